@@ -1,0 +1,425 @@
+using System.Numerics;
+
+namespace Kibo.Engine;
+
+/// <summary>
+/// A node of the scene tree: name, tag, active flag, transform, children and components.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = [];
+    private readonly List<Component> _components = [];
+    private SceneObject? _parent;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private bool _activeSelf = true;
+    private bool _worldDirty = true;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+
+    internal SceneObject(Runtime runtime, string name)
+    {
+        Runtime = runtime;
+        Name = name;
+    }
+
+    public Runtime Runtime { get; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Kept alive when another scene is loaded.</summary>
+    public bool SurvivesSceneChanges { get; private set; }
+
+    /// <summary>True once the object has been destroyed (at the end of the frame that asked for it).</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool DestroyRequested { get; set; }
+
+    /// <summary>Creation sequence number, stable across the object's life.</summary>
+    public long Id { get; internal set; }
+
+    public SceneObject? Parent => _parent;
+
+    public IReadOnlyList<SceneObject> Children => _children;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (SceneObject? o = this; o != null; o = o._parent)
+            {
+                if (!o._activeSelf)
+                {
+                    return false;
+                }
+            }
+            return !IsDestroyed;
+        }
+    }
+
+    public void MarkSurvivesSceneChanges()
+    {
+        SceneObject root = this;
+        while (root._parent != null)
+        {
+            root = root._parent;
+        }
+        root.SurvivesSceneChanges = true;
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+        {
+            return;
+        }
+        bool wasActive = ActiveInHierarchy;
+        _activeSelf = active;
+        if (wasActive && !active)
+        {
+            Runtime.NotifyDeactivated(this);
+        }
+    }
+
+    // ---- transform ---------------------------------------------------------------------------
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkWorldDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkWorldDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkWorldDirty();
+        }
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees, each in 0..360.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => EulerMath.ToEuler(_localRotation);
+        set => LocalRotation = EulerMath.FromEuler(value);
+    }
+
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            EnsureWorld();
+            return _world;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            EnsureWorld();
+            return _world.Translation;
+        }
+        set
+        {
+            if (_parent == null)
+            {
+                LocalPosition = value;
+                return;
+            }
+            Matrix4x4.Invert(_parent.WorldMatrix, out Matrix4x4 inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            EnsureWorld();
+            return _worldRotation;
+        }
+        set
+        {
+            LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+        }
+    }
+
+    /// <summary>World rotation as Euler angles in degrees, each in 0..360.</summary>
+    public Vector3 EulerAngles => EulerMath.ToEuler(Rotation);
+
+    /// <summary>The product of the local scales up to the root (ignores skew from rotated parents).</summary>
+    public Vector3 LossyScale => _parent == null ? _localScale : _localScale * _parent.LossyScale;
+
+    /// <summary>Rotates by Euler angles about the object's own axes, relative to its current rotation.</summary>
+    public void RotateSelf(Vector3 eulerDegrees) => LocalRotation = _localRotation * EulerMath.FromEuler(eulerDegrees);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(WorldMatrix, out Matrix4x4 inverse);
+        return Vector3.Transform(world, inverse);
+    }
+
+    /// <summary>Attaches under <paramref name="parent"/> (null: the scene root).</summary>
+    /// <param name="keepWorldTransform">Keep the world position, rotation and scale instead of the local ones.</param>
+    public void SetParent(SceneObject? parent, bool keepWorldTransform = true)
+    {
+        if (parent == _parent)
+        {
+            return;
+        }
+        for (SceneObject? p = parent; p != null; p = p._parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant.");
+            }
+        }
+        Vector3 worldPos = Position;
+        Quaternion worldRot = Rotation;
+        Vector3 lossy = LossyScale;
+        bool wasActive = ActiveInHierarchy;
+
+        if (_parent != null)
+        {
+            _parent._children.Remove(this);
+        }
+        else
+        {
+            Runtime.RemoveRoot(this);
+        }
+        _parent = parent;
+        if (parent != null)
+        {
+            parent._children.Add(this);
+        }
+        else
+        {
+            Runtime.AddRoot(this);
+        }
+        MarkWorldDirty();
+
+        if (keepWorldTransform)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(
+                SafeDivide(lossy.X, parentScale.X),
+                SafeDivide(lossy.Y, parentScale.Y),
+                SafeDivide(lossy.Z, parentScale.Z));
+        }
+        if (wasActive && !ActiveInHierarchy)
+        {
+            Runtime.NotifyDeactivated(this);
+        }
+    }
+
+    private static float SafeDivide(float a, float b) => b == 0 ? a : a / b;
+
+    private void MarkWorldDirty()
+    {
+        if (_worldDirty)
+        {
+            return;
+        }
+        _worldDirty = true;
+        foreach (SceneObject child in _children)
+        {
+            child.MarkWorldDirty();
+        }
+    }
+
+    private void EnsureWorld()
+    {
+        if (!_worldDirty)
+        {
+            return;
+        }
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale)
+            * Matrix4x4.CreateFromQuaternion(_localRotation)
+            * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent == null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _world = local * _parent.WorldMatrix;
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+        }
+        _worldDirty = false;
+    }
+
+    // ---- components --------------------------------------------------------------------------
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type))
+        {
+            throw new ArgumentException($"{type.Name} is not a component.", nameof(type));
+        }
+        return AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    /// <summary>Attaches an already constructed component; its <see cref="Component.OnCreated"/> runs now (or when the current build finishes).</summary>
+    public Component AddComponent(Component component)
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{Name}'.");
+        }
+        component.SceneObject = this;
+        _components.Add(component);
+        Runtime.RegisterComponent(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (Component c in _components)
+        {
+            if (!c.IsDestroyed && c is T t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        foreach (Component c in _components)
+        {
+            if (!c.IsDestroyed && c is T t)
+            {
+                into.Add(t);
+            }
+        }
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list;
+    }
+
+    /// <summary>The first matching component on this object or a descendant, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = true) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+        T? own = GetComponent<T>();
+        if (own != null)
+        {
+            return own;
+        }
+        foreach (SceneObject child in _children)
+        {
+            if (child.IsDestroyed)
+            {
+                continue;
+            }
+            T? found = child.GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>All matching components of this object and its descendants, an object before its children.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = true) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    public void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
+    {
+        if (IsDestroyed || (!includeInactive && !_activeSelf))
+        {
+            return;
+        }
+        GetComponents(into);
+        foreach (SceneObject child in _children)
+        {
+            child.CollectInChildren(into, includeInactive);
+        }
+    }
+
+    /// <summary>The first matching component on this object or up its parent chain.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (SceneObject? o = this; o != null; o = o._parent)
+        {
+            T? found = o.GetComponent<T>();
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    internal void RemoveComponentNow(Component component) => _components.Remove(component);
+
+    internal void DetachForDestroy()
+    {
+        if (_parent != null)
+        {
+            _parent._children.Remove(this);
+        }
+        else
+        {
+            Runtime.RemoveRoot(this);
+        }
+    }
+
+    public SceneObject? FindChild(string name)
+    {
+        foreach (SceneObject child in _children)
+        {
+            if (!child.IsDestroyed && child.Name == name)
+            {
+                return child;
+            }
+        }
+        return null;
+    }
+
+    public override string ToString() => IsDestroyed ? $"{Name} (destroyed)" : Name;
+}

@@ -1,0 +1,113 @@
+namespace Kibo.Engine.IO;
+
+/// <summary>A read of a file that completes over frames; errors are reported, never thrown.</summary>
+public sealed class FileRequest : IAwaitable
+{
+    private volatile bool _done;
+
+    public FileRequest(string path) => Path = path;
+
+    public string Path { get; }
+
+    public bool IsDone => _done;
+
+    /// <summary>Null on success; otherwise what went wrong (missing file, IO error).</summary>
+    public string? Error { get; private set; }
+
+    public byte[]? Bytes { get; private set; }
+
+    public string Text => Bytes == null ? "" : System.Text.Encoding.UTF8.GetString(StripBom(Bytes));
+
+    internal void Complete(byte[]? bytes, string? error)
+    {
+        Bytes = bytes;
+        Error = error;
+        _done = true;
+    }
+
+    private static ReadOnlySpan<byte> StripBom(byte[] b) =>
+        b.Length >= 3 && b[0] == 0xEF && b[1] == 0xBB && b[2] == 0xBF ? b.AsSpan(3) : b;
+}
+
+/// <summary>
+/// The game's data folder (task library, texts, sounds). Reads complete over frames on a worker;
+/// writes are whole-file and atomic (a temporary file renamed over the old one), so a crash never
+/// leaves half a level behind.
+/// </summary>
+public sealed class DataFolder(string root)
+{
+    /// <summary>The folder path every data path starts with.</summary>
+    public string Root { get; } = System.IO.Path.GetFullPath(root);
+
+    /// <summary>The bundled data folder next to the executable, or found upwards from it (a source checkout).</summary>
+    public static string DefaultRoot()
+    {
+        string? env = Environment.GetEnvironmentVariable("KIBO_DATA");
+        if (!string.IsNullOrEmpty(env))
+        {
+            return env;
+        }
+        return FindUpwards("data") ?? System.IO.Path.Combine(AppContext.BaseDirectory, "data");
+    }
+
+    /// <summary>Looks for a folder of this name beside the executable and in the folders above it.</summary>
+    public static string? FindUpwards(string folderName)
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            string candidate = System.IO.Path.Combine(d.FullName, folderName);
+            if (Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Joins segments under the root with "/".</summary>
+    public string PathOf(params string[] segments) => string.Join('/', [Root, .. segments]);
+
+    public FileRequest Read(string path)
+    {
+        var request = new FileRequest(path);
+        Task.Run(() =>
+        {
+            try
+            {
+                request.Complete(File.ReadAllBytes(path), null);
+            }
+            catch (FileNotFoundException)
+            {
+                request.Complete(null, $"File not found: {path}");
+            }
+            catch (DirectoryNotFoundException)
+            {
+                request.Complete(null, $"Folder not found for: {path}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                request.Complete(null, $"Cannot read {path}: {e.Message}");
+            }
+        });
+        return request;
+    }
+
+    public bool Exists(string path) => File.Exists(path);
+
+    public void WriteAllBytes(string path, byte[] bytes)
+    {
+        string full = System.IO.Path.GetFullPath(path);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
+        string temp = full + ".tmp";
+        File.WriteAllBytes(temp, bytes);
+        File.Move(temp, full, overwrite: true);
+    }
+
+    public void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    public string[] ListFiles(string folder, string pattern = "*") =>
+        Directory.Exists(folder) ? Directory.GetFiles(folder, pattern).Order(StringComparer.Ordinal).ToArray() : [];
+
+    public string[] ListFolders(string folder) =>
+        Directory.Exists(folder) ? Directory.GetDirectories(folder).Order(StringComparer.Ordinal).ToArray() : [];
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Kibo.Engine.Input;
+
+/// <summary>
+/// This frame's pointer, button, wheel, key and text input, built from the platform's events once
+/// per frame. A button that goes down and up again within one frame (a quick tap, a synthetic
+/// click) is seen as pressed in this frame and released in the next, so no tap is ever lost; the
+/// events after such a release wait for the next frame too, keeping their order.
+/// </summary>
+public sealed class InputState
+{
+    private const int ButtonCount = 3;
+    private readonly bool[] _held = new bool[ButtonCount];
+    private readonly bool[] _pressed = new bool[ButtonCount];
+    private readonly bool[] _released = new bool[ButtonCount];
+    private readonly HashSet<Key> _keysHeld = [];
+    private readonly HashSet<Key> _keysPressed = [];
+    private readonly HashSet<Key> _keysReleased = [];
+    private readonly List<InputEvent> _carried = [];
+    private readonly List<InputEvent> _incoming = [];
+    private readonly System.Text.StringBuilder _text = new();
+
+    /// <summary>Pointer position in window pixels, y down.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Wheel movement this frame; positive is away from the user.</summary>
+    public float WheelDelta { get; private set; }
+
+    /// <summary>Characters typed this frame.</summary>
+    public string TextTyped { get; private set; } = "";
+
+    /// <summary>Keys pressed this frame, in order (for text fields: backspace, arrows, enter).</summary>
+    public IReadOnlyList<Key> KeysPressedInOrder => _keysPressedInOrder;
+
+    private readonly List<Key> _keysPressedInOrder = [];
+
+    /// <summary>Set by the UI when the pointer is over one of its widgets: the scene then gets no pointer input.</summary>
+    public bool PointerCapturedByUi { get; set; }
+
+    /// <summary>Set by the UI while a text field has the keyboard: scene shortcuts stay quiet.</summary>
+    public bool KeyboardCapturedByUi { get; set; }
+
+    public bool GetButton(PointerButton b) => _held[(int)b];
+
+    public bool GetButtonDown(PointerButton b) => _pressed[(int)b];
+
+    public bool GetButtonUp(PointerButton b) => _released[(int)b];
+
+    public bool GetKey(Key k) => _keysHeld.Contains(k);
+
+    public bool GetKeyDown(Key k) => _keysPressed.Contains(k);
+
+    public bool GetKeyUp(Key k) => _keysReleased.Contains(k);
+
+    /// <summary>Events of a frame still waiting to be applied (a test can check that nothing was dropped).</summary>
+    public int CarriedEventCount => _carried.Count;
+
+    internal void BeginFrame(IReadOnlyList<InputEvent>? events)
+    {
+        Array.Clear(_pressed);
+        Array.Clear(_released);
+        _keysPressed.Clear();
+        _keysReleased.Clear();
+        _keysPressedInOrder.Clear();
+        _text.Clear();
+        WheelDelta = 0;
+        PointerCapturedByUi = false;
+
+        _incoming.Clear();
+        _incoming.AddRange(_carried);
+        _carried.Clear();
+        if (events != null)
+        {
+            _incoming.AddRange(events);
+        }
+
+        for (int i = 0; i < _incoming.Count; i++)
+        {
+            InputEvent e = _incoming[i];
+            if (MustWait(e))
+            {
+                for (int j = i; j < _incoming.Count; j++)
+                {
+                    _carried.Add(_incoming[j]);
+                }
+                break;
+            }
+            Apply(e);
+        }
+        TextTyped = _text.ToString();
+    }
+
+    internal void EndFrame()
+    {
+    }
+
+    private bool MustWait(InputEvent e) => e.Kind switch
+    {
+        InputEventKind.ButtonUp => _pressed[(int)e.Button],
+        InputEventKind.ButtonDown => _released[(int)e.Button] || _pressed[(int)e.Button],
+        InputEventKind.KeyUp => _keysPressed.Contains(e.Key),
+        InputEventKind.KeyDown => _keysReleased.Contains(e.Key) || _keysPressed.Contains(e.Key),
+        _ => false,
+    };
+
+    private void Apply(InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.PointerMove:
+                PointerPosition = e.Position;
+                break;
+            case InputEventKind.ButtonDown:
+                PointerPosition = e.Position;
+                if (!_held[(int)e.Button])
+                {
+                    _held[(int)e.Button] = true;
+                    _pressed[(int)e.Button] = true;
+                }
+                break;
+            case InputEventKind.ButtonUp:
+                PointerPosition = e.Position;
+                if (_held[(int)e.Button])
+                {
+                    _held[(int)e.Button] = false;
+                    _released[(int)e.Button] = true;
+                }
+                break;
+            case InputEventKind.Wheel:
+                WheelDelta += e.Amount;
+                break;
+            case InputEventKind.KeyDown:
+                if (_keysHeld.Add(e.Key))
+                {
+                    _keysPressed.Add(e.Key);
+                }
+                _keysPressedInOrder.Add(e.Key);
+                break;
+            case InputEventKind.KeyUp:
+                if (_keysHeld.Remove(e.Key))
+                {
+                    _keysReleased.Add(e.Key);
+                }
+                break;
+            case InputEventKind.Text:
+                _text.Append(e.Character);
+                break;
+        }
+    }
+}

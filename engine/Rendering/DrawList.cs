@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace Kibo.Engine.Rendering;
+
+public enum DrawKind
+{
+    Sprite,
+    Text,
+    Quad,
+    Line,
+}
+
+/// <summary>
+/// One thing to draw, fully resolved in world space. The update phase fills these; a backend only
+/// reads them.
+/// </summary>
+public struct DrawItem
+{
+    public DrawKind Kind;
+    public Matrix4x4 World;
+    public Sprite? Sprite;
+    public Color Color;
+    public bool FlipX;
+    public bool FlipY;
+    public string? Text;
+    public int FontSize;
+    public float CharacterSize;
+    public TextAlignment Alignment;
+    public TextAnchor Anchor;
+
+    /// <summary>For quads: size in local units around the origin; for lines: the end point (world).</summary>
+    public Vector2 Size;
+    public Vector3 LineEnd;
+    public float LineWidth;
+    public Color LineEndColor;
+    public float CornerRadius;
+
+    internal int Layer;
+    internal int Order;
+    internal float Z;
+    internal long Sequence;
+}
+
+/// <summary>
+/// A component beside sprite renderers and text meshes that adds draw items (particles, trails);
+/// the runtime finds it by this interface when it is added.
+/// </summary>
+public interface IDrawSource
+{
+    /// <summary>Adds this frame's items; layer, order and z give the sort keys.</summary>
+    void Collect(DrawList list);
+}
+
+/// <summary>A frame's sorted draw items in world space, and screen-space UI items drawn over them.</summary>
+public sealed class DrawList
+{
+    private readonly List<DrawItem> _items = [];
+    private readonly List<DrawItem> _overlay = [];
+    private static readonly ItemComparer Comparer = new();
+    private IReadOnlyList<string> _layers = ["Default"];
+    private long _sequence;
+
+    public IReadOnlyList<DrawItem> Items => _items;
+
+    /// <summary>Screen-space items (pixels, y down), in the order they are drawn, after the world.</summary>
+    public IReadOnlyList<DrawItem> Overlay => _overlay;
+
+    public Color Background { get; set; } = Color.White;
+
+    /// <summary>The camera the world items are seen through.</summary>
+    public Vector3 CameraPosition { get; set; }
+
+    public float CameraHalfHeight { get; set; } = 5.4f;
+
+    /// <summary>Adds a world item with the sort keys of this layer name, order and z.</summary>
+    public void Add(in DrawItem item, string layer, int order, float z)
+    {
+        DrawItem copy = item;
+        copy.Layer = DrawOrder.LayerIndex(_layers, layer);
+        copy.Order = order;
+        copy.Z = z;
+        copy.Sequence = _sequence++;
+        _items.Add(copy);
+    }
+
+    public void AddOverlay(in DrawItem item) => _overlay.Add(item);
+
+    /// <summary>Rebuilds the list from the runtime's renderers and sources, sorted back to front.</summary>
+    public void Build(Runtime runtime)
+    {
+        _items.Clear();
+        _overlay.Clear();
+        _sequence = 0;
+        _layers = runtime.SortingLayers;
+        Camera? camera = runtime.MainCamera;
+        if (camera != null)
+        {
+            CameraPosition = camera.SceneObject.Position;
+            CameraHalfHeight = camera.OrthographicSize;
+            Background = camera.Background;
+        }
+
+        IReadOnlyList<Renderer> renderers = runtime.Renderers.All;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Renderer r = renderers[i];
+            if (!r.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            SceneObject o = r.SceneObject;
+            var item = new DrawItem { World = o.WorldMatrix, Color = r.Color };
+            switch (r)
+            {
+                case SpriteRenderer { Sprite: { } sprite } sr:
+                    item.Kind = DrawKind.Sprite;
+                    item.Sprite = sprite;
+                    item.FlipX = sr.FlipX;
+                    item.FlipY = sr.FlipY;
+                    break;
+                case TextMesh { Text.Length: > 0 } tm:
+                    item.Kind = DrawKind.Text;
+                    item.Text = tm.Text;
+                    item.FontSize = tm.FontSize;
+                    item.CharacterSize = tm.CharacterSize;
+                    item.Alignment = tm.Alignment;
+                    item.Anchor = tm.Anchor;
+                    break;
+                default:
+                    continue;
+            }
+            Add(item, r.SortingLayerName, r.SortingOrder, item.World.Translation.Z);
+        }
+        IReadOnlyList<Component> sources = runtime.Renderers.Sources;
+        for (int i = 0; i < sources.Count; i++)
+        {
+            if (sources[i].IsActiveAndEnabled)
+            {
+                ((IDrawSource)sources[i]).Collect(this);
+            }
+        }
+        _items.Sort(Comparer);
+    }
+
+    private sealed class ItemComparer : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int c = DrawOrder.Compare(a.Layer, a.Order, a.Z, b.Layer, b.Order, b.Z);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+}
