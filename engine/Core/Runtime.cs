@@ -87,6 +87,12 @@ public sealed class Runtime
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>Sources of screen-space items drawn over the world (the UI), in drawing order.</summary>
+    public List<IOverlaySource> Overlays { get; } = [];
+
+    /// <summary>Measures text as it will be drawn; the desktop backend puts in the real font.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+
     public bool QuitRequested { get; private set; }
 
     /// <summary>A hook threw; the game shows a message where it cannot go on.</summary>

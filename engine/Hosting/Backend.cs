@@ -31,12 +31,6 @@ public interface IBackend : IDisposable
     double Now { get; }
 }
 
-/// <summary>Adds screen-space items (the UI) over the world each frame.</summary>
-public interface IOverlaySource
-{
-    void CollectOverlay(DrawList list, Runtime runtime);
-}
-
 /// <summary>
 /// Runs frames: reads input, runs the runtime's frame, then builds and presents the draw list.
 /// The desktop executable and the headless host both drive the game through this.
@@ -44,15 +38,12 @@ public interface IOverlaySource
 public sealed class GameLoop(Runtime runtime, IBackend backend)
 {
     private readonly List<InputEvent> _events = [];
-    private readonly List<IOverlaySource> _overlays = [];
 
     public Runtime Runtime { get; } = runtime;
 
     public IBackend Backend { get; } = backend;
 
     public DrawList DrawList { get; } = new();
-
-    public void AddOverlay(IOverlaySource source) => _overlays.Add(source);
 
     public void RunFrame(float realDelta)
     {
@@ -63,10 +54,6 @@ public sealed class GameLoop(Runtime runtime, IBackend backend)
         Runtime.Frame(realDelta, _events);
         Backend.Audio.Update(realDelta);
         DrawList.Build(Runtime);
-        foreach (IOverlaySource o in _overlays)
-        {
-            o.CollectOverlay(DrawList, Runtime);
-        }
         Backend.Present(DrawList);
     }
 }

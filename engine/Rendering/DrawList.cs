@@ -11,9 +11,26 @@ public enum DrawKind
 }
 
 /// <summary>
-/// One thing to draw, fully resolved in world space. The update phase fills these; a backend only
-/// reads them.
+/// One thing to draw, fully resolved. The update phase fills these; a backend only reads them.
 /// </summary>
+/// <remarks>
+/// World items (world units, y up), seen through the camera at <see cref="DrawList.CameraPosition"/>
+/// with half-height <see cref="DrawList.CameraHalfHeight"/>:
+/// <list type="bullet">
+/// <item><see cref="DrawKind.Sprite"/>: the sprite's rectangle of <see cref="Rendering.Sprite.Size"/> world units, its pivot at
+/// the local origin, mapped by <see cref="World"/>; tinted by <see cref="Color"/>; flipped in local space.</item>
+/// <item><see cref="DrawKind.Text"/>: lines of <see cref="FontSize"/> × <see cref="CharacterSize"/> world units high, placed at the
+/// local origin by <see cref="Alignment"/> (horizontal) and <see cref="Anchor"/> (vertical), mapped by <see cref="World"/>.</item>
+/// <item><see cref="DrawKind.Quad"/>: a solid rectangle of <see cref="Size"/> centred on the local origin, rounded by
+/// <see cref="CornerRadius"/>, mapped by <see cref="World"/>. With a <see cref="Sprite"/> set, the sprite is stretched over it.</item>
+/// <item><see cref="DrawKind.Line"/>: from <see cref="World"/>'s translation to <see cref="LineEnd"/>, <see cref="LineWidth"/> wide,
+/// coloured from <see cref="Color"/> to <see cref="LineEndColor"/>.</item>
+/// </list>
+/// Overlay items (<see cref="DrawList.Overlay"/>) use the same kinds in window pixels with y down:
+/// <see cref="World"/> maps pixel-sized local units to the window, a sprite fills the <see cref="Size"/>
+/// rectangle centred on the origin (its pivot is ignored), text sizes are in pixels
+/// (<see cref="CharacterSize"/> is ignored) and anchors are read with y down.
+/// </remarks>
 public struct DrawItem
 {
     public DrawKind Kind;
@@ -49,6 +66,42 @@ public interface IDrawSource
 {
     /// <summary>Adds this frame's items; layer, order and z give the sort keys.</summary>
     void Collect(DrawList list);
+}
+
+/// <summary>Adds screen-space items (the UI) over the world each frame.</summary>
+public interface IOverlaySource
+{
+    void CollectOverlay(DrawList list, Runtime runtime);
+}
+
+/// <summary>Measures text as the backend will draw it (the game font).</summary>
+public interface ITextMeasurer
+{
+    /// <summary>Size of the text at this font size, in the same units as the size (pixels for pixels).</summary>
+    System.Numerics.Vector2 Measure(string text, float fontSize);
+}
+
+/// <summary>A stand-in for tests: every character is half the font size wide.</summary>
+public sealed class ApproximateTextMeasurer : ITextMeasurer
+{
+    public System.Numerics.Vector2 Measure(string text, float fontSize)
+    {
+        int lines = 1;
+        int longest = 0;
+        int current = 0;
+        foreach (char c in text)
+        {
+            if (c == '\n')
+            {
+                lines++;
+                current = 0;
+                continue;
+            }
+            current++;
+            longest = Math.Max(longest, current);
+        }
+        return new System.Numerics.Vector2(longest * fontSize * 0.5f, lines * fontSize * 1.2f);
+    }
 }
 
 /// <summary>A frame's sorted draw items in world space, and screen-space UI items drawn over them.</summary>
@@ -140,6 +193,10 @@ public sealed class DrawList
             }
         }
         _items.Sort(Comparer);
+        foreach (IOverlaySource overlay in runtime.Overlays)
+        {
+            overlay.CollectOverlay(this, runtime);
+        }
     }
 
     private sealed class ItemComparer : IComparer<DrawItem>
