@@ -2,6 +2,7 @@
 //
 //   dotnet run --project tools/art                  render every sheet and write the atlases
 //   dotnet run --project tools/art -- --check       verify the committed atlases; write nothing
+//   dotnet run --project tools/art -- SceneW1 ...   only the sheets whose texture path starts so
 //   dotnet run --project tools/art -- --render in.svg out.png [scale]
 //                                                   render one SVG on its own (for quick looks)
 //
@@ -31,12 +32,13 @@ public static class Program
                 return 0;
             }
             bool check = args.Contains("--check");
-            if (args.Any(a => a != "--check"))
+            var prefixes = args.Where(a => a != "--check").ToList();
+            if (prefixes.Any(p => p.StartsWith('-')))
             {
-                Console.Error.WriteLine("usage: dotnet run --project tools/art -- [--check] | --render in.svg out.png [scale]");
+                Console.Error.WriteLine("usage: dotnet run --project tools/art -- [--check] [texture path prefix ...] | --render in.svg out.png [scale]");
                 return 2;
             }
-            return Run(FindRepoRoot(), check);
+            return Run(FindRepoRoot(), check, prefixes);
         }
         catch (PipelineException e)
         {
@@ -45,14 +47,20 @@ public static class Program
         }
     }
 
-    private static int Run(string root, bool check)
+    private static int Run(string root, bool check, List<string> prefixes)
     {
         string artRoot = Path.Combine(root, "art");
         string resRoot = Path.Combine(root, "resources");
         var sheetFolders = Directory.EnumerateFiles(artRoot, "sheet.json", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(artRoot, Path.GetDirectoryName(f)!).Replace('\\', '/'))
+            .Where(p => prefixes.Count == 0 || prefixes.Any(x => p.StartsWith(x.Trim('/'), StringComparison.Ordinal)))
             .OrderBy(p => p, StringComparer.Ordinal)
             .ToList();
+        if (sheetFolders.Count == 0 && prefixes.Count > 0)
+        {
+            Console.Error.WriteLine("error: no sheet matches " + string.Join(", ", prefixes));
+            return 1;
+        }
 
         int errors = 0, stale = 0;
         foreach (string texturePath in sheetFolders)
