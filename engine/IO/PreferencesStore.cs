@@ -80,6 +80,11 @@ public sealed class PreferencesStore
     {
         if (_values.TryGetValue(key, out JsonNode? n) && n is JsonValue v)
         {
+            // A value set in this run holds the float itself; one read from the file holds a number element.
+            if (v.TryGetValue(out float stored))
+            {
+                return stored;
+            }
             if (v.TryGetValue(out double d))
             {
                 return (float)d;
