@@ -184,11 +184,12 @@ public static class Program
             placed.Add(new Placed(sprites[i], slots[i].X, slots[i].Y, images[i].Width, images[i].Height));
         }
 
-        foreach (string svg in Directory.EnumerateFiles(folder, "*.svg").Select(Path.GetFileName).Order(StringComparer.Ordinal)!)
+        var listed = sprites.Select(s => s.File).ToHashSet(StringComparer.Ordinal);
+        foreach (string svg in Directory.EnumerateFiles(folder, "*.svg").Order(StringComparer.Ordinal))
         {
-            if (!sprites.Any(s => s.File == svg))
+            if (!listed.Contains(Path.GetFileName(svg)))
             {
-                Console.Error.WriteLine($"warning: {Path.Combine(folder, svg)} is not listed in sheet.json");
+                Console.Error.WriteLine($"warning: {svg} is not listed in sheet.json");
             }
         }
         return new Atlas(ppu, placed, atlas);
@@ -208,45 +209,57 @@ public static class Program
         }
         using (doc)
         {
-            JsonElement root = doc.RootElement;
-            double ppu = root.TryGetProperty("ppu", out JsonElement ppuEl) ? ppuEl.GetDouble() : 200;
-            if (!root.TryGetProperty("sprites", out JsonElement list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() == 0)
+            try
             {
-                throw new PipelineException("sheet.json needs a non-empty \"sprites\" array");
+                return ReadSprites(doc.RootElement, folder);
             }
-
-            var sprites = new List<SheetSprite>();
-            var names = new HashSet<string>(StringComparer.Ordinal);
-            foreach (JsonElement s in list.EnumerateArray())
+            catch (InvalidOperationException e)
             {
-                string name = s.TryGetProperty("name", out JsonElement n) ? n.GetString() ?? "" : "";
-                string file = s.TryGetProperty("file", out JsonElement f) ? f.GetString() ?? "" : "";
-                if (name.Length == 0 || file.Length == 0)
-                {
-                    throw new PipelineException("every sprite needs a \"name\" and a \"file\"");
-                }
-                if (!names.Add(name))
-                {
-                    throw new PipelineException($"duplicate sprite name \"{name}\"");
-                }
-                if (file.Contains('/') || file.Contains('\\') || !File.Exists(Path.Combine(folder, file)))
-                {
-                    throw new PipelineException($"sprite \"{name}\" names a missing file \"{file}\"");
-                }
-                double px = 0.5, py = 0.5;
-                if (s.TryGetProperty("pivot", out JsonElement pivot))
-                {
-                    if (pivot.ValueKind != JsonValueKind.Array || pivot.GetArrayLength() != 2)
-                    {
-                        throw new PipelineException($"sprite \"{name}\": pivot must be [x, y]");
-                    }
-                    px = pivot[0].GetDouble();
-                    py = pivot[1].GetDouble();
-                }
-                sprites.Add(new SheetSprite(name, file, px, py));
+                // a value of the wrong JSON kind, for example a pivot given as text
+                throw new PipelineException($"sheet.json has a value of the wrong kind: {e.Message}");
             }
-            return (ppu, sprites);
         }
+    }
+
+    private static (double Ppu, List<SheetSprite> Sprites) ReadSprites(JsonElement root, string folder)
+    {
+        double ppu = root.TryGetProperty("ppu", out JsonElement ppuEl) ? ppuEl.GetDouble() : 200;
+        if (!root.TryGetProperty("sprites", out JsonElement list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() == 0)
+        {
+            throw new PipelineException("sheet.json needs a non-empty \"sprites\" array");
+        }
+
+        var sprites = new List<SheetSprite>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (JsonElement s in list.EnumerateArray())
+        {
+            string name = s.TryGetProperty("name", out JsonElement n) ? n.GetString() ?? "" : "";
+            string file = s.TryGetProperty("file", out JsonElement f) ? f.GetString() ?? "" : "";
+            if (name.Length == 0 || file.Length == 0)
+            {
+                throw new PipelineException("every sprite needs a \"name\" and a \"file\"");
+            }
+            if (!names.Add(name))
+            {
+                throw new PipelineException($"duplicate sprite name \"{name}\"");
+            }
+            if (file.Contains('/') || file.Contains('\\') || !File.Exists(Path.Combine(folder, file)))
+            {
+                throw new PipelineException($"sprite \"{name}\" names a missing file \"{file}\"");
+            }
+            double px = 0.5, py = 0.5;
+            if (s.TryGetProperty("pivot", out JsonElement pivot))
+            {
+                if (pivot.ValueKind != JsonValueKind.Array || pivot.GetArrayLength() != 2)
+                {
+                    throw new PipelineException($"sprite \"{name}\": pivot must be [x, y]");
+                }
+                px = pivot[0].GetDouble();
+                py = pivot[1].GetDouble();
+            }
+            sprites.Add(new SheetSprite(name, file, px, py));
+        }
+        return (ppu, sprites);
     }
 
     /// <summary>
