@@ -1,0 +1,242 @@
+using System.Runtime.InteropServices;
+using Kibo.Desktop.Audio;
+using Kibo.Desktop.Showcase;
+using Kibo.Desktop.Window;
+using Kibo.Engine;
+using Kibo.Engine.Audio;
+using Kibo.Engine.Hosting;
+using Kibo.Engine.IO;
+using Kibo.Engine.Resources;
+
+namespace Kibo.Desktop;
+
+/// <summary>
+/// The one place that decides what the executable runs on (the raylib window) and what it runs
+/// (the scenes registered here). Nothing else in the game asks which backend it has.
+/// </summary>
+internal static class CompositionRoot
+{
+    public const string WindowTitle = "Kibo";
+
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 3;
+
+    /// <summary>Scenes a plain start opens, the first one that exists: the main screen once the menus are in.</summary>
+    private static readonly string[] FirstScenes = ["MainScreen", ShowcaseScene.Name];
+
+    /// <summary>Every scene of this build.</summary>
+    public static void RegisterScenes(SceneManager scenes) => ShowcaseScene.Register(scenes);
+
+    public static string? FirstScene(SceneManager scenes) => FirstScenes.FirstOrDefault(scenes.Exists) ?? scenes.Names.FirstOrDefault();
+
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
+    {
+        if (options.Help)
+        {
+            output.Write(LaunchOptions.HelpText);
+            return ExitOk;
+        }
+        if (options.DataFolder != null && !Directory.Exists(options.DataFolder))
+        {
+            error.WriteLine($"kibo: the data folder {options.DataFolder} does not exist.");
+            return ExitUsage;
+        }
+        if (DisplayProblem() is { } noDisplay)
+        {
+            error.WriteLine($"kibo: {noDisplay}");
+            return ExitNoDisplay;
+        }
+        OpenLogFile();
+
+        var preferences = new PreferencesStore(PreferencesStore.DefaultPath());
+        var resources = new ResourceStack();
+        resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
+
+        // Sound does not need the window, and the runtime is made with its sound device.
+        bool mute = options.Mute || preferences.GetInt(SoundPreferences.Audio, 1) == 0;
+        float volume = Math.Clamp(preferences.GetFloat(SoundPreferences.Volume, 1f), 0f, 1f);
+        IAudioDevice audio = RaylibVoiceDriver.Open(mute, volume);
+
+        var runtime = new Runtime(new RuntimeServices
+        {
+            Files = new DataFolder(options.DataFolder ?? DataFolder.DefaultRoot()),
+            Resources = resources,
+            Audio = audio,
+            Preferences = preferences,
+            Platform = new DesktopPlatform(options.Language),
+        });
+        RegisterScenes(runtime.Scenes);
+        string? scene = options.Scene ?? FirstScene(runtime.Scenes);
+        if (scene == null || !runtime.Scenes.Exists(scene))
+        {
+            error.WriteLine($"kibo: there is no scene named {options.Scene}. Scenes: {string.Join(", ", runtime.Scenes.Names)}.");
+            RaylibVoiceDriver.Close(audio);
+            return ExitUsage;
+        }
+
+        WindowPlacement placement = WindowPlacement.Read(preferences);
+        if (options.Fullscreen is { } full)
+        {
+            placement = placement with { Fullscreen = full };
+        }
+        var windowOptions = new WindowOptions(WindowTitle, placement, audio, FontFiles.Find(resources));
+        RaylibBackend? backend = RaylibBackend.Open(windowOptions, out string why);
+        if (backend == null)
+        {
+            error.WriteLine($"kibo: {why}");
+            RaylibVoiceDriver.Close(audio);
+            return ExitNoDisplay;
+        }
+        try
+        {
+            runtime.Capture = backend;
+            runtime.TextMeasurer = backend.TextMeasurer;
+            runtime.ScreenWidth = backend.WindowWidth;
+            runtime.ScreenHeight = backend.WindowHeight;
+            runtime.Scenes.LoadNow(scene);
+            Log.Info($"Showing scene {scene}.");
+            RunFrames(runtime, backend, options);
+            backend.Placement.Write(preferences);
+            runtime.Quit();
+            Log.Info("Kibo closed.");
+            return ExitOk;
+        }
+        catch (Exception e)
+        {
+            Log.Error("Kibo stopped on an unexpected error", e);
+            return ExitFailed;
+        }
+        finally
+        {
+            backend.Dispose();
+        }
+    }
+
+    private static void RunFrames(Runtime runtime, RaylibBackend backend, LaunchOptions options)
+    {
+        // Ctrl+C in a terminal and a session logging out close the game like its window would.
+        bool signalled = false;
+        void Close(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            signalled = true;
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
+
+        var loop = new GameLoop(runtime, backend);
+        double last = backend.Now;
+        int frames = 0;
+        while (true)
+        {
+            bool closing = backend.CloseRequested || runtime.QuitRequested || Volatile.Read(ref signalled);
+            bool lastFrame = closing || (options.Frames is { } n && frames == n - 1);
+            if (lastFrame && options.Screenshot != null)
+            {
+                backend.SaveNextFrame(options.Screenshot);
+            }
+            else if (closing)
+            {
+                break;
+            }
+            double now = backend.Now;
+            loop.RunFrame((float)(now - last));
+            last = now;
+            frames++;
+            if (lastFrame)
+            {
+                break;
+            }
+        }
+    }
+
+    /// <summary>Why no window can be opened here at all, before raylib tries (and crashes trying to draw).</summary>
+    internal static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return null;
+        }
+        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        return x11 || wayland
+            ? null
+            : "no display to open the window on (DISPLAY is not set). Start Kibo from a desktop session, or under a virtual display (xvfb-run) for scripts.";
+    }
+
+    private static void OpenLogFile()
+    {
+        try
+        {
+            Log.OpenFile(Path.Combine(UserFolders.Data(), "kibo.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"No log file: {e.Message}");
+        }
+    }
+}
+
+/// <summary>The device facts, with the language given on the command line taking the system's place.</summary>
+internal sealed class DesktopPlatform(string? language) : PlatformInfo
+{
+    public override string DeviceLanguage => language ?? base.DeviceLanguage;
+}
+
+/// <summary>Preference keys the desktop reads for sound.</summary>
+internal static class SoundPreferences
+{
+    /// <summary>The game's sound switch: 1 on (the default), 0 off.</summary>
+    public const string Audio = "audio";
+
+    /// <summary>Master volume 0..1.</summary>
+    public const string Volume = "volume";
+}
+
+/// <summary>The game font and its fallback, bundled under resources/Fonts.</summary>
+internal static class FontFiles
+{
+    public const string GameFont = "Fonts/Andika-Regular.ttf";
+    public const string FallbackFont = "Fonts/DejaVuSans.ttf";
+
+    /// <summary>
+    /// The bundled files that exist, game font first. A checkout without the bundled fonts yet uses
+    /// the system's copies of the same fonts (the Debian font packages), so text still shows.
+    /// </summary>
+    public static List<string> Find(IResourceStore resources)
+    {
+        var files = new List<string>();
+        foreach (string bundled in new[] { GameFont, FallbackFont })
+        {
+            if (resources.FindFile(bundled) is { } path)
+            {
+                files.Add(path);
+            }
+        }
+        if (files.Count == 0)
+        {
+            foreach (string system in SystemCopies())
+            {
+                files.Add(system);
+                Log.Warning($"The bundled fonts are missing; using the system's {system}.");
+            }
+        }
+        return files;
+    }
+
+    private static IEnumerable<string> SystemCopies()
+    {
+        string dirs = Environment.GetEnvironmentVariable("XDG_DATA_DIRS") is { Length: > 0 } d ? d : "/usr/local/share:/usr/share";
+        string[] names = ["fonts/truetype/andika/Andika-Regular.ttf", "fonts/truetype/dejavu/DejaVuSans.ttf"];
+        foreach (string name in names)
+        {
+            string? found = dirs.Split(':', StringSplitOptions.RemoveEmptyEntries).Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
+            if (found != null)
+            {
+                yield return found;
+            }
+        }
+    }
+}

@@ -1,0 +1,165 @@
+using System.Globalization;
+
+namespace Kibo.Desktop;
+
+/// <summary>The command line of the executable.</summary>
+public sealed record LaunchOptions
+{
+    public bool Help { get; init; }
+
+    /// <summary>Another data folder instead of the bundled one.</summary>
+    public string? DataFolder { get; init; }
+
+    public string? Scene { get; init; }
+
+    /// <summary>True or false to override the remembered window mode; null keeps it.</summary>
+    public bool? Fullscreen { get; init; }
+
+    public bool Mute { get; init; }
+
+    public string? Language { get; init; }
+
+    /// <summary>Run this many frames, then exit.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame to this PNG or JPEG file.</summary>
+    public string? Screenshot { get; init; }
+
+    public const string HelpText = """
+        Usage: kibo [options]
+
+        Options:
+          --data DIR         read the task library, texts and sounds from DIR instead of the bundled data folder
+          --scene NAME       start in the scene NAME instead of the first screen
+          --fullscreen       start fullscreen (F11 switches while playing)
+          --windowed         start in a window
+          --mute             no sound for this run
+          --lang CODE        use the language CODE (for example sk-sk) instead of the system's
+          --frames N         run N frames, then exit (for scripts)
+          --screenshot FILE  save the last frame to FILE (.png or .jpg)
+          -h, --help         show this help and exit
+
+        The window's size, position and fullscreen mode are remembered between runs.
+        """;
+
+    /// <summary>Reads the arguments; on a mistake returns null and a message saying what is wrong.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var o = new LaunchOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            string? Value(out string problem)
+            {
+                problem = "";
+                if (inline != null)
+                {
+                    if (inline.Length == 0)
+                    {
+                        problem = $"{name} needs a value.";
+                        return null;
+                    }
+                    return inline;
+                }
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    problem = $"{name} needs a value.";
+                    return null;
+                }
+                return args[++i];
+            }
+
+            bool NoValue(out string problem)
+            {
+                problem = inline == null ? "" : $"{name} takes no value.";
+                return inline == null;
+            }
+
+            string? v;
+            switch (name)
+            {
+                case "-h" or "--help":
+                    if (!NoValue(out error))
+                    {
+                        return null;
+                    }
+                    o = o with { Help = true };
+                    break;
+                case "--fullscreen" or "--windowed":
+                    if (!NoValue(out error))
+                    {
+                        return null;
+                    }
+                    bool full = name == "--fullscreen";
+                    if (o.Fullscreen is { } earlier && earlier != full)
+                    {
+                        error = "--fullscreen and --windowed exclude each other.";
+                        return null;
+                    }
+                    o = o with { Fullscreen = full };
+                    break;
+                case "--mute":
+                    if (!NoValue(out error))
+                    {
+                        return null;
+                    }
+                    o = o with { Mute = true };
+                    break;
+                case "--data":
+                    if ((v = Value(out error)) == null)
+                    {
+                        return null;
+                    }
+                    o = o with { DataFolder = v };
+                    break;
+                case "--scene":
+                    if ((v = Value(out error)) == null)
+                    {
+                        return null;
+                    }
+                    o = o with { Scene = v };
+                    break;
+                case "--lang":
+                    if ((v = Value(out error)) == null)
+                    {
+                        return null;
+                    }
+                    o = o with { Language = v };
+                    break;
+                case "--screenshot":
+                    if ((v = Value(out error)) == null)
+                    {
+                        return null;
+                    }
+                    o = o with { Screenshot = v };
+                    break;
+                case "--frames":
+                    if ((v = Value(out error)) == null)
+                    {
+                        return null;
+                    }
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = $"--frames needs a whole number of at least 1, not \"{v}\".";
+                        return null;
+                    }
+                    o = o with { Frames = frames };
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? $"Unknown option {name}." : $"Unexpected argument \"{arg}\".";
+                    return null;
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,121 @@
+using Kibo.Engine;
+using Kibo.Engine.Rendering;
+using Raylib_cs;
+
+namespace Kibo.Desktop.Rendering;
+
+/// <summary>
+/// Draws draw lists with raylib: atlases uploaded on first use (premultiplied, mipmapped so
+/// sprites shown smaller than their art stay smooth), text from <see cref="RaylibFonts"/>, every
+/// item as quads through raylib's batcher with premultiplied blending.
+/// </summary>
+internal sealed class RaylibRenderer : IRenderResources, IDisposable
+{
+    private const int QuadsPerBatch = 1024;
+    private static readonly object Unloadable = new();
+    private readonly List<GpuTexture> _textures = [];
+    private readonly FrameGeometry _geometry = new();
+
+    public RaylibRenderer(RaylibFonts fonts)
+    {
+        Fonts = fonts;
+        Tessellator = new Tessellator(this);
+    }
+
+    public RaylibFonts Fonts { get; }
+
+    public Tessellator Tessellator { get; }
+
+    public IReadOnlyList<IGlyphFont> FontsFor(float pixelHeight) => Fonts.FontsFor(pixelHeight);
+
+    public GpuTexture? TextureOf(Texture texture)
+    {
+        switch (texture.BackendHandle)
+        {
+            case GpuTexture uploaded:
+                return uploaded;
+            case not null:
+                return null;
+        }
+        GpuTexture? loaded = Upload(texture.Path);
+        texture.BackendHandle = loaded ?? Unloadable;
+        if (loaded != null)
+        {
+            _textures.Add(loaded);
+        }
+        return loaded;
+    }
+
+    private static GpuTexture? Upload(string path)
+    {
+        if (string.IsNullOrEmpty(path) || !File.Exists(path))
+        {
+            Log.Warning($"Texture {(path.Length == 0 ? "(made in memory)" : path)} cannot be drawn: no picture file.");
+            return null;
+        }
+        Image image = Raylib.LoadImage(path);
+        if (image.Width == 0)
+        {
+            Log.Warning($"Texture {path} could not be decoded.");
+            return null;
+        }
+        Raylib.ImageAlphaPremultiply(ref image);
+        Texture2D t = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        return new GpuTexture(t.Id, t.Width, t.Height);
+    }
+
+    /// <summary>Draws the frame into the current target (window or render texture) of this size.</summary>
+    public void Draw(DrawList frame, float width, float height, float pixelScale, bool withOverlay)
+    {
+        Tessellator.PixelScale = pixelScale;
+        Tessellator.Build(frame, width, height, _geometry, withOverlay);
+        Submit(_geometry);
+    }
+
+    private static void Submit(FrameGeometry geometry)
+    {
+        // Mirrored sprites wind the other way round; nothing in 2D wants culling.
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        uint white = Rlgl.GetTextureIdDefault();
+        IReadOnlyList<Vertex> v = geometry.Vertices;
+        foreach (QuadRun run in geometry.Runs)
+        {
+            uint id = run.Texture?.Id ?? white;
+            for (int first = run.FirstQuad; first < run.FirstQuad + run.QuadCount; first += QuadsPerBatch)
+            {
+                int count = Math.Min(QuadsPerBatch, run.FirstQuad + run.QuadCount - first);
+                // Texture before begin, as raylib's own textured drawing does: begin resets the texture when the mode changes.
+                Rlgl.SetTexture(id);
+                Rlgl.CheckRenderBatchLimit(count * 4);
+                Rlgl.Begin((int)DrawMode.Quads);
+                for (int i = first * 4; i < (first + count) * 4; i++)
+                {
+                    Vertex x = v[i];
+                    Rlgl.Color4ub(x.R, x.G, x.B, x.A);
+                    Rlgl.TexCoord2f(x.Uv.X, x.Uv.Y);
+                    Rlgl.Vertex2f(x.Position.X, x.Position.Y);
+                }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+        }
+        Raylib.EndBlendMode();
+    }
+
+    public void EndFrame() => Fonts.EndFrame();
+
+    public void Dispose()
+    {
+        foreach (GpuTexture t in _textures)
+        {
+            Rlgl.UnloadTexture(t.Id);
+        }
+        _textures.Clear();
+        Fonts.Dispose();
+    }
+}
