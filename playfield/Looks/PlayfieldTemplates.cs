@@ -6,6 +6,7 @@ using Kibo.Engine.Rendering;
 using Kibo.Engine.Resources;
 using Kibo.Framework.Data;
 using Kibo.Framework.Handlers;
+using Kibo.Game.Scenes;
 
 namespace Kibo.Game.Playfield.Looks;
 
@@ -23,11 +24,11 @@ namespace Kibo.Game.Playfield.Looks;
 /// </remarks>
 public static class PlayfieldTemplates
 {
-    public const string SCENE_COMMON = "SceneCommon";
-    public const string SPEED_BUTTON = "SceneCommon/Prefabs/SpeedButton/Primary";
-    public const string TILE_HOME = "SceneW1/Prefabs/Tile/HomePosition";
-    public const string BACKGROUND_PAPER = "SceneW3/Prefabs/BackgroundPaper/Primary";
-    public const string SPEED_BUTTON_TEXTURE = "SceneCommon/Textures/SpeedButton";
+    public const string SPEED_BUTTON = PathsW3.Paths.sceneCommon + "/Prefabs/SpeedButton/Primary";
+    public const string TILE_HOME = PathsW1.Paths.TILE_HOME;
+    public const string BACKGROUND_PAPER = PathsW3.Paths.BACKGROUND_PAPER;
+    public const string STOP_CONSUMER = PathsW3.Paths.STOP_CONSUMER;
+    public const string SPEED_BUTTON_TEXTURE = PathsW3.Paths.sceneCommon + "/Textures/SpeedButton";
 
     /// <summary>The walkable face of every tile sprite: what takes the touches.</summary>
     public static readonly Vector2 TileFaceSize = new(2.02f, 1.53f);
@@ -41,21 +42,43 @@ public static class PlayfieldTemplates
     /// <summary>"SceneW1", "SceneW2", "SceneW3".</summary>
     public static string SceneFolder(WorldEnum world) => world switch
     {
-        WorldEnum.World1 => "SceneW1",
-        WorldEnum.World2 => "SceneW2",
-        WorldEnum.World3 => "SceneW3",
+        WorldEnum.World1 => PathsW1.Paths.scene,
+        WorldEnum.World2 => PathsW2.Paths.scene,
+        WorldEnum.World3 => PathsW3.Paths.scene,
         _ => throw new NotProcessedEnumTypeException(world),
     };
 
-    public static string SceneAdminFolder(WorldEnum world) => SceneFolder(world) + "Admin";
+    public static string TilePath(WorldEnum world) => world switch
+    {
+        WorldEnum.World1 => PathsW1.Paths.TILE,
+        WorldEnum.World2 => PathsW2.Paths.TILE,
+        WorldEnum.World3 => PathsW3.Paths.TILE,
+        _ => throw new NotProcessedEnumTypeException(world),
+    };
 
-    public static string TilePath(WorldEnum world) => string.Join("/", SceneFolder(world), "Prefabs", "Tile", "Primary");
+    public static string TileAdminPath(WorldEnum world) => world switch
+    {
+        WorldEnum.World1 => PathsW1.Paths.TILE_ADMIN,
+        WorldEnum.World2 => PathsW2.Paths.TILE_ADMIN,
+        WorldEnum.World3 => PathsW3.Paths.TILE_ADMIN,
+        _ => throw new NotProcessedEnumTypeException(world),
+    };
 
-    public static string TileAdminPath(WorldEnum world) => string.Join("/", SceneAdminFolder(world), "Prefabs", "Tile", "Primary");
+    public static string RobotPath(WorldEnum world) => world switch
+    {
+        WorldEnum.World1 => PathsW1.Paths.ROBOT,
+        WorldEnum.World2 => PathsW2.Paths.ROBOT,
+        WorldEnum.World3 => PathsW3.Paths.ROBOT,
+        _ => throw new NotProcessedEnumTypeException(world),
+    };
 
-    public static string RobotPath(WorldEnum world) => string.Join("/", SceneFolder(world), "Prefabs", "Robot", "Primary");
-
-    public static string RobotAdminPath(WorldEnum world) => string.Join("/", SceneAdminFolder(world), "Prefabs", "Robot", "Primary");
+    public static string RobotAdminPath(WorldEnum world) => world switch
+    {
+        WorldEnum.World1 => PathsW1.Paths.ROBOT_ADMIN,
+        WorldEnum.World2 => PathsW2.Paths.ROBOT_ADMIN,
+        WorldEnum.World3 => PathsW3.Paths.ROBOT_ADMIN,
+        _ => throw new NotProcessedEnumTypeException(world),
+    };
 
     public static string TileTexture(WorldEnum world) => string.Join("/", SceneFolder(world), "Textures", "Tiles");
 
@@ -83,6 +106,7 @@ public static class PlayfieldTemplates
         registry.Register(TILE_HOME, static rt => BuildHomeMark(rt));
         registry.Register(BACKGROUND_PAPER, static rt => BuildBackgroundPaper(rt));
         registry.Register(SPEED_BUTTON, static rt => BuildSpeedButton(rt));
+        registry.Register(STOP_CONSUMER, static rt => BuildStopConsumer(rt));
     }
 
     private static Sprite Sprite(string reference) => SpriteManager.INSTANCE.GetOrLoadSprite(reference);
@@ -203,6 +227,21 @@ public static class PlayfieldTemplates
         button.IconSprite = icon;
 
         PlayfieldInteraction.AddSpeedButtonClick(root, button);
+        return root;
+    }
+
+    // ---- stop consumer -----------------------------------------------------------------------
+
+    /// <summary>
+    /// The full-screen touch blocker. It draws nothing, so the input controller sorts it on the
+    /// front-most layer and it takes every touch while it is active.
+    /// </summary>
+    public static SceneObject BuildStopConsumer(Runtime runtime)
+    {
+        SceneObject root = runtime.CreateObject("StopConsumer");
+        root.AddComponent<Controls.StopConsumerHandler>();
+        root.AddComponent<Kibo.Framework.Interaction.InteractableHandler>();
+        root.AddComponent<Kibo.Framework.Interaction.EventStopConsumer>();
         return root;
     }
 
