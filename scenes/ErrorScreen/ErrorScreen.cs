@@ -5,6 +5,7 @@ using Kibo.Engine.Input;
 using Kibo.Engine.IO;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Data;
+using Kibo.Engine.UI;
 using Kibo.Framework.Input;
 
 namespace Kibo.Game.Scenes;
@@ -15,29 +16,28 @@ namespace Kibo.Game.Scenes;
 /// screen. The details go to the log file in the user's data folder.
 /// </summary>
 /// <remarks>
-/// It is drawn over everything in screen space and reads the pointer itself, so it works whatever
-/// the scene's state: no sprites, fonts of the scene, input controller or camera size needed, and
-/// the scene behind it gets no pointer input. A scene builder calls <see cref="Watch"/> before it
+/// It is a canvas of the UI over every other one, so it works whatever the scene's state: no
+/// sprites, templates, input controller or camera size needed, and the scene behind it gets no
+/// pointer input. A scene builder calls <see cref="Watch"/> before it
 /// makes anything: from then until the scene's field controller reports its start-up done, any
 /// failure caught at a hook boundary raises the screen. Failures of process-wide services other
 /// than the task library and the texts (a sound that does not load) do not stop a scene.
 /// </remarks>
-public sealed class ErrorScreen : Component, IOverlaySource, IFrameSystem
+public sealed class ErrorScreen : Component
 {
     public const string MAIN_SCREEN = "MainScreen";
     public const string LOG_FILE = "kibo.log";
 
-    private static readonly Color Dim = new(0.1f, 0.08f, 0.05f, 0.55f);
-    private static readonly Color Panel = Color.FromHex("#FFFDF7");
-    private static readonly Color Ink = Color.FromHex("#3B2F2A");
-    private static readonly Color Quiet = Color.FromHex("#7A6D64");
+    /// <summary>Above every other canvas of a scene.</summary>
+    public const int CanvasOrder = 10000;
+
+    private static readonly Color Dim = new(0.1f, 0.08f, 0.05f, 0.6f);
+    private static readonly Color Quiet = Color.FromHex("#6F6A66");
     private static readonly Color ButtonColor = Color.FromHex("#5E9E3A");
-    private static readonly Color ButtonPressedColor = Color.FromHex("#467A2A");
 
     private bool _watching;
     private bool _subscribed;
     private bool _shown;
-    private bool _buttonHeld;
     private readonly List<string> _lines = [];
 
     /// <summary>True once the screen is up.</summary>
@@ -51,9 +51,6 @@ public sealed class ErrorScreen : Component, IOverlaySource, IFrameSystem
     public IReadOnlyList<string> Lines => _lines;
 
     public string ButtonText { get; private set; } = "";
-
-    /// <summary>Draws after the UI, so nothing covers it.</summary>
-    public int Order => 1000;
 
     /// <summary>Starts watching the scene being built: call first in a scene builder.</summary>
     public static ErrorScreen Watch(Runtime runtime)
@@ -148,7 +145,8 @@ public sealed class ErrorScreen : Component, IOverlaySource, IFrameSystem
         {
             _lines.Add(Text(report.MessageKey, file ?? ""));
         }
-        else if (file != null)
+        // A message without the file in it ("this task could not be opened") gets it on a line of its own.
+        if (file != null && (_lines.Count == 0 || !_lines[0].Contains(file, StringComparison.Ordinal)))
         {
             _lines.Add(file);
         }
@@ -164,8 +162,7 @@ public sealed class ErrorScreen : Component, IOverlaySource, IFrameSystem
         {
             input.SetFreeze(true);
         }
-        runtime.Overlays.Add(this);
-        runtime.AddSystem(this);
+        Build();
     }
 
     /// <summary>Leaves for the main screen (or starts this scene again where there is none).</summary>
@@ -176,13 +173,7 @@ public sealed class ErrorScreen : Component, IOverlaySource, IFrameSystem
         runtime.Scenes.Load(runtime.Scenes.Exists(MAIN_SCREEN) ? MAIN_SCREEN : runtime.Scenes.ActiveSceneName);
     }
 
-    public override void OnDeactivated()
-    {
-        Subscribe(false);
-        Runtime runtime = SceneObject.Runtime;
-        runtime.Overlays.Remove(this);
-        runtime.RemoveSystem(this);
-    }
+    public override void OnDeactivated() => Subscribe(false);
 
     // ---- texts and log -----------------------------------------------------------------------
 
@@ -235,138 +226,61 @@ public sealed class ErrorScreen : Component, IOverlaySource, IFrameSystem
         }
     }
 
-    // ---- layout, drawing and the button ------------------------------------------------------
+    // ---- the screen ------------------------------------------------------------------------
 
-    /// <summary>The button's rectangle in window pixels (y down): top-left and size.</summary>
-    public (Vector2 TopLeft, Vector2 Size) ButtonRect
+    /// <summary>The button back to the menu, once the screen is up.</summary>
+    public UiButton? BackButton { get; private set; }
+
+    public UiCanvas? Canvas { get; private set; }
+
+    private void Build()
     {
-        get
-        {
-            (float w, float h) = Screen();
-            var size = new Vector2(MathF.Min(w * 0.5f, 560f), MathF.Max(h * 0.11f, 64f));
-            return (new Vector2((w - size.X) / 2f, (h * 0.5f) + (PanelSize().Y / 2f) - size.Y - (h * 0.05f)), size);
-        }
-    }
-
-    private (float W, float H) Screen()
-    {
-        Runtime runtime = SceneObject.Runtime;
-        return (Math.Max(1, runtime.ScreenWidth), Math.Max(1, runtime.ScreenHeight));
-    }
-
-    private Vector2 PanelSize()
-    {
-        (float w, float h) = Screen();
-        return new Vector2(MathF.Min(w * 0.86f, 1100f), MathF.Min(h * 0.8f, 720f));
-    }
-
-    public void CollectOverlay(DrawList list, Runtime runtime)
-    {
-        if (!_shown)
-        {
-            return;
-        }
-        (float w, float h) = Screen();
-        Vector2 panel = PanelSize();
-        list.AddOverlay(Quad(new Vector2(w / 2f, h / 2f), new Vector2(w, h), Dim, 0f));
-        list.AddOverlay(Quad(new Vector2(w / 2f, h / 2f), panel, Panel, h * 0.03f));
-
-        float top = (h - panel.Y) / 2f;
-        float y = top + (h * 0.1f);
-        list.AddOverlay(Label(Title, new Vector2(w / 2f, y), (int)(h * 0.075f), Ink));
-        y += h * 0.1f;
-        float width = panel.X * 0.86f;
+        UiCanvas canvas = Canvas = SceneObject.AddComponent<UiCanvas>();
+        canvas.SortOrder = CanvasOrder;
+        canvas.Add(new UiImage { Name = "Dim", Stretch = true, Color = Dim, BlocksPointer = true });
+        UiImage panel = canvas.Add(new UiImage { Name = "Panel", Size = new Vector2(1320, 800), Color = canvas.Theme.Paper, CornerRadius = 40, BlocksPointer = true });
+        UiElement column = panel.Add(new UiElement { Name = "Column", Stretch = true, StretchInset = 60 });
+        column.Add(new UiLabel(Title) { Name = "Title", Anchor = new(0.5f, 0f), Pivot = new(0.5f, 0f), Size = new(1200, 110), FontSize = 84, Alignment = TextAlignment.Center });
+        float y = 140;
         for (int i = 0; i < _lines.Count; i++)
         {
             bool main = i == 0 && Report?.MessageKey != null;
-            int size = (int)(h * (main ? 0.042f : i == _lines.Count - 1 ? 0.024f : 0.03f));
-            foreach (string line in Wrap(runtime, _lines[i], size, width))
+            float size = main ? 52 : i == _lines.Count - 1 && Log.FilePath != null ? 30 : 38;
+            float height = main ? 200 : 100;
+            column.Add(new UiLabel(_lines[i])
             {
-                list.AddOverlay(Label(line, new Vector2(w / 2f, y), size, main ? Ink : Quiet));
-                y += size * 1.35f;
-            }
-            y += h * 0.02f;
+                Name = "Line" + i.ToString(CultureInfo.InvariantCulture),
+                Anchor = new(0.5f, 0f),
+                Pivot = new(0.5f, 0f),
+                Position = new(0, y),
+                Size = new(1200, height),
+                FontSize = size,
+                Wrap = true,
+                Alignment = TextAlignment.Center,
+                VerticalAnchor = TextAnchor.Top,
+                Color = main ? canvas.Theme.Ink : Quiet,
+            });
+            y += height;
         }
-
-        (Vector2 at, Vector2 buttonSize) = ButtonRect;
-        Vector2 centre = at + (buttonSize / 2f);
-        list.AddOverlay(Quad(centre, buttonSize, _buttonHeld ? ButtonPressedColor : ButtonColor, buttonSize.Y * 0.3f));
-        list.AddOverlay(Label(ButtonText, centre, (int)(buttonSize.Y * 0.42f), Color.White));
+        UiButton back = BackButton = column.Add(new UiButton(ButtonText)
+        {
+            Name = "Back",
+            Anchor = new(0.5f, 1f),
+            Pivot = new(0.5f, 1f),
+            Size = new(720, 150),
+            FontSize = 56,
+            Color = ButtonColor,
+        });
+        back.Clicked += GoBack;
+        // Focused, Enter and Space press it; the screen answers Escape itself.
+        UiSystem.For(SceneObject.Runtime).Focus(back);
     }
 
-    private static DrawItem Quad(Vector2 centre, Vector2 size, Color color, float radius) => new()
+    public override void OnEachFrame()
     {
-        Kind = DrawKind.Quad,
-        World = Matrix4x4.CreateTranslation(centre.X, centre.Y, 0f),
-        Size = size,
-        Color = color,
-        CornerRadius = radius,
-    };
-
-    private static DrawItem Label(string text, Vector2 centre, int size, Color color) => new()
-    {
-        Kind = DrawKind.Text,
-        World = Matrix4x4.CreateTranslation(centre.X, centre.Y, 0f),
-        Text = text,
-        FontSize = Math.Max(size, 8),
-        Color = color,
-        Alignment = TextAlignment.Center,
-        Anchor = TextAnchor.Middle,
-    };
-
-    /// <summary>Breaks a text at spaces into lines that fit the width (a long file path may still overrun).</summary>
-    private static List<string> Wrap(Runtime runtime, string text, int size, float width)
-    {
-        var lines = new List<string>();
-        string line = "";
-        foreach (string word in text.Split(' '))
-        {
-            string candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && runtime.TextMeasurer.Measure(candidate, size).X > width)
-            {
-                lines.Add(line);
-                line = word;
-            }
-            else
-            {
-                line = candidate;
-            }
-        }
-        lines.Add(line);
-        return lines;
-    }
-
-    public void BeforeFrame(Runtime runtime)
-    {
-        if (!_shown)
-        {
-            return;
-        }
-        InputState input = runtime.Input;
-        input.PointerCapturedByUi = true;
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Escape))
+        if (_shown && Runtime.Input.GetKeyDown(Key.Escape))
         {
             GoBack();
-            return;
         }
-        (Vector2 at, Vector2 size) = ButtonRect;
-        Vector2 p = input.PointerPosition;
-        bool over = p.X >= at.X && p.Y >= at.Y && p.X <= at.X + size.X && p.Y <= at.Y + size.Y;
-        if (input.GetButtonDown(PointerButton.Left))
-        {
-            _buttonHeld = over;
-        }
-        if (input.GetButtonUp(PointerButton.Left))
-        {
-            if (_buttonHeld && over)
-            {
-                GoBack();
-            }
-            _buttonHeld = false;
-        }
-    }
-
-    public void AfterFrame(Runtime runtime)
-    {
     }
 }

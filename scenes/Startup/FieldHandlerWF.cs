@@ -164,6 +164,12 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
     {
         _startUpDone = true;
         ErrorScreen.StartUpFinished(Runtime);
+        OnStartUpDone();
+    }
+
+    /// <summary>Runs once the scene is ready (the managers loaded and, outside the menus, the level built). Nothing here.</summary>
+    protected virtual void OnStartUpDone()
+    {
     }
 
     /// <summary>Builds the level from its document; called once per scene start. Nothing here.</summary>
