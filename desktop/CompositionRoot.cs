@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Kibo.Desktop.Audio;
 using Kibo.Desktop.Showcase;
 using Kibo.Desktop.Window;
@@ -115,12 +116,22 @@ internal static class CompositionRoot
 
     private static void RunFrames(Runtime runtime, RaylibBackend backend, LaunchOptions options)
     {
+        // Ctrl+C in a terminal and a session logging out close the game like its window would.
+        bool signalled = false;
+        void Close(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            signalled = true;
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
+
         var loop = new GameLoop(runtime, backend);
         double last = backend.Now;
         int frames = 0;
         while (true)
         {
-            bool closing = backend.CloseRequested || runtime.QuitRequested;
+            bool closing = backend.CloseRequested || runtime.QuitRequested || Volatile.Read(ref signalled);
             bool lastFrame = closing || (options.Frames is { } n && frames == n - 1);
             if (lastFrame && options.Screenshot != null)
             {

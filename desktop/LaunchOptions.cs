@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Kibo.Desktop;
 
 /// <summary>The command line of the executable.</summary>
-internal sealed record LaunchOptions
+public sealed record LaunchOptions
 {
     public bool Help { get; init; }
 

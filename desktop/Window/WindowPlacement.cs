@@ -3,13 +3,13 @@ using Kibo.Engine.IO;
 namespace Kibo.Desktop.Window;
 
 /// <summary>A rectangle of the desktop in screen coordinates (a monitor).</summary>
-internal readonly record struct ScreenArea(int X, int Y, int Width, int Height)
+public readonly record struct ScreenArea(int X, int Y, int Width, int Height)
 {
     public bool Contains(int x, int y) => x >= X && y >= Y && x < X + Width && y < Y + Height;
 }
 
 /// <summary>The window's size, position and fullscreen flag, as remembered between runs.</summary>
-internal sealed record WindowPlacement(int Width, int Height, int? X, int? Y, bool Fullscreen)
+public sealed record WindowPlacement(int Width, int Height, int? X, int? Y, bool Fullscreen)
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 800;

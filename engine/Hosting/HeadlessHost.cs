@@ -70,7 +70,7 @@ public sealed class HeadlessBackend : IBackend, IScreenCapture
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(string? dataRoot = null, int width = 1600, int height = 1000, float frameTime = 1f / 60f, ResourceStack? resources = null)
+    public HeadlessHost(string? dataRoot = null, int width = 1600, int height = 1000, float frameTime = 1f / 60f, ResourceStack? resources = null, PlatformInfo? platform = null)
     {
         Backend = new HeadlessBackend(width, height);
         Runtime = new Runtime(new RuntimeServices
@@ -79,6 +79,7 @@ public sealed class HeadlessHost : IDisposable
             Resources = resources,
             Audio = Backend.Audio,
             Preferences = new PreferencesStore(null),
+            Platform = platform,
         });
         Runtime.ScreenWidth = width;
         Runtime.ScreenHeight = height;

@@ -1,0 +1,179 @@
+using System.Collections;
+using Kibo.Engine;
+using Kibo.Engine.IO;
+using Kibo.Framework.Handlers;
+
+namespace Kibo.Game.Scenes;
+
+/// <summary>
+/// The texts the game shows, in the current language: the list of languages from
+/// "Localization/languages.json" and the current language's table "Localization/text_{code}.json".
+/// One instance for the process; the first scene loads it, later scenes find it loaded.
+/// </summary>
+/// <remarks>
+/// Not loaded → languages read and language chosen → text table loaded (<see cref="IsInitialize"/>).
+/// The language is chosen from the device's language on every start and never stored.
+/// </remarks>
+public sealed class LocalizationManager : SingletonComponent<LocalizationManager>
+{
+    public const string DEFAULT_LANG = LanguagesConfig.en_GB;
+    public const string LOCALIZATION_FOLDER = "Localization";
+    public const string LANGUAGES_FILE = "languages.json";
+    public const string TEXT_FILE_FORMAT = "text_{0}.json";
+
+    private Dictionary<string, string> _textDict = new(StringComparer.Ordinal);
+    private OrderedDictionary<string, string> _languagesDict = new(StringComparer.Ordinal);
+    private string? _langCode;
+    private bool _isLanguagesInitialized;
+    private bool _isLangcodeInitialized;
+    private bool _isInitialized;
+    private ScheduledWork? _languagesLoad;
+    private ScheduledWork? _textsLoad;
+
+    public bool IsInitialize => _isInitialized;
+
+    /// <summary>The current language code; null until one has been chosen.</summary>
+    public string? LanguageCode => _langCode;
+
+    /// <summary>Code → display name, in the order in which the languages are offered (empty until read).</summary>
+    public OrderedDictionary<string, string> GetLanguageDict() => _languagesDict;
+
+    /// <summary>Starts loading the languages and the current language's texts; nothing once loaded.</summary>
+    public void Initialize()
+    {
+        if (_isInitialized)
+        {
+            return;
+        }
+        // A load still under way (a scene left before it finished) is replaced, not doubled.
+        _languagesLoad?.Cancel();
+        _textsLoad?.Cancel();
+        _languagesLoad = Runtime.Scheduler.StartRoutine(this, LoadLanguages());
+        _textsLoad = Runtime.Scheduler.StartRoutine(this, LoadTexts());
+    }
+
+    /// <summary>Switches to <paramref name="langCodeText"/> (kept as it is when the languages file does not list it) and reloads.</summary>
+    public void Reinitialize(string? langCodeText)
+    {
+        _isInitialized = false;
+        string code;
+        if (langCodeText == null)
+        {
+            code = GetLanguageCode();
+        }
+        else if (!_languagesDict.ContainsKey(langCodeText))
+        {
+            code = _langCode ?? GetLanguageCode();
+        }
+        else
+        {
+            code = langCodeText;
+        }
+        _langCode = code;
+        Initialize();
+    }
+
+    /// <summary>The language to use: the chosen one, else the device's when the file lists it, else the file's first.</summary>
+    public string GetLanguageCode()
+    {
+        if (!_isLanguagesInitialized)
+        {
+            return DEFAULT_LANG;
+        }
+        if (_langCode != null)
+        {
+            return _langCode;
+        }
+        return ChooseLanguage(Runtime.Platform.DeviceLanguage, [.. _languagesDict.Keys]);
+    }
+
+    /// <summary>The device language's code when <paramref name="available"/> has it, else the first available one.</summary>
+    public static string ChooseLanguage(string? deviceLanguage, IReadOnlyList<string> available)
+    {
+        string code = LanguagesConfig.FromDeviceLanguage(deviceLanguage);
+        if (available.Contains(code))
+        {
+            return code;
+        }
+        // An empty languages file leaves nothing to choose; the default at least names a file.
+        return available.Count > 0 ? available[0] : DEFAULT_LANG;
+    }
+
+    /// <summary>
+    /// The text of a screen key. A missing or untranslated ("@…") text shows as a readable form of
+    /// the key: the word group after the first "_", dashes as spaces, first letter capital
+    /// ("world3_email-subject" → "Email subject").
+    /// </summary>
+    public string GetInGameText(string key)
+    {
+        string text = _textDict.GetValueOrDefault(key, "");
+        if (text.Length > 0 && !text.StartsWith('@'))
+        {
+            return text;
+        }
+        int first = key.IndexOf('_', StringComparison.Ordinal);
+        if (first < 0)
+        {
+            throw new FrameworkException("Format of key is not right");
+        }
+        int next = key.IndexOf('_', first + 1);
+        string words = (next < 0 ? key[(first + 1)..] : key[(first + 1)..next]).Replace('-', ' ');
+        return words.Length == 0 ? "" : char.ToUpperInvariant(words[0]) + words[1..];
+    }
+
+    /// <summary>The translated text of a key, or null when the table has none (missing, empty or "@…").</summary>
+    public string? FindInGameText(string key) =>
+        _isInitialized && _textDict.TryGetValue(key, out string? text) && text.Length > 0 && !text.StartsWith('@') ? text : null;
+
+    /// <summary>The task's text, or empty when there is none.</summary>
+    public string GetTaskText(string taskCode) => _textDict.GetValueOrDefault(taskCode, "");
+
+    /// <summary>Full path of a file of the "Localization" folder.</summary>
+    public string LocalizationPath(string fileName) => Runtime.Files.PathOf(LOCALIZATION_FOLDER, fileName);
+
+    private IEnumerator LoadLanguages()
+    {
+        string path = LocalizationPath(LANGUAGES_FILE);
+        FileRequest request = Runtime.Files.Read(PathHelper.WebRequestPath(path));
+        yield return request;
+        _languagesDict = ReadTable(request, path, ordered: true) as OrderedDictionary<string, string> ?? [];
+        _isLanguagesInitialized = true;
+        _langCode = GetLanguageCode();
+        _isLangcodeInitialized = true;
+    }
+
+    private IEnumerator LoadTexts()
+    {
+        yield return new WaitUntil(() => _isLangcodeInitialized);
+        string path = LocalizationPath(string.Format(System.Globalization.CultureInfo.InvariantCulture, TEXT_FILE_FORMAT, _langCode));
+        FileRequest request = Runtime.Files.Read(PathHelper.WebRequestPath(path));
+        yield return request;
+        _textDict = new Dictionary<string, string>(ReadTable(request, path, ordered: false), StringComparer.Ordinal);
+        _isInitialized = true;
+    }
+
+    private static IDictionary<string, string> ReadTable(FileRequest request, string path, bool ordered)
+    {
+        if (request.Error != null)
+        {
+            throw new DataFileException($"Can't read file ({path}).", path, DataFileProblem.Unreadable, request.Error);
+        }
+        OrderedDictionary<string, object?> document = DataFileException.ParseObject(request.Text, path);
+        IDictionary<string, string> table = ordered
+            ? new OrderedDictionary<string, string>(StringComparer.Ordinal)
+            : new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (KeyValuePair<string, object?> member in document)
+        {
+            if (member.Value is string text)
+            {
+                table[member.Key] = text;
+            }
+            else
+            {
+                // One odd value must not cost the whole table; it reads as a missing text.
+                Log.Warning($"{path}: the value of ({member.Key}) is not a text and is ignored.");
+            }
+        }
+        return table;
+    }
+}

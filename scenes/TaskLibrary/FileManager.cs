@@ -1,0 +1,208 @@
+using System.Collections;
+using System.Globalization;
+using Kibo.Engine.IO;
+using Kibo.Framework.Data;
+using Kibo.Framework.Documents;
+using Kibo.Framework.Handlers;
+
+namespace Kibo.Game.Scenes;
+
+/// <summary>
+/// The task library: which task files exist (from "FilesStructure/Structure.json"), the current
+/// task, its neighbours by number, its file in the current language and its task code. One
+/// instance for the process; the first scene reads the structure, later scenes find it read.
+/// </summary>
+/// <remarks>
+/// Task files are "NN.json" with a two-digit number from 01, optionally "NN_code.json" for a
+/// version written for one language. Numbers are consecutive within a unit: a gap ends it.
+/// </remarks>
+public sealed class FileManager : SingletonComponent<FileManager>
+{
+    public const string STRUCTURE_FOLDER = "FilesStructure";
+    public const string STRUCTURE_FILE = "Structure.json";
+    public const string TASK_CODE_FORMAT = "(task-code){0}_{1}_{2}";
+
+    public static readonly IReadOnlyDictionary<WorldEnum, string> WORLD_DICT_NAMES = new OrderedDictionary<WorldEnum, string>
+    {
+        [WorldEnum.World1] = "world1",
+        [WorldEnum.World2] = "world2",
+        [WorldEnum.World3] = "world3",
+    };
+
+    private const string LevelExtension = ".json";
+
+    private IDictionary<string, object?> _tasksStructure = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
+    private string? _fileName;
+    private string? _localDirPath;
+    private List<string> _filesNames = [];
+    private bool _initialize;
+
+    /// <summary>Full path of the structure file; set by <see cref="Initialize"/>.</summary>
+    public string STRUCTURE_PATH { get; private set; } = "";
+
+    /// <summary>The data folder the task folders are in; set by <see cref="Initialize"/>.</summary>
+    public string TASKS_PATH { get; private set; } = "";
+
+    public bool IsInitialize => _initialize;
+
+    /// <summary>True once a current task has been set.</summary>
+    public bool HasTask => _fileName != null && _localDirPath != null;
+
+    /// <summary>The task file names of the current unit, language versions included.</summary>
+    public IReadOnlyList<string> FilesNames => _filesNames;
+
+    /// <summary>Sets the paths from the data folder and starts reading the structure file.</summary>
+    public void Initialize()
+    {
+        TASKS_PATH = Runtime.Files.Root;
+        STRUCTURE_PATH = Runtime.Files.PathOf(STRUCTURE_FOLDER, STRUCTURE_FILE);
+        Runtime.Scheduler.StartRoutine(this, ReadStructure());
+    }
+
+    private IEnumerator ReadStructure()
+    {
+        string path = STRUCTURE_PATH;
+        FileRequest request = Runtime.Files.Read(PathHelper.WebRequestPath(path));
+        yield return request;
+        if (request.Error != null)
+        {
+            throw new DataFileException("Can't read file.", path, DataFileProblem.Unreadable, request.Error);
+        }
+        _tasksStructure = DataFileException.ParseObject(request.Text, path);
+        _initialize = true;
+    }
+
+    /// <summary>Makes dirPath/fileName the current task and loads its unit's file list.</summary>
+    public void SetTaskAndRefreshTasksNames(string dirPath, string fileName)
+    {
+        _fileName = fileName;
+        _localDirPath = dirPath;
+        string[] parts = dirPath.Split('/');
+        IDictionary<string, object?>? world = _tasksStructure.GetOrThrow<IDictionary<string, object?>>(parts[0]);
+        string unitKey = parts.Length > 1 ? parts[1] : "";
+        IList<object?> unit = world!.GetOrThrow<IList<object?>>(unitKey)
+            ?? throw new InvalidCastException($"can't read (null) of type (null) as ({nameof(IList<object?>)})");
+        _filesNames = [.. unit.Select(static name => name.Cast<string>() ?? "")];
+        if (!_filesNames.Contains(fileName))
+        {
+            throw new GameException($"File name ({dirPath}/{fileName}) isn't exist in file structre.");
+        }
+    }
+
+    /// <summary>Sets the current task without any check (the level editor, before saving a new file).</summary>
+    public void SetFilePath(string dirPath, string fileName)
+    {
+        _localDirPath = dirPath;
+        _fileName = fileName;
+    }
+
+    public string? GetDirPath() => _localDirPath;
+
+    /// <summary>The current file name; trimmed, without leading "0"s and language suffix ("05_sk-sk" → "5").</summary>
+    public string GetTrimFileName(bool trim)
+    {
+        string name = _fileName ?? "";
+        if (!trim)
+        {
+            return name;
+        }
+        name = name.TrimStart('0');
+        int underscore = name.IndexOf('_', StringComparison.Ordinal);
+        return underscore < 0 ? name : name[..underscore];
+    }
+
+    /// <summary>
+    /// Full path of the current task's level file. When the unit has a version of the task for the
+    /// current language, that version becomes the current task.
+    /// </summary>
+    public string GetActualOrDefaultFilePath()
+    {
+        string languageVersion = _fileName + "_" + LocalizationManager.INSTANCE.GetLanguageCode();
+        if (_filesNames.Contains(languageVersion))
+        {
+            _fileName = languageVersion;
+        }
+        return string.Join('/', TASKS_PATH, _localDirPath, _fileName + LevelExtension);
+    }
+
+    /// <summary>The code the localisation keeps the task's text under: world1/unit3 with 05 or 05_sk-sk → (task-code)world1_3_05.</summary>
+    public string GetCodeForActualTask()
+    {
+        GetActualOrDefaultFilePath();
+        string[] parts = (_localDirPath ?? "").Split('/');
+        string unit = parts.Length > 1 ? parts[1] : "";
+        const string UnitPrefix = "unit";
+        string unitMark = unit.Length > UnitPrefix.Length ? unit[UnitPrefix.Length].ToString() : "";
+        string number = _fileName is { Length: >= 2 } ? _fileName[..2] : _fileName ?? "";
+        return string.Format(CultureInfo.InvariantCulture, TASK_CODE_FORMAT, parts[0], unitMark, number);
+    }
+
+    /// <summary>The current task's text in the current language, or empty.</summary>
+    public string GetFileTaskText() => LocalizationManager.INSTANCE.GetTaskText(GetCodeForActualTask());
+
+    /// <summary>The unit folder names of a world, in structure-file order.</summary>
+    public List<string> GetUnitsNames(WorldEnum worldEnum)
+    {
+        string worldKey = WORLD_DICT_NAMES.TryGetValue(worldEnum, out string? key) ? key : throw new NotProcessedEnumTypeException(worldEnum);
+        IDictionary<string, object?> world = _tasksStructure.GetOrThrow<IDictionary<string, object?>>(worldKey)!;
+        return [.. world.Keys];
+    }
+
+    public bool IsLastFile() => FindNeighbour(next: true) == null;
+
+    public bool IsFirstFile() => FindNeighbour(next: false) == null;
+
+    /// <summary>Makes the next task current and returns its file name.</summary>
+    public string GetAndSetNextFile() =>
+        _fileName = FindNeighbour(next: true) ?? throw new FrameworkException("Can't go for next file.");
+
+    /// <summary>Makes the previous task current and returns its file name.</summary>
+    public string GetAndSetPrevFile() =>
+        _fileName = FindNeighbour(next: false) ?? throw new FrameworkException("Can't go for previous file.");
+
+    /// <summary>The neighbour's file name, its current language's version preferred; null when the unit has none.</summary>
+    private string? FindNeighbour(bool next)
+    {
+        int n = int.Parse(GetTrimFileName(true), NumberStyles.Integer, CultureInfo.InvariantCulture);
+        int m = next ? n + 1 : n - 1;
+        bool leadingZero = next ? n <= 8 : n <= 10;
+        string name = (leadingZero ? "0" : "") + m.ToString(CultureInfo.InvariantCulture);
+        string languageVersion = name + "_" + LocalizationManager.INSTANCE.GetLanguageCode();
+        if (_filesNames.Contains(languageVersion))
+        {
+            return languageVersion;
+        }
+        return _filesNames.Contains(name) ? name : null;
+    }
+
+    /// <summary>Scans the world folders of the data folder and rewrites the structure file from what is there.</summary>
+    public void RefreshStructureAndStructureFile()
+    {
+        if (!_initialize)
+        {
+            throw new GameException("FileManager is not initialized.");
+        }
+        DataFolder files = Runtime.Files;
+        var structure = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
+        foreach (string worldName in WORLD_DICT_NAMES.Values)
+        {
+            string worldFolder = string.Join('/', TASKS_PATH, worldName);
+            if (!Directory.Exists(worldFolder))
+            {
+                continue;
+            }
+            var units = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
+            foreach (string unitFolder in files.ListFolders(worldFolder))
+            {
+                units[Path.GetFileName(unitFolder)] = files.ListFiles(unitFolder)
+                    .Select(static file => Path.GetFileName(file))
+                    .Where(static name => name.EndsWith(LevelExtension, StringComparison.Ordinal))
+                    .Select(static name => (object?)name[..name.IndexOf(LevelExtension, StringComparison.Ordinal)])
+                    .ToList();
+            }
+            structure[worldName] = units;
+        }
+        _tasksStructure = structure;
+        files.WriteAllText(STRUCTURE_PATH, Json.Write(structure));
+    }
+}

@@ -1,0 +1,55 @@
+using Kibo.Desktop;
+
+namespace Kibo.Desktop.Tests;
+
+public class LaunchOptionsTests
+{
+    public static TheoryData<string[], LaunchOptions> Accepted => new()
+    {
+        { [], new LaunchOptions() },
+        { ["--help"], new LaunchOptions { Help = true } },
+        { ["-h"], new LaunchOptions { Help = true } },
+        { ["--data", "my data"], new LaunchOptions { DataFolder = "my data" } },
+        { ["--data=elsewhere"], new LaunchOptions { DataFolder = "elsewhere" } },
+        { ["--scene", "World1", "--lang", "sk-sk"], new LaunchOptions { Scene = "World1", Language = "sk-sk" } },
+        { ["--fullscreen"], new LaunchOptions { Fullscreen = true } },
+        { ["--windowed", "--windowed"], new LaunchOptions { Fullscreen = false } },
+        { ["--mute", "--frames", "12", "--screenshot", "out.jpg"], new LaunchOptions { Mute = true, Frames = 12, Screenshot = "out.jpg" } },
+        { ["--frames=1"], new LaunchOptions { Frames = 1 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void ReadsWhatItIsGiven(string[] args, LaunchOptions expected)
+    {
+        LaunchOptions? parsed = LaunchOptions.Parse(args, out string error);
+        Assert.Equal("", error);
+        Assert.Equal(expected, parsed);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "0" }, "at least 1")]
+    [InlineData(new[] { "--frames", "-3" }, "at least 1")]
+    [InlineData(new[] { "--frames", "ten" }, "at least 1")]
+    [InlineData(new[] { "--scene", "--mute" }, "--scene needs a value")]
+    [InlineData(new[] { "--data=" }, "--data needs a value")]
+    [InlineData(new[] { "--mute=yes" }, "--mute takes no value")]
+    [InlineData(new[] { "--fullscreen", "--windowed" }, "exclude each other")]
+    [InlineData(new[] { "--volume", "3" }, "Unknown option --volume")]
+    [InlineData(new[] { "World1" }, "Unexpected argument \"World1\"")]
+    public void RefusesMistakesSayingWhatIsWrong(string[] args, string message)
+    {
+        Assert.Null(LaunchOptions.Parse(args, out string error));
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void TheHelpNamesEveryOption()
+    {
+        foreach (string option in new[] { "--data DIR", "--scene NAME", "--fullscreen", "--windowed", "--mute", "--lang CODE", "--frames N", "--screenshot FILE", "--help" })
+        {
+            Assert.Contains(option, LaunchOptions.HelpText);
+        }
+    }
+}
