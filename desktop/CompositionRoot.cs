@@ -43,7 +43,7 @@ internal static class CompositionRoot
             error.WriteLine($"kibo: the data folder {options.DataFolder} does not exist.");
             return ExitUsage;
         }
-        if (DisplayProblem() is { } noDisplay)
+        if (DisplayProbe.Problem() is { } noDisplay)
         {
             error.WriteLine($"kibo: {noDisplay}");
             return ExitNoDisplay;
@@ -150,20 +150,6 @@ internal static class CompositionRoot
                 break;
             }
         }
-    }
-
-    /// <summary>Why no window can be opened here at all, before raylib tries (and crashes trying to draw).</summary>
-    internal static string? DisplayProblem()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
-        {
-            return null;
-        }
-        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        return x11 || wayland
-            ? null
-            : "no display to open the window on (DISPLAY is not set). Start Kibo from a desktop session, or under a virtual display (xvfb-run) for scripts.";
     }
 
     private static void OpenLogFile()

@@ -28,8 +28,11 @@ internal static class ShowcaseScene
     public static readonly Vector3 RobotGround = new(-4.5f, -2.4f, 0f);
     public const float RobotScale = 1.8f;
 
-    /// <summary>A part of the robot's body that is covered whichever way it is drawn (world units).</summary>
-    public static readonly (Vector2 Min, Vector2 Max) RobotCore = (new(-5.0f, -1.9f), new(-4.0f, -0.9f));
+    /// <summary>The box the robot stands in (world units).</summary>
+    public static readonly (Vector2 Min, Vector2 Max) RobotBox = (new(-5.6f, -2.5f), new(-3.4f, 0.4f));
+
+    /// <summary>Where the robot's orange antenna ball is while it stands upright.</summary>
+    public static readonly Vector2 AntennaBall = new(RobotGround.X, RobotGround.Y + (1.37f * RobotScale));
 
     public static readonly Vector3 ButtonCentre = new(3.6f, -2.2f, 0f);
     public static readonly Vector2 ButtonSize = new(3.4f, 1.2f);
@@ -51,7 +54,7 @@ internal static class ShowcaseScene
 
         AddText(runtime, "Greeting", Greeting, new Vector3(0, 4.3f, 0), 64, 0.012f, Color.FromHex("#2E3A59"));
         AddText(runtime, "Letters", MoreLetters, new Vector3(0, 3.35f, 0), 40, 0.012f, Color.FromHex("#4A5578"));
-        AddText(runtime, "Language", $"Language: {(runtime.Platform.DeviceLanguage is { Length: > 0 } lang ? lang : "(system default)")}", new Vector3(-8.2f, -4.9f, 0), 28, 0.012f, Color.FromHex("#7A8099"), TextAlignment.Left);
+        AddText(runtime, "Language", $"Language: {(runtime.Platform.DeviceLanguage is { Length: > 0 } lang ? lang : "(system default)")}", new Vector3(-7.6f, -4.9f, 0), 28, 0.012f, Color.FromHex("#7A8099"), TextAlignment.Left);
 
         SceneObject robot = BuildRobot(runtime);
         BuildGallery(runtime);

@@ -64,6 +64,29 @@ public abstract class Component
         }
     }
 
+    /// <summary>
+    /// True once the component is destroyed, or its destroy (or that of its object or of an object
+    /// above it) has been asked for and takes effect at the end of this frame.
+    /// </summary>
+    public bool IsDestroyedOrPending
+    {
+        get
+        {
+            if (IsDestroyed || DestroyRequested)
+            {
+                return true;
+            }
+            for (SceneObject? o = SceneObject; o != null; o = o.Parent)
+            {
+                if (o.IsDestroyed || o.DestroyRequested)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
     public string Name => SceneObject.Name;

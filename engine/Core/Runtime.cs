@@ -260,8 +260,11 @@ public sealed class Runtime
         get
         {
             Camera? first = null;
-            foreach (Camera cam in Renderers.Cameras)
+            // Indexed: enumerating the read-only list would allocate an enumerator on every frame.
+            IReadOnlyList<Camera> cameras = Renderers.Cameras;
+            for (int i = 0; i < cameras.Count; i++)
             {
+                Camera cam = cameras[i];
                 if (!cam.IsActiveAndEnabled)
                 {
                     continue;

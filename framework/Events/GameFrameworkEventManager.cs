@@ -6,7 +6,8 @@ namespace Kibo.Framework.Events;
 /// Synchronous dispatch in registration order. A listener that triggers another event sees it
 /// dispatched completely (depth first) before the next listener of the outer event is called; an
 /// exception from a listener ends the walk and reaches the emitter. Registrations last for the
-/// manager's life (one scene); a listener whose component has been destroyed is skipped.
+/// manager's life (one scene); a listener whose component has been destroyed, or is to be
+/// destroyed at the end of this frame, is skipped.
 /// </summary>
 public sealed class GameFrameworkEventManager : EventManager
 {
@@ -35,7 +36,8 @@ public sealed class GameFrameworkEventManager : EventManager
         for (int i = 0; i < count; i++)
         {
             EventCommandListener listener = listeners[i];
-            if (listener is Component { IsDestroyed: true })
+            // Also one whose destroy an earlier listener of this frame asked for: it is as good as gone.
+            if (listener is Component { IsDestroyedOrPending: true })
             {
                 continue;
             }

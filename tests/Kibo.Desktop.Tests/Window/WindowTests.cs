@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Kibo.Desktop.Showcase;
+
+namespace Kibo.Desktop.Tests.Window;
+
+/// <summary>
+/// The real executable in a real window on an X display, driven by real X input: what it shows,
+/// that a slow press, a quick click and typing all reach the game, that Escape does not close it,
+/// and that closing the window runs the quit hooks and exits cleanly.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests(XDisplay display)
+{
+    /// <summary>Screenshots are kept beside the test binaries for a person to look at.</summary>
+    internal static string ShotPath(string name)
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "window-shots");
+        Directory.CreateDirectory(folder);
+        return Path.Combine(folder, name);
+    }
+
+    private string Xdo(params string[] args) => Tools.Run(display.Name, "xdotool", "xdotool", args);
+
+    private ulong FindWindow(KiboProcess kibo)
+    {
+        for (int i = 0; i < 100; i++)
+        {
+            string found = "";
+            try
+            {
+                found = Xdo("search", "--onlyvisible", "--pid", kibo.Id.ToString(CultureInfo.InvariantCulture));
+            }
+            catch (InvalidOperationException)
+            {
+                // xdotool fails while nothing matches yet.
+            }
+            if (found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() is { } id)
+            {
+                return ulong.Parse(id, CultureInfo.InvariantCulture);
+            }
+            Thread.Sleep(100);
+        }
+        throw new Xunit.Sdk.XunitException($"No visible window of the game appeared. Output:\n{kibo.Output}");
+    }
+
+    private Picture Shoot(ulong window, string name)
+    {
+        string path = ShotPath(name);
+        Tools.Run(display.Name, "import", "imagemagick", "-window", window.ToString(CultureInfo.InvariantCulture), path);
+        return Picture.Load(path);
+    }
+
+    private static string[] At(Vector2 p) => [((int)p.X).ToString(CultureInfo.InvariantCulture), ((int)p.Y).ToString(CultureInfo.InvariantCulture)];
+
+    [Fact]
+    public void TheShowcaseShowsUpTakesEveryKindOfPressAndClosesCleanly()
+    {
+        using KiboProcess kibo = KiboProcess.Start(display.Name, ["--windowed"]);
+        kibo.WaitForLine("Showing scene Showcase");
+        kibo.WaitForLine("First frame presented");
+        ulong window = FindWindow(kibo);
+        Thread.Sleep(300);
+        Assert.Contains(kibo.Lines, l => l.Contains("Sound device ready", StringComparison.Ordinal));
+        Assert.DoesNotContain(kibo.Lines, l => l.Contains("Input callbacks could not be installed", StringComparison.Ordinal));
+
+        Picture before = Shoot(window, "showcase.png");
+        Assert.True(before.ColourCount() > 100, "The frame is (nearly) blank.");
+        // The robot stands where the scene put it, on the background colour around it.
+        Assert.True(before.ShareUnlike(ShowcaseScene.RobotBox.Min, ShowcaseScene.RobotBox.Max, ShowcaseScene.Background) > 0.15, "The robot is not where it belongs.");
+        Assert.True(before.ShareOrange(ShowcaseScene.AntennaBall, 0.2f) > 0.3, "The robot's antenna ball is not where it belongs.");
+        Assert.True(before.ShareUnlike(new Vector2(-8, -0.5f), new Vector2(-6.5f, 1.5f), ShowcaseScene.Background) < 0.01, "Something is drawn where the scene is empty.");
+        // The greeting is dark ink on part of its line, not a filled bar and not nothing.
+        Assert.InRange(before.ShareUnlike(new Vector2(-3.5f, 4.0f), new Vector2(3.5f, 4.6f), ShowcaseScene.Background), 0.05f, 0.6f);
+
+        // A press held for 50 ms: press and release arrive in different frames.
+        Vector2 button = before.PixelOf(new Vector2(ShowcaseScene.ButtonCentre.X, ShowcaseScene.ButtonCentre.Y));
+        Xdo(["mousemove", "--window", window.ToString(CultureInfo.InvariantCulture), .. At(button), "mousedown", "1", "sleep", "0.05", "mouseup", "1"]);
+        kibo.WaitForLineEnding("Showcase button pressed (1).");
+        Thread.Sleep(250);
+        Picture pressed = Shoot(window, "showcase-pressed.png");
+        Vector2 counter = new(ShowcaseScene.CounterPosition.X, ShowcaseScene.CounterPosition.Y);
+        Assert.True(pressed.ShareChangedFrom(before, counter - new Vector2(1.3f, 0.3f), counter + new Vector2(1.3f, 0.3f)) > 0.003, "The counter did not change on screen.");
+        Assert.True(pressed.ShareChangedFrom(before, ShowcaseScene.RobotBox.Min, ShowcaseScene.RobotBox.Max) > 0.02, "The robot did not turn on screen.");
+
+        // Escape is the game's key, not a way out of the window.
+        Xdo("key", "Escape");
+        // A plain click: press and release inside one frame must still count.
+        Xdo("click", "1");
+        kibo.WaitForLineEnding("Showcase button pressed (2).");
+        Assert.False(kibo.HasExited);
+
+        // Typing, beyond ASCII, and deleting.
+        Xdo("type", "--delay", "120", "ač");
+        kibo.WaitForLineEnding("Showcase text: ač");
+        Xdo("key", "BackSpace");
+        kibo.WaitForLineEnding("Showcase text: a", count: 2);
+
+        X11.RequestClose(display.Name, window);
+        Assert.Equal(CompositionRoot.ExitOk, kibo.WaitForExit());
+        Assert.Contains(kibo.Lines, l => l.EndsWith("Showcase quit hook ran.", StringComparison.Ordinal));
+        Assert.Contains(kibo.Lines, l => l.EndsWith("Kibo closed.", StringComparison.Ordinal));
+        var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(kibo.ConfigFolder, "preferences.json")))!;
+        Assert.Equal(before.Width, (int)prefs["window.width"]!);
+        Assert.Equal(0, (int)prefs["window.fullscreen"]!);
+    }
+}
