@@ -4,6 +4,7 @@ using Kibo.Engine.Animation;
 using Kibo.Engine.Physics;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Handlers;
+using Kibo.Framework.Interaction;
 
 namespace Kibo.Game.Scenes.Menus;
 
@@ -17,6 +18,7 @@ public static class MenuRobotTemplate
     public const string MENU_ROBOT = "SceneMenu/Prefabs/Robot/Primary";
     public const string ROBOT_TEXTURE = "SceneCommon/Textures/Robot";
     public const string HIDE_TRIGGER = "hide";
+    public const string ROBOT_CLICK = "Robot-click";
     public const string IDLE_STATE = "idle";
     public const string HIDE_STATE = "hide";
 
@@ -29,10 +31,14 @@ public static class MenuRobotTemplate
     private static readonly Vector3 AntennaFoot = new(0f, 1.12f, 0f);
     private const float AntennaLength = 0.25f;
 
-    /// <summary>Makes the robot; its root carries the animator and a collider over the whole figure.</summary>
+    /// <summary>
+    /// Makes the robot. Its root carries the animator and a button over the whole figure that
+    /// raises "Robot-click" with the robot as payload, so the menu knows whose animator to tell.
+    /// </summary>
     public static SceneObject Build(Runtime runtime)
     {
         SceneObject root = runtime.CreateObject("MenuRobot");
+        GameObjectHandler robot = root.AddComponent<GameObjectHandler>();
         Part(runtime, root, "Shadow", "Shadow", new Vector2(0f, 0.02f), 0);
         SceneObject figure = runtime.CreateObject(FIGURE, root);
         Part(runtime, figure, "WheelLeft", "Wheel", new Vector2(-0.30f, 0.16f), 1);
@@ -49,6 +55,10 @@ public static class MenuRobotTemplate
         BoxCollider2D collider = root.AddComponent<BoxCollider2D>();
         collider.Size = new Vector2(1.3f, 1.55f);
         collider.Offset = new Vector2(0f, 0.75f);
+        root.AddComponent<InteractableHandler>();
+        EventButtonHandler button = root.AddComponent<EventButtonHandler>();
+        button.EventName = ROBOT_CLICK;
+        button.GameObjectHandler = robot;
 
         Animator animator = root.AddComponent<Animator>();
         animator.Controller = Controller(eyes.Sprite, Sprite("EyesDownClosed"), Sprite("EyesDownHappy"));
