@@ -123,6 +123,7 @@ public sealed class AnimationClip(string name)
     private readonly List<SpriteTrack> _spriteTracks = [];
     private readonly List<ClipEvent> _events = [];
     private float _length = -1;
+    private float _keyedLength = -1;
 
     public string Name { get; } = name;
 
@@ -138,6 +139,10 @@ public sealed class AnimationClip(string name)
             {
                 return _length;
             }
+            if (_keyedLength > 0)
+            {
+                return _keyedLength;
+            }
             float end = 0;
             foreach (FloatTrack t in _floatTracks)
             {
@@ -151,7 +156,8 @@ public sealed class AnimationClip(string name)
             {
                 end = MathF.Max(end, e.Time);
             }
-            return end > 0 ? end : 1f / 60f;
+            _keyedLength = end > 0 ? end : 1f / 60f;
+            return _keyedLength;
         }
         set => _length = value;
     }
@@ -176,6 +182,7 @@ public sealed class AnimationClip(string name)
             throw new ArgumentException("Sprite keys go through Sprites().", nameof(property));
         }
         _floatTracks.Add(new FloatTrack(path, property, keys));
+        _keyedLength = -1;
         return this;
     }
 
@@ -191,6 +198,7 @@ public sealed class AnimationClip(string name)
             times[i] = i * frameTime;
         }
         _spriteTracks.Add(new SpriteTrack(path, times, [.. frames]));
+        _keyedLength = -1;
         if (_length <= 0 && frames.Length > 0)
         {
             _length = frames.Length * frameTime;
@@ -203,6 +211,7 @@ public sealed class AnimationClip(string name)
     {
         var sorted = keys.OrderBy(static k => k.Time).ToArray();
         _spriteTracks.Add(new SpriteTrack(path, sorted.Select(static k => k.Time).ToArray(), sorted.Select(static k => k.Sprite).ToArray()));
+        _keyedLength = -1;
         return this;
     }
 
@@ -236,6 +245,7 @@ public sealed class AnimationClip(string name)
             i++;
         }
         _events.Insert(i, new ClipEvent(time, methodName));
+        _keyedLength = -1;
         return this;
     }
 

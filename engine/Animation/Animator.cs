@@ -242,20 +242,23 @@ public sealed class Animator : Component, IFrameAdvanced
 
     private void TakeTransition()
     {
-        AnimatorController c = _controller!;
-        foreach (AnimatorTransition t in c.AnyStateTransitions)
+        // Index loops: a foreach over these read-only lists would box an enumerator every frame.
+        IReadOnlyList<AnimatorTransition> any = _controller!.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            AnimatorTransition t = any[i];
             if ((t.Destination != _state || t.CanTransitionToSelf) && Passes(t))
             {
                 Take(t);
                 return;
             }
         }
-        foreach (AnimatorTransition t in _state!.Transitions)
+        IReadOnlyList<AnimatorTransition> own = _state!.Transitions;
+        for (int i = 0; i < own.Count; i++)
         {
-            if (Passes(t))
+            if (Passes(own[i]))
             {
-                Take(t);
+                Take(own[i]);
                 return;
             }
         }
@@ -274,8 +277,10 @@ public sealed class Animator : Component, IFrameAdvanced
         {
             return false;
         }
-        foreach (TransitionCondition cond in t.Conditions)
+        IReadOnlyList<TransitionCondition> conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            TransitionCondition cond = conditions[i];
             bool ok = cond.Kind switch
             {
                 ParameterKind.Trigger => _triggers[cond.Index],
@@ -292,11 +297,12 @@ public sealed class Animator : Component, IFrameAdvanced
 
     private void Take(AnimatorTransition t)
     {
-        foreach (TransitionCondition cond in t.Conditions)
+        IReadOnlyList<TransitionCondition> conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
-            if (cond.Kind == ParameterKind.Trigger)
+            if (conditions[i].Kind == ParameterKind.Trigger)
             {
-                _triggers[cond.Index] = false;
+                _triggers[conditions[i].Index] = false;
             }
         }
         Enter(t.Destination, 0f);

@@ -110,6 +110,9 @@ public sealed class DrawList
     private readonly List<DrawItem> _items = [];
     private readonly List<DrawItem> _overlay = [];
     private static readonly ItemComparer Comparer = new();
+
+    // List.Sort with an IComparer makes a new delegate from it on every call; this one is made once.
+    private static readonly Comparison<DrawItem> SortOrder = Comparer.Compare;
     private IReadOnlyList<string> _layers = ["Default"];
     private long _sequence;
 
@@ -192,7 +195,7 @@ public sealed class DrawList
                 ((IDrawSource)sources[i]).Collect(this);
             }
         }
-        _items.Sort(Comparer);
+        _items.Sort(SortOrder);
         foreach (IOverlaySource overlay in runtime.Overlays)
         {
             overlay.CollectOverlay(this, runtime);

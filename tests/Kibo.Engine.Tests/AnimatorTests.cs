@@ -309,4 +309,44 @@ public class AnimatorTests
         Assert.Contains(lines, l => l.Contains("trigger parameter 'jump'", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("bool parameter 'move'", StringComparison.Ordinal));
     }
+
+    private sealed class StepCounter : Component
+    {
+        public int Steps;
+
+        public void Step() => Steps++;
+    }
+
+    [Fact]
+    public void ASteadyFrameOfAnAnimatorAllocatesNothing()
+    {
+        using var r = new Robot();
+        var clip = AnimationClip.Looping("steps", 0.2f).Event(0.1f, "Step");
+        var counter = r.Animator.SceneObject.AddComponent<StepCounter>();
+        r.Animator.SetTrigger("move");
+        r.Animator.SetFloat("moveBlend", 3.5f);
+        r.Host.RunFrames(3);
+        var stepper = r.Host.Runtime.CreateObject("Stepper");
+        var steps = stepper.AddComponent<StepCounter>();
+        var c = new AnimatorController();
+        c.AddState("Steps", clip);
+        var other = stepper.AddComponent<Animator>();
+        other.Controller = c;
+        for (int i = 0; i < 20; i++)
+        {
+            r.Animator.Update(Frame);
+            other.Update(Frame);
+            r.Animator.SetFloat("moveBlend", 3 + (i % 10 * 0.1f));
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            r.Animator.SetFloat("moveBlend", 3 + (i % 10 * 0.1f));
+            r.Animator.Update(Frame);
+            other.Update(Frame);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(steps.Steps >= 50, $"{steps.Steps} steps");
+        Assert.Equal(0, counter.Steps);
+    }
 }

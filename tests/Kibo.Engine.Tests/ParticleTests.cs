@@ -239,4 +239,44 @@ public class ParticleTests
             Assert.Equal(0.4f, item.World.M11, 0.001f);
         }
     }
+
+    [Fact]
+    public void ASteadyFrameOfParticlesAndTrailsAllocatesNothing()
+    {
+        (HeadlessHost host, ParticleSystem ps) = Make(ps =>
+        {
+            ps.EmissionRate = 200;
+            ps.Lifetime = new FloatRange(0.2f, 0.6f);
+            ps.Spread = 360;
+            ps.Gravity = new Vector2(0, -3);
+            ps.AddBurst(0.5f, 30);
+            ps.Play();
+        });
+        using (host)
+        {
+            var trail = ps.SceneObject.AddComponent<TrailRenderer>();
+            var list = new DrawList();
+            double time = 0;
+            void Step(int i)
+            {
+                time += Frame;
+                ps.SceneObject.LocalPosition = new Vector3(MathF.Cos(i * 0.1f) * 3, MathF.Sin(i * 0.1f) * 3, 0);
+                ps.Simulate(Frame);
+                trail.Simulate(time);
+                list.Build(host.Runtime);
+            }
+            for (int i = 0; i < 100; i++)
+            {
+                Step(i);
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 100; i < 400; i++)
+            {
+                Step(i);
+            }
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.InRange(ps.ParticleCount, 40, 100);
+            Assert.True(list.Items.Count > ps.ParticleCount);
+        }
+    }
 }
