@@ -104,6 +104,15 @@ public sealed class WindowTests(XDisplay display)
         Xdo("key", "BackSpace");
         kibo.WaitForLineEnding("Showcase text: ač", count: 2);
 
+        // The camera rendered off-screen at its own size: the world without the overlay's hint.
+        Xdo("key", "F12");
+        kibo.WaitForLine("Showcase camera picture saved");
+        Picture camera = Picture.Load(Path.Combine(kibo.Folder, "data", ShowcaseCameraPicture.FileName));
+        Assert.Equal((ShowcaseCameraPicture.Width, ShowcaseCameraPicture.Height), (camera.Width, camera.Height));
+        Assert.True(camera.ShareUnlike(ShowcaseScene.RobotBox.Min, ShowcaseScene.RobotBox.Max, ShowcaseScene.Background) > 0.15, "The robot is not in the camera picture.");
+        Assert.True(camera.ShareUnlike(new Vector2(-7.9f, 4.2f), new Vector2(-6.9f, 4.7f), ShowcaseScene.Background) < 0.01, "The camera picture has the overlay in it.");
+        Assert.True(before.ShareUnlike(new Vector2(-7.9f, 4.2f), new Vector2(-6.9f, 4.7f), ShowcaseScene.Background) > 0.1, "The window has no overlay hint.");
+
         // F11 covers the screen and comes back to the window's own size.
         Xdo("key", "F11");
         kibo.WaitForLineEnding("Fullscreen on.");
