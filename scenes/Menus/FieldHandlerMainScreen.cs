@@ -1,4 +1,3 @@
-using System.Collections;
 using Kibo.Engine;
 using Kibo.Engine.Animation;
 using Kibo.Engine.Rendering;
@@ -35,6 +34,8 @@ public sealed class FieldHandlerMainScreen : FieldHandlerWF
     private bool _listening;
     private bool _isSetUp;
     private string? _labelLanguage;
+    private bool _firstFrameDone;
+    private readonly List<(WorldEnum World, GameObjectHandler Label)> _comingSoonLabels = [];
 
     /// <summary>Shows "v " and the application's version.</summary>
     public TextMesh? VersionText
@@ -57,6 +58,13 @@ public sealed class FieldHandlerMainScreen : FieldHandlerWF
         set => _languageLabel = value;
     }
 
+    /// <summary>Under each world button, a "coming soon" shown once the screen knows the world cannot be played yet.</summary>
+    public void AddComingSoonLabel(WorldEnum world, GameObjectHandler label)
+    {
+        label.SetHandlerActive(false);
+        _comingSoonLabels.Add((world, label));
+    }
+
     /// <summary>Language code → display name, in the order the languages are offered.</summary>
     public IReadOnlyDictionary<string, string> LanguagesDict => _languagesDict;
 
@@ -71,13 +79,19 @@ public sealed class FieldHandlerMainScreen : FieldHandlerWF
         {
             _versionText.Text = "v " + Runtime.Platform.ApplicationVersion;
         }
-        Runtime.Scheduler.StartRoutine(this, SetUp());
+        _firstFrameDone = true;
+        SetUpWhenReady();
     }
 
-    private IEnumerator SetUp()
+    // The language list and the task library are read by the first scene over several frames.
+    protected override void OnStartUpDone() => SetUpWhenReady();
+
+    private void SetUpWhenReady()
     {
-        // The language list and the task library are read by the first scene over several frames.
-        yield return new WaitUntil(static () => LocalizationManager.INSTANCE.IsInitialize && FileManager.INSTANCE.IsInitialize);
+        if (!_firstFrameDone || !IsStartUpDone || _isSetUp)
+        {
+            return;
+        }
         EventManager events = GameEngine.INSTANCE.EventManager;
         events.RegisterEventCommandListener(LEVEL_OPTION_CLICK, this);
         events.RegisterEventCommandListener(QUIT_GAME, this);
@@ -85,6 +99,10 @@ public sealed class FieldHandlerMainScreen : FieldHandlerWF
         InitializeLanguagesDictAndSetLanguage();
         InitializeDropdownLanguage();
         SceneObject.GetComponentInChildren<InputController>()?.SetFreeze(false);
+        foreach ((WorldEnum world, GameObjectHandler label) in _comingSoonLabels)
+        {
+            label.SetHandlerActive(!MenuScenes.IsPlayable(Runtime, world));
+        }
         GlobalData.INSTANCE.RemoveItem(GlobalData.IS_SPEED);
         _isSetUp = true;
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Kibo.Engine;
 using Kibo.Engine.Animation;
 using Kibo.Engine.Rendering;
@@ -16,6 +15,8 @@ namespace Kibo.Game.Scenes.Menus;
 /// <remarks>
 /// The units are laid out once the texts and the task library are loaded, so the menu also works
 /// as the first scene of the game. Nothing is kept between visits but the world in "world-name".
+/// A world counts as ready to play when its play scene exists and the task library has units for
+/// it; any other world is "coming soon", never a failure.
 /// </remarks>
 public sealed class FieldHandlerTasksMenu : FieldHandlerWF
 {
@@ -45,6 +46,7 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
     private readonly List<TasksSetHandler> _units = [];
     private bool _isComingSoon;
     private bool _unitsReady;
+    private bool _firstFrameDone;
 
     private static string Join(params string[] segments) => string.Join('/', segments);
 
@@ -146,21 +148,23 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
         _lowerRopeSpriteHandler?.AddColor(_worldColor);
         _buttonHomeSpriteHandler?.AddColor(_worldColor);
         ShowWorldBadge();
-
-        Runtime.Scheduler.StartRoutine(this, LayOutWhenLoaded());
+        _firstFrameDone = true;
+        LayOutWhenReady();
     }
 
     /// <summary>A colour of 0–255 channels as the engine's colour, opaque.</summary>
     public static Color RGBtoColor(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);
 
-    /// <summary>A world can be played once its play scene exists in this build.</summary>
-    public bool IsPlayable(WorldEnum world) => Runtime.Scenes.Exists(world.ToString());
-
-    private IEnumerator LayOutWhenLoaded()
+    /// <summary>Lays the units out once the first frame has run and the texts and task library are loaded, whichever comes last.</summary>
+    private void LayOutWhenReady()
     {
-        yield return new WaitUntil(static () => LocalizationManager.INSTANCE.IsInitialize && FileManager.INSTANCE.IsInitialize);
-        CreateUnitStructure(_worldEnum);
+        if (_firstFrameDone && IsStartUpDone && !_unitsReady)
+        {
+            CreateUnitStructure(_worldEnum);
+        }
     }
+
+    protected override void OnStartUpDone() => LayOutWhenReady();
 
     private void ShowWorldBadge()
     {
@@ -176,7 +180,7 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
     /// </summary>
     public void CreateUnitStructure(WorldEnum world)
     {
-        _isComingSoon = !IsPlayable(world);
+        _isComingSoon = !MenuScenes.IsPlayable(Runtime, world);
         _comingSoonText?.SetHandlerActive(_isComingSoon);
         if (_isComingSoon)
         {

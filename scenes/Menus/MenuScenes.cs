@@ -55,10 +55,24 @@ public static class MenuScenes
 
     public static string WorldButtonSprite(WorldEnum world) => "WorldButton" + (int)world;
 
-    public static void Register(SceneManager scenes)
+    /// <summary>
+    /// A world can be played once this build has its play scene and the task library has units
+    /// for it; until then its menus say it is coming soon. Needs the task library loaded.
+    /// </summary>
+    public static bool IsPlayable(Runtime runtime, WorldEnum world) =>
+        runtime.Scenes.Exists(world.ToString())
+        && FileManager.INSTANCE.IsInitialize
+        && FileManager.INSTANCE.HasWorld(world)
+        && FileManager.INSTANCE.GetUnitsNames(world).Count > 0;
+
+    /// <summary>Registers the two menu scenes and gives the runtime their templates.</summary>
+    public static void Register(Runtime runtime)
     {
-        scenes.Register(MAIN_SCREEN, static runtime => BuildMainScreen(runtime));
-        scenes.Register(TASKS_MENU, static runtime => BuildTasksMenu(runtime));
+        runtime.Scenes.Register(MAIN_SCREEN, static rt => BuildMainScreen(rt));
+        runtime.Scenes.Register(TASKS_MENU, static rt => BuildTasksMenu(rt));
+        var templates = new TemplateRegistry();
+        RegisterTemplates(templates);
+        runtime.Resources.Push(templates);
     }
 
     public static void RegisterTemplates(TemplateRegistry templates)
@@ -91,10 +105,7 @@ public static class MenuScenes
         {
             SpriteHandler face = SceneKit.Picture(runtime, world + "Button", null, new Vector3(at, 0), MENU_TEXTURE, WorldButtonSprite(world), LAYER, 10);
             SceneKit.MakeTappable<EventButtonHandler>(face, WorldButtonSize, FieldHandlerMainScreen.LEVEL_OPTION_CLICK, world.ToString());
-            if (!runtime.Scenes.Exists(world.ToString()))
-            {
-                Text(runtime, "ComingSoon", null, at + new Vector2(0, -(WorldButtonSize.Y / 2f) - 0.35f), FieldHandlerTasksMenu.COMING_SOON_KEY, 30, WorldButtonSize.X);
-            }
+            field.AddComingSoonLabel(world, Text(runtime, world + "ComingSoon", null, at + new Vector2(0, -(WorldButtonSize.Y / 2f) - 0.35f), FieldHandlerTasksMenu.COMING_SOON_KEY, 30, WorldButtonSize.X));
         }
 
         SceneObject topRight = SceneKit.Anchored(runtime, "TopRight", new Vector2(1, 1));

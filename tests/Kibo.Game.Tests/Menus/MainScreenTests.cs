@@ -149,10 +149,9 @@ public sealed class MainScreenTests
     {
         using var menu = new MenuGame();
         menu.OpenMainScreen();
-        string[] soon = [.. menu.Runtime.FindComponents<LocalizedTextHandler>()
-            .Where(static t => t.Key == FieldHandlerTasksMenu.COMING_SOON_KEY)
-            .Select(static t => t.Text)];
-        Assert.Equal(2, soon.Length);
-        Assert.All(soon, static t => Assert.Equal(MenuGame.TextOf("menu_coming-soon", "en-gb"), t));
+        LocalizedTextHandler[] soon = [.. menu.Runtime.FindComponents<LocalizedTextHandler>()
+            .Where(static t => t.Key == FieldHandlerTasksMenu.COMING_SOON_KEY && t.SceneObject.ActiveInHierarchy)];
+        Assert.Equal(["World2ComingSoon", "World3ComingSoon"], soon.Select(static t => t.SceneObject.Name));
+        Assert.All(soon, static t => Assert.Equal(MenuGame.TextOf("menu_coming-soon", "en-gb"), t.Text));
     }
 }

@@ -27,6 +27,7 @@ internal sealed class MenuGame : IDisposable
     public MenuGame(int units = 6, string[]? languages = null, bool holdTaskLibrary = false, string deviceLanguage = "en-GB")
     {
         _data = new TempDataFolder();
+        Scenes.SceneGame.CopyFolder(Scenes.SceneGame.BundledData, _data.Root, "Music", "Sounds");
         languages ??= ["en-gb", "de-de", "sk-sk"];
         _data.Write("Localization/languages.json", TempDataFolder.Languages(languages));
         foreach (string code in languages)
@@ -53,11 +54,8 @@ internal sealed class MenuGame : IDisposable
 
         var resources = new ResourceStack();
         resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
-        var templates = new TemplateRegistry();
-        MenuScenes.RegisterTemplates(templates);
-        resources.Push(templates);
         _game = new TestGame(_data.Root, deviceLanguage, resources: resources);
-        MenuScenes.Register(Runtime.Scenes);
+        MenuScenes.Register(Runtime);
         Runtime.Scenes.Register("World1", static runtime =>
         {
             SceneKit.Begin<FieldEngineHandlerWF>(runtime);
