@@ -9,6 +9,8 @@ using Kibo.Framework.Data;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Interaction;
+using Kibo.Game.Playfield.Controls;
+using Kibo.Game.Playfield.Looks;
 
 namespace Kibo.Game.Scenes.Menus;
 
@@ -28,22 +30,28 @@ public static class MenuScenes
     public const string SOUND_ON_KEY = "menu_sound-on";
     public const string SOUND_OFF_KEY = "menu_sound-off";
 
+    public static readonly Color Paper = Color.FromHex("#FBF6EC");
+    public static readonly Color SoftGrey = Color.FromHex("#C9C6BF");
+
     /// <summary>Full-screen pictures are 19.2 x 10.8 units: wide enough for 16 : 9.</summary>
     public static readonly Vector2 BackgroundSize = new(19.2f, 10.8f);
 
     /// <summary>Where the world buttons stand, and the world each one opens.</summary>
     public static readonly IReadOnlyList<(WorldEnum World, Vector2 Position)> WorldButtons =
     [
-        (WorldEnum.World1, new Vector2(-4.9f, -1.75f)),
-        (WorldEnum.World2, new Vector2(0f, -1.75f)),
-        (WorldEnum.World3, new Vector2(4.9f, -1.75f)),
+        (WorldEnum.World1, new Vector2(-5.15f, -1.4f)),
+        (WorldEnum.World2, new Vector2(0f, -1.4f)),
+        (WorldEnum.World3, new Vector2(5.15f, -1.4f)),
     ];
 
     public static readonly Vector2 WorldButtonSize = new(4.0f, 3.4f);
 
+    /// <summary>The world buttons are drawn a little larger than their picture: the biggest targets of the screen.</summary>
+    public const float WORLD_BUTTON_SCALE = 1.1f;
+
     /// <summary>The upper rope, and the lower one for more units than the upper one holds.</summary>
-    public const float UPPER_ROPE_Y = 2.55f;
-    public const float LOWER_ROPE_Y = -0.95f;
+    public const float UPPER_ROPE_Y = 2.3f;
+    public const float LOWER_ROPE_Y = -1.15f;
 
     /// <summary>Slots 1 to 13 hang on the upper rope, 14 to 22 on the lower one.</summary>
     public const int UPPER_SLOTS = 13;
@@ -98,20 +106,25 @@ public static class MenuScenes
         SpriteHandler title = SceneKit.Picture(runtime, "Title", null, new Vector3(-1.3f, 3.25f, 0), MENU_TEXTURE, "Title", LAYER, 5);
         title.SetScale(1.15f);
         SceneObject robot = MenuRobotTemplate.Build(runtime);
-        robot.LocalPosition = new Vector3(3.7f, 1.75f, 0);
+        robot.LocalPosition = new Vector3(3.45f, 1.85f, 0);
         robot.LocalScale = new Vector3(1.6f, 1.6f, 1f);
 
         foreach ((WorldEnum world, Vector2 at) in WorldButtons)
         {
-            SpriteHandler face = SceneKit.Picture(runtime, world + "Button", null, new Vector3(at, 0), MENU_TEXTURE, WorldButtonSprite(world), LAYER, 10);
-            SceneKit.MakeTappable<EventButtonHandler>(face, WorldButtonSize, FieldHandlerMainScreen.LEVEL_OPTION_CLICK, world.ToString());
-            field.AddComingSoonLabel(world, Text(runtime, world + "ComingSoon", null, at + new Vector2(0, -(WorldButtonSize.Y / 2f) - 0.35f), FieldHandlerTasksMenu.COMING_SOON_KEY, 30, WorldButtonSize.X));
+            PictureButton(runtime, world + "Button", null, at, MENU_TEXTURE, WorldButtonSprite(world), WorldButtonSize, WORLD_BUTTON_SCALE, 10, FieldHandlerMainScreen.LEVEL_OPTION_CLICK, world.ToString());
+            float width = WorldButtonSize.X * WORLD_BUTTON_SCALE;
+            LocalizedTextHandler soon = Text(runtime, world + "ComingSoon", null, at + new Vector2(0, -(WorldButtonSize.Y * WORLD_BUTTON_SCALE / 2f) - 0.42f), FieldHandlerTasksMenu.COMING_SOON_KEY, 32, width - 0.3f);
+            Pill(runtime, soon.SceneObject, new Vector2(width - 0.2f, 0.62f));
+            field.AddComingSoonLabel(world, soon);
         }
 
         SceneObject topRight = SceneKit.Anchored(runtime, "TopRight", new Vector2(1, 1));
         SoundButtonHandler sound = SceneKit.SoundButton(runtime, topRight, new Vector2(-2.5f, -0.95f), LAYER);
         SoundLabel(runtime, topRight, new Vector2(-2.5f, -1.95f));
-        SceneKit.Button<EventButtonHandler>(runtime, "QuitButton", topRight, new Vector2(-0.95f, -0.95f), "IconClose", FieldHandlerMainScreen.QUIT_GAME, "", LAYER);
+        GraphicButtonHandler quit = ControlTemplates.BuildRoundButton(runtime, "IconClose", FieldHandlerMainScreen.QUIT_GAME, "", LAYER);
+        quit.SceneObject.Name = "QuitButton";
+        quit.SceneObject.SetParent(topRight, keepWorldTransform: false);
+        quit.SceneObject.LocalPosition = new Vector3(-0.95f, -0.95f, 0);
         Text(runtime, "QuitLabel", topRight, new Vector2(-0.95f, -1.95f), QUIT_KEY, 26, 1.45f);
         _ = sound;
 
@@ -147,7 +160,7 @@ public static class MenuScenes
             Anchor = Vector2.Zero,
             Pivot = Vector2.Zero,
             Position = new Vector2(30, 64),
-            Size = new Vector2(460, 88),
+            Size = new Vector2(400, 88),
             FontSize = 40,
             MaxVisibleOptions = 10,
             Visible = false,
@@ -171,9 +184,8 @@ public static class MenuScenes
         field.UnitsHolder = UnitsHolder(runtime);
 
         SceneObject topLeft = SceneKit.Anchored(runtime, "TopLeft", new Vector2(-1, 1));
-        SpriteHandler home = SceneKit.Picture(runtime, "HomeButton", topLeft, new Vector3(1.0f, -1.0f, 0), TASKS_MENU_TEXTURE, "HomeButton", LAYER, 40);
-        SceneKit.MakeTappable<EventButtonHandler>(home, new Vector2(1.5f, 1.5f), FieldHandlerTasksMenu.BACK_TO_MAIN_SCREEN, "");
-        field.ButtonHomeSpriteHandler = home;
+        GraphicButtonHandler home = PictureButton(runtime, "HomeButton", topLeft, new Vector2(1.0f, -1.0f), TASKS_MENU_TEXTURE, "HomeButton", new Vector2(1.5f, 1.5f), 1f, 40, FieldHandlerTasksMenu.BACK_TO_MAIN_SCREEN, "");
+        field.ButtonHomeSpriteHandler = home.IconSpriteHandler;
 
         SceneObject top = SceneKit.Anchored(runtime, "Top", new Vector2(0, 1));
         SpriteHandler badge = SceneKit.Picture(runtime, "WorldBadge", top, new Vector3(0, -0.95f, 0), MENU_TEXTURE, WorldButtonSprite(WorldEnum.World1), LAYER, 40);
@@ -184,13 +196,14 @@ public static class MenuScenes
         SceneKit.SoundButton(runtime, topRight, new Vector2(-0.95f, -0.95f), LAYER);
 
         LocalizedTextHandler comingSoon = Text(runtime, "ComingSoon", null, new Vector2(0, 0.6f), FieldHandlerTasksMenu.COMING_SOON_KEY, 64, 13f);
+        Pill(runtime, comingSoon.SceneObject, new Vector2(13.6f, 1.3f));
         comingSoon.SetHandlerActive(false);
         field.ComingSoonText = comingSoon;
 
         SceneObject bottomRight = SceneKit.Anchored(runtime, "BottomRight", new Vector2(1, -1));
         SceneObject robot = MenuRobotTemplate.Build(runtime);
         robot.SetParent(bottomRight, keepWorldTransform: false);
-        robot.LocalPosition = new Vector3(-1.7f, 0.3f, 0);
+        robot.LocalPosition = new Vector3(-1.7f, 0.55f, 0);
         robot.LocalScale = new Vector3(1.35f, 1.35f, 1f);
         return field;
     }
@@ -222,6 +235,28 @@ public static class MenuScenes
 
     // ---- pieces ------------------------------------------------------------------------------
 
+    /// <summary>
+    /// A button that is one big picture: it sinks a little while pressed and raises the event on a
+    /// tap. Its box is sized here, so it can be tapped even without its picture.
+    /// </summary>
+    public static GraphicButtonHandler PictureButton(Runtime runtime, string name, SceneObject? parent, Vector2 at, string texture, string sprite, Vector2 size, float scale, int order, string eventName, string eventCommand)
+    {
+        SceneObject root = runtime.CreateObject(name, parent);
+        root.LocalPosition = new Vector3(at, 0);
+        root.AddComponent<GameObjectHandler>();
+        GraphicButtonHandler button = root.AddComponent<GraphicButtonHandler>();
+        button.EventName = eventName;
+        button.EventCommand = eventCommand;
+        SpriteHandler picture = SceneKit.Picture(runtime, "Picture", root, Vector3.Zero, texture, sprite, LAYER, order);
+        picture.SetScale(scale);
+        picture.SceneObject.AddComponent<BoxCollider2D>().Size = size;
+        picture.SceneObject.AddComponent<SpriteInteractableHandler>();
+        button.IconSpriteHandler = picture;
+        button.IconPressedOffset = ControlTemplates.PressedOffset;
+        button.IconPressedScale = new Vector3(-0.03f, -0.03f, 0f);
+        return button;
+    }
+
     /// <summary>A localised text in ink, kept within <paramref name="maxWidth"/>.</summary>
     private static LocalizedTextHandler Text(Runtime runtime, string name, SceneObject? parent, Vector2 at, string key, int fontSize, float maxWidth)
     {
@@ -236,6 +271,20 @@ public static class MenuScenes
         text.Key = key;
         text.MaxWidth = maxWidth;
         return text;
+    }
+
+    /// <summary>A soft paper pill behind a text, so it reads on any background.</summary>
+    private static void Pill(Runtime runtime, SceneObject text, Vector2 size)
+    {
+        SceneObject o = runtime.CreateObject("Pill", text);
+        RoundedPanel pill = o.AddComponent<RoundedPanel>();
+        pill.Size = size;
+        pill.CornerRadius = size.Y / 2f;
+        pill.Color = Paper.WithAlpha(0.88f);
+        pill.OutlineColor = SoftGrey;
+        pill.OutlineWidth = 0.035f;
+        pill.SortingLayerName = LAYER;
+        pill.SortingOrder = 49;
     }
 
     /// <summary>"Sound on" or "Sound off" under the sound button, as the sound is.</summary>
@@ -265,10 +314,14 @@ public static class MenuTemplates
 {
     public const int UNIT_SORTING_ORDER = 30;
 
+    /// <summary>Big enough for a small finger; neighbours on adjacent slots may overlap a little, one hangs lower.</summary>
+    public const float UNIT_SCALE = 1.2f;
+
     /// <summary>One unit button: hat over badge, hanging from its origin on the rope.</summary>
     public static SceneObject TasksSet(Runtime runtime)
     {
         SceneObject root = runtime.CreateObject(TasksSetHandler.UNIT_NAME);
+        root.LocalScale = new Vector3(UNIT_SCALE, UNIT_SCALE, 1f);
         TasksSetHandler unit = root.AddComponent<TasksSetHandler>();
         Animator animator = root.AddComponent<Animator>();
         animator.Controller = UnitIdleAnimations.Controller();
@@ -283,16 +336,30 @@ public static class MenuTemplates
         hatSprite.SetSortingLayer(MenuScenes.LAYER);
         hatSprite.SetSortingOrder(UNIT_SORTING_ORDER + 2);
 
-        TextMesh shade = SceneKit.Label(runtime, "LabelShade", bob, new Vector2(0.035f, -1.715f), 64, MenuScenes.LAYER, UNIT_SORTING_ORDER + 3);
-        TextMesh label = SceneKit.Label(runtime, "Label", bob, new Vector2(0, -1.68f), 64, MenuScenes.LAYER, UNIT_SORTING_ORDER + 4);
+        SceneObject labelObject = runtime.CreateObject("Label", bob);
+        labelObject.LocalPosition = new Vector3(0, -1.68f, 0);
+        TextHandlerWF labelText = labelObject.AddComponent<TextHandlerWF>();
+        labelText.SortingLayer = MenuScenes.LAYER;
+        labelText.OrderInLayer = UNIT_SORTING_ORDER + 4;
+        TextMesh label = labelText.TextMesh;
+        label.FontSize = 64;
+        label.SortingLayerName = MenuScenes.LAYER;
+        label.SortingOrder = UNIT_SORTING_ORDER + 4;
+        // A child of the label, so it sinks with it when the button is pressed.
+        TextMesh shade = SceneKit.Label(runtime, "LabelShade", labelObject, new Vector2(0.035f, -0.035f), 64, MenuScenes.LAYER, UNIT_SORTING_ORDER + 3);
 
         SceneObject buttonObject = runtime.CreateObject("Button", bob);
+        buttonObject.AddComponent<GameObjectHandler>();
+        GraphicButtonWithTextHandler button = buttonObject.AddComponent<GraphicButtonWithTextHandler>();
+        button.EventName = FieldHandlerTasksMenu.UNIT_CLICK;
+        button.IconSpriteHandler = hatSprite;
+        button.IconPressedOffset = ControlTemplates.PressedOffset;
+        button.TextHandler = labelText;
+        button.TextHandlerPressedOffset = new Vector2(ControlTemplates.PressedOffset.X, ControlTemplates.PressedOffset.Y);
         BoxCollider2D collider = buttonObject.AddComponent<BoxCollider2D>();
         collider.Size = new Vector2(1.7f, 2.25f);
         collider.Offset = new Vector2(0, -1.15f);
         buttonObject.AddComponent<InteractableHandler>();
-        EventButtonHandler button = buttonObject.AddComponent<EventButtonHandler>();
-        button.EventName = FieldHandlerTasksMenu.UNIT_CLICK;
 
         unit.BackgroundHat = hatSprite;
         unit.LabelTextMesh = label;

@@ -1,7 +1,7 @@
 using Kibo.Engine.Animation;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Handlers;
-using Kibo.Framework.Interaction;
+using Kibo.Game.Playfield.Controls;
 
 namespace Kibo.Game.Scenes.Menus;
 
@@ -17,7 +17,7 @@ public sealed class TasksSetHandler : GameObjectHandler
     private TextMesh? _labelTextMesh;
     private TextMesh? _labelShadeTextMesh;
     private Animator? _animator;
-    private EventButtonHandler? _button;
+    private GraphicButtonWithTextHandler? _button;
     private string _unitName = "";
     private int _hatIndex = -1;
 
@@ -50,7 +50,7 @@ public sealed class TasksSetHandler : GameObjectHandler
     }
 
     /// <summary>The child button that raises "Unit-click".</summary>
-    public EventButtonHandler? Button
+    public GraphicButtonWithTextHandler? Button
     {
         get => _button;
         set => _button = value;
