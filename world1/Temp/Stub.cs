@@ -1,0 +1,17 @@
+namespace Kibo.Game.World1;
+
+// Local stand-ins until the playfield's speed button and the scenes' field controller land; never delivered.
+public class SpeedButtonHandler : Kibo.Framework.Handlers.GameObjectHandler
+{
+    public bool Activated { get; set; }
+
+    public void ActivateButton() => Activated = true;
+
+    public void DeactivateButton() => Activated = false;
+}
+
+public static class FieldHandlerW1
+{
+    public const float ROBOT_DIST_ON_TILE = 0.44f;
+    public const float COULISSE_DIST_ON_TILE = 0.38f;
+}
