@@ -57,6 +57,7 @@ internal sealed class RulesGame : IDisposable
             SceneObject camera = rt.CreateObject("Camera");
             camera.Tag = Camera.MainCameraTag;
             camera.AddComponent<Camera>();
+            rt.CreateObject("Input").AddComponent<Kibo.Framework.Input.InputController>();
             SceneObject managers = rt.CreateObject("Managers");
             Playback = managers.AddComponent<RepresentationManagerW1>();
             Rules = managers.AddComponent<LogicGameManagerW1>();
