@@ -28,9 +28,9 @@ public static class FeatureShowcase
     public static readonly Vector3 BurstPosition = new(6.9f, -4.0f, 0f);
 
     /// <summary>The centre and radii of the orbit the spark and its trail go round.</summary>
-    public static readonly Vector2 OrbitCentre = new(-6.9f, -2.6f);
+    public static readonly Vector2 OrbitCentre = new(-7.0f, -2.7f);
 
-    public static readonly Vector2 OrbitRadii = new(0.9f, 0.75f);
+    public static readonly Vector2 OrbitRadii = new(0.8f, 0.7f);
 
     /// <summary>The widget panel in world units (one world unit is 100 canvas units at the default camera).</summary>
     public static readonly (Vector2 Min, Vector2 Max) PanelBox = (new(-3.0f, -4.65f), new(1.6f, 1.25f));

@@ -1,0 +1,126 @@
+using Kibo.Engine.Input;
+using Kibo.Engine.Rendering;
+using Kibo.Framework.Data;
+using Kibo.Framework.Events;
+using Kibo.Framework.Handlers;
+using Kibo.Game.Scenes;
+using GamePreferences = Kibo.Framework.Data.GamePreferences.PreferencesManager;
+
+namespace Kibo.Game.Tests.Scenes;
+
+public class NavigationTests
+{
+    private static string TaskText(SceneGame game) => game.Field<FieldHandlerW>().TaskTextTextmesh!.Text;
+
+    private static string Label(SceneGame game, string name) => game.Object(name).GetComponent<TextMesh>()!.Text;
+
+    [Fact]
+    public void TheMenusLeadToTheChosenUnitsFirstTask()
+    {
+        using var game = new SceneGame();
+        game.Start(SceneNames.MainScreen);
+
+        game.TapAndSettle("World1Button");
+        Assert.Equal(SceneNames.TasksMenu, game.ActiveScene);
+        TasksMenuStandInHandler menu = game.Field<TasksMenuStandInHandler>();
+        Assert.Equal(["unit1", "unit2", "unit3", "unit4", "unit5", "unit6"], menu.UnitButtons.Select(static b => b.EventCommand));
+
+        game.Host.Tap(menu.UnitButtons[2].SceneObject);
+        Assert.True(game.Inner.WaitFor(() => game.ActiveScene == SceneNames.World1 && game.Ready));
+        Assert.Equal("world1/unit3", FileManager.INSTANCE.GetDirPath());
+        Assert.Equal("1", Label(game, "TaskNumber"));
+        Assert.Equal("3", Label(game, "UnitMark"));
+        Assert.Equal(LocalizationManager.INSTANCE.GetTaskText("(task-code)world1_3_01").Replace('#', '\n'), TaskText(game));
+        Assert.NotEmpty(TaskText(game));
+        Assert.Empty(game.Host.Failures);
+    }
+
+    [Fact]
+    public void AWorldWithoutTasksSaysItIsComingSoon()
+    {
+        using var game = new SceneGame("sk-SK");
+        game.Start(SceneNames.MainScreen);
+        game.TapAndSettle("World2Button");
+
+        TasksMenuStandInHandler menu = game.Field<TasksMenuStandInHandler>();
+        Assert.Equal(WorldEnum.World2, menu.WorldEnum);
+        Assert.Empty(menu.UnitButtons);
+        Assert.Equal(LocalizationManager.INSTANCE.GetInGameText("menu_coming-soon"), menu.Message!.Text);
+        Assert.NotEqual("Coming soon", menu.Message.Text);
+    }
+
+    [Fact]
+    public void TheTaskButtonsMoveThroughTheUnitAndBackToTheMenu()
+    {
+        using var game = new SceneGame();
+        game.Start(SceneNames.World1);
+        Assert.False(game.Object("PrevTaskButton").ActiveSelf);
+        Assert.True(game.Object("NextTaskButton").ActiveSelf);
+
+        game.TapAndSettle("NextTaskButton");
+        Assert.Equal("02", FileManager.INSTANCE.GetTrimFileName(false));
+        Assert.Equal("2", Label(game, "TaskNumber"));
+        Assert.True(game.Object("PrevTaskButton").ActiveSelf);
+
+        game.TapAndSettle("ReloadButton");
+        Assert.Equal("02", FileManager.INSTANCE.GetTrimFileName(false));
+
+        game.TapAndSettle("PrevTaskButton");
+        Assert.Equal("01", FileManager.INSTANCE.GetTrimFileName(false));
+
+        FileManager.INSTANCE.SetTaskAndRefreshTasksNames("world1/unit1", "08");
+        game.Start(SceneNames.World1);
+        Assert.False(game.Object("NextTaskButton").ActiveSelf);
+        Assert.Throws<FrameworkException>(() => GameEngine.INSTANCE.EventManager.TriggerEventCommand(FieldHandlerW.NEXT_TASK, ""));
+
+        game.TapAndSettle("BackToMenuButton");
+        Assert.Equal(SceneNames.TasksMenu, game.ActiveScene);
+        Assert.Equal(WorldEnum.World1, GlobalData.INSTANCE.GetItemOrThrow<WorldEnum>(GlobalData.WORLD_NAME));
+        Assert.Empty(game.Host.Failures);
+    }
+
+    [Fact]
+    public void TheSoundSwitchFlipsAndStoresTheAudioPreference()
+    {
+        using var game = new SceneGame();
+        game.Start(SceneNames.World1);
+        Assert.True(GamePreferences.INSTANCE.AudioEnabled);
+        SpriteRenderer icon = game.Object("SoundButton").FindChild("Icon")!.GetComponent<SpriteRenderer>()!;
+        Assert.Equal("IconSoundOn", icon.Sprite!.Name);
+
+        game.Host.PressKeys(Key.LeftControl, Key.M);
+        Assert.False(GamePreferences.INSTANCE.AudioEnabled);
+        Assert.Equal(0, game.Runtime.Preferences.GetInt(GamePreferences.AUDIO, 1));
+        Assert.Equal(0f, game.Runtime.Audio.MasterVolume);
+        Assert.Equal("IconSoundOff", icon.Sprite!.Name);
+
+        game.Host.Tap(game.Object("SoundButton"));
+        Assert.True(GamePreferences.INSTANCE.AudioEnabled);
+        Assert.Equal(1f, game.Runtime.Audio.MasterVolume);
+        Assert.Equal("IconSoundOn", icon.Sprite!.Name);
+
+        // The setting holds in the next scene.
+        game.Host.PressKeys(Key.RightControl, Key.M);
+        game.Start(SceneNames.MainScreen);
+        Assert.Equal(0f, game.Runtime.Audio.MasterVolume);
+        Assert.Equal("IconSoundOff", game.Object("SoundButton").FindChild("Icon")!.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+    }
+
+    [Fact]
+    public void CtrlAltIWritesTheScreenshotIntoTheDataFolderWithoutTheBackground()
+    {
+        using var game = new SceneGame();
+        game.Start(SceneNames.MainScreen);
+        SpriteRenderer background = game.Object("Background").GetComponent<SpriteRenderer>()!;
+
+        game.Host.PressKeys(Key.LeftControl, Key.LeftAlt, Key.I);
+        byte[] png = File.ReadAllBytes(game.Data.PathOf(FieldHandlerWF.SCREENSHOT_FILE));
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+        Assert.False(background.Enabled);
+
+        // Back after a quarter of a second of real time, paused or not.
+        game.Runtime.Time.TimeScale = 0f;
+        game.Host.RunSeconds(0.3f);
+        Assert.True(background.Enabled);
+    }
+}
