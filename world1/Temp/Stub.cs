@@ -9,9 +9,3 @@ public class SpeedButtonHandler : Kibo.Framework.Handlers.GameObjectHandler
 
     public void DeactivateButton() => Activated = false;
 }
-
-public static class FieldHandlerW1
-{
-    public const float ROBOT_DIST_ON_TILE = 0.44f;
-    public const float COULISSE_DIST_ON_TILE = 0.38f;
-}

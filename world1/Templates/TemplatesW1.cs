@@ -6,6 +6,7 @@ using Kibo.Engine.Rendering;
 using Kibo.Engine.Resources;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Interaction;
+using Kibo.Game.Playfield;
 using Kibo.Game.Scenes;
 
 namespace Kibo.Game.World1;
@@ -21,6 +22,7 @@ public static class TemplatesW1
     public const string BLOCK = PathsW1.Paths.scene + "/Prefabs/PanelRecords/RecordsBlock/Primary";
 
     public const string TILES_TEXTURE = "SceneW1/Textures/Tiles";
+    public const string ROBOT_TEXTURE = "SceneCommon/Textures/Robot";
     public const string FIELD_TEXTURE = "SceneW1/Textures/Field";
     public const string TILE_SPRITE = TILES_TEXTURE + "/Tile";
     public const string TILE_ALT_SPRITE = TILES_TEXTURE + "/TileAlt";
@@ -67,6 +69,36 @@ public static class TemplatesW1
         templates.Register(PathsW1.Paths.PANEL_QUEUE, BuildQueue);
         templates.Register(BLOCK, BuildBlock);
         templates.Register(PathsW1.Paths.PANEL_SET, BuildSet);
+    }
+
+    /// <summary>
+    /// A plain Kibo for scenes that run before the robot's own template is registered: body,
+    /// eyes and shadow, tappable. It has no animator, so it shows no animation.
+    /// </summary>
+    public static void RegisterStandInRobot(TemplateRegistry templates) => templates.Register(PathsW1.Paths.ROBOT, BuildStandInRobot);
+
+    private static SceneObject BuildStandInRobot(Runtime rt)
+    {
+        SceneObject root = rt.CreateObject("Kibo");
+        var robot = root.AddComponent<RobotHandler>();
+        SceneObject shadow = rt.CreateObject("Shadow", root);
+        shadow.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        AddRenderer(shadow, ROBOT_TEXTURE + "/Shadow", "Coulisses", 0);
+        SceneObject body = rt.CreateObject("Body", root);
+        SpriteRenderer bodyRenderer = AddRenderer(body, ROBOT_TEXTURE + "/BodyDown", "Coulisses", 1);
+        SceneObject eyes = rt.CreateObject("Eyes", root);
+        eyes.LocalPosition = new Vector3(0f, 0.64f, 0f);
+        AddRenderer(eyes, ROBOT_TEXTURE + "/EyesDownOpen", "Coulisses", 2);
+        var box = body.AddComponent<BoxCollider2D>();
+        if (bodyRenderer.Sprite is { } sprite)
+        {
+            box.FitTo(sprite);
+        }
+        body.AddComponent<InteractableHandler>();
+        var click = body.AddComponent<EventButtonHandler>();
+        click.EventName = "Robot-click";
+        click.GameObjectHandler = robot;
+        return root;
     }
 
     private static SpriteRenderer AddRenderer(SceneObject o, string reference, string layer, int order)

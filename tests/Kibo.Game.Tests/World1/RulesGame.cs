@@ -162,15 +162,9 @@ internal static class TestRobot
 {
     public static void RegisterIfMissing(TemplateRegistry templates)
     {
-        if (templates.Contains(PathsW1.Paths.ROBOT))
+        if (!templates.Contains(PathsW1.Paths.ROBOT))
         {
-            return;
+            TemplatesW1.RegisterStandInRobot(templates);
         }
-        templates.Register(PathsW1.Paths.ROBOT, static rt =>
-        {
-            SceneObject root = rt.CreateObject("Kibo");
-            root.AddComponent<RobotHandler>();
-            return root;
-        });
     }
 }

@@ -76,7 +76,7 @@ public class FieldHandlerW1 : FieldHandlerW, EventCommandListener
     public override void LoadLevel(IDictionary<string, object?> levelDict)
     {
         base.LoadLevel(levelDict);
-        GameObjectHandler container = PlaygroundContainer;
+        GameObjectHandler container = PlaygroundContainer ?? throw new FrameworkException("Variable (_playgroundContainer) can't be null");
 
         GameObjectHandler? tiles = ProcessChild(levelDict.GetOrThrow<IDictionary<string, object?>>("tiles"));
         tiles?.SetParent(container, true);
@@ -93,6 +93,10 @@ public class FieldHandlerW1 : FieldHandlerW, EventCommandListener
         _logicManager = GetGameObjectOrThrow<LogicGameManagerW1>();
         _logicManager.Initialize(_gameConfig);
         LayoutW1.FitPlayground(this, _repreManager);
+        if (_repreManager.PanelNumberTags is { } tags)
+        {
+            LayoutW1.FitNumberTags(tags, _gameConfig.controlledClicksStuct.maxClicks);
+        }
 
         _robot = container.GetGameObjectOrThrow<RobotHandler>();
         Vector2 start = _repreManager.GetRobotPositionOnTile(_logicManager.StartTile!);

@@ -47,8 +47,7 @@ public static class LayoutW1
     /// </summary>
     public static float FitPlayground(FieldHandlerW1 field, RepresentationManagerW1 playback)
     {
-        GameObjectHandler container = field.PlaygroundContainer;
-        if (!TryGridExtent(playback, container, out Vector2 min, out Vector2 max))
+        if (field.PlaygroundContainer is not { } container || !TryGridExtent(playback, container, out Vector2 min, out Vector2 max))
         {
             return 1f;
         }
