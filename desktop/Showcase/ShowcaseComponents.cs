@@ -161,6 +161,11 @@ internal sealed class ShowcaseTyping : Component
     public override void OnEachFrame()
     {
         InputState input = Runtime.Input;
+        if (input.KeyboardCapturedByUi)
+        {
+            // A text field of the UI has the keyboard; the echo must not type along.
+            return;
+        }
         string before = _text;
         _text += input.TextTyped;
         foreach (Key key in input.KeysPressedInOrder)

@@ -70,6 +70,9 @@ internal static class ShowcaseScene
         hooks.AddComponent<ShowcaseOverlay>();
         hooks.AddComponent<ShowcaseCameraPicture>();
         hooks.AddComponent<ShowcaseQuitHook>();
+
+        // The animator, particles, trail and one of each UI widget.
+        FeatureShowcase.Build(runtime);
     }
 
     private static TextMesh AddText(Runtime runtime, string name, string text, Vector3 at, int size, float characterSize, Color color, TextAlignment alignment = TextAlignment.Center)

@@ -134,12 +134,14 @@ public sealed class TasksMenuStandInHandler : FieldHandlerWF
         {
             _worldEnum = chosen;
         }
-        Color color = WorldColors.TryGetValue(_worldEnum, out Color c) ? c : throw new NotProcessedEnumTypeException(_worldEnum);
+        if (!WorldColors.ContainsKey(_worldEnum))
+        {
+            throw new NotProcessedEnumTypeException(_worldEnum);
+        }
         if (SceneKit.FindSprite(Runtime, MenuScenes.TASKS_MENU_TEXTURE, "BackgroundW" + ((int)_worldEnum).ToString(System.Globalization.CultureInfo.InvariantCulture)) is { } picture)
         {
             Background?.SetSprite(picture, false);
         }
-        Rope?.AddColor(color);
     }
 
     protected override void OnStartUpDone()

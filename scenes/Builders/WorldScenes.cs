@@ -47,7 +47,7 @@ public static class WorldScenes
         field.TaskFileNameTextmesh = SceneKit.Label(runtime, "TaskNumber", topRight, new Vector2(-2.2f, -1.1f), 64, HUD_LAYER);
 
         SceneObject top = SceneKit.Anchored(runtime, "Top", new Vector2(0, 1));
-        field.TaskTextTextmesh = SceneKit.Label(runtime, "TaskText", top, new Vector2(0, -2.3f), 40, HUD_LAYER);
+        field.TaskTextTextmesh = SceneKit.Label(runtime, "TaskText", top, new Vector2(0, -2.3f), 44, HUD_LAYER);
 
         SceneObject bottomLeft = SceneKit.Anchored(runtime, "BottomLeft", new Vector2(-1, -1));
         SceneKit.SoundButton(runtime, bottomLeft, new Vector2(0.9f, 0.95f), HUD_LAYER);

@@ -245,8 +245,9 @@ public sealed class ErrorScreen : Component
         for (int i = 0; i < _lines.Count; i++)
         {
             bool main = i == 0 && Report?.MessageKey != null;
-            float size = main ? 52 : i == _lines.Count - 1 && Log.FilePath != null ? 30 : 38;
-            float height = main ? 200 : 100;
+            bool logPath = i == _lines.Count - 1 && Log.FilePath != null;
+            float size = main ? 52 : logPath ? 30 : 38;
+            float height = main ? 140 : logPath ? 60 : 70;
             column.Add(new UiLabel(_lines[i])
             {
                 Name = "Line" + i.ToString(CultureInfo.InvariantCulture),

@@ -97,7 +97,7 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
 
     private IEnumerator LoadManagers()
     {
-        SoundSwitch.Apply(Runtime);
+        SoundSwitch.StartScene(Runtime, SceneMode);
         LocalizationManager texts = LocalizationManager.INSTANCE;
         texts.Initialize();
         yield return new WaitUntil(() => texts.IsInitialize);

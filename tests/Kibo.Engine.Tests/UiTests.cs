@@ -756,20 +756,39 @@ public class UiTests
         Assert.Equal(["one", "on top", "one", "two"], texts);
     }
 
-    [Fact]
-    public void ACanvasGoesWithItsObjectAndEndsTheEditInIt()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACanvasGoesWithItsObjectAndLetsGoOfWhatItHeld(bool listOpen)
     {
         using var ui = new Ui();
         var field = ui.Add(new UiInputField(), 100, 100, 400, 110);
+        var dropdown = ui.Add(new UiDropdown(), 100, 300, 400, 100);
+        dropdown.AddOptions(["one", "two"]);
         var ends = new List<string>();
         field.EndEdit += ends.Add;
         ui.Tap(field);
         ui.Type("draft");
+        if (listOpen)
+        {
+            ui.Keys(Key.Tab);
+            ui.Keys(Key.Enter);
+            Assert.True(dropdown.IsOpen);
+        }
         ui.Host.Runtime.Destroy(ui.Canvas.SceneObject);
         ui.Host.RunFrames(2);
         Assert.Equal(["draft"], ends);
         Assert.Empty(ui.System.Canvases);
+        Assert.Null(ui.System.OpenDropdown);
         Assert.Empty(ui.Host.Backend.LastFrame!.Overlay);
+
+        // The next scene's UI takes taps as if nothing had been there.
+        UiCanvas next = ui.Host.Runtime.CreateObject("Next").AddComponent<UiCanvas>();
+        var button = next.Add(new UiButton("Go") { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Size = new(300, 300) });
+        int clicks = 0;
+        button.Clicked += () => clicks++;
+        ui.Host.TapScreen(new Vector2(150, 150));
+        Assert.Equal(1, clicks);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Kibo.Engine.Rendering;
 using Kibo.Framework.Data;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
+using Kibo.Framework.Sound;
 using Kibo.Game.Scenes;
 using GamePreferences = Kibo.Framework.Data.GamePreferences.PreferencesManager;
 
@@ -104,6 +105,37 @@ public class NavigationTests
         game.Start(SceneNames.MainScreen);
         Assert.Equal(0f, game.Runtime.Audio.MasterVolume);
         Assert.Equal("IconSoundOff", game.Object("SoundButton").FindChild("Icon")!.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+    }
+
+    [Fact]
+    public void CalmMusicPlaysInTheMenusAndWorldsAndGoesOnBetweenThem()
+    {
+        using var game = new SceneGame();
+        game.Start(SceneNames.MainScreen);
+        SoundManager sound = SoundManager.INSTANCE;
+        Assert.True(game.Inner.WaitFor(sound.IsPlayingBackgroundMusic));
+
+        game.Start(SceneNames.World1);
+        Assert.Same(sound, SoundManager.INSTANCE);
+        Assert.True(sound.IsPlayingBackgroundMusic());
+
+        game.Start(SceneNames.World1Admin);
+        Assert.False(sound.IsPlayingBackgroundMusic());
+        game.Start(SceneNames.TasksMenu);
+        Assert.True(sound.IsPlayingBackgroundMusic());
+        Assert.Empty(game.Host.Failures);
+    }
+
+    [Fact]
+    public void AMissingSoundDoesNotStopTheGame()
+    {
+        using var game = new SceneGame(editData: static data => File.Delete(data.PathOf(PathsSC.Paths.BACKGROUND_MUSIC)));
+        game.Start(SceneNames.World1);
+        Assert.True(game.Inner.WaitFor(() => game.Host.Failures.Count > 0));
+
+        Assert.Equal($"Can't load audio clip for path ({PathsSC.Paths.BACKGROUND_MUSIC})", game.Host.Failures[0].Exception.Message);
+        Assert.True(game.Ready);
+        Assert.False(game.Error!.IsShown);
     }
 
     [Fact]
