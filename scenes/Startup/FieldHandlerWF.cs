@@ -238,6 +238,33 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
         {
             SoundSwitch.Toggle(Runtime);
         }
+        GoBackOnEscape(input);
+    }
+
+    // ---- back key ----------------------------------------------------------------------------
+
+    /// <summary>What Escape raises in each scene: the event of that screen's own way back.</summary>
+    private static readonly Dictionary<string, string> BackEvents = new(StringComparer.Ordinal)
+    {
+        ["World1"] = "Back-to-menu",
+        ["World2"] = "Back-to-menu",
+        ["World3"] = "Back-to-menu",
+        ["TasksMenu"] = "Back-to-main-screen",
+    };
+
+    /// <summary>The event Escape raises in <paramref name="sceneName"/>; null where Escape goes nowhere (the main screen, the editors).</summary>
+    public static string? BackEvent(string sceneName) => BackEvents.GetValueOrDefault(sceneName);
+
+    /// <summary>
+    /// Escape goes back one screen, a world to its tasks menu and the tasks menu to the main screen,
+    /// through the same event as the screen's back button, so both ways behave alike.
+    /// </summary>
+    private void GoBackOnEscape(InputState input)
+    {
+        if (input.GetKeyDown(Key.Escape) && BackEvent(Runtime.Scenes.ActiveSceneName) is { } back)
+        {
+            GameEngine.INSTANCE.EventManager.TriggerEventCommand(back, "");
+        }
     }
 
     /// <summary>World1 ↔ World1Admin, World2 ↔ World2Admin, World3 ↔ World3Admin; null for any other scene.</summary>

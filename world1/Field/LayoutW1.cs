@@ -14,23 +14,23 @@ public static class LayoutW1
     public const float SCREEN_HALF_WIDTH = 8.64f;
     public const float SCREEN_HALF_HEIGHT = 5.4f;
 
+    /// <summary>Size of a round button.</summary>
+    public static readonly Vector2 BUTTON_SIZE = new(1.28f, 1.44f);
+
     /// <summary>The row of the task text, the task badge and the speed button.</summary>
-    public const float TOP_ROW_Y = 4.65f;
-
-    /// <summary>The row of the navigation buttons in the bottom corners.</summary>
-    public const float BOTTOM_ROW_Y = -4.75f;
-
-    public const float CORNER_X = 7.85f;
-    public const float SECOND_BUTTON_X = 6.45f;
+    public static float TOP_ROW_Y => SCREEN_HALF_HEIGHT - World1Scene.CORNER_OFFSET.Y;
 
     /// <summary>The task text stays above this line.</summary>
     public const float TEXT_BOTTOM = 4.0f;
 
-    /// <summary>Top of the bottom corner buttons, and how far in from the sides they reach.</summary>
-    public const float BUTTONS_TOP = -4.05f;
-    public const float BUTTONS_INNER_X = 5.75f;
+    public const float MARGIN = 0.12f;
 
-    public const float MARGIN = 0.15f;
+    /// <summary>Top of the buttons in the bottom corners.</summary>
+    public static float BUTTONS_TOP => -SCREEN_HALF_HEIGHT + World1Scene.CORNER_OFFSET.Y + (BUTTON_SIZE.Y / 2f) + MARGIN;
+
+    /// <summary>How far in from the sides the two buttons of a bottom corner reach.</summary>
+    public static float BUTTONS_INNER_X =>
+        SCREEN_HALF_WIDTH - World1Scene.CORNER_OFFSET.X - World1Scene.SECOND_BUTTON_STEP - (BUTTON_SIZE.X / 2f) - MARGIN;
 
     /// <summary>Half the spacing of the grid: a tile with its share of the gap.</summary>
     public static readonly Vector2 TILE_HALF_EXTENT = new(1.0775f, 0.8875f);
@@ -72,13 +72,14 @@ public static class LayoutW1
                 break;
         }
 
-        // Below the grid the bottom buttons are in the way only where the grid reaches the corners.
-        float scale = Fit(origin, min, max, left, right, top, -SCREEN_HALF_HEIGHT + MARGIN);
-        float reach = MathF.Max(MathF.Abs(origin.X + (min.X * scale)), MathF.Abs(origin.X + (max.X * scale)));
-        if (reach > BUTTONS_INNER_X)
-        {
-            scale = Fit(origin, min, max, left, right, top, BUTTONS_TOP);
-        }
+        // The buttons in the bottom corners are in the way only of a grid that reaches them: the
+        // grid either passes between them, using the full height, or stays above them.
+        float full = Fit(origin, min, max, left, right, top, -SCREEN_HALF_HEIGHT + MARGIN);
+        float between = MathF.Min(full, MathF.Min(
+            Limit(1f, BUTTONS_INNER_X - origin.X, max.X),
+            Limit(1f, BUTTONS_INNER_X + origin.X, -min.X)));
+        float above = Fit(origin, min, max, left, right, top, BUTTONS_TOP);
+        float scale = MathF.Max(between, above);
         container.SetScale(scale);
         return scale;
     }

@@ -7,6 +7,7 @@ using Kibo.Framework.Data;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Interaction;
 using Kibo.Game.Playfield;
+using Kibo.Game.Playfield.Looks;
 using Kibo.Game.Scenes;
 
 namespace Kibo.Game.World1;
@@ -19,8 +20,6 @@ namespace Kibo.Game.World1;
 /// </summary>
 public static class World1Scene
 {
-    public const string SPEED_BUTTON_TEXTURE = "SceneCommon/Textures/SpeedButton";
-
     /// <summary>Offset of a corner button from its corner, and of the second button beside it.</summary>
     public static readonly Vector2 CORNER_OFFSET = new(0.8f, 0.78f);
     public const float SECOND_BUTTON_STEP = 1.42f;
@@ -46,19 +45,19 @@ public static class World1Scene
     }
 
     /// <summary>
-    /// The World 1 templates, pushed once per runtime when no store offers them yet, and a plain
-    /// robot while no store offers the robot's own template.
+    /// Makes sure the runtime offers the playfield's templates and, over them, World 1's: each set
+    /// is pushed when no store offers it yet, World 1's also when another tile template hides its own.
     /// </summary>
     public static void EnsureTemplates(Runtime runtime)
     {
         var templates = new TemplateRegistry();
-        if (runtime.Resources.FindTemplate(PathsW1.Paths.TILE) == null)
+        if (runtime.Resources.FindTemplate(PlayfieldTemplates.SPEED_BUTTON) == null)
+        {
+            PlayfieldTemplates.Register(templates);
+        }
+        if (!Equals(runtime.Resources.FindTemplate(PathsW1.Paths.TILE), TemplatesW1.TileTemplate))
         {
             TemplatesW1.Register(templates);
-        }
-        if (runtime.Resources.FindTemplate(PathsW1.Paths.ROBOT) == null)
-        {
-            TemplatesW1.RegisterStandInRobot(templates);
         }
         if (templates.Paths.Any())
         {
@@ -68,7 +67,6 @@ public static class World1Scene
 
     private static void LayOut(Runtime runtime, FieldHandlerW1 field, RepresentationManagerW1 playback)
     {
-        string layer = WorldScenes.HUD_LAYER;
         SceneObject topLeft = SceneKit.Anchored(runtime, "W1TopLeft", new Vector2(-1, 1));
         SceneObject topRight = SceneKit.Anchored(runtime, "W1TopRight", new Vector2(1, 1));
         SceneObject bottomLeft = SceneKit.Anchored(runtime, "W1BottomLeft", new Vector2(-1, -1));
@@ -100,7 +98,7 @@ public static class World1Scene
         Move(field.NextTaskButton?.SceneObject, bottomRight, new Vector2(-CORNER_OFFSET.X, CORNER_OFFSET.Y));
         Move(FindButton(runtime, "SoundButton"), topRight, new Vector2(-CORNER_OFFSET.X - SECOND_BUTTON_STEP, -CORNER_OFFSET.Y));
 
-        playback.SpeedButton = SpeedButton(runtime, topRight, new Vector2(-CORNER_OFFSET.X, -CORNER_OFFSET.Y), layer);
+        playback.SpeedButton = SpeedButton(runtime, topRight, new Vector2(-CORNER_OFFSET.X, -CORNER_OFFSET.Y));
     }
 
     private static SceneObject? FindButton(Runtime runtime, string name)
@@ -125,12 +123,13 @@ public static class World1Scene
         o.LocalPosition = new Vector3(localPosition, o.LocalPosition.Z);
     }
 
-    private static SpeedButtonHandler SpeedButton(Runtime runtime, SceneObject parent, Vector2 localPosition, string layer)
+    // Built in place: the scene's mode, which a template copy reads, is set by the controller's
+    // creation hook, and that runs only when the whole scene has been built.
+    private static SpeedButtonHandler SpeedButton(Runtime runtime, SceneObject parent, Vector2 localPosition)
     {
-        SpriteHandler face = SceneKit.Picture(runtime, "SpeedButton", parent, new Vector3(localPosition, 0), SPEED_BUTTON_TEXTURE, "SpeedButtonBackground", layer, 10);
-        SceneKit.Picture(runtime, "Icon", face.SceneObject, Vector3.Zero, SPEED_BUTTON_TEXTURE, "SpeedHare", layer, 11);
-        var button = face.SceneObject.AddComponent<SpeedButtonHandler>();
-        SceneKit.MakeTappable<EventButtonHandler>(face, new Vector2(1.28f, 1.44f), "Speed-button-click", "").GameObjectHandler = button;
-        return button;
+        SceneObject button = PlayfieldTemplates.BuildSpeedButton(runtime);
+        button.SetParent(parent, keepWorldTransform: false);
+        button.LocalPosition = new Vector3(localPosition, 0f);
+        return button.GetComponent<SpeedButtonHandler>()!;
     }
 }

@@ -6,7 +6,8 @@ using Kibo.Engine.Rendering;
 using Kibo.Engine.Resources;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Interaction;
-using Kibo.Game.Playfield;
+using Kibo.Framework.Data;
+using Kibo.Game.Playfield.Looks;
 using Kibo.Game.Scenes;
 
 namespace Kibo.Game.World1;
@@ -22,13 +23,11 @@ public static class TemplatesW1
     public const string BLOCK = PathsW1.Paths.scene + "/Prefabs/PanelRecords/RecordsBlock/Primary";
 
     public const string TILES_TEXTURE = "SceneW1/Textures/Tiles";
-    public const string ROBOT_TEXTURE = "SceneCommon/Textures/Robot";
     public const string FIELD_TEXTURE = "SceneW1/Textures/Field";
     public const string TILE_SPRITE = TILES_TEXTURE + "/Tile";
     public const string TILE_ALT_SPRITE = TILES_TEXTURE + "/TileAlt";
     public const string TILE_HIDDEN_SPRITE = TILES_TEXTURE + "/TileHidden";
     public const string SELECTED_RING_SPRITE = TILES_TEXTURE + "/SelectedRing";
-    public const string HOME_MARK_SPRITE = TILES_TEXTURE + "/HomeMark";
     public const string BORDER_H_SPRITE = FIELD_TEXTURE + "/BorderHorizontal";
     public const string BORDER_V_SPRITE = FIELD_TEXTURE + "/BorderVertical";
     public const string NUMBER_TAG_SPRITE = FIELD_TEXTURE + "/NumberTag";
@@ -44,9 +43,6 @@ public static class TemplatesW1
     public static readonly Vector3 PANEL_QUEUE_POSITION = Vector3.Zero;
     public static readonly Vector3 PANEL_NUMBERTAG_POSITION = new(-7.7f, -0.5f, 0f);
 
-    /// <summary>The home mark's place on the tile picture: the back left of the face.</summary>
-    public static readonly Vector3 HOME_MARK_POSITION = new(-0.62f, 0.37f, 0f);
-
     /// <summary>Prepared places in the free set's tray, in its local coordinates.</summary>
     public static readonly Vector2[] SET_PLACES =
     [
@@ -56,10 +52,17 @@ public static class TemplatesW1
 
     public static readonly Color INK = Color.FromHex("#3A3A4A");
 
+    /// <summary>The World 1 tile's builder, by which a scene tells whether the World 1 templates are the ones in use.</summary>
+    public static TemplateBuilder TileTemplate { get; } = BuildTile;
+
+    /// <summary>
+    /// Registers the World 1 templates. The shared pieces (the robot, the home mark, the speed
+    /// button) are the playfield's; World 1's tile replaces the playfield's plain one, so call
+    /// this after <see cref="PlayfieldTemplates.Register"/> when both go into one registry.
+    /// </summary>
     public static void Register(TemplateRegistry templates)
     {
-        templates.Register(PathsW1.Paths.TILE, BuildTile);
-        templates.Register(PathsW1.Paths.TILE_HOME, BuildHomeMark);
+        templates.Register(PathsW1.Paths.TILE, TileTemplate);
         templates.Register(PathsW1.Paths.COULISSE, BuildCoulisse);
         templates.Register(PathsW1.Paths.BORDER_H, rt => BuildBorder(rt, BorderType.Horizontal, BORDER_H_SPRITE));
         templates.Register(PathsW1.Paths.BORDER_V, rt => BuildBorder(rt, BorderType.Vertical, BORDER_V_SPRITE));
@@ -71,36 +74,6 @@ public static class TemplatesW1
         templates.Register(PathsW1.Paths.PANEL_SET, BuildSet);
     }
 
-    /// <summary>
-    /// A plain Kibo for scenes that run before the robot's own template is registered: body,
-    /// eyes and shadow, tappable. It has no animator, so it shows no animation.
-    /// </summary>
-    public static void RegisterStandInRobot(TemplateRegistry templates) => templates.Register(PathsW1.Paths.ROBOT, BuildStandInRobot);
-
-    private static SceneObject BuildStandInRobot(Runtime rt)
-    {
-        SceneObject root = rt.CreateObject("Kibo");
-        var robot = root.AddComponent<RobotHandler>();
-        SceneObject shadow = rt.CreateObject("Shadow", root);
-        shadow.LocalPosition = new Vector3(0f, 0.02f, 0f);
-        AddRenderer(shadow, ROBOT_TEXTURE + "/Shadow", "Coulisses", 0);
-        SceneObject body = rt.CreateObject("Body", root);
-        SpriteRenderer bodyRenderer = AddRenderer(body, ROBOT_TEXTURE + "/BodyDown", "Coulisses", 1);
-        SceneObject eyes = rt.CreateObject("Eyes", root);
-        eyes.LocalPosition = new Vector3(0f, 0.64f, 0f);
-        AddRenderer(eyes, ROBOT_TEXTURE + "/EyesDownOpen", "Coulisses", 2);
-        var box = body.AddComponent<BoxCollider2D>();
-        if (bodyRenderer.Sprite is { } sprite)
-        {
-            box.FitTo(sprite);
-        }
-        body.AddComponent<InteractableHandler>();
-        var click = body.AddComponent<EventButtonHandler>();
-        click.EventName = "Robot-click";
-        click.GameObjectHandler = robot;
-        return root;
-    }
-
     private static SpriteRenderer AddRenderer(SceneObject o, string reference, string layer, int order)
     {
         var renderer = o.AddComponent<SpriteRenderer>();
@@ -110,43 +83,29 @@ public static class TemplatesW1
         return renderer;
     }
 
-    private static SceneObject BuildTile(Runtime rt)
-    {
-        SceneObject root = rt.CreateObject("Tile");
-        var tile = root.AddComponent<TileHandlerW1>();
+    /// <summary>
+    /// The playfield's tile with World 1's classes, plus the selected ring, the look of a hidden
+    /// cell, the tile's animator and its tap source.
+    /// </summary>
+    private static SceneObject BuildTile(Runtime rt) =>
+        PlayfieldTemplates.BuildTile<TileHandlerW1, TileSpritetHandlerW1>(rt, WorldEnum.World1, static (tile, picture) =>
+        {
+            Runtime runtime = tile.Runtime;
+            SceneObject root = tile.SceneObject;
+            picture.SceneObject.Name = AnimationsW1.PICTURE;
+            var click = picture.SceneObject.AddComponent<TileClickHandlerW1>();
+            click.EventName = "Tile-click";
+            click.GameObjectHandler = tile;
 
-        SceneObject picture = rt.CreateObject(AnimationsW1.PICTURE, root);
-        var sprite = picture.AddComponent<TileSpritetHandlerW1>();
-        sprite.SetSprite(TILE_SPRITE, false);
-        tile.TileSprite = sprite;
-        picture.AddComponent<SpriteInteractableHandler>().SetType(SpriteInteractableHandler.Type.BOX);
-        // A tap counts when it starts and ends on the tile: letting go of a coulisse dragged
-        // across the field over a tile must not plan a step.
-        var click = picture.AddComponent<EventButtonHandler>();
-        click.EventName = "Tile-click";
-        click.GameObjectHandler = tile;
+            SceneObject ring = runtime.CreateObject(AnimationsW1.RING, root);
+            AddRenderer(ring, SELECTED_RING_SPRITE, "Tiles", 1).Color = Color.White with { A = 0f };
 
-        SceneObject ring = rt.CreateObject(AnimationsW1.RING, root);
-        AddRenderer(ring, SELECTED_RING_SPRITE, "Tiles", 1).Color = Color.White with { A = 0f };
+            SceneObject hidden = runtime.CreateObject("HiddenLook", root);
+            AddRenderer(hidden, TILE_HIDDEN_SPRITE, "Tiles", 0).Enabled = false;
+            tile.HiddenLook = hidden;
 
-        SceneObject hidden = rt.CreateObject("HiddenLook", root);
-        AddRenderer(hidden, TILE_HIDDEN_SPRITE, "Tiles", 0).Enabled = false;
-        tile.HiddenLook = hidden;
-
-        root.AddComponent<Animator>().Controller = AnimationsW1.Tile;
-        return root;
-    }
-
-    private static SceneObject BuildHomeMark(Runtime rt)
-    {
-        SceneObject root = rt.CreateObject("HomePosition");
-        root.LocalPosition = HOME_MARK_POSITION;
-        var mark = root.AddComponent<SpriteHandler>();
-        mark.SetSprite(HOME_MARK_SPRITE, false);
-        mark.SetSortingLayer("Tiles");
-        mark.SetSortingOrder(2);
-        return root;
-    }
+            root.AddComponent<Animator>().Controller = AnimationsW1.Tile;
+        });
 
     private static SceneObject BuildCoulisse(Runtime rt)
     {

@@ -5,6 +5,7 @@ using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Sound;
 using Kibo.Game.Scenes;
+using Kibo.Game.Scenes.Menus;
 using GamePreferences = Kibo.Framework.Data.GamePreferences.PreferencesManager;
 
 namespace Kibo.Game.Tests.Scenes;
@@ -23,10 +24,11 @@ public class NavigationTests
 
         game.TapAndSettle("World1Button");
         Assert.Equal(SceneNames.TasksMenu, game.ActiveScene);
-        TasksMenuStandInHandler menu = game.Field<TasksMenuStandInHandler>();
-        Assert.Equal(["unit1", "unit2", "unit3", "unit4", "unit5", "unit6"], menu.UnitButtons.Select(static b => b.EventCommand));
+        FieldHandlerTasksMenu menu = game.Field<FieldHandlerTasksMenu>();
+        Assert.True(menu.IsUnitsReady);
+        Assert.Equal(["unit1", "unit2", "unit3", "unit4", "unit5", "unit6"], menu.Units.Select(static u => u.Button!.EventCommand));
 
-        game.Host.Tap(menu.UnitButtons[2].SceneObject);
+        game.Host.Tap(menu.Units[2].BackgroundHat!.SceneObject);
         Assert.True(game.Inner.WaitFor(() => game.ActiveScene == SceneNames.World1 && game.Ready));
         Assert.Equal("world1/unit3", FileManager.INSTANCE.GetDirPath());
         Assert.Equal("1", Label(game, "TaskNumber"));
@@ -43,11 +45,13 @@ public class NavigationTests
         game.Start(SceneNames.MainScreen);
         game.TapAndSettle("World2Button");
 
-        TasksMenuStandInHandler menu = game.Field<TasksMenuStandInHandler>();
+        FieldHandlerTasksMenu menu = game.Field<FieldHandlerTasksMenu>();
         Assert.Equal(WorldEnum.World2, menu.WorldEnum);
-        Assert.Empty(menu.UnitButtons);
-        Assert.Equal(LocalizationManager.INSTANCE.GetInGameText("menu_coming-soon"), menu.Message!.Text);
-        Assert.NotEqual("Coming soon", menu.Message.Text);
+        Assert.Empty(menu.Units);
+        game.Host.RunFrame();
+        string message = menu.ComingSoonText!.GetComponent<LocalizedTextHandler>()!.Text;
+        Assert.Equal(LocalizationManager.INSTANCE.GetInGameText("menu_coming-soon"), message);
+        Assert.NotEqual("Coming soon", message);
     }
 
     [Fact]

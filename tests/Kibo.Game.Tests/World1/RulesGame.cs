@@ -47,8 +47,8 @@ internal sealed class RulesGame : IDisposable
         var resources = new ResourceStack();
         resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
         var templates = new TemplateRegistry();
+        Kibo.Game.Playfield.Looks.PlayfieldTemplates.Register(templates);
         TemplatesW1.Register(templates);
-        TestRobot.RegisterIfMissing(templates);
         resources.Push(templates);
         Host = new HeadlessHost(resources: resources).TrackFailures();
         Host.Runtime.Scenes.Register(SceneName, rt =>
@@ -155,16 +155,4 @@ internal sealed class RulesGame : IDisposable
     private static string Cell(TileHandler tile) => $"{tile.Row},{tile.Column}";
 
     public void Dispose() => Host.Dispose();
-}
-
-/// <summary>A robot for tests that need one before the playfield's robot template exists.</summary>
-internal static class TestRobot
-{
-    public static void RegisterIfMissing(TemplateRegistry templates)
-    {
-        if (!templates.Contains(PathsW1.Paths.ROBOT))
-        {
-            TemplatesW1.RegisterStandInRobot(templates);
-        }
-    }
 }

@@ -17,7 +17,7 @@ namespace Kibo.Game.Tests.World1;
 /// </summary>
 internal sealed class World1Game : IDisposable
 {
-    public World1Game(string task, string? dataRoot = null, bool fast = false, int width = 1600, int height = 1000)
+    public World1Game(string task, string? dataRoot = null, bool fast = false, int width = 1600, int height = 1000, bool expectStart = true)
     {
         var resources = new ResourceStack();
         resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
@@ -32,7 +32,13 @@ internal sealed class World1Game : IDisposable
         GlobalData.INSTANCE.SetItem(GlobalData.IS_SPEED, fast);
 
         Host.LoadScene(SceneNames.World1);
+        if (!expectStart)
+        {
+            Assert.True(WaitFor(() => ErrorScreen.Find(Runtime)?.IsShown == true), $"{task} did not fail");
+            return;
+        }
         Assert.True(WaitFor(() => Field?.IsStartUpDone == true), $"{task} did not start");
+        Assert.Empty(Host.Failures);
         Events.Listen("Error-feedback", "Error-feedback-prompt", "Robot-consume-coulisse", "Create-number-tag", "Select-tile");
         Host.RunFrames(2);
     }
@@ -146,5 +152,50 @@ internal sealed class World1Game : IDisposable
 
     public static string Key(string reference) => string.Join('/', reference.Split('/')[^2..]);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        _folder?.Dispose();
+    }
+
+    private TempDataFolder? _folder;
+
+    /// <summary>
+    /// The scene on levels of a test's own: a data folder with these levels as the tasks 01, 02, …
+    /// of world1/unit1, each with a text in English, opened on task <paramref name="open"/>.
+    /// </summary>
+    public static World1Game ForLevel(string level, bool fast = false) => ForLevels([level], fast: fast);
+
+    public static World1Game ForLevels(string[] levels, string open = "01", bool fast = false, int width = 1600, int height = 1000, bool expectStart = true)
+    {
+        var folder = new TempDataFolder();
+        // The sounds of the bundled folder, so that the scene loads them as it does in the game.
+        foreach (string sounds in new[] { "Music", "Sounds" })
+        {
+            Directory.CreateSymbolicLink(folder.PathOf(sounds), Path.Combine(ShippedTasks.DataRoot, sounds));
+        }
+        var names = new List<string>();
+        var texts = new List<string>();
+        for (int i = 0; i < levels.Length; i++)
+        {
+            string name = (i + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+            names.Add($"\"{name}\"");
+            texts.Add($"\"(task-code)world1_1_{name}\":\"Task {name}.#Second line.\"");
+            folder.Write($"world1/unit1/{name}.json", levels[i]);
+        }
+        folder.Write("FilesStructure/Structure.json", "{\"world1\":{\"unit1\":[" + string.Join(',', names) + "]}}");
+        folder.Write("Localization/languages.json", TempDataFolder.Languages("en-gb"));
+        folder.Write("Localization/text_en-gb.json", "{" + string.Join(',', texts) + "}");
+        try
+        {
+            var game = new World1Game("world1/unit1/" + open, folder.Root, fast, width, height, expectStart);
+            game._folder = folder;
+            return game;
+        }
+        catch
+        {
+            folder.Dispose();
+            throw;
+        }
+    }
 }
