@@ -182,7 +182,7 @@ public class FieldControllerTests
         game.WaitUntilStill();
         Assert.Equal((1, 3), game.RobotTile());
 
-        game.Host.Tap(game.Field!.NextTaskButton!.Position);
+        game.Host.Tap(game.Field!.NextTaskButton!.SceneObject.Position);
         Assert.True(game.WaitFor(() => game.Field?.IsLevelLoaded == true && game.Field.TaskFileNameTextmesh?.Text == "2"));
         Assert.True(game.Playback.SpeedButton!.Activated);
         Assert.Equal(4, game.Playback.GameSpeed);
@@ -197,14 +197,14 @@ public class FieldControllerTests
         Assert.True(game.Field.NextTaskButton!.SceneObject.ActiveSelf);
         Assert.Equal("Task 02.\nSecond line.", game.Field.TaskTextTextmesh!.Text);
 
-        game.Host.Tap(game.Field.NextTaskButton.Position);
+        game.Host.Tap(game.Field.NextTaskButton.SceneObject.Position);
         Assert.True(game.WaitFor(() => game.Field?.IsLevelLoaded == true && game.Field.TaskFileNameTextmesh?.Text == "3"));
         Assert.False(game.Field!.NextTaskButton!.SceneObject.ActiveSelf);
         Assert.True(game.Field.PrevTaskButton!.SceneObject.ActiveSelf);
 
-        game.Host.Tap(game.Field.PrevTaskButton.Position);
+        game.Host.Tap(game.Field.PrevTaskButton.SceneObject.Position);
         Assert.True(game.WaitFor(() => game.Field?.IsLevelLoaded == true && game.Field.TaskFileNameTextmesh?.Text == "2"));
-        game.Host.Tap(game.Field!.PrevTaskButton!.Position);
+        game.Host.Tap(game.Field!.PrevTaskButton!.SceneObject.Position);
         Assert.True(game.WaitFor(() => game.Field?.IsLevelLoaded == true && game.Field.TaskFileNameTextmesh?.Text == "1"));
         Assert.False(game.Field!.PrevTaskButton!.SceneObject.ActiveSelf);
         Assert.Empty(game.Host.Failures);
