@@ -1,5 +1,6 @@
 using Kibo.Engine;
 using Kibo.Framework.Data;
+using Kibo.Game.Scenes.Menus;
 
 namespace Kibo.Game.Scenes;
 
@@ -9,9 +10,8 @@ public static class GameScenes
     public static void Register(Runtime runtime)
     {
         SceneManager scenes = runtime.Scenes;
-        scenes.Register(SceneNames.MainScreen, static rt => MenuScenes.BuildMainScreen(rt));
-        scenes.Register(SceneNames.TasksMenu, static rt => MenuScenes.BuildTasksMenu(rt));
-        scenes.Register(SceneNames.World1, static rt => WorldScenes.BuildWorld<FieldHandlerWPreview>(rt, WorldEnum.World1));
+        MenuScenes.Register(runtime);
+        scenes.Register(SceneNames.World1, static rt => World1.World1Scene.Build(rt));
         scenes.Register(SceneNames.World2, static rt => WorldScenes.BuildWorld<FieldHandlerWPreview>(rt, WorldEnum.World2));
         scenes.Register(SceneNames.World3, static rt => WorldScenes.BuildWorld<FieldHandlerWPreview>(rt, WorldEnum.World3));
         scenes.Register(SceneNames.World1Admin, static rt => WorldScenes.BuildEditor<FieldHandlerWF>(rt, WorldEnum.World1));

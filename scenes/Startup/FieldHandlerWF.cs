@@ -163,6 +163,8 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
     private void FinishStartUp()
     {
         _startUpDone = true;
+        // One line per screen in the log: what the child saw, in order, when a report comes in.
+        Log.Info($"Scene {Runtime.Scenes.ActiveSceneName} is ready.");
         ErrorScreen.StartUpFinished(Runtime);
         OnStartUpDone();
     }
@@ -237,6 +239,34 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
         if (ctrl && !input.GetKey(Key.LeftAlt) && input.GetKeyDown(Key.M))
         {
             SoundSwitch.Toggle(Runtime);
+        }
+        GoBackOnEscape(input);
+    }
+
+    // ---- back key ----------------------------------------------------------------------------
+
+    /// <summary>What Escape raises in each scene: the event of that screen's own way back.</summary>
+    private static readonly Dictionary<string, string> BackEvents = new(StringComparer.Ordinal)
+    {
+        ["World1"] = "Back-to-menu",
+        ["World2"] = "Back-to-menu",
+        ["World3"] = "Back-to-menu",
+        ["TasksMenu"] = "Back-to-main-screen",
+    };
+
+    /// <summary>The event Escape raises in <paramref name="sceneName"/>; null where Escape goes nowhere (the main screen, the editors).</summary>
+    public static string? BackEvent(string sceneName) => BackEvents.GetValueOrDefault(sceneName);
+
+    /// <summary>
+    /// Escape goes back one screen, a world to its tasks menu and the tasks menu to the main screen,
+    /// through the same event as the screen's back button, so both ways behave alike.
+    /// </summary>
+    private void GoBackOnEscape(InputState input)
+    {
+        // Over the error screen, Escape is the screen's own way back.
+        if (input.GetKeyDown(Key.Escape) && BackEvent(Runtime.Scenes.ActiveSceneName) is { } back && ErrorScreen.Find(Runtime) is not { IsShown: true })
+        {
+            GameEngine.INSTANCE.EventManager.TriggerEventCommand(back, "");
         }
     }
 

@@ -58,7 +58,7 @@ public sealed class WindowTests(XDisplay display)
     public void TheShowcaseShowsUpTakesEveryKindOfPressAndClosesCleanly()
     {
         // Smaller than the screen, so that fullscreen and resizing show.
-        using KiboProcess kibo = KiboProcess.Start(display.Name, ["--windowed"], settings =>
+        using KiboProcess kibo = KiboProcess.Start(display.Name, ["--windowed", "--scene", ShowcaseScene.Name], settings =>
         {
             var prefs = new Kibo.Engine.IO.PreferencesStore(Path.Combine(settings, "preferences.json"));
             new Kibo.Desktop.Window.WindowPlacement(1000, 640, 0, 0, false).Write(prefs);

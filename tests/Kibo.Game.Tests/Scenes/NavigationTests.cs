@@ -5,6 +5,7 @@ using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Sound;
 using Kibo.Game.Scenes;
+using Kibo.Game.Scenes.Menus;
 using GamePreferences = Kibo.Framework.Data.GamePreferences.PreferencesManager;
 
 namespace Kibo.Game.Tests.Scenes;
@@ -12,6 +13,9 @@ namespace Kibo.Game.Tests.Scenes;
 public class NavigationTests
 {
     private static string TaskText(SceneGame game) => game.Field<FieldHandlerW>().TaskTextTextmesh!.Text;
+
+    private static string SoundIcon(SceneGame game) =>
+        game.Object("SoundButton").GetComponent<SoundButtonHandler>()!.Button!.IconSpriteHandler!.GetSprite()!.Name;
 
     private static string Label(SceneGame game, string name) => game.Object(name).GetComponent<TextMesh>()!.Text;
 
@@ -23,10 +27,11 @@ public class NavigationTests
 
         game.TapAndSettle("World1Button");
         Assert.Equal(SceneNames.TasksMenu, game.ActiveScene);
-        TasksMenuStandInHandler menu = game.Field<TasksMenuStandInHandler>();
-        Assert.Equal(["unit1", "unit2", "unit3", "unit4", "unit5", "unit6"], menu.UnitButtons.Select(static b => b.EventCommand));
+        FieldHandlerTasksMenu menu = game.Field<FieldHandlerTasksMenu>();
+        Assert.True(menu.IsUnitsReady);
+        Assert.Equal(["unit1", "unit2", "unit3", "unit4", "unit5", "unit6"], menu.Units.Select(static u => u.Button!.EventCommand));
 
-        game.Host.Tap(menu.UnitButtons[2].SceneObject);
+        game.Host.Tap(menu.Units[2].BackgroundHat!.SceneObject);
         Assert.True(game.Inner.WaitFor(() => game.ActiveScene == SceneNames.World1 && game.Ready));
         Assert.Equal("world1/unit3", FileManager.INSTANCE.GetDirPath());
         Assert.Equal("1", Label(game, "TaskNumber"));
@@ -43,11 +48,13 @@ public class NavigationTests
         game.Start(SceneNames.MainScreen);
         game.TapAndSettle("World2Button");
 
-        TasksMenuStandInHandler menu = game.Field<TasksMenuStandInHandler>();
+        FieldHandlerTasksMenu menu = game.Field<FieldHandlerTasksMenu>();
         Assert.Equal(WorldEnum.World2, menu.WorldEnum);
-        Assert.Empty(menu.UnitButtons);
-        Assert.Equal(LocalizationManager.INSTANCE.GetInGameText("menu_coming-soon"), menu.Message!.Text);
-        Assert.NotEqual("Coming soon", menu.Message.Text);
+        Assert.Empty(menu.Units);
+        game.Host.RunFrame();
+        string message = menu.ComingSoonText!.GetComponent<LocalizedTextHandler>()!.Text;
+        Assert.Equal(LocalizationManager.INSTANCE.GetInGameText("menu_coming-soon"), message);
+        Assert.NotEqual("Coming soon", message);
     }
 
     [Fact]
@@ -86,25 +93,24 @@ public class NavigationTests
         using var game = new SceneGame();
         game.Start(SceneNames.World1);
         Assert.True(GamePreferences.INSTANCE.AudioEnabled);
-        SpriteRenderer icon = game.Object("SoundButton").FindChild("Icon")!.GetComponent<SpriteRenderer>()!;
-        Assert.Equal("IconSoundOn", icon.Sprite!.Name);
+        Assert.Equal("IconSoundOn", SoundIcon(game));
 
         game.Host.PressKeys(Key.LeftControl, Key.M);
         Assert.False(GamePreferences.INSTANCE.AudioEnabled);
         Assert.Equal(0, game.Runtime.Preferences.GetInt(GamePreferences.AUDIO, 1));
         Assert.Equal(0f, game.Runtime.Audio.MasterVolume);
-        Assert.Equal("IconSoundOff", icon.Sprite!.Name);
+        Assert.Equal("IconSoundOff", SoundIcon(game));
 
         game.Host.Tap(game.Object("SoundButton"));
         Assert.True(GamePreferences.INSTANCE.AudioEnabled);
         Assert.Equal(1f, game.Runtime.Audio.MasterVolume);
-        Assert.Equal("IconSoundOn", icon.Sprite!.Name);
+        Assert.Equal("IconSoundOn", SoundIcon(game));
 
         // The setting holds in the next scene.
         game.Host.PressKeys(Key.RightControl, Key.M);
         game.Start(SceneNames.MainScreen);
         Assert.Equal(0f, game.Runtime.Audio.MasterVolume);
-        Assert.Equal("IconSoundOff", game.Object("SoundButton").FindChild("Icon")!.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        Assert.Equal("IconSoundOff", SoundIcon(game));
     }
 
     [Fact]

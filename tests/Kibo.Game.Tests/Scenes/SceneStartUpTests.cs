@@ -86,6 +86,33 @@ public class SceneStartUpTests
     }
 
     [Theory]
+    // scene, its engine handler, its field controller's mode, the world of a world scene
+    [InlineData(SceneNames.MainScreen, typeof(FieldEngineHandlerMainScreen), SceneMode.Menu, WorldEnum.NoneDefinied)]
+    [InlineData(SceneNames.TasksMenu, typeof(FieldEngineHandlerTasksMenu), SceneMode.Menu, WorldEnum.NoneDefinied)]
+    [InlineData(SceneNames.World1, typeof(FieldEngineHandlerWF), SceneMode.Play, WorldEnum.World1)]
+    [InlineData(SceneNames.World2, typeof(FieldEngineHandlerWF), SceneMode.Play, WorldEnum.World2)]
+    [InlineData(SceneNames.World3, typeof(FieldEngineHandlerWF), SceneMode.Play, WorldEnum.World3)]
+    [InlineData(SceneNames.World1Admin, typeof(FieldEngineHandlerWF), SceneMode.Admin, WorldEnum.NoneDefinied)]
+    [InlineData(SceneNames.World2Admin, typeof(FieldEngineHandlerWF), SceneMode.Admin, WorldEnum.NoneDefinied)]
+    [InlineData(SceneNames.World3Admin, typeof(FieldEngineHandlerWF), SceneMode.Admin, WorldEnum.NoneDefinied)]
+    public void EverySceneHasItsEngineHandlerFieldControllerInputControllerAndCamera(string scene, Type engine, SceneMode mode, WorldEnum world)
+    {
+        using var game = new SceneGame();
+        game.Start(scene);
+
+        GameEngineHandler engineHandler = Assert.Single(game.Runtime.FindComponents<GameEngineHandler>());
+        Assert.Equal(engine, engineHandler.GetType());
+        FieldHandler field = Assert.Single(game.Runtime.FindComponents<FieldHandler>());
+        Assert.Equal(mode, field.SceneMode);
+        Assert.Equal(mode, GlobalData.INSTANCE.GetItemOrThrow<SceneMode>(GlobalData.SCENE_MODE));
+        Assert.NotNull(field.SceneObject.GetComponentInChildren<InputController>());
+        Assert.Equal(world, (field as FieldHandlerW)?.WorldName ?? WorldEnum.NoneDefinied);
+        Camera camera = game.Runtime.MainCamera!;
+        Assert.Equal(Camera.MainCameraTag, camera.SceneObject.Tag);
+        Assert.Equal(FieldHandlerWF.DEFAULT_CAMERA_ORTHOGRAPHICSIZE, camera.OrthographicSize);
+    }
+
+    [Theory]
     // "create-new-level", level file present, what the controller was asked to do
     [InlineData(false, true, "level world1/unit1/01; texts True; game-config True")]
     [InlineData(true, true, "new level")]
