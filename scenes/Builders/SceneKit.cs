@@ -7,6 +7,8 @@ using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Input;
 using Kibo.Framework.Interaction;
+using Kibo.Game.Playfield.Controls;
+using Kibo.Game.Playfield.Looks;
 
 namespace Kibo.Game.Scenes;
 
@@ -76,16 +78,15 @@ public static class SceneKit
         return picture;
     }
 
-    /// <summary>
-    /// A round picture button with an icon that raises (eventName, eventCommand) when tapped. Its
-    /// box is sized explicitly, so it can be tapped even without its pictures.
-    /// </summary>
-    public static BUTTON Button<BUTTON>(Runtime runtime, string name, SceneObject parent, Vector2 localPosition, string icon, string eventName, string eventCommand, string layer, int order = 10)
-        where BUTTON : EventButtonHandler, new()
+    /// <summary>The common round button with an icon of the button sheet, named and placed in a group; a click raises (eventName, eventCommand).</summary>
+    public static GraphicButtonHandler Button(Runtime runtime, string name, SceneObject parent, Vector2 localPosition, string icon, string eventName, string eventCommand, string layer)
     {
-        SpriteHandler face = Picture(runtime, name, parent, new Vector3(localPosition, 0), BUTTONS_TEXTURE, "ButtonRound", layer, order);
-        Picture(runtime, "Icon", face.SceneObject, new Vector3(0, 0.06f, 0), BUTTONS_TEXTURE, icon, layer, order + 1);
-        return MakeTappable<BUTTON>(face, new Vector2(1.28f, 1.44f), eventName, eventCommand);
+        GraphicButtonHandler button = ControlTemplates.BuildRoundButton(runtime, icon, eventName, eventCommand, layer);
+        SceneObject o = button.SceneObject;
+        o.Name = name;
+        o.SetParent(parent, keepWorldTransform: false);
+        o.LocalPosition = new Vector3(localPosition, 0);
+        return button;
     }
 
     /// <summary>Makes an object showing a sprite tappable: a box of this size, and a button raising the event.</summary>
@@ -101,14 +102,16 @@ public static class SceneKit
         return button;
     }
 
-    /// <summary>The sound button: icon on or off as the sound is.</summary>
+    /// <summary>The sound button: a round button whose icon shows whether the sound is on.</summary>
     public static SoundButtonHandler SoundButton(Runtime runtime, SceneObject parent, Vector2 localPosition, string layer)
     {
-        SoundButtonHandler button = Button<SoundButtonHandler>(runtime, "SoundButton", parent, localPosition, "IconSoundOn", "", "", layer);
-        button.IconSpriteHandler = button.SceneObject.FindChild("Icon")?.GetComponent<SpriteHandler>();
-        button.OnSprite = FindSprite(runtime, BUTTONS_TEXTURE, "IconSoundOn");
-        button.OffSprite = FindSprite(runtime, BUTTONS_TEXTURE, "IconSoundOff");
-        return button;
+        GraphicButtonHandler button = Button(runtime, "SoundButton", parent, localPosition, "IconSoundOn", SoundButtonHandler.SOUND_BUTTON_CLICK, "", layer);
+        var sound = button.SceneObject.AddComponent<SoundButtonHandler>();
+        sound.Button = button;
+        button.GameObjectHandler = button.SceneObject.GetComponent<GameObjectHandler>();
+        sound.OnSprite = FindSprite(runtime, BUTTONS_TEXTURE, "IconSoundOn");
+        sound.OffSprite = FindSprite(runtime, BUTTONS_TEXTURE, "IconSoundOff");
+        return sound;
     }
 
     /// <summary>A text label in the world.</summary>

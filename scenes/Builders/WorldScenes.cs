@@ -32,17 +32,15 @@ public static class WorldScenes
         field.PlaygroundContainer = playground.AddComponent<GameObjectHandler>();
 
         SceneObject topLeft = SceneKit.Anchored(runtime, "TopLeft", new Vector2(-1, 1));
-        SceneKit.Button<Framework.Interaction.EventButtonHandler>(runtime, "BackToMenuButton", topLeft, new Vector2(0.9f, -0.95f), "IconMenu", FieldHandlerW.BACK_TO_MENU, "", HUD_LAYER);
-        SceneKit.Button<Framework.Interaction.EventButtonHandler>(runtime, "ReloadButton", topLeft, new Vector2(2.35f, -0.95f), "IconReload", FieldHandlerW.RELOAD_TASK, "", HUD_LAYER);
+        SceneKit.Button(runtime, "BackToMenuButton", topLeft, new Vector2(0.9f, -0.95f), "IconMenu", FieldHandlerW.BACK_TO_MENU, "", HUD_LAYER);
+        SceneKit.Button(runtime, "ReloadButton", topLeft, new Vector2(2.35f, -0.95f), "IconReload", FieldHandlerW.RELOAD_TASK, "", HUD_LAYER);
         SpriteHandler workbook = SceneKit.Picture(runtime, "WorkbookIcon", topLeft, new Vector3(3.65f, -0.95f, 0), SceneKit.BUTTONS_TEXTURE, "IconWorkbook", HUD_LAYER, 10);
         workbook.Hide();
         field.WorkbookIcon = workbook;
 
         SceneObject topRight = SceneKit.Anchored(runtime, "TopRight", new Vector2(1, 1));
-        field.PrevTaskButton = SceneKit.Button<Framework.Interaction.EventButtonHandler>(runtime, "PrevTaskButton", topRight, new Vector2(-3.5f, -0.95f), "IconPrevious", FieldHandlerW.PREVIOUS_TASK, "", HUD_LAYER)
-            .GetComponent<GameObjectHandler>();
-        field.NextTaskButton = SceneKit.Button<Framework.Interaction.EventButtonHandler>(runtime, "NextTaskButton", topRight, new Vector2(-0.9f, -0.95f), "IconNext", FieldHandlerW.NEXT_TASK, "", HUD_LAYER)
-            .GetComponent<GameObjectHandler>();
+        field.PrevTaskButton = SceneKit.Button(runtime, "PrevTaskButton", topRight, new Vector2(-3.5f, -0.95f), "IconPrevious", FieldHandlerW.PREVIOUS_TASK, "", HUD_LAYER);
+        field.NextTaskButton = SceneKit.Button(runtime, "NextTaskButton", topRight, new Vector2(-0.9f, -0.95f), "IconNext", FieldHandlerW.NEXT_TASK, "", HUD_LAYER);
         field.TasksSetNameTextMesh = SceneKit.Label(runtime, "UnitMark", topRight, new Vector2(-2.2f, -0.5f), 34, HUD_LAYER);
         field.TaskFileNameTextmesh = SceneKit.Label(runtime, "TaskNumber", topRight, new Vector2(-2.2f, -1.1f), 64, HUD_LAYER);
 

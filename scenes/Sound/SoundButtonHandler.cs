@@ -1,21 +1,27 @@
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
-using Kibo.Framework.Interaction;
+using Kibo.Game.Playfield.Controls;
 
 namespace Kibo.Game.Scenes;
 
-/// <summary>A button that turns the sound off and on; its icon shows the state, whoever turned it.</summary>
-public sealed class SoundButtonHandler : EventButtonHandler, EventCommandListener
+/// <summary>
+/// Makes a round button the sound switch: its click turns the sound off or on, and its icon shows
+/// the state, whoever turned it (Ctrl+M, another sound button).
+/// </summary>
+public sealed class SoundButtonHandler : Handler, EventCommandListener
 {
-    private SpriteHandler? _iconSpriteHandler;
+    /// <summary>The event of the sound button's click; its payload is the button's own object.</summary>
+    public const string SOUND_BUTTON_CLICK = "Sound-button-click";
+
+    private GraphicButtonHandler? _button;
     private Sprite? _onSprite;
     private Sprite? _offSprite;
 
-    public SpriteHandler? IconSpriteHandler
+    public GraphicButtonHandler? Button
     {
-        get => _iconSpriteHandler;
-        set => _iconSpriteHandler = value;
+        get => _button;
+        set => _button = value;
     }
 
     public Sprite? OnSprite
@@ -33,19 +39,30 @@ public sealed class SoundButtonHandler : EventButtonHandler, EventCommandListene
     public override void OnCreated()
     {
         base.OnCreated();
-        GameEngine.INSTANCE.EventManager.RegisterEventCommandListener(SoundSwitch.AUDIO_SWITCHED, this);
+        EventManager events = GameEngine.INSTANCE.EventManager;
+        events.RegisterEventCommandListener(SOUND_BUTTON_CLICK, this);
+        events.RegisterEventCommandListener(SoundSwitch.AUDIO_SWITCHED, this);
         ShowState();
     }
 
-    public override void OnPress(string? interactableCommand) => SoundSwitch.Toggle(Runtime);
-
-    public void OnCommand(string eventName, string eventCommand, object? objectCommand) => ShowState();
+    public void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    {
+        // Every sound button hears every click; each answers its own.
+        if (eventName == SOUND_BUTTON_CLICK && objectCommand is Handler clicked && clicked.SceneObject == SceneObject)
+        {
+            SoundSwitch.Toggle(Runtime);
+        }
+        else if (eventName == SoundSwitch.AUDIO_SWITCHED)
+        {
+            ShowState();
+        }
+    }
 
     private void ShowState()
     {
         if ((SoundSwitch.IsOn ? _onSprite : _offSprite) is { } sprite)
         {
-            _iconSpriteHandler?.SetSprite(sprite, false);
+            _button?.IconSpriteHandler?.SetSprite(sprite, false);
         }
     }
 }

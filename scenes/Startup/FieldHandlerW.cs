@@ -5,6 +5,7 @@ using Kibo.Framework.Documents;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Input;
+using Kibo.Game.Playfield.Controls;
 
 namespace Kibo.Game.Scenes;
 
@@ -25,8 +26,8 @@ public class FieldHandlerW : FieldHandlerWF
     private TextMesh? _taskTextTextmesh;
     private TextMesh? _taskFileNameTextmesh;
     private TextMesh? _tasksSetNameTextMesh;
-    private GameObjectHandler? _nextTaskButton;
-    private GameObjectHandler? _prevTaskButton;
+    private GraphicButtonHandler? _nextTaskButton;
+    private GraphicButtonHandler? _prevTaskButton;
     private GameObjectHandler? _workbookIcon;
     private GameObjectHandler? _playgroundContainer;
     private WorldEnum _worldName;
@@ -54,14 +55,14 @@ public class FieldHandlerW : FieldHandlerWF
     }
 
     /// <summary>Shown unless the current task is the unit's last.</summary>
-    public GameObjectHandler? NextTaskButton
+    public GraphicButtonHandler? NextTaskButton
     {
         get => _nextTaskButton;
         set => _nextTaskButton = value;
     }
 
     /// <summary>Shown unless the current task is the unit's first.</summary>
-    public GameObjectHandler? PrevTaskButton
+    public GraphicButtonHandler? PrevTaskButton
     {
         get => _prevTaskButton;
         set => _prevTaskButton = value;
@@ -149,8 +150,8 @@ public class FieldHandlerW : FieldHandlerWF
     public override void LoadLevel(IDictionary<string, object?> levelDict)
     {
         FileManager library = FileManager.INSTANCE;
-        _prevTaskButton?.SetHandlerActive(!library.IsFirstFile());
-        _nextTaskButton?.SetHandlerActive(!library.IsLastFile());
+        _prevTaskButton?.SceneObject.SetActive(!library.IsFirstFile());
+        _nextTaskButton?.SceneObject.SetActive(!library.IsLastFile());
 
         IDictionary<string, object?> gameConfig = levelDict.GetOrThrow<IDictionary<string, object?>>("game-config")
             ?? throw new InvalidCastException("can't read (null) of type (null) as (game-config object)");

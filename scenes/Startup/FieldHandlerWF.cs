@@ -261,7 +261,8 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
     /// </summary>
     private void GoBackOnEscape(InputState input)
     {
-        if (input.GetKeyDown(Key.Escape) && BackEvent(Runtime.Scenes.ActiveSceneName) is { } back)
+        // Over the error screen, Escape is the screen's own way back.
+        if (input.GetKeyDown(Key.Escape) && BackEvent(Runtime.Scenes.ActiveSceneName) is { } back && ErrorScreen.Find(Runtime) is not { IsShown: true })
         {
             GameEngine.INSTANCE.EventManager.TriggerEventCommand(back, "");
         }

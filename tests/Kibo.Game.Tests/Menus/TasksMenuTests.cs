@@ -197,21 +197,40 @@ public sealed class TasksMenuTests
         Assert.Empty(menu.Failures);
     }
 
-    [Fact]
-    public void Quick_random_taps_all_over_the_menu_never_fail()
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    public void Quick_random_taps_and_keys_all_over_the_menus_never_fail_nor_leave_them_frozen(int seed)
     {
         using var menu = new MenuGame(units: 6);
-        menu.OpenTasksMenu(WorldEnum.World2);
-        var random = new Random(11);
-        for (int i = 0; i < 60 && menu.Runtime.Scenes.ActiveSceneName == MenuScenes.TASKS_MENU; i++)
+        var visited = new HashSet<string>();
+        menu.Runtime.Scenes.Loaded += name => visited.Add(name);
+        menu.OpenMainScreen(waitForSetUp: false);
+        var random = new Random(seed);
+        for (int i = 0; i < 600; i++)
         {
-            // Everything but the home button's corner.
-            var at = new Vector2(random.Next(260, 1600), random.Next(0, 1000));
+            var at = new Vector2(random.Next(0, 1600), random.Next(0, 1000));
             menu.Host.MoveTo(at);
             menu.Host.PressAt(at);
+            if (random.Next(3) == 0)
+            {
+                menu.Host.RunFrame();
+            }
             menu.Host.ReleaseAt(at);
-            menu.Host.RunFrame();
+            if (random.Next(25) == 0)
+            {
+                menu.Host.Backend.Queue(InputEvent.Press(Key.Escape));
+                menu.Host.Backend.Queue(InputEvent.Release(Key.Escape));
+            }
+            // A release and the next press in one frame would be one event too many for a finger.
+            menu.Host.RunFrames(2);
         }
+        Assert.Empty(menu.Failures);
+        Assert.Superset(new HashSet<string> { MenuScenes.MAIN_SCREEN, MenuScenes.TASKS_MENU, "World1" }, visited);
+        // Wherever the taps left the game, it answers again once its scene is ready.
+        Assert.True(menu.WaitFor(() => menu.Runtime.FindComponent<FieldHandlerWF>() is { IsStartUpDone: true }));
+        menu.Host.RunFrames(2);
+        Assert.False(menu.Runtime.FindComponent<Kibo.Framework.Input.InputController>()!.IsFrozen);
         Assert.Empty(menu.Failures);
     }
 }

@@ -90,6 +90,17 @@ public class ErrorScreenTests
     }
 
     [Fact]
+    public void EscapeOverTheErrorScreenOfAWorldLeadsToTheMainScreen()
+    {
+        using var game = new SceneGame(editData: static data => Spoil(data, "level missing"));
+        game.Start(SceneNames.World1);
+        Assert.True(game.Error!.IsShown);
+
+        game.Host.PressKeys(Engine.Input.Key.Escape);
+        Assert.Equal(SceneNames.MainScreen, game.ActiveScene);
+    }
+
+    [Fact]
     public void AFailureAfterTheStartUpDoesNotStopTheScene()
     {
         using var game = new SceneGame();

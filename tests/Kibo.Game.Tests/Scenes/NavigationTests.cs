@@ -14,6 +14,9 @@ public class NavigationTests
 {
     private static string TaskText(SceneGame game) => game.Field<FieldHandlerW>().TaskTextTextmesh!.Text;
 
+    private static string SoundIcon(SceneGame game) =>
+        game.Object("SoundButton").GetComponent<SoundButtonHandler>()!.Button!.IconSpriteHandler!.GetSprite()!.Name;
+
     private static string Label(SceneGame game, string name) => game.Object(name).GetComponent<TextMesh>()!.Text;
 
     [Fact]
@@ -90,25 +93,24 @@ public class NavigationTests
         using var game = new SceneGame();
         game.Start(SceneNames.World1);
         Assert.True(GamePreferences.INSTANCE.AudioEnabled);
-        SpriteRenderer icon = game.Object("SoundButton").FindChild("Icon")!.GetComponent<SpriteRenderer>()!;
-        Assert.Equal("IconSoundOn", icon.Sprite!.Name);
+        Assert.Equal("IconSoundOn", SoundIcon(game));
 
         game.Host.PressKeys(Key.LeftControl, Key.M);
         Assert.False(GamePreferences.INSTANCE.AudioEnabled);
         Assert.Equal(0, game.Runtime.Preferences.GetInt(GamePreferences.AUDIO, 1));
         Assert.Equal(0f, game.Runtime.Audio.MasterVolume);
-        Assert.Equal("IconSoundOff", icon.Sprite!.Name);
+        Assert.Equal("IconSoundOff", SoundIcon(game));
 
         game.Host.Tap(game.Object("SoundButton"));
         Assert.True(GamePreferences.INSTANCE.AudioEnabled);
         Assert.Equal(1f, game.Runtime.Audio.MasterVolume);
-        Assert.Equal("IconSoundOn", icon.Sprite!.Name);
+        Assert.Equal("IconSoundOn", SoundIcon(game));
 
         // The setting holds in the next scene.
         game.Host.PressKeys(Key.RightControl, Key.M);
         game.Start(SceneNames.MainScreen);
         Assert.Equal(0f, game.Runtime.Audio.MasterVolume);
-        Assert.Equal("IconSoundOff", game.Object("SoundButton").FindChild("Icon")!.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        Assert.Equal("IconSoundOff", SoundIcon(game));
     }
 
     [Fact]
