@@ -13,7 +13,7 @@ namespace Kibo.Game.Editor;
 /// </summary>
 public static class EditorFrameUi
 {
-    public const float PANEL_WIDTH = 430f;
+    public const float PANEL_WIDTH = 380f;
     public const float MARGIN = 18f;
     public const float FIELD_HEIGHT = 64f;
     public const float LABEL_HEIGHT = 34f;
@@ -70,26 +70,26 @@ public static class EditorFrameUi
     /// <summary>Rows, columns, a new grid, the rows-and-columns panel and the help, across the top between the side panels.</summary>
     private static void BuildGridBar(UiCanvas canvas, FieldHandlerWAdmin field)
     {
-        UiImage bar = canvas.Add(Panel("GridBar", new Vector2(0, 0), new Vector2(0, 0), new Vector2(PANEL_WIDTH + (2 * MARGIN), MARGIN), new Vector2(1010, 138)));
+        UiImage bar = canvas.Add(Panel("GridBar", new Vector2(0, 0), new Vector2(0, 0), new Vector2(PANEL_WIDTH + (2 * MARGIN), MARGIN), new Vector2(880, 138)));
         float x = 16f;
         field.InputRows = SmallField(bar, field, "InputRows", EditorTexts.ROWS, ref x);
         field.InputColumns = SmallField(bar, field, "InputColumns", EditorTexts.COLUMNS, ref x);
-        field.BtnCreateTiles = bar.Add(new UiButton(EditorTexts.Get(EditorTexts.CREATE_TILES)) { Name = "BtnCreateTiles", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(x, 42), Size = new Vector2(210, FIELD_HEIGHT) });
-        x += 226f;
-        field.BtnInsertDeleteTiles = bar.Add(new UiButton(EditorTexts.Get(EditorTexts.INSERT_DELETE)) { Name = "BtnInsertDeleteTiles", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(x, 42), Size = new Vector2(300, FIELD_HEIGHT) });
-        x += 316f;
-        UiButton help = bar.Add(new UiButton(EditorTexts.Get(EditorTexts.HELP)) { Name = "BtnHelp", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(x, 42), Size = new Vector2(120, FIELD_HEIGHT) });
+        field.BtnCreateTiles = bar.Add(new UiButton(EditorTexts.Get(EditorTexts.CREATE_TILES)) { Name = "BtnCreateTiles", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(x, 42), Size = new Vector2(190, FIELD_HEIGHT) });
+        x += 204f;
+        field.BtnInsertDeleteTiles = bar.Add(new UiButton(EditorTexts.Get(EditorTexts.INSERT_DELETE)) { Name = "BtnInsertDeleteTiles", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(x, 42), Size = new Vector2(250, FIELD_HEIGHT) });
+        x += 264f;
+        UiButton help = bar.Add(new UiButton(EditorTexts.Get(EditorTexts.HELP)) { Name = "BtnHelp", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(x, 42), Size = new Vector2(110, FIELD_HEIGHT) });
         help.Clicked += field.ShowInfoPanel;
     }
 
     private static UiInputField SmallField(UiElement bar, FieldHandlerWAdmin field, string name, string caption, ref float x)
     {
-        bar.Add(new UiLabel(EditorTexts.Get(caption)) { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(x + 4, 6), Size = new Vector2(150, LABEL_HEIGHT), FontSize = 24f });
-        UiInputField input = bar.Add(new UiInputField { Name = name, ContentType = UiContentType.IntegerNumber, CharacterLimit = 3, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(x, 42), Size = new Vector2(150, FIELD_HEIGHT) });
+        bar.Add(new UiLabel(EditorTexts.Get(caption)) { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(x + 4, 6), Size = new Vector2(130, LABEL_HEIGHT), FontSize = 24f });
+        UiInputField input = bar.Add(new UiInputField { Name = name, ContentType = UiContentType.IntegerNumber, CharacterLimit = 3, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(x, 42), Size = new Vector2(110, FIELD_HEIGHT) });
         // The message of a grid size sits below the bar, where it has room for a sentence.
         UiLabel message = bar.Add(new UiLabel { Name = name + "Message", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(x, 142), Size = new Vector2(560, MESSAGE_HEIGHT), FontSize = MESSAGE_FONT_SIZE, Color = FieldHandlerWAdmin.MessageColor, Visible = false });
         field.SetMessageLabel(input, message);
-        x += 166f;
+        x += 124f;
         return input;
     }
 

@@ -20,8 +20,8 @@ public sealed class EditorInputException(UiElement? field, string message) : Gam
 /// </summary>
 public static partial class EditorInput
 {
-    public const int MAX_ROWS = 10;
-    public const int MAX_COLUMNS = 10;
+    public const int MAX_ROWS = 6;
+    public const int MAX_COLUMNS = 7;
 
     /// <summary>The number in <paramref name="text"/> when it is a whole number from min to max; otherwise null.</summary>
     public static int? WholeNumber(string? text, int min, int max)

@@ -91,6 +91,15 @@ public static class EditorTexts
         [SCREENSHOT_SAVED] = "The picture was saved as {0}.",
     };
 
+    /// <summary>Adds a world editor's own texts with their defaults (an existing key keeps its default).</summary>
+    public static void AddDefaults(IEnumerable<KeyValuePair<string, string>> defaults)
+    {
+        foreach ((string key, string text) in defaults)
+        {
+            Defaults.TryAdd(key, text);
+        }
+    }
+
     /// <summary>The text of <paramref name="key"/> in the current language, else its English default.</summary>
     public static string Get(string key)
     {
