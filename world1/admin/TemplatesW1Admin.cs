@@ -28,8 +28,8 @@ public static class TemplatesW1Admin
     public const string BORDER_LAYER = "Carpet";
     public const float BOX_PICTURE_SCALE = 0.76f;
 
-    public static readonly Vector2 COULISSE_TOUCH_SIZE = new(1.1f, 1.2f);
-    public static readonly Vector2 COULISSE_TOUCH_OFFSET = new(0f, 0.55f);
+    public static readonly Vector2 COULISSE_TOUCH_SIZE = new(1.1f, 1.0f);
+    public static readonly Vector2 COULISSE_TOUCH_OFFSET = new(0f, 0.6f);
 
     public static void Register(TemplateRegistry templates)
     {
