@@ -196,6 +196,12 @@ public class RobotHandler : GameObjectHandler
         }
     }
 
+    // Placed through the handler, the robot takes its depth at once: the playback may move it
+    // after this frame's depth rule has run, and it must not be drawn at a stale depth.
+    public override void SetPosition(Vector3 position) => base.SetPosition(DepthRule.Apply(position));
+
+    public override void SetLocalPosition(Vector3 localPosition) => base.SetLocalPosition(DepthRule.Apply(localPosition));
+
     /// <summary>The generic document; the robot's size is its template's, so the scale goes back to 1 (each axis keeps its sign).</summary>
     public override void Initialize(IDictionary<string, object?> configurationDict)
     {

@@ -163,6 +163,8 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
     private void FinishStartUp()
     {
         _startUpDone = true;
+        // One line per screen in the log: what the child saw, in order, when a report comes in.
+        Log.Info($"Scene {Runtime.Scenes.ActiveSceneName} is ready.");
         ErrorScreen.StartUpFinished(Runtime);
         OnStartUpDone();
     }

@@ -1,6 +1,7 @@
 using Kibo.Engine;
 using Kibo.Engine.Input;
 using Kibo.Engine.Rendering;
+using Kibo.Engine.UI;
 using Kibo.Framework.Data;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
@@ -207,6 +208,28 @@ public class SceneStartUpTests
         game.Host.PressKeys(Key.Space);
         game.Host.PressKeys(Key.LeftControl, Key.LeftAlt, Key.A);
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void APausedWorldShowsItsPauseScreenWhosePlayButtonCarriesOn()
+    {
+        using var game = new SceneGame();
+        game.Start(SceneNames.World1);
+        var field = game.Field<FieldHandlerW>();
+
+        game.Host.PressKeys(Key.Space);
+        PauseOverlay overlay = field.PauseOverlay;
+        Assert.True(overlay.IsShown);
+        UiButton play = overlay.PlayButton!;
+        Assert.True(play.IsInteractable);
+
+        // The input controller is frozen, but the play button sits on the UI and still answers.
+        game.Host.RunFrame();
+        game.Host.TapScreen(play.Rect.Center * play.Canvas!.Scale);
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.False(game.Field<InputController>().IsFrozen);
+        Assert.False(overlay.IsShown);
+        Assert.False(play.IsInteractable);
     }
 
     [Fact]
