@@ -110,7 +110,9 @@ public class SceneStartUpTests
         Assert.Equal(world, (field as FieldHandlerW)?.WorldName ?? WorldEnum.NoneDefinied);
         Camera camera = game.Runtime.MainCamera!;
         Assert.Equal(Camera.MainCameraTag, camera.SceneObject.Tag);
-        Assert.Equal(FieldHandlerWF.DEFAULT_CAMERA_ORTHOGRAPHICSIZE, camera.OrthographicSize);
+        // The World 1 editor shows more of the world, so that its biggest grid fits between its panels.
+        float size = scene == SceneNames.World1Admin ? Kibo.Game.World1.Admin.World1AdminScene.CAMERA_SIZE : FieldHandlerWF.DEFAULT_CAMERA_ORTHOGRAPHICSIZE;
+        Assert.Equal(size, camera.OrthographicSize);
     }
 
     [Theory]
