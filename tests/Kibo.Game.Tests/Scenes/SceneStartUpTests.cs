@@ -211,6 +211,19 @@ public class SceneStartUpTests
     }
 
     [Fact]
+    public void TheTaskButtonsCannotBeTappedBeforeTheLevelSaysWhereItStands()
+    {
+        using var game = new SceneGame();
+        game.Host.LoadScene(SceneNames.World1);
+        Assert.False(game.Object("NextTaskButton").ActiveSelf);
+        Assert.False(game.Object("PrevTaskButton").ActiveSelf);
+
+        Assert.True(game.Inner.WaitFor(() => game.Ready));
+        Assert.True(game.Object("NextTaskButton").ActiveSelf);
+        Assert.False(game.Object("PrevTaskButton").ActiveSelf);
+    }
+
+    [Fact]
     public void APausedWorldShowsItsPauseScreenWhosePlayButtonCarriesOn()
     {
         using var game = new SceneGame();
