@@ -465,6 +465,11 @@ public class RobotHandler : GameObjectHandler
             _isHidden = true;
         }
         SetScale(Vector3.Zero);
+        // A robot that reappears somewhere else (walking off an edge) must not draw its old trail over there.
+        if (_trailRenderer is { IsDestroyed: false } trail)
+        {
+            trail.Clear();
+        }
     }
 
     /// <summary>Gives a hidden robot back the scale it had (mirrored axes included).</summary>

@@ -132,6 +132,7 @@ public static class PlayfieldShowcase
         }
         var director = runtime.CreateObject("Director").AddComponent<PlayfieldShowcaseDirector>();
         director.Robot = robot;
+        director.SpeedButton = speed;
         director.Tiles = tiles;
         director.Caption = caption;
         director.Camera = Options.CloseUp ? camera : null;
@@ -163,6 +164,8 @@ public sealed class PlayfieldShowcaseDirector : Handler, EventCommandListener
     public TileHandler[,] Tiles { get; set; } = null!;
 
     public TextHandlerWF? Caption { get; set; }
+
+    public SpeedButtonHandler? SpeedButton { get; set; }
 
     /// <summary>A camera that follows Kibo (the close-up), or null.</summary>
     public Camera? Camera { get; set; }
@@ -291,6 +294,7 @@ public sealed class PlayfieldShowcaseDirector : Handler, EventCommandListener
 
     private IEnumerator FastSquare()
     {
+        SpeedButton?.ActivateButton();
         SetFast(true);
         int rows = PlayfieldShowcase.Rows;
         int columns = PlayfieldShowcase.Columns;
@@ -309,6 +313,7 @@ public sealed class PlayfieldShowcaseDirector : Handler, EventCommandListener
             }
         }
         Robot.SetAnimation(RobotAnimationEnum.onIdle);
+        SpeedButton?.DeactivateButton();
         SetFast(false);
         yield return new WaitForSeconds(1f);
     }

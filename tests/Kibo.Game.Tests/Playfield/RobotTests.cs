@@ -353,8 +353,12 @@ public class RobotTests
         Assert.True(speed.IsPlaying);
         Assert.True(trail.Emitting);
 
+        kibo.Robot.SceneObject.Position += new Vector3(0.5f, 0f, 0f);
+        kibo.Game.Host.RunFrame();
+        Assert.True(trail.PointCount > 0);
         kibo.Robot.IsSpeedParticle = false;
         kibo.Robot.Hide();
+        Assert.Equal(0, trail.PointCount);
         kibo.Game.Host.RunFrame();
         Assert.False(speed.IsPlaying);
         Assert.False(trail.Emitting);
