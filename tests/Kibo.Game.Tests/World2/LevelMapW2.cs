@@ -17,6 +17,9 @@ internal static class LevelMapW2
     public const float H = 2.14f;
     public const float V = 1.72f;
 
+    /// <summary>A sheet of pictures no state reads from.</summary>
+    public const string UnknownSheet = PathsW2.Paths.COULISSE_TEXTURE_DIR + "/TestOnly";
+
     public static string TileName(int row, int column) => string.Create(CultureInfo.InvariantCulture, $"Tile({row},{column})");
 
     public static string Config(string rule = "Direct", int length = 8, string? collect = "None", params string[] icons)
@@ -80,7 +83,7 @@ internal static class LevelMapW2
         {
             return GetSpriteReferenceForStateOrThrow(state);
         }
-        string set = stateOrSprite.StartsWith("Ghosts", StringComparison.Ordinal) ? PathsW2.Paths.COULISSE_TEXTURE_GHOSTS_DIR : PathsW2.Paths.COULISSE_TEXTURE_DIR + "/Set01";
+        string set = stateOrSprite.StartsWith("Ghosts", StringComparison.Ordinal) ? PathsW2.Paths.COULISSE_TEXTURE_GHOSTS_DIR : UnknownSheet;
         return set + "/" + stateOrSprite;
     }
 
@@ -124,7 +127,7 @@ internal static class LevelMapW2
         {
             store.Add(PathsW2.Paths.COULISSE_TEXTURE_GHOSTS_DIR, ghost);
         }
-        store.Add(PathsW2.Paths.COULISSE_TEXTURE_DIR + "/Set01", "unknown");
+        store.Add(UnknownSheet, "unknown");
         return store;
     }
 }
