@@ -246,7 +246,4 @@ public static class PlayfieldTemplates
         root.AddComponent<Kibo.Framework.Interaction.EventStopConsumer>();
         return root;
     }
-
-    /// <summary>The animator of a robot made by <see cref="BuildRobot{TRobot}"/>.</summary>
-    public static Animator? RobotAnimator(GameObjectHandler robot) => robot.SceneObject.GetComponent<Animator>();
 }

@@ -102,6 +102,10 @@ public class FieldHandlerW : FieldHandlerWF
         {
             throw new GameException("Attribute _worldName can't be None definied.");
         }
+        // Until the level says where in the library it stands, neither way out may be tapped:
+        // a quick tap on "next" before the last task has loaded would walk off the end.
+        _prevTaskButton?.SceneObject.SetActive(false);
+        _nextTaskButton?.SceneObject.SetActive(false);
     }
 
     public override void OnFirstFrame()

@@ -203,7 +203,7 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
     {
         float aspect = camera.Aspect;
         _fittedAspect = aspect;
-        float size = aspect < DESIGN_ASPECT ? DESIGN_ASPECT / aspect * DEFAULT_CAMERA_ORTHOGRAPHICSIZE : _sceneCameraSize;
+        float size = aspect < DESIGN_ASPECT ? DESIGN_ASPECT / aspect * _sceneCameraSize : _sceneCameraSize;
         if (size == camera.OrthographicSize)
         {
             return;

@@ -110,7 +110,9 @@ public class SceneStartUpTests
         Assert.Equal(world, (field as FieldHandlerW)?.WorldName ?? WorldEnum.NoneDefinied);
         Camera camera = game.Runtime.MainCamera!;
         Assert.Equal(Camera.MainCameraTag, camera.SceneObject.Tag);
-        Assert.Equal(FieldHandlerWF.DEFAULT_CAMERA_ORTHOGRAPHICSIZE, camera.OrthographicSize);
+        // The World 1 editor shows more of the world, so that its biggest grid fits between its panels.
+        float size = scene == SceneNames.World1Admin ? Kibo.Game.World1.Admin.World1AdminScene.CAMERA_SIZE : FieldHandlerWF.DEFAULT_CAMERA_ORTHOGRAPHICSIZE;
+        Assert.Equal(size, camera.OrthographicSize);
     }
 
     [Theory]
@@ -206,6 +208,19 @@ public class SceneStartUpTests
         game.Host.PressKeys(Key.Space);
         game.Host.PressKeys(Key.LeftControl, Key.LeftAlt, Key.A);
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void TheTaskButtonsCannotBeTappedBeforeTheLevelSaysWhereItStands()
+    {
+        using var game = new SceneGame();
+        game.Host.LoadScene(SceneNames.World1);
+        Assert.False(game.Object("NextTaskButton").ActiveSelf);
+        Assert.False(game.Object("PrevTaskButton").ActiveSelf);
+
+        Assert.True(game.Inner.WaitFor(() => game.Ready));
+        Assert.True(game.Object("NextTaskButton").ActiveSelf);
+        Assert.False(game.Object("PrevTaskButton").ActiveSelf);
     }
 
     [Fact]
