@@ -22,7 +22,7 @@ public static class World2Scene
 {
     public static readonly Vector2 ARROWS_CENTRE = new(1.95f, -0.55f);
     public const float ARROW_STEP = 1.3f;
-    public static readonly Vector2 TOOLS_BASE = new(-1.45f, -2.45f);
+    public static readonly Vector2 TOOLS_BASE = new(-1.45f, -1.85f);
     public static readonly Vector2 PANEL_PLACE = new(0f, 0.95f);
     public const float TASK_TEXT_Y = -1.85f;
     public const int TASK_TEXT_FONT_SIZE = 46;
