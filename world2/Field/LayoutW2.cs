@@ -27,12 +27,24 @@ public static class LayoutW2
         }
         Vector3 origin = container.SceneObject.Position;
         float scaleNow = container.SceneObject.LocalScale.X;
-        Vector2 min = new(float.MaxValue);
-        Vector2 max = new(float.MinValue);
+        var places = new List<Vector2>(tiles.Count);
         foreach (TileHandlerW2 tile in tiles)
         {
             Vector3 p = tile.SceneObject.Position;
-            var local = new Vector2((p.X - origin.X) / scaleNow, (p.Y - origin.Y) / scaleNow);
+            places.Add(new Vector2((p.X - origin.X) / scaleNow, (p.Y - origin.Y) / scaleNow));
+        }
+        (float scale, Vector2 place) = Fit(places);
+        container.SceneObject.LocalScale = new Vector3(scale, scale, 1f);
+        container.SceneObject.Position = new Vector3(place.X, place.Y, origin.Z);
+    }
+
+    /// <summary>The scale and the place of the playground for tiles at these places in it.</summary>
+    public static (float Scale, Vector2 Place) Fit(IReadOnlyList<Vector2> tilePlaces)
+    {
+        Vector2 min = new(float.MaxValue);
+        Vector2 max = new(float.MinValue);
+        foreach (Vector2 local in tilePlaces)
+        {
             min = Vector2.Min(min, local - TILE_HALF);
             max = Vector2.Max(max, local + TILE_HALF + new Vector2(0f, SCENERY_REACH));
         }
@@ -41,8 +53,6 @@ public static class LayoutW2
         float scale = MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y));
         Vector2 centre = (PLAYGROUND_MIN + PLAYGROUND_MAX) / 2f;
         Vector2 middle = (min + max) / 2f;
-        container.SceneObject.LocalScale = new Vector3(scale, scale, 1f);
-        Vector2 place = centre - (middle * scale);
-        container.SceneObject.Position = new Vector3(place.X, place.Y, origin.Z);
+        return (scale, centre - (middle * scale));
     }
 }
