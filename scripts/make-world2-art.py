@@ -580,7 +580,7 @@ def controls():
     names = ["Command", "CommandTwo", "CommandThree", "CommandFour"]
     for i, nm in enumerate(names):
         w = 230 + 265 * i
-        out.append((nm, card(nm, w, 230 + 14, blue_face, rim, edge, "#FFFFFF", i)))
+        out.append((nm, card(nm, w, 230, blue_face, rim, edge, "#FFFFFF", i)))
     counter = Svg(110, 110, "Counter")
     counter.add('<circle cx="55" cy="55" r="49" fill="%s" stroke="%s" stroke-width="6"/>'
                 % (counter.grad("#F7D766", "#F2C230"), INK))
