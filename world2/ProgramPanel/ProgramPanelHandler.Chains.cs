@@ -110,11 +110,15 @@ public partial class ProgramPanelHandler
                 j++;
             }
             int sum = 0;
+            bool stacked = false;
             for (int k = i; k < i + j; k++)
             {
                 sum += _commandsContainers[k].GetFirstCommand()?.GetCommandsLength() ?? 0;
+                stacked |= _commandsContainers[k].CommandsCount > 1;
             }
-            if (sum > j || first.GetFirstCommand() is not { } bottom || bottom.GetCommandsLength() >= j)
+            // A container that was selected with one command may have had another stacked on it
+            // since; joining only its bottom command would leave unequal commands in one stack.
+            if (stacked || sum > j || first.GetFirstCommand() is not { } bottom || bottom.GetCommandsLength() >= j)
             {
                 continue;
             }

@@ -149,11 +149,16 @@ public static class ProgramPanelTemplates
         SceneObject body = rt.CreateObject(ProgramPanelAnimations.BODY, root);
         Sprite? card = TryControlSprite(CommandCards[icons - 1]);
 
-        // The halo is the card's own shape a little larger behind it, coloured by the animations.
+        // The halo behind the card is coloured by the animations: a white glow of the card's shape,
+        // or until that is drawn the card itself a little larger.
         SceneObject halo = rt.CreateObject("Halo", body);
         halo.LocalPosition = new Vector3(0f, 0f, 0.004f);
-        halo.LocalScale = new Vector3(1.12f, 1.18f, 1f);
-        AddRenderer(halo, card, ORDER_COMMAND).Color = ProgramPanelAnimations.Highlight with { A = 0f };
+        Sprite? glow = TryControlSprite(CommandCards[icons - 1] + "Glow");
+        if (glow == null)
+        {
+            halo.LocalScale = new Vector3(1.12f, 1.18f, 1f);
+        }
+        AddRenderer(halo, glow ?? card, ORDER_COMMAND).Color = ProgramPanelAnimations.Highlight with { A = 0f };
 
         AddRenderer(rt.CreateObject("Card", body), card, ORDER_COMMAND);
 
