@@ -596,10 +596,19 @@ def controls():
     rem = icon("RemoveIcon", lambda s: (
         rect(s, -54, -44, 96, 96, 18, BLUE, 8),
         rect(s, -34, -24, 56, 56, 10, ("#FFFFFF", "#FFFFFF", BLUE[2]), 5),
-        line(s, "M74,-6 C74,-60 14,-72 -16,-52", "#8E1A12", 22),
-        line(s, "M74,-6 C74,-60 14,-72 -16,-52", "#E0584F", 10),
+        line(s, "M58,-4 C60,-56 12,-70 -16,-52", "#8E1A12", 22),
+        line(s, "M58,-4 C60,-56 12,-70 -16,-52", "#E0584F", 10),
         path(s, "M-34,-52 L-8,-76 L-4,-32 Z", ("#E0584F", "#E0584F", "#8E1A12"), 7)))
     out.append(("RemoveIcon", rem))
+    # glows behind the command cards: white, so that the animations can tint them
+    for i, nm in enumerate(names):
+        w, h = 230 + 265 * i + 60, 290
+        glow_ = Svg(w, h, nm + "Glow")
+        glow_.defs.append('<filter id="soft" x="-0.2" y="-0.2" width="1.4" height="1.4">'
+                          '<feGaussianBlur stdDeviation="8"/></filter>')
+        glow_.add('<rect x="20" y="20" width="%d" height="%d" rx="44" fill="#FFFFFF" filter="url(#soft)"/>'
+                  % (w - 40, h - 40))
+        out.append((nm + "Glow", glow_))
     return out
 
 
