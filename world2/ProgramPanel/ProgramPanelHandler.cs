@@ -299,9 +299,10 @@ public partial class ProgramPanelHandler : GameObjectHandler, EventCommandListen
         _allCommands.Clear();
         foreach (CommandContainerHandler container in _commandsContainers)
         {
-            foreach (CommandHandler command in container.Commands)
+            IReadOnlyList<CommandHandler> commands = container.Commands;
+            for (int k = 0; k < commands.Count; k++)
             {
-                _allCommands.Add(command);
+                _allCommands.Add(commands[k]);
             }
         }
         return _allCommands;
@@ -311,9 +312,10 @@ public partial class ProgramPanelHandler : GameObjectHandler, EventCommandListen
     {
         foreach (CommandContainerHandler container in _commandsContainers)
         {
-            foreach (CommandHandler c in container.Commands)
+            IReadOnlyList<CommandHandler> commands = container.Commands;
+            for (int k = 0; k < commands.Count; k++)
             {
-                if (c == command)
+                if (commands[k] == command)
                 {
                     return container;
                 }

@@ -62,8 +62,9 @@ public static class ProgramPanelShowcase
 public class ProgramPanelShowcaseController : GameObjectHandler, EventCommandListener
 {
     private ProgramPanelHandler? _panel;
-    private float _untilBlick = 1f;
-    private int _blicks;
+    private float _untilNext = 1f;
+    private int _step;
+    private ActionButtonW2? _match;
 
     public ProgramPanelHandler? Panel => _panel;
 
@@ -82,28 +83,47 @@ public class ProgramPanelShowcaseController : GameObjectHandler, EventCommandLis
         {
             ActionButtonW2 button = ProgramPanelTemplates.BuildActionButton(Runtime, ProgramPanelShowcase.ButtonIcons[i]);
             button.SetPosition(new Vector3(-7.6f + (i / 6 * 1.35f), 3.6f - (i % 6 * 1.35f), 0f));
+            if (ProgramPanelShowcase.ButtonIcons[i] == "match")
+            {
+                _match = button;
+            }
         }
         RemoveCommandButtonW2 remove = ProgramPanelTemplates.BuildRemoveButton(Runtime);
         remove.SetPosition(ProgramPanelShowcase.PanelPosition + new Vector3(0f, 2.2f, 0f));
     }
 
+    // A short walk through the panel's looks: the highlight of a run over a stack and a chain, a
+    // command that cannot run, a selected container, a command flying in from its button.
     public override void OnEachFrame()
     {
         base.OnEachFrame();
-        if (_panel == null || _blicks >= 4)
+        if (_panel == null || _step > 7)
         {
             return;
         }
-        _untilBlick -= Runtime.Time.DeltaTime;
-        if (_untilBlick <= 0f)
+        _untilNext -= Runtime.Time.DeltaTime;
+        if (_untilNext > 0f)
         {
-            _untilBlick = 0.8f;
-            _blicks++;
-            _panel.SetBlickForNextCommand(false);
-            if (_blicks == 4)
-            {
-                _untilBlick = 1f;
-            }
+            return;
+        }
+        _untilNext = 0.8f;
+        _step++;
+        switch (_step)
+        {
+            case <= 5:
+                _panel.SetBlickForNextCommand(false);
+                break;
+            case 6:
+                _panel.SetBadBlickForNextCommand();
+                break;
+            case 7:
+                _panel.OffBlickForCommands();
+                _panel.SelectionOfContainer(_panel.CommandsContainers[3]);
+                break;
+            default:
+                _panel.ResetAllSelectedContainersAndCommand();
+                GameEngine.INSTANCE.EventManager.TriggerEventCommand(ActionButtonW2.EVENT_NAME, "match", _match);
+                break;
         }
     }
 

@@ -296,3 +296,30 @@ public class ProgramPanelTests
         Assert.Empty(game.Host.Failures);
     }
 }
+
+public class ProgramPanelSteadyFrameTests
+{
+    [Fact]
+    public void FramesOfFlightsAndOfARunningHighlightAllocateNothing()
+    {
+        using var game = new PanelGame(CollectCommmandsEnum.OneAndGroup, readyMade: PanelPrograms.Containers("Ux3 UW # R _ _"));
+        game.Press('R');
+        game.Press('K');
+        game.Host.RunFrames(3);
+        Assert.True(game.AnyFlying());
+        game.Panel.SetBlickForNextCommand(false);
+        game.Host.RunFrames(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.RunFrames(10);
+        for (int i = 0; i < 4; i++)
+        {
+            game.Panel.SetBlickForNextCommand(false);
+            game.Host.RunFrames(2);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(game.AnyFlying());
+        Assert.Equal(0, allocated);
+    }
+}
