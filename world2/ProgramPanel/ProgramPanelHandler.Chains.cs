@@ -23,6 +23,12 @@ public partial class ProgramPanelHandler
     /// </summary>
     public void SelectionOfContainer(CommandContainerHandler container)
     {
+        // A chain is drawn across the containers it covers, and a child taps it anywhere along
+        // its length: a tap on a covered container is a tap on the chain's own.
+        if (container.IsEmpty && container.IsLocked && CoveringContainer(container.Index) is { } owner)
+        {
+            container = owner;
+        }
         if (container.IsEmpty || container.CommandsCount > 1)
         {
             return;
@@ -45,6 +51,19 @@ public partial class ProgramPanelHandler
             command.SetOnIdleAnimation();
             SelectSpan(index, icons, false);
         }
+    }
+
+    /// <summary>The container whose chain covers the container at <paramref name="index"/>, if any.</summary>
+    public CommandContainerHandler? CoveringContainer(int index)
+    {
+        for (int i = index - 1; i >= 0; i--)
+        {
+            if (_commandsContainers[i].GetFirstCommand() is { } bottom)
+            {
+                return i + bottom.GetCommandsLength() > index ? _commandsContainers[i] : null;
+            }
+        }
+        return null;
     }
 
     private void SelectSpan(int index, int icons, bool select)

@@ -27,8 +27,12 @@ public class CommandChainTests
         // Without chains a tap does nothing.
         { CollectCommmandsEnum.One, "U W _", [0, 1], "U W _" },
         { CollectCommmandsEnum.None, "U W _", [0, 1], "U W _" },
-        // Empty and locked containers take no selection.
+        // Empty containers take no selection; a tap on the covered part of a chain is a tap on the chain.
         { CollectCommmandsEnum.OneAndTwo, "UW # _", [1, 2], "UW # _" },
+        { CollectCommmandsEnum.OneAndGroup, "UW # D _", [1], "^UW ^# D _" },
+        { CollectCommmandsEnum.OneAndGroup, "UW # D _", [1, 2], "UWD # # _" },
+        { CollectCommmandsEnum.OneAndGroup, "UW # D _", [1, 0], "UW # D _" },
+        { CollectCommmandsEnum.OneAndGroup, "Ux2 _ D _", [1], "Ux2 _ D _" },
     };
 
     [Theory]
