@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kibo.Engine.Animation;
 using Kibo.Framework.Handlers;
 using Kibo.Game.World2;
 
@@ -190,6 +191,11 @@ public class ProgramPanelTests
         Assert.Equal(Enumerable.Range(1, program.Length - left.Length).Select(k => program.Length - k), counts);
         game.Host.RunSeconds(1f);
         Assert.Equal(left, string.Concat(game.Panel.GetAllCommmands().Select(static c => PanelGame.Short(c.GetIconName(0)))));
+        if (style == RemoveCommandsStyle.FirstBad)
+        {
+            Animator marked = game.Panel.GetAllCommmands()[failing].SceneObject.GetComponent<Animator>()!;
+            Assert.True(marked.IsInState("Bad"), "the failing command stays marked");
+        }
         Assert.Empty(game.Host.Failures);
     }
 
