@@ -759,8 +759,15 @@ public class FieldHandlerWAdmin : FieldHandlerWF
         {
             return true;
         }
-        SetStatus(EditorTexts.Format(EditorTexts.GRID_FULL, max, EditorTexts.Get(rows ? EditorTexts.ROWS : EditorTexts.COLUMNS).ToLowerInvariant()), true);
+        SetStatus(EditorTexts.Format(EditorTexts.GRID_FULL, max, InSentence(EditorTexts.Get(rows ? EditorTexts.ROWS : EditorTexts.COLUMNS))), true);
         return false;
+    }
+
+    /// <summary>A caption used inside a sentence: lower-cased, except in German, whose nouns keep their capital.</summary>
+    private static string InSentence(string caption)
+    {
+        string language = LocalizationManager.INSTANCE.IsInitialize ? LocalizationManager.INSTANCE.GetLanguageCode() : "";
+        return language.StartsWith("de", StringComparison.Ordinal) ? caption : caption.ToLowerInvariant();
     }
 
     private static void Renumber(TileHandler tile, int row, int column)
