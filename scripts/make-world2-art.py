@@ -211,7 +211,7 @@ def mushrooms(count):
 def house_shape(s, walls, lit, ghost=None):
     """The house on its ground point: walls, slate roof, chimney, door and two windows."""
     shadow(s, 122)
-    rect(s, 92, -238, 30, 60, 5, WOOD if walls is None else STONE)          # chimney
+    rect(s, 92, -232, 30, 86, 5, WOOD if walls is None else STONE)          # chimney
     path(s, "M-128,-140 L0,-246 L128,-140 Z", ROOF)                           # roof
     line(s, "M-92,-170 L-48,-206 M-40,-160 L12,-206 M24,-156 L70,-196", ROOF[2], 5, 0.45)
     wall_colours = WOOD if walls is None else PAINT[walls]
