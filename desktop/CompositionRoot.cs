@@ -8,6 +8,7 @@ using Kibo.Engine.Audio;
 using Kibo.Engine.Hosting;
 using Kibo.Engine.IO;
 using Kibo.Engine.Resources;
+using Kibo.Game.Scenes;
 
 namespace Kibo.Desktop;
 
@@ -24,11 +25,15 @@ internal static class CompositionRoot
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
 
-    /// <summary>Scenes a plain start opens, the first one that exists: the main screen once the menus are in.</summary>
+    /// <summary>Scenes a plain start opens, the first one that exists: the main screen (the showcase only in a build without the game).</summary>
     private static readonly string[] FirstScenes = ["MainScreen", ShowcaseScene.Name];
 
-    /// <summary>Every scene of this build.</summary>
-    public static void RegisterScenes(SceneManager scenes) => ShowcaseScene.Register(scenes);
+    /// <summary>Every scene of this build: the game's, and the showcase of the engine's features.</summary>
+    public static void RegisterScenes(Runtime runtime)
+    {
+        GameScenes.Register(runtime);
+        ShowcaseScene.Register(runtime.Scenes);
+    }
 
     public static string? FirstScene(SceneManager scenes) => FirstScenes.FirstOrDefault(scenes.Exists) ?? scenes.Names.FirstOrDefault();
 
@@ -72,7 +77,7 @@ internal static class CompositionRoot
             Preferences = preferences,
             Platform = new DesktopPlatform(options.Language),
         });
-        RegisterScenes(runtime.Scenes);
+        RegisterScenes(runtime);
         string? scene = options.Scene ?? FirstScene(runtime.Scenes);
         if (scene == null || !runtime.Scenes.Exists(scene))
         {

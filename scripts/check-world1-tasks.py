@@ -506,7 +506,7 @@ def main():
             print("    " + p)
         failed += len(grp.problems)
     total = sum(grp.checked for grp in groups.values())
-    print("%d passed, %d failed" % (total - failed, failed))
+    print("world1 task checks: %d ok, %d failed" % (total - failed, failed))
     return 1 if failed else 0
 
 

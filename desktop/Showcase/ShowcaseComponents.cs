@@ -161,6 +161,11 @@ internal sealed class ShowcaseTyping : Component
     public override void OnEachFrame()
     {
         InputState input = Runtime.Input;
+        if (input.KeyboardCapturedByUi)
+        {
+            // A text field of the UI has the keyboard; the echo must not type along.
+            return;
+        }
         string before = _text;
         _text += input.TextTyped;
         foreach (Key key in input.KeysPressedInOrder)
@@ -186,10 +191,30 @@ internal sealed class ShowcaseTyping : Component
     }
 }
 
+/// <summary>F12 renders the camera's view off-screen and saves it in the user data folder.</summary>
+internal sealed class ShowcaseCameraPicture : Component
+{
+    public const int Width = 640;
+    public const int Height = 400;
+    public const string FileName = "showcase-camera.png";
+
+    public override void OnEachFrame()
+    {
+        if (!Runtime.Input.GetKeyDown(Key.F12) || Runtime.Capture == null || Runtime.MainCamera is not { } camera)
+        {
+            return;
+        }
+        RgbaImage picture = Runtime.Capture.RenderCamera(camera, Width, Height);
+        string path = Path.Combine(Kibo.Engine.IO.UserFolders.Data(), FileName);
+        Runtime.Files.WriteAllBytes(path, picture.EncodePng());
+        Log.Info($"Showcase camera picture saved to {path}.");
+    }
+}
+
 /// <summary>A hint drawn over the world in window pixels, sized by the text measurer.</summary>
 internal sealed class ShowcaseOverlay : Component, IOverlaySource
 {
-    public const string Hint = "F11: fullscreen";
+    public const string Hint = "F11: fullscreen · F12: camera picture";
 
     public override void OnCreated() => Runtime.Overlays.Add(this);
 

@@ -8,7 +8,8 @@ namespace Kibo.Desktop.Showcase;
 /// <summary>
 /// A small scene that shows what the engine draws: the robot (from its sprite sheet, or drawn from
 /// shapes until the sheet is there), sprites turned, scaled, mirrored, tinted and faded, text in
-/// several scripts, a button that counts its presses and a line that echoes typing.
+/// several scripts, a button that counts its presses, a line that echoes typing and a key that
+/// saves the camera's view rendered off-screen.
 /// </summary>
 internal static class ShowcaseScene
 {
@@ -67,7 +68,11 @@ internal static class ShowcaseScene
         SceneObject hooks = runtime.CreateObject("Showcase");
         hooks.AddComponent<ShowcaseTyping>().Target = typed;
         hooks.AddComponent<ShowcaseOverlay>();
+        hooks.AddComponent<ShowcaseCameraPicture>();
         hooks.AddComponent<ShowcaseQuitHook>();
+
+        // The animator, particles, trail and one of each UI widget.
+        FeatureShowcase.Build(runtime);
     }
 
     private static TextMesh AddText(Runtime runtime, string name, string text, Vector3 at, int size, float characterSize, Color color, TextAlignment alignment = TextAlignment.Center)

@@ -401,6 +401,19 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>Runs a call on behalf of a component (or of nobody), catching what it throws.</summary>
+    public void RunAction(Component? owner, Action action, string name)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            ReportFailure(new HookFailure(owner, name, e));
+        }
+    }
+
     public void ReportFailure(HookFailure failure)
     {
         Log.Error($"{failure.Hook} of {failure.Component?.ToString() ?? "runtime"} failed", failure.Exception);
@@ -438,10 +451,11 @@ public sealed class Runtime
         Input.BeginFrame(events);
         while (_mainThreadQueue.TryDequeue(out Action? posted))
         {
-            RunHook(null, _ => posted(), "posted call");
+            RunAction(null, posted, "posted call");
         }
-        foreach (IFrameSystem s in _systems.ToArray())
+        for (int i = 0; i < _systems.Count; i++)
         {
+            IFrameSystem s = _systems[i];
             try
             {
                 s.BeforeFrame(this);
@@ -456,8 +470,9 @@ public sealed class Runtime
         RunFirstFrames();
         RunEachFrame();
         Scheduler.Run();
-        foreach (IFrameSystem s in _systems.ToArray())
+        for (int i = 0; i < _systems.Count; i++)
         {
+            IFrameSystem s = _systems[i];
             try
             {
                 s.AfterFrame(this);

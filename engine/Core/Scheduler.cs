@@ -136,8 +136,7 @@ public sealed class Scheduler(Runtime runtime)
             {
                 w.IsFinished = true;
             }
-            Action action = w.Action!;
-            runtime.RunHook(w.Owner, _ => action(), "delayed call");
+            runtime.RunAction(w.Owner, w.Action!, "delayed call");
         }
         _work.RemoveAll(static w => w.IsCancelled || w.IsFinished || OwnerGone(w));
     }

@@ -56,6 +56,7 @@ public sealed class ParticleSystem : Component, IDrawSource, IFrameAdvanced
     private float _emitDebt;
     private int _nextBurst;
     private Random _random = new();
+    private int _seed;
 
     /// <summary>Size of the particle pool; changing it keeps the youngest live particles that fit.</summary>
     public int MaxParticles
@@ -133,10 +134,15 @@ public sealed class ParticleSystem : Component, IDrawSource, IFrameAdvanced
 
     public bool DestroyWhenFinished { get; set; }
 
-    /// <summary>Makes the random choices repeatable.</summary>
+    /// <summary>Makes the random choices repeatable from here on.</summary>
     public int Seed
     {
-        set => _random = new Random(value);
+        get => _seed;
+        set
+        {
+            _seed = value;
+            _random = new Random(value);
+        }
     }
 
     public bool IsPlaying => _playing;

@@ -243,7 +243,10 @@ public sealed class UiSystem : IFrameSystem, IOverlaySource
         }
         if (_popup != null && gone(_popup))
         {
-            _popup.CloseList();
+            // Let go first: a list whose canvas is gone cannot report that it closed.
+            UiDropdown list = _popup;
+            _popup = null;
+            list.CloseList();
         }
         if (_focused != null && gone(_focused))
         {

@@ -234,12 +234,13 @@ public class UiTheme
             {
                 p.Fill(row, Selection.WithAlpha(0.22f), CornerRadius * 0.6f);
             }
+            float mark = row.Height * 0.22f;
             if (i == dropdown.Value)
             {
-                float d = row.Height * 0.22f;
-                p.Fill(new UiRect(row.X + (InputPadding / 2f), row.Center.Y - (d / 2f), d, d), Accent, d / 2f);
+                p.Fill(new UiRect(row.Right - InputPadding - mark, row.Center.Y - (mark / 2f), mark, mark), Accent, mark / 2f);
             }
-            p.Text(options[i], row.Inset(InputPadding, 0), size, Ink, TextAlignment.Left);
+            UiRect text = row.Inset(InputPadding, 0);
+            p.Text(options[i], text with { Width = MathF.Max(0, text.Width - (2 * mark)) }, size, Ink, TextAlignment.Left);
         }
         float arrow = dropdown.RowHeight * 0.14f;
         if (first > 0)

@@ -1,15 +1,20 @@
+using Kibo.Engine;
+using Kibo.Framework.Sound;
+
 namespace Kibo.Game.Playfield;
 
-/// <summary>The sounds of the playfield pieces, by their paths under the data folder.</summary>
+/// <summary>Plays the sounds of the playfield pieces (by their paths under the data folder) through the sound manager.</summary>
 public static class PlayfieldSounds
 {
-    public const string BUTTON = "Sounds/Button/button.ogg";
-    public const string ROBOT_MAGIC = "Sounds/Robot/magic.ogg";
-    public const string ROBOT_SAD = "Sounds/Robot/sad.ogg";
-
-    /// <summary>Plays a sound once through the scene's sound manager; without one the game stays silent.</summary>
+    /// <summary>
+    /// Plays a sound once when the game has a sound manager; a scene without one (a test, a
+    /// showcase) stays silent rather than making one.
+    /// </summary>
     public static void Play(string path)
     {
-        _ = path;
+        if (Runtime.Current?.FindComponent<SoundManager>(includeInactive: false) is { IsInstance: true } sounds)
+        {
+            sounds.PlaySound(path);
+        }
     }
 }

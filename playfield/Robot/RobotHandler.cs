@@ -3,6 +3,7 @@ using Kibo.Engine;
 using Kibo.Engine.Animation;
 using Kibo.Engine.Particles;
 using Kibo.Framework.Handlers;
+using Kibo.Game.Scenes;
 
 namespace Kibo.Game.Playfield;
 
@@ -241,13 +242,13 @@ public class RobotHandler : GameObjectHandler
             case RobotAnimationEnum.happy:
                 _animator?.SetBool(FLAG_HAPPY, true);
                 _animator?.SetTrigger(TRIGGER_HAPPY);
-                PlayfieldSounds.Play(PlayfieldSounds.ROBOT_MAGIC);
+                PlayfieldSounds.Play(PathsSC.Paths.ROBOT_MAGIC);
                 break;
             case RobotAnimationEnum.sad:
                 _animator?.SetBool(FLAG_SAD, true);
                 _animator?.SetFloat(SAD_BLEND, Random.Shared.Next(3));
                 _animator?.SetTrigger(TRIGGER_SAD);
-                PlayfieldSounds.Play(PlayfieldSounds.ROBOT_SAD);
+                PlayfieldSounds.Play(PathsSC.Paths.ROBOT_SAD);
                 break;
             case RobotAnimationEnum.hiccup:
             case RobotAnimationEnum.handstand:

@@ -148,6 +148,10 @@ public sealed class FileManager : SingletonComponent<FileManager>
         return [.. world.Keys];
     }
 
+    /// <summary>Whether the structure lists the world (a world without tasks yet does not appear).</summary>
+    public bool HasWorld(WorldEnum worldEnum) =>
+        WORLD_DICT_NAMES.TryGetValue(worldEnum, out string? key) && _tasksStructure.ContainsKey(key);
+
     public bool IsLastFile() => FindNeighbour(next: true) == null;
 
     public bool IsFirstFile() => FindNeighbour(next: false) == null;

@@ -215,3 +215,18 @@ public class LifecycleTests
         Assert.Equal(["One", "Two", "Two"], built);
     }
 }
+
+public class OwnerlessWorkTests
+{
+    [Fact]
+    public void CallsWithoutAnOwnerAndPostedWorkRun()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        int delayed = 0, posted = 0;
+        host.Runtime.Scheduler.Invoke(null, () => delayed++, 0.1f);
+        host.Runtime.Post(() => posted++);
+        host.RunFrames(2);
+        Assert.Equal(1, delayed);
+        Assert.Equal(1, posted);
+    }
+}

@@ -651,6 +651,29 @@ public class UiTests
         Assert.Equal(field.TextArea.X, field.CaretPoint.X, 0.01f);
     }
 
+    // Test text is 22 canvas units a character at size 44, so a width of 200 holds 9 characters.
+    [Theory]
+    [InlineData("aa bb cc dd", new[] { "aa bb cc ", "dd" })]
+    [InlineData("aa bb\ncc", new[] { "aa bb", "cc" })]
+    [InlineData("abcdefghijklm", new[] { "abcdefghi", "jklm" })]
+    [InlineData("one twothreefour five", new[] { "one ", "twothreef", "our five" })]
+    public void LongTextBreaksAtSpacesToFitTheWidth(string text, string[] lines)
+    {
+        using var ui = new Ui();
+        var label = ui.Add(new UiLabel(text) { Wrap = true, FontSize = 44 }, 100, 100, 200, 300);
+        var field = ui.Add(new UiInputField { Multiline = true, FontSize = 44, Text = text }, 400, 100, 200 + (2 * UiTheme.Default.InputPadding), 400);
+        ui.Host.RunFrame();
+        Assert.Equal(lines, label.Lines);
+        Assert.Equal(lines, field.VisibleLines);
+
+        // Focused from the keyboard, the caret goes to the end of the last line.
+        ui.Keys(Key.Tab);
+        Assert.Same(field, ui.System.Focused);
+        float lineHeight = field.LineHeight;
+        Assert.Equal(field.TextArea.Y + ((lines.Length - 1) * lineHeight), field.CaretPoint.Y, 0.01f);
+        Assert.Equal(field.TextArea.X + (lines[^1].Length * 22f), field.CaretPoint.X, 0.01f);
+    }
+
     [Fact]
     public void ThePlaceholderShowsOnlyWhileTheFieldIsEmpty()
     {
@@ -733,20 +756,39 @@ public class UiTests
         Assert.Equal(["one", "on top", "one", "two"], texts);
     }
 
-    [Fact]
-    public void ACanvasGoesWithItsObjectAndEndsTheEditInIt()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACanvasGoesWithItsObjectAndLetsGoOfWhatItHeld(bool listOpen)
     {
         using var ui = new Ui();
         var field = ui.Add(new UiInputField(), 100, 100, 400, 110);
+        var dropdown = ui.Add(new UiDropdown(), 100, 300, 400, 100);
+        dropdown.AddOptions(["one", "two"]);
         var ends = new List<string>();
         field.EndEdit += ends.Add;
         ui.Tap(field);
         ui.Type("draft");
+        if (listOpen)
+        {
+            ui.Keys(Key.Tab);
+            ui.Keys(Key.Enter);
+            Assert.True(dropdown.IsOpen);
+        }
         ui.Host.Runtime.Destroy(ui.Canvas.SceneObject);
         ui.Host.RunFrames(2);
         Assert.Equal(["draft"], ends);
         Assert.Empty(ui.System.Canvases);
+        Assert.Null(ui.System.OpenDropdown);
         Assert.Empty(ui.Host.Backend.LastFrame!.Overlay);
+
+        // The next scene's UI takes taps as if nothing had been there.
+        UiCanvas next = ui.Host.Runtime.CreateObject("Next").AddComponent<UiCanvas>();
+        var button = next.Add(new UiButton("Go") { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Size = new(300, 300) });
+        int clicks = 0;
+        button.Clicked += () => clicks++;
+        ui.Host.TapScreen(new Vector2(150, 150));
+        Assert.Equal(1, clicks);
     }
 
     [Fact]

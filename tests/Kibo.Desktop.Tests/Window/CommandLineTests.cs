@@ -50,7 +50,8 @@ public sealed class ScreenshotTests(XDisplay display)
     {
         using KiboProcess kibo = KiboProcess.Start(display.Name, ["--scene", "Nowhere"]);
         Assert.Equal(CompositionRoot.ExitUsage, kibo.WaitForExit());
-        Assert.Contains($"no scene named Nowhere. Scenes: {ShowcaseScene.Name}", kibo.Output);
+        Assert.Contains("no scene named Nowhere. Scenes: MainScreen, TasksMenu, World1", kibo.Output);
+        Assert.Contains(ShowcaseScene.Name, kibo.Output);
     }
 
     [Theory]
@@ -61,7 +62,7 @@ public sealed class ScreenshotTests(XDisplay display)
         File.Delete(shot);
         using KiboProcess kibo = KiboProcess.Start(
             display.Name,
-            ["--frames", "8", "--screenshot", shot, .. options],
+            ["--frames", "8", "--screenshot", shot, "--scene", ShowcaseScene.Name, .. options],
             settings =>
             {
                 var prefs = new Kibo.Engine.IO.PreferencesStore(Path.Combine(settings, "preferences.json"));

@@ -57,7 +57,13 @@ public sealed class WindowTests(XDisplay display)
     [Fact]
     public void TheShowcaseShowsUpTakesEveryKindOfPressAndClosesCleanly()
     {
-        using KiboProcess kibo = KiboProcess.Start(display.Name, ["--windowed"]);
+        // Smaller than the screen, so that fullscreen and resizing show.
+        using KiboProcess kibo = KiboProcess.Start(display.Name, ["--windowed", "--scene", ShowcaseScene.Name], settings =>
+        {
+            var prefs = new Kibo.Engine.IO.PreferencesStore(Path.Combine(settings, "preferences.json"));
+            new Kibo.Desktop.Window.WindowPlacement(1000, 640, 0, 0, false).Write(prefs);
+            prefs.Save();
+        });
         kibo.WaitForLine("Showing scene Showcase");
         kibo.WaitForLine("First frame presented");
         ulong window = FindWindow(kibo);
@@ -66,6 +72,7 @@ public sealed class WindowTests(XDisplay display)
         Assert.DoesNotContain(kibo.Lines, l => l.Contains("Input callbacks could not be installed", StringComparison.Ordinal));
 
         Picture before = Shoot(window, "showcase.png");
+        Assert.Equal((1000, 640), (before.Width, before.Height));
         Assert.True(before.ColourCount() > 100, "The frame is (nearly) blank.");
         // The robot stands where the scene put it, on the background colour around it.
         Assert.True(before.ShareUnlike(ShowcaseScene.RobotBox.Min, ShowcaseScene.RobotBox.Max, ShowcaseScene.Background) > 0.15, "The robot is not where it belongs.");
@@ -92,17 +99,44 @@ public sealed class WindowTests(XDisplay display)
         Assert.False(kibo.HasExited);
 
         // Typing, beyond ASCII, and deleting.
-        Xdo("type", "--delay", "120", "ač");
-        kibo.WaitForLineEnding("Showcase text: ač");
+        Xdo("type", "--delay", "60", "ačП");
+        kibo.WaitForLineEnding("Showcase text: ačП");
         Xdo("key", "BackSpace");
-        kibo.WaitForLineEnding("Showcase text: a", count: 2);
+        kibo.WaitForLineEnding("Showcase text: ač", count: 2);
+
+        // The camera rendered off-screen at its own size: the world without the overlay's hint.
+        Xdo("key", "F12");
+        kibo.WaitForLine("Showcase camera picture saved");
+        Picture camera = Picture.Load(Path.Combine(kibo.Folder, "data", ShowcaseCameraPicture.FileName));
+        Assert.Equal((ShowcaseCameraPicture.Width, ShowcaseCameraPicture.Height), (camera.Width, camera.Height));
+        Assert.True(camera.ShareUnlike(ShowcaseScene.RobotBox.Min, ShowcaseScene.RobotBox.Max, ShowcaseScene.Background) > 0.15, "The robot is not in the camera picture.");
+        Assert.True(camera.ShareUnlike(new Vector2(-7.9f, 4.2f), new Vector2(-6.9f, 4.7f), ShowcaseScene.Background) < 0.01, "The camera picture has the overlay in it.");
+        Assert.True(before.ShareUnlike(new Vector2(-7.9f, 4.2f), new Vector2(-6.9f, 4.7f), ShowcaseScene.Background) > 0.1, "The window has no overlay hint.");
+
+        // F11 covers the screen and comes back to the window's own size.
+        Xdo("key", "F11");
+        kibo.WaitForLineEnding("Fullscreen on.");
+        Thread.Sleep(250);
+        Assert.Equal((XDisplay.Width, XDisplay.Height), Shoot(window, "showcase-fullscreen.png") is var full ? (full.Width, full.Height) : default);
+        Xdo("key", "F11");
+        kibo.WaitForLineEnding("Fullscreen off.");
+        Thread.Sleep(250);
+
+        // Resized to another shape, the camera still fills the window's height around the same centre.
+        // (The minimum size is a hint to the window manager, and bare Xvfb has none to enforce it.)
+        Xdo("windowsize", window.ToString(CultureInfo.InvariantCulture), "1100", "600");
+        Thread.Sleep(400);
+        Picture small = Shoot(window, "showcase-resized.png");
+        Assert.Equal((1100, 600), (small.Width, small.Height));
+        // Pressed twice, the robot stands upright again.
+        Assert.True(small.ShareOrange(ShowcaseScene.AntennaBall, 0.2f) > 0.3, "After resizing, the robot is not where the camera puts it.");
 
         X11.RequestClose(display.Name, window);
         Assert.Equal(CompositionRoot.ExitOk, kibo.WaitForExit());
         Assert.Contains(kibo.Lines, l => l.EndsWith("Showcase quit hook ran.", StringComparison.Ordinal));
         Assert.Contains(kibo.Lines, l => l.EndsWith("Kibo closed.", StringComparison.Ordinal));
         var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(kibo.ConfigFolder, "preferences.json")))!;
-        Assert.Equal(before.Width, (int)prefs["window.width"]!);
+        Assert.Equal(small.Width, (int)prefs["window.width"]!);
         Assert.Equal(0, (int)prefs["window.fullscreen"]!);
     }
 }

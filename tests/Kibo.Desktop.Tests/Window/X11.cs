@@ -50,8 +50,42 @@ internal static partial class X11
         }
     }
 
+    /// <summary>
+    /// Puts keysyms (lower and upper case) on a spare keycode of a display the tests own. xdotool
+    /// types a character that has no key by remapping a key for an instant, and a client that reads
+    /// the key after the mapping went back sees nothing; with a key of its own the character is
+    /// typed like any letter.
+    /// </summary>
+    public static void BindKey(string display, int keycode, ulong lower, ulong upper)
+    {
+        nint d = XOpenDisplay(display);
+        if (d == 0)
+        {
+            throw new InvalidOperationException($"Cannot open display {display}.");
+        }
+        try
+        {
+            Span<ulong> syms = [lower, upper];
+            unsafe
+            {
+                fixed (ulong* p = syms)
+                {
+                    _ = XChangeKeyboardMapping(d, keycode, 2, p, 1);
+                }
+            }
+            XFlush(d);
+        }
+        finally
+        {
+            XCloseDisplay(d);
+        }
+    }
+
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XChangeKeyboardMapping(nint display, int firstKeycode, int keysymsPerKeycode, ulong* keysyms, int count);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial ulong XInternAtom(nint display, string name, int onlyIfExists);

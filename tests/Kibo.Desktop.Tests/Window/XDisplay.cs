@@ -35,6 +35,9 @@ public sealed class XDisplay : IDisposable
                 throw new InvalidOperationException("Xvfb did not report a display within 15 s.");
             }
             Name = ":" + line.Result.Trim();
+            // Keys for the non-ASCII letters the tests type (č Č, П п) on keycodes the default map leaves empty.
+            X11.BindKey(Name, 248, 0x1E8, 0x1C8);
+            X11.BindKey(Name, 178, 0x6D0, 0x6F0);
             return;
         }
         Name = Environment.GetEnvironmentVariable("DISPLAY")

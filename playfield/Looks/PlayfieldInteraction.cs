@@ -1,0 +1,23 @@
+using Kibo.Engine;
+using Kibo.Framework.Interaction;
+
+namespace Kibo.Game.Playfield.Looks;
+
+/// <summary>The interaction handlers the templates put on touchable objects.</summary>
+internal static class PlayfieldInteraction
+{
+    public const string SPEED_BUTTON_CLICK = "Speed-button-click";
+
+    /// <summary>Lets the input controller offer touches to the object; its box collider is already there.</summary>
+    public static void MakeTouchable(SceneObject o) => o.AddComponent<SpriteInteractableHandler>().SetType(SpriteInteractableHandler.Type.BOX);
+
+    /// <summary>The tap on Kibo; the button's own event stays empty, so a tap raises "Robot-click" once.</summary>
+    public static void AddRobotClick(SceneObject robot) => robot.AddComponent<RobotClickHandler>().EventName = "";
+
+    public static void AddSpeedButtonClick(SceneObject root, SpeedButtonHandler button)
+    {
+        var click = root.AddComponent<SpeedButtonClickHandler>();
+        click.EventName = SPEED_BUTTON_CLICK;
+        click.GameObjectHandler = button;
+    }
+}

@@ -1,0 +1,21 @@
+using Kibo.Engine;
+using Kibo.Framework.Data;
+using Kibo.Game.Scenes.Menus;
+
+namespace Kibo.Game.Scenes;
+
+/// <summary>Registers the game's eight scenes with a runtime; the executable calls this once and loads "MainScreen".</summary>
+public static class GameScenes
+{
+    public static void Register(Runtime runtime)
+    {
+        SceneManager scenes = runtime.Scenes;
+        MenuScenes.Register(runtime);
+        scenes.Register(SceneNames.World1, static rt => World1.World1Scene.Build(rt));
+        scenes.Register(SceneNames.World2, static rt => WorldScenes.BuildWorld<FieldHandlerWPreview>(rt, WorldEnum.World2));
+        scenes.Register(SceneNames.World3, static rt => WorldScenes.BuildWorld<FieldHandlerWPreview>(rt, WorldEnum.World3));
+        scenes.Register(SceneNames.World1Admin, static rt => WorldScenes.BuildEditor<FieldHandlerWF>(rt, WorldEnum.World1));
+        scenes.Register(SceneNames.World2Admin, static rt => WorldScenes.BuildEditor<FieldHandlerWF>(rt, WorldEnum.World2));
+        scenes.Register(SceneNames.World3Admin, static rt => WorldScenes.BuildEditor<FieldHandlerWF>(rt, WorldEnum.World3));
+    }
+}

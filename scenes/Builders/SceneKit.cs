@@ -1,0 +1,129 @@
+using System.Numerics;
+using Kibo.Engine;
+using Kibo.Engine.Physics;
+using Kibo.Engine.Rendering;
+using Kibo.Framework.Data;
+using Kibo.Framework.Events;
+using Kibo.Framework.Handlers;
+using Kibo.Framework.Input;
+using Kibo.Framework.Interaction;
+using Kibo.Game.Playfield.Controls;
+using Kibo.Game.Playfield.Looks;
+
+namespace Kibo.Game.Scenes;
+
+/// <summary>
+/// The pieces every scene builder makes, in the start order: the error watch, the engine
+/// handler, the camera, the field controller with its input controller; and the small things the
+/// scenes lay out (anchored groups, picture buttons, labels).
+/// </summary>
+public static class SceneKit
+{
+    public const string BUTTONS_TEXTURE = "SceneCommon/Textures/Buttons";
+
+    /// <summary>Text colour of labels drawn on the playfield.</summary>
+    public static readonly Color Ink = Color.FromHex("#3A3A4A");
+
+    /// <summary>
+    /// The start of every scene: the error watch, then the engine handler (it installs the scene's
+    /// factory, bus and layers as it is made), then the main camera.
+    /// </summary>
+    public static void Begin<ENGINE>(Runtime runtime)
+        where ENGINE : GameEngineHandler, new()
+    {
+        ErrorScreen.Watch(runtime);
+        runtime.CreateObject("Engine").AddComponent<ENGINE>();
+        SceneObject cameraObject = runtime.CreateObject("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.LocalPosition = new Vector3(0, 0, -10);
+        cameraObject.AddComponent<Camera>().OrthographicSize = FieldHandlerWF.DEFAULT_CAMERA_ORTHOGRAPHICSIZE;
+    }
+
+    /// <summary>The field controller with its mode and, below it, the scene's input controller.</summary>
+    public static FIELD FieldController<FIELD>(Runtime runtime, SceneMode mode, string defaultDirPath = "", string defaultFileName = "")
+        where FIELD : FieldHandlerWF, new()
+    {
+        SceneObject fieldObject = runtime.CreateObject("Field");
+        var field = fieldObject.AddComponent<FIELD>();
+        field.SceneMode = mode;
+        field.LevelDefaultDirPath = defaultDirPath;
+        field.LevelDefaultFileName = defaultFileName;
+        runtime.CreateObject(nameof(InputController), fieldObject).AddComponent<InputController>();
+        return field;
+    }
+
+    /// <summary>A group kept at a place of the camera's view (see <see cref="ScreenAnchorHandler"/>).</summary>
+    public static SceneObject Anchored(Runtime runtime, string name, Vector2 anchor, Vector2 offset = default)
+    {
+        SceneObject group = runtime.CreateObject(name);
+        var handler = group.AddComponent<ScreenAnchorHandler>();
+        handler.Anchor = anchor;
+        handler.Offset = offset;
+        return group;
+    }
+
+    /// <summary>A sprite of the resource store, or null when the store has none (a test without atlases).</summary>
+    public static Sprite? FindSprite(Runtime runtime, string texturePath, string name) =>
+        runtime.Resources.LoadSprites(texturePath)?.FirstOrDefault(s => s.Name == name);
+
+    /// <summary>An object showing a sprite (nothing when the sprite is missing).</summary>
+    public static SpriteHandler Picture(Runtime runtime, string name, SceneObject? parent, Vector3 localPosition, string texturePath, string spriteName, string layer, int order)
+    {
+        SceneObject o = runtime.CreateObject(name, parent);
+        o.LocalPosition = localPosition;
+        var picture = o.AddComponent<SpriteHandler>();
+        picture.SetSprite(FindSprite(runtime, texturePath, spriteName), false);
+        picture.SetSortingLayer(layer);
+        picture.SetSortingOrder(order);
+        return picture;
+    }
+
+    /// <summary>The common round button with an icon of the button sheet, named and placed in a group; a click raises (eventName, eventCommand).</summary>
+    public static GraphicButtonHandler Button(Runtime runtime, string name, SceneObject parent, Vector2 localPosition, string icon, string eventName, string eventCommand, string layer)
+    {
+        GraphicButtonHandler button = ControlTemplates.BuildRoundButton(runtime, icon, eventName, eventCommand, layer);
+        SceneObject o = button.SceneObject;
+        o.Name = name;
+        o.SetParent(parent, keepWorldTransform: false);
+        o.LocalPosition = new Vector3(localPosition, 0);
+        return button;
+    }
+
+    /// <summary>Makes an object showing a sprite tappable: a box of this size, and a button raising the event.</summary>
+    public static BUTTON MakeTappable<BUTTON>(SpriteHandler face, Vector2 size, string eventName, string eventCommand)
+        where BUTTON : EventButtonHandler, new()
+    {
+        SceneObject o = face.SceneObject;
+        o.AddComponent<BoxCollider2D>().Size = size;
+        o.AddComponent<SpriteInteractableHandler>();
+        var button = o.AddComponent<BUTTON>();
+        button.EventName = eventName;
+        button.EventCommand = eventCommand;
+        return button;
+    }
+
+    /// <summary>The sound button: a round button whose icon shows whether the sound is on.</summary>
+    public static SoundButtonHandler SoundButton(Runtime runtime, SceneObject parent, Vector2 localPosition, string layer)
+    {
+        GraphicButtonHandler button = Button(runtime, "SoundButton", parent, localPosition, "IconSoundOn", SoundButtonHandler.SOUND_BUTTON_CLICK, "", layer);
+        var sound = button.SceneObject.AddComponent<SoundButtonHandler>();
+        sound.Button = button;
+        button.GameObjectHandler = button.SceneObject.GetComponent<GameObjectHandler>();
+        sound.OnSprite = FindSprite(runtime, BUTTONS_TEXTURE, "IconSoundOn");
+        sound.OffSprite = FindSprite(runtime, BUTTONS_TEXTURE, "IconSoundOff");
+        return sound;
+    }
+
+    /// <summary>A text label in the world.</summary>
+    public static TextMesh Label(Runtime runtime, string name, SceneObject? parent, Vector2 localPosition, int fontSize, string layer, int order = 20)
+    {
+        SceneObject o = runtime.CreateObject(name, parent);
+        o.LocalPosition = new Vector3(localPosition, 0);
+        var text = o.AddComponent<TextMesh>();
+        text.FontSize = fontSize;
+        text.Color = Ink;
+        text.SortingLayerName = layer;
+        text.SortingOrder = order;
+        return text;
+    }
+}

@@ -1,0 +1,207 @@
+using Kibo.Engine;
+using Kibo.Engine.Animation;
+using Kibo.Engine.Rendering;
+using Kibo.Engine.UI;
+using Kibo.Framework.Data;
+using Kibo.Framework.Events;
+using Kibo.Framework.Handlers;
+using Kibo.Framework.Input;
+
+namespace Kibo.Game.Scenes.Menus;
+
+/// <summary>
+/// The first screen: the title and Kibo, one big button per world, the language choice, the
+/// version, sound and quit. A world button opens the tasks menu of that world.
+/// </summary>
+/// <remarks>
+/// Nothing can be tapped until the texts and the task library are loaded and the language choice
+/// is set up: the set-up reads the list of languages, and the tasks menu a tap opens reads the
+/// task library at once. Every visit ends the set-up by turning fast mode off, so each task
+/// starts at normal speed.
+/// </remarks>
+public sealed class FieldHandlerMainScreen : FieldHandlerWF
+{
+    public const string LEVEL_OPTION_CLICK = "Level-option-click";
+    public const string QUIT_GAME = "Quit-game";
+    public const string ROBOT_CLICK = MenuRobotTemplate.ROBOT_CLICK;
+    public const string TASKS_MENU = "TasksMenu";
+    public const string LANGUAGE_KEY = "menu_language";
+
+    private TextMesh? _versionText;
+    private UiDropdown? _dropdownLanguage;
+    private UiLabel? _languageLabel;
+    private OrderedDictionary<string, string> _languagesDict = new(StringComparer.Ordinal);
+    private bool _listening;
+    private bool _isSetUp;
+    private string? _labelLanguage;
+    private bool _firstFrameDone;
+    private readonly List<(WorldEnum World, GameObjectHandler Label)> _comingSoonLabels = [];
+
+    /// <summary>Shows "v " and the application's version.</summary>
+    public TextMesh? VersionText
+    {
+        get => _versionText;
+        set => _versionText = value;
+    }
+
+    /// <summary>The language choice; hidden until there are two languages or more to choose from.</summary>
+    public UiDropdown? DropdownLanguage
+    {
+        get => _dropdownLanguage;
+        set => _dropdownLanguage = value;
+    }
+
+    /// <summary>The word above the language choice, in the current language.</summary>
+    public UiLabel? LanguageLabel
+    {
+        get => _languageLabel;
+        set => _languageLabel = value;
+    }
+
+    /// <summary>Under each world button, a "coming soon" shown once the screen knows the world cannot be played yet.</summary>
+    public void AddComingSoonLabel(WorldEnum world, GameObjectHandler label)
+    {
+        label.SetHandlerActive(false);
+        _comingSoonLabels.Add((world, label));
+    }
+
+    /// <summary>Language code → display name, in the order the languages are offered.</summary>
+    public IReadOnlyDictionary<string, string> LanguagesDict => _languagesDict;
+
+    /// <summary>True once the set-up has run and the screen takes taps.</summary>
+    public bool IsSetUp => _isSetUp;
+
+    public override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        SceneObject.GetComponentInChildren<InputController>()?.SetFreeze(true);
+        if (_versionText != null)
+        {
+            _versionText.Text = "v " + Runtime.Platform.ApplicationVersion;
+        }
+        _firstFrameDone = true;
+        SetUpWhenReady();
+    }
+
+    // The language list and the task library are read by the first scene over several frames.
+    protected override void OnStartUpDone() => SetUpWhenReady();
+
+    private void SetUpWhenReady()
+    {
+        if (!_firstFrameDone || !IsStartUpDone || _isSetUp)
+        {
+            return;
+        }
+        EventManager events = GameEngine.INSTANCE.EventManager;
+        events.RegisterEventCommandListener(LEVEL_OPTION_CLICK, this);
+        events.RegisterEventCommandListener(QUIT_GAME, this);
+        events.RegisterEventCommandListener(ROBOT_CLICK, this);
+        InitializeLanguagesDictAndSetLanguage();
+        InitializeDropdownLanguage();
+        SceneObject.GetComponentInChildren<InputController>()?.SetFreeze(false);
+        foreach ((WorldEnum world, GameObjectHandler label) in _comingSoonLabels)
+        {
+            label.SetHandlerActive(!MenuScenes.IsPlayable(Runtime, world));
+        }
+        GlobalData.INSTANCE.RemoveItem(GlobalData.IS_SPEED);
+        _isSetUp = true;
+    }
+
+    /// <summary>Takes the languages on offer; a current language no longer among them gives way to the first.</summary>
+    public void InitializeLanguagesDictAndSetLanguage()
+    {
+        LocalizationManager localization = LocalizationManager.INSTANCE;
+        _languagesDict = new OrderedDictionary<string, string>(localization.GetLanguageDict(), StringComparer.Ordinal);
+        if (_languagesDict.Count > 0 && (localization.LanguageCode is not { } code || !_languagesDict.ContainsKey(code)))
+        {
+            localization.Reinitialize(_languagesDict.GetAt(0).Key);
+        }
+    }
+
+    /// <summary>One option per language, the current one chosen; shown only when there is a choice.</summary>
+    public void InitializeDropdownLanguage()
+    {
+        if (_dropdownLanguage is not { } dropdown)
+        {
+            return;
+        }
+        dropdown.ClearOptions();
+        dropdown.AddOptions(_languagesDict.Values);
+        string? current = LocalizationManager.INSTANCE.LanguageCode;
+        if (current != null && _languagesDict.TryGetValue(current, out string? name))
+        {
+            int index = dropdown.Options.ToList().IndexOf(name);
+            dropdown.SetValueWithoutNotify(Math.Max(0, index));
+            dropdown.Caption = name;
+        }
+        if (dropdown.Options.Count < 2)
+        {
+            return;
+        }
+        SetLanguageChoiceVisible(true);
+        if (!_listening)
+        {
+            _listening = true;
+            dropdown.ValueChanged += _ => DropdownLanguageOnValueChange();
+        }
+    }
+
+    /// <summary>Switches to the language chosen in the dropdown; the scene's texts follow once it is loaded.</summary>
+    public void DropdownLanguageOnValueChange()
+    {
+        if (_dropdownLanguage is not { } dropdown || dropdown.Value < 0 || dropdown.Value >= _languagesDict.Count)
+        {
+            return;
+        }
+        string code = _languagesDict.GetAt(dropdown.Value).Key;
+        if (code != LocalizationManager.INSTANCE.LanguageCode)
+        {
+            LocalizationManager.INSTANCE.Reinitialize(code);
+        }
+    }
+
+    private void SetLanguageChoiceVisible(bool visible)
+    {
+        if (_dropdownLanguage != null)
+        {
+            _dropdownLanguage.Visible = visible;
+        }
+        if (_languageLabel != null)
+        {
+            _languageLabel.Visible = visible;
+        }
+    }
+
+    public override void OnEachFrame()
+    {
+        base.OnEachFrame();
+        LocalizationManager localization = LocalizationManager.INSTANCE;
+        if (_languageLabel != null && localization.IsInitialize && localization.LanguageCode != _labelLanguage)
+        {
+            _labelLanguage = localization.LanguageCode;
+            _languageLabel.Text = localization.GetInGameText(LANGUAGE_KEY);
+        }
+    }
+
+    public override void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    {
+        base.OnCommand(eventName, eventCommand, objectCommand);
+        switch (eventName)
+        {
+            case LEVEL_OPTION_CLICK:
+                if (!Enum.GetNames<WorldEnum>().Contains(eventCommand))
+                {
+                    throw new GameException($"World name ({eventCommand}) doesn't defined in TasksMenu.WorldEnum");
+                }
+                GlobalData.INSTANCE.SetItem(GlobalData.WORLD_NAME, Enum.Parse<WorldEnum>(eventCommand));
+                Runtime.Scenes.Load(TASKS_MENU);
+                break;
+            case QUIT_GAME:
+                Runtime.RequestQuit();
+                break;
+            case ROBOT_CLICK:
+                (objectCommand as Component)?.SceneObject.GetComponent<Animator>()?.SetTrigger(MenuRobotTemplate.HIDE_TRIGGER);
+                break;
+        }
+    }
+}

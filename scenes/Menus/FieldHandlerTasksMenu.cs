@@ -1,0 +1,236 @@
+using Kibo.Engine;
+using Kibo.Engine.Animation;
+using Kibo.Engine.Rendering;
+using Kibo.Framework.Data;
+using Kibo.Framework.Events;
+using Kibo.Framework.Handlers;
+
+namespace Kibo.Game.Scenes.Menus;
+
+/// <summary>
+/// The tasks menu of one world: the world's background, the rope and the home button in the world
+/// colour, and one hat per unit of the task library; a tap on a hat opens the unit's first task.
+/// A world whose play scene is not built yet shows no units but a friendly "coming soon".
+/// </summary>
+/// <remarks>
+/// The units are laid out once the texts and the task library are loaded, so the menu also works
+/// as the first scene of the game. Nothing is kept between visits but the world in "world-name".
+/// A world counts as ready to play when its play scene exists and the task library has units for
+/// it; any other world is "coming soon", never a failure.
+/// </remarks>
+public sealed class FieldHandlerTasksMenu : FieldHandlerWF
+{
+    public const string UNIT_CLICK = "Unit-click";
+    public const string BACK_TO_MAIN_SCREEN = "Back-to-main-screen";
+    public const string ROBOT_CLICK = MenuRobotTemplate.ROBOT_CLICK;
+    public const string MAIN_SCREEN = "MainScreen";
+    public const string FIRST_TASK = "01";
+    public const string COMING_SOON_KEY = "menu_coming-soon";
+
+    public static readonly string TASKS_SET = Join("SceneTasksMenu", "Prefabs", "TasksSet", "Primary");
+    public static readonly string TASKS_SET_SPRITE = Join("SceneTasksMenu", "Textures", "TasksSet", "Hats", "Primary");
+    public static readonly string BACKGROUNDE_W1 = Join("SceneTasksMenu", "Prefabs", "Backgrounds", "BackgroundW1");
+    public static readonly string BACKGROUNDE_W2 = Join("SceneTasksMenu", "Prefabs", "Backgrounds", "BackgroundW2");
+    public static readonly string BACKGROUNDE_W3 = Join("SceneTasksMenu", "Prefabs", "Backgrounds", "BackgroundW3");
+
+    private WorldEnum _worldEnum = WorldEnum.World1;
+    private GameObjectHandler? _unitsHolder;
+    private SpriteHandler? _buttonHomeSpriteHandler;
+    private GameObjectHandler? _backgroundHolder;
+    private SpriteHandler? _ropeSpriteHandler;
+    private SpriteHandler? _lowerRopeSpriteHandler;
+    private int _lowerRopeFirstSlotIndex = int.MaxValue;
+    private SpriteHandler? _worldBadge;
+    private GameObjectHandler? _comingSoonText;
+    private Color _worldColor = Color.Black;
+    private readonly List<TasksSetHandler> _units = [];
+    private bool _isComingSoon;
+    private bool _unitsReady;
+    private bool _firstFrameDone;
+
+    private static string Join(params string[] segments) => string.Join('/', segments);
+
+    public WorldEnum WorldEnum => _worldEnum;
+
+    /// <summary>Holds the slots: its own handler is slot 0, then every handler below it, depth first.</summary>
+    public GameObjectHandler? UnitsHolder
+    {
+        get => _unitsHolder;
+        set => _unitsHolder = value;
+    }
+
+    public SpriteHandler? ButtonHomeSpriteHandler
+    {
+        get => _buttonHomeSpriteHandler;
+        set => _buttonHomeSpriteHandler = value;
+    }
+
+    public GameObjectHandler? BackgroundHolder
+    {
+        get => _backgroundHolder;
+        set => _backgroundHolder = value;
+    }
+
+    public SpriteHandler? RopeSpriteHandler
+    {
+        get => _ropeSpriteHandler;
+        set => _ropeSpriteHandler = value;
+    }
+
+    /// <summary>A second rope for the slots from <see cref="LowerRopeFirstSlotIndex"/> on; shown only when a unit hangs there.</summary>
+    public SpriteHandler? LowerRopeSpriteHandler
+    {
+        get => _lowerRopeSpriteHandler;
+        set => _lowerRopeSpriteHandler = value;
+    }
+
+    public int LowerRopeFirstSlotIndex
+    {
+        get => _lowerRopeFirstSlotIndex;
+        set => _lowerRopeFirstSlotIndex = value;
+    }
+
+    /// <summary>The world's button picture, small, so the child sees which world this is.</summary>
+    public SpriteHandler? WorldBadge
+    {
+        get => _worldBadge;
+        set => _worldBadge = value;
+    }
+
+    /// <summary>The "coming soon" text, shown for a world that cannot be played yet.</summary>
+    public GameObjectHandler? ComingSoonText
+    {
+        get => _comingSoonText;
+        set => _comingSoonText = value;
+    }
+
+    public Color WorldColor => _worldColor;
+
+    /// <summary>The unit buttons, in unit order, once laid out.</summary>
+    public IReadOnlyList<TasksSetHandler> Units => _units;
+
+    public bool IsComingSoon => _isComingSoon;
+
+    /// <summary>True once the unit buttons (or the "coming soon" text) are in place.</summary>
+    public bool IsUnitsReady => _unitsReady;
+
+    /// <summary>Draws the hats and idle animations; a test sets a seeded one before the first frame.</summary>
+    public Random Random { get; set; } = Random.Shared;
+
+    public override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        EventManager events = GameEngine.INSTANCE.EventManager;
+        events.RegisterEventCommandListener(UNIT_CLICK, this);
+        events.RegisterEventCommandListener(BACK_TO_MAIN_SCREEN, this);
+        events.RegisterEventCommandListener(ROBOT_CLICK, this);
+
+        WorldEnum stored = GlobalData.INSTANCE.GetItemOrDefault(GlobalData.WORLD_NAME, WorldEnum.NoneDefinied);
+        if (stored != WorldEnum.NoneDefinied)
+        {
+            _worldEnum = stored;
+        }
+        (Color color, string background) = _worldEnum switch
+        {
+            WorldEnum.World1 => (RGBtoColor(147, 191, 104), BACKGROUNDE_W1),
+            WorldEnum.World2 => (RGBtoColor(113, 168, 232), BACKGROUNDE_W2),
+            WorldEnum.World3 => (RGBtoColor(247, 185, 84), BACKGROUNDE_W3),
+            _ => throw new NotProcessedEnumTypeException(_worldEnum),
+        };
+        _worldColor = color;
+
+        GameObjectHandler backgroundHandler = GameObjectHandlerHelper.CreateAndGetFromPrefab<GameObjectHandler>(background, null);
+        if (_backgroundHolder != null)
+        {
+            backgroundHandler.SetParent(_backgroundHolder, true);
+        }
+        _ropeSpriteHandler?.AddColor(_worldColor);
+        _lowerRopeSpriteHandler?.AddColor(_worldColor);
+        _buttonHomeSpriteHandler?.AddColor(_worldColor);
+        ShowWorldBadge();
+        _firstFrameDone = true;
+        LayOutWhenReady();
+    }
+
+    /// <summary>A colour of 0–255 channels as the engine's colour, opaque.</summary>
+    public static Color RGBtoColor(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);
+
+    /// <summary>Lays the units out once the first frame has run and the texts and task library are loaded, whichever comes last.</summary>
+    private void LayOutWhenReady()
+    {
+        if (_firstFrameDone && IsStartUpDone && !_unitsReady)
+        {
+            CreateUnitStructure(_worldEnum);
+        }
+    }
+
+    protected override void OnStartUpDone() => LayOutWhenReady();
+
+    private void ShowWorldBadge()
+    {
+        if (_worldBadge != null && SceneKit.FindSprite(Runtime, MenuScenes.MENU_TEXTURE, MenuScenes.WorldButtonSprite(_worldEnum)) is { } sprite)
+        {
+            _worldBadge.SetSprite(sprite, false);
+        }
+    }
+
+    /// <summary>
+    /// One button per unit of the world, on every other slot from slot 2 (every slot from 12 units
+    /// on), each in a hat unlike its neighbour's. A world that cannot be played gets none.
+    /// </summary>
+    public void CreateUnitStructure(WorldEnum world)
+    {
+        _isComingSoon = !MenuScenes.IsPlayable(Runtime, world);
+        _comingSoonText?.SetHandlerActive(_isComingSoon);
+        if (_isComingSoon)
+        {
+            _lowerRopeSpriteHandler?.SetHandlerActive(false);
+            _unitsReady = true;
+            return;
+        }
+        GameObjectHandler holder = _unitsHolder ?? throw new GameException("The tasks menu has no units holder.");
+        Sprite[] hats = SpriteManager.INSTANCE.GetOrLoadSprites(TASKS_SET_SPRITE);
+        List<GameObjectHandler> slots = holder.SceneObject.GetComponentsInChildren<GameObjectHandler>();
+        List<string> units = FileManager.INSTANCE.GetUnitsNames(world);
+        IReadOnlyList<int> slotIndexes = UnitButtonRules.SlotIndexes(units.Count);
+        if (units.Count > 0 && slotIndexes[^1] >= slots.Count)
+        {
+            throw new GameException($"The tasks menu has ({slots.Count}) slots, too few for ({units.Count}) units.");
+        }
+
+        int previousHatIndex = -1;
+        bool lowerRowUsed = false;
+        for (int i = 0; i < units.Count; i++)
+        {
+            TasksSetHandler button = GameObjectHandlerHelper.CreateAndGetFromPrefab<TasksSetHandler>(TASKS_SET, null);
+            button.Random = Random;
+            int hatIndex = UnitButtonRules.ChooseHatIndex(Random, hats.Length, previousHatIndex);
+            button.Initialize(holder, hats[hatIndex], units[i], _worldColor, hatIndex);
+            button.SetPosition(slots[slotIndexes[i]].Position);
+            previousHatIndex = hatIndex;
+            lowerRowUsed |= slotIndexes[i] >= _lowerRopeFirstSlotIndex;
+            _units.Add(button);
+        }
+        _lowerRopeSpriteHandler?.SetHandlerActive(lowerRowUsed);
+        _unitsReady = true;
+    }
+
+    public override void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    {
+        base.OnCommand(eventName, eventCommand, objectCommand);
+        switch (eventName)
+        {
+            case UNIT_CLICK:
+                FileManager.INSTANCE.SetTaskAndRefreshTasksNames(FileManager.WORLD_DICT_NAMES[_worldEnum] + "/" + eventCommand, FIRST_TASK);
+                Runtime.Scenes.Load(_worldEnum.ToString());
+                break;
+            case BACK_TO_MAIN_SCREEN:
+                Runtime.Scenes.Load(MAIN_SCREEN);
+                break;
+            case ROBOT_CLICK:
+                // The decoration sends itself; anything else sending this event has nothing to hide.
+                (objectCommand as Component)?.SceneObject.GetComponent<Animator>()?.SetTrigger(MenuRobotTemplate.HIDE_TRIGGER);
+                break;
+        }
+    }
+}

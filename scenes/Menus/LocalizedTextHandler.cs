@@ -1,0 +1,94 @@
+using Kibo.Engine.Rendering;
+using Kibo.Framework.Handlers;
+
+namespace Kibo.Game.Scenes.Menus;
+
+/// <summary>
+/// A text mesh that shows the text of a localisation key and follows the language: whenever the
+/// texts of another language have finished loading, it shows the new text in the same frame.
+/// It also keeps the text within a width by lowering the font size.
+/// </summary>
+/// <remarks>
+/// Until the texts are loaded the mesh stays empty, so a screen never flashes a key's fallback
+/// form before the real text.
+/// </remarks>
+public sealed class LocalizedTextHandler : GameObjectHandler
+{
+    private TextMesh? _textMesh;
+    private string _key = "";
+    private string? _shownLanguage;
+    private int _fontSize;
+
+    private TextMesh TextMesh => _textMesh ??= CheckAndAddComponent<TextMesh>();
+
+    /// <summary>The localisation key; changing it shows the new text at the next frame.</summary>
+    public string Key
+    {
+        get => _key;
+        set
+        {
+            if (_key != value)
+            {
+                _key = value;
+                _shownLanguage = null;
+            }
+        }
+    }
+
+    /// <summary>The widest the text may be, in world units; 0 for no limit.</summary>
+    public float MaxWidth { get; set; }
+
+    /// <summary>The text shown now (empty before the texts are loaded).</summary>
+    public string Text => TextMesh.Text;
+
+    public override void CheckAndAddComponents()
+    {
+        base.CheckAndAddComponents();
+        _textMesh = CheckAndAddComponent<TextMesh>();
+    }
+
+    public override void OnEachFrame()
+    {
+        base.OnEachFrame();
+        Refresh();
+    }
+
+    /// <summary>Shows the key's text when the loaded language differs from the one shown.</summary>
+    public void Refresh()
+    {
+        LocalizationManager localization = LocalizationManager.INSTANCE;
+        if (!localization.IsInitialize || _key.Length == 0 || localization.LanguageCode == _shownLanguage)
+        {
+            return;
+        }
+        _shownLanguage = localization.LanguageCode;
+        TextMesh mesh = TextMesh;
+        if (_fontSize == 0)
+        {
+            _fontSize = mesh.FontSize;
+        }
+        mesh.Text = localization.GetInGameText(_key);
+        mesh.FontSize = FittingFontSize(mesh.Text, _fontSize, mesh.CharacterSize, MaxWidth, Runtime.TextMeasurer);
+    }
+
+    /// <summary>The largest size up to <paramref name="fontSize"/> at which the longest line fits <paramref name="maxWidth"/>.</summary>
+    public static int FittingFontSize(string text, int fontSize, float characterSize, float maxWidth, ITextMeasurer measurer)
+    {
+        if (maxWidth <= 0 || text.Length == 0)
+        {
+            return fontSize;
+        }
+        float width = measurer.Measure(text, fontSize).X * characterSize;
+        if (width <= maxWidth)
+        {
+            return fontSize;
+        }
+        // Width grows with the size, so one proportional step lands close; the loop settles rounding.
+        int size = Math.Max(1, (int)(fontSize * maxWidth / width));
+        while (size > 1 && measurer.Measure(text, size).X * characterSize > maxWidth)
+        {
+            size--;
+        }
+        return size;
+    }
+}

@@ -1,0 +1,95 @@
+using Kibo.Engine.Animation;
+using Kibo.Engine.Rendering;
+using Kibo.Framework.Handlers;
+using Kibo.Game.Playfield.Controls;
+
+namespace Kibo.Game.Scenes.Menus;
+
+/// <summary>
+/// One unit on the tasks menu's rope: a hat over a paper badge with the unit's mark, swinging or
+/// bobbing in one of six ways; a tap raises "Unit-click" with the unit's name.
+/// </summary>
+public sealed class TasksSetHandler : GameObjectHandler
+{
+    public const string UNIT_NAME = "Unit";
+
+    private SpriteHandler? _backgroundHat;
+    private TextMesh? _labelTextMesh;
+    private TextMesh? _labelShadeTextMesh;
+    private Animator? _animator;
+    private GraphicButtonWithTextHandler? _button;
+    private string _unitName = "";
+    private int _hatIndex = -1;
+
+    /// <summary>The hat.</summary>
+    public SpriteHandler? BackgroundHat
+    {
+        get => _backgroundHat;
+        set => _backgroundHat = value;
+    }
+
+    /// <summary>The unit's mark, in the world colour.</summary>
+    public TextMesh? LabelTextMesh
+    {
+        get => _labelTextMesh;
+        set => _labelTextMesh = value;
+    }
+
+    /// <summary>The same mark a shade darker, just behind it: light world colours stay readable on paper.</summary>
+    public TextMesh? LabelShadeTextMesh
+    {
+        get => _labelShadeTextMesh;
+        set => _labelShadeTextMesh = value;
+    }
+
+    /// <summary>The animator whose "idle" float picks the idle animation.</summary>
+    public Animator? Animator
+    {
+        get => _animator;
+        set => _animator = value;
+    }
+
+    /// <summary>The child button that raises "Unit-click".</summary>
+    public GraphicButtonWithTextHandler? Button
+    {
+        get => _button;
+        set => _button = value;
+    }
+
+    /// <summary>Draws the idle animation; the tasks menu gives its own, so that a test can fix it.</summary>
+    public Random Random { get; set; } = Random.Shared;
+
+    public string UnitName => _unitName;
+
+    public int HatIndex => _hatIndex;
+
+    public override void OnFirstFrame() => SceneObject.Name = UNIT_NAME;
+
+    /// <summary>Hangs the button under <paramref name="parent"/> as unit <paramref name="unitName"/> wearing <paramref name="hatSprite"/>.</summary>
+    public void Initialize(GameObjectHandler parent, Sprite hatSprite, string unitName, Color textColor, int spriteIndex)
+    {
+        SetParent(parent, true);
+        _unitName = unitName;
+        _hatIndex = spriteIndex;
+        _backgroundHat?.SetSprite(hatSprite, false);
+        string mark = unitName.Length > 0 ? unitName[^1..] : "";
+        if (_labelTextMesh != null)
+        {
+            _labelTextMesh.Color = textColor;
+            _labelTextMesh.Text = mark;
+        }
+        if (_labelShadeTextMesh != null)
+        {
+            _labelShadeTextMesh.Color = new Color(textColor.R * 0.55f, textColor.G * 0.55f, textColor.B * 0.55f, textColor.A);
+            _labelShadeTextMesh.Text = mark;
+        }
+        if (_button != null)
+        {
+            _button.EventCommand = unitName;
+        }
+        SetIdleBlendTreeAnimation(spriteIndex);
+    }
+
+    public void SetIdleBlendTreeAnimation(int spriteIndex) =>
+        _animator?.SetFloat(UnitIdleAnimations.IDLE_PARAMETER, UnitButtonRules.IdleValue(Random, spriteIndex));
+}

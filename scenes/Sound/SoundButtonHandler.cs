@@ -1,0 +1,68 @@
+using Kibo.Engine.Rendering;
+using Kibo.Framework.Events;
+using Kibo.Framework.Handlers;
+using Kibo.Game.Playfield.Controls;
+
+namespace Kibo.Game.Scenes;
+
+/// <summary>
+/// Makes a round button the sound switch: its click turns the sound off or on, and its icon shows
+/// the state, whoever turned it (Ctrl+M, another sound button).
+/// </summary>
+public sealed class SoundButtonHandler : Handler, EventCommandListener
+{
+    /// <summary>The event of the sound button's click; its payload is the button's own object.</summary>
+    public const string SOUND_BUTTON_CLICK = "Sound-button-click";
+
+    private GraphicButtonHandler? _button;
+    private Sprite? _onSprite;
+    private Sprite? _offSprite;
+
+    public GraphicButtonHandler? Button
+    {
+        get => _button;
+        set => _button = value;
+    }
+
+    public Sprite? OnSprite
+    {
+        get => _onSprite;
+        set => _onSprite = value;
+    }
+
+    public Sprite? OffSprite
+    {
+        get => _offSprite;
+        set => _offSprite = value;
+    }
+
+    public override void OnCreated()
+    {
+        base.OnCreated();
+        EventManager events = GameEngine.INSTANCE.EventManager;
+        events.RegisterEventCommandListener(SOUND_BUTTON_CLICK, this);
+        events.RegisterEventCommandListener(SoundSwitch.AUDIO_SWITCHED, this);
+        ShowState();
+    }
+
+    public void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    {
+        // Every sound button hears every click; each answers its own.
+        if (eventName == SOUND_BUTTON_CLICK && objectCommand is Handler clicked && clicked.SceneObject == SceneObject)
+        {
+            SoundSwitch.Toggle(Runtime);
+        }
+        else if (eventName == SoundSwitch.AUDIO_SWITCHED)
+        {
+            ShowState();
+        }
+    }
+
+    private void ShowState()
+    {
+        if ((SoundSwitch.IsOn ? _onSprite : _offSprite) is { } sprite)
+        {
+            _button?.IconSpriteHandler?.SetSprite(sprite, false);
+        }
+    }
+}

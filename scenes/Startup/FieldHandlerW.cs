@@ -1,0 +1,218 @@
+using Kibo.Engine.Input;
+using Kibo.Engine.Rendering;
+using Kibo.Framework.Data;
+using Kibo.Framework.Documents;
+using Kibo.Framework.Events;
+using Kibo.Framework.Handlers;
+using Kibo.Framework.Input;
+using Kibo.Game.Playfield.Controls;
+
+namespace Kibo.Game.Scenes;
+
+/// <summary>
+/// The field controller of the three world play scenes: task navigation (next, previous, reload,
+/// back to the tasks menu), pause, the task text and the task labels. The world controllers call
+/// <see cref="LoadLevel"/> first and then build their level.
+/// </summary>
+public class FieldHandlerW : FieldHandlerWF
+{
+    public const int MAX_CHARS_IN_TASK_TEXT = 65;
+    public const string NEXT_TASK = "Next-task";
+    public const string PREVIOUS_TASK = "Previous-task";
+    public const string RELOAD_TASK = "Reload-task";
+    public const string BACK_TO_MENU = "Back-to-menu";
+    public const string TASKS_MENU = "TasksMenu";
+
+    private TextMesh? _taskTextTextmesh;
+    private TextMesh? _taskFileNameTextmesh;
+    private TextMesh? _tasksSetNameTextMesh;
+    private GraphicButtonHandler? _nextTaskButton;
+    private GraphicButtonHandler? _prevTaskButton;
+    private GameObjectHandler? _workbookIcon;
+    private GameObjectHandler? _playgroundContainer;
+    private WorldEnum _worldName;
+    private GameObjectHandler? _stopConsumer;
+
+    /// <summary>Shows the task text.</summary>
+    public TextMesh? TaskTextTextmesh
+    {
+        get => _taskTextTextmesh;
+        set => _taskTextTextmesh = value;
+    }
+
+    /// <summary>Shows the task number.</summary>
+    public TextMesh? TaskFileNameTextmesh
+    {
+        get => _taskFileNameTextmesh;
+        set => _taskFileNameTextmesh = value;
+    }
+
+    /// <summary>Shows the unit's mark (the last character of the task folder).</summary>
+    public TextMesh? TasksSetNameTextMesh
+    {
+        get => _tasksSetNameTextMesh;
+        set => _tasksSetNameTextMesh = value;
+    }
+
+    /// <summary>Shown unless the current task is the unit's last.</summary>
+    public GraphicButtonHandler? NextTaskButton
+    {
+        get => _nextTaskButton;
+        set => _nextTaskButton = value;
+    }
+
+    /// <summary>Shown unless the current task is the unit's first.</summary>
+    public GraphicButtonHandler? PrevTaskButton
+    {
+        get => _prevTaskButton;
+        set => _prevTaskButton = value;
+    }
+
+    /// <summary>Shown when the level's "workbook-connection" is true.</summary>
+    public GameObjectHandler? WorkbookIcon
+    {
+        get => _workbookIcon;
+        set => _workbookIcon = value;
+    }
+
+    /// <summary>Parent of the level's playfield objects.</summary>
+    public GameObjectHandler? PlaygroundContainer
+    {
+        get => _playgroundContainer;
+        set => _playgroundContainer = value;
+    }
+
+    public WorldEnum WorldName
+    {
+        get => _worldName;
+        set => _worldName = value;
+    }
+
+    /// <summary>Slot for an overlay that blocks input while a program runs (World 3).</summary>
+    public GameObjectHandler? StopConsumer
+    {
+        get => _stopConsumer;
+        set => _stopConsumer = value;
+    }
+
+    public override void OnCreated()
+    {
+        base.OnCreated();
+        if (_worldName == WorldEnum.NoneDefinied)
+        {
+            throw new GameException("Attribute _worldName can't be None definied.");
+        }
+    }
+
+    public override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        EventManager events = GameEngine.INSTANCE.EventManager;
+        events.RegisterEventCommandListener(NEXT_TASK, this);
+        events.RegisterEventCommandListener(PREVIOUS_TASK, this);
+        events.RegisterEventCommandListener(RELOAD_TASK, this);
+        events.RegisterEventCommandListener(BACK_TO_MENU, this);
+    }
+
+    public override void OnEachFrame()
+    {
+        base.OnEachFrame();
+        if (!Runtime.Input.KeyboardCapturedByUi && Runtime.Input.GetKeyDown(Key.Space))
+        {
+            SwitchOnOffPause();
+        }
+    }
+
+    public override void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    {
+        base.OnCommand(eventName, eventCommand, objectCommand);
+        switch (eventName)
+        {
+            case BACK_TO_MENU:
+                GlobalData.INSTANCE.SetItem(GlobalData.WORLD_NAME, _worldName);
+                Runtime.Scenes.Load("Scenes" + "/" + TASKS_MENU);
+                break;
+            case NEXT_TASK:
+                FileManager.INSTANCE.GetAndSetNextFile();
+                Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
+                break;
+            case PREVIOUS_TASK:
+                FileManager.INSTANCE.GetAndSetPrevFile();
+                Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
+                break;
+            case RELOAD_TASK:
+                Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
+                break;
+        }
+    }
+
+    /// <summary>Shows the navigation, the workbook icon and the task labels for the current task.</summary>
+    public override void LoadLevel(IDictionary<string, object?> levelDict)
+    {
+        FileManager library = FileManager.INSTANCE;
+        _prevTaskButton?.SceneObject.SetActive(!library.IsFirstFile());
+        _nextTaskButton?.SceneObject.SetActive(!library.IsLastFile());
+
+        IDictionary<string, object?> gameConfig = levelDict.GetOrThrow<IDictionary<string, object?>>("game-config")
+            ?? throw new InvalidCastException("can't read (null) of type (null) as (game-config object)");
+        if (gameConfig.GetOrDefault("workbook-connection", false))
+        {
+            _workbookIcon?.Show();
+        }
+        else
+        {
+            _workbookIcon?.Hide();
+        }
+
+        if (_taskFileNameTextmesh != null)
+        {
+            _taskFileNameTextmesh.Text = library.GetTrimFileName(true);
+        }
+        if (_tasksSetNameTextMesh != null && library.GetDirPath() is { Length: > 0 } folder)
+        {
+            _tasksSetNameTextMesh.Text = folder[^1..];
+        }
+    }
+
+    /// <summary>
+    /// Shows a task text, "#" breaking the lines. A line longer than 65 characters shrinks the font
+    /// by 65 / its length (from the current size, so a second call shrinks again).
+    /// </summary>
+    public void SetTaskText(string text)
+    {
+        if (_taskTextTextmesh == null)
+        {
+            return;
+        }
+        _taskTextTextmesh.Text = text.Replace('#', '\n');
+        int longest = text.Split('#').Max(static line => line.Length);
+        if (longest > MAX_CHARS_IN_TASK_TEXT)
+        {
+            _taskTextTextmesh.FontSize = ShrunkFontSize(_taskTextTextmesh.FontSize, longest);
+        }
+    }
+
+    /// <summary>65 / longest × size, rounded to the nearest integer, a tie to the even one (exact, in integers).</summary>
+    public static int ShrunkFontSize(int size, int longest)
+    {
+        long numerator = (long)MAX_CHARS_IN_TASK_TEXT * size;
+        long quotient = numerator / longest;
+        long twiceRemainder = 2 * (numerator % longest);
+        if (twiceRemainder > longest || (twiceRemainder == longest && quotient % 2 != 0))
+        {
+            quotient++;
+        }
+        return (int)quotient;
+    }
+
+    /// <summary>Stops game time and pointer input (pause true) or lets them run again; the keyboard still works.</summary>
+    public void SetPause(bool pause)
+    {
+        Runtime.Time.TimeScale = pause ? 0f : 1f;
+        InputController inputController = SceneObject.GetComponentInChildren<InputController>()
+            ?? throw new FrameworkException("Input controller doesn't exist.");
+        inputController.SetFreeze(pause);
+    }
+
+    public void SwitchOnOffPause() => SetPause(Runtime.Time.TimeScale == 1f);
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Kibo.Framework.Handlers;
+
+using Kibo.Game.Scenes;
+
+namespace Kibo.Game.World1;
+
+/// <summary>The column of numbered tags 1 … "max-clicks"; each accepted tap takes the next one onto its tile.</summary>
+public class PanelNumberTagsHandlerW1 : GameObjectHandler
+{
+    public const float DIST_TO_NEXT_TAG = 0.8f;
+    public const float TAG_SCALE = 0.9f;
+    public const float TAG_ROTATION = -45f;
+    public const float DROP_CASCADE_STEP = 0.05f;
+
+    private readonly List<NumberTagHandlerW1> _numberTagsHandlers = [];
+
+    public IReadOnlyList<NumberTagHandlerW1> NumberTags => _numberTagsHandlers;
+
+    public override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        SceneObject.Name = "PanelNumberTags";
+    }
+
+    /// <summary>Tag 1 at the top, tag k at the bottom, 0.8 apart, the column centred on the panel.</summary>
+    public void Initialize(int countOfTags)
+    {
+        for (int j = 0; j < countOfTags; j++)
+        {
+            var tag = GameObjectHandlerHelper.CreateAndGetFromPrefab<NumberTagHandlerW1>(PathsW1.Paths.NUMBERTAG, null);
+            tag.SetNumber(j + 1);
+            tag.SetParent(this, true);
+            tag.SetScale(TAG_SCALE);
+            tag.SetLocalPosition(new Vector3(0f, (0.5f - (countOfTags * 0.5f) + (countOfTags - 1 - j)) * DIST_TO_NEXT_TAG, 0f));
+            tag.SetRotation(new Vector3(0f, 0f, TAG_ROTATION));
+            _numberTagsHandlers.Add(tag);
+        }
+    }
+
+    /// <summary>The tag with this number drops; it stays in the list.</summary>
+    public void DestroyNumberTag(int index)
+    {
+        if (index >= 1 && index <= _numberTagsHandlers.Count)
+        {
+            _numberTagsHandlers[index - 1].AnimationDestroy();
+        }
+    }
+
+    /// <summary>Every tag drops, one after the other, 0.05 seconds apart.</summary>
+    public void DestroyAllNumberTags()
+    {
+        for (int i = 0; i < _numberTagsHandlers.Count; i++)
+        {
+            NumberTagHandlerW1 tag = _numberTagsHandlers[i];
+            Runtime.Scheduler.Invoke(tag, tag.AnimationDestroy, i * DROP_CASCADE_STEP);
+        }
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Kibo.Engine;
+using Kibo.Engine.Physics;
+using Kibo.Engine.Rendering;
+using Kibo.Engine.Resources;
+using Kibo.Framework.Data;
+using Kibo.Framework.Handlers;
+using Kibo.Framework.Interaction;
+using Kibo.Game.Playfield;
+using Kibo.Game.Playfield.Looks;
+using Kibo.Game.Scenes;
+
+namespace Kibo.Game.World1;
+
+/// <summary>
+/// The "World1" play scene: the world scene of every world with the World 1 controller, the
+/// rules and the playback between the controller and the playfield, the speed button, and the
+/// screen laid out for World 1 (task text across the top, the navigation buttons in the bottom
+/// corners, where they leave the top to the queue and the playfield to the middle).
+/// </summary>
+public static class World1Scene
+{
+    /// <summary>Offset of a corner button from its corner, and of the second button beside it.</summary>
+    public static readonly Vector2 CORNER_OFFSET = new(0.8f, 0.78f);
+    public const float SECOND_BUTTON_STEP = 1.42f;
+
+    public const int TASK_TEXT_FONT_SIZE = 36;
+
+    public static FieldHandlerW1 Build(Runtime runtime)
+    {
+        EnsureTemplates(runtime);
+        FieldHandlerW1 field = WorldScenes.BuildWorld<FieldHandlerW1>(runtime, WorldEnum.World1);
+
+        SceneObject managers = runtime.CreateObject("Managers", field.SceneObject);
+        var playback = managers.AddComponent<RepresentationManagerW1>();
+        managers.AddComponent<LogicGameManagerW1>();
+        SceneObject holder = runtime.CreateObject("PlaygroundHolder", managers);
+        playback.PlaygroundHolder = holder.AddComponent<GameObjectHandler>();
+        SceneObject playground = field.PlaygroundContainer!.SceneObject;
+        playground.SetParent(holder, keepWorldTransform: false);
+        playground.LocalPosition = Vector3.Zero;
+
+        LayOut(runtime, field, playback);
+        return field;
+    }
+
+    /// <summary>
+    /// Makes sure the runtime offers the playfield's templates and, over them, World 1's: each set
+    /// is pushed when no store offers it yet, World 1's also when another tile template hides its own.
+    /// </summary>
+    public static void EnsureTemplates(Runtime runtime)
+    {
+        var templates = new TemplateRegistry();
+        if (runtime.Resources.FindTemplate(PlayfieldTemplates.SPEED_BUTTON) == null)
+        {
+            PlayfieldTemplates.Register(templates);
+        }
+        if (!Equals(runtime.Resources.FindTemplate(PathsW1.Paths.TILE), TemplatesW1.TileTemplate))
+        {
+            TemplatesW1.Register(templates);
+        }
+        if (templates.Paths.Any())
+        {
+            runtime.Resources.Push(templates);
+        }
+    }
+
+    private static void LayOut(Runtime runtime, FieldHandlerW1 field, RepresentationManagerW1 playback)
+    {
+        SceneObject topLeft = SceneKit.Anchored(runtime, "W1TopLeft", new Vector2(-1, 1));
+        SceneObject topRight = SceneKit.Anchored(runtime, "W1TopRight", new Vector2(1, 1));
+        SceneObject bottomLeft = SceneKit.Anchored(runtime, "W1BottomLeft", new Vector2(-1, -1));
+        SceneObject bottomRight = SceneKit.Anchored(runtime, "W1BottomRight", new Vector2(1, -1));
+        var down = new Vector2(CORNER_OFFSET.X, -CORNER_OFFSET.Y);
+
+        if (field.TaskTextTextmesh is { } text)
+        {
+            Move(text.SceneObject, text.SceneObject.Parent, new Vector2(0f, -0.85f));
+            text.FontSize = TASK_TEXT_FONT_SIZE;
+        }
+        if (field.TasksSetNameTextMesh is { } unit)
+        {
+            Move(unit.SceneObject, topLeft, new Vector2(down.X, -0.4f));
+            unit.FontSize = 30;
+        }
+        if (field.TaskFileNameTextmesh is { } number)
+        {
+            Move(number.SceneObject, topLeft, new Vector2(down.X, -1.0f));
+        }
+        if (field.WorkbookIcon is { } workbook)
+        {
+            Move(workbook.SceneObject, topLeft, new Vector2(down.X, -1.95f));
+        }
+
+        Move(FindButton(runtime, "BackToMenuButton"), bottomLeft, CORNER_OFFSET);
+        Move(FindButton(runtime, "ReloadButton"), bottomLeft, CORNER_OFFSET + new Vector2(SECOND_BUTTON_STEP, 0f));
+        Move(field.PrevTaskButton?.SceneObject, bottomRight, new Vector2(-CORNER_OFFSET.X - SECOND_BUTTON_STEP, CORNER_OFFSET.Y));
+        Move(field.NextTaskButton?.SceneObject, bottomRight, new Vector2(-CORNER_OFFSET.X, CORNER_OFFSET.Y));
+        Move(FindButton(runtime, "SoundButton"), topRight, new Vector2(-CORNER_OFFSET.X - SECOND_BUTTON_STEP, -CORNER_OFFSET.Y));
+
+        playback.SpeedButton = SpeedButton(runtime, topRight, new Vector2(-CORNER_OFFSET.X, -CORNER_OFFSET.Y));
+    }
+
+    private static SceneObject? FindButton(Runtime runtime, string name)
+    {
+        foreach (SceneObject root in runtime.Roots)
+        {
+            if (root.FindChild(name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static void Move(SceneObject? o, SceneObject? group, Vector2 localPosition)
+    {
+        if (o == null)
+        {
+            return;
+        }
+        o.SetParent(group, keepWorldTransform: false);
+        o.LocalPosition = new Vector3(localPosition, o.LocalPosition.Z);
+    }
+
+    // Built in place: the scene's mode, which a template copy reads, is set by the controller's
+    // creation hook, and that runs only when the whole scene has been built.
+    private static SpeedButtonHandler SpeedButton(Runtime runtime, SceneObject parent, Vector2 localPosition)
+    {
+        SceneObject button = PlayfieldTemplates.BuildSpeedButton(runtime);
+        button.SetParent(parent, keepWorldTransform: false);
+        button.LocalPosition = new Vector3(localPosition, 0f);
+        return button.GetComponent<SpeedButtonHandler>()!;
+    }
+}

@@ -1,0 +1,241 @@
+using System.Numerics;
+using Kibo.Engine;
+using Kibo.Engine.Animation;
+using Kibo.Engine.Physics;
+using Kibo.Engine.Rendering;
+using Kibo.Engine.Resources;
+using Kibo.Framework.Handlers;
+using Kibo.Framework.Interaction;
+using Kibo.Framework.Data;
+using Kibo.Game.Playfield.Looks;
+using Kibo.Game.Scenes;
+
+namespace Kibo.Game.World1;
+
+/// <summary>
+/// The World 1 play templates: tile with its home mark, coulisse, the two borders, number tag,
+/// number-tag panel, records item, queue with its box, and free set. The scenes register them
+/// beside the playfield templates.
+/// </summary>
+public static class TemplatesW1
+{
+    /// <summary>The queue box, copied by the queue panel; it has no entry in the World 1 paths.</summary>
+    public const string BLOCK = PathsW1.Paths.scene + "/Prefabs/PanelRecords/RecordsBlock/Primary";
+
+    public const string TILES_TEXTURE = "SceneW1/Textures/Tiles";
+    public const string FIELD_TEXTURE = "SceneW1/Textures/Field";
+    public const string TILE_SPRITE = TILES_TEXTURE + "/Tile";
+    public const string TILE_ALT_SPRITE = TILES_TEXTURE + "/TileAlt";
+    public const string TILE_HIDDEN_SPRITE = TILES_TEXTURE + "/TileHidden";
+    public const string SELECTED_RING_SPRITE = TILES_TEXTURE + "/SelectedRing";
+    public const string BORDER_H_SPRITE = FIELD_TEXTURE + "/BorderHorizontal";
+    public const string BORDER_V_SPRITE = FIELD_TEXTURE + "/BorderVertical";
+    public const string NUMBER_TAG_SPRITE = FIELD_TEXTURE + "/NumberTag";
+    public const string TRAY_SPRITE = FIELD_TEXTURE + "/PanelBackground";
+    public const string BOX_SPRITE = FIELD_TEXTURE + "/RecordsBox";
+    public const string BOX_DONE_SPRITE = FIELD_TEXTURE + "/RecordsBoxDone";
+
+    /// <summary>The picture a coulisse template shows until its document names one.</summary>
+    public const string DEFAULT_COULISSE_SPRITE = PathsW1.Paths.COULISSE_DIR + "/Set01/Apple";
+
+    /// <summary>Where the panels' templates stand; the playback moves them from there.</summary>
+    public static readonly Vector3 PANEL_SET_POSITION = new(6.2f, -0.5f, 0f);
+    public static readonly Vector3 PANEL_QUEUE_POSITION = Vector3.Zero;
+    public static readonly Vector3 PANEL_NUMBERTAG_POSITION = new(-7.7f, -0.5f, 0f);
+
+    /// <summary>Prepared places in the free set's tray, in its local coordinates.</summary>
+    public static readonly Vector2[] SET_PLACES =
+    [
+        new(-1.05f, 0.3f), new(0.35f, -0.6f), new(1.05f, 0.3f), new(-0.35f, -0.6f),
+        new(-0.35f, 0.3f), new(1.05f, -0.6f), new(0.35f, 0.3f), new(-1.05f, -0.6f),
+    ];
+
+    public static readonly Color INK = Color.FromHex("#3A3A4A");
+
+    /// <summary>The World 1 tile's builder, by which a scene tells whether the World 1 templates are the ones in use.</summary>
+    public static TemplateBuilder TileTemplate { get; } = BuildTile;
+
+    /// <summary>
+    /// Registers the World 1 templates. The shared pieces (the robot, the home mark, the speed
+    /// button) are the playfield's; World 1's tile replaces the playfield's plain one, so call
+    /// this after <see cref="PlayfieldTemplates.Register"/> when both go into one registry.
+    /// </summary>
+    public static void Register(TemplateRegistry templates)
+    {
+        templates.Register(PathsW1.Paths.TILE, TileTemplate);
+        templates.Register(PathsW1.Paths.COULISSE, BuildCoulisse);
+        templates.Register(PathsW1.Paths.BORDER_H, rt => BuildBorder(rt, BorderType.Horizontal, BORDER_H_SPRITE));
+        templates.Register(PathsW1.Paths.BORDER_V, rt => BuildBorder(rt, BorderType.Vertical, BORDER_V_SPRITE));
+        templates.Register(PathsW1.Paths.NUMBERTAG, BuildNumberTag);
+        templates.Register(PathsW1.Paths.PANEL_NUMBERTAG, BuildPanelNumberTags);
+        templates.Register(PathsW1.Paths.PANEL_RECORDS_ITEM, BuildRecordsItem);
+        templates.Register(PathsW1.Paths.PANEL_QUEUE, BuildQueue);
+        templates.Register(BLOCK, BuildBlock);
+        templates.Register(PathsW1.Paths.PANEL_SET, BuildSet);
+    }
+
+    private static SpriteRenderer AddRenderer(SceneObject o, string reference, string layer, int order)
+    {
+        var renderer = o.AddComponent<SpriteRenderer>();
+        renderer.Sprite = SpriteManager.INSTANCE.GetOrLoadSprite(reference);
+        renderer.SortingLayerName = layer;
+        renderer.SortingOrder = order;
+        return renderer;
+    }
+
+    /// <summary>
+    /// The playfield's tile with World 1's classes, plus the selected ring, the look of a hidden
+    /// cell, the tile's animator and its tap source.
+    /// </summary>
+    private static SceneObject BuildTile(Runtime rt) =>
+        PlayfieldTemplates.BuildTile<TileHandlerW1, TileSpritetHandlerW1>(rt, WorldEnum.World1, static (tile, picture) =>
+        {
+            Runtime runtime = tile.Runtime;
+            SceneObject root = tile.SceneObject;
+            picture.SceneObject.Name = AnimationsW1.PICTURE;
+            var click = picture.SceneObject.AddComponent<TileClickHandlerW1>();
+            click.EventName = "Tile-click";
+            click.GameObjectHandler = tile;
+
+            SceneObject ring = runtime.CreateObject(AnimationsW1.RING, root);
+            AddRenderer(ring, SELECTED_RING_SPRITE, "Tiles", 1).Color = Color.White with { A = 0f };
+
+            SceneObject hidden = runtime.CreateObject("HiddenLook", root);
+            AddRenderer(hidden, TILE_HIDDEN_SPRITE, "Tiles", 0).Enabled = false;
+            tile.HiddenLook = hidden;
+
+            root.AddComponent<Animator>().Controller = AnimationsW1.Tile;
+        });
+
+    private static SceneObject BuildCoulisse(Runtime rt)
+    {
+        SceneObject root = rt.CreateObject("Coulisse");
+        var coulisse = root.AddComponent<CoulisseHandlerW1>();
+        SceneObject picture = rt.CreateObject(AnimationsW1.SPRITE, root);
+        var sprite = picture.AddComponent<CoulisseSpritetHandlerW1>();
+        sprite.SetSortingLayer("Coulisses");
+        sprite.SetSprite(DEFAULT_COULISSE_SPRITE, false);
+        coulisse.CoulisseSprite = sprite;
+        root.AddComponent<Animator>().Controller = AnimationsW1.Coulisse;
+        return root;
+    }
+
+    private static SceneObject BuildBorder(Runtime rt, BorderType type, string spriteReference)
+    {
+        SceneObject root = rt.CreateObject("Border");
+        var border = root.AddComponent<BorderObjectHandlerW1>();
+        border.BorderType = type;
+        SceneObject picture = rt.CreateObject(AnimationsW1.SPRITE, root);
+        var sprite = picture.AddComponent<SpriteHandler>();
+        sprite.SetSortingLayer("Coulisses");
+        sprite.SetSprite(spriteReference, false);
+        border.CoulisseSprite = sprite;
+        return root;
+    }
+
+    private static SceneObject BuildNumberTag(Runtime rt)
+    {
+        SceneObject root = rt.CreateObject("NumberTag");
+        var tag = root.AddComponent<NumberTagHandlerW1>();
+        SceneObject picture = rt.CreateObject(AnimationsW1.SPRITE, root);
+        var sprite = picture.AddComponent<NumberTagSpriteHandlerW1>();
+        sprite.SetSprite(NUMBER_TAG_SPRITE, false);
+        sprite.SetSortingLayer("Carpet");
+        sprite.SetSortingOrder(3);
+        SceneObject textObject = rt.CreateObject(AnimationsW1.TEXT, picture);
+        textObject.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        var text = textObject.AddComponent<TextMesh>();
+        text.FontSize = 40;
+        text.CharacterSize = 0.01f;
+        text.Color = INK;
+        text.SortingLayerName = "Carpet";
+        text.SortingOrder = 4;
+        sprite.Text = text;
+        tag.SpriteHandler = sprite;
+        picture.AddComponent<Animator>().Controller = AnimationsW1.NumberTag;
+        return root;
+    }
+
+    private static SceneObject BuildPanelNumberTags(Runtime rt)
+    {
+        SceneObject root = rt.CreateObject("PanelNumberTags");
+        root.LocalPosition = PANEL_NUMBERTAG_POSITION;
+        root.AddComponent<PanelNumberTagsHandlerW1>();
+        return root;
+    }
+
+    private static SceneObject BuildRecordsItem(Runtime rt)
+    {
+        SceneObject root = rt.CreateObject("PanelRecordsSetItem");
+        var item = root.AddComponent<RecordsSetItemHandlerW1>();
+        SceneObject picture = rt.CreateObject(AnimationsW1.SPRITE, root);
+        var sprite = picture.AddComponent<SpriteHandler>();
+        sprite.SetSortingLayer("Panels");
+        sprite.SetSortingOrder(2);
+        item.Sprite = sprite;
+        root.AddComponent<Animator>().Controller = AnimationsW1.RecordsItem;
+        root.AddComponent<BoxCollider2D>().Size = new Vector2(RecordsSetItemHandlerW1.ITEM_SIZE, RecordsSetItemHandlerW1.ITEM_SIZE);
+        root.AddComponent<InteractableHandler>();
+        root.AddComponent<RecordSetItemDragHandler>();
+        return root;
+    }
+
+    private static SceneObject BuildQueue(Runtime rt)
+    {
+        SceneObject root = rt.CreateObject("PanelRecordsQueue");
+        root.LocalPosition = PANEL_QUEUE_POSITION;
+        root.AddComponent<RecordsQueueHandlerW1>().BlockPrefab = BLOCK;
+        return root;
+    }
+
+    private static SceneObject BuildBlock(Runtime rt)
+    {
+        SceneObject root = rt.CreateObject("RecordsQueueBlock");
+        var block = root.AddComponent<RecordsQueueBlockHandlerW1>();
+        SceneObject box = rt.CreateObject(AnimationsW1.BOX, root);
+        var boxSprite = box.AddComponent<SpriteHandler>();
+        boxSprite.SetSprite(BOX_SPRITE, false);
+        boxSprite.SetSortingLayer("Panels");
+        block.BoxSprite = boxSprite;
+        block.FilledSprite = SpriteManager.INSTANCE.GetOrLoadSprite(BOX_DONE_SPRITE);
+
+        SceneObject number = rt.CreateObject("Number", box);
+        number.LocalPosition = new Vector3(-0.38f, 0.36f, 0f);
+        var text = number.AddComponent<TextMesh>();
+        text.FontSize = 26;
+        text.CharacterSize = 0.01f;
+        text.Color = INK;
+        text.SortingLayerName = "Panels";
+        text.SortingOrder = 3;
+        block.NumberText = text;
+
+        SceneObject place = rt.CreateObject("Position", root);
+        block.PositionHandler = place.AddComponent<GameObjectHandler>();
+        root.AddComponent<Animator>().Controller = AnimationsW1.QueueBox;
+        return root;
+    }
+
+    private static SceneObject BuildSet(Runtime rt)
+    {
+        SceneObject root = rt.CreateObject("PanelRecordsSet");
+        root.LocalPosition = PANEL_SET_POSITION;
+        var set = root.AddComponent<RecordsSetHandlerW1>();
+        SceneObject tray = rt.CreateObject("Tray", root);
+        var traySprite = tray.AddComponent<SpriteHandler>();
+        traySprite.SetSprite(TRAY_SPRITE, false);
+        traySprite.SetSortingLayer("Panels");
+        var collider = tray.AddComponent<BoxCollider2D>();
+        if (traySprite.GetSprite() is { } picture)
+        {
+            collider.FitTo(picture);
+        }
+        set.BlockSpriteHandler = traySprite;
+        for (int i = 0; i < SET_PLACES.Length; i++)
+        {
+            SceneObject place = rt.CreateObject("Place" + i, tray);
+            place.LocalPosition = new Vector3(SET_PLACES[i], SET_PLACES[i].Y);
+            set.PositionsList.Add(place.AddComponent<SpriteHandler>());
+        }
+        return root;
+    }
+}
