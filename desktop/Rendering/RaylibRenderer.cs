@@ -82,9 +82,12 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         uint white = Rlgl.GetTextureIdDefault();
-        IReadOnlyList<Vertex> v = geometry.Vertices;
-        foreach (QuadRun run in geometry.Runs)
+        ReadOnlySpan<Vertex> v = geometry.VertexSpan;
+        IReadOnlyList<QuadRun> runs = geometry.Runs;
+        // Indexed: enumerating the read-only list would box an enumerator every frame.
+        for (int r = 0; r < runs.Count; r++)
         {
+            QuadRun run = runs[r];
             uint id = run.Texture?.Id ?? white;
             for (int first = run.FirstQuad; first < run.FirstQuad + run.QuadCount; first += QuadsPerBatch)
             {
@@ -95,7 +98,7 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
                 Rlgl.Begin((int)DrawMode.Quads);
                 for (int i = first * 4; i < (first + count) * 4; i++)
                 {
-                    Vertex x = v[i];
+                    ref readonly Vertex x = ref v[i];
                     Rlgl.Color4ub(x.R, x.G, x.B, x.A);
                     Rlgl.TexCoord2f(x.Uv.X, x.Uv.Y);
                     Rlgl.Vertex2f(x.Position.X, x.Position.Y);
