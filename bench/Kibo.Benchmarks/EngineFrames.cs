@@ -10,7 +10,7 @@ namespace Kibo.Benchmarks;
 /// <summary>
 /// The processor's share of the window figure, without a window: the same N turning sprites as
 /// the bench mode draws, one headless frame (hooks and the sorted draw list) and the tessellation
-/// of that draw list into window quads.
+/// of that draw list into window quads; and the draw list alone, built again from the same frame.
 /// </summary>
 [MemoryDiagnoser]
 public class EngineFrames
@@ -18,6 +18,7 @@ public class EngineFrames
     private HeadlessHost? _host;
     private Tessellator? _tessellator;
     private readonly FrameGeometry _geometry = new();
+    private readonly DrawList _drawList = new();
 
     [Params(200, 2000)]
     public int N { get; set; }
@@ -34,6 +35,13 @@ public class EngineFrames
 
     [Benchmark(Description = "update + draw list")]
     public void Frame() => _host!.RunFrame();
+
+    [Benchmark(Description = "draw list only")]
+    public int BuildDrawList()
+    {
+        _drawList.Build(_host!.Runtime);
+        return _drawList.Items.Count;
+    }
 
     [Benchmark(Description = "tessellate")]
     public int Tessellate()

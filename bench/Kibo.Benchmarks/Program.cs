@@ -14,7 +14,8 @@ namespace Kibo.Benchmarks;
 /// figures as the bench mode prints its own, and writes them as JSON beside the window figures.
 /// </summary>
 /// <remarks>
-/// <c>dotnet run -c Release --project bench/Kibo.Benchmarks -- [--short] [--out DIR] [--filter TEXT]</c>.
+/// <c>dotnet run -c Release --project bench/Kibo.Benchmarks -- [--short] [--out DIR] [--filter TEXT]</c>,
+/// or <c>-- --steady SCENE</c> to see which frames of a scene allocate.
 /// <c>--short</c> is the quick job scripts/bench.sh uses (few iterations); without it the runs are
 /// BenchmarkDotNet's default, which take several minutes a benchmark.
 /// </remarks>
@@ -22,6 +23,10 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (Option(args, "--steady") is { } steady)
+        {
+            return SteadyFrames.Print(steady, int.Parse(Option(args, "--frames") ?? "3000", CultureInfo.InvariantCulture));
+        }
         bool quick = args.Contains("--short");
         string? results = Option(args, "--out");
         string? filter = Option(args, "--filter");
@@ -32,7 +37,7 @@ internal static class Program
             .WithArtifactsPath(Path.Combine(Path.GetTempPath(), "kibo-bench-artifacts"));
         if (filter != null)
         {
-            config = config.AddFilter(new BenchmarkDotNet.Filters.NameFilter(name => name.Contains(filter, StringComparison.OrdinalIgnoreCase)));
+            config = config.AddFilter(new BenchmarkDotNet.Filters.SimpleFilter(b => b.DisplayInfo.Contains(filter, StringComparison.OrdinalIgnoreCase)));
         }
 
         Summary[] summaries = BenchmarkRunner.Run([typeof(SceneFrames), typeof(EngineFrames)], config);

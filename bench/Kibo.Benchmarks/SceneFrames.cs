@@ -17,11 +17,18 @@ public class SceneFrames
 
     public static IEnumerable<string> Scenes() => HeadlessScene.Names();
 
+    /// <summary>Per scene: bytes allocated over the counted steady frames, how many of them allocated, how many were counted.</summary>
+    public static Dictionary<string, (long Bytes, int AllocatingFrames, int Frames)> SteadyAllocations { get; } = [];
+
     [GlobalSetup]
-    public void Setup() => _scene = HeadlessScene.Start(Scene);
+    public void Setup()
+    {
+        _scene = HeadlessScene.Start(Scene);
+        SteadyAllocations[Scene] = _scene.CountSteadyAllocations(1200);
+    }
 
     [Benchmark(Description = "frame")]
-    public void Frame() => _scene!.Host.RunFrame();
+    public void Frame() => _scene!.Frame();
 
     [GlobalCleanup]
     public void Cleanup() => _scene?.Dispose();

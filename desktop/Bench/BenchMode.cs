@@ -5,6 +5,7 @@ using Kibo.Engine;
 using Kibo.Engine.Audio;
 using Kibo.Engine.IO;
 using Kibo.Engine.Resources;
+using Kibo.Game.Scenes;
 using Raylib_cs;
 
 namespace Kibo.Desktop.Bench;
@@ -70,7 +71,7 @@ internal static partial class BenchMode
                 }
                 if (what is All or Reload)
                 {
-                    var bench = new ReloadBench(backend, () => GameRuntime(options, backend), trials: 10);
+                    var bench = new ReloadBench(backend, () => GameRuntime(options, backend));
                     reports.Add(Report(output, bench.Run(ReloadScenarios())));
                 }
             }
@@ -133,7 +134,7 @@ internal static partial class BenchMode
             Preferences = new PreferencesStore(null),
             Platform = new DesktopPlatform(options.Language),
         });
-        CompositionRoot.RegisterScenes(runtime.Scenes);
+        CompositionRoot.RegisterScenes(runtime);
         runtime.Capture = backend;
         runtime.TextMeasurer = backend.TextMeasurer;
         runtime.ScreenWidth = backend.WindowWidth;
@@ -142,14 +143,19 @@ internal static partial class BenchMode
     }
 
     /// <summary>The reloads to measure: the next task of every world the build has, else reloading the first screen.</summary>
-    private static List<ReloadScenario> ReloadScenarios()
+    private static List<(ReloadScenario, int)> ReloadScenarios()
     {
-        var scenes = new SceneManager(new Runtime());
-        CompositionRoot.RegisterScenes(scenes);
-        var list = new List<ReloadScenario>();
-        if (list.Count == 0 && CompositionRoot.FirstScene(scenes) is { } first)
+        var runtime = new Runtime();
+        CompositionRoot.RegisterScenes(runtime);
+        var list = new List<(ReloadScenario, int)>();
+        if (runtime.Scenes.Exists(SceneNames.World1))
         {
-            list.Add(ReloadScenario.SceneReload(first));
+            // Unit 1 has eight tasks: seven steps from the first to the last.
+            list.Add((ReloadScenario.NextTask(SceneNames.World1), 7));
+        }
+        if (list.Count == 0 && CompositionRoot.FirstScene(runtime.Scenes) is { } first)
+        {
+            list.Add((ReloadScenario.SceneReload(first), 10));
         }
         return list;
     }

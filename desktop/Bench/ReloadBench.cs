@@ -15,6 +15,10 @@ internal sealed record ReloadScenario(string Scene, string Event, Action<Runtime
     /// <summary>Reloading the scene itself, for a build in which no world offers a next task yet.</summary>
     public static ReloadScenario SceneReload(string scene) =>
         new(scene, "scene reload", static rt => rt.Scenes.Reload(), static (_, loads) => loads > 0);
+
+    /// <summary>The next-task button of a world scene: the next level's file is read and the scene built anew.</summary>
+    public static ReloadScenario NextTask(string scene) =>
+        new(scene, "Next-task", GameStart.NextTask, static (rt, loads) => loads > 0 && GameStart.Started(rt));
 }
 
 /// <summary>
@@ -23,7 +27,7 @@ internal sealed record ReloadScenario(string Scene, string Event, Action<Runtime
 /// for the next frame; when the new level takes more than one frame to appear, each further frame
 /// would wait up to 1/60 s longer in the game.
 /// </summary>
-internal sealed class ReloadBench(RaylibBackend backend, Func<Runtime> makeRuntime, int trials)
+internal sealed class ReloadBench(RaylibBackend backend, Func<Runtime> makeRuntime)
 {
     private sealed class Trigger : IFrameSystem
     {
@@ -56,15 +60,15 @@ internal sealed class ReloadBench(RaylibBackend backend, Func<Runtime> makeRunti
         }
     }
 
-    public BenchReport Run(IReadOnlyList<ReloadScenario> scenarios)
+    public BenchReport Run(IReadOnlyList<(ReloadScenario Scenario, int Trials)> scenarios)
     {
         var report = new BenchReport(
             "reload",
             "Next-task reload: event to the first frame of the new level",
             "scene", "event", "median ms", "p95 ms", "max ms", "frames (median)");
-        foreach (ReloadScenario scenario in scenarios)
+        foreach ((ReloadScenario scenario, int trials) in scenarios)
         {
-            (List<double> ms, List<double> frames) = Measure(scenario);
+            (List<double> ms, List<double> frames) = Measure(scenario, trials);
             double median = BenchStats.Median(ms);
             report.Add(
                 BenchValue.Of(scenario.Scene),
@@ -75,18 +79,17 @@ internal sealed class ReloadBench(RaylibBackend backend, Func<Runtime> makeRunti
                 BenchValue.Of(BenchStats.Median(frames), 0));
             report.Target($"reload of {scenario.Scene} ({scenario.Event})", "≤ 100 ms", BenchValue.Of(median, 1), median <= 100);
         }
-        report.Note($"{trials} reloads per scene after 120 frames of play, frame cap and vsync off; frames counts the presented frames from the event to the new level (1: the frame of the event already shows it).");
+        report.Note($"{string.Join(", ", scenarios.Select(static s => $"{s.Trials} reloads of {s.Scenario.Scene}"))}, each after 120 frames of play, frame cap and vsync off; frames counts the presented frames from the event to the new level (1: the frame of the event already shows it).");
         return report;
     }
 
-    private (List<double> Ms, List<double> Frames) Measure(ReloadScenario scenario)
+    private (List<double> Ms, List<double> Frames) Measure(ReloadScenario scenario, int trials)
     {
         Runtime runtime = makeRuntime();
         var trigger = new Trigger();
         runtime.AddSystem(trigger);
         int loads = 0;
         runtime.Scenes.Loaded += _ => loads++;
-        runtime.Scenes.LoadNow(scenario.Scene);
         var loop = new GameLoop(runtime, backend);
         double last = backend.Now;
         void Frame()
@@ -95,6 +98,8 @@ internal sealed class ReloadBench(RaylibBackend backend, Func<Runtime> makeRunti
             loop.RunFrame((float)(now - last));
             last = now;
         }
+
+        GameStart.Open(runtime, scenario.Scene, Frame);
 
         for (int i = 0; i < 120; i++)
         {
