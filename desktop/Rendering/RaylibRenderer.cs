@@ -71,10 +71,22 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
     /// <summary>Draws the frame into the current target (window or render texture) of this size.</summary>
     public void Draw(DrawList frame, float width, float height, float pixelScale, bool withOverlay)
     {
+        Prepare(frame, width, height, pixelScale, withOverlay);
+        SubmitPrepared();
+    }
+
+    /// <summary>
+    /// Turns the frame into quads for a target of this size, uploading what it needs first; done
+    /// outside BeginDrawing/EndDrawing, so that no texture is made in the middle of a frame.
+    /// </summary>
+    public void Prepare(DrawList frame, float width, float height, float pixelScale, bool withOverlay)
+    {
         Tessellator.PixelScale = pixelScale;
         Tessellator.Build(frame, width, height, _geometry, withOverlay);
-        Submit(_geometry);
     }
+
+    /// <summary>Draws the quads of the last <see cref="Prepare"/> into the current target.</summary>
+    public void SubmitPrepared() => Submit(_geometry);
 
     private static void Submit(FrameGeometry geometry)
     {

@@ -179,10 +179,14 @@ internal sealed class RaylibBackend : IBackend, IScreenCapture
 
     public void Present(DrawList frame)
     {
+        float scale = Raylib.GetWindowScaleDPI().Y;
+        // Tessellated before the frame begins: it uploads the atlases and font pages it meets for
+        // the first time, and a texture made (and mipmapped) while a frame is being drawn stays
+        // several times slower to draw from afterwards with the software renderer.
+        _renderer.Prepare(frame, WindowWidth, WindowHeight, scale > 0 ? scale : 1f, withOverlay: true);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(frame.Background));
-        float scale = Raylib.GetWindowScaleDPI().Y;
-        _renderer.Draw(frame, WindowWidth, WindowHeight, scale > 0 ? scale : 1f, withOverlay: true);
+        _renderer.SubmitPrepared();
         if (_screenshotPath != null)
         {
             SaveScreen(_screenshotPath);
@@ -223,9 +227,10 @@ internal sealed class RaylibBackend : IBackend, IScreenCapture
         frame.CameraHalfHeight = camera.OrthographicSize;
         frame.Background = camera.Background;
         RenderTexture2D target = Raylib.LoadRenderTexture(width, height);
+        _renderer.Prepare(frame, width, height, 1f, withOverlay: false);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ToRaylib(frame.Background));
-        _renderer.Draw(frame, width, height, 1f, withOverlay: false);
+        _renderer.SubmitPrepared();
         Raylib.EndTextureMode();
         Image image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UnloadRenderTexture(target);
