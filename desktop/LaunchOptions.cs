@@ -43,7 +43,7 @@ public sealed record LaunchOptions
           --lang CODE        use the language CODE (for example sk-sk) instead of the system's
           --frames N         run N frames, then exit (for scripts)
           --screenshot FILE  save the last frame to FILE (.png or .jpg)
-          --bench WHAT       measure instead of playing: all, sprites, startup or reload
+          --bench WHAT       measure instead of playing: all, sprites, scenes, startup or reload
           --bench-out DIR    write the benchmark's JSON files into DIR (default bench/results)
           -h, --help         show this help and exit
 

@@ -21,11 +21,12 @@ internal static partial class BenchMode
     public const string Sprites = "sprites";
     public const string Startup = "startup";
     public const string Reload = "reload";
+    public const string Scenes = "scenes";
 
     /// <summary>The floor the start-up figure is held against; started by the start-up figure itself.</summary>
     public const string BareWindow = "bare-window";
 
-    public static readonly string[] Figures = [All, Sprites, Startup, Reload];
+    public static readonly string[] Figures = [All, Sprites, Scenes, Startup, Reload];
 
     public static readonly int[] SpriteCounts = [200, 2000];
 
@@ -54,7 +55,7 @@ internal static partial class BenchMode
         string renderer = "";
         try
         {
-            if (what is All or Sprites or Reload)
+            if (what is All or Sprites or Scenes or Reload)
             {
                 var windowOptions = new WindowOptions(CompositionRoot.WindowTitle, WindowPlacement.Default, new SilentAudio(), FontFiles.Find(BundledResources()));
                 using RaylibBackend backend = RaylibBackend.Open(windowOptions, out string why)
@@ -68,6 +69,10 @@ internal static partial class BenchMode
                 {
                     string texture = SpriteFrameBench.WriteTexture(work);
                     reports.Add(Report(output, new SpriteFrameBench(backend, texture, warmupFrames: 20, measuredFrames: 60, rounds: 8).Run(SpriteCounts)));
+                }
+                if (what is All or Scenes)
+                {
+                    reports.Add(Report(output, new WindowScenesBench(backend, () => GameRuntime(options, backend), settleFrames: 120, measuredFrames: 300).Run()));
                 }
                 if (what is All or Reload)
                 {

@@ -24,7 +24,7 @@ public class BenchModeTests
         var error = new StringWriter();
         int code = CompositionRoot.Run(new LaunchOptions { Bench = "everything" }, output, error);
         Assert.Equal(CompositionRoot.ExitUsage, code);
-        Assert.Contains("all, sprites, startup, reload", error.ToString());
+        Assert.Contains("all, sprites, scenes, startup, reload", error.ToString());
     }
 
     [Fact]
