@@ -33,6 +33,8 @@ internal static class CompositionRoot
     {
         GameScenes.Register(runtime);
         ShowcaseScene.Register(runtime.Scenes);
+        Kibo.Game.Playfield.Showcase.PlayfieldShowcase.Register(runtime);
+        Kibo.Game.World2.ProgramPanelShowcase.Register(runtime);
     }
 
     public static string? FirstScene(SceneManager scenes) => FirstScenes.FirstOrDefault(scenes.Exists) ?? scenes.Names.FirstOrDefault();

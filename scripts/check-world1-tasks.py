@@ -68,7 +68,10 @@ SCREEN_KEYS = [
     "error_title", "error_file-unreadable", "error_file-broken", "error_level-broken",
     "error_back-to-menu", "error_details-in-log",
     "menu_coming-soon", "menu_quit", "menu_sound-on", "menu_sound-off", "menu_language",
+    "game_paused", "game_tap-to-continue",
 ]
+# Screen texts that name the line-break sign itself (the editor's hint for task texts).
+NAMES_THE_BREAK_SIGN = {"editor_task-text-hint"}
 MAX_LINE = 65
 # Largest grids that leave room for the panels at the 1.6 design aspect: the set tray sits to
 # the right of the grid, the queue above it.
@@ -547,7 +550,8 @@ def check_texts(g, levels):
             else:
                 g.ok(re.fullmatch(r"[a-z0-9]+_[a-z0-9]+(-[a-z0-9]+)*", key) is not None,
                      "%s: key %s is not area_words-joined-by-hyphens" % (lang, key))
-                g.ok("#" not in value, "%s %s: screen texts have no line breaks" % (lang, key))
+                g.ok("#" not in value or key in NAMES_THE_BREAK_SIGN,
+                     "%s %s: screen texts have no line breaks" % (lang, key))
 
 
 def check_broken(g):

@@ -6,7 +6,9 @@ namespace Kibo.Engine.Input;
 /// This frame's pointer, button, wheel, key and text input, built from the platform's events once
 /// per frame. A button that goes down and up again within one frame (a quick tap, a synthetic
 /// click) is seen as pressed in this frame and released in the next, so no tap is ever lost; the
-/// events after such a release wait for the next frame too, keeping their order.
+/// events after such a release wait for the next frame too, keeping their order. Likewise a move
+/// that follows a press or a release within one frame waits, so the frame sees the pointer where
+/// the button changed.
 /// </summary>
 public sealed class InputState
 {
@@ -95,14 +97,33 @@ public sealed class InputState
     {
     }
 
+    // After a button changed in this frame, the pointer stays where that happened until the next
+    // frame: the game hit-tests presses and releases at the frame's pointer position.
     private bool MustWait(InputEvent e) => e.Kind switch
     {
-        InputEventKind.ButtonUp => _pressed[(int)e.Button],
-        InputEventKind.ButtonDown => _released[(int)e.Button] || _pressed[(int)e.Button],
+        InputEventKind.PointerMove => MovedAfterTransition(e.Position),
+        InputEventKind.ButtonUp => _pressed[(int)e.Button] || MovedAfterTransition(e.Position),
+        InputEventKind.ButtonDown => _released[(int)e.Button] || _pressed[(int)e.Button] || MovedAfterTransition(e.Position),
         InputEventKind.KeyUp => _keysPressed.Contains(e.Key),
         InputEventKind.KeyDown => _keysReleased.Contains(e.Key) || _keysPressed.Contains(e.Key),
         _ => false,
     };
+
+    private bool MovedAfterTransition(Vector2 position)
+    {
+        if (position == PointerPosition)
+        {
+            return false;
+        }
+        for (int i = 0; i < ButtonCount; i++)
+        {
+            if (_pressed[i] || _released[i])
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     private void Apply(InputEvent e)
     {

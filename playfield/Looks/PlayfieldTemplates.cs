@@ -177,7 +177,9 @@ public static class PlayfieldTemplates
         var sheet = new RobotRig.Sheet(SpriteManager.INSTANCE.GetOrLoadSprites(RobotRig.TEXTURE));
         RobotRig.Build(runtime, root, sheet);
         RobotEffects.Made effects = RobotEffects.Build(runtime, root, static name => Sprite(RobotEffects.TEXTURE + "/" + name));
-        root.AddComponent<RobotEffectsHandler>().HappyParticleSystem = effects.Happy;
+        var looks = root.AddComponent<RobotEffectsHandler>();
+        looks.HappyParticleSystem = effects.Happy;
+        looks.MagicParticleSystem = effects.Magic;
 
         // The box sits on the root, which draws nothing but sorts with the scenery, so a tap on
         // Kibo is weighed against the coulisses by depth and never against the panels.
@@ -244,7 +246,4 @@ public static class PlayfieldTemplates
         root.AddComponent<Kibo.Framework.Interaction.EventStopConsumer>();
         return root;
     }
-
-    /// <summary>The animator of a robot made by <see cref="BuildRobot{TRobot}"/>.</summary>
-    public static Animator? RobotAnimator(GameObjectHandler robot) => robot.SceneObject.GetComponent<Animator>();
 }

@@ -37,6 +37,9 @@ public static class RobotAnimations
     /// <summary>The clip event that throws the happy stars.</summary>
     public const string HAPPY_STARS_EVENT = nameof(RobotEffectsHandler.ThrowHappyStars);
 
+    /// <summary>The clip event of conjuring: sparkles from the hands.</summary>
+    public const string MAGIC_EVENT = nameof(RobotEffectsHandler.SparkleMagic);
+
     /// <summary>The clip event of a bump: the damage sparks.</summary>
     public const string DAMAGE_EVENT = nameof(RobotHandler.TurnOnParticleDamageEffect);
 
@@ -217,6 +220,9 @@ public static class RobotAnimations
             ]);
         }
 
+        private static readonly Vector2 Up = new(-0.08f, 0.08f);
+        private static readonly Vector2 UpRight = new(0.08f, 0.08f);
+
         public AnimationClip Happy()
         {
             RobotPose joy = Rest with { Eyes = RobotEyes.Happy };
@@ -224,11 +230,11 @@ public static class RobotAnimations
             [
                 (0f, Rest),
                 (0.12f, joy with { SquashY = 0.88f, SquashX = 1.06f, ArmA = -30f, ArmB = 30f }),
-                (0.3f, joy with { Lift = 0.3f, SquashY = 1.08f, SquashX = 0.96f, ArmA = -150f, ArmB = 150f, Antenna = -6f, BallLift = 0.05f, Shadow = 0.7f }),
-                (0.48f, joy with { Lift = 0.36f, ArmA = -160f, ArmB = 160f, Antenna = 8f, BallLift = 0.06f, Shadow = 0.65f, Ball = Gold }),
-                (0.66f, joy with { Lift = 0f, SquashY = 0.9f, SquashX = 1.05f, ArmA = -120f, ArmB = 120f, Antenna = -10f, Ball = Gold }),
-                (0.82f, joy with { SquashY = 1.03f, ArmA = -140f, ArmB = 140f, Antenna = 6f, BallLift = 0.03f }),
-                (1.05f, joy with { ArmA = -130f, ArmB = 130f, Antenna = -3f }),
+                (0.3f, joy with { Lift = 0.3f, SquashY = 1.08f, SquashX = 0.96f, ArmA = -150f, ArmB = 150f, ArmAOffset = Up, ArmBOffset = UpRight, Antenna = -6f, BallLift = 0.05f, BallScale = 1.15f, Shadow = 0.7f }),
+                (0.48f, joy with { Lift = 0.36f, ArmA = -160f, ArmB = 160f, ArmAOffset = Up, ArmBOffset = UpRight, Antenna = 8f, BallLift = 0.06f, BallScale = 1.2f, Shadow = 0.65f, Ball = Gold }),
+                (0.66f, joy with { Lift = 0f, SquashY = 0.9f, SquashX = 1.05f, ArmA = -120f, ArmB = 120f, ArmAOffset = Up, ArmBOffset = UpRight, Antenna = -10f, Ball = Gold }),
+                (0.82f, joy with { SquashY = 1.03f, ArmA = -140f, ArmB = 140f, ArmAOffset = Up, ArmBOffset = UpRight, Antenna = 6f, BallLift = 0.03f }),
+                (1.05f, joy with { ArmA = -130f, ArmB = 130f, ArmAOffset = Up, ArmBOffset = UpRight, Antenna = -3f }),
                 (1.4f, joy with { ArmA = -40f, ArmB = 40f }),
             ],
             events: [(0.3f, HAPPY_STARS_EVENT)]);
@@ -260,7 +266,7 @@ public static class RobotAnimations
         public AnimationClip ShowingOnTask()
         {
             // Points up to the left, at the task text, with a little poke.
-            RobotPose point = Rest with { Eyes = RobotEyes.Happy, Lean = 5f, ArmA = -138f, ArmB = 12f, Antenna = -6f, EyeShift = new Vector2(-0.03f, 0.02f) };
+            RobotPose point = Rest with { Eyes = RobotEyes.Happy, Lean = 5f, ArmA = -138f, ArmAOffset = new Vector2(-0.1f, 0.08f), ArmB = 12f, Antenna = -6f, EyeShift = new Vector2(-0.03f, 0.02f) };
             return Clip("showing on task", loop: true, 1.6f,
             [
                 (0f, point),
@@ -275,31 +281,35 @@ public static class RobotAnimations
 
         public AnimationClip CreateCoulisse()
         {
-            // Conjures: both hands stretched out, waving in turn, the antenna ball glowing.
-            RobotPose magic = Rest with { Eyes = RobotEyes.Happy, ArmA = -100f, ArmB = 100f, Antenna = -4f };
+            // Conjures: both hands stretched out, waving in turn, sparkles flying and the
+            // antenna ball glowing.
+            RobotPose magic = Rest with { Eyes = RobotEyes.Happy, ArmA = -100f, ArmB = 100f, ArmAOffset = new Vector2(-0.04f, 0.04f), ArmBOffset = new Vector2(0.04f, 0.04f), Antenna = -4f };
+            RobotPose glow = magic with { Ball = Gold, BallScale = 1.3f, BallLift = 0.03f };
             return Clip("create coulisse", loop: true, 1.2f,
             [
                 (0f, magic),
-                (0.3f, magic with { ArmA = -118f, ArmB = 84f, Lift = 0.05f, Ball = Gold, BallLift = 0.03f, Shadow = 0.92f }),
-                (0.6f, magic with { Antenna = 4f, Ball = Gold }),
-                (0.9f, magic with { ArmA = -84f, ArmB = 118f, Lift = 0.05f, Ball = Gold, BallLift = 0.03f, Shadow = 0.92f }),
+                (0.3f, glow with { ArmA = -122f, ArmB = 82f, Lift = 0.05f, Shadow = 0.92f }),
+                (0.6f, magic with { Antenna = 4f, Ball = Gold, BallScale = 1.1f }),
+                (0.9f, glow with { ArmA = -82f, ArmB = 122f, Lift = 0.05f, Shadow = 0.92f }),
                 (1.2f, magic),
-            ]);
+            ],
+            events: [(0.3f, MAGIC_EVENT), (0.9f, MAGIC_EVENT)]);
         }
 
         public AnimationClip WaitOnSubprogram()
         {
             // Waits, hands on the hips, looking one way and the other; the ball blinks.
             RobotPose wait = Rest with { ArmA = 28f, ArmB = -28f, ArmAOffset = new Vector2(-0.04f, 0f), ArmBOffset = new Vector2(0.04f, 0f) };
+            RobotPose blink = wait with { Ball = Violet, BallScale = 1.15f };
             return Clip("wait on subprogram", loop: true, 2.4f,
             [
                 (0f, wait),
                 (0.3f, wait with { EyeShift = new Vector2(-0.06f, 0f), Lean = 2f }),
-                (0.9f, wait with { EyeShift = new Vector2(-0.06f, 0f), Lean = 2f, Ball = Violet }),
-                (1.2f, wait with { Ball = Violet, Antenna = 5f }),
+                (0.9f, blink with { EyeShift = new Vector2(-0.06f, 0f), Lean = 2f }),
+                (1.2f, blink with { Antenna = 5f }),
                 (1.5f, wait with { EyeShift = new Vector2(0.06f, 0f), Lean = -2f }),
-                (2.1f, wait with { EyeShift = new Vector2(0.06f, 0f), Lean = -2f, Ball = Violet }),
-                (2.2f, wait with { Eyes = RobotEyes.Closed, Ball = Violet }),
+                (2.1f, blink with { EyeShift = new Vector2(0.06f, 0f), Lean = -2f }),
+                (2.2f, blink with { Eyes = RobotEyes.Closed }),
                 (2.3f, wait),
                 (2.4f, wait),
             ]);
@@ -319,6 +329,8 @@ public static class RobotAnimations
                     Lean = -4f,
                     ArmA = 10f,
                     ArmB = 90f + (360f * i / 8),
+                    // The turning hand circles beside the body, clear of the face.
+                    ArmBOffset = new Vector2(0.12f, 0.06f),
                     Antenna = 6f * MathF.Sin(MathF.Tau * i / 8),
                 }));
             }
@@ -346,7 +358,7 @@ public static class RobotAnimations
             RobotPose crouch = Rest with { SquashY = 0.86f, SquashX = 1.06f, ArmA = -30f, ArmB = 30f };
             RobotPose up = Rest with
             {
-                Eyes = RobotEyes.Happy, Lean = 180f, Lift = 0.24f, ArmA = 172f, ArmB = -172f,
+                Eyes = RobotEyes.Open, Lean = 180f, Lift = 0.24f, ArmA = 172f, ArmB = -172f,
                 ArmAOffset = new Vector2(0.12f, 0.68f), ArmBOffset = new Vector2(-0.12f, 0.68f), Antenna = 80f, Shadow = 1.05f,
             };
             return Clip("handstand", loop: false, TRICK_LENGTH,
@@ -368,7 +380,7 @@ public static class RobotAnimations
 
         public AnimationClip Handwave()
         {
-            RobotPose wave = Rest with { Eyes = RobotEyes.Happy, Lean = -4f, ArmB = 150f, ArmA = 8f, Antenna = 5f };
+            RobotPose wave = Rest with { Eyes = RobotEyes.Happy, Lean = -4f, ArmB = 150f, ArmBOffset = new Vector2(0.1f, 0.08f), ArmA = 8f, Antenna = 5f };
             var keys = new List<(float, RobotPose)> { (0f, Rest), (0.25f, wave) };
             for (int i = 0; i < 6; i++)
             {
@@ -420,12 +432,11 @@ public static class RobotAnimations
 
             clip.Curve(RobotRig.SHADOW, AnimatedProperty.ScaleX, Keys(static p => p.Shadow));
             clip.Curve(RobotRig.SHADOW, AnimatedProperty.ScaleY, Keys(static p => p.Shadow));
-            clip.Curve(RobotRig.RIG, AnimatedProperty.PositionX, Keys(static p => p.Shift));
+            clip.Curve(RobotRig.RIG, AnimatedProperty.PositionX, Keys(static p => Mirrored(p) * p.Shift));
             clip.Curve(RobotRig.RIG, AnimatedProperty.PositionY, Keys(static p => p.Lift));
-            clip.Curve(RobotRig.RIG, AnimatedProperty.ScaleX, Keys(static p => p.View == RobotView.Right ? -1f : 1f));
             // Squashed about the ground, not the centre: the centre sinks with the squash.
             clip.Curve(RobotRig.SPIN, AnimatedProperty.PositionY, Keys(static p => RobotRig.SPIN_CENTRE * p.SquashY));
-            clip.Curve(RobotRig.SPIN, AnimatedProperty.Rotation, Keys(static p => p.Lean));
+            clip.Curve(RobotRig.SPIN, AnimatedProperty.Rotation, Keys(static p => Mirrored(p) * p.Lean));
             clip.Curve(RobotRig.SPIN, AnimatedProperty.ScaleX, Keys(static p => p.SquashX));
             clip.Curve(RobotRig.SPIN, AnimatedProperty.ScaleY, Keys(static p => p.SquashY));
             // Speed lines point the way the robot goes: right 0, up 90, down -90, left -180 degrees.
@@ -444,6 +455,11 @@ public static class RobotAnimations
                 clip.Curve(path, AnimatedProperty.PositionY, Keys(p => PlaceOf(p, part).Y));
                 clip.Curve(path, AnimatedProperty.PositionZ, Keys(p => -RobotRig.RestOf(p.View, part).Order * RobotRig.DEPTH_STEP));
                 clip.Curve(path, AnimatedProperty.Rotation, Keys(p => TurnOf(p, part)));
+                if (part == RobotPart.AntennaBall)
+                {
+                    clip.Curve(path, AnimatedProperty.ScaleX, Keys(static p => p.BallScale));
+                    clip.Curve(path, AnimatedProperty.ScaleY, Keys(static p => p.BallScale));
+                }
                 clip.Curve(path, AnimatedProperty.ColorR, Keys(p => ColourOf(p, part).R));
                 clip.Curve(path, AnimatedProperty.ColorG, Keys(p => ColourOf(p, part).G));
                 clip.Curve(path, AnimatedProperty.ColorB, Keys(p => ColourOf(p, part).B));
@@ -458,6 +474,14 @@ public static class RobotAnimations
                     clip.Sprites(path, sprites);
                 }
             }
+            // Facing right is facing left in a mirror: the sprites flip at the moment the
+            // right-hand walk becomes the heavier one, as every other sprite of the blend changes.
+            var mirror = new (float, Sprite?)[n];
+            for (int i = 0; i < n; i++)
+            {
+                mirror[i] = (keys[i].Time, keys[i].Pose.View == RobotView.Right ? sheet["Shadow"] : null);
+            }
+            clip.Sprites(RobotRig.MIRROR, mirror);
             foreach ((float time, string method) in events ?? [])
             {
                 clip.Event(time, method);
@@ -465,8 +489,16 @@ public static class RobotAnimations
             return clip;
         }
 
-        /// <summary>A part's place in the body's centre frame.</summary>
+        private static float Mirrored(RobotPose p) => p.View == RobotView.Right ? -1f : 1f;
+
+        /// <summary>A part's place in the body's centre frame; facing right, the place facing left seen in a mirror.</summary>
         private static Vector2 PlaceOf(RobotPose p, RobotPart part)
+        {
+            Vector2 left = PlaceFacing(p, part);
+            return p.View == RobotView.Right ? left with { X = -left.X } : left;
+        }
+
+        private static Vector2 PlaceFacing(RobotPose p, RobotPart part)
         {
             Vector2 at = RobotRig.RestOf(p.View, part).At - new Vector2(0f, RobotRig.SPIN_CENTRE);
             switch (part)
@@ -487,14 +519,14 @@ public static class RobotAnimations
             }
         }
 
-        private static float TurnOf(RobotPose p, RobotPart part) => part switch
+        private static float TurnOf(RobotPose p, RobotPart part) => Mirrored(p) * (part switch
         {
             RobotPart.ArmA => p.ArmA,
             RobotPart.ArmB => p.ArmB,
             RobotPart.Antenna => p.Antenna,
             RobotPart.WheelA or RobotPart.WheelB => p.Wheel,
             _ => 0f,
-        };
+        });
 
         private static Color ColourOf(RobotPose p, RobotPart part) => part == RobotPart.AntennaBall ? p.Tint * p.Ball : p.Tint;
     }

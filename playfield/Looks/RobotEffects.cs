@@ -11,6 +11,17 @@ public sealed class RobotEffectsHandler : Handler
 {
     public ParticleSystem? HappyParticleSystem { get; set; }
 
+    public ParticleSystem? MagicParticleSystem { get; set; }
+
+    /// <summary>Called by the conjuring clip as the hands wave.</summary>
+    public void SparkleMagic()
+    {
+        if (MagicParticleSystem is { IsDestroyed: false } sparkles)
+        {
+            sparkles.Emit(5);
+        }
+    }
+
     /// <summary>Called by the happy clip at the top of the jump.</summary>
     public void ThrowHappyStars()
     {
@@ -47,7 +58,7 @@ internal static class RobotEffects
 {
     public const string TEXTURE = "SceneCommon/Textures/Particles";
 
-    public sealed record Made(ParticleSystem Damage, ParticleSystem Speed, ParticleSystem Sleep, ParticleSystem Sad, ParticleSystem Happy, TrailRenderer Trail);
+    public sealed record Made(ParticleSystem Damage, ParticleSystem Speed, ParticleSystem Sleep, ParticleSystem Sad, ParticleSystem Happy, ParticleSystem Magic, TrailRenderer Trail);
 
     // In front of the robot's own parts; the speed lines and trail go behind it.
     private const float InFront = -0.06f;
@@ -108,7 +119,7 @@ internal static class RobotEffects
         damage.Gravity = new Vector2(0f, -2.5f);
         damage.SizeOverLife = LifeCurve.Linear(1f, 0.4f);
 
-        ParticleSystem happy = System(runtime, root, "Happy", new Vector3(0f, 1.15f, InFront), particle("Star"));
+        ParticleSystem happy = System(runtime, root, "Happy", new Vector3(0f, 1.5f, InFront), particle("Star"));
         happy.Looping = false;
         happy.Duration = 1.2f;
         happy.EmissionRate = 0f;
@@ -123,13 +134,25 @@ internal static class RobotEffects
         happy.Gravity = new Vector2(0f, -2.2f);
         happy.ColorOverLife = FadeInOut(0.05f, 0.7f);
 
+        ParticleSystem magic = System(runtime, root, "Magic", new Vector3(0f, 0.75f, InFront), particle("Spark"));
+        magic.EmissionRate = 0f;
+        magic.Lifetime = new FloatRange(0.45f, 0.8f);
+        magic.StartSpeed = new FloatRange(0.9f, 1.6f);
+        magic.Direction = 90f;
+        magic.Spread = 200f;
+        magic.ShapeRadius = 0.5f;
+        magic.StartSize = new FloatRange(0.12f, 0.24f);
+        magic.AngularVelocity = new FloatRange(-200f, 200f);
+        magic.Gravity = new Vector2(0f, -0.8f);
+        magic.ColorOverLife = FadeInOut(0.1f, 0.6f);
+
         ParticleSystem speed = System(runtime, root, "SpeedFx", new Vector3(0f, 0.55f, 0.02f), particle("SpeedLine"));
         speed.EmissionRate = 24f;
         speed.Lifetime = new FloatRange(0.22f, 0.34f);
         speed.StartSpeed = 0f;
         speed.ShapeRadius = 0.38f;
         speed.StartSize = new FloatRange(0.42f, 0.62f);
-        speed.StartColor = new Color(1f, 1f, 1f, 0.9f);
+        speed.StartColor = new Color(0.88f, 0.86f, 0.97f, 0.9f);
         speed.ColorOverLife = FadeInOut(0.1f, 0.4f);
         speed.SortingLayerName = "Carpet";
         speed.SceneObject.AddComponent<ParticleHeadingHandler>();
@@ -146,7 +169,7 @@ internal static class RobotEffects
         trail.SortingLayerName = "Carpet";
         trail.Emitting = false;
 
-        return new Made(damage, speed, sleep, sad, happy, trail);
+        return new Made(damage, speed, sleep, sad, happy, magic, trail);
     }
 
     private static ParticleSystem System(Runtime runtime, SceneObject parent, string name, Vector3 at, Sprite sprite)

@@ -69,6 +69,9 @@ internal readonly record struct RobotPose()
     /// <summary>Extra spring of the ball above the tip.</summary>
     public float BallLift { get; init; }
 
+    /// <summary>Size of the antenna ball (a pulse).</summary>
+    public float BallScale { get; init; } = 1f;
+
     /// <summary>Turn of the wheels, degrees.</summary>
     public float Wheel { get; init; }
 

@@ -45,6 +45,9 @@ internal static class RobotRig
     public const string SPIN = "Rig/Spin";
     public const string SPEED_FX = "SpeedFx";
 
+    /// <summary>A marker the clips give a sprite while Kibo faces right; it is never drawn.</summary>
+    public const string MIRROR = "Mirror";
+
     /// <summary>Height of the body's centre over the ground: the point it leans and flips about.</summary>
     public const float SPIN_CENTRE = 0.62f;
 
@@ -157,6 +160,13 @@ internal static class RobotRig
             o.LocalPosition = new Vector3(at.X, at.Y - SPIN_CENTRE, -order * DEPTH_STEP);
             AddRenderer(o, sheet.Find(SpriteNameOf(RobotView.Down, part, RobotEyes.Open, true)));
         }
+
+        SceneObject marker = runtime.CreateObject(MIRROR, root);
+        var mirror = marker.AddComponent<SpriteRenderer>();
+        mirror.Enabled = false;
+        var flips = root.AddComponent<RobotMirrorHandler>();
+        flips.Marker = mirror;
+        flips.Parts = [.. spin.GetComponentsInChildren<SpriteRenderer>()];
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = RobotAnimations.ControllerFor(sheet);

@@ -196,6 +196,12 @@ public class RobotHandler : GameObjectHandler
         }
     }
 
+    // Placed through the handler, the robot takes its depth at once: the playback may move it
+    // after this frame's depth rule has run, and it must not be drawn at a stale depth.
+    public override void SetPosition(Vector3 position) => base.SetPosition(DepthRule.Apply(position));
+
+    public override void SetLocalPosition(Vector3 localPosition) => base.SetLocalPosition(DepthRule.Apply(localPosition));
+
     /// <summary>The generic document; the robot's size is its template's, so the scale goes back to 1 (each axis keeps its sign).</summary>
     public override void Initialize(IDictionary<string, object?> configurationDict)
     {
@@ -459,6 +465,11 @@ public class RobotHandler : GameObjectHandler
             _isHidden = true;
         }
         SetScale(Vector3.Zero);
+        // A robot that reappears somewhere else (walking off an edge) must not draw its old trail over there.
+        if (_trailRenderer is { IsDestroyed: false } trail)
+        {
+            trail.Clear();
+        }
     }
 
     /// <summary>Gives a hidden robot back the scale it had (mirrored axes included).</summary>

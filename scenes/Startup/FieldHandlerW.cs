@@ -102,6 +102,10 @@ public class FieldHandlerW : FieldHandlerWF
         {
             throw new GameException("Attribute _worldName can't be None definied.");
         }
+        // Until the level says where in the library it stands, neither way out may be tapped:
+        // a quick tap on "next" before the last task has loaded would walk off the end.
+        _prevTaskButton?.SceneObject.SetActive(false);
+        _nextTaskButton?.SceneObject.SetActive(false);
     }
 
     public override void OnFirstFrame()
@@ -212,6 +216,27 @@ public class FieldHandlerW : FieldHandlerWF
         InputController inputController = SceneObject.GetComponentInChildren<InputController>()
             ?? throw new FrameworkException("Input controller doesn't exist.");
         inputController.SetFreeze(pause);
+        if (pause || _pauseOverlay != null)
+        {
+            PauseOverlay.SetShown(pause);
+        }
+    }
+
+    private PauseOverlay? _pauseOverlay;
+
+    /// <summary>The dimmed "paused" screen with its play button, made the first time the world pauses.</summary>
+    public PauseOverlay PauseOverlay
+    {
+        get
+        {
+            if (_pauseOverlay == null)
+            {
+                Kibo.Engine.SceneObject o = Runtime.CreateObject("PauseOverlay", SceneObject);
+                _pauseOverlay = o.AddComponent<PauseOverlay>();
+                _pauseOverlay.Resume = () => SetPause(false);
+            }
+            return _pauseOverlay;
+        }
     }
 
     public void SwitchOnOffPause() => SetPause(Runtime.Time.TimeScale == 1f);

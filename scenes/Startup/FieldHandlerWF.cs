@@ -163,6 +163,8 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
     private void FinishStartUp()
     {
         _startUpDone = true;
+        // One line per screen in the log: what the child saw, in order, when a report comes in.
+        Log.Info($"Scene {Runtime.Scenes.ActiveSceneName} is ready.");
         ErrorScreen.StartUpFinished(Runtime);
         OnStartUpDone();
     }
@@ -201,7 +203,7 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
     {
         float aspect = camera.Aspect;
         _fittedAspect = aspect;
-        float size = aspect < DESIGN_ASPECT ? DESIGN_ASPECT / aspect * DEFAULT_CAMERA_ORTHOGRAPHICSIZE : _sceneCameraSize;
+        float size = aspect < DESIGN_ASPECT ? DESIGN_ASPECT / aspect * _sceneCameraSize : _sceneCameraSize;
         if (size == camera.OrthographicSize)
         {
             return;

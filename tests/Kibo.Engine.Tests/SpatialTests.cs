@@ -129,6 +129,24 @@ public class SpatialTests
         Assert.Equal(["down@10", "up@10", "down@20", "up@20"], seen);
     }
 
+    [Fact]
+    public void AMoveAfterAReleaseInTheSameFrameWaitsSoTheReleaseIsSeenWhereItHappened()
+    {
+        using var host = new HeadlessHost();
+        var seen = new List<string>();
+        host.Runtime.CreateObject().AddComponent<InputProbe>().Seen = seen;
+        host.RunFrame();
+        host.MoveTo(new Vector2(10, 10));
+        host.PressAt(new Vector2(10, 10));
+        host.RunFrame();
+        host.ReleaseAt(new Vector2(30, 30));
+        host.MoveTo(new Vector2(90, 90));
+        host.RunFrame();
+        Assert.Equal(["down@10", "up@30"], seen);
+        host.RunFrame();
+        Assert.Equal(90, host.Runtime.Input.PointerPosition.X);
+    }
+
     private sealed class InputProbe : Component
     {
         public List<string> Seen { get; set; } = [];

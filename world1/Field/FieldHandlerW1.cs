@@ -105,6 +105,7 @@ public class FieldHandlerW1 : FieldHandlerW, EventCommandListener
 
         SetTaskText(FileManager.INSTANCE.GetFileTaskText());
         _levelLoaded = true;
+        Log.Info($"World 1 task {FileManager.INSTANCE.GetDirPath()}/{FileManager.INSTANCE.GetTrimFileName(false)} ready.");
     }
 
     /// <summary>
@@ -256,6 +257,7 @@ public class FieldHandlerW1 : FieldHandlerW, EventCommandListener
         RobotHandler robot = _robot!;
         _robotTimer.Stop();
         _gameState = GameState.OnIdle;
+        Log.Info($"Kibo stopped on {_logicManager!.LastVisitedTile?.SceneObject.Name}.");
         if (Mode == ControlledClicksEnum.PlanningAndLimited)
         {
             if (robot.ActualAnimation == RobotAnimationEnum.sad)

@@ -24,7 +24,9 @@ public static class World1Scene
     public static readonly Vector2 CORNER_OFFSET = new(0.8f, 0.78f);
     public const float SECOND_BUTTON_STEP = 1.42f;
 
-    public const int TASK_TEXT_FONT_SIZE = 36;
+    public const int TASK_TEXT_FONT_SIZE = 52;
+
+
 
     public static FieldHandlerW1 Build(Runtime runtime)
     {
@@ -78,18 +80,22 @@ public static class World1Scene
             Move(text.SceneObject, text.SceneObject.Parent, new Vector2(0f, -0.85f));
             text.FontSize = TASK_TEXT_FONT_SIZE;
         }
+        // The unit's mark on the badge it wears in the tasks menu, the task's number beside it.
+        SpriteHandler badge = SceneKit.Picture(runtime, "UnitBadge", topLeft, new Vector3(0.62f, -0.66f, 0f), "SceneTasksMenu/Textures/Menu", "UnitBadge", WorldScenes.HUD_LAYER, 10);
+        badge.SetScale(0.62f);
         if (field.TasksSetNameTextMesh is { } unit)
         {
-            Move(unit.SceneObject, topLeft, new Vector2(down.X, -0.4f));
-            unit.FontSize = 30;
+            Move(unit.SceneObject, topLeft, new Vector2(0.62f, -0.66f));
+            unit.FontSize = 40;
         }
         if (field.TaskFileNameTextmesh is { } number)
         {
-            Move(number.SceneObject, topLeft, new Vector2(down.X, -1.0f));
+            Move(number.SceneObject, topLeft, new Vector2(1.45f, -0.68f));
+            number.FontSize = 72;
         }
         if (field.WorkbookIcon is { } workbook)
         {
-            Move(workbook.SceneObject, topLeft, new Vector2(down.X, -1.95f));
+            Move(workbook.SceneObject, topLeft, new Vector2(down.X, -1.75f));
         }
 
         Move(FindButton(runtime, "BackToMenuButton"), bottomLeft, CORNER_OFFSET);

@@ -41,6 +41,10 @@ internal sealed class Picture(RgbaImage image)
     public float ShareOrange(Vector2 centre, float halfSize) =>
         Share(centre - new Vector2(halfSize), centre + new Vector2(halfSize), (x, y) => At(x, y) is var c && c.R - c.B > 0.35f && c.R > 0.7f);
 
+    /// <summary>The share of pixels in a world rectangle around <paramref name="centre"/> that are clearly red.</summary>
+    public float ShareRed(Vector2 centre, float halfSize) =>
+        Share(centre - new Vector2(halfSize), centre + new Vector2(halfSize), (x, y) => At(x, y) is var c && c.R > 0.6f && c.R - c.G > 0.35f && c.R - c.B > 0.3f);
+
     /// <summary>The share of pixels in a world rectangle whose colour is clearly not <paramref name="color"/>.</summary>
     public float ShareUnlike(Vector2 worldMin, Vector2 worldMax, Color color) =>
         Share(worldMin, worldMax, (x, y) => Distance(At(x, y), color) > 0.12f);

@@ -293,6 +293,13 @@ public class RobotTests
         kibo.Robot.SceneObject.Position = new Vector3(1f, -2.5f, 4f);
         kibo.Game.Host.RunFrame();
         Assert.Equal(new Vector3(1f, -2.5f, -2.5f), kibo.Robot.Position);
+
+        // Moved through its handler (as the playback does, after the frame's rule may have run) it
+        // is at the right depth at once, so it is never drawn behind a coulisse it stands in front of.
+        kibo.Robot.SetPosition(new Vector3(0.5f, 1.25f, -3f));
+        Assert.Equal(new Vector3(0.5f, 1.25f, 1.25f), kibo.Robot.Position);
+        kibo.Robot.SetLocalPosition(new Vector3(0.5f, -0.75f, 0f));
+        Assert.Equal(new Vector3(0.5f, -0.75f, -0.75f), kibo.Robot.Position);
     }
 
     [Fact]
@@ -346,8 +353,12 @@ public class RobotTests
         Assert.True(speed.IsPlaying);
         Assert.True(trail.Emitting);
 
+        kibo.Robot.SceneObject.Position += new Vector3(0.5f, 0f, 0f);
+        kibo.Game.Host.RunFrame();
+        Assert.True(trail.PointCount > 0);
         kibo.Robot.IsSpeedParticle = false;
         kibo.Robot.Hide();
+        Assert.Equal(0, trail.PointCount);
         kibo.Game.Host.RunFrame();
         Assert.False(speed.IsPlaying);
         Assert.False(trail.Emitting);

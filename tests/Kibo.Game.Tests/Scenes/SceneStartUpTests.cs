@@ -1,6 +1,7 @@
 using Kibo.Engine;
 using Kibo.Engine.Input;
 using Kibo.Engine.Rendering;
+using Kibo.Engine.UI;
 using Kibo.Framework.Data;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
@@ -109,7 +110,9 @@ public class SceneStartUpTests
         Assert.Equal(world, (field as FieldHandlerW)?.WorldName ?? WorldEnum.NoneDefinied);
         Camera camera = game.Runtime.MainCamera!;
         Assert.Equal(Camera.MainCameraTag, camera.SceneObject.Tag);
-        Assert.Equal(FieldHandlerWF.DEFAULT_CAMERA_ORTHOGRAPHICSIZE, camera.OrthographicSize);
+        // The World 1 editor shows more of the world, so that its biggest grid fits between its panels.
+        float size = scene == SceneNames.World1Admin ? Kibo.Game.World1.Admin.World1AdminScene.CAMERA_SIZE : FieldHandlerWF.DEFAULT_CAMERA_ORTHOGRAPHICSIZE;
+        Assert.Equal(size, camera.OrthographicSize);
     }
 
     [Theory]
@@ -205,6 +208,41 @@ public class SceneStartUpTests
         game.Host.PressKeys(Key.Space);
         game.Host.PressKeys(Key.LeftControl, Key.LeftAlt, Key.A);
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void TheTaskButtonsCannotBeTappedBeforeTheLevelSaysWhereItStands()
+    {
+        using var game = new SceneGame();
+        game.Host.LoadScene(SceneNames.World1);
+        Assert.False(game.Object("NextTaskButton").ActiveSelf);
+        Assert.False(game.Object("PrevTaskButton").ActiveSelf);
+
+        Assert.True(game.Inner.WaitFor(() => game.Ready));
+        Assert.True(game.Object("NextTaskButton").ActiveSelf);
+        Assert.False(game.Object("PrevTaskButton").ActiveSelf);
+    }
+
+    [Fact]
+    public void APausedWorldShowsItsPauseScreenWhosePlayButtonCarriesOn()
+    {
+        using var game = new SceneGame();
+        game.Start(SceneNames.World1);
+        var field = game.Field<FieldHandlerW>();
+
+        game.Host.PressKeys(Key.Space);
+        PauseOverlay overlay = field.PauseOverlay;
+        Assert.True(overlay.IsShown);
+        UiButton play = overlay.PlayButton!;
+        Assert.True(play.IsInteractable);
+
+        // The input controller is frozen, but the play button sits on the UI and still answers.
+        game.Host.RunFrame();
+        game.Host.TapScreen(play.Rect.Center * play.Canvas!.Scale);
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.False(game.Field<InputController>().IsFrozen);
+        Assert.False(overlay.IsShown);
+        Assert.False(play.IsInteractable);
     }
 
     [Fact]

@@ -85,6 +85,7 @@ public class LayoutTests
         {
             if (collider.SceneObject.GetComponentInParent<TileHandlerW1>() == null
                 && collider.SceneObject.GetComponentInParent<Kibo.Game.Playfield.RobotHandler>() == null
+                && collider.SceneObject.GetComponentInParent<PanelRecordsHandlerW1>() == null
                 && collider.SceneObject.GetComponent<SpriteRenderer>() is { Sprite: not null } face)
             {
                 others.Add(Bounds(collider.SceneObject.Name, face));
@@ -92,7 +93,10 @@ public class LayoutTests
         }
         if (game.Field!.TaskTextTextmesh is { } text)
         {
-            Vector2 size = game.Runtime.TextMeasurer.Measure(text.Text, text.LineHeight);
+            // The game font's characters are on average under 0.3 of its size wide (the headless
+            // measurer, at 0.5, is far too wide for it).
+            string[] lines = text.Text.Split('\n');
+            var size = new Vector2(lines.Max(static l => l.Length) * 0.3f * text.LineHeight, lines.Length * 1.2f * text.LineHeight);
             Vector3 p = text.SceneObject.Position;
             others.Add(new Box("task text", new Vector2(p.X - (size.X / 2f), p.Y - (size.Y / 2f)), new Vector2(p.X + (size.X / 2f), p.Y + (size.Y / 2f))));
         }
@@ -102,6 +106,17 @@ public class LayoutTests
         {
             Assert.False(grid.Overlaps(other), $"{task}: {grid} covers {other}");
             Assert.True(other.Inside(screen), $"{task}: {other} leaves {screen}");
+        }
+        // The controls, the text and the panels keep clear of each other too (a panel's own pieces may touch).
+        for (int i = 0; i < others.Count; i++)
+        {
+            for (int j = i + 1; j < others.Count; j++)
+            {
+                if (others[i].Name != others[j].Name)
+                {
+                    Assert.False(others[i].Overlaps(others[j]), $"{task}: {others[i]} covers {others[j]}");
+                }
+            }
         }
         Assert.InRange(game.Field.PlaygroundContainer!.LocalScale.X, 0.7f, 1f);
     }

@@ -1,0 +1,112 @@
+using System.Globalization;
+using Kibo.Game.Scenes;
+
+namespace Kibo.Game.Editor;
+
+/// <summary>
+/// The editors' own texts. Each has a key of the text tables ("editor_…") and an English default:
+/// a language whose table has the key shows its translation, any other shows the default, so the
+/// editor is never without words while its translations are added.
+/// </summary>
+public static class EditorTexts
+{
+    public const string FOLDER = "editor_folder";
+    public const string FILE_NAME = "editor_file-name";
+    public const string READ = "editor_read";
+    public const string SAVE = "editor_save";
+    public const string LANGUAGE = "editor_language";
+    public const string TASK_TEXT = "editor_task-text";
+    public const string TASK_TEXT_HINT = "editor_task-text-hint";
+    public const string WORKBOOK = "editor_workbook";
+    public const string SCREENSHOT = "editor_screenshot";
+    public const string ROWS = "editor_rows";
+    public const string COLUMNS = "editor_columns";
+    public const string CREATE_TILES = "editor_create-tiles";
+    public const string INSERT_DELETE = "editor_insert-delete";
+    public const string CLOSE = "editor_close";
+    public const string HELP = "editor_help";
+    public const string HELP_TEXT = "editor_help-text";
+    public const string INSERT = "editor_insert";
+    public const string DELETE = "editor_delete";
+    public const string LINE_UP = "editor_line-up";
+    public const string LINE_DOWN = "editor_line-down";
+    public const string LINE_LEFT = "editor_line-left";
+    public const string LINE_RIGHT = "editor_line-right";
+
+    public const string NUMBER_RANGE = "editor_number-range";
+    public const string FOLDER_EMPTY = "editor_folder-empty";
+    public const string FOLDER_BAD = "editor_folder-bad";
+    public const string FILE_EMPTY = "editor_file-empty";
+    public const string FILE_BAD = "editor_file-bad";
+    public const string TASK_UNKNOWN = "editor_task-unknown";
+    public const string GRID_FULL = "editor_grid-full";
+    public const string SAVED = "editor_saved";
+    public const string SAVE_FAILED = "editor_save-failed";
+    public const string TEXT_FAILED = "editor_text-failed";
+    public const string STRUCTURE_FAILED = "editor_structure-failed";
+    public const string SCREENSHOT_SAVED = "editor_screenshot-saved";
+
+    private static readonly Dictionary<string, string> Defaults = new(StringComparer.Ordinal)
+    {
+        [FOLDER] = "Folder",
+        [FILE_NAME] = "File name",
+        [READ] = "Open",
+        [SAVE] = "Save",
+        [LANGUAGE] = "Language",
+        [TASK_TEXT] = "Task text",
+        [TASK_TEXT_HINT] = "What Kibo should do. # starts a new line.",
+        [WORKBOOK] = "Workbook",
+        [SCREENSHOT] = "Picture",
+        [ROWS] = "Rows",
+        [COLUMNS] = "Columns",
+        [CREATE_TILES] = "New grid",
+        [INSERT_DELETE] = "Rows and columns",
+        [CLOSE] = "Close",
+        [HELP] = "Help",
+        [HELP_TEXT] =
+            "1. New grid: enter rows and columns, then tap New grid (the grid you see now is replaced). " +
+            "2. Drag coulisses from the palette onto tiles, or into the boxes of the queue to prescribe them. " +
+            "3. Drag a fence onto the edge between two tiles, and Kibo onto his start tile. " +
+            "4. Tap a tile to make it a hole; tap it again to bring it back. " +
+            "Drag anything off the grid to remove it. " +
+            "5. Choose the records and the taps, write the task text, enter folder and file name and tap Save. " +
+            "Left Ctrl + left Alt + A plays the saved task; Shift + R puts the tiles back in line.",
+        [INSERT] = "Add",
+        [DELETE] = "Remove",
+        [LINE_UP] = "top row",
+        [LINE_DOWN] = "bottom row",
+        [LINE_LEFT] = "left column",
+        [LINE_RIGHT] = "right column",
+        [NUMBER_RANGE] = "{0}: a whole number from {1} to {2}.",
+        [FOLDER_EMPTY] = "Enter a folder, such as world1/unit1.",
+        [FOLDER_BAD] = "The folder is {0}/unit and one letter or digit, such as {0}/unit7.",
+        [FILE_EMPTY] = "Enter a file name, such as 01.",
+        [FILE_BAD] = "The file name is a two-digit task number, such as 01 or 12 (or 01_sk-sk).",
+        [TASK_UNKNOWN] = "There is no task {0} in the library.",
+        [GRID_FULL] = "The grid can have from 1 to {0} {1}.",
+        [SAVED] = "Saved {0} and the task text ({1}).",
+        [SAVE_FAILED] = "Not saved: {0} could not be written ({1}). The old file is unchanged.",
+        [TEXT_FAILED] = "The level was saved as {0}, but the task text could not be written ({1}).",
+        [STRUCTURE_FAILED] = "The level was saved as {0}, but the task list could not be renewed ({1}).",
+        [SCREENSHOT_SAVED] = "The picture was saved as {0}.",
+    };
+
+    /// <summary>Adds a world editor's own texts with their defaults (an existing key keeps its default).</summary>
+    public static void AddDefaults(IEnumerable<KeyValuePair<string, string>> defaults)
+    {
+        foreach ((string key, string text) in defaults)
+        {
+            Defaults.TryAdd(key, text);
+        }
+    }
+
+    /// <summary>The text of <paramref name="key"/> in the current language, else its English default.</summary>
+    public static string Get(string key)
+    {
+        // Outside a running game (a check called on its own) there is no table to ask.
+        string? translated = Engine.Runtime.Current != null ? LocalizationManager.INSTANCE.FindInGameText(key) : null;
+        return translated ?? Defaults.GetValueOrDefault(key, key);
+    }
+
+    public static string Format(string key, params object[] values) => string.Format(CultureInfo.InvariantCulture, Get(key), values);
+}

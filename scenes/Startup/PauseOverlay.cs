@@ -1,0 +1,114 @@
+using System.Numerics;
+using Kibo.Engine;
+using Kibo.Engine.Rendering;
+using Kibo.Engine.UI;
+using Kibo.Framework.Handlers;
+
+namespace Kibo.Game.Scenes;
+
+/// <summary>
+/// What a child sees while a world is paused: the playfield dimmed, the word for "paused" and one
+/// big play button that carries on. It sits on the UI, which the frozen input controller does not
+/// stop, so a tap (or Space again) resumes.
+/// </summary>
+public sealed class PauseOverlay : Handler
+{
+    public const string PAUSED_KEY = "game_paused";
+    public const string CONTINUE_KEY = "game_tap-to-continue";
+    private const int CanvasOrder = 50;
+    private const string ButtonSheet = "SceneCommon/Textures/Buttons";
+    private static readonly Color Dim = new(0.16f, 0.16f, 0.22f, 0.45f);
+
+    private UiCanvas? _canvas;
+    private UiGroup? _group;
+    private UiLabel? _title;
+    private UiLabel? _hint;
+
+    /// <summary>Carries on playing; set by the world controller that owns the overlay.</summary>
+    public Action? Resume { get; set; }
+
+    public UiButton? PlayButton { get; private set; }
+
+    public bool IsShown { get; private set; }
+
+    public void SetShown(bool shown)
+    {
+        if (shown)
+        {
+            EnsureBuilt();
+            _title!.Text = Text(PAUSED_KEY, "Paused");
+            _hint!.Text = Text(CONTINUE_KEY, "Tap to play on");
+        }
+        _group?.SetShown(shown);
+        IsShown = shown;
+    }
+
+    private static string Text(string key, string fallback)
+    {
+        LocalizationManager texts = LocalizationManager.INSTANCE;
+        return texts.IsInitialize ? texts.FindInGameText(key) ?? fallback : fallback;
+    }
+
+    private void EnsureBuilt()
+    {
+        if (_canvas != null)
+        {
+            return;
+        }
+        UiCanvas canvas = _canvas = SceneObject.AddComponent<UiCanvas>();
+        canvas.SortOrder = CanvasOrder;
+        UiGroup group = _group = canvas.Add(new UiGroup { Name = "Pause", Stretch = true });
+        group.Add(new UiImage { Name = "Dim", Stretch = true, Color = Dim, BlocksPointer = true });
+        _title = group.Add(new UiLabel("")
+        {
+            Name = "Title",
+            Anchor = new(0.5f, 0.5f),
+            Pivot = new(0.5f, 1f),
+            Position = new(0, -190),
+            Size = new(1200, 130),
+            FontSize = 96,
+            Alignment = TextAlignment.Center,
+            Color = Color.White,
+        });
+        PlayButton = group.Add(new UiButton
+        {
+            Name = "Play",
+            Anchor = new(0.5f, 0.5f),
+            Pivot = new(0.5f, 0.5f),
+            Size = new(260, 260),
+            Icon = FindIcon("IconPlay"),
+            Text = FindIcon("IconPlay") == null ? "▶" : "",
+            FontSize = 96,
+        });
+        PlayButton.Clicked += () => Resume?.Invoke();
+        _hint = group.Add(new UiLabel("")
+        {
+            Name = "Hint",
+            Anchor = new(0.5f, 0.5f),
+            Pivot = new(0.5f, 0f),
+            Position = new(0, 170),
+            Size = new(1200, 80),
+            FontSize = 48,
+            Alignment = TextAlignment.Center,
+            Color = Color.White,
+        });
+        group.SetShown(false);
+    }
+
+    private Sprite? FindIcon(string name)
+    {
+        IReadOnlyList<Sprite>? sheet = Runtime.Resources.LoadSprites(ButtonSheet);
+        if (sheet == null)
+        {
+            return null;
+        }
+        foreach (Sprite s in sheet)
+        {
+            if (s.Name == name)
+            {
+                return s;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,318 @@
+using System.Globalization;
+using System.Numerics;
+using Kibo.Desktop.Window;
+using Kibo.Engine;
+using Kibo.Engine.Hosting;
+using Kibo.Engine.IO;
+using Kibo.Engine.Resources;
+using Kibo.Engine.UI;
+using Kibo.Framework.Data;
+using Kibo.Game.Playfield;
+using Kibo.Game.Scenes;
+using Kibo.Game.Scenes.Menus;
+using Color = Kibo.Engine.Rendering.Color;
+
+namespace Kibo.Desktop.Tests.Window;
+
+/// <summary>
+/// A child's way through the game in the real window, by real X input: the first screen, World 1,
+/// its first unit, a route in the first task, the next task, back to the tasks menu and home.
+/// Screenshots of every step are kept beside the test binaries ("flow-*.png").
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class MenuFlowTests(XDisplay display)
+{
+    private const int Width = XDisplay.Width;
+    private const int Height = XDisplay.Height;
+
+    private static readonly Color Green = FieldHandlerTasksMenu.RGBtoColor(147, 191, 104);
+
+    /// <summary>Where the flow taps and looks, in world units, measured in the same scenes run headless at the window's size.</summary>
+    private sealed record Places(
+        Vector2 World1Button,
+        Vector2 FirstUnitHat,
+        Vector2 Rope,
+        Vector2 HomeButton,
+        Vector2 RobotStart,
+        Vector2 RouteTile,
+        Vector2 NextTaskButton,
+        Vector2 BackToMenuButton,
+        Vector2 TaskText,
+        Vector2 LanguageChoicePixel,
+        Vector2 DeutschPixel);
+
+    private string Xdo(params string[] args) => Tools.Run(display.Name, "xdotool", "xdotool", args);
+
+    [Fact]
+    public void AChildGoesFromTheFirstScreenToAWorld1TaskAndBackHome()
+    {
+        Places at = Measure();
+        using KiboProcess kibo = KiboProcess.Start(display.Name, [], settings =>
+        {
+            var prefs = new PreferencesStore(Path.Combine(settings, "preferences.json"));
+            new WindowPlacement(Width, Height, 0, 0, false).Write(prefs);
+            prefs.Save();
+        });
+        kibo.WaitForLine("Showing scene MainScreen");
+        kibo.WaitForLineEnding("Scene MainScreen is ready.");
+        ulong window = FindWindow(kibo);
+        Thread.Sleep(500);
+
+        Picture main = Shoot(window, "flow-1-main.png");
+        Assert.Equal((Width, Height), (main.Width, main.Height));
+        Assert.True(main.ColourCount() > 200, "The main screen is (nearly) blank.");
+        Assert.True(ShareNear(main, at.World1Button, 1.6f, Green) > 0.25, "The green World 1 button is not where it belongs.");
+
+        Click(window, main, at.World1Button);
+        kibo.WaitForLineEnding("Scene TasksMenu is ready.");
+        Thread.Sleep(600);
+        Picture menu = Shoot(window, "flow-2-tasks-menu.png");
+        Assert.True(ShareNear(menu, at.Rope, 0.15f, Green, tolerance: 0.45f) > 0.5, "The rope is not in the world colour.");
+        Assert.True(menu.ShareChangedFrom(main, at.World1Button - new Vector2(1.5f), at.World1Button + new Vector2(1.5f)) > 0.3, "The tasks menu looks like the main screen.");
+
+        Click(window, menu, at.FirstUnitHat);
+        kibo.WaitForLineEnding("Scene World1 is ready.");
+        Thread.Sleep(800);
+        Picture task = Shoot(window, "flow-3-world1-task1.png");
+        Assert.True(task.ShareChangedFrom(menu, at.RouteTile - new Vector2(0.8f), at.RouteTile + new Vector2(0.8f)) > 0.2, "No playfield where the task's tiles are.");
+
+        Click(window, task, at.RouteTile);
+        Picture walked = WaitForChange(window, task, at.RobotStart, "flow-4-route-walked.png");
+        Assert.True(walked.ShareChangedFrom(task, at.RouteTile - new Vector2(0.6f), at.RouteTile + new Vector2(0.6f)) > 0.1, "Kibo did not arrive at the tapped tile.");
+
+        Click(window, walked, at.NextTaskButton);
+        kibo.WaitForLineEnding("Scene World1 is ready.", count: 2);
+        Thread.Sleep(800);
+        Picture next = Shoot(window, "flow-5-world1-task2.png");
+        Assert.True(next.ShareChangedFrom(walked, at.TaskText - new Vector2(6f, 0.4f), at.TaskText + new Vector2(6f, 0.4f)) > 0.02, "The task text did not change with the next task.");
+
+        Click(window, next, at.BackToMenuButton);
+        kibo.WaitForLineEnding("Scene TasksMenu is ready.", count: 2);
+        Thread.Sleep(600);
+        Picture back = Shoot(window, "flow-6-tasks-menu-again.png");
+        Assert.True(ShareNear(back, at.Rope, 0.15f, Green, tolerance: 0.45f) > 0.5, "Back is not the tasks menu of World 1.");
+        Assert.True(back.ShareChangedFrom(menu, at.HomeButton - new Vector2(0.7f), at.HomeButton + new Vector2(0.7f)) < 0.05, "The home button is not where it was.");
+
+        Click(window, back, at.HomeButton);
+        kibo.WaitForLineEnding("Scene MainScreen is ready.", count: 2);
+        Thread.Sleep(600);
+        Picture home = Shoot(window, "flow-7-main-again.png");
+        Assert.True(home.ShareChangedFrom(main, at.World1Button - new Vector2(2f, 1.6f), at.World1Button + new Vector2(2f, 1.6f)) < 0.05, "Home is not the main screen.");
+
+        X11.RequestClose(display.Name, window);
+        Assert.Equal(CompositionRoot.ExitOk, kibo.WaitForExit());
+        Assert.DoesNotContain(kibo.Lines, static l => l.Contains("[Error]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EscapeGoesBackOneScreenAndTheLanguageChoiceRelabelsTheScreen()
+    {
+        Places at = Measure();
+        using KiboProcess kibo = KiboProcess.Start(display.Name, [], settings =>
+        {
+            var prefs = new PreferencesStore(Path.Combine(settings, "preferences.json"));
+            new WindowPlacement(Width, Height, 0, 0, false).Write(prefs);
+            prefs.Save();
+        });
+        kibo.WaitForLineEnding("Scene MainScreen is ready.");
+        ulong window = FindWindow(kibo);
+        Thread.Sleep(500);
+        Picture main = Shoot(window, "flow-escape-1-main.png");
+
+        Click(window, main, at.World1Button);
+        kibo.WaitForLineEnding("Scene TasksMenu is ready.");
+        Click(window, main, at.FirstUnitHat);
+        kibo.WaitForLineEnding("Scene World1 is ready.");
+        Xdo("key", "Escape");
+        kibo.WaitForLineEnding("Scene TasksMenu is ready.", count: 2);
+        Xdo("key", "Escape");
+        kibo.WaitForLineEnding("Scene MainScreen is ready.", count: 2);
+        Xdo("key", "Escape");
+        Thread.Sleep(500);
+        Assert.False(kibo.HasExited);
+
+        // The language choice at the top left: its list, then Deutsch; the sound and quit labels follow.
+        Xdo(["mousemove", "--window", window.ToString(CultureInfo.InvariantCulture), .. At(at.LanguageChoicePixel), "mousedown", "1", "sleep", "0.05", "mouseup", "1"]);
+        Thread.Sleep(400);
+        Picture list = Shoot(window, "flow-escape-2-language-list.png");
+        Assert.True(list.ShareChangedFrom(main, new Vector2(-8.3f, -3f), new Vector2(-5.5f, 3f)) > 0.2, "The language list did not open.");
+        Xdo(["mousemove", "--window", window.ToString(CultureInfo.InvariantCulture), .. At(at.DeutschPixel), "mousedown", "1", "sleep", "0.05", "mouseup", "1"]);
+        Thread.Sleep(800);
+        Picture german = Shoot(window, "flow-escape-3-deutsch.png");
+        Assert.True(german.ShareChangedFrom(main, new Vector2(5.4f, 3.2f), new Vector2(8.6f, 3.7f)) > 0.01, "The sound and quit labels did not change language.");
+        Assert.True(german.ShareChangedFrom(main, new Vector2(-8f, 4.2f), new Vector2(-6f, 4.6f)) > 0.01, "The caption of the language choice did not change.");
+
+        X11.RequestClose(display.Name, window);
+        Assert.Equal(CompositionRoot.ExitOk, kibo.WaitForExit());
+        Assert.DoesNotContain(kibo.Lines, static l => l.Contains("[Error]", StringComparison.Ordinal));
+    }
+
+    // ---- the places, from the scenes themselves ---------------------------------------------
+
+    private static Places Measure()
+    {
+        Environment.SetEnvironmentVariable("KIBO_USER_DATA_DIR", Path.Combine(Path.GetTempPath(), "kibo-flow-measure"));
+        var resources = new ResourceStack();
+        resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
+        using var host = new HeadlessHost(DataFolder.DefaultRoot(), Width, Height, resources: resources);
+        GameScenes.Register(host.Runtime);
+        Runtime runtime = host.Runtime;
+
+        host.LoadScene(SceneNames.MainScreen);
+        WaitReady(host);
+        Vector2 world1 = Flat(Find(runtime, "World1Button").Position);
+        FieldHandlerMainScreen main = runtime.FindComponent<FieldHandlerMainScreen>()!;
+        UiDropdown dropdown = main.DropdownLanguage!;
+        float scale = dropdown.Canvas!.Scale;
+        Vector2 choice = dropdown.Rect.Center * scale;
+        dropdown.Open();
+        host.RunFrame();
+        Vector2 deutsch = dropdown.OptionRect(main.LanguagesDict.Keys.ToList().IndexOf("de-de")).Center * scale;
+        dropdown.Close();
+
+        GlobalData.INSTANCE.SetItem(GlobalData.WORLD_NAME, WorldEnum.World1);
+        host.LoadScene(SceneNames.TasksMenu);
+        WaitReady(host);
+        FieldHandlerTasksMenu menu = runtime.FindComponent<FieldHandlerTasksMenu>()!;
+        Vector2 hat = Flat(menu.Units[0].BackgroundHat!.SceneObject.Position);
+        Vector2 rope = Flat(menu.RopeSpriteHandler!.SceneObject.Position) + new Vector2(7.5f, 0);
+        Vector2 home = Flat(menu.ButtonHomeSpriteHandler!.SceneObject.Position);
+
+        host.Tap(menu.Units[0].BackgroundHat!.SceneObject);
+        WaitReady(host);
+        Assert.Equal(SceneNames.World1, runtime.Scenes.ActiveSceneName);
+        Vector2 robot = Flat(runtime.FindComponent<RobotHandler>()!.SceneObject.Position) + new Vector2(0, 0.5f);
+        Vector2 tile = Flat(Find(runtime, "Tile(2,3)").Position);
+        Vector2 next = Flat(Find(runtime, "NextTaskButton").Position);
+        Vector2 backToMenu = Flat(Find(runtime, "BackToMenuButton").Position);
+        Vector2 text = Flat(runtime.FindComponent<FieldHandlerW>()!.TaskTextTextmesh!.SceneObject.Position);
+        return new Places(world1, hat, rope, home, robot, tile, next, backToMenu, text, choice, deutsch);
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    private static void WaitReady(HeadlessHost host)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        host.RunFrame();
+        while (host.Runtime.FindComponent<FieldHandlerWF>() is not { IsStartUpDone: true })
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 20, $"{host.Runtime.Scenes.ActiveSceneName} did not get ready headless");
+            host.RunFrame();
+            Thread.Sleep(1);
+        }
+        host.RunFrames(2);
+    }
+
+    private static SceneObject Find(Runtime runtime, string name)
+    {
+        foreach (SceneObject root in runtime.Roots)
+        {
+            if (Find(root, name) is { } found)
+            {
+                return found;
+            }
+        }
+        throw new Xunit.Sdk.XunitException($"No object {name} in {runtime.Scenes.ActiveSceneName}.");
+    }
+
+    private static SceneObject? Find(SceneObject o, string name)
+    {
+        if (o.IsDestroyed)
+        {
+            return null;
+        }
+        if (o.Name == name)
+        {
+            return o;
+        }
+        foreach (SceneObject child in o.Children)
+        {
+            if (Find(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    // ---- the window --------------------------------------------------------------------------
+
+    private ulong FindWindow(KiboProcess kibo)
+    {
+        for (int i = 0; i < 100; i++)
+        {
+            string found = "";
+            try
+            {
+                found = Xdo("search", "--onlyvisible", "--pid", kibo.Id.ToString(CultureInfo.InvariantCulture));
+            }
+            catch (InvalidOperationException)
+            {
+                // xdotool fails while nothing matches yet.
+            }
+            if (found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() is { } id)
+            {
+                return ulong.Parse(id, CultureInfo.InvariantCulture);
+            }
+            Thread.Sleep(100);
+        }
+        throw new Xunit.Sdk.XunitException($"No visible window of the game appeared. Output:\n{kibo.Output}");
+    }
+
+    private Picture Shoot(ulong window, string name)
+    {
+        string path = WindowTests.ShotPath(name);
+        Tools.Run(display.Name, "import", "imagemagick", "-window", window.ToString(CultureInfo.InvariantCulture), path);
+        return Picture.Load(path);
+    }
+
+    private static string[] At(Vector2 p) => [((int)p.X).ToString(CultureInfo.InvariantCulture), ((int)p.Y).ToString(CultureInfo.InvariantCulture)];
+
+    /// <summary>A finger's tap at a world point: press, 50 ms, release.</summary>
+    private void Click(ulong window, Picture picture, Vector2 world) =>
+        Xdo(["mousemove", "--window", window.ToString(CultureInfo.InvariantCulture), .. At(picture.PixelOf(world)), "mousedown", "1", "sleep", "0.05", "mouseup", "1"]);
+
+    /// <summary>Shoots until the region around <paramref name="world"/> has changed from <paramref name="before"/> and stays so, then returns that picture.</summary>
+    private Picture WaitForChange(ulong window, Picture before, Vector2 world, string name)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 15)
+        {
+            Thread.Sleep(500);
+            Picture now = Shoot(window, name);
+            if (now.ShareChangedFrom(before, world - new Vector2(0.5f), world + new Vector2(0.5f)) > 0.2)
+            {
+                // The walk takes a moment more; the shot to look at is the one after it.
+                Thread.Sleep(2500);
+                return Shoot(window, name);
+            }
+        }
+        throw new Xunit.Sdk.XunitException("Kibo did not leave his tile after the tap.");
+    }
+
+    /// <summary>The share of pixels in a square around a world point whose colour is near <paramref name="color"/>.</summary>
+    private static float ShareNear(Picture picture, Vector2 world, float halfSize, Color color, float tolerance = 0.3f)
+    {
+        Vector2 a = picture.PixelOf(world - new Vector2(halfSize));
+        Vector2 b = picture.PixelOf(world + new Vector2(halfSize));
+        int hits = 0, all = 0;
+        for (int y = (int)MathF.Min(a.Y, b.Y); y < (int)MathF.Max(a.Y, b.Y); y++)
+        {
+            for (int x = (int)MathF.Min(a.X, b.X); x < (int)MathF.Max(a.X, b.X); x++)
+            {
+                if (x < 0 || y < 0 || x >= picture.Width || y >= picture.Height)
+                {
+                    continue;
+                }
+                all++;
+                Color c = picture.At(x, y);
+                if (MathF.Abs(c.R - color.R) + MathF.Abs(c.G - color.G) + MathF.Abs(c.B - color.B) < tolerance)
+                {
+                    hits++;
+                }
+            }
+        }
+        return all == 0 ? 0 : hits / (float)all;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Kibo.Engine;
+using Kibo.Engine.Hosting;
+using Kibo.Engine.Resources;
+using Kibo.Framework.Data;
+using Kibo.Framework.Documents;
+using Kibo.Framework.Events;
+using Kibo.Framework.Handlers;
+using Kibo.Game.Playfield;
+using Kibo.Game.Playfield.Looks;
+using Kibo.Game.Scenes;
+using Kibo.Game.World2;
+using static Kibo.Game.World2.ActionStatesMachine;
+
+namespace Kibo.Game.Tests.World2;
+
+/// <summary>
+/// The World 2 rules over a level, in a small scene of their own: the manager with the
+/// playground below it, the bundled atlases over stand-in scenery sheets and the World 2
+/// templates. It shows a tool's result on the tile as the playback does, when a test asks.
+/// </summary>
+internal sealed class RulesGameW2 : IDisposable
+{
+    private const string SceneName = "World2Rules";
+
+    public RulesGameW2(string level)
+    {
+        var resources = new ResourceStack();
+        resources.Push(LevelMapW2.StandInSheets());
+        resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
+        var templates = new TemplateRegistry();
+        PlayfieldTemplates.Register(templates);
+        TemplatesW2.Register(templates);
+        resources.Push(templates);
+        Host = new HeadlessHost(resources: resources).TrackFailures();
+        Host.Runtime.Scenes.Register(SceneName, rt =>
+        {
+            rt.CreateObject("Engine").AddComponent<FieldEngineHandlerWF>();
+            SceneObject managers = rt.CreateObject("Managers");
+            Rules = managers.AddComponent<LogicGameManagerW2>();
+            Container = rt.CreateObject("PlaygroundContainer", managers).AddComponent<GameObjectHandler>();
+        });
+        Host.LoadScene(SceneName);
+        GlobalData.INSTANCE.SetItem(GlobalData.SCENE_MODE, SceneMode.Play);
+
+        Document = Json.ParseObject(level);
+        Container.ProcessChild(Document.GetOrThrow<IDictionary<string, object?>>("tiles"));
+        GameConfigW2.INSTANCE.Initialize(Document.GetOrThrow<IDictionary<string, object?>>("game-config")!);
+        IDictionary<string, object?> config = Document.GetOrThrow<IDictionary<string, object?>>("game-config")!;
+        Rules.Initialize(config.GetOrNull<IDictionary<string, object?>>("program-panel"));
+        Host.RunFrames(2);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public IDictionary<string, object?> Document { get; }
+
+    public LogicGameManagerW2 Rules { get; private set; } = null!;
+
+    public GameObjectHandler Container { get; private set; } = null!;
+
+    public TileHandlerW2 Tile(int row, int column)
+    {
+        string name = LevelMapW2.TileName(row, column);
+        foreach (TileHandlerW2 tile in Container.SceneObject.GetComponentsInChildren<TileHandlerW2>())
+        {
+            if (tile.SceneObject.Name == name)
+            {
+                return tile;
+            }
+        }
+        throw new InvalidOperationException($"no tile {name}");
+    }
+
+    public void Plan(params ActionEnum[] actions)
+    {
+        foreach (ActionEnum action in actions)
+        {
+            Rules.AddActionToPlan(action);
+        }
+    }
+
+    /// <summary>Asks for commands until the rules give none, showing each tool's result before the next; the commands, described.</summary>
+    public List<string> Run()
+    {
+        var described = new List<string>();
+        while (Rules.GetNextCommandOrNull() is { } command)
+        {
+            if (command is RobotCommandAction tool)
+            {
+                tool.Tile.ShowState(tool.FinalState);
+            }
+            described.Add(Describe(command));
+        }
+        return described;
+    }
+
+    public static string Describe(RobotCommand command) => command switch
+    {
+        RobotCommandMove m => $"{m.Name} {m.EndTile.Row},{m.EndTile.Column}",
+        RobotCommandAction a => $"{a.Action} {a.Tile.Row},{a.Tile.Column} {a.FinalState}",
+        _ => command.Name.ToString(),
+    };
+
+    public void Dispose() => Host.Dispose();
+}

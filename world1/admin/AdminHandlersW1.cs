@@ -1,0 +1,360 @@
+using System.Numerics;
+using Kibo.Engine.Rendering;
+using Kibo.Framework.Documents;
+using Kibo.Framework.Handlers;
+using Kibo.Game.Playfield;
+using Kibo.Game.Playfield.Controls;
+using Kibo.Game.Scenes;
+
+namespace Kibo.Game.World1.Admin;
+
+/// <summary>
+/// A tile of the World 1 editor. A hidden cell stays in the editor, see-through, and can be tapped
+/// to bring it back; the file records it as hidden.
+/// </summary>
+public class TileHandlerW1Admin : TileHandlerAdmin
+{
+    public const float HIDDEN_ALPHA = 0f;
+
+    private bool _isVisibleInAdmin = true;
+
+    public bool IsVisibleInAdmin => _isVisibleInAdmin;
+
+    /// <summary>The dotted outline shown where a hidden cell is, so the author still sees it; wired by the template.</summary>
+    public SpriteRenderer? HiddenLook { get; set; }
+
+    /// <summary>The tile document; every picture on and below the tile is shown (a hole is see-through, not gone).</summary>
+    public override void Initialize(IDictionary<string, object?> configurationDict)
+    {
+        base.Initialize(configurationDict);
+        Show();
+        if (configurationDict.GetOrNull<bool?>(IS_VISIBLE) == false)
+        {
+            HideInAdmin();
+        }
+    }
+
+    public void SwitchVisibility()
+    {
+        if (_isVisibleInAdmin)
+        {
+            HideInAdmin();
+        }
+        else
+        {
+            ShowInAdmin();
+        }
+    }
+
+    public void HideInAdmin()
+    {
+        _isVisibleInAdmin = false;
+        SetAlpha(HIDDEN_ALPHA);
+        if (HiddenLook != null)
+        {
+            HiddenLook.Enabled = true;
+        }
+    }
+
+    public void ShowInAdmin()
+    {
+        _isVisibleInAdmin = true;
+        SetAlpha(1f);
+        if (HiddenLook != null)
+        {
+            HiddenLook.Enabled = false;
+        }
+    }
+
+    // The picture only goes see-through: it stays tappable, so the cell can be brought back.
+    private void SetAlpha(float alpha)
+    {
+        foreach (SpriteRenderer renderer in TileSprite.SceneObject.GetComponents<SpriteRenderer>())
+        {
+            renderer.Color = renderer.Color with { A = alpha };
+        }
+    }
+
+    /// <summary>The tile document with "is-visible" and, as children, its coulisse and then its robot.</summary>
+    public override IDictionary<string, object?> SaveStatus()
+    {
+        IDictionary<string, object?> status = base.SaveStatus();
+        status[IS_VISIBLE] = _isVisibleInAdmin;
+        var children = new List<object?>();
+        if (GetCoulisse<CoulisseHandlerW1>() is { } coulisse)
+        {
+            children.Add(coulisse.SaveStatus());
+        }
+        if (GetCoulisse<RobotHandlerW1Admin>() is { } robot)
+        {
+            children.Add(robot.SaveStatus());
+        }
+        status["children"] = children;
+        return status;
+    }
+}
+
+/// <summary>Kibo in the editor: where he stands is the level's start tile.</summary>
+public class RobotHandlerW1Admin : GameObjectHandler
+{
+    public override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        SceneObject.Name = RobotHandler.ROBOT_NAME;
+    }
+
+    /// <summary>Read under his tile, he stands a little below its centre, as in the game.</summary>
+    public override void Initialize(IDictionary<string, object?> configurationDict)
+    {
+        base.Initialize(configurationDict);
+        MoveIn(new Vector3(0f, -FieldHandlerW1.ROBOT_DIST_ON_TILE, 0f));
+        DepthRule.ApplyToWorldPosition(SceneObject);
+    }
+
+    /// <summary>The robot document: name, a rotation if any, the references; never place or size (his tile gives both).</summary>
+    public override IDictionary<string, object?> SaveStatus()
+    {
+        IDictionary<string, object?> status = base.SaveStatus();
+        status["name"] = RobotHandler.ROBOT_NAME;
+        status.Remove("local-position");
+        status.Remove("local-scale");
+        return status;
+    }
+}
+
+/// <summary>One box of the editor's queue: a prescribed coulisse is put under its item position.</summary>
+public class RecordsQueueBlockHandlerW1Admin : SpriteHandler
+{
+    private GameObjectHandler? _positionHandler;
+    private SpriteHandler? _predefinedTagHandler;
+
+    public GameObjectHandler PositionHandler
+    {
+        get => _positionHandler ?? throw new FrameworkException("Variable (_positionHandler) can't be null");
+        set => _positionHandler = value;
+    }
+
+    public SpriteHandler? PredefinedTagHandler
+    {
+        get => _predefinedTagHandler;
+        set => _predefinedTagHandler = value;
+    }
+
+    public override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        SceneObject.Name = "RecordsQueueBlock";
+    }
+
+    /// <summary>The first active item in the box, or null.</summary>
+    public RecordsQueueItemHandlerW1Admin? Item => PositionHandler.SceneObject.GetComponentInChildren<RecordsQueueItemHandlerW1Admin>(includeInactive: false);
+
+    public void SelectAsPredefined(bool predefined)
+    {
+        if (_predefinedTagHandler != null)
+        {
+            if (predefined)
+            {
+                _predefinedTagHandler.Show();
+            }
+            else
+            {
+                _predefinedTagHandler.Hide();
+            }
+        }
+    }
+}
+
+/// <summary>A prescribed coulisse in a box of the editor's queue (its icon).</summary>
+public class RecordsQueueItemHandlerW1Admin : SpriteHandler
+{
+    public override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        SceneObject.Name = "RecordsQueueItem";
+    }
+
+    /// <summary>The coulisse the box prescribes: the icon's reference with "CoulissesIcons" read as "Coulisses".</summary>
+    public string? CoulisseReference { get; set; }
+}
+
+/// <summary>
+/// The editor's queue of boxes: up to <see cref="MAX_ITEMS"/> boxes in a row, of which the first
+/// "max-records" are shown; a coulisse dropped into a box prescribes it.
+/// </summary>
+public class RecordsQueueHandlerW1Admin : PanelRecordsHandlerW1
+{
+    public const int MAX_ITEMS = 12;
+    public const float DIST_TO_NEXT_BLOCK = 0.9f;
+
+    private readonly List<RecordsQueueBlockHandlerW1Admin> _blocks = [];
+    private int _maxItems = MAX_ITEMS;
+    private string _blockPrefab = "";
+
+    /// <summary>The box template; wired by the scene.</summary>
+    public string BlockPrefab
+    {
+        get => _blockPrefab;
+        set => _blockPrefab = value;
+    }
+
+    public IReadOnlyList<RecordsQueueBlockHandlerW1Admin> Blocks => _blocks;
+
+    public int MaxItems => _maxItems;
+
+    public override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        SceneObject.Name = "PanelRecordsQueue";
+    }
+
+    /// <summary>Makes the twelve boxes the first time; then shows the first <paramref name="maxItems"/> and hides the others.</summary>
+    public override void SetMaxItems(int maxItems)
+    {
+        if (_blocks.Count == 0)
+        {
+            Vector3 origin = SceneObject.Position;
+            for (int i = 0; i < MAX_ITEMS; i++)
+            {
+                var block = GameObjectHandlerHelper.CreateAndGetFromPrefab<RecordsQueueBlockHandlerW1Admin>(_blockPrefab, null);
+                block.SetParent(this, true);
+                block.SetPosition(origin + new Vector3(DIST_TO_NEXT_BLOCK * i, 0f, 0f));
+                block.SetScale(1f);
+                _blocks.Add(block);
+            }
+        }
+        _maxItems = maxItems;
+        for (int i = 0; i < _blocks.Count; i++)
+        {
+            _blocks[i].SetHandlerActive(i < maxItems);
+        }
+    }
+
+    /// <summary>Puts a new item showing the icon of <paramref name="coulisseReference"/> into <paramref name="block"/>.</summary>
+    public RecordsQueueItemHandlerW1Admin AddElementAtPosition(string coulisseReference, RecordsQueueBlockHandlerW1Admin block)
+    {
+        var item = GameObjectHandlerHelper.CreateAndGetFromPrefab<RecordsQueueItemHandlerW1Admin>(PathsW1.Paths.QUEUE_ITEM_ADMIN, null);
+        item.SetParent(block.PositionHandler, true);
+        item.SetLocalPosition(Vector3.Zero);
+        item.CoulisseReference = coulisseReference;
+        item.SetSprite(IconReference(coulisseReference), false);
+        block.SelectAsPredefined(true);
+        return item;
+    }
+
+    /// <summary>The same with a 1-based box number; a number without a box is a failure of the file.</summary>
+    public RecordsQueueItemHandlerW1Admin AddElementAtPosition(string coulisseReference, int position)
+    {
+        if (position < 1 || position > _blocks.Count)
+        {
+            throw new GameException($"The records queue has no box ({position}): it has {_blocks.Count} boxes, numbered from 1.");
+        }
+        return AddElementAtPosition(coulisseReference, _blocks[position - 1]);
+    }
+
+    /// <summary>Puts the items of "records-items" into their boxes.</summary>
+    public void Initialize(IList<object?> items)
+    {
+        foreach (object? element in items)
+        {
+            IDictionary<string, object?> item = element.Cast<IDictionary<string, object?>>()
+                ?? throw new InvalidCastException("A records item is not an object.");
+            AddElementAtPosition(item.GetOrThrow<string>("coulisse-sprite-reference")!, item.GetOrThrow<int>("position"));
+        }
+    }
+
+    /// <summary>One entry per shown box that holds an item, numbered by box; hidden boxes are left out.</summary>
+    public List<object?> SaveStatusList()
+    {
+        var list = new List<object?>();
+        for (int i = 0; i < _blocks.Count; i++)
+        {
+            RecordsQueueBlockHandlerW1Admin block = _blocks[i];
+            if (!block.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            if (block.Item is { CoulisseReference: { } reference })
+            {
+                list.Add(new OrderedDictionary<string, object?>
+                {
+                    ["position"] = i + 1,
+                    ["coulisse-sprite-reference"] = reference,
+                });
+            }
+        }
+        return list;
+    }
+
+    /// <summary>The shown box whose item position is nearest to the point within 1.0 (ties to the earlier box), or null.</summary>
+    public RecordsQueueBlockHandlerW1Admin? GetNearestBlock(Vector2 point)
+    {
+        RecordsQueueBlockHandlerW1Admin? nearest = null;
+        float limit = 1f;
+        foreach (RecordsQueueBlockHandlerW1Admin block in _blocks)
+        {
+            // A hidden box is not saved, so an item dropped there would vanish without a word.
+            if (!block.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            Vector3 p = block.PositionHandler.SceneObject.Position;
+            float distance = Vector2.Distance(new Vector2(p.X, p.Y), point);
+            if (distance < limit)
+            {
+                nearest = block;
+                limit = distance;
+            }
+        }
+        return nearest;
+    }
+
+    /// <summary>Updates the prescribed marks after items came or went.</summary>
+    public void RefreshMarks()
+    {
+        foreach (RecordsQueueBlockHandlerW1Admin block in _blocks)
+        {
+            block.SelectAsPredefined(block.Item != null);
+        }
+    }
+
+    public static string IconReference(string coulisseReference) => coulisseReference.Replace("Coulisses", "CoulissesIcons", StringComparison.Ordinal);
+}
+
+/// <summary>Drag of a palette coulisse: it says where it was dropped and goes back to its place in the palette.</summary>
+public class TemplateCoulisseObjectDragHandlerW1Admin : SpriteDragHandlerWF
+{
+    public TemplateCoulisseObjectDragHandlerW1Admin()
+    {
+        EventName = "Template-coulisse-drag-end";
+        ReturnToOriginalPosition = true;
+    }
+}
+
+/// <summary>Drag of a placed coulisse: it stays where it is dropped until the editor places or removes it.</summary>
+public class CoulisseObjectDragHandlerW1Admin : SpriteDragHandlerWF
+{
+    public CoulisseObjectDragHandlerW1Admin() => EventName = "Coulisse-drag-end";
+}
+
+/// <summary>Drag of a fence of the palette.</summary>
+public class TemplateBorderObjectDragHandlerW1Admin : SpriteDragHandlerWF
+{
+    public TemplateBorderObjectDragHandlerW1Admin()
+    {
+        EventName = "Template-border-drag-end";
+        ReturnToOriginalPosition = true;
+    }
+}
+
+/// <summary>Drag of a placed fence.</summary>
+public class BorderObjectDragHandlerW1Admin : SpriteDragHandlerWF
+{
+    public BorderObjectDragHandlerW1Admin() => EventName = "Border-drag-end";
+}
+
+/// <summary>Drag of the placed Kibo.</summary>
+public class RobotDragHandlerW1Admin : SpriteDragHandlerWF
+{
+    public RobotDragHandlerW1Admin() => EventName = "Robot-drag-end";
+}

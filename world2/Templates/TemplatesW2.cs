@@ -1,0 +1,60 @@
+using Kibo.Engine;
+using Kibo.Engine.Animation;
+using Kibo.Engine.Resources;
+using Kibo.Framework.Data;
+using Kibo.Game.Playfield;
+using Kibo.Game.Playfield.Looks;
+using Kibo.Game.Scenes;
+
+namespace Kibo.Game.World2;
+
+/// <summary>
+/// The World 2 play templates of the playfield: tile, coulisse and base. The robot is the
+/// playfield's; World 2's tile replaces the playfield's plain one, so register this after
+/// <see cref="PlayfieldTemplates.Register"/> when both go into one registry.
+/// </summary>
+public static class TemplatesW2
+{
+    public static TemplateBuilder TileTemplate { get; } = BuildTile;
+
+    public static void Register(TemplateRegistry templates)
+    {
+        templates.Register(PathsW2.Paths.TILE, TileTemplate);
+        templates.Register(PathsW2.Paths.COULISSE, BuildCoulisse);
+        templates.Register(PathsW2.Paths.COULISSE_BASE, BuildBase);
+    }
+
+    private static SceneObject BuildTile(Runtime rt) =>
+        PlayfieldTemplates.BuildTile<TileHandlerW2, TileSpritetHandlerW2>(rt, WorldEnum.World2);
+
+    /// <summary>
+    /// A coulisse with its picture on a child on "Coulisses". The picture is left empty: every
+    /// coulisse is given one, by its document or by the tool that makes it.
+    /// </summary>
+    private static SceneObject BuildCoulisse(Runtime rt)
+    {
+        SceneObject root = rt.CreateObject("Coulisse");
+        var coulisse = root.AddComponent<CoulisseHandlerW2>();
+        coulisse.CoulisseSprite = AddPicture(rt, root, 1);
+        root.AddComponent<Animator>().Controller = AnimationsW2.Coulisse;
+        return root;
+    }
+
+    /// <summary>A base sorts behind the coulisse on the same tile, which stands a little lower and nearer.</summary>
+    private static SceneObject BuildBase(Runtime rt)
+    {
+        SceneObject root = rt.CreateObject("Coulisse-base");
+        var baseCoulisse = root.AddComponent<CoulisseBaseHandlerW2>();
+        baseCoulisse.CoulisseSprite = AddPicture(rt, root, 0);
+        return root;
+    }
+
+    private static CoulisseSpritetHandlerW2 AddPicture(Runtime rt, SceneObject root, int order)
+    {
+        SceneObject picture = rt.CreateObject(AnimationsW2.SPRITE, root);
+        var sprite = picture.AddComponent<CoulisseSpritetHandlerW2>();
+        sprite.SetSortingLayer("Coulisses");
+        sprite.SetSortingOrder(order);
+        return sprite;
+    }
+}
