@@ -111,9 +111,9 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
                 for (int i = first * 4; i < (first + count) * 4; i++)
                 {
                     ref readonly Vertex x = ref v[i];
-                    Rlgl.Color4ub(x.R, x.G, x.B, x.A);
-                    Rlgl.TexCoord2f(x.Uv.X, x.Uv.Y);
-                    Rlgl.Vertex2f(x.Position.X, x.Position.Y);
+                    VertexCalls.Color4ub(x.R, x.G, x.B, x.A);
+                    VertexCalls.TexCoord2f(x.Uv.X, x.Uv.Y);
+                    VertexCalls.Vertex2f(x.Position.X, x.Position.Y);
                 }
                 Rlgl.End();
                 Rlgl.SetTexture(0);
