@@ -49,7 +49,7 @@ internal static class HeadlessReport
             report.Note("World 1 is not in the build yet, so there is no World 1 scene to measure.");
         }
         report.Note("Median of BenchmarkDotNet's iterations of one headless frame (input, physics steps, hooks, routines, the draw list; no drawing), after the scene has settled; allocated B/frame is its memory diagnoser's average over every frame it ran, the benchmark's own taps included.");
-        report.Note("Steady frames that allocate: of 1,200 frames played one by one after the scene settled, those that allocated anything on the game's thread (GC.GetAllocatedBytesForCurrentThread), leaving out the frames of a tap; the synthetic grid is counted after Kibo's first lap, once the coulisses on his way are collected.");
+        report.Note("Steady frames that allocate: of 1,200 frames played one by one after the scene settled, those that allocated anything on the game's thread (GC.GetAllocatedBytesForCurrentThread), leaving out the frames of a tap (its press and the five frames after it, in which the game acts on it); the synthetic grid is counted after Kibo's first lap, once the coulisses on his way are collected.");
         return report;
     }
 }

@@ -30,6 +30,9 @@ internal sealed class HeadlessScene : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>The synthetic grid being played, if this is it.</summary>
+    public SyntheticGrid? Grid => _fixture as SyntheticGrid;
+
     /// <summary>One frame of the scene as it is played.</summary>
     public void Frame() => _frame();
 

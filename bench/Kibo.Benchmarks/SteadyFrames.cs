@@ -12,7 +12,7 @@ internal static class SteadyFrames
     public static int Print(string scene, int frames)
     {
         using HeadlessScene played = HeadlessScene.Start(scene);
-        var allocating = new List<(int Frame, long Bytes)>();
+        var allocating = new List<(int Frame, long Bytes, int SinceTap)>();
         FieldHandlerW1? field = played.Host.Runtime.FindComponent<FieldHandlerW1>();
         var start = field?.Robot?.SceneObject.Position;
         for (int i = 0; i < frames; i++)
@@ -20,19 +20,15 @@ internal static class SteadyFrames
             long before = GC.GetAllocatedBytesForCurrentThread();
             played.Frame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (i % 1000 == 0 && field?.Robot is { } r)
-            {
-                Console.WriteLine($"  frame {i}: Kibo at {r.SceneObject.Position}, {field.GameState}");
-            }
             if (bytes > 0)
             {
-                allocating.Add((i, bytes));
+                allocating.Add((i, bytes, played.Grid?.FramesSinceTap ?? -1));
             }
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{scene}: {allocating.Count} of {frames} frames allocated, {allocating.Sum(static a => a.Bytes)} bytes in all."));
-        foreach ((int frame, long bytes) in allocating.Where(a => a.Frame >= frames - 2000).Take(40))
+        foreach ((int frame, long bytes, int sinceTap) in allocating.Where(a => a.Frame >= frames - 2000).Take(40))
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {frame}: {bytes} B"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {frame}: {bytes} B{(sinceTap >= 0 ? $", {sinceTap} frames after a tap" : "")}"));
         }
         if (field?.Robot is { } robot)
         {

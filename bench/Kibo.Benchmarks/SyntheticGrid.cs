@@ -40,8 +40,17 @@ internal sealed class SyntheticGrid : IDisposable
     /// <summary>Corners tapped so far; after five Kibo has walked the whole edge once and taken every coulisse on it.</summary>
     public int Taps { get; private set; }
 
-    /// <summary>True when this frame or the one before it had a tap (its press, then its release).</summary>
-    public bool HadInput => _framesSinceTap <= 1;
+    /// <summary>Frames played since the last tap (0: this frame's input has a tap).</summary>
+    public int FramesSinceTap => _framesSinceTap;
+
+    /// <summary>
+    /// True in the frames of a tap: its press, its release, and the frames in which the game acts
+    /// on it (the click, the event, the new leg planned on the next step).
+    /// </summary>
+    public bool HadInput => _framesSinceTap <= TapFrames;
+
+    /// <summary>Frames after a tap that still belong to it.</summary>
+    public const int TapFrames = 5;
 
     public SyntheticGrid()
     {

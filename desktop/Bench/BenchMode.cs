@@ -68,7 +68,7 @@ internal static partial class BenchMode
                 if (what is All or Sprites)
                 {
                     string texture = SpriteFrameBench.WriteTexture(work);
-                    reports.Add(Report(output, new SpriteFrameBench(backend, texture, warmupFrames: 20, measuredFrames: 60, rounds: 8).Run(SpriteCounts)));
+                    reports.Add(Report(output, new SpriteFrameBench(backend, texture, warmupFrames: 20, measuredFrames: 60, rounds: 12).Run(SpriteCounts)));
                 }
                 if (what is All or Scenes)
                 {
