@@ -64,6 +64,7 @@ public static class EditorFrameUi
         BuildGridBar(canvas, field);
         BuildInsertDeletePanel(canvas, field);
         BuildInfoPanel(canvas, field);
+        canvas.SceneObject.AddComponent<EditorRelabel>().Canvas = canvas;
         return canvas;
     }
 

@@ -108,5 +108,18 @@ public static class EditorTexts
         return translated ?? Defaults.GetValueOrDefault(key, key);
     }
 
+    /// <summary>The key whose English default is exactly <paramref name="text"/>, if any.</summary>
+    public static string? KeyOfDefault(string text)
+    {
+        foreach (KeyValuePair<string, string> kv in Defaults)
+        {
+            if (kv.Value == text)
+            {
+                return kv.Key;
+            }
+        }
+        return null;
+    }
+
     public static string Format(string key, params object[] values) => string.Format(CultureInfo.InvariantCulture, Get(key), values);
 }

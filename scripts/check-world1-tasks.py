@@ -439,7 +439,8 @@ def check_structure(g):
     text = open(path, encoding="utf-8").read()
     doc = json.loads(text)
     g.ok(text == write_json(doc), "Structure.json is not the writer's compact form")
-    g.ok(list(doc) == ["world1"], "Structure.json worlds: %s" % list(doc))
+    g.ok(list(doc)[:1] == ["world1"] and set(doc) <= {"world1", "world2", "world3"},
+         "Structure.json worlds: %s" % list(doc))
     found = level_files()
     g.ok(doc.get("world1") == found, "Structure.json %s, folders hold %s" % (doc.get("world1"), found))
     for unit, names in found.items():
@@ -543,7 +544,9 @@ def check_texts(g, levels):
             g.ok(sorted(re.findall(r"\{\d+\}", value)) == sorted(re.findall(r"\{\d+\}", english.get(key, ""))),
                  "%s %s: placeholders differ from en-gb" % (lang, key))
             if key.startswith("(task-code)"):
-                g.ok(key in codes, "%s: text for a task that does not exist: %s" % (lang, key))
+                # Other worlds' task texts are checked by their own checkers.
+                if key.startswith("(task-code)world1_"):
+                    g.ok(key in codes, "%s: text for a task that does not exist: %s" % (lang, key))
                 for line in value.split("#"):
                     g.ok(len(line) <= MAX_LINE, "%s %s: line of %d characters: %s" % (lang, key, len(line), line))
                     g.ok(line == line.strip() and line, "%s %s: empty or padded line" % (lang, key))

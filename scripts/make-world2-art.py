@@ -211,7 +211,7 @@ def mushrooms(count):
 def house_shape(s, walls, lit, ghost=None):
     """The house on its ground point: walls, slate roof, chimney, door and two windows."""
     shadow(s, 122)
-    rect(s, 92, -238, 30, 60, 5, WOOD if walls is None else STONE)          # chimney
+    rect(s, 92, -232, 30, 86, 5, WOOD if walls is None else STONE)          # chimney
     path(s, "M-128,-140 L0,-246 L128,-140 Z", ROOF)                           # roof
     line(s, "M-92,-170 L-48,-206 M-40,-160 L12,-206 M24,-156 L70,-196", ROOF[2], 5, 0.45)
     wall_colours = WOOD if walls is None else PAINT[walls]
@@ -580,7 +580,7 @@ def controls():
     names = ["Command", "CommandTwo", "CommandThree", "CommandFour"]
     for i, nm in enumerate(names):
         w = 230 + 265 * i
-        out.append((nm, card(nm, w, 230 + 14, blue_face, rim, edge, "#FFFFFF", i)))
+        out.append((nm, card(nm, w, 230, blue_face, rim, edge, "#FFFFFF", i)))
     counter = Svg(110, 110, "Counter")
     counter.add('<circle cx="55" cy="55" r="49" fill="%s" stroke="%s" stroke-width="6"/>'
                 % (counter.grad("#F7D766", "#F2C230"), INK))
@@ -596,10 +596,19 @@ def controls():
     rem = icon("RemoveIcon", lambda s: (
         rect(s, -54, -44, 96, 96, 18, BLUE, 8),
         rect(s, -34, -24, 56, 56, 10, ("#FFFFFF", "#FFFFFF", BLUE[2]), 5),
-        line(s, "M74,-6 C74,-60 14,-72 -16,-52", "#8E1A12", 22),
-        line(s, "M74,-6 C74,-60 14,-72 -16,-52", "#E0584F", 10),
+        line(s, "M58,-4 C60,-56 12,-70 -16,-52", "#8E1A12", 22),
+        line(s, "M58,-4 C60,-56 12,-70 -16,-52", "#E0584F", 10),
         path(s, "M-34,-52 L-8,-76 L-4,-32 Z", ("#E0584F", "#E0584F", "#8E1A12"), 7)))
     out.append(("RemoveIcon", rem))
+    # glows behind the command cards: white, so that the animations can tint them
+    for i, nm in enumerate(names):
+        w, h = 230 + 265 * i + 60, 290
+        glow_ = Svg(w, h, nm + "Glow")
+        glow_.defs.append('<filter id="soft" x="-0.2" y="-0.2" width="1.4" height="1.4">'
+                          '<feGaussianBlur stdDeviation="8"/></filter>')
+        glow_.add('<rect x="20" y="20" width="%d" height="%d" rx="44" fill="#FFFFFF" filter="url(#soft)"/>'
+                  % (w - 40, h - 40))
+        out.append((nm + "Glow", glow_))
     return out
 
 

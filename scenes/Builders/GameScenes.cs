@@ -12,7 +12,7 @@ public static class GameScenes
         SceneManager scenes = runtime.Scenes;
         MenuScenes.Register(runtime);
         scenes.Register(SceneNames.World1, static rt => World1.World1Scene.Build(rt));
-        scenes.Register(SceneNames.World2, static rt => WorldScenes.BuildWorld<FieldHandlerWPreview>(rt, WorldEnum.World2));
+        scenes.Register(SceneNames.World2, static rt => World2.World2Scene.Build(rt));
         scenes.Register(SceneNames.World3, static rt => WorldScenes.BuildWorld<FieldHandlerWPreview>(rt, WorldEnum.World3));
         scenes.Register(SceneNames.World1Admin, static rt => World1.Admin.World1AdminScene.Build(rt));
         scenes.Register(SceneNames.World2Admin, static rt => WorldScenes.BuildEditor<FieldHandlerWF>(rt, WorldEnum.World2));

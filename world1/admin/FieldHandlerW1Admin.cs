@@ -63,6 +63,15 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
     /// <summary>The palette's caption, which names the set shown.</summary>
     public UiLabel? LabelSet { get; set; }
 
+    /// <summary>Writes the palette caption ("set" and its number) in the current language.</summary>
+    public void ShowPaletteCaption()
+    {
+        if (LabelSet != null)
+        {
+            LabelSet.Text = EditorTexts.Get(TextsW1Admin.PALETTE) + " " + _shownSet.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
     public GameObjectHandler? BordersContainer => _bordersContainer;
 
     public IReadOnlyList<GameObjectHandler> CoulissesDirs => _coulissesDirs;
@@ -242,10 +251,7 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
             SliderCoulisses?.SetValueWithoutNotify(set);
         }
         _shownSet = set;
-        if (LabelSet != null)
-        {
-            LabelSet.Text = EditorTexts.Get(TextsW1Admin.PALETTE) + " " + set.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
+        ShowPaletteCaption();
         if (DropDownCoulissesCoins != null)
         {
             DropDownCoulissesCoins.Visible = set == 3;

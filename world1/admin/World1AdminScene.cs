@@ -76,6 +76,10 @@ public static class World1AdminScene
         BuildPalette(runtime);
         UiCanvas canvas = EditorFrameUi.Build(runtime, field, EditorTexts.Get(TextsW1Admin.TITLE));
         BuildSettingsPanel(runtime, canvas, field);
+        if (canvas.SceneObject.GetComponent<EditorRelabel>() is { } relabel)
+        {
+            relabel.Applied += field.ShowPaletteCaption;
+        }
         return field;
     }
 

@@ -1,7 +1,24 @@
+using System.Numerics;
+using Kibo.Engine;
+using Kibo.Engine.Particles;
+using Kibo.Framework.Data;
+using Kibo.Framework.Documents;
+using Kibo.Framework.Events;
+using Kibo.Framework.Handlers;
+using Kibo.Game.Playfield;
+using Kibo.Game.Scenes;
+using static Kibo.Game.World2.ActionStatesMachine;
+using Timer = Kibo.Game.Playfield.Timer;
+
 namespace Kibo.Game.World2;
 
-/// <summary>The controller of the World 2 play scene.</summary>
-public partial class FieldHandlerW2
+/// <summary>
+/// The controller of the World 2 play scene: it builds the level into the playfield, the rules
+/// and the playback, turns taps on the action buttons, the program panel, the remove button and
+/// Kibo into calls on them, paces the playback on the physics steps and shows the reactions to
+/// errors. Task navigation, pause and the task text come from its base.
+/// </summary>
+public class FieldHandlerW2 : FieldHandlerW, EventCommandListener
 {
     /// <summary>How far below its tile's centre a coulisse stands.</summary>
     public const float COULISSE_DIST_ON_TILE = 0.125f;
@@ -11,4 +28,481 @@ public partial class FieldHandlerW2
 
     /// <summary>How far below its tile's centre the robot stands.</summary>
     public const float ROBOT_DIST_ON_TILE = 0.5f;
+
+    public const int CLICKS_PER_SECOND = 60;
+    public const float ROBOT_WAKE_UP_DELAY = 0.75f;
+    public const float SAD_PARTICLES_TIME = 0.35f;
+    public const float SAD_PARTICLES_TIME_LONG = 0.75f;
+    public const float SLEEP_AGAIN_DELAY = 2f;
+    public const float PROMPT_SLEEP_DELAY = 1.5f;
+    public const float REPARENT_DELAY = 0.6f;
+    public const float PARTICLE_LIFT = 0.35f;
+
+    /// <summary>Global data: the correct part of a failed program, kept across the reload.</summary>
+    public const string CORRECT_PLANNED_ACTIONS = "correct-planned-actions";
+    public const string CORRECT_COMMAND_DATA = "correct-command-data";
+
+    private readonly Timer _robotTimer = new(CLICKS_PER_SECOND);
+    private readonly Action _robotStartMoving;
+    private readonly Action _setRobotOnIdle;
+    private readonly Action _unselectCommands;
+    private readonly Action _reparentCommands;
+    private readonly Action _turnOffSad;
+    private readonly Action _sleepAgain;
+    private RobotHandler? _robot;
+    private GameState _gameState = GameState.OnIdle;
+    private RepresentationManagerW2? _repreManager;
+    private LogicGameManagerW2? _logicManager;
+    private GameConfigW2? _gameConfig;
+    private bool _levelLoaded;
+
+    public FieldHandlerW2()
+    {
+        _robotStartMoving = RobotStartMoving;
+        _setRobotOnIdle = SetRobotOnIdle;
+        _unselectCommands = UnselectCommands;
+        _reparentCommands = ReparentCommands;
+        _turnOffSad = TurnOffSad;
+        _sleepAgain = SleepAgain;
+    }
+
+    public GameState GameState => _gameState;
+
+    public RobotHandler? Robot => _robot;
+
+    public RepresentationManagerW2? RepresentationManager => _repreManager;
+
+    public LogicGameManagerW2? LogicManager => _logicManager;
+
+    public Timer RobotTimer => _robotTimer;
+
+    public bool IsLevelLoaded => _levelLoaded;
+
+    private GameRuleEnum Rule => _gameConfig!.gameRule;
+
+    private bool ChainsAllowed =>
+        Rule == GameRuleEnum.Planning
+        && _gameConfig!.collectCommands is CollectCommmandsEnum.OneAndTwo or CollectCommmandsEnum.OneAndGroup;
+
+    public override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        EventManager events = GameEngine.INSTANCE.EventManager;
+        events.RegisterEventCommandListener("Robot-click", this);
+        events.RegisterEventCommandListener("Action-button-click", this);
+        events.RegisterEventCommandListener("Change-tile-state", this);
+        events.RegisterEventCommandListener("Command-panel-update-blick", this);
+        events.RegisterEventCommandListener("Remove-last-command-from-program-panel-click", this);
+        events.RegisterEventCommandListener("Command-from-program-panel-click", this);
+        events.RegisterEventCommandListener("Collect-chain-commands-done", this);
+        events.RegisterEventCommandListener("Error-feedback", this);
+        events.RegisterEventCommandListener("Error-feedback-prompt", this);
+        _gameState = GameState.OnIdle;
+        _robotTimer.Stop();
+        _robotTimer.ClearCounter();
+    }
+
+    // ---- loading -----------------------------------------------------------------------------
+
+    public override void LoadLevel(IDictionary<string, object?> levelDict)
+    {
+        base.LoadLevel(levelDict);
+        GameObjectHandler container = PlaygroundContainer ?? throw new FrameworkException("Variable (_playgroundContainer) can't be null");
+        GameObjectHandler? tiles = ProcessChild(levelDict.GetOrThrow<IDictionary<string, object?>>("tiles"));
+        tiles?.SetParent(container, true);
+
+        IDictionary<string, object?> gameConfigDict = levelDict.GetOrThrow<IDictionary<string, object?>>("game-config")
+            ?? throw new FrameworkException("value under key (game-config) is null");
+        _gameConfig = GameConfigW2.INSTANCE;
+        _gameConfig.Initialize(gameConfigDict);
+
+        GlobalData data = GlobalData.INSTANCE;
+        var storedActions = data.GetItemOrDefault<List<ActionEnum>>(CORRECT_PLANNED_ACTIONS, null);
+        var storedCommands = data.GetItemOrDefault<List<CommandData>>(CORRECT_COMMAND_DATA, null);
+        IDictionary<string, object?>? programPanel = storedActions != null || storedCommands != null
+            ? null
+            : gameConfigDict.GetOrNull<IDictionary<string, object?>>("program-panel");
+
+        _repreManager = GetGameObjectOrThrow<RepresentationManagerW2>();
+        _repreManager.Initialize(programPanel);
+        _logicManager = GetGameObjectOrThrow<LogicGameManagerW2>();
+        _logicManager.Initialize(programPanel);
+        if (storedActions != null && storedCommands != null)
+        {
+            _logicManager.PlannedActions = [.. storedActions];
+            _repreManager.ProgramPanel.LoadCommandDataToPanel(storedCommands);
+        }
+        data.RemoveItem(CORRECT_PLANNED_ACTIONS);
+        data.RemoveItem(CORRECT_COMMAND_DATA);
+
+        LayoutW2.FitPlayground(this);
+
+        _robot = container.GetGameObjectOrThrow<RobotHandler>();
+        Vector2 start = _repreManager.GetRobotPositionOnTile(_logicManager.StartTile!);
+        _robot.SceneObject.Position = new Vector3(start.X, start.Y, start.Y);
+        _robot.TurnOffParticleSadEffect();
+        if (Rule == GameRuleEnum.Planning)
+        {
+            _robot.SetSleepAnimation();
+        }
+
+        SetTaskText(FileManager.INSTANCE.GetFileTaskText());
+        _levelLoaded = true;
+        Log.Info($"World 2 task {FileManager.INSTANCE.GetDirPath()}/{FileManager.INSTANCE.GetTrimFileName(false)} ready.");
+    }
+
+    // ---- the physics step --------------------------------------------------------------------
+
+    /// <summary>Paces the playback: at most one tick per physics step, and only while a run goes on.</summary>
+    public override void OnPhysicsStep()
+    {
+        if (!_levelLoaded || !_robotTimer.Tick(GameTime.FixedDeltaTime))
+        {
+            return;
+        }
+        RepresentationManagerW2 playback = _repreManager!;
+        if (!playback.IsExistsNextInstruction)
+        {
+            RobotCommand? command = _logicManager!.GetNextCommandOrNull();
+            if (command == null)
+            {
+                RobotStopMoving();
+                return;
+            }
+            playback.AddCommand(command);
+            if (!playback.IsExistsNextInstruction)
+            {
+                return;
+            }
+        }
+        playback.ExecuteNextInstruction();
+    }
+
+    public void RobotStartMoving()
+    {
+        _robot!.EndFunnyAnimations();
+        _gameState = GameState.Moving;
+        _robotTimer.ClearCounter();
+        _robotTimer.Start();
+        _repreManager!.RobotStartMoving();
+    }
+
+    public void RobotStopMoving()
+    {
+        RobotHandler robot = _robot!;
+        LogicGameManagerW2 rules = _logicManager!;
+        RepresentationManagerW2 playback = _repreManager!;
+        _robotTimer.Stop();
+        _gameState = GameState.OnIdle;
+        bool failed = rules.IsExistsNextCommand;
+        if (Rule == GameRuleEnum.Planning)
+        {
+            if (failed)
+            {
+                GameEngine.INSTANCE.EventManager.TriggerEventCommand("Error-feedback", nameof(ErrorTypeEnum.Incorrect), null);
+                rules.RemoveAllUnexecutedActions();
+                playback.RemoveCommandsFromEndTo(RemoveCommandsStyle.FirstBad);
+                _gameState = GameState.ProgramUndone;
+            }
+            else
+            {
+                robot.SetAnimation(RobotAnimationEnum.onIdle);
+                _gameState = GameState.ProgramDone;
+                playback.UnselectCommandsInProgram();
+            }
+        }
+        else if (failed)
+        {
+            _gameState = GameState.ProgramUndone;
+            GameEngine.INSTANCE.EventManager.TriggerEventCommand("Error-feedback", nameof(ErrorTypeEnum.Incorrect), null);
+            rules.RemoveAllUnexecutedActions();
+            float t = playback.RemoveCommandsFromEndTo(RemoveCommandsStyle.Actual);
+            Runtime.Scheduler.Invoke(this, _setRobotOnIdle, t + 0.1f);
+            Runtime.Scheduler.Invoke(this, _unselectCommands, t + 0.3f);
+        }
+        else
+        {
+            robot.SetAnimation(RobotAnimationEnum.onIdle);
+            playback.UnselectCommandsInProgram();
+        }
+        Log.Info($"Kibo stopped on {rules.LastVisitedTile?.SceneObject.Name} ({_gameState}).");
+    }
+
+    public void SetRobotOnIdle()
+    {
+        _gameState = GameState.OnIdle;
+        _robot?.SetAnimation(RobotAnimationEnum.onIdle);
+    }
+
+    private void UnselectCommands() => _repreManager?.UnselectCommandsInProgram();
+
+    private void ReparentCommands() => _repreManager?.ProgramPanel.ReparentCommandsInContainers();
+
+    private void TurnOffSad() => _robot?.TurnOffParticleSadEffect();
+
+    private void SleepAgain() => _robot?.SetSleepAnimation();
+
+    // ---- events ------------------------------------------------------------------------------
+
+    public override void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    {
+        base.OnCommand(eventName, eventCommand, objectCommand);
+        if (!_levelLoaded)
+        {
+            return;
+        }
+        switch (eventName)
+        {
+            case "Action-button-click":
+                OnActionButtonClick(eventCommand, objectCommand as ActionButtonW2);
+                break;
+            case "Robot-click":
+                OnRobotClick();
+                break;
+            case "Change-tile-state":
+                if (objectCommand is TileHandlerW2 tile)
+                {
+                    OnChangeTileState(eventCommand, tile);
+                }
+                break;
+            case "Command-panel-update-blick":
+                _repreManager!.aaa();
+                break;
+            case "Remove-last-command-from-program-panel-click":
+                OnRemoveLastCommand();
+                break;
+            case "Command-from-program-panel-click":
+                if (_gameState == GameState.OnIdle && ChainsAllowed && objectCommand is CommandContainerHandler clicked)
+                {
+                    ProgramPanelHandler panel = _repreManager!.ProgramPanel;
+                    clicked.SiblingsCommandsContainers = panel.CommandsContainers;
+                    panel.SelectionOfContainer(clicked);
+                }
+                break;
+            case "Collect-chain-commands-done":
+                if (_gameState == GameState.OnIdle && ChainsAllowed)
+                {
+                    Runtime.Scheduler.Invoke(this, _reparentCommands, REPARENT_DELAY);
+                }
+                break;
+            case "Error-feedback":
+                OnErrorFeedback(ParseError(eventCommand));
+                break;
+            case "Error-feedback-prompt":
+                OnErrorFeedbackPrompt(ParseError(eventCommand), objectCommand as CommandContainerHandler);
+                break;
+            default:
+                break;
+        }
+    }
+
+    private static ErrorTypeEnum? ParseError(string command) =>
+        command.Length == 0 ? null : ActionNames.ParseName<ErrorTypeEnum>(command);
+
+    private void DeselectBeforeInput()
+    {
+        if (_gameState == GameState.OnIdle && ChainsAllowed)
+        {
+            _repreManager!.ResetAllSelectedContainersAndCommand();
+        }
+    }
+
+    public void OnActionButtonClick(string iconName, ActionButtonW2? button)
+    {
+        if (_gameState is GameState.ProgramDone or GameState.ProgramUndone
+            || (_gameState == GameState.Moving && Rule == GameRuleEnum.Planning))
+        {
+            return;
+        }
+        DeselectBeforeInput();
+        if (!ActionNames.TryFromIcon(iconName, out ActionEnum action))
+        {
+            Log.Warning($"An action button names no action ({iconName}); nothing is made.");
+            return;
+        }
+        RepresentationManagerW2 playback = _repreManager!;
+        CommandHandler command = ProgramPanelHandler.CreateCommand(1);
+        command.SetSprite(ProgramPanelHandler.GetActionIcon(iconName), 0);
+        command.SetScale(0f);
+        if (!playback.CanAddCommandToPanel(command))
+        {
+            Runtime.Destroy(command.SceneObject);
+            return;
+        }
+        _logicManager!.AddActionToPlan(action);
+        Vector3 start = button?.SceneObject.Position ?? Vector3.Zero;
+        playback.AddBehaviorOnCommandFromButtonToProgramPanel(command, start);
+        if (_gameState != GameState.Moving && Rule == GameRuleEnum.Direct)
+        {
+            RobotStartMoving();
+        }
+    }
+
+    public void OnRobotClick()
+    {
+        DeselectBeforeInput();
+        if (Rule != GameRuleEnum.Planning)
+        {
+            return;
+        }
+        RobotHandler robot = _robot!;
+        LogicGameManagerW2 rules = _logicManager!;
+        switch (_gameState)
+        {
+            case GameState.ProgramUndone:
+                StoreCorrectProgram();
+                Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
+                break;
+            case GameState.OnIdle:
+                robot.TurnParticleSleepEffect(false);
+                if (rules.ExistPlannedActions)
+                {
+                    robot.SetAnimation(RobotAnimationEnum.onIdle);
+                    // No second tap may start a second run while Kibo wakes up.
+                    _gameState = GameState.Moving;
+                    _repreManager!.RobotStartMoving();
+                    Runtime.Scheduler.Invoke(this, _robotStartMoving, ROBOT_WAKE_UP_DELAY);
+                }
+                else
+                {
+                    GameEngine.INSTANCE.EventManager.TriggerEventCommand("Error-feedback", nameof(ErrorTypeEnum.No_path), null);
+                }
+                break;
+            default:
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the correct part of a failed program for the reload: the panel's commands before the
+    /// failing one, and as many planned actions as those commands have icons. A failure inside a
+    /// chain leaves the chain out of the panel, so its actions that did run are left out of the
+    /// plan too, and plan and panel agree after the reload.
+    /// </summary>
+    public void StoreCorrectProgram()
+    {
+        List<CommandData> commands = _repreManager!.ProgramPanel.SaveAllCorrectProgramsFromPanel();
+        int icons = 0;
+        foreach (CommandData command in commands)
+        {
+            icons += command.icons.Count;
+        }
+        List<ActionEnum> plan = _logicManager!.PlannedActions;
+        var kept = new List<ActionEnum>(Math.Min(icons, plan.Count));
+        for (int i = 0; i < icons && i < plan.Count; i++)
+        {
+            kept.Add(plan[i]);
+        }
+        GlobalData.INSTANCE.SetItem(CORRECT_PLANNED_ACTIONS, kept);
+        GlobalData.INSTANCE.SetItem(CORRECT_COMMAND_DATA, commands);
+    }
+
+    public void OnChangeTileState(string stateName, TileHandlerW2 tile)
+    {
+        Burst(tile);
+        TileState state = ActionNames.ParseName<TileState>(stateName);
+        if (IsStateBase(state))
+        {
+            RepresentationManagerW2.RemoveCoulisseOnTile(tile);
+        }
+        else
+        {
+            _repreManager!.CreateOrChangeCoulisseOnTile(state, tile);
+        }
+    }
+
+    private static void Burst(TileHandlerW2 tile)
+    {
+        if (PrefabManager.INSTANCE.GetOrLoadPrefab(PathsW2.Paths.CREATE_COULISSE_PARTICLE) == null)
+        {
+            return;
+        }
+        GameObjectHandler burst = GameObjectHandlerHelper.CreateAndGetFromPrefab(PathsW2.Paths.CREATE_COULISSE_PARTICLE, null);
+        Vector3 p = tile.SceneObject.Position;
+        burst.SceneObject.Position = new Vector3(p.X, p.Y + PARTICLE_LIFT, p.Y - 1f);
+        burst.SceneObject.GetComponent<ParticleSystem>()?.Play();
+    }
+
+    public void OnRemoveLastCommand()
+    {
+        if (_gameState != GameState.OnIdle || Rule != GameRuleEnum.Planning)
+        {
+            return;
+        }
+        ProgramPanelHandler panel = _repreManager!.ProgramPanel;
+        if (panel.GetLastOccupiedContainer() is not { } container)
+        {
+            return;
+        }
+        if (ChainsAllowed)
+        {
+            panel.ResetSelectedContainerAndCommand(container);
+        }
+        int icons = container.GetLastCommand()!.GetCommandsLength();
+        LogicGameManagerW2 rules = _logicManager!;
+        for (int i = 0; i < icons && rules.ExistPlannedActions; i++)
+        {
+            rules.RemoveLastPlannedAction();
+        }
+        // The panel releases the containers a chain covered when its container empties.
+        panel.RemoveLastCommand();
+    }
+
+    public void OnErrorFeedback(ErrorTypeEnum? error)
+    {
+        RobotHandler robot = _robot!;
+        robot.SetAnimation(RobotAnimationEnum.sad);
+        robot.TurnOnParticleSadEffect();
+        switch (error)
+        {
+            case ErrorTypeEnum.No_path:
+                _repreManager!.ProgramPanel.AnimationOnError();
+                Runtime.Scheduler.Invoke(this, _turnOffSad, SAD_PARTICLES_TIME_LONG);
+                Runtime.Scheduler.Invoke(this, _sleepAgain, SLEEP_AGAIN_DELAY);
+                break;
+            case ErrorTypeEnum.Incorrect:
+                _repreManager!.SelectIncorrectForNextCommand();
+                if (Rule == GameRuleEnum.Direct)
+                {
+                    Runtime.Scheduler.Invoke(this, _turnOffSad, SAD_PARTICLES_TIME_LONG);
+                }
+                break;
+            default:
+                break;
+        }
+    }
+
+    /// <summary>A refused tap, shown only while Kibo stands still.</summary>
+    public void OnErrorFeedbackPrompt(ErrorTypeEnum? error, CommandContainerHandler? container)
+    {
+        if (_gameState != GameState.OnIdle)
+        {
+            return;
+        }
+        RobotHandler robot = _robot!;
+        robot.SetAnimation(RobotAnimationEnum.sad);
+        robot.TurnOnParticleSadEffect();
+        Runtime.Scheduler.Invoke(this, _turnOffSad, SAD_PARTICLES_TIME);
+        if (Rule == GameRuleEnum.Planning)
+        {
+            robot.TurnParticleSleepEffect(false);
+            Runtime.Scheduler.Invoke(this, _sleepAgain, PROMPT_SLEEP_DELAY);
+        }
+        else
+        {
+            robot.SetAnimation(RobotAnimationEnum.onIdle);
+            robot.EndFunnyAnimations();
+        }
+        switch (error)
+        {
+            case ErrorTypeEnum.Container_is_full:
+                container?.OnErrorAnimationForCommands();
+                break;
+            case ErrorTypeEnum.Panel_is_full:
+                _repreManager!.ProgramPanel.AnimationOnError();
+                break;
+            default:
+                break;
+        }
+    }
 }

@@ -139,13 +139,15 @@ public partial class ProgramPanelHandler : GameObjectHandler, EventCommandListen
 
     public void OnCommand(string eventName, string eventCommand, object? objectCommand)
     {
+        // The events name the container (or the panel) they are about; another panel in the same
+        // scene leaves them alone.
         switch (eventName)
         {
-            case "Check-commands-chain":
+            case "Check-commands-chain" when objectCommand is not CommandContainerHandler container || _commandsContainers.Contains(container):
                 CreateChainsFromCommands();
                 GameEngine.INSTANCE.EventManager.TriggerEventCommand("Collect-chain-commands", "", this);
                 break;
-            case "Collect-chain-commands":
+            case "Collect-chain-commands" when objectCommand == null || objectCommand == this:
                 _collectChainCommands ??= CollectChainCommands;
                 Runtime.Scheduler.Invoke(this, _collectChainCommands, COLLECT_DELAY);
                 break;

@@ -35,26 +35,29 @@ public static class TemplatesW2
     {
         SceneObject root = rt.CreateObject("Coulisse");
         var coulisse = root.AddComponent<CoulisseHandlerW2>();
-        coulisse.CoulisseSprite = AddPicture(rt, root, 1);
+        coulisse.CoulisseSprite = AddPicture(rt, root);
         root.AddComponent<Animator>().Controller = AnimationsW2.Coulisse;
         return root;
     }
 
-    /// <summary>A base sorts behind the coulisse on the same tile, which stands a little lower and nearer.</summary>
+    /// <summary>
+    /// A base: it sorts behind the coulisse on its tile by depth alone, since the coulisse stands a
+    /// little lower; Kibo, lower still, stands in front of both.
+    /// </summary>
     private static SceneObject BuildBase(Runtime rt)
     {
         SceneObject root = rt.CreateObject("Coulisse-base");
         var baseCoulisse = root.AddComponent<CoulisseBaseHandlerW2>();
-        baseCoulisse.CoulisseSprite = AddPicture(rt, root, 0);
+        baseCoulisse.CoulisseSprite = AddPicture(rt, root);
         return root;
     }
 
-    private static CoulisseSpritetHandlerW2 AddPicture(Runtime rt, SceneObject root, int order)
+    // Order 0, as Kibo's parts: within the layer only the depth decides who stands in front.
+    private static CoulisseSpritetHandlerW2 AddPicture(Runtime rt, SceneObject root)
     {
         SceneObject picture = rt.CreateObject(AnimationsW2.SPRITE, root);
         var sprite = picture.AddComponent<CoulisseSpritetHandlerW2>();
         sprite.SetSortingLayer("Coulisses");
-        sprite.SetSortingOrder(order);
         return sprite;
     }
 }

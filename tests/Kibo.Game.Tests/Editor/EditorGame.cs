@@ -15,9 +15,9 @@ namespace Kibo.Game.Tests.Editor;
 /// </summary>
 internal sealed class EditorGame : IDisposable
 {
-    public EditorGame(string folder = "world1/unit1", string file = "01", Action<TempDataFolder>? editData = null)
+    public EditorGame(string folder = "world1/unit1", string file = "01", Action<TempDataFolder>? editData = null, string deviceLanguage = "en-GB")
     {
-        Game = new SceneGame(editData: editData);
+        Game = new SceneGame(deviceLanguage, editData: editData);
         Game.Inner.LoadManagers();
         FileManager.INSTANCE.SetTaskAndRefreshTasksNames(folder, file);
         GlobalData.INSTANCE.SetItem(GlobalData.CREATE_NEW_LEVEL, false);

@@ -46,10 +46,10 @@ public class NavigationTests
     {
         using var game = new SceneGame("sk-SK");
         game.Start(SceneNames.MainScreen);
-        game.TapAndSettle("World2Button");
+        game.TapAndSettle("World3Button");
 
         FieldHandlerTasksMenu menu = game.Field<FieldHandlerTasksMenu>();
-        Assert.Equal(WorldEnum.World2, menu.WorldEnum);
+        Assert.Equal(WorldEnum.World3, menu.WorldEnum);
         Assert.Empty(menu.Units);
         game.Host.RunFrame();
         string message = menu.ComingSoonText!.GetComponent<LocalizedTextHandler>()!.Text;

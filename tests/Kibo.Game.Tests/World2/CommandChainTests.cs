@@ -105,6 +105,25 @@ public class CommandChainTests
     }
 
     [Fact]
+    public void AChainInOnePanelLeavesAnotherPanelOfTheSceneAlone()
+    {
+        using var game = new PanelGame(CollectCommmandsEnum.OneAndTwo, readyMade: PanelPrograms.Containers("U W _"));
+        ProgramPanelHandler other = Kibo.Framework.Handlers.GameObjectHandlerHelper.CreateAndGetFromPrefab<ProgramPanelHandler>(
+            Kibo.Game.Scenes.PathsW2.Paths.PROGRAM_PANEL, Kibo.Game.Scenes.PathsW2.Paths.PROGRAM_PANEL_ADMIN);
+        other.Initialize(Kibo.Framework.Documents.Json.Parse(PanelPrograms.Containers("D R _")) as List<object?> ?? [], CollectCommmandsEnum.OneAndTwo);
+        other.CommandsContainers[0].SelectCommand(true);
+        other.CommandsContainers[1].SelectCommand(true);
+
+        game.Select(0);
+        game.Select(1);
+        game.Host.RunSeconds(1f);
+        Assert.Equal("UW # _", game.Describe());
+        Assert.Equal(1, other.CommandsContainers[0].CommandsCount);
+        Assert.Equal(1, other.CommandsContainers[1].CommandsCount);
+        Assert.Equal(1, other.CommandsContainers[0].GetFirstCommand()!.GetCommandsLength());
+    }
+
+    [Fact]
     public void DeselectingEverythingLowersTheContainersAChainCovers()
     {
         using var game = new PanelGame(CollectCommmandsEnum.OneAndGroup, readyMade: PanelPrograms.Containers("UW # D _"));

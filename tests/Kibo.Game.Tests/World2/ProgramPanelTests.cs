@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kibo.Engine.Animation;
 using Kibo.Framework.Handlers;
 using Kibo.Game.World2;
 
@@ -190,6 +191,11 @@ public class ProgramPanelTests
         Assert.Equal(Enumerable.Range(1, program.Length - left.Length).Select(k => program.Length - k), counts);
         game.Host.RunSeconds(1f);
         Assert.Equal(left, string.Concat(game.Panel.GetAllCommmands().Select(static c => PanelGame.Short(c.GetIconName(0)))));
+        if (style == RemoveCommandsStyle.FirstBad)
+        {
+            Animator marked = game.Panel.GetAllCommmands()[failing].SceneObject.GetComponent<Animator>()!;
+            Assert.True(marked.IsInState("Bad"), "the failing command stays marked");
+        }
         Assert.Empty(game.Host.Failures);
     }
 
@@ -321,5 +327,40 @@ public class ProgramPanelSteadyFrameTests
 
         Assert.True(game.AnyFlying());
         Assert.Equal(0, allocated);
+    }
+}
+
+public class ProgramPanelLevelTests
+{
+    // The "containers" of a ready-made program as the editor writes them: names, template
+    // references, the editor's own spacing, a command's actions beside its icons.
+    private const string EditorContainers =
+        "[{\"name\":\"CommandContainer\",\"prefab-reference\":\"SceneW2/Prefabs/ProgramPanel/CommandContainer\"," +
+        "\"prefab-admin-reference\":\"SceneW2Admin/Prefabs/ProgramPanel/CommandContainer\"," +
+        "\"commands\":[{\"name\":\"Command\",\"prefab-reference\":\"SceneW2/Prefabs/ProgramPanel/Command\"," +
+        "\"actions\":[\"Right\"],\"icons\":[\"arrow-right\"]}," +
+        "{\"name\":\"Command\",\"actions\":[\"Right\"],\"icons\":[\"arrow-right\"]}]}," +
+        "{\"name\":\"CommandContainer\",\"local-position\":{\"x\":1.3,\"y\":0.25,\"z\":0.0},\"commands\":[" +
+        "{\"name\":\"CommandTwo\",\"prefab-reference\":\"SceneW2/Prefabs/ProgramPanel/Command\",\"actions\":[\"Water\",\"Basket\"],\"icons\":[\"water\",\"basket\"]}]}," +
+        "{\"name\":\"CommandContainer\",\"local-position\":{\"x\":2.6,\"y\":0.0,\"z\":0.0},\"commands\":[]}," +
+        "{\"name\":\"CommandContainer\",\"local-position\":{\"x\":3.9,\"y\":0.0,\"z\":0.0},\"commands\":[]}]";
+
+    [Fact]
+    public void AReadyMadeProgramFromTheEditorIsPlacedInTheRowWithItsStacksAndChains()
+    {
+        using var game = new PanelGame(CollectCommmandsEnum.OneAndTwo, readyMade: EditorContainers);
+        Assert.Equal("Rx2 WK # _", game.Describe());
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Equal(ProgramPanelHandler.ContainerX(i, 4), game.Containers[i].LocalPosition.X, 4);
+        }
+        Assert.Equal(0.25f, game.Containers[1].LocalPosition.Y, 4);
+        Assert.Equal("2", game.Containers[0].CounterHandler!.Text);
+        Assert.True(game.Containers[0].CounterHandler!.IsShown);
+        // The template is chosen by the number of icons, whatever reference the file names.
+        Assert.Equal(2, game.Containers[1].GetFirstCommand()!.GetCommandsLength());
+        Assert.Equal(CommandContainerHandler.DIST_LOCAL_X_FROM_CONTAINER, game.Containers[1].GetFirstCommand()!.LocalPosition.X, 4);
+        Assert.Equal("SceneW2/Textures/Controls/ActionIcons/basket", game.Containers[1].GetFirstCommand()!.GetSpriteReference(1));
+        Assert.Empty(game.Host.Failures);
     }
 }

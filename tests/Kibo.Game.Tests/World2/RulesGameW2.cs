@@ -37,6 +37,7 @@ internal sealed class RulesGameW2 : IDisposable
         {
             rt.CreateObject("Engine").AddComponent<FieldEngineHandlerWF>();
             SceneObject managers = rt.CreateObject("Managers");
+            Playback = managers.AddComponent<RepresentationManagerW2>();
             Rules = managers.AddComponent<LogicGameManagerW2>();
             Container = rt.CreateObject("PlaygroundContainer", managers).AddComponent<GameObjectHandler>();
         });
@@ -48,6 +49,7 @@ internal sealed class RulesGameW2 : IDisposable
         GameConfigW2.INSTANCE.Initialize(Document.GetOrThrow<IDictionary<string, object?>>("game-config")!);
         IDictionary<string, object?> config = Document.GetOrThrow<IDictionary<string, object?>>("game-config")!;
         Rules.Initialize(config.GetOrNull<IDictionary<string, object?>>("program-panel"));
+        Playback.InitializePlayback();
         Host.RunFrames(2);
     }
 
@@ -56,6 +58,8 @@ internal sealed class RulesGameW2 : IDisposable
     public IDictionary<string, object?> Document { get; }
 
     public LogicGameManagerW2 Rules { get; private set; } = null!;
+
+    public RepresentationManagerW2 Playback { get; private set; } = null!;
 
     public GameObjectHandler Container { get; private set; } = null!;
 

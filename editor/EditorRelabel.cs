@@ -1,0 +1,85 @@
+using Kibo.Engine;
+using Kibo.Engine.UI;
+using Kibo.Game.Scenes;
+
+namespace Kibo.Game.Editor;
+
+/// <summary>
+/// The editor's screen is built before the text tables have loaded, so its captions start in
+/// English. Once the tables are there, and again after every change of language, this puts each
+/// caption, button text and placeholder into the chosen language.
+/// </summary>
+public sealed class EditorRelabel : Component
+{
+    private readonly List<(UiElement Element, string Key)> _bound = [];
+    private string? _appliedLanguage;
+    private bool _collected;
+
+    public UiCanvas? Canvas { get; set; }
+
+    /// <summary>Raised after every relabelling, for texts an editor composes itself.</summary>
+    public event Action? Applied;
+
+    public override void OnEachFrame()
+    {
+        if (Canvas == null || !LocalizationManager.INSTANCE.IsInitialize)
+        {
+            return;
+        }
+        string language = LocalizationManager.INSTANCE.GetLanguageCode();
+        if (language == _appliedLanguage)
+        {
+            return;
+        }
+        if (!_collected)
+        {
+            Collect(Canvas.Root);
+            _collected = true;
+        }
+        foreach ((UiElement element, string key) in _bound)
+        {
+            SetText(element, EditorTexts.Get(key));
+        }
+        _appliedLanguage = language;
+        Applied?.Invoke();
+    }
+
+    private void Collect(UiElement element)
+    {
+        string? text = element switch
+        {
+            UiLabel l => l.Text,
+            UiButton b => b.Text,
+            UiToggle t => t.Text,
+            UiInputField f => f.Placeholder,
+            _ => null,
+        };
+        if (!string.IsNullOrEmpty(text) && EditorTexts.KeyOfDefault(text) is { } key)
+        {
+            _bound.Add((element, key));
+        }
+        foreach (UiElement child in element.Children)
+        {
+            Collect(child);
+        }
+    }
+
+    private static void SetText(UiElement element, string text)
+    {
+        switch (element)
+        {
+            case UiLabel l:
+                l.Text = text;
+                break;
+            case UiButton b:
+                b.Text = text;
+                break;
+            case UiToggle t:
+                t.Text = text;
+                break;
+            case UiInputField f:
+                f.Placeholder = text;
+                break;
+        }
+    }
+}

@@ -1,0 +1,205 @@
+using Kibo.Game.World2;
+using static Kibo.Game.World2.ActionStatesMachine;
+
+namespace Kibo.Game.Tests.World2;
+
+public class FieldControllerTestsW2
+{
+    private static string Level(string[] map, string rule, string collect = "None", int length = 6) =>
+        LevelMapW2.Level(map, LevelMapW2.Config(rule, length, collect));
+
+    /// <summary>Map, rule, taps ("robot" taps Kibo), then the tile Kibo ends on, the states of tiles and the panel's commands.</summary>
+    public static TheoryData<string, string[], string, string, (int, int), string, string> Runs => new()
+    {
+        {
+            "Direct: Kibo walks and works as soon as each button is tapped",
+            ["R ./BaseTree"], "Direct", "arrow-right water water", (1, 2), "1,2 Tree2", "arrow-right water water"
+        },
+        {
+            "Direct: taps made while Kibo walks are queued and walked in order",
+            [".", ".", ".", "R"], "Direct", "arrow-up arrow-up arrow-up", (1, 1), "", "arrow-up arrow-up arrow-up"
+        },
+        {
+            "Direct: an action that cannot run is taken off again and Kibo goes on from where he stands",
+            ["R ."], "Direct", "arrow-right arrow-right", (1, 2), "", "arrow-right"
+        },
+        {
+            "Planning: the program runs only when Kibo is tapped",
+            ["R/BaseHouse ."], "Planning", "house color-red light robot", (1, 1), "1,1 HouseRedLight", "house color-red light"
+        },
+        {
+            "Planning: at the first error the commands after the failing one go, the failing one stays",
+            ["R/BaseHouse ."], "Planning", "house arrow-up color-blue robot", (1, 1), "1,1 House", "house arrow-up"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void AChildsTapsPlayTheTask(string why, string[] map, string rule, string taps, (int, int) finalTile, string states, string panel)
+    {
+        using var game = new World2Game([Level(map, rule)]);
+        foreach (string tap in taps.Split(' '))
+        {
+            if (tap == "robot")
+            {
+                game.TapRobot();
+            }
+            else
+            {
+                game.TapButton(tap);
+            }
+        }
+        game.WaitUntilStill();
+        Assert.Empty(game.Host.Failures);
+        Assert.True(game.RobotTile() == finalTile, $"{why}: Kibo is on {game.RobotTile()}");
+        foreach (string state in states.Split(' ', StringSplitOptions.RemoveEmptyEntries).Chunk(2).Select(static p => string.Join(" ", p)))
+        {
+            string[] parts = state.Split(' ');
+            int[] cell = [.. parts[0].Split(',').Select(int.Parse)];
+            Assert.True(game.State(cell[0], cell[1]).ToString() == parts[1], $"{why}: {parts[0]} shows {game.State(cell[0], cell[1])}");
+        }
+        Assert.True(game.PanelText() == panel, $"{why}: the panel holds {game.PanelText()}");
+    }
+
+    [Fact]
+    public void DirectErrorMarksTheCommandAndKiboIsIdleAgainWhereHeStands()
+    {
+        using var game = new World2Game([Level(["R ."], "Direct")]);
+        game.TapButton("water");
+        Assert.True(game.Host.RunUntil(() => game.Field!.GameState == Kibo.Game.World2.GameState.ProgramUndone, 600));
+        Assert.Contains("Error-feedback:Incorrect", game.Events.Names());
+        Assert.Empty(game.Rules.PlannedActions);
+        game.WaitUntilStill();
+        Assert.Equal(Kibo.Game.World2.GameState.OnIdle, game.Field!.GameState);
+        Assert.Equal("", game.PanelText());
+        // The child goes on from there.
+        game.TapButton("arrow-right");
+        game.WaitUntilStill();
+        Assert.Equal((1, 2), game.RobotTile());
+    }
+
+    [Fact]
+    public void PlanningKiboWithAnEmptyProgramSaysThereIsNoPathAndSleepsAgain()
+    {
+        using var game = new World2Game([Level(["R ."], "Planning")]);
+        Assert.Equal(Kibo.Game.Playfield.RobotAnimationEnum.sleep, game.Robot.ActualAnimation);
+        game.TapRobot();
+        Assert.Contains("Error-feedback:No_path", game.Events.Names());
+        Assert.Equal(Kibo.Game.Playfield.RobotAnimationEnum.sad, game.Robot.ActualAnimation);
+        game.Host.RunSeconds(2.2f);
+        Assert.Equal(Kibo.Game.Playfield.RobotAnimationEnum.sleep, game.Robot.ActualAnimation);
+        Assert.Equal(Kibo.Game.World2.GameState.OnIdle, game.Field!.GameState);
+    }
+
+    [Fact]
+    public void PlanningAfterAnErrorTheNextTapReloadsTheTaskWithTheCorrectCommands()
+    {
+        string config = """
+            {"tools-set-names":["Tool(arrow-right)","Tool(water)","Tool(arrow-up)","Tool(arrow-down)"],"program-commands-length":5,"game-rule":"Planning","collect-commands":"One",
+             "program-panel":{"containers":[{"commands":[{"actions":["Up"],"icons":["arrow-up"]}]},{"commands":[]},{"commands":[]},{"commands":[]},{"commands":[]}]}}
+            """;
+        using var game = new World2Game([LevelMapW2.Level([". .", "R ./BaseTree"], config)]);
+        // The ready-made program is there before any tap; its containers make the panel.
+        Assert.Equal("arrow-up", game.PanelText());
+        game.TapButton("arrow-right");
+        game.TapButton("arrow-right");
+        game.TapButton("water");
+        game.TapButton("water");
+        Assert.Equal("arrow-up arrow-right arrow-right water water", game.PanelText());
+        game.TapRobot();
+        game.WaitUntilStill();
+        Assert.Equal(Kibo.Game.World2.GameState.ProgramUndone, game.Field!.GameState);
+        Assert.Equal((1, 2), game.RobotTile());
+        Assert.Equal("arrow-up arrow-right arrow-right", game.PanelText());
+        // Buttons stay grey: nothing more can be added.
+        game.TapButton("water");
+        Assert.Equal("arrow-up arrow-right arrow-right", game.PanelText());
+
+        game.TapRobotAndWaitForReload();
+        Assert.Equal("arrow-up arrow-right", game.PanelText());
+        Assert.Equal([ActionEnum.Up, ActionEnum.Right], game.Rules.PlannedActions);
+        Assert.Equal((2, 1), game.RobotTile());
+        Assert.Equal(Kibo.Game.World2.GameState.OnIdle, game.Field!.GameState);
+        Assert.True(game.Button("water").Enabled);
+
+        game.TapButton("arrow-down");
+        game.TapButton("water");
+        game.TapRobot();
+        game.WaitUntilStill();
+        Assert.Equal(Kibo.Game.World2.GameState.ProgramDone, game.Field!.GameState);
+        Assert.Equal(TileState.Tree1, game.State(2, 2));
+        Assert.False(game.Button("water").Enabled);
+        Assert.Empty(game.Host.Failures);
+    }
+
+    [Fact]
+    public void TheRemoveButtonTakesTheLastCommandAndItsActionsOff()
+    {
+        using var game = new World2Game([Level(["R ."], "Planning", "One")]);
+        game.TapButton("arrow-right");
+        game.TapButton("water");
+        game.TapButton("water");
+        Assert.Equal(3, game.Rules.PlannedActions.Count);
+        game.TapRemove();
+        Assert.Equal("arrow-right water", game.PanelText());
+        Assert.Equal([ActionEnum.Right, ActionEnum.Water], game.Rules.PlannedActions);
+        game.TapRemove();
+        game.TapRemove();
+        game.TapRemove();
+        Assert.Equal("", game.PanelText());
+        Assert.Empty(game.Rules.PlannedActions);
+        Assert.Empty(game.Host.Failures);
+    }
+
+    [Fact]
+    public void AFullPanelRefusesTheTapAndTheCommandNeverReachesThePlan()
+    {
+        using var game = new World2Game([Level(["R ."], "Planning", "None", length: 2)]);
+        game.TapButton("arrow-right");
+        game.TapButton("arrow-left");
+        game.TapButton("arrow-right");
+        Assert.Contains("Error-feedback-prompt:Panel_is_full", game.Events.Names());
+        Assert.Equal(2, game.Rules.PlannedActions.Count);
+        game.Host.RunSeconds(1f);
+        Assert.Equal("arrow-right arrow-left", game.PanelText());
+    }
+
+    [Theory]
+    [InlineData("Direct", 11)]
+    [InlineData("Planning", 12)]
+    public void FastRandomTapsNeverBreakTheScene(string rule, int seed)
+    {
+        using var game = new World2Game([Level(["R/BaseTree .=House/BaseHouse", ". .=FirePlace"], rule, "OneAndGroup", length: 8)]);
+        var random = new Random(seed);
+        string[] icons = ["arrow-up", "arrow-down", "arrow-left", "arrow-right", "water", "house", "match", "light"];
+        for (int i = 0; i < 160; i++)
+        {
+            int pick = random.Next(14);
+            if (game.Field is not { IsLevelLoaded: true })
+            {
+                // A tap on Kibo after an error reloads the task.
+                game.Host.RunFrames(1);
+            }
+            else if (pick < icons.Length)
+            {
+                game.TapButton(icons[pick]);
+            }
+            else if (pick < 10)
+            {
+                game.TapRobot();
+            }
+            else if (pick < 12 && game.Panel.CommandsContainers.Count > 0)
+            {
+                game.Host.Tap(game.Panel.CommandsContainers[random.Next(game.Panel.CommandsContainers.Count)].SceneObject.Position);
+            }
+            else if (rule == "Planning")
+            {
+                game.TapRemove();
+            }
+            game.Host.RunFrames(random.Next(4));
+            Assert.Empty(game.Host.Failures);
+        }
+        game.WaitUntilStill();
+        Assert.Empty(game.Host.Failures);
+    }
+}

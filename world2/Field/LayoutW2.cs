@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Kibo.Game.World2;
+
+/// <summary>Where the World 2 playfield goes: into the middle of the screen, between the arrows, the tools, the text and the program panel.</summary>
+public static class LayoutW2
+{
+    /// <summary>The free middle of the design screen, in world units.</summary>
+    public static readonly Vector2 PLAYGROUND_MIN = new(-4.7f, -3.05f);
+    public static readonly Vector2 PLAYGROUND_MAX = new(5.1f, 3.0f);
+
+    /// <summary>Half a tile's size, and how far the scenery and Kibo reach above a tile's centre.</summary>
+    public static readonly Vector2 TILE_HALF = new(1.07f, 0.86f);
+    public const float SCENERY_REACH = 0.9f;
+
+    /// <summary>Scales the playground container down (never up) so that the grid fits the free middle, and centres it there.</summary>
+    public static void FitPlayground(FieldHandlerW2 field)
+    {
+        if (field.PlaygroundContainer is not { } container)
+        {
+            return;
+        }
+        List<TileHandlerW2> tiles = container.SceneObject.GetComponentsInChildren<TileHandlerW2>(includeInactive: false);
+        if (tiles.Count == 0)
+        {
+            return;
+        }
+        Vector3 origin = container.SceneObject.Position;
+        float scaleNow = container.SceneObject.LocalScale.X;
+        var places = new List<Vector2>(tiles.Count);
+        foreach (TileHandlerW2 tile in tiles)
+        {
+            Vector3 p = tile.SceneObject.Position;
+            places.Add(new Vector2((p.X - origin.X) / scaleNow, (p.Y - origin.Y) / scaleNow));
+        }
+        (float scale, Vector2 place) = Fit(places);
+        container.SceneObject.LocalScale = new Vector3(scale, scale, 1f);
+        container.SceneObject.Position = new Vector3(place.X, place.Y, origin.Z);
+    }
+
+    /// <summary>The scale and the place of the playground for tiles at these places in it.</summary>
+    public static (float Scale, Vector2 Place) Fit(IReadOnlyList<Vector2> tilePlaces)
+    {
+        Vector2 min = new(float.MaxValue);
+        Vector2 max = new(float.MinValue);
+        foreach (Vector2 local in tilePlaces)
+        {
+            min = Vector2.Min(min, local - TILE_HALF);
+            max = Vector2.Max(max, local + TILE_HALF + new Vector2(0f, SCENERY_REACH));
+        }
+        Vector2 size = max - min;
+        Vector2 room = PLAYGROUND_MAX - PLAYGROUND_MIN;
+        float scale = MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y));
+        Vector2 centre = (PLAYGROUND_MIN + PLAYGROUND_MAX) / 2f;
+        Vector2 middle = (min + max) / 2f;
+        return (scale, centre - (middle * scale));
+    }
+}

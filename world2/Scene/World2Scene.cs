@@ -1,0 +1,185 @@
+using System.Numerics;
+using Kibo.Engine;
+using Kibo.Engine.Particles;
+using Kibo.Engine.Rendering;
+using Kibo.Engine.Resources;
+using Kibo.Framework.Data;
+using Kibo.Framework.Handlers;
+using Kibo.Game.Playfield;
+using Kibo.Game.Playfield.Looks;
+using Kibo.Game.Scenes;
+
+namespace Kibo.Game.World2;
+
+/// <summary>
+/// The "World2" play scene: the world scene of every world with the World 2 controller, the
+/// rules and the playback between the controller and the playfield, and the World 2 screen: the
+/// arrow buttons in a cross at the left, the tool buttons in one or two columns at the right, the
+/// program panel along the bottom with the remove button at its right end, the navigation across
+/// the top with the speed and sound buttons beside it, the task text under it.
+/// </summary>
+public static class World2Scene
+{
+    public static readonly Vector2 ARROWS_CENTRE = new(1.95f, -0.55f);
+    public const float ARROW_STEP = 1.3f;
+    public static readonly Vector2 TOOLS_BASE = new(-1.45f, -1.85f);
+    public static readonly Vector2 PANEL_PLACE = new(0f, 0.95f);
+    public const float TASK_TEXT_Y = -1.85f;
+    public const int TASK_TEXT_FONT_SIZE = 46;
+
+    private static readonly (string Icon, Vector2 Offset)[] ARROWS =
+    [
+        ("arrow-up", new Vector2(0f, ARROW_STEP)),
+        ("arrow-down", new Vector2(0f, -ARROW_STEP)),
+        ("arrow-left", new Vector2(-ARROW_STEP, 0f)),
+        ("arrow-right", new Vector2(ARROW_STEP, 0f)),
+    ];
+
+    public static FieldHandlerW2 Build(Runtime runtime)
+    {
+        EnsureTemplates(runtime);
+        FieldHandlerW2 field = WorldScenes.BuildWorld<FieldHandlerW2>(runtime, WorldEnum.World2);
+
+        SceneObject managers = runtime.CreateObject("Managers", field.SceneObject);
+        var playback = managers.AddComponent<RepresentationManagerW2>();
+        managers.AddComponent<LogicGameManagerW2>();
+        SceneObject playground = field.PlaygroundContainer!.SceneObject;
+        playground.SetParent(managers, keepWorldTransform: true);
+
+        LayOut(runtime, field, playback);
+        return field;
+    }
+
+    /// <summary>
+    /// Makes sure the runtime offers the playfield's templates and, over them, World 2's and the
+    /// program panel's: each set is pushed when no store offers it yet.
+    /// </summary>
+    public static void EnsureTemplates(Runtime runtime)
+    {
+        var templates = new TemplateRegistry();
+        if (runtime.Resources.FindTemplate(PlayfieldTemplates.SPEED_BUTTON) == null)
+        {
+            PlayfieldTemplates.Register(templates);
+        }
+        if (!Equals(runtime.Resources.FindTemplate(PathsW2.Paths.TILE), TemplatesW2.TileTemplate))
+        {
+            TemplatesW2.Register(templates);
+            templates.Register(PathsW2.Paths.CREATE_COULISSE_PARTICLE, BuildBurst);
+        }
+        if (runtime.Resources.FindTemplate(PathsW2.Paths.PROGRAM_PANEL) == null)
+        {
+            ProgramPanelTemplates.Register(templates);
+        }
+        if (templates.Paths.Any())
+        {
+            runtime.Resources.Push(templates);
+        }
+    }
+
+    /// <summary>The sparkle burst over a tile whose object a tool has changed; it removes itself when done.</summary>
+    private static SceneObject BuildBurst(Runtime runtime)
+    {
+        SceneObject root = runtime.CreateObject("CreateCoulisseParticleSystem");
+        root.AddComponent<GameObjectHandler>();
+        var burst = root.AddComponent<ParticleSystem>();
+        burst.Sprite = SpriteManager.INSTANCE.GetOrLoadSprite(RobotEffects.TEXTURE + "/Spark");
+        burst.Looping = false;
+        burst.Duration = 0.9f;
+        burst.EmissionRate = 0f;
+        burst.AddBurst(0f, 14);
+        burst.Lifetime = new FloatRange(0.45f, 0.8f);
+        burst.StartSpeed = new FloatRange(1.2f, 2.4f);
+        burst.Direction = 90f;
+        burst.Spread = 360f;
+        burst.ShapeRadius = 0.3f;
+        burst.StartSize = new FloatRange(0.14f, 0.26f);
+        burst.Gravity = new Vector2(0f, -1.5f);
+        burst.StartColor = Color.FromHex("#FFE27A");
+        burst.SortingLayerName = "Coulisses";
+        burst.SortingOrder = 5;
+        burst.DestroyWhenFinished = true;
+        return root;
+    }
+
+    private static void LayOut(Runtime runtime, FieldHandlerW2 field, RepresentationManagerW2 playback)
+    {
+        if (field.TaskTextTextmesh is { } text)
+        {
+            Move(text.SceneObject, text.SceneObject.Parent, new Vector2(0f, TASK_TEXT_Y));
+            text.FontSize = TASK_TEXT_FONT_SIZE;
+        }
+        SceneObject topRight = SceneKit.Anchored(runtime, "W2TopRight", new Vector2(1, 1));
+        Move(FindButton(runtime, "SoundButton"), topRight, new Vector2(-4.95f, -0.95f));
+        playback.SpeedButton = SpeedButton(runtime, topRight, new Vector2(-6.35f, -0.95f));
+
+        // The buttons: every action's button is made, and those the level offers are switched on.
+        SceneObject buttons = runtime.CreateObject("ActionButtonsPanel");
+        playback.ActionButtonsPanel = buttons.AddComponent<GameObjectHandler>();
+        SceneObject arrows = SceneKit.Anchored(runtime, "ArrowButtons", new Vector2(-1, 0));
+        arrows.SetParent(buttons, keepWorldTransform: true);
+        SceneObject arrowsCentre = runtime.CreateObject("Cross", arrows);
+        arrowsCentre.LocalPosition = new Vector3(ARROWS_CENTRE, 0f);
+        foreach ((string icon, Vector2 offset) in ARROWS)
+        {
+            AddButton(runtime, arrowsCentre, icon, offset);
+        }
+        SceneObject tools = SceneKit.Anchored(runtime, "ToolButtons", new Vector2(1, 0));
+        tools.SetParent(buttons, keepWorldTransform: true);
+        SceneObject toolsBase = runtime.CreateObject("Column", tools);
+        toolsBase.LocalPosition = new Vector3(TOOLS_BASE, 0f);
+        foreach (string icon in RepresentationManagerW2.NAMES_BY_ORDER)
+        {
+            AddButton(runtime, toolsBase, icon, Vector2.Zero);
+        }
+
+        SceneObject bottom = SceneKit.Anchored(runtime, "W2Bottom", new Vector2(0, -1));
+        SceneObject holder = runtime.CreateObject("ProgramPanelHolder", bottom);
+        holder.LocalPosition = new Vector3(PANEL_PLACE, 0f);
+        playback.ProgramPanelHolder = holder.AddComponent<GameObjectHandler>();
+        RemoveCommandButtonW2 remove = ProgramPanelTemplates.BuildRemoveButton(runtime);
+        remove.SceneObject.SetParent(bottom, keepWorldTransform: false);
+        remove.SceneObject.LocalPosition = new Vector3(PANEL_PLACE.X + 6f, PANEL_PLACE.Y + ProgramPanelTemplates.TRAY_Y, 0f);
+        remove.SceneObject.SetActive(false);
+        playback.RemoveCommandButton = remove;
+    }
+
+    private static void AddButton(Runtime runtime, SceneObject parent, string icon, Vector2 localPosition)
+    {
+        ActionButtonW2 button = ProgramPanelTemplates.BuildActionButton(runtime, icon);
+        button.SceneObject.SetParent(parent, keepWorldTransform: false);
+        button.SceneObject.LocalPosition = new Vector3(localPosition, 0f);
+        button.SceneObject.SetActive(false);
+    }
+
+    private static SceneObject? FindButton(Runtime runtime, string name)
+    {
+        foreach (SceneObject root in runtime.Roots)
+        {
+            if (root.FindChild(name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static void Move(SceneObject? o, SceneObject? group, Vector2 localPosition)
+    {
+        if (o == null)
+        {
+            return;
+        }
+        o.SetParent(group, keepWorldTransform: false);
+        o.LocalPosition = new Vector3(localPosition, o.LocalPosition.Z);
+    }
+
+    // Built in place: the scene's mode, which a template copy reads, is set by the controller's
+    // creation hook, and that runs only when the whole scene has been built.
+    private static SpeedButtonHandler SpeedButton(Runtime runtime, SceneObject parent, Vector2 localPosition)
+    {
+        SceneObject button = PlayfieldTemplates.BuildSpeedButton(runtime);
+        button.SetParent(parent, keepWorldTransform: false);
+        button.LocalPosition = new Vector3(localPosition, 0f);
+        return button.GetComponent<SpeedButtonHandler>()!;
+    }
+}
