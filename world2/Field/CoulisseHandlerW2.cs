@@ -43,7 +43,21 @@ public class CoulisseHandlerW2 : CoulissePseudo3dHandler
         return reference[(reference.LastIndexOf('/') + 1)..];
     }
 
-    public bool IsPumpkin => GetSpriteName()?.StartsWith("coulisses-pumpkin", StringComparison.Ordinal) == true;
+    /// <summary>True while the picture is a pumpkin's; asked every frame, so it looks at the reference without copying it.</summary>
+    public bool IsPumpkin
+    {
+        get
+        {
+            string? reference = GetSpriteReference();
+            if (reference == null)
+            {
+                return GetSprite()?.Name.StartsWith(PUMPKIN_PREFIX, StringComparison.Ordinal) == true;
+            }
+            return reference.AsSpan(reference.LastIndexOf('/') + 1).StartsWith(PUMPKIN_PREFIX, StringComparison.Ordinal);
+        }
+    }
+
+    private const string PUMPKIN_PREFIX = "coulisses-pumpkin";
 
     public override void OnEachFrame()
     {

@@ -133,6 +133,46 @@ public class FieldControllerTestsW2
     }
 
     [Fact]
+    public void AFailureInsideAChainKeepsNeitherTheChainNorItsActionsThatRan()
+    {
+        string config = """
+            {"tools-set-names":["Tool(arrow-right)","Tool(water)"],"program-commands-length":3,"game-rule":"Planning","collect-commands":"OneAndTwo",
+             "program-panel":{"containers":[
+               {"commands":[{"actions":["Right"],"icons":["arrow-right"]}]},
+               {"commands":[{"actions":["Right","Water"],"icons":["arrow-right","water"]}]},
+               {"commands":[]},{"commands":[]}]}}
+            """;
+        using var game = new World2Game([LevelMapW2.Level(["R . ."], config)]);
+        Assert.Equal("arrow-right arrow-right+water", game.PanelText());
+        game.TapRobot();
+        game.WaitUntilStill();
+        Assert.Equal(Kibo.Game.World2.GameState.ProgramUndone, game.Field!.GameState);
+        Assert.Equal((1, 3), game.RobotTile());
+
+        game.TapRobotAndWaitForReload();
+        // The chain's Right did run, but the chain is not in the panel any more: its action goes too.
+        Assert.Equal("arrow-right", game.PanelText());
+        Assert.Equal([ActionEnum.Right], game.Rules.PlannedActions);
+        Assert.Equal((1, 1), game.RobotTile());
+        Assert.Empty(game.Host.Failures);
+    }
+
+    [Fact]
+    public void TheSpeedChosenInOneTaskIsStillOnInTheNext()
+    {
+        using var game = new World2Game([Level(["R ."], "Direct"), Level(["R ."], "Direct")]);
+        Assert.Equal(RepresentationManagerW2.NORMAL_SPEED, game.Playback.GameSpeed);
+        game.Host.Tap(game.Playback.SpeedButton!.SceneObject.Position);
+        Assert.Equal(RepresentationManagerW2.FAST_SPEED, game.Playback.GameSpeed);
+        FieldHandlerW2 first = game.Field!;
+        game.Host.Tap(game.Field!.NextTaskButton!.SceneObject.Position);
+        Assert.True(game.WaitFor(() => game.Field is { IsLevelLoaded: true } f && !ReferenceEquals(f, first)));
+        Assert.Equal("02", Kibo.Game.Scenes.FileManager.INSTANCE.GetTrimFileName(false));
+        Assert.Equal(RepresentationManagerW2.FAST_SPEED, game.Playback.GameSpeed);
+        Assert.True(game.Playback.SpeedButton!.Activated);
+    }
+
+    [Fact]
     public void TheRemoveButtonTakesTheLastCommandAndItsActionsOff()
     {
         using var game = new World2Game([Level(["R ."], "Planning", "One")]);

@@ -91,6 +91,20 @@ public class PlaybackTestsW2
         Assert.Equal(RobotAnimationEnum.createCoulisse, robot.ActualAnimation);
     }
 
+    [Fact]
+    public void ASecondToolInARowShowsTheGestureAgain()
+    {
+        using var game = new RulesGameW2(LevelMapW2.Level(["R/BaseTree"], LevelMapW2.Config()));
+        RobotHandler robot = game.Container.GetGameObjectOrThrow<RobotHandler>();
+        var gesture = new RobotInstructionAnimate(RobotAnimationEnum.createCoulisse);
+        gesture.Execute(robot);
+        game.Host.RunFrames(3);
+        Assert.Equal(RobotAnimationEnum.createCoulisse, robot.ActualAnimation);
+        robot.Animator!.ResetTrigger(RobotHandler.TRIGGER_CREATE_COULISSE);
+        gesture.Execute(robot);
+        Assert.True(robot.Animator.GetTrigger(RobotHandler.TRIGGER_CREATE_COULISSE));
+    }
+
     private sealed class Fixed(int value) : Random
     {
         public override int Next(int maxValue) => value;

@@ -135,6 +135,20 @@ public class StatesTests
     }
 
     [Fact]
+    public void APumpkinIsDrawnAsIfTwoUnitsNearerAndOtherCoulissesByTheirHeight()
+    {
+        using var game = new RulesGameW2(LevelMapW2.Level(["R=Pumpkin1 .=Tree1/BaseTree"], LevelMapW2.Config()));
+        game.Host.RunFrames(1);
+        var pumpkin = game.Tile(1, 1).GetCoulisseW2()!.SceneObject.Position;
+        var tree = game.Tile(1, 2).GetCoulisseW2()!.SceneObject.Position;
+        Assert.Equal(pumpkin.Y + CoulisseHandlerW2.PUMPKIN_DEPTH_SHIFT, pumpkin.Z, 4);
+        Assert.Equal(tree.Y, tree.Z, 4);
+        Assert.Equal(game.Tile(1, 2).SceneObject.Position.Y - FieldHandlerW2.COULISSE_DIST_ON_TILE, tree.Y, 4);
+        Assert.Equal(game.Tile(1, 2).SceneObject.Position.Y - FieldHandlerW2.BASE_COULISSE_DIST_ON_TILE,
+            game.Tile(1, 2).GetBaseCoulisseW2()!.SceneObject.Position.Y, 4);
+    }
+
+    [Fact]
     public void ShowingStatesMakesChangesAndTakesAwayTheCoulisse()
     {
         using var game = new RulesGameW2(LevelMapW2.Level(["R/BaseMushroom"], LevelMapW2.Config()));
