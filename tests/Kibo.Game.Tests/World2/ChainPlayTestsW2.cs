@@ -47,3 +47,59 @@ public class ChainPlayTestsW2
         Assert.Empty(game.Host.Failures);
     }
 }
+
+public class RandomTapsTestsW2
+{
+    [Theory]
+    [InlineData("Planning", "OneAndGroup", 3)]
+    [InlineData("Planning", "OneAndTwo", 8)]
+    [InlineData("Direct", "One", 5)]
+    public void AChildsFastRandomTapsOnButtonsContainersAndKiboNeverBreakTheTask(string rule, string collect, int seed)
+    {
+        string config = LevelMapW2.Config(rule, 5, collect, "arrow-right", "arrow-left", "water", "basket");
+        using var game = new World2Game([LevelMapW2.Level(["R ./BaseTree .=Tree4/BaseTree"], config)]);
+        var random = new Random(seed);
+        string[] buttons = ["arrow-right", "arrow-left", "water", "basket"];
+        int most = 0;
+        for (int round = 0; round < 250; round++)
+        {
+            if (game.Field is not { IsLevelLoaded: true })
+            {
+                game.Host.RunFrame();
+                continue;
+            }
+            switch (random.Next(6))
+            {
+                case 0:
+                case 1:
+                    game.TapButton(buttons[random.Next(buttons.Length)]);
+                    break;
+                case 2:
+                case 3:
+                    List<CommandContainerHandler> containers = game.Panel.CommandsContainers;
+                    game.Host.Tap(containers[random.Next(containers.Count)].SceneObject.Position + new Vector3(0f, 0.2f, 0f));
+                    break;
+                case 4:
+                    if (game.Playback.RemoveCommandButton != null)
+                    {
+                        game.TapRemove();
+                    }
+                    break;
+                default:
+                    if (random.Next(4) == 0)
+                    {
+                        game.TapRobot();
+                    }
+                    break;
+            }
+            game.Host.RunFrames(random.Next(1, 8));
+            if (game.Field is { IsLevelLoaded: true })
+            {
+                most = Math.Max(most, game.Panel.GetAllCommmands().Count);
+            }
+        }
+        Assert.True(most >= 3, $"the taps built no program to speak of ({most})");
+        game.Host.RunSeconds(4f);
+        Assert.Empty(game.Host.Failures);
+    }
+}
