@@ -239,6 +239,170 @@ def turn(s):
               ORANGE, 7)
 
 
+# -------------------------------------------------------------------------- panel pieces ---
+
+SUB = {  # fill top, fill bottom, outline of each subprogram's colour
+    "A": ("#F9C771", "#F4AE3E", "#9A5E06"),
+    "B": ("#A9D27E", "#8DBA62", "#3E6B22"),
+    "C": ("#A38CE0", "#8469CC", "#45308A"),
+}
+NEUTRAL = ("#FBF6EC", "#EFE8DA", "#8F877A")
+
+
+def letter_path(ch, size):
+    """The letter as thick round strokes in a box of the given size centred on (0, 0)."""
+    k = size / 100.0
+    d = {
+        "A": "M-30,40 L0,-40 L30,40 M-17,12 H17",
+        "B": "M-24,40 V-40 H4 Q28,-40 28,-20 Q28,0 4,0 H-24 M4,0 Q32,0 32,20 Q32,40 4,40 H-24",
+        "C": "M30,-26 Q18,-42 0,-42 Q-34,-42 -34,0 Q-34,42 0,42 Q18,42 30,26",
+    }[ch]
+    return d, k
+
+
+def draw_letter(s, ch, size, colour_dark):
+    d, k = letter_path(ch, size)
+    s.add('<g transform="scale(%s)">' % n(k))
+    line(s, d, colour_dark, 30 / 1.0)
+    line(s, d, "#FFFFFF", 16)
+    s.add("</g>")
+
+
+def tray(name, colours):
+    # one container's stretch of a tray: plain vertical shading, rims top and bottom only, so
+    # that pieces side by side join without a seam
+    s = Svg(260, 300, name)
+    s.defs.append('<linearGradient id="v" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="%s"/>'
+                  '<stop offset="1" stop-color="%s"/></linearGradient>' % (colours[0], colours[1]))
+    s.add('<rect x="0" y="4" width="260" height="292" fill="url(#v)"/>')
+    s.add('<path d="M0,284 H260" stroke="%s" stroke-width="12" stroke-opacity="0.35"/>' % colours[2])
+    s.add('<path d="M0,18 H260" stroke="#FFFFFF" stroke-width="6" stroke-opacity="0.5"/>')
+    s.add('<path d="M0,4 H260 M0,296 H260" stroke="%s" stroke-width="8"/>' % colours[2])
+    return s
+
+
+def tray_end():
+    s = Svg(70, 300, "PanelEnd")
+    s.defs.append('<linearGradient id="v" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="%s"/>'
+                  '<stop offset="1" stop-color="%s"/></linearGradient>' % NEUTRAL[:2])
+    s.add('<path d="M70,4 H44 A40,40 0 0 0 4,44 V256 A40,40 0 0 0 44,296 H70 Z" fill="url(#v)"/>')
+    s.add('<path d="M70,284 H44 A28,28 0 0 1 16,256" fill="none" stroke="%s" stroke-width="12" stroke-opacity="0.35"/>'
+          % NEUTRAL[2])
+    s.add('<path d="M70,4 H44 A40,40 0 0 0 4,44 V256 A40,40 0 0 0 44,296 H70" fill="none" stroke="%s" '
+          'stroke-width="8" stroke-linejoin="round"/>' % NEUTRAL[2])
+    return s
+
+
+def badge(name, colours, draw):
+    s = Svg(140, 140, name)
+    s.add('<circle cx="70" cy="70" r="62" fill="%s" stroke="%s" stroke-width="8"/>'
+          % (s.grad(colours[0], colours[1]), colours[2]))
+    s.add('<path d="M30,52 A44,44 0 0 1 62,24" fill="none" stroke="#FFFFFF" stroke-width="6" stroke-opacity="0.5" '
+          'stroke-linecap="round"/>')
+    s.add('<g transform="translate(70 72)">')
+    draw(s)
+    s.add("</g>")
+    return s
+
+
+def star_path(r0, r1, points=5):
+    d = ""
+    for i in range(points * 2):
+        a = math.radians(-90 + i * 180 / points)
+        r = r1 if i % 2 == 0 else r0
+        d += ("M" if i == 0 else "L") + "%s,%s " % (n(r * math.cos(a)), n(r * math.sin(a)))
+    return d + "Z"
+
+
+def call_icon(ch):
+    s = Svg(180, 180, "Call" + ch)
+    c = SUB[ch]
+    s.add('<rect x="14" y="20" width="152" height="152" rx="36" fill="%s" stroke="%s" stroke-width="8"/>'
+          % (c[2], c[2]))
+    s.add('<rect x="14" y="10" width="152" height="152" rx="36" fill="%s" stroke="%s" stroke-width="8"/>'
+          % (s.grad(c[0], c[1]), c[2]))
+    s.add('<path d="M30,120 V50 A24,24 0 0 1 54,26 H120" fill="none" stroke="#FFFFFF" stroke-width="6" '
+          'stroke-opacity="0.45" stroke-linecap="round"/>')
+    s.add('<g transform="translate(90 86)">')
+    draw_letter(s, ch, 92, c[2])
+    s.add("</g>")
+    return s
+
+
+def panel_pieces():
+    out = [("PanelMain", tray("PanelMain", NEUTRAL)), ("PanelEnd", tray_end())]
+    for ch in "ABC":
+        out.append(("PanelSub" + ch, tray("PanelSub" + ch, SUB[ch])))
+    for ch in "ABC":
+        out.append(("Letter" + ch, badge("Letter" + ch, SUB[ch], lambda s, ch=ch: draw_letter(s, ch, 78, SUB[ch][2]))))
+    out.append(("LetterMain", badge("LetterMain", ("#5A5A6C", "#3A3A4A", "#1E1E28"), lambda s: fill_path(
+        s, star_path(17, 40), ("#F7D766", "#F0BE2A", "#8A6A0A"), 6))))
+    slot = Svg(220, 220, "ContainerSlot")
+    slot.add('<rect x="6" y="6" width="208" height="208" rx="34" fill="%s" stroke="#A9A49A" stroke-width="8"/>'
+             % slot.grad("#D3CEC5", "#E6E1D8"))
+    slot.add('<path d="M20,172 V50 A30,30 0 0 1 50,20 H170" fill="none" stroke="#B8B2A7" stroke-width="10" '
+             'stroke-linecap="round"/>')
+    slot.add('<rect x="66" y="66" width="88" height="88" rx="18" fill="none" stroke="#BDB7AC" stroke-width="6" '
+             'stroke-dasharray="16 12"/>')
+    out.append(("ContainerSlot", slot))
+    blick = Svg(240, 240, "ContainerBlick")
+    blick.defs.append('<filter id="soft" x="-0.2" y="-0.2" width="1.4" height="1.4"><feGaussianBlur stdDeviation="7"/></filter>')
+    blick.add('<rect x="20" y="20" width="200" height="200" rx="40" fill="none" stroke="#F2C230" stroke-width="22" '
+              'filter="url(#soft)"/>')
+    blick.add('<rect x="22" y="22" width="196" height="196" rx="38" fill="none" stroke="#FFF4C8" stroke-width="6"/>')
+    out.append(("ContainerBlick", blick))
+    card = Svg(200, 200, "Command")
+    card.add('<rect x="6" y="14" width="188" height="180" rx="32" fill="#D9D2C4" stroke="#8F877A" stroke-width="8"/>')
+    card.add('<rect x="6" y="6" width="188" height="180" rx="32" fill="%s" stroke="#8F877A" stroke-width="8"/>'
+             % card.grad("#FFFFFF", "#F4F0E8"))
+    card.add('<path d="M22,140 V44 A24,24 0 0 1 46,20 H150" fill="none" stroke="#FFFFFF" stroke-width="6" '
+             'stroke-linecap="round"/>')
+    out.append(("Command", card))
+    counter = Svg(90, 90, "Counter")
+    counter.add('<circle cx="45" cy="45" r="40" fill="%s" stroke="#3A3A4A" stroke-width="5"/>'
+                % counter.grad("#F7D766", "#F2C230"))
+    counter.add('<circle cx="45" cy="45" r="27" fill="#FFF4C8" stroke="#C99A10" stroke-width="3"/>')
+    out.append(("Counter", counter))
+    loop = Svg(80, 80, "LoopMarker")
+    d = "M40,40"
+    for i in range(1, 46):
+        a = i * 0.38
+        r = 2.2 + a * 2.55
+        d += " L%s,%s" % (n(40 + r * math.cos(a)), n(40 + r * math.sin(a)))
+    line(loop, d, "#45308A", 11)
+    line(loop, d, "#A38CE0", 5)
+    out.append(("LoopMarker", loop))
+    rot = Svg(100, 100, "RotateSmall")
+    rot.add('<g transform="translate(50 50) scale(0.6)">')
+    r = 52
+    a0, a1 = math.radians(180), math.radians(-5)
+    x0, y0 = r * math.cos(a0), r * math.sin(a0)
+    x1, y1 = r * math.cos(a1), r * math.sin(a1)
+    d = "M%s,%s A%d,%d 0 0 1 %s,%s" % (n(x0), n(y0 + 24), r, r, n(x1), n(y1 + 24))
+    line(rot, d, ORANGE[2], 30)
+    line(rot, d, ORANGE[0], 14)
+    fill_path(rot, "M%s,%s L%s,%s L%s,%s Z" % (n(x1 - 30), n(y1 + 18), n(x1 + 30), n(y1 + 18), n(x1 + 2), n(y1 + 62)),
+              ORANGE, 8)
+    rot.add("</g>")
+    out.append(("RotateSmall", rot))
+    cover = Svg(800, 800, "Cover")
+    cover.add('<rect x="0" y="0" width="800" height="800" fill="#3A3A4A"/>')
+    out.append(("Cover", cover))
+    frame = Svg(260, 320, "ActiveFrame")
+    frame.add('<path d="M0,8 H260 M0,312 H260" stroke="#8A6FD1" stroke-width="14"/>')
+    frame.add('<path d="M0,18 H260 M0,302 H260" stroke="#FFFFFF" stroke-width="5" stroke-opacity="0.8"/>')
+    out.append(("ActiveFrame", frame))
+    edge = Svg(130, 300, "GradientEdge")
+    edge.defs.append('<linearGradient id="h" x1="0" y1="0" x2="1" y2="0"><stop offset="0" stop-color="%s" '
+                     'stop-opacity="1"/><stop offset="1" stop-color="%s" stop-opacity="0"/></linearGradient>'
+                     % (NEUTRAL[1], NEUTRAL[1]))
+    edge.add('<rect x="0" y="8" width="130" height="284" fill="url(#h)"/>')
+    out.append(("GradientEdge", edge))
+    for ch in "ABC":
+        out.append(("Call" + ch, call_icon(ch)))
+    return out
+
+
 # --------------------------------------------------------------------------------- write ---
 
 def write_sheet(folder, items):
@@ -280,6 +444,7 @@ def main():
                              ("Primary_2", icon("Primary_2", arrow(0))),
                              ("Primary_3", icon("Primary_3", arrow(90))),
                              ("Primary_4", icon("Primary_4", turn))])
+    write_sheet("ProgramPanel", panel_pieces())
 
 
 # ------------------------------------------------------------------------------ preview ---
@@ -339,6 +504,14 @@ def preview(out):
     # the controls, large, in the corner
     for i in range(5):
         parts.append(inline(os.path.join(src, "Controls", "Primary_%d.svg" % i), 260 + 200 * i, 200))
+    panel = os.path.join(src, "ProgramPanel")
+    x = 1400
+    for nm in ["PanelEnd", "PanelMain", "PanelMain", "PanelSubA", "PanelSubB", "PanelSubC", "GradientEdge"]:
+        parts.append(inline(os.path.join(panel, nm + ".svg"), x, 200))
+        x += 260 if nm != "PanelEnd" else 165
+    for i, nm in enumerate(["LetterMain", "LetterA", "LetterB", "LetterC", "CallA", "CallB", "CallC", "Command",
+                            "ContainerSlot", "ContainerBlick", "Counter", "LoopMarker", "RotateSmall"]):
+        parts.append(inline(os.path.join(panel, nm + ".svg"), 1400 + 180 * i, 1980))
     svg = ('<svg xmlns="http://www.w3.org/2000/svg" width="%d" height="%d" viewBox="0 0 %d %d">%s</svg>'
            % (W, H, W, H, "\n".join(parts)))
     os.makedirs(os.path.dirname(os.path.abspath(out)), exist_ok=True)
