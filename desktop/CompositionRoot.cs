@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Kibo.Desktop.Audio;
+using Kibo.Desktop.Bench;
 using Kibo.Desktop.Showcase;
 using Kibo.Desktop.Window;
 using Kibo.Engine;
@@ -49,6 +50,10 @@ internal static class CompositionRoot
         {
             error.WriteLine($"kibo: the data folder {options.DataFolder} does not exist.");
             return ExitUsage;
+        }
+        if (options.Bench != null)
+        {
+            return BenchMode.Run(options, output, error);
         }
         if (DisplayProbe.Problem() is { } noDisplay)
         {

@@ -25,6 +25,12 @@ public sealed record LaunchOptions
     /// <summary>Save the last frame to this PNG or JPEG file.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>Run the benchmark figure of this name instead of the game (see desktop/Bench).</summary>
+    public string? Bench { get; init; }
+
+    /// <summary>The folder the benchmark writes its JSON files into.</summary>
+    public string? BenchOut { get; init; }
+
     public const string HelpText = """
         Usage: kibo [options]
 
@@ -37,6 +43,8 @@ public sealed record LaunchOptions
           --lang CODE        use the language CODE (for example sk-sk) instead of the system's
           --frames N         run N frames, then exit (for scripts)
           --screenshot FILE  save the last frame to FILE (.png or .jpg)
+          --bench WHAT       measure instead of playing: all, sprites, scenes, startup or reload
+          --bench-out DIR    write the benchmark's JSON files into DIR (default bench/results)
           -h, --help         show this help and exit
 
         The window's size, position and fullscreen mode are remembered between runs.
@@ -154,6 +162,20 @@ public sealed record LaunchOptions
                         return null;
                     }
                     o = o with { Frames = frames };
+                    break;
+                case "--bench":
+                    if ((v = Value(out error)) == null)
+                    {
+                        return null;
+                    }
+                    o = o with { Bench = v };
+                    break;
+                case "--bench-out":
+                    if ((v = Value(out error)) == null)
+                    {
+                        return null;
+                    }
+                    o = o with { BenchOut = v };
                     break;
                 default:
                     error = arg.StartsWith('-') ? $"Unknown option {name}." : $"Unexpected argument \"{arg}\".";

@@ -61,6 +61,9 @@ internal sealed class FrameGeometry
     /// <summary>Four corners per quad, each quad going round its outline.</summary>
     public IReadOnlyList<Vertex> Vertices => _vertices;
 
+    /// <summary>The same corners as a span, for the loop that hands them to the GPU.</summary>
+    public ReadOnlySpan<Vertex> VertexSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_vertices);
+
     public IReadOnlyList<QuadRun> Runs => _runs;
 
     public int QuadCount => _vertices.Count / 4;

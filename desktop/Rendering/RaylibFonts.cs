@@ -82,7 +82,7 @@ internal sealed class RaylibFonts : IDisposable
 {
     private const int KeptSizes = 10;
     private readonly string[] _files;
-    private readonly Dictionary<int, (List<RaylibGlyphFont> Fonts, long LastUse)> _sizes = [];
+    private readonly Dictionary<int, (List<LazyGlyphFont> Fonts, long LastUse)> _sizes = [];
     private long _frame;
 
     /// <param name="files">Font files in order of preference: the game font first, then fallbacks.</param>
@@ -96,16 +96,19 @@ internal sealed class RaylibFonts : IDisposable
     public IReadOnlyList<IGlyphFont> FontsFor(float pixelHeight)
     {
         int size = FontSizes.For(pixelHeight);
-        if (!_sizes.TryGetValue(size, out (List<RaylibGlyphFont> Fonts, long LastUse) entry))
+        if (!_sizes.TryGetValue(size, out (List<LazyGlyphFont> Fonts, long LastUse) entry))
         {
-            var fonts = new List<RaylibGlyphFont>();
+            // The game font is rasterised now; a fallback only when a text needs a character the
+            // fonts before it lack (most screens never do, and each page takes tens of milliseconds).
+            var fonts = new List<LazyGlyphFont>();
             foreach (string file in _files)
             {
-                RaylibGlyphFont? f = RaylibGlyphFont.Load(file, size);
-                if (f != null)
+                var f = new LazyGlyphFont(file, size);
+                if (fonts.Count == 0 && !f.Loaded)
                 {
-                    fonts.Add(f);
+                    continue;
                 }
+                fonts.Add(f);
             }
             entry = (fonts, _frame);
         }
@@ -120,7 +123,7 @@ internal sealed class RaylibFonts : IDisposable
         while (_sizes.Count > KeptSizes)
         {
             int oldest = _sizes.MinBy(kv => kv.Value.LastUse).Key;
-            foreach (RaylibGlyphFont f in _sizes[oldest].Fonts)
+            foreach (LazyGlyphFont f in _sizes[oldest].Fonts)
             {
                 f.Dispose();
             }
@@ -130,13 +133,64 @@ internal sealed class RaylibFonts : IDisposable
 
     public void Dispose()
     {
-        foreach ((List<RaylibGlyphFont> fonts, _) in _sizes.Values)
+        foreach ((List<LazyGlyphFont> fonts, _) in _sizes.Values)
         {
-            foreach (RaylibGlyphFont f in fonts)
+            foreach (LazyGlyphFont f in fonts)
             {
                 f.Dispose();
             }
         }
         _sizes.Clear();
+    }
+}
+
+/// <summary>
+/// A font file at one pixel size whose page is rasterised the first time a glyph is asked of it.
+/// A file that cannot be loaded has no glyphs, so the layout passes on to the next font.
+/// </summary>
+internal sealed class LazyGlyphFont : IGlyphFont, IDisposable
+{
+    private readonly string _file;
+    private readonly int _pixelSize;
+    private RaylibGlyphFont? _font;
+    private bool _tried;
+
+    public LazyGlyphFont(string file, int pixelSize)
+    {
+        _file = file;
+        _pixelSize = pixelSize;
+    }
+
+    /// <summary>Loads the page now; false when the file could not be loaded.</summary>
+    public bool Loaded => Load() != null;
+
+    public float LineHeight => _font?.LineHeight ?? _pixelSize;
+
+    public GpuTexture? Page => _font?.Page;
+
+    public bool TryGetGlyph(int codepoint, out Glyph glyph)
+    {
+        if (Load() is { } font)
+        {
+            return font.TryGetGlyph(codepoint, out glyph);
+        }
+        glyph = default;
+        return false;
+    }
+
+    private RaylibGlyphFont? Load()
+    {
+        if (!_tried)
+        {
+            _tried = true;
+            _font = RaylibGlyphFont.Load(_file, _pixelSize);
+        }
+        return _font;
+    }
+
+    public void Dispose()
+    {
+        _font?.Dispose();
+        _font = null;
     }
 }

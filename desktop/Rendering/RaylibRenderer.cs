@@ -71,10 +71,22 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
     /// <summary>Draws the frame into the current target (window or render texture) of this size.</summary>
     public void Draw(DrawList frame, float width, float height, float pixelScale, bool withOverlay)
     {
+        Prepare(frame, width, height, pixelScale, withOverlay);
+        SubmitPrepared();
+    }
+
+    /// <summary>
+    /// Turns the frame into quads for a target of this size, uploading what it needs first; done
+    /// outside BeginDrawing/EndDrawing, so that no texture is made in the middle of a frame.
+    /// </summary>
+    public void Prepare(DrawList frame, float width, float height, float pixelScale, bool withOverlay)
+    {
         Tessellator.PixelScale = pixelScale;
         Tessellator.Build(frame, width, height, _geometry, withOverlay);
-        Submit(_geometry);
     }
+
+    /// <summary>Draws the quads of the last <see cref="Prepare"/> into the current target.</summary>
+    public void SubmitPrepared() => Submit(_geometry);
 
     private static void Submit(FrameGeometry geometry)
     {
@@ -82,9 +94,12 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         uint white = Rlgl.GetTextureIdDefault();
-        IReadOnlyList<Vertex> v = geometry.Vertices;
-        foreach (QuadRun run in geometry.Runs)
+        ReadOnlySpan<Vertex> v = geometry.VertexSpan;
+        IReadOnlyList<QuadRun> runs = geometry.Runs;
+        // Indexed: enumerating the read-only list would box an enumerator every frame.
+        for (int r = 0; r < runs.Count; r++)
         {
+            QuadRun run = runs[r];
             uint id = run.Texture?.Id ?? white;
             for (int first = run.FirstQuad; first < run.FirstQuad + run.QuadCount; first += QuadsPerBatch)
             {
@@ -95,10 +110,10 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
                 Rlgl.Begin((int)DrawMode.Quads);
                 for (int i = first * 4; i < (first + count) * 4; i++)
                 {
-                    Vertex x = v[i];
-                    Rlgl.Color4ub(x.R, x.G, x.B, x.A);
-                    Rlgl.TexCoord2f(x.Uv.X, x.Uv.Y);
-                    Rlgl.Vertex2f(x.Position.X, x.Position.Y);
+                    ref readonly Vertex x = ref v[i];
+                    VertexCalls.Color4ub(x.R, x.G, x.B, x.A);
+                    VertexCalls.TexCoord2f(x.Uv.X, x.Uv.Y);
+                    VertexCalls.Vertex2f(x.Position.X, x.Position.Y);
                 }
                 Rlgl.End();
                 Rlgl.SetTexture(0);

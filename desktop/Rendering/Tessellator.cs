@@ -41,16 +41,21 @@ internal sealed class Tessellator(IRenderResources resources)
         into.Clear();
         Matrix4x4 view = WorldToWindow(frame.CameraPosition, frame.CameraHalfHeight, width, height);
         float pixelsPerUnit = height / (2f * MathF.Max(frame.CameraHalfHeight, 1e-6f));
-        foreach (DrawItem item in frame.Items)
+        // Indexed: enumerating the read-only lists would box an enumerator (with a copy of an item) every frame.
+        IReadOnlyList<DrawItem> items = frame.Items;
+        for (int i = 0; i < items.Count; i++)
         {
+            DrawItem item = items[i];
             Add(item, item.World * view, view, pixelsPerUnit, overlay: false, into);
         }
         if (!withOverlay)
         {
             return;
         }
-        foreach (DrawItem item in frame.Overlay)
+        IReadOnlyList<DrawItem> overlay = frame.Overlay;
+        for (int i = 0; i < overlay.Count; i++)
         {
+            DrawItem item = overlay[i];
             Add(item, item.World, Matrix4x4.Identity, 1f, overlay: true, into);
         }
     }
@@ -140,7 +145,7 @@ internal sealed class Tessellator(IRenderResources resources)
         }
         Span<Vector2> outline = stackalloc Vector2[4 * (ArcSegments + 1)];
         int n = 0;
-        Vector2[] centres = [new(half.X - r, half.Y - r), new(-half.X + r, half.Y - r), new(-half.X + r, -half.Y + r), new(half.X - r, -half.Y + r)];
+        Span<Vector2> centres = [new(half.X - r, half.Y - r), new(-half.X + r, half.Y - r), new(-half.X + r, -half.Y + r), new(half.X - r, -half.Y + r)];
         for (int corner = 0; corner < 4; corner++)
         {
             for (int s = 0; s <= ArcSegments; s++)

@@ -38,8 +38,14 @@ internal static class TextLayout
         {
             return Vector2.Zero;
         }
-        string[] lines = text.Replace("\r", "", StringComparison.Ordinal).Split('\n');
-        float blockHeight = lines.Length * lineHeight;
+        // Lines are read as spans of the text ("\r" skipped as it is met): the text of every item
+        // is laid out again each frame, and splitting it made new strings each time.
+        int lineCount = 1;
+        foreach (char c in text)
+        {
+            lineCount += c == '\n' ? 1 : 0;
+        }
+        float blockHeight = lineCount * lineHeight;
         float top = anchor switch
         {
             TextAnchor.Top => 0f,
@@ -47,10 +53,14 @@ internal static class TextLayout
             _ => -blockHeight,
         };
         float widest = 0;
-        for (int i = 0; i < lines.Length; i++)
+        ReadOnlySpan<char> rest = text;
+        for (int i = 0; i < lineCount; i++)
         {
+            int end = rest.IndexOf('\n');
+            ReadOnlySpan<char> line = end < 0 ? rest : rest[..end];
+            rest = end < 0 ? [] : rest[(end + 1)..];
             int start = into?.Count ?? 0;
-            float width = PlaceLine(lines[i], lineHeight, top + (i * lineHeight), fonts, into);
+            float width = PlaceLine(line, lineHeight, top + (i * lineHeight), fonts, into);
             widest = MathF.Max(widest, width);
             if (into == null)
             {
@@ -70,12 +80,12 @@ internal static class TextLayout
         return new Vector2(widest, blockHeight);
     }
 
-    private static float PlaceLine(string line, float lineHeight, float lineTop, IReadOnlyList<IGlyphFont> fonts, List<PlacedGlyph>? into)
+    private static float PlaceLine(ReadOnlySpan<char> line, float lineHeight, float lineTop, IReadOnlyList<IGlyphFont> fonts, List<PlacedGlyph>? into)
     {
         float pen = 0;
         foreach (Rune rune in line.EnumerateRunes())
         {
-            if (!Find(rune.Value, fonts, out IGlyphFont font, out Glyph g))
+            if (rune.Value == '\r' || !Find(rune.Value, fonts, out IGlyphFont font, out Glyph g))
             {
                 continue;
             }
@@ -91,11 +101,12 @@ internal static class TextLayout
 
     private static bool Find(int codepoint, IReadOnlyList<IGlyphFont> fonts, out IGlyphFont font, out Glyph glyph)
     {
-        foreach (IGlyphFont f in fonts)
+        // Indexed: enumerating the read-only list would box an enumerator for every character.
+        for (int i = 0; i < fonts.Count; i++)
         {
-            if (f.TryGetGlyph(codepoint, out glyph))
+            if (fonts[i].TryGetGlyph(codepoint, out glyph))
             {
-                font = f;
+                font = fonts[i];
                 return true;
             }
         }

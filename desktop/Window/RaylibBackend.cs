@@ -28,6 +28,7 @@ internal sealed class RaylibBackend : IBackend, IScreenCapture
     private bool _f11Held;
     private string? _screenshotPath;
     private bool _presentedOnce;
+    private (int Width, int Height) _cursorScaleFor;
 
     /// <param name="events">The queue our input callbacks fill; null to poll raylib's state instead.</param>
     private RaylibBackend(WindowPlacement placement, IAudioDevice audio, RaylibRenderer renderer, WindowEventQueue? events)
@@ -58,7 +59,14 @@ internal sealed class RaylibBackend : IBackend, IScreenCapture
     public bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 
     /// <summary>Where the window is (or was, before going fullscreen), to remember for the next run.</summary>
-    public WindowPlacement Placement => _windowed with { Fullscreen = Fullscreen };
+    public WindowPlacement Placement
+    {
+        get
+        {
+            RememberWindowed();
+            return _windowed with { Fullscreen = Fullscreen };
+        }
+    }
 
     /// <summary>Opens the window; null with a message when there is no display to open it on.</summary>
     public static RaylibBackend? Open(WindowOptions options, out string error)
@@ -132,8 +140,15 @@ internal sealed class RaylibBackend : IBackend, IScreenCapture
         {
             _events.Drain(into);
             // Cursor positions come in the window library's screen units; the game works in window pixels.
-            Vector2 size = GlfwHook.WindowSize();
-            _events.CursorScale = size.X > 0 && size.Y > 0 ? new Vector2(WindowWidth / size.X, WindowHeight / size.Y) : Vector2.One;
+            // Asking the window library for its size is a round trip to the display server, which
+            // then first finishes drawing the last frame, so it is asked only when the size changed.
+            (int, int) pixels = (WindowWidth, WindowHeight);
+            if (pixels != _cursorScaleFor || Raylib.IsWindowResized())
+            {
+                _cursorScaleFor = pixels;
+                Vector2 size = GlfwHook.WindowSize();
+                _events.CursorScale = size.X > 0 && size.Y > 0 ? new Vector2(WindowWidth / size.X, WindowHeight / size.Y) : Vector2.One;
+            }
         }
         for (int i = start; i < into.Count; i++)
         {
@@ -179,10 +194,14 @@ internal sealed class RaylibBackend : IBackend, IScreenCapture
 
     public void Present(DrawList frame)
     {
+        float scale = Raylib.GetWindowScaleDPI().Y;
+        // Tessellated before the frame begins: it uploads the atlases and font pages it meets for
+        // the first time, and a texture made (and mipmapped) while a frame is being drawn stays
+        // several times slower to draw from afterwards with the software renderer.
+        _renderer.Prepare(frame, WindowWidth, WindowHeight, scale > 0 ? scale : 1f, withOverlay: true);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(frame.Background));
-        float scale = Raylib.GetWindowScaleDPI().Y;
-        _renderer.Draw(frame, WindowWidth, WindowHeight, scale > 0 ? scale : 1f, withOverlay: true);
+        _renderer.SubmitPrepared();
         if (_screenshotPath != null)
         {
             SaveScreen(_screenshotPath);
@@ -190,7 +209,9 @@ internal sealed class RaylibBackend : IBackend, IScreenCapture
         }
         Raylib.EndDrawing();
         _renderer.EndFrame();
-        RememberWindowed();
+        // The windowed placement is read when it is needed (going fullscreen, leaving), not here:
+        // asking for the window's position is a round trip to the display server, which would
+        // first have to finish showing the frame just swapped.
         if (!_presentedOnce)
         {
             _presentedOnce = true;
@@ -223,9 +244,10 @@ internal sealed class RaylibBackend : IBackend, IScreenCapture
         frame.CameraHalfHeight = camera.OrthographicSize;
         frame.Background = camera.Background;
         RenderTexture2D target = Raylib.LoadRenderTexture(width, height);
+        _renderer.Prepare(frame, width, height, 1f, withOverlay: false);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ToRaylib(frame.Background));
-        _renderer.Draw(frame, width, height, 1f, withOverlay: false);
+        _renderer.SubmitPrepared();
         Raylib.EndTextureMode();
         Image image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UnloadRenderTexture(target);

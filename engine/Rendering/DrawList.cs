@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Kibo.Engine.Rendering;
 
@@ -109,10 +110,12 @@ public sealed class DrawList
 {
     private readonly List<DrawItem> _items = [];
     private readonly List<DrawItem> _overlay = [];
-    private static readonly ItemComparer Comparer = new();
 
-    // List.Sort with an IComparer makes a new delegate from it on every call; this one is made once.
-    private static readonly Comparison<DrawItem> SortOrder = Comparer.Compare;
+    // Sorting moves small keys, not the items (a draw item is about 200 bytes, and a sort of the
+    // items themselves copied two of them into every comparison); the items are then put in
+    // order once.
+    private readonly List<DrawItem> _collected = [];
+    private SortKey[] _keys = [];
     private IReadOnlyList<string> _layers = ["Default"];
     private long _sequence;
 
@@ -195,19 +198,50 @@ public sealed class DrawList
                 ((IDrawSource)sources[i]).Collect(this);
             }
         }
-        _items.Sort(SortOrder);
+        SortItems();
         foreach (IOverlaySource overlay in runtime.Overlays)
         {
             overlay.CollectOverlay(this, runtime);
         }
     }
 
-    private sealed class ItemComparer : IComparer<DrawItem>
+    private void SortItems()
     {
-        public int Compare(DrawItem a, DrawItem b)
+        int n = _items.Count;
+        if (_keys.Length < n)
         {
-            int c = DrawOrder.Compare(a.Layer, a.Order, a.Z, b.Layer, b.Order, b.Z);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+            _keys = new SortKey[Math.Max(n, _keys.Length * 2)];
+        }
+        Span<DrawItem> items = CollectionsMarshal.AsSpan(_items);
+        Span<SortKey> keys = _keys.AsSpan(0, n);
+        bool inOrder = true;
+        for (int i = 0; i < n; i++)
+        {
+            ref DrawItem item = ref items[i];
+            keys[i] = new SortKey(item.Layer, item.Order, item.Z, i);
+            inOrder &= i == 0 || keys[i - 1].CompareTo(keys[i]) < 0;
+        }
+        if (inOrder)
+        {
+            return;
+        }
+        keys.Sort();
+        _collected.Clear();
+        _collected.AddRange(_items);
+        ReadOnlySpan<DrawItem> collected = CollectionsMarshal.AsSpan(_collected);
+        for (int i = 0; i < n; i++)
+        {
+            items[i] = collected[keys[i].Index];
+        }
+    }
+
+    /// <summary>An item's place in the draw order; items are added in sequence, so the index breaks ties as the sequence would.</summary>
+    private readonly record struct SortKey(int Layer, int Order, float Z, int Index) : IComparable<SortKey>
+    {
+        public int CompareTo(SortKey other)
+        {
+            int c = DrawOrder.Compare(Layer, Order, Z, other.Layer, other.Order, other.Z);
+            return c != 0 ? c : Index.CompareTo(other.Index);
         }
     }
 }

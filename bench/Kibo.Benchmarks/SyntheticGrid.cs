@@ -1,0 +1,226 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Kibo.Desktop.Bench;
+using Kibo.Engine;
+using Kibo.Engine.Hosting;
+using Kibo.Engine.IO;
+using Kibo.Game.Playfield;
+using Kibo.Game.Scenes;
+using Kibo.Game.World1;
+
+namespace Kibo.Benchmarks;
+
+/// <summary>
+/// The largest World 1 level the benchmark plays: 20 × 20 tiles, a coulisse on every tile but
+/// Kibo's, Kibo walking round the edge of the grid for as long as it is measured (a new corner
+/// is tapped whenever he sets off on his last leg). It is the real World 1 scene, playing a level
+/// file written into a copy of the data folder.
+/// </summary>
+internal sealed class SyntheticGrid : IDisposable
+{
+    public const string Name = "World1 20x20 synthetic";
+    public const int Size = 20;
+    private const string Task = "world1/unit1/01";
+
+    private static readonly string[] Pictures =
+    [
+        "Set01/Apple", "Set01/Pear", "Set01/Cherry", "Set02/Tulip", "Set02/Daisy", "Set04/Ball",
+        "Set04/Teddy", "Set05/Cake", "Set05/Cookie", "Set06/Star", "Set06/Heart", "Set06/Gem",
+    ];
+
+    private static readonly (int Row, int Column)[] Corners = [(1, Size), (Size, Size), (Size, 1), (1, 1)];
+
+    private readonly SceneObject?[] _cornerTiles = new SceneObject?[Corners.Length];
+    private HeadlessHost? _host;
+    private RepresentationManagerW1? _playback;
+    private int _nextCorner;
+    private int _framesSinceTap = int.MaxValue / 2;
+
+    /// <summary>Corners tapped so far; after five Kibo has walked the whole edge once and taken every coulisse on it.</summary>
+    public int Taps { get; private set; }
+
+    /// <summary>Frames played since the last tap (0: this frame's input has a tap).</summary>
+    public int FramesSinceTap => _framesSinceTap;
+
+    /// <summary>
+    /// True in the frames of a tap: its press, its release, and the frames in which the game acts
+    /// on it (the click, the event, the new leg planned on the next step).
+    /// </summary>
+    public bool HadInput => _framesSinceTap <= TapFrames;
+
+    /// <summary>Frames after a tap that still belong to it.</summary>
+    public const int TapFrames = 5;
+
+    public SyntheticGrid()
+    {
+        DataRoot = Path.Combine(Path.GetTempPath(), "kibo-bench-grid-" + Guid.NewGuid().ToString("N"));
+        string bundled = DataFolder.DefaultRoot();
+        foreach (string folder in new[] { "Localization", "Sounds", "Music" })
+        {
+            CopyFolder(Path.Combine(bundled, folder), Path.Combine(DataRoot, folder));
+        }
+        Write("FilesStructure/Structure.json", """{"world1":{"unit1":["01"]}}""");
+        Write(Task + ".json", Level());
+    }
+
+    public string DataRoot { get; }
+
+    public static bool IsAvailable(SceneManager scenes) => scenes.Exists(SceneNames.World1);
+
+    /// <summary>Opens the level and sends Kibo off along the top row.</summary>
+    public void Play(HeadlessHost host)
+    {
+        _host = host;
+        GameStart.Open(host.Runtime, SceneNames.World1, host.RunFrame, Task);
+        FieldHandlerW1 field = host.Runtime.FindComponent<FieldHandlerW1>() ?? throw new InvalidOperationException("World 1 has no field.");
+        _playback = field.RepresentationManager ?? throw new InvalidOperationException("World 1 has no playback.");
+        foreach (TileHandlerW1 tile in host.Runtime.FindComponents<TileHandlerW1>())
+        {
+            for (int i = 0; i < Corners.Length; i++)
+            {
+                if (tile.Row == Corners[i].Row && tile.Column == Corners[i].Column)
+                {
+                    _cornerTiles[i] = tile.TileSprite.SceneObject;
+                }
+            }
+        }
+        KeepWalking();
+    }
+
+    /// <summary>One frame; taps the next corner once Kibo is on the last leg he was given.</summary>
+    public void Frame()
+    {
+        _host!.RunFrame();
+        KeepWalking();
+    }
+
+    private void KeepWalking()
+    {
+        // Half a second between taps at the least, as a child's, so a tap that was refused is not
+        // repeated every frame.
+        if (++_framesSinceTap < 30 || _playback!.IsExistsNextInstruction())
+        {
+            return;
+        }
+        _framesSinceTap = 0;
+        Taps++;
+        // Where the tile is now: the layout fits the playfield to the window in the first frames.
+        Vector2 at = _host!.ToScreen(_cornerTiles[_nextCorner]!.Position);
+        _nextCorner = (_nextCorner + 1) % Corners.Length;
+        // A press and release between two frames, as the quickest tap of a child.
+        _host.MoveTo(at);
+        _host.PressAt(at);
+        _host.ReleaseAt(at);
+    }
+
+    private static string Level()
+    {
+        var geometry = new TileGridGeometry();
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream))
+        {
+            json.WriteStartObject();
+            json.WriteStartObject("tiles");
+            json.WriteStartArray("children");
+            for (int row = 1; row <= Size; row++)
+            {
+                for (int column = 1; column <= Size; column++)
+                {
+                    Vector2 p = geometry.GetTileLocalPosition(Size, Size, row, column);
+                    json.WriteStartObject();
+                    json.WriteString("name", TileHandler.TileName(row, column));
+                    json.WriteStartObject("local-position");
+                    json.WriteNumber("x", p.X);
+                    json.WriteNumber("y", p.Y);
+                    json.WriteNumber("z", p.Y);
+                    json.WriteEndObject();
+                    json.WriteString("prefab-reference", PathsW1.Paths.TILE);
+                    json.WriteString("prefab-admin-reference", "SceneW1Admin/Prefabs/Tile/Primary");
+                    json.WriteStartObject("grid-position");
+                    json.WriteNumber("row", row);
+                    json.WriteNumber("column", column);
+                    json.WriteEndObject();
+                    json.WriteBoolean("is-visible", true);
+                    json.WriteStartArray("children");
+                    json.WriteStartObject();
+                    if (row == 1 && column == 1)
+                    {
+                        json.WriteString("name", "Kibo");
+                        json.WriteString("prefab-reference", "SceneW1/Prefabs/Robot/Primary");
+                        json.WriteString("prefab-admin-reference", "SceneW1Admin/Prefabs/Robot/Primary");
+                    }
+                    else
+                    {
+                        json.WriteString("name", "Coulisse");
+                        json.WriteString("prefab-reference", "SceneW1/Prefabs/Coulisse/Primary");
+                        json.WriteString("prefab-admin-reference", "SceneW1Admin/Prefabs/Coulisse/Primary");
+                        json.WriteString("coulisse-sprite-reference", "SceneW1/Textures/Coulisses/" + Pictures[((row * Size) + column) % Pictures.Length]);
+                    }
+                    json.WriteEndObject();
+                    json.WriteEndArray();
+                    json.WriteEndObject();
+                }
+            }
+            json.WriteEndArray();
+            json.WriteString("cls", "game-object");
+            json.WriteString("name", "Tiles");
+            json.WriteStartObject("local-position");
+            json.WriteNumber("x", 0.0);
+            json.WriteNumber("y", 0.0);
+            json.WriteEndObject();
+            json.WriteEndObject();
+            json.WriteStartObject("borders");
+            json.WriteStartArray("children");
+            json.WriteEndArray();
+            json.WriteString("cls", "game-object");
+            json.WriteString("name", "Borders");
+            json.WriteEndObject();
+            json.WriteStartObject("game-config");
+            json.WriteStartObject("panel-records-config");
+            json.WriteString("type", "Set");
+            json.WriteEndObject();
+            json.WriteStartObject("controlled-clicks-config");
+            json.WriteString("type", "None");
+            json.WriteEndObject();
+            json.WriteBoolean("workbook-connection", false);
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private void Write(string relative, string content)
+    {
+        string path = Path.Combine(DataRoot, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, content);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        if (!Directory.Exists(from))
+        {
+            return;
+        }
+        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(DataRoot, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Size}x{Size} grid in {DataRoot}");
+}
