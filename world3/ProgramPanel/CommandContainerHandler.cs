@@ -92,7 +92,12 @@ public class CommandContainerHandler : GameObjectHandler
                 throw new GameException($"Command ({i}) of a subprogram container isn't an object");
             }
             string typeName = entry.GetOrThrow<string>("action-type") ?? "";
-            if (!Enum.TryParse(typeName, false, out ActionEnum kind) || !Enum.IsDefined(kind))
+            ActionEnum kind;
+            try
+            {
+                kind = NamesW3.Parse<ActionEnum>(typeName);
+            }
+            catch (FormatException)
             {
                 throw new GameException($"ActionEnum ({typeName}) doesn't exist.");
             }

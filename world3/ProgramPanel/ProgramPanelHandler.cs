@@ -252,8 +252,7 @@ public class ProgramPanelHandler : GameObjectHandler
     }
 
     /// <summary>Moves and calls stack; a creation always takes a fresh container.</summary>
-    public static bool IsStacking(ActionEnum kind) => kind is ActionEnum.MoveUp or ActionEnum.MoveDown or ActionEnum.MoveLeft
-        or ActionEnum.MoveRight or ActionEnum.SubProgramA or ActionEnum.SubProgramB or ActionEnum.SubProgramC;
+    public static bool IsStacking(ActionEnum kind) => NamesW3.IsMove(kind) || NamesW3.IsSubProgram(kind);
 
     // Two pictures are the same when they are the same sprite of the same sheet.
     private static bool SameSprite(Sprite? a, Sprite? b) =>
