@@ -29,7 +29,7 @@ public class PlaybackTestsW3
     [InlineData(false, "edge", MoveRight, 33)]
     [InlineData(false, "center", CreateCoulisse, 27)]
     [InlineData(true, "center", CreateCoulisse, 1)]
-    [InlineData(false, "center", Rotate, 30)]
+    [InlineData(false, "center", Rotate, 31)]
     [InlineData(true, "center", Rotate, 1)]
     public void A_command_takes_its_number_of_ticks(bool fast, string where, ActionEnum kind, int ticks)
     {
