@@ -19,24 +19,26 @@ public class NavigationTests
 
     private static string Label(SceneGame game, string name) => game.Object(name).GetComponent<TextMesh>()!.Text;
 
-    [Fact]
-    public void TheMenusLeadToTheChosenUnitsFirstTask()
+    [Theory]
+    [InlineData("World1Button", SceneNames.World1, "world1", "unit1 unit2 unit3 unit4 unit5 unit6")]
+    [InlineData("World2Button", SceneNames.World2, "world2", "unit1 unit2 unit3 unit4")]
+    public void TheMenusLeadToTheChosenUnitsFirstTask(string worldButton, string scene, string world, string units)
     {
         using var game = new SceneGame();
         game.Start(SceneNames.MainScreen);
 
-        game.TapAndSettle("World1Button");
+        game.TapAndSettle(worldButton);
         Assert.Equal(SceneNames.TasksMenu, game.ActiveScene);
         FieldHandlerTasksMenu menu = game.Field<FieldHandlerTasksMenu>();
         Assert.True(menu.IsUnitsReady);
-        Assert.Equal(["unit1", "unit2", "unit3", "unit4", "unit5", "unit6"], menu.Units.Select(static u => u.Button!.EventCommand));
+        Assert.Equal(units.Split(' '), menu.Units.Select(static u => u.Button!.EventCommand));
 
         game.Host.Tap(menu.Units[2].BackgroundHat!.SceneObject);
-        Assert.True(game.Inner.WaitFor(() => game.ActiveScene == SceneNames.World1 && game.Ready));
-        Assert.Equal("world1/unit3", FileManager.INSTANCE.GetDirPath());
+        Assert.True(game.Inner.WaitFor(() => game.ActiveScene == scene && game.Ready), $"{game.ActiveScene}: {string.Join(" | ", game.Error?.Lines ?? [])}");
+        Assert.Equal(world + "/unit3", FileManager.INSTANCE.GetDirPath());
         Assert.Equal("1", Label(game, "TaskNumber"));
         Assert.Equal("3", Label(game, "UnitMark"));
-        Assert.Equal(LocalizationManager.INSTANCE.GetTaskText("(task-code)world1_3_01").Replace('#', '\n'), TaskText(game));
+        Assert.Equal(LocalizationManager.INSTANCE.GetTaskText($"(task-code){world}_3_01").Replace('#', '\n'), TaskText(game));
         Assert.NotEmpty(TaskText(game));
         Assert.Empty(game.Host.Failures);
     }

@@ -160,6 +160,7 @@ public class SceneStartUpTests
     // scene, scene after left Ctrl + left Alt + A
     [InlineData(SceneNames.World1, SceneNames.World1Admin)]
     [InlineData(SceneNames.World1Admin, SceneNames.World1)]
+    [InlineData(SceneNames.World2, SceneNames.World2Admin)]
     [InlineData(SceneNames.MainScreen, SceneNames.MainScreen)]
     [InlineData(SceneNames.TasksMenu, SceneNames.TasksMenu)]
     public void CtrlAltASwitchesBetweenAWorldAndItsEditor(string scene, string after)
@@ -175,7 +176,6 @@ public class SceneStartUpTests
 
     [Theory]
     // world scene, its editor
-    [InlineData(SceneNames.World2, SceneNames.World2Admin)]
     [InlineData(SceneNames.World3, SceneNames.World3Admin)]
     public void TheShortcutWorksInAWorldThatHasNoTasksYet(string scene, string partner)
     {

@@ -158,6 +158,25 @@ public class FieldControllerTestsW2
     }
 
     [Fact]
+    public void APauseHoldsKiboWhereHeIsAndTheWalkGoesOnAfterIt()
+    {
+        using var game = new World2Game([Level(["R . ."], "Direct")]);
+        game.TapButton("arrow-right");
+        game.TapButton("arrow-right");
+        game.Host.RunSeconds(0.3f);
+        game.Host.PressKeys(Kibo.Engine.Input.Key.Space);
+        System.Numerics.Vector3 held = game.Robot.SceneObject.Position;
+        game.Host.RunSeconds(1.5f);
+        Assert.Equal(held, game.Robot.SceneObject.Position);
+        Assert.Null(game.RobotTile());
+
+        game.Host.PressKeys(Kibo.Engine.Input.Key.Space);
+        game.WaitUntilStill();
+        Assert.Equal((1, 3), game.RobotTile());
+        Assert.Empty(game.Host.Failures);
+    }
+
+    [Fact]
     public void TheSpeedChosenInOneTaskIsStillOnInTheNext()
     {
         using var game = new World2Game([Level(["R ."], "Direct"), Level(["R ."], "Direct")]);

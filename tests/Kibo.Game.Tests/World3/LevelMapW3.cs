@@ -1,0 +1,71 @@
+using System.Globalization;
+using Kibo.Game.Scenes;
+
+namespace Kibo.Game.Tests.World3;
+
+/// <summary>
+/// Writes World 3 playfields from a small map, in the editor's form: one string per row, cells
+/// separated by spaces. "-" is no tile, "." a tile, "R" the robot's tile.
+/// </summary>
+internal static class LevelMapW3
+{
+    public const float H = 2.14f;
+    public const float V = 1.72f;
+
+    public static string TileName(int row, int column) => string.Create(CultureInfo.InvariantCulture, $"Tile({row},{column})");
+
+    /// <summary>The "scalable-area" document: the playfield container at <paramref name="scale"/> with its tile group.</summary>
+    public static string ScalableArea(string[] rows, float scale = 1f)
+    {
+        string[][] cells = [.. rows.Select(static r => r.Split(' ', StringSplitOptions.RemoveEmptyEntries))];
+        int rowCount = cells.Length;
+        int columnCount = cells[0].Length;
+        var tiles = new List<string>();
+        for (int r = 1; r <= rowCount; r++)
+        {
+            for (int c = 1; c <= columnCount; c++)
+            {
+                string cell = cells[r - 1][c - 1];
+                if (cell == "-")
+                {
+                    continue;
+                }
+                float x = H * (c - ((columnCount + 1) / 2f));
+                float y = V * (((rowCount + 1) / 2f) - r);
+                string robot = cell == "R"
+                    ? $"{{\"name\":\"Kibo\",\"local-position\":{{\"x\":0.0,\"y\":-0.5,\"z\":-0.5}},\"prefab-reference\":\"{PathsW3.Paths.ROBOT}\",\"prefab-admin-reference\":\"{PathsW3.Paths.ROBOT_ADMIN}\"}}"
+                    : "";
+                tiles.Add(
+                    $"{{\"name\":\"{TileName(r, c)}\",\"local-position\":{{\"x\":{F(x)},\"y\":{F(y)},\"z\":{F(y)}}},"
+                    + $"\"prefab-reference\":\"{PathsW3.Paths.TILE}\",\"prefab-admin-reference\":\"{PathsW3.Paths.TILE_ADMIN}\","
+                    + $"\"grid-position\":{{\"row\":{r},\"column\":{c}}},\"children\":[{robot}]}}");
+            }
+        }
+        return $"{{\"cls\":\"game-object\",\"name\":\"ScalableArea\",\"local-scale\":{{\"x\":{F(scale)},\"y\":{F(scale)},\"z\":{F(scale)}}},"
+            + $"\"children\":[{{\"children\":[{string.Join(",", tiles)}],\"cls\":\"game-object\",\"name\":\"Tiles\"}}]}}";
+    }
+
+    public static string Config(string rule = "Direct", int length = 8, string subprograms = "[]") =>
+        $"{{\"email-button\":false,\"editable-memory\":true,\"action-buttons-create-coulisse\":[],\"action-buttons-others\":[],"
+        + $"\"subprograms\":{subprograms},\"game-rule\":\"{rule}\",\"program-commands-length\":{length}}}";
+
+    /// <summary>A subprogram entry of moves, rotations and creations, one container per string ("MoveLeft MoveLeft", "Create:Set01/a Rotate").</summary>
+    public static string SubProgram(string name, params string[] containers)
+    {
+        var written = new List<string>();
+        foreach (string container in containers)
+        {
+            var commands = new List<string>();
+            foreach (string command in container.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                commands.Add(command.StartsWith("Create:", StringComparison.Ordinal)
+                    ? $"{{\"action-type\":\"CreateCoulisse\",\"coulisse-icon-sprite-reference\":\"{PathsW3.Paths.COULISSE_SET}/{command[7..]}\",\"coulisse-icon-rotation\":{{\"x\":0.0,\"y\":0.0,\"z\":90.0}}}}"
+                    : $"{{\"action-type\":\"{command}\",\"coulisse-icon-sprite-reference\":\"SceneW3/Textures/Controls/Primary_0\"}}");
+            }
+            written.Add("[" + string.Join(",", commands) + "]");
+        }
+        return $"{{\"name\":\"{name}\",\"containers\":[{string.Join(",", written)}]}}";
+    }
+
+    private static string F(float value) => value.ToString("0.0###", CultureInfo.InvariantCulture);
+}

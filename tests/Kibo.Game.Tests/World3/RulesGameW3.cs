@@ -1,0 +1,84 @@
+using Kibo.Engine.Hosting;
+using Kibo.Engine.Resources;
+using Kibo.Framework.Data;
+using Kibo.Framework.Documents;
+using Kibo.Framework.Handlers;
+using Kibo.Game.Playfield;
+using Kibo.Game.Playfield.Looks;
+using Kibo.Game.Tests.World1;
+using Kibo.Game.World3;
+
+namespace Kibo.Game.Tests.World3;
+
+/// <summary>
+/// The World 3 rules over a playfield, in a small scene of their own: the manager with the
+/// playfield container below it and the World 3 templates. Refusals are recorded in <see cref="Events"/>.
+/// </summary>
+internal sealed class RulesGameW3 : IDisposable
+{
+    private const string SceneName = "World3Rules";
+
+    public RulesGameW3(string[] map, string gameConfig)
+    {
+        var resources = new ResourceStack();
+        resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
+        var templates = new TemplateRegistry();
+        PlayfieldTemplates.Register(templates);
+        TemplatesW3.Register(templates);
+        resources.Push(templates);
+        Host = new HeadlessHost(resources: resources).TrackFailures();
+        Host.Runtime.Scenes.Register(SceneName, rt =>
+        {
+            Rules = rt.CreateObject("Managers").AddComponent<LogicGameManagerW3>();
+            Container = rt.CreateObject("PlaygroundContainer", Rules.SceneObject).AddComponent<GameObjectHandler>();
+        });
+        Host.LoadScene(SceneName);
+        GlobalData.INSTANCE.SetItem(GlobalData.SCENE_MODE, SceneMode.Play);
+        Events.Listen(LogicGameManagerW3.ERROR_FEEDBACK_PROMPT);
+
+        IDictionary<string, object?> config = Json.ParseObject(gameConfig);
+        GameConfigW3.INSTANCE.Initialize(config);
+        Container.ProcessChild(Json.ParseObject(LevelMapW3.ScalableArea(map)));
+        Rules.Initialize(config.GetOrThrow<IList<object?>>("subprograms")!);
+        Host.RunFrames(1);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public EventLog Events { get; } = new();
+
+    public LogicGameManagerW3 Rules { get; private set; } = null!;
+
+    public GameObjectHandler Container { get; private set; } = null!;
+
+    public void Add(params ActionEnum[] actions)
+    {
+        foreach (ActionEnum action in actions)
+        {
+            Rules.AddActionToPlan(action);
+        }
+    }
+
+    public void Create(string sprite) => Rules.AddCreateCoulisseActionToPlan(sprite, 0f, 0f, 0f, 1f, 1f, 1f, 1f);
+
+    /// <summary>Walk steps until the rules give none; each described as "MoveRight 2,1", "Create 1,1 sprite" or "Rotate 1,1".</summary>
+    public List<string> Walk()
+    {
+        var described = new List<string>();
+        while (Rules.GetNextCommandOrNull() is { } command)
+        {
+            described.Add(Describe(command));
+        }
+        return described;
+    }
+
+    public static string Describe(RobotCommand command) => command switch
+    {
+        RobotCommandMove m => $"{m.Action} {m.EndTile.Row},{m.EndTile.Column}",
+        RobotCommandCreateCoulisse c => $"Create {c.Tile.Row},{c.Tile.Column} {c.SpritePath}",
+        RobotCommandRotateCoulisse r => $"Rotate {r.Tile.Row},{r.Tile.Column}",
+        _ => command.GetType().Name,
+    };
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,286 @@
+using System.Numerics;
+using Kibo.Engine.Animation;
+using Kibo.Engine.Rendering;
+using Kibo.Framework.Documents;
+using Kibo.Framework.Events;
+using Kibo.Framework.Handlers;
+using Kibo.Engine;
+
+namespace Kibo.Game.World3;
+
+/// <summary>
+/// One place of a program panel: a stack of equal commands (moves or calls) with a counter, or one
+/// creation with its quarter turns. The commands are kept bottom first.
+/// </summary>
+/// <remarks>Its animator, when it has one, offers the boolean "Blick"; the glow picture follows it too.</remarks>
+public class CommandContainerHandler : GameObjectHandler
+{
+    public const float DIST_TO_NEXT_COMMAND = 0.06f;
+    public const float DEPTH_TO_NEXT_COMMAND = 0.01f;
+    public const float COUNTER_DELAY = 0.15f;
+    public const float CREATION_ICON_SCALE = 0.6f;
+
+    private bool _isActive;
+    private bool _blick;
+    private Animator? _animator;
+    private CommandCounterHandler? _counterHandler;
+    private SpriteRenderer? _blickRenderer;
+    private bool _whileStartLoop;
+    private bool _wasLongPress;
+    private readonly List<CommandHandler> _commands = [];
+    private ProgramPanelHandler? _panel;
+    private Action? _updateCounterText;
+
+    /// <summary>The counter badge; wired by the template.</summary>
+    public CommandCounterHandler? CounterHandler
+    {
+        get => _counterHandler;
+        set => _counterHandler = value;
+    }
+
+    /// <summary>The glow round the place of the next command; wired by the template.</summary>
+    public SpriteRenderer? BlickRenderer
+    {
+        get => _blickRenderer;
+        set => _blickRenderer = value;
+    }
+
+    /// <summary>The panel the container stands in.</summary>
+    public ProgramPanelHandler? Panel
+    {
+        get => _panel;
+        set => _panel = value;
+    }
+
+    public IReadOnlyList<CommandHandler> Commands => _commands;
+
+    public bool IsEmpty => _commands.Count == 0;
+
+    /// <summary>The command icons and the rotation icons below them.</summary>
+    public int CommandsCount
+    {
+        get
+        {
+            int count = _commands.Count;
+            foreach (CommandHandler command in _commands)
+            {
+                count += command.RotateCommandsCount;
+            }
+            return count;
+        }
+    }
+
+    public bool IsActive => _isActive;
+
+    public bool IsBlick => _blick;
+
+    public bool WasLongPress => _wasLongPress;
+
+    public bool WhileStartLoop => _whileStartLoop;
+
+    public Action UpdateCounterTextAction => _updateCounterText ??= UpdateCounterText;
+
+    private Animator? ContainerAnimator => _animator ??= SceneObject.GetComponent<Animator>();
+
+    /// <summary>Fills the container with the commands of its list in the level file, settled at once.</summary>
+    public void Initialize(IList<object?> commandEntries)
+    {
+        for (int i = 0; i < commandEntries.Count; i++)
+        {
+            if (commandEntries[i] is not IDictionary<string, object?> entry)
+            {
+                throw new GameException($"Command ({i}) of a subprogram container isn't an object");
+            }
+            string typeName = entry.GetOrThrow<string>("action-type") ?? "";
+            ActionEnum kind;
+            try
+            {
+                kind = NamesW3.Parse<ActionEnum>(typeName);
+            }
+            catch (FormatException)
+            {
+                throw new GameException($"ActionEnum ({typeName}) doesn't exist.");
+            }
+            if (kind == ActionEnum.Rotate)
+            {
+                // A quarter turn belongs to the creation under it; one with nothing to turn is left out.
+                if (GetFirstCommand() is not { } creation)
+                {
+                    Log.Warning("A quarter turn at the bottom of a subprogram container is left out.");
+                    continue;
+                }
+                CommandRotateHandler rotate = ProgramPanelHandler.CreateRotate();
+                rotate.SetPosition(creation.Position);
+                rotate.PlaceSettled(creation.GetPositionForNextCommandRotateAndAppend(rotate), PanelLookW3.SETTLED_LAYER);
+                continue;
+            }
+            CommandHandler command = ProgramPanelHandler.CreateCommand();
+            command.ActionType = kind;
+            command.SetParent(this, false);
+            command.SetSpriteForIconHandler(entry.GetOrThrow<string>("coulisse-icon-sprite-reference"));
+            if (kind == ActionEnum.CreateCoulisse && command.IconHandler is { } icon)
+            {
+                icon.SetScale(CREATION_ICON_SCALE);
+                if (entry.GetOrNull<IDictionary<string, object?>>("coulisse-icon-rotation") is { } rotation)
+                {
+                    icon.SetRotation(new Vector3(rotation.GetOrThrow<float>("x"), rotation.GetOrThrow<float>("y"), rotation.GetOrThrow<float>("z")));
+                }
+                if (entry.GetOrNull<IDictionary<string, object?>>("coulisse-icon-color") is { } color)
+                {
+                    icon.AddColor(new Color(color.GetOrThrow<float>("r"), color.GetOrThrow<float>("g"), color.GetOrThrow<float>("b"), color.GetOrThrow<float>("a")));
+                }
+            }
+            _commands.Add(command);
+            command.PlaceSettled(GetLocalPositionForNextCommand(), PanelLookW3.SETTLED_LAYER);
+        }
+        Runtime.Scheduler.Invoke(this, UpdateCounterTextAction, COUNTER_DELAY);
+    }
+
+    /// <summary>Takes a command that will fly here on top of the stack.</summary>
+    internal void AppendCommand(CommandHandler command)
+    {
+        command.SetParent(this, false);
+        _commands.Add(command);
+    }
+
+    /// <summary>
+    /// Where the top command goes, the new one counted: one spacing higher and a little nearer than
+    /// the one below; from the ninth on they stay at the ninth place.
+    /// </summary>
+    public Vector3 GetLocalPositionForNextCommand()
+    {
+        int a = Math.Min(Math.Max(_commands.Count - 1, 0), CommandCounterHandler.MAX_STACK_PLACE);
+        return new Vector3(0f, a * DIST_TO_NEXT_COMMAND, -DEPTH_TO_NEXT_COMMAND * a);
+    }
+
+    /// <summary>The counter shows the commands that have landed; one still flying is counted when it arrives.</summary>
+    public void UpdateCounterText()
+    {
+        if (IsDestroyedOrPending)
+        {
+            return;
+        }
+        int settled = 0;
+        foreach (CommandHandler command in _commands)
+        {
+            if (command.IsSettledInProgramPanel)
+            {
+                settled++;
+            }
+        }
+        UpdateCount(settled);
+    }
+
+    private void UpdateCount(int count)
+    {
+        if (_whileStartLoop)
+        {
+            _counterHandler?.UpdateCount(CommandCounterHandler.LOOP_COUNT, 0f);
+        }
+        else
+        {
+            _counterHandler?.UpdateCount(count, DIST_TO_NEXT_COMMAND);
+        }
+    }
+
+    /// <summary>Takes back the top of the container: its last quarter turn, or else its last command.</summary>
+    public void RemoveLastCommand()
+    {
+        if (GetLastCommand() is not { } last)
+        {
+            return;
+        }
+        if (last.HasRotateCommands)
+        {
+            last.RemoveLastRotateCommand();
+            return;
+        }
+        _commands.RemoveAt(_commands.Count - 1);
+        Runtime.Destroy(last.SceneObject);
+        UpdateCounterText();
+    }
+
+    /// <summary>A tap where the program ends (the last container, or one followed by a free one) takes back its last command.</summary>
+    public void ClickOnCommand()
+    {
+        if (_panel == null)
+        {
+            return;
+        }
+        IReadOnlyList<CommandContainerHandler> row = _panel.CommandsContainers;
+        int index = -1;
+        for (int i = 0; i < row.Count; i++)
+        {
+            if (row[i] == this)
+            {
+                index = i;
+                break;
+            }
+        }
+        if (index < 0)
+        {
+            return;
+        }
+        if (index == row.Count - 1 || row[index + 1].IsEmpty)
+        {
+            GameEngine.INSTANCE.EventManager.TriggerEventCommand("Remove-last-commnad-from-active-program-panel", "", null);
+        }
+    }
+
+    public void SetActive(bool isActive) => _isActive = isActive;
+
+    public void SetAnimationBlick(bool on)
+    {
+        _blick = on;
+        ContainerAnimator?.SetBool("Blick", on);
+        if (_blickRenderer != null)
+        {
+            _blickRenderer.Enabled = on;
+        }
+    }
+
+    public void OnErrorAnimationForCommands()
+    {
+        foreach (CommandHandler command in _commands)
+        {
+            command.SetOnErrorAnimation();
+        }
+    }
+
+    public void OffBlickForCommands()
+    {
+        foreach (CommandHandler command in _commands)
+        {
+            command.SetOnIdleAnimation();
+        }
+    }
+
+    /// <summary>The loop marker: only a picture on the badge, kept until the container goes.</summary>
+    public void SetWhileStartLoop(bool on)
+    {
+        _whileStartLoop = on;
+        _counterHandler?.SetWhileStartLoop(on);
+        UpdateCounterText();
+    }
+
+    internal void OnLongPress()
+    {
+        _wasLongPress = true;
+        SetWhileStartLoop(true);
+    }
+
+    internal void ClearLongPress() => _wasLongPress = false;
+
+    public CommandHandler? GetLastCommand() => _commands.Count > 0 ? _commands[^1] : null;
+
+    public CommandHandler? GetFirstCommand() => _commands.Count > 0 ? _commands[0] : null;
+
+    /// <summary>Every sprite and text of the container and its commands on <paramref name="layer"/>.</summary>
+    public void SetLayer(string layer)
+    {
+        foreach (Renderer renderer in SceneObject.GetComponentsInChildren<Renderer>())
+        {
+            renderer.SortingLayerName = layer;
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Kibo.Framework.Events;
+using Kibo.Framework.Interaction;
+
+namespace Kibo.Game.World3;
+
+/// <summary>A tap on a panel asks to edit its program: "Set-active-program-panel" with the panel's name.</summary>
+public class ProgramPanelClickHandler : InteractionConsumer
+{
+    private ProgramPanelHandler? _panel;
+
+    /// <summary>The panel; wired by the template.</summary>
+    public ProgramPanelHandler? Panel
+    {
+        get => _panel;
+        set => _panel = value;
+    }
+
+    public override bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand) =>
+        interactionSource == InteractionSource.PRIMARY;
+
+    public override bool OnTouchEnd(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
+    {
+        if (interactionSource != InteractionSource.PRIMARY || _panel is not { IsDestroyedOrPending: false } panel)
+        {
+            return false;
+        }
+        GameEngine.INSTANCE.EventManager.TriggerEventCommand("Set-active-program-panel", ProgramNames.Of(panel.NameEnum), null);
+        return true;
+    }
+}
+
+/// <summary>The cover over the scene while a subprogram is edited: a tap on it goes back to the main program.</summary>
+public class TransparentCoverHandlerClick : InteractionConsumer
+{
+    public override bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand) => true;
+
+    public override bool OnTouchEnd(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
+    {
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+        SceneObject.SetActive(false);
+        GameEngine.INSTANCE.EventManager.TriggerEventCommand("Set-active-program-panel", ProgramNames.Of(ProgramNameEnum.Main), null);
+        return true;
+    }
+
+    // Nothing under the cover takes the tap.
+    public override bool OnTouch(InteractionSource interactionSource, string? interactableCommand) => true;
+}
+
+/// <summary>The names of the programs as the events carry them, made once.</summary>
+public static class ProgramNames
+{
+    private static readonly string[] Names = ["Main", "A", "B", "C"];
+
+    public static string Of(ProgramNameEnum name) => Names[(int)name];
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Kibo.Engine;
+using Kibo.Engine.Physics;
+using Kibo.Engine.Rendering;
+using Kibo.Engine.Resources;
+using Kibo.Framework.Handlers;
+using Kibo.Framework.Interaction;
+using Kibo.Game.Scenes;
+
+namespace Kibo.Game.World3;
+
+/// <summary>
+/// The templates of the World 3 panels: the main panel, the three subprogram panels, the container,
+/// the command and the quarter-turn icon.
+/// </summary>
+/// <remarks>
+/// A subprogram panel's object is named "SubProgramA" (B, C). Its tray is drawn in the program's
+/// colour and carries its letter, also as text, so that A, B and C differ by colour and by letter.
+/// </remarks>
+public static class ProgramPanelTemplatesW3
+{
+    public const string ACTIVE_FRAME = "ActiveFrame";
+    public const float PANEL_END_WIDTH = 0.35f;
+    public const float TRAY_Y = 0.2f;
+    public const float LETTER_Y = 0.75f;
+
+    /// <summary>Where the counter badge sits in its container: at the top right of the card.</summary>
+    public static readonly Vector3 COUNTER_POSITION = new(0.45f, 0.45f, -0.3f);
+
+    /// <summary>The part of a container that takes taps: the well and the stack above it, finger-sized.</summary>
+    public static readonly Vector2 CONTAINER_TOUCH_SIZE = new(1.25f, 1.5f);
+    public static readonly Vector2 CONTAINER_TOUCH_OFFSET = new(0f, 0.15f);
+
+    public static readonly Color Ink = Color.FromHex("#3A3A4A");
+
+    public static void Register(TemplateRegistry templates)
+    {
+        templates.Register(PathsW3.Paths.PROGRAM_PANEL, rt => BuildPanel(rt, ProgramNameEnum.Main));
+        templates.Register(PathsW3.Paths.SUB_PROGRAM_PANEL_A, rt => BuildPanel(rt, ProgramNameEnum.A));
+        templates.Register(PathsW3.Paths.SUB_PROGRAM_PANEL_B, rt => BuildPanel(rt, ProgramNameEnum.B));
+        templates.Register(PathsW3.Paths.SUB_PROGRAM_PANEL_C, rt => BuildPanel(rt, ProgramNameEnum.C));
+        templates.Register(PathsW3.Paths.COMMAND_CONTAINER, BuildContainer);
+        templates.Register(PathsW3.Paths.COMMAND, BuildCommand);
+        templates.Register(PathsW3.Paths.COMMAND_ROTATE, BuildRotate);
+    }
+
+    private static SceneObject BuildPanel(Runtime rt, ProgramNameEnum name)
+    {
+        SceneObject root = rt.CreateObject(name == ProgramNameEnum.Main ? "ProgramPanel" : "SubProgram" + ProgramNames.Of(name));
+        ProgramPanelHandler panel = name == ProgramNameEnum.Main
+            ? root.AddComponent<ProgramPanelHandler>()
+            : root.AddComponent<SubProgramPanelHandler>();
+        panel.Tray = rt.CreateObject("Tray", root).AddComponent<GameObjectHandler>();
+        panel.CommandsContainerHolder = rt.CreateObject("CommandsContainerHolder", root).AddComponent<GameObjectHandler>();
+        GameObjectHandler gradients = rt.CreateObject("Gradients", root).AddComponent<GameObjectHandler>();
+        panel.BackgroundGradientHolder = gradients;
+        if (name == ProgramNameEnum.Main)
+        {
+            float edge = ProgramPanelHandler.INFINITY_LENGTH * ProgramPanelHandler.DIST_TO_NEXT / 2f;
+            AddGradient(rt, gradients.SceneObject, -edge, false);
+            AddGradient(rt, gradients.SceneObject, edge, true);
+        }
+        var click = root.AddComponent<ProgramPanelClickHandler>();
+        click.Panel = panel;
+        return root;
+    }
+
+    private static void AddGradient(Runtime rt, SceneObject parent, float x, bool mirrored)
+    {
+        SceneObject o = rt.CreateObject("Gradient", parent);
+        o.LocalPosition = new Vector3(x, TRAY_Y, -0.5f);
+        o.LocalScale = new Vector3(mirrored ? -1f : 1f, 1f, 1f);
+        var renderer = o.AddComponent<SpriteRenderer>();
+        renderer.Sprite = PanelLookW3.Sprite("GradientEdge");
+        renderer.SortingLayerName = PanelLookW3.SETTLED_LAYER;
+        renderer.SortingOrder = PanelLookW3.ORDER_COUNTER_TEXT;
+    }
+
+    private static SpriteRenderer AddRenderer(SceneObject o, Sprite? sprite, int order)
+    {
+        var renderer = o.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.SortingLayerName = PanelLookW3.SETTLED_LAYER;
+        renderer.SortingOrder = order;
+        return renderer;
+    }
+
+    private static SceneObject BuildContainer(Runtime rt)
+    {
+        SceneObject root = rt.CreateObject("CommandContainer");
+        var container = root.AddComponent<CommandContainerHandler>();
+
+        SceneObject slot = rt.CreateObject("Slot", root);
+        slot.LocalPosition = new Vector3(0f, 0f, 0.05f);
+        AddRenderer(slot, PanelLookW3.Sprite("ContainerSlot"), PanelLookW3.ORDER_SLOT);
+        var box = slot.AddComponent<BoxCollider2D>();
+        box.Size = CONTAINER_TOUCH_SIZE;
+        box.Offset = CONTAINER_TOUCH_OFFSET;
+        slot.AddComponent<InteractableHandler>();
+        slot.AddComponent<CommandContainerHandlerClick>().CommandContainerHandler = container;
+        var longPress = slot.AddComponent<CommandContainerLongPressHandler>();
+        longPress.CommandContainerHandler = container;
+        longPress.EventName = "Command-container-long-press";
+
+        SceneObject blick = rt.CreateObject("Blick", root);
+        blick.LocalPosition = new Vector3(0f, 0f, 0.04f);
+        SpriteRenderer glow = AddRenderer(blick, PanelLookW3.Sprite("ContainerBlick"), PanelLookW3.ORDER_BLICK);
+        glow.Color = Color.FromHex("#FFE46B");
+        glow.Enabled = false;
+        container.BlickRenderer = glow;
+
+        SceneObject counterObject = rt.CreateObject("Counter", root);
+        counterObject.LocalPosition = COUNTER_POSITION;
+        var counter = counterObject.AddComponent<CommandCounterHandler>();
+        counter.SetSprite(PanelLookW3.Sprite("Counter"), false);
+        counter.SetSortingLayer(PanelLookW3.SETTLED_LAYER);
+        counter.SetSortingOrder(PanelLookW3.ORDER_COUNTER);
+        SceneObject textObject = rt.CreateObject("Text", counterObject);
+        textObject.LocalPosition = new Vector3(0f, 0.01f, -0.01f);
+        var text = textObject.AddComponent<TextMesh>();
+        text.FontSize = 36;
+        text.CharacterSize = 0.01f;
+        text.Color = Ink;
+        text.SortingLayerName = PanelLookW3.SETTLED_LAYER;
+        text.SortingOrder = PanelLookW3.ORDER_COUNTER_TEXT;
+        counter.TextHandler = text;
+        SceneObject spiral = rt.CreateObject("LoopMarker", counterObject);
+        spiral.LocalPosition = new Vector3(0f, 0f, -0.01f);
+        var spiralHandler = spiral.AddComponent<SpriteHandler>();
+        spiralHandler.SetSprite(PanelLookW3.Sprite("LoopMarker"), false);
+        spiralHandler.SetSortingLayer(PanelLookW3.SETTLED_LAYER);
+        spiralHandler.SetSortingOrder(PanelLookW3.ORDER_COUNTER_TEXT);
+        spiral.SetActive(false);
+        counter.InfinitySpiral = spiralHandler;
+        container.CounterHandler = counter;
+        return root;
+    }
+
+    private static SceneObject BuildCommand(Runtime rt)
+    {
+        SceneObject root = rt.CreateObject("Command");
+        var command = root.AddComponent<CommandHandler>();
+        AddRenderer(rt.CreateObject("Card", root), PanelLookW3.Sprite("Command"), PanelLookW3.ORDER_COMMAND);
+        SceneObject picture = rt.CreateObject("Icon", root);
+        picture.LocalPosition = new Vector3(0f, 0f, -0.002f);
+        var icon = picture.AddComponent<SpriteHandler>();
+        icon.SetSortingLayer(PanelLookW3.SETTLED_LAYER);
+        icon.SetSortingOrder(PanelLookW3.ORDER_ICON);
+        command.IconHandler = icon;
+        return root;
+    }
+
+    private static SceneObject BuildRotate(Runtime rt)
+    {
+        SceneObject root = rt.CreateObject("CommandRotate");
+        var rotate = root.AddComponent<CommandRotateHandler>();
+        SceneObject arrow = rt.CreateObject("Icon", root);
+        arrow.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        var icon = arrow.AddComponent<SpriteHandler>();
+        icon.SetSprite(PanelLookW3.RotateIcon(), false);
+        icon.SetSortingLayer(PanelLookW3.SETTLED_LAYER);
+        icon.SetSortingOrder(PanelLookW3.ORDER_ROTATE);
+        rotate.SpriteIcon = icon;
+        return root;
+    }
+}
