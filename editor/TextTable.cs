@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Kibo.Framework.Documents;
 
@@ -36,44 +35,11 @@ public static class TextTable
             }
             first = false;
             sb.Append("  ");
-            WriteString(sb, key);
+            Json.WriteString(sb, key, escapeNonAscii: false);
             sb.Append(": ");
-            WriteString(sb, value);
+            Json.WriteString(sb, value, escapeNonAscii: false);
         }
         sb.Append("\n}\n");
         return sb.ToString();
-    }
-
-    private static void WriteString(StringBuilder sb, string s)
-    {
-        sb.Append('"');
-        foreach (char c in s)
-        {
-            switch (c)
-            {
-                case '"':
-                    sb.Append("\\\"");
-                    break;
-                case '\\':
-                    sb.Append("\\\\");
-                    break;
-                case '\n':
-                    sb.Append("\\n");
-                    break;
-                case '\r':
-                    sb.Append("\\r");
-                    break;
-                case '\t':
-                    sb.Append("\\t");
-                    break;
-                case < ' ':
-                    sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
-                    break;
-                default:
-                    sb.Append(c);
-                    break;
-            }
-        }
-        sb.Append('"');
     }
 }

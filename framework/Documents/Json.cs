@@ -382,7 +382,12 @@ public static class Json
         return exponent < 0 ? text + ".0" : mantissa + ".0" + text[exponent..];
     }
 
-    private static void WriteString(StringBuilder sb, string s)
+    /// <summary>
+    /// Writes a JSON string. With <paramref name="escapeNonAscii"/> every character outside
+    /// 32–126 becomes "\u" and four hex digits (the document form); without it only control
+    /// characters do, and letters stay as they are (the readable form of the text tables).
+    /// </summary>
+    public static void WriteString(StringBuilder sb, string s, bool escapeNonAscii = true)
     {
         sb.Append('"');
         foreach (char c in s)
@@ -411,7 +416,7 @@ public static class Json
                     sb.Append("\\t");
                     break;
                 default:
-                    if (c < 32 || c > 126)
+                    if (c < 32 || (escapeNonAscii && c > 126))
                     {
                         sb.Append("\\u").Append(((int)c).ToString("x4", Inv));
                     }

@@ -12,6 +12,9 @@ internal static class LevelMapW3
     public const float H = 2.14f;
     public const float V = 1.72f;
 
+    /// <summary>The picture of the coulisses a map puts on its tiles.</summary>
+    public const string LevelSprite = PathsW3.Paths.COULISSE_SET + "/Set01/SquareRed";
+
     public static string TileName(int row, int column) => string.Create(CultureInfo.InvariantCulture, $"Tile({row},{column})");
 
     /// <summary>The "scalable-area" document: the playfield container at <paramref name="scale"/> with its tile group.</summary>
@@ -32,9 +35,15 @@ internal static class LevelMapW3
                 }
                 float x = H * (c - ((columnCount + 1) / 2f));
                 float y = V * (((rowCount + 1) / 2f) - r);
-                string robot = cell == "R"
+                string robot = cell.Contains('R')
                     ? $"{{\"name\":\"Kibo\",\"local-position\":{{\"x\":0.0,\"y\":-0.5,\"z\":-0.5}},\"prefab-reference\":\"{PathsW3.Paths.ROBOT}\",\"prefab-admin-reference\":\"{PathsW3.Paths.ROBOT_ADMIN}\"}}"
                     : "";
+                if (cell.Contains('C'))
+                {
+                    string coulisse = $"{{\"name\":\"Coulisse\",\"prefab-reference\":\"{PathsW3.Paths.COULISSE}\",\"prefab-admin-reference\":\"{PathsW3.Paths.COULISSE_ADMIN}\","
+                        + $"\"coulisse-sprite-reference\":\"{LevelSprite}\",\"rotation\":{{\"x\":0.0,\"y\":0.0,\"z\":90.0}},\"color\":{{\"r\":1.0,\"g\":0.0,\"b\":0.0,\"a\":1.0}}}}";
+                    robot = robot.Length == 0 ? coulisse : coulisse + "," + robot;
+                }
                 tiles.Add(
                     $"{{\"name\":\"{TileName(r, c)}\",\"local-position\":{{\"x\":{F(x)},\"y\":{F(y)},\"z\":{F(y)}}},"
                     + $"\"prefab-reference\":\"{PathsW3.Paths.TILE}\",\"prefab-admin-reference\":\"{PathsW3.Paths.TILE_ADMIN}\","

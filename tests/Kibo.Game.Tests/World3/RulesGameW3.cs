@@ -1,3 +1,4 @@
+using Kibo.Engine;
 using Kibo.Engine.Hosting;
 using Kibo.Engine.Resources;
 using Kibo.Framework.Data;
@@ -18,7 +19,7 @@ internal sealed class RulesGameW3 : IDisposable
 {
     private const string SceneName = "World3Rules";
 
-    public RulesGameW3(string[] map, string gameConfig)
+    public RulesGameW3(string[] map, string gameConfig, float scale = 1f)
     {
         var resources = new ResourceStack();
         resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
@@ -29,7 +30,9 @@ internal sealed class RulesGameW3 : IDisposable
         Host = new HeadlessHost(resources: resources).TrackFailures();
         Host.Runtime.Scenes.Register(SceneName, rt =>
         {
-            Rules = rt.CreateObject("Managers").AddComponent<LogicGameManagerW3>();
+            SceneObject managers = rt.CreateObject("Managers");
+            Playback = managers.AddComponent<RepresentationManagerW3>();
+            Rules = managers.AddComponent<LogicGameManagerW3>();
             Container = rt.CreateObject("PlaygroundContainer", Rules.SceneObject).AddComponent<GameObjectHandler>();
         });
         Host.LoadScene(SceneName);
@@ -38,8 +41,9 @@ internal sealed class RulesGameW3 : IDisposable
 
         IDictionary<string, object?> config = Json.ParseObject(gameConfig);
         GameConfigW3.INSTANCE.Initialize(config);
-        Container.ProcessChild(Json.ParseObject(LevelMapW3.ScalableArea(map)));
+        Container.ProcessChild(Json.ParseObject(LevelMapW3.ScalableArea(map, scale)));
         Rules.Initialize(config.GetOrThrow<IList<object?>>("subprograms")!);
+        Playback.InitializePlayback();
         Host.RunFrames(1);
     }
 
@@ -50,6 +54,36 @@ internal sealed class RulesGameW3 : IDisposable
     public LogicGameManagerW3 Rules { get; private set; } = null!;
 
     public GameObjectHandler Container { get; private set; } = null!;
+
+    public RepresentationManagerW3 Playback { get; private set; } = null!;
+
+    public RobotHandler Robot => Container.SceneObject.GetComponentInChildren<RobotHandler>()!;
+
+    public TileHandlerW3 Tile(int row, int column) => Rules.GetTileAt(row, column)!;
+
+    /// <summary>Hands every robot command of the walk to the playback and plays it step by step, as the field controller does; the number of steps.</summary>
+    public int Play()
+    {
+        int steps = 0;
+        while (true)
+        {
+            if (!Playback.IsExistsNextInstruction())
+            {
+                RobotCommand? command = Rules.GetNextCommandOrNull();
+                if (command == null)
+                {
+                    return steps;
+                }
+                Playback.AddCommand(command);
+                if (!Playback.IsExistsNextInstruction())
+                {
+                    return steps;
+                }
+            }
+            Playback.ExecuteNextInstruction();
+            steps++;
+        }
+    }
 
     public void Add(params ActionEnum[] actions)
     {

@@ -117,7 +117,7 @@ public class RulesTestsW3
     [Fact]
     public void A_predefined_subprogram_starts_exactly_full()
     {
-        string subs = $"[{LevelMapW3.SubProgram("SubProgramA", "MoveLeft MoveLeft", "Create:Set01/a Rotate")}]";
+        string subs = $"[{LevelMapW3.SubProgram("SubProgramA", "MoveLeft MoveLeft", "Create:Set01/SquareBlue Rotate")}]";
         using var game = new RulesGameW3(RobotAt(2, 2), LevelMapW3.Config(subprograms: subs));
 
         game.Rules.SetActiveProgram(ProgramNameEnum.A);

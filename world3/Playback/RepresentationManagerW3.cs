@@ -1,0 +1,330 @@
+using System.Numerics;
+using Kibo.Framework.Data;
+using Kibo.Framework.Events;
+using Kibo.Framework.Handlers;
+using Kibo.Game.Playfield;
+
+namespace Kibo.Game.World3;
+
+/// <summary>
+/// Shows a World 3 program being carried out: each robot command of the rules becomes a queue of
+/// small instructions (position steps, waits, gestures, the making and turning of a coulisse,
+/// the walk off one edge of the grid and back in at the wrapped tile) that the field controller
+/// plays one step per timer tick. It owns the coulisses Kibo makes and takes them away on a reset.
+/// The program panels and the action buttons are set up by its other part.
+/// </summary>
+public partial class RepresentationManagerW3 : GameObjectHandler, EventCommandListener
+{
+    public const int MAX_COMMANDS_IN_CONTAINER = 99;
+    public const int STEPS_AMONG_TILES = 9;
+    public const int NORMAL_SPEED = 1;
+    public const int FAST_SPEED = 4;
+
+    /// <summary>How far below a tile's centre Kibo stands, at full scale.</summary>
+    public const float ROBOT_DIST_ON_TILE = 0.5f;
+
+    /// <summary>How far below a tile's centre a coulisse stands.</summary>
+    public const float COULISSE_DIST_ON_TILE = 0f;
+
+    public const int WAITS_BEFORE_COULISSE = 30;
+    public const int WAITS_AFTER_COULISSE = 20;
+    public const int WAITS_HIDDEN_IN_CLOUD = 25;
+    public const int ROTATION_STEPS = 9;
+
+    /// <summary>A quarter turn clockwise, about the view axis.</summary>
+    public static readonly Vector3 QUARTER_TURN = new(0f, 0f, -90f);
+
+    public const string SPEED_BUTTON_CLICK = "Speed-button-click";
+    public const string CHECK_IF_SUBPROGRAM_IS_FULL = "Check-if-subprogram-is-full";
+
+    private readonly List<RobotInstruction> _robotInstructions = [];
+    private readonly List<CoulisseHandlerW3> _scratchCoulisses = [];
+    private int _actRobotInstruction = -1;
+    private List<TileHandlerW3> _tiles = [];
+    private RobotHandler? _robot;
+    private SpeedButtonHandler? _speedButton;
+    private int _gameSpeed = NORMAL_SPEED;
+    private bool _listening;
+
+    /// <summary>The playfield's scale; every distance Kibo walks is multiplied by it.</summary>
+    public float PLAYGROUND_SCALE { get; private set; } = 1f;
+
+    public int ROWS_COUNT { get; private set; }
+
+    public int COLS_COUNT { get; private set; }
+
+    /// <summary>The scene's speed button; wired by the scene.</summary>
+    public SpeedButtonHandler? SpeedButton
+    {
+        get => _speedButton;
+        set => _speedButton = value;
+    }
+
+    public IReadOnlyList<TileHandlerW3> Tiles => _tiles;
+
+    public IReadOnlyList<RobotInstruction> RobotInstructions => _robotInstructions;
+
+    public int ActRobotInstruction => _actRobotInstruction;
+
+    public int GameSpeed => _gameSpeed;
+
+    public bool IsExistsNextInstruction() => _actRobotInstruction < _robotInstructions.Count - 1;
+
+    /// <summary>
+    /// Starts the queue empty, finds the tiles and the robot below the manager, reads the
+    /// playfield's scale and the grid's size, puts the robot to sleep under Planning, and takes
+    /// the stored speed.
+    /// </summary>
+    public void InitializePlayback()
+    {
+        if (!_listening)
+        {
+            EventManager events = GameEngine.INSTANCE.EventManager;
+            events.RegisterEventCommandListener(SPEED_BUTTON_CLICK, this);
+            events.RegisterEventCommandListener(CHECK_IF_SUBPROGRAM_IS_FULL, this);
+            events.RegisterEventCommandListener(CommandPanelInstructionUpdate.EVENT, this);
+            _listening = true;
+        }
+        _gameSpeed = NORMAL_SPEED;
+        _actRobotInstruction = -1;
+        _robotInstructions.Clear();
+        _tiles = SceneObject.GetComponentsInChildren<TileHandlerW3>(includeInactive: false);
+        _robot = GetGameObjectOrThrow<RobotHandler>();
+        _robot.IsSpeedParticle = false;
+        _robot.IsTrailRenderer = false;
+        _robot.SetSpeed(1f);
+        if (GameConfigW3.INSTANCE.gameRule == GameRuleEnum.Planning)
+        {
+            _robot.SetAnimation(RobotAnimationEnum.sleep);
+            _robot.TurnParticleSleepEffect(true);
+        }
+        ROWS_COUNT = 0;
+        COLS_COUNT = 0;
+        foreach (TileHandlerW3 tile in _tiles)
+        {
+            ROWS_COUNT = Math.Max(ROWS_COUNT, tile.Row);
+            COLS_COUNT = Math.Max(COLS_COUNT, tile.Column);
+        }
+        PLAYGROUND_SCALE = _tiles.Count > 0 && _tiles[0].SceneObject.Parent?.Parent is { } area ? area.LocalScale.X : 1f;
+        ApplyStoredSpeed();
+    }
+
+    /// <summary>The speed button shows the stored choice and the playback takes it.</summary>
+    public void ApplyStoredSpeed()
+    {
+        bool isSpeed = GlobalData.INSTANCE.GetItemOrDefault(GlobalData.IS_SPEED, false);
+        if (isSpeed)
+        {
+            _speedButton?.ActivateButton();
+        }
+        else
+        {
+            _speedButton?.DeactivateButton();
+        }
+        SetGameSpeed(isSpeed);
+    }
+
+    public virtual void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    {
+        if (eventName == SPEED_BUTTON_CLICK && objectCommand is SpeedButtonHandler button)
+        {
+            SetGameSpeed(button.Activated);
+            GlobalData.INSTANCE.SetItem(GlobalData.IS_SPEED, button.Activated);
+        }
+    }
+
+    public void SetGameSpeed(bool isSpeed)
+    {
+        _gameSpeed = isSpeed ? FAST_SPEED : NORMAL_SPEED;
+        if (_robot != null)
+        {
+            _robot.SetSpeed(isSpeed ? 3f : 1f);
+            _robot.IsTrailRenderer = isSpeed;
+        }
+    }
+
+    /// <summary>Kibo's place on a tile: a little below its centre, in world coordinates.</summary>
+    public Vector2 GetRobotPositionOnTile(TileHandler tile)
+    {
+        Vector3 p = tile.SceneObject.Position;
+        return new Vector2(p.X, p.Y - (ROBOT_DIST_ON_TILE * PLAYGROUND_SCALE));
+    }
+
+    // ---- instructions ----------------------------------------------------------------------------
+
+    /// <summary>Appends the instructions of one robot command; fast or normal is decided now, by the speed of the moment.</summary>
+    public void AddCommand(RobotCommand? robotCommand)
+    {
+        switch (robotCommand)
+        {
+            case RobotCommandMove move:
+                _robotInstructions.Add(new CommandPanelInstructionUpdate());
+                AddMove(move);
+                break;
+            case RobotCommandCreateCoulisse create:
+                _robotInstructions.Add(new CommandPanelInstructionUpdate());
+                AddCreation(create);
+                break;
+            case RobotCommandRotateCoulisse rotate:
+                AddRotation(rotate);
+                break;
+            default:
+                break;
+        }
+    }
+
+    public void AddInstruction(RobotCommand? robotCommand) => AddCommand(robotCommand);
+
+    private static RobotAnimationEnum AnimationOf(ActionEnum move) => move switch
+    {
+        ActionEnum.MoveUp => RobotAnimationEnum.moveUp,
+        ActionEnum.MoveDown => RobotAnimationEnum.moveDown,
+        ActionEnum.MoveLeft => RobotAnimationEnum.moveLeft,
+        _ => RobotAnimationEnum.moveRight,
+    };
+
+    private static Vector2 DirectionOf(ActionEnum move) => move switch
+    {
+        ActionEnum.MoveUp => Vector2.UnitY,
+        ActionEnum.MoveDown => -Vector2.UnitY,
+        ActionEnum.MoveLeft => -Vector2.UnitX,
+        _ => Vector2.UnitX,
+    };
+
+    /// <summary>Whether a move from <paramref name="tile"/> leaves the grid by the edge it heads for.</summary>
+    public bool LeavesGrid(ActionEnum move, TileHandler tile) => move switch
+    {
+        ActionEnum.MoveUp => tile.Row == 1,
+        ActionEnum.MoveDown => tile.Row == ROWS_COUNT,
+        ActionEnum.MoveLeft => tile.Column == 1,
+        _ => tile.Column == COLS_COUNT,
+    };
+
+    private void AddMove(RobotCommandMove move)
+    {
+        _robotInstructions.Add(new RobotInstructionAnimate(AnimationOf(move.Action), false));
+        Vector2 start = GetRobotPositionOnTile(move.StartTile);
+        Vector2 end = GetRobotPositionOnTile(move.EndTile);
+        if (LeavesGrid(move.Action, move.StartTile))
+        {
+            Vector2 off = DirectionOf(move.Action) * 2f * PLAYGROUND_SCALE;
+            AddSteps(start, start + off);
+            _robotInstructions.Add(new RobotInstructionTeleport());
+            _robotInstructions.Add(new RobotInstructionWait());
+            _robotInstructions.Add(new RobotInstructionHide());
+            for (int i = 0; i < WAITS_HIDDEN_IN_CLOUD; i++)
+            {
+                _robotInstructions.Add(new RobotInstructionWait());
+            }
+            _robotInstructions.Add(new RobotInstructionShow());
+            AddSteps(end - off, end);
+        }
+        else
+        {
+            AddSteps(start, end);
+        }
+    }
+
+    private void AddSteps(Vector2 from, Vector2 to)
+    {
+        for (int k = 1; k <= STEPS_AMONG_TILES; k++)
+        {
+            _robotInstructions.Add(new RobotInstructionMove(from + ((to - from) * k / STEPS_AMONG_TILES)));
+        }
+    }
+
+    private void AddCreation(RobotCommandCreateCoulisse create)
+    {
+        var made = new RobotInstructionCreateCoulisse(create.SpritePath, create.Rotation, create.Color, create.Tile);
+        if (_gameSpeed == FAST_SPEED)
+        {
+            _robotInstructions.Add(made);
+            return;
+        }
+        _robotInstructions.Add(new RobotInstructionAnimate(RobotAnimationEnum.createCoulisse, true));
+        AddWaits(WAITS_BEFORE_COULISSE);
+        _robotInstructions.Add(made);
+        AddWaits(WAITS_AFTER_COULISSE);
+    }
+
+    private void AddRotation(RobotCommandRotateCoulisse rotate)
+    {
+        if (_gameSpeed == FAST_SPEED)
+        {
+            _robotInstructions.Add(new RobotInstructionRotate(rotate.Tile, QUARTER_TURN));
+            return;
+        }
+        _robotInstructions.Add(new RobotInstructionAnimate(RobotAnimationEnum.rotateCoulisse, true));
+        AddWaits(WAITS_BEFORE_COULISSE);
+        for (int i = 0; i < ROTATION_STEPS; i++)
+        {
+            _robotInstructions.Add(new RobotInstructionRotate(rotate.Tile, QUARTER_TURN / ROTATION_STEPS));
+        }
+        AddWaits(WAITS_AFTER_COULISSE);
+    }
+
+    private void AddWaits(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            _robotInstructions.Add(new RobotInstructionWait());
+        }
+    }
+
+    /// <summary>One tick: the instruction <see cref="InstructionQueueW3.Advance"/> stops on, and the one after an unskippable one.</summary>
+    public void ExecuteNextInstruction()
+    {
+        RobotHandler robot = _robot ?? throw new FrameworkException("Variable (_robot) can't be null");
+        int i = InstructionQueueW3.Advance(_robotInstructions, _actRobotInstruction, _gameSpeed, out int second);
+        _actRobotInstruction = i;
+        _robotInstructions[i].Execute(robot);
+        if (second >= 0)
+        {
+            _actRobotInstruction = second;
+            _robotInstructions[second].Execute(robot);
+        }
+    }
+
+    /// <summary>
+    /// Runs the whole queue at once without animation: Kibo ends where the program leaves him, every
+    /// coulisse is made and turned; gestures, panel steps and hiding are left out.
+    /// </summary>
+    public void ExecuteAllInstructions()
+    {
+        RobotHandler robot = _robot ?? throw new FrameworkException("Variable (_robot) can't be null");
+        _actRobotInstruction = -1;
+        for (int i = 0; i < _robotInstructions.Count; i++)
+        {
+            _actRobotInstruction = i;
+            RobotInstruction instruction = _robotInstructions[i];
+            if (instruction is RobotInstructionAnimate or CommandPanelInstructionUpdate or RobotInstructionHide or RobotInstructionShow)
+            {
+                continue;
+            }
+            instruction.Execute(robot);
+        }
+    }
+
+    /// <summary>Kibo back on the start tile, the queue emptied, and every coulisse he made taken away.</summary>
+    public void ResetFromStart(TileHandlerW3 startTile)
+    {
+        RobotHandler robot = _robot ?? throw new FrameworkException("Variable (_robot) can't be null");
+        robot.SetPosition(new Vector3(GetRobotPositionOnTile(startTile), 0f));
+        _actRobotInstruction = -1;
+        _robotInstructions.Clear();
+        foreach (TileHandlerW3 tile in _tiles)
+        {
+            _scratchCoulisses.Clear();
+            tile.SceneObject.CollectInChildren(_scratchCoulisses, includeInactive: true);
+            foreach (CoulisseHandlerW3 coulisse in _scratchCoulisses)
+            {
+                if (!coulisse.StayInBackground)
+                {
+                    coulisse.SetParent(null, false);
+                    Runtime.Destroy(coulisse.SceneObject);
+                }
+            }
+        }
+        _scratchCoulisses.Clear();
+    }
+}
