@@ -21,7 +21,7 @@ What it checks, group by group (each group prints one line, failures print the r
               (the buttons the task offers, the panels it lets the child open, the containers
               and their capacities, turns only after a creation, calls entering subprograms,
               moves wrapping at the grid's edges, the game rule) refuses no tap and ends on the
-              stored tile with the stored coulisses.
+              stored tile with the stored coulisses (listed tile by tile, row by row).
   texts       every language's table has a text for each World 3 task; none is marked
               untranslated ("@"), none is empty, task lines are at most 65 characters.
 
@@ -603,7 +603,10 @@ def check_solutions(g, levels):
     if not g.ok(os.path.isfile(SOLUTIONS), "no data-tests/world3-solutions.json"):
         return
     with open(SOLUTIONS, encoding="utf-8") as f:
-        solutions = json.load(f)
+        document = json.load(f)
+    if not keys_are(g, "world3-solutions.json", document, ["tasks"]):
+        return
+    solutions = document["tasks"]
     seen = {}
     for s in solutions:
         if keys_are(g, "solution", s, ["folder", "file", "taps", "tap-robot", "final-tile", "coulisses"]):
@@ -637,7 +640,9 @@ def check_solutions(g, levels):
 
 
 def made_doc(made):
-    return [{"tile": m[0], "sprite": m[1], "rotation-z": float(m[2])} for m in made]
+    """Tile by tile (row by row, then column by column), on each tile in the order they were made."""
+    ordered = sorted(made, key=lambda m: (m[0][0], m[0][1]))
+    return [{"tile": m[0], "sprite": m[1], "rotation-z": round(float(m[2]), 1)} for m in ordered]
 
 
 def format_solutions(solutions):
@@ -649,7 +654,7 @@ def format_solutions(solutions):
                    json.dumps(s["tap-robot"]), json.dumps(s["final-tile"])))
         items = ",".join("\n     " + json.dumps(c) for c in s["coulisses"])
         out.append(head + items + "]}")
-    return "[\n" + ",\n".join(out) + "\n]\n"
+    return '{"tasks": [\n' + ",\n".join(out) + "\n]}\n"
 
 
 def main():

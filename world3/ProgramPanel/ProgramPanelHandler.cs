@@ -244,7 +244,7 @@ public class ProgramPanelHandler : GameObjectHandler
     public CommandContainerHandler? GetContainerForNextCommand(Sprite? iconSprite, ActionEnum kind)
     {
         if (IsStacking(kind) && _collectEqualCommands && GetLastOccupiedContainer() is { } last
-            && last.GetLastCommand() is { } top && SameSprite(top.IconSprite, iconSprite))
+            && last.GetLastCommand() is { } top && SameIcon(top, iconSprite, kind))
         {
             return last;
         }
@@ -253,6 +253,10 @@ public class ProgramPanelHandler : GameObjectHandler
 
     /// <summary>Moves and calls stack; a creation always takes a fresh container.</summary>
     public static bool IsStacking(ActionEnum kind) => NamesW3.IsMove(kind) || NamesW3.IsSubProgram(kind);
+
+    // Equal pictures group; without pictures (art not drawn yet) equal kinds do.
+    private static bool SameIcon(CommandHandler top, Sprite? iconSprite, ActionEnum kind) =>
+        top.IconSprite == null && iconSprite == null ? top.ActionType == kind : SameSprite(top.IconSprite, iconSprite);
 
     // Two pictures are the same when they are the same sprite of the same sheet.
     private static bool SameSprite(Sprite? a, Sprite? b) =>
@@ -307,6 +311,16 @@ public class ProgramPanelHandler : GameObjectHandler
                 picture.AddColor(icon.GetColor());
                 picture.SetHeading(icon.SceneObject.LocalRotation);
                 picture.SetScale(icon.LocalScale.X >= 1f ? 1f : CommandContainerHandler.CREATION_ICON_SCALE);
+            }
+            if (NamesW3.IsSubProgram(kind) && icon.GetSprite() == null)
+            {
+                // A call without a picture shows its letter, so that calls still read apart.
+                ProgramPanelTemplatesW3.AddLetter(Runtime, command.SceneObject, kind switch
+                {
+                    ActionEnum.SubProgramA => ProgramNameEnum.A,
+                    ActionEnum.SubProgramB => ProgramNameEnum.B,
+                    _ => ProgramNameEnum.C,
+                }, 48);
             }
             command.SetPosition(start);
             command.SetVisibleEverywhere();
@@ -498,16 +512,7 @@ public class ProgramPanelHandler : GameObjectHandler
         letter.LocalPosition = new Vector3(centre - half - 0.1f, ProgramPanelTemplatesW3.LETTER_Y, -0.01f);
         if (_name != ProgramNameEnum.Main)
         {
-            // The letter as text too, so that the panels differ by letter even before their art is drawn.
-            SceneObject text = Runtime.CreateObject("LetterText", letter);
-            text.LocalPosition = new Vector3(0f, 0f, -0.01f);
-            var mesh = text.AddComponent<TextMesh>();
-            mesh.Text = ProgramNames.Of(_name);
-            mesh.FontSize = 48;
-            mesh.CharacterSize = 0.012f;
-            mesh.Color = ProgramPanelTemplatesW3.Ink;
-            mesh.SortingLayerName = PanelLookW3.SETTLED_LAYER;
-            mesh.SortingOrder = PanelLookW3.ORDER_COUNTER_TEXT;
+            ProgramPanelTemplatesW3.AddLetter(Runtime, letter, _name, 48);
         }
     }
 

@@ -5,6 +5,9 @@ using Kibo.Engine.Rendering;
 using Kibo.Engine.Resources;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Interaction;
+using Kibo.Game.Playfield;
+using Kibo.Game.Playfield.Controls;
+using Kibo.Game.Playfield.Looks;
 using Kibo.Game.Scenes;
 
 namespace Kibo.Game.World3;
@@ -32,6 +35,113 @@ public static class ProgramPanelTemplatesW3
     public static readonly Vector2 CONTAINER_TOUCH_OFFSET = new(0f, 0.15f);
 
     public static readonly Color Ink = Color.FromHex("#3A3A4A");
+
+    public const float BUTTON_SIZE = 1.2f;
+    public const float BUTTON_STEP = 1.35f;
+
+    /// <summary>The icon of a move or rotate button: the World 3 controls, in the order left, down, up, right, rotate.</summary>
+    public static Sprite? ControlIcon(ActionEnum kind) => kind switch
+    {
+        ActionEnum.MoveLeft => PanelLookW3.Find(PanelLookW3.CONTROLS_SHEET, "Primary_0"),
+        ActionEnum.MoveDown => PanelLookW3.Find(PanelLookW3.CONTROLS_SHEET, "Primary_1"),
+        ActionEnum.MoveUp => PanelLookW3.Find(PanelLookW3.CONTROLS_SHEET, "Primary_2"),
+        ActionEnum.MoveRight => PanelLookW3.Find(PanelLookW3.CONTROLS_SHEET, "Primary_3"),
+        ActionEnum.Rotate => PanelLookW3.Find(PanelLookW3.CONTROLS_SHEET, "Primary_4"),
+        ActionEnum.SubProgramA => PanelLookW3.Sprite("CallA"),
+        ActionEnum.SubProgramB => PanelLookW3.Sprite("CallB"),
+        ActionEnum.SubProgramC => PanelLookW3.Sprite("CallC"),
+        _ => null,
+    };
+
+    /// <summary>
+    /// An action button of <paramref name="kind"/>: a round, finger-sized button with its icon; a
+    /// click raises "Action-button-click" with the button. A call button carries its letter on its
+    /// program's colour.
+    /// </summary>
+    public static ActionButtonHandlerW3 BuildActionButton(Runtime runtime, ActionEnum kind) =>
+        runtime.Build(() =>
+        {
+            SceneObject root = runtime.CreateObject("ActionButton" + kind);
+            var button = root.AddComponent<ActionButtonHandlerW3>();
+            button.ActionType = kind;
+            button.SetSortingLayer(PanelLookW3.SETTLED_LAYER);
+            var click = root.AddComponent<GraphicButtonHandler>();
+            click.EventName = ActionButtonHandlerW3.EVENT_NAME;
+            click.GameObjectHandler = button;
+
+            SceneObject ground = runtime.CreateObject("Background", root);
+            var background = ground.AddComponent<BackgroundSpriteHandler>();
+            background.SetSprite(PanelLookW3.Find(ControlTemplates.BUTTONS_TEXTURE, "ButtonRound"), false);
+            background.PressedSprite = PanelLookW3.Find(ControlTemplates.BUTTONS_TEXTURE, "ButtonRoundPressed");
+            background.SetSortingLayer(PanelLookW3.SETTLED_LAYER);
+            background.SetSortingOrder(PanelLookW3.ORDER_SLOT);
+            ProgramNameEnum? program = kind switch
+            {
+                ActionEnum.SubProgramA => ProgramNameEnum.A,
+                ActionEnum.SubProgramB => ProgramNameEnum.B,
+                ActionEnum.SubProgramC => ProgramNameEnum.C,
+                _ => null,
+            };
+            if (program is { } p)
+            {
+                background.AddColor(PanelLookW3.ProgramColor(p));
+            }
+            ground.AddComponent<BoxCollider2D>().Size = new Vector2(BUTTON_SIZE, BUTTON_SIZE);
+            PlayfieldInteraction.MakeTouchable(ground);
+            click.BackgroundSpriteHandler = background;
+
+            SceneObject iconObject = runtime.CreateObject("Icon", root);
+            iconObject.LocalPosition = new Vector3(0f, 0f, -0.01f);
+            var icon = iconObject.AddComponent<SpriteHandler>();
+            icon.SetSprite(ControlIcon(kind), false);
+            icon.SetSortingLayer(PanelLookW3.SETTLED_LAYER);
+            icon.SetSortingOrder(PanelLookW3.ORDER_ICON);
+            button.IconSprite = icon;
+            click.IconSpriteHandler = icon;
+            click.IconPressedOffset = ControlTemplates.PressedOffset;
+            if (program is { } letter)
+            {
+                AddLetter(runtime, root, letter, 64);
+            }
+            return button;
+        });
+
+    /// <summary>The program's letter as text, so that A, B and C read apart even before their art is drawn.</summary>
+    public static TextMesh AddLetter(Runtime runtime, SceneObject parent, ProgramNameEnum name, int size)
+    {
+        SceneObject text = runtime.CreateObject("LetterText", parent);
+        text.LocalPosition = new Vector3(0f, 0f, -0.02f);
+        var mesh = text.AddComponent<TextMesh>();
+        mesh.Text = ProgramNames.Of(name);
+        mesh.FontSize = size;
+        mesh.CharacterSize = 0.012f;
+        mesh.Color = Ink;
+        mesh.SortingLayerName = PanelLookW3.SETTLED_LAYER;
+        mesh.SortingOrder = PanelLookW3.ORDER_COUNTER_TEXT;
+        return mesh;
+    }
+
+    /// <summary>The cover that dims the scene while a subprogram is edited; a tap on it goes back to the main program.</summary>
+    public static GameObjectHandler BuildCover(Runtime runtime) =>
+        runtime.Build(() =>
+        {
+            SceneObject root = runtime.CreateObject("TransparentCover");
+            var cover = root.AddComponent<SpriteHandler>();
+            cover.SetSprite(PanelLookW3.Sprite("Cover") ?? PanelLookW3.Find(PathsW3.Paths.scene + "/Textures/Paper", "Primary"), false);
+            cover.AddColor(new Color(0.12f, 0.12f, 0.2f, 0.55f));
+            cover.SetSortingLayer(PanelLookW3.SETTLED_LAYER);
+            cover.SetSortingOrder(PanelLookW3.ORDER_COVER);
+            Sprite? look = cover.GetSprite();
+            // Large enough to cover the whole screen whatever picture it has.
+            float w = look?.Size.X ?? 1f;
+            float h = look?.Size.Y ?? 1f;
+            root.LocalScale = new Vector3(40f / w, 24f / h, 1f);
+            var box = root.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(w, h);
+            root.AddComponent<InteractableHandler>();
+            root.AddComponent<TransparentCoverHandlerClick>();
+            return (GameObjectHandler)cover;
+        });
 
     public static void Register(TemplateRegistry templates)
     {

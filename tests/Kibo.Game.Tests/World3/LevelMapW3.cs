@@ -54,6 +54,10 @@ internal static class LevelMapW3
             + $"\"children\":[{{\"children\":[{string.Join(",", tiles)}],\"cls\":\"game-object\",\"name\":\"Tiles\"}}]}}";
     }
 
+    /// <summary>A whole level file: the playfield of <paramref name="rows"/>, a paper and <paramref name="gameConfig"/>.</summary>
+    public static string Level(string[] rows, string gameConfig) =>
+        $"{{\"scalable-area\":{ScalableArea(rows)},\"background-paper\":{{\"name\":\"BackgroundPaper\",\"prefab-reference\":\"{PathsW3.Paths.BACKGROUND_PAPER}\"}},\"game-config\":{gameConfig}}}";
+
     public static string Config(string rule = "Direct", int length = 8, string subprograms = "[]") =>
         $"{{\"email-button\":false,\"editable-memory\":true,\"action-buttons-create-coulisse\":[],\"action-buttons-others\":[],"
         + $"\"subprograms\":{subprograms},\"game-rule\":\"{rule}\",\"program-commands-length\":{length}}}";

@@ -20,6 +20,23 @@ internal sealed class RulesGameW3 : IDisposable
     private const string SceneName = "World3Rules";
 
     public RulesGameW3(string[] map, string gameConfig, float scale = 1f)
+        : this(Json.ParseObject(LevelMapW3.ScalableArea(map, scale)), Json.ParseObject(gameConfig))
+    {
+    }
+
+    /// <summary>A whole level file: its playfield (coulisses and all) and its settings.</summary>
+    public RulesGameW3(string levelText)
+        : this(Json.ParseObject(levelText))
+    {
+    }
+
+    private RulesGameW3(IDictionary<string, object?> level)
+        : this(level.GetOrThrow<IDictionary<string, object?>>("scalable-area")!, level.GetOrThrow<IDictionary<string, object?>>("game-config")!)
+    {
+        GameConfig = level.GetOrThrow<IDictionary<string, object?>>("game-config")!;
+    }
+
+    private RulesGameW3(IDictionary<string, object?> scalableArea, IDictionary<string, object?> config)
     {
         var resources = new ResourceStack();
         resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
@@ -33,19 +50,22 @@ internal sealed class RulesGameW3 : IDisposable
             SceneObject managers = rt.CreateObject("Managers");
             Playback = managers.AddComponent<RepresentationManagerW3>();
             Rules = managers.AddComponent<LogicGameManagerW3>();
-            Container = rt.CreateObject("PlaygroundContainer", Rules.SceneObject).AddComponent<GameObjectHandler>();
+            Container = rt.CreateObject("PlaygroundContainer", managers).AddComponent<GameObjectHandler>();
         });
         Host.LoadScene(SceneName);
         GlobalData.INSTANCE.SetItem(GlobalData.SCENE_MODE, SceneMode.Play);
         Events.Listen(LogicGameManagerW3.ERROR_FEEDBACK_PROMPT);
 
-        IDictionary<string, object?> config = Json.ParseObject(gameConfig);
+        GameConfig = config;
         GameConfigW3.INSTANCE.Initialize(config);
-        Container.ProcessChild(Json.ParseObject(LevelMapW3.ScalableArea(map, scale)));
+        Container.ProcessChild(scalableArea);
         Rules.Initialize(config.GetOrThrow<IList<object?>>("subprograms")!);
         Playback.InitializePlayback();
         Host.RunFrames(1);
     }
+
+    /// <summary>The level's "game-config".</summary>
+    public IDictionary<string, object?> GameConfig { get; private set; }
 
     public HeadlessHost Host { get; }
 

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Kibo.Engine.Rendering;
+using Kibo.Framework.Documents;
+using Kibo.Framework.Handlers;
+
+namespace Kibo.Game.World3;
+
+/// <summary>
+/// One action button: a move, a call of a subprogram, a creation of a given coulisse or the quarter
+/// turn. A click raises "Action-button-click" with the button as payload; its icon is what flies
+/// into the panel.
+/// </summary>
+public class ActionButtonHandlerW3 : SpriteHandler
+{
+    public const string EVENT_NAME = "Action-button-click";
+    public const float COULISSE_ICON_SCALE = 0.4f;
+    public static readonly Vector3 COULISSE_ICON_POSITION = new(0f, 0.02f, -0.01f);
+
+    private SpriteHandler? _iconSprite;
+    private ActionEnum _actionType;
+
+    /// <summary>The icon; wired by the template.</summary>
+    public SpriteHandler? IconSprite
+    {
+        get => _iconSprite;
+        set => _iconSprite = value;
+    }
+
+    public ActionEnum ActionType
+    {
+        get => _actionType;
+        set => _actionType = value;
+    }
+
+    public override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        if (GetIconSprite() is { } icon)
+        {
+            SceneObject.Name = icon.Name;
+        }
+    }
+
+    public Sprite? GetIconSprite() => _iconSprite?.GetSprite();
+
+    public SpriteHandler? GetIconSpriteHandler() => _iconSprite;
+
+    /// <summary>A create-coulisse button takes the coulisse of its level entry as its icon; other buttons keep theirs.</summary>
+    public void LoadForGameConfig(IDictionary<string, object?> entry)
+    {
+        if (entry.GetOrNull<string>("action-type") != nameof(ActionEnum.CreateCoulisse) || _iconSprite == null)
+        {
+            return;
+        }
+        _actionType = ActionEnum.CreateCoulisse;
+        _iconSprite.SetSprite(entry.GetOrThrow<string>("coulisse-icon-sprite-reference"), false);
+        _iconSprite.SetLocalPosition(COULISSE_ICON_POSITION);
+        _iconSprite.SetScale(COULISSE_ICON_SCALE);
+        if (entry.GetOrNull<IDictionary<string, object?>>("coulisse-icon-rotation") is { } rotation)
+        {
+            _iconSprite.SetHeading(Quaternion.Identity);
+            _iconSprite.SetRotation(new Vector3(rotation.GetOrThrow<float>("x"), rotation.GetOrThrow<float>("y"), rotation.GetOrThrow<float>("z")));
+        }
+        if (entry.GetOrNull<IDictionary<string, object?>>("coulisse-icon-color") is { } color)
+        {
+            _iconSprite.AddColor(new Color(color.GetOrThrow<float>("r"), color.GetOrThrow<float>("g"), color.GetOrThrow<float>("b"), color.GetOrThrow<float>("a")));
+        }
+        if (GetIconSprite() is { } icon)
+        {
+            SceneObject.Name = icon.Name;
+        }
+    }
+}
