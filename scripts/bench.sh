@@ -2,7 +2,7 @@
 # Measures the game against the floor of its own stack and prints every figure as a table; the
 # figures also go to bench/results/*.json. Builds Release, runs the executable's bench mode in a
 # real window (under its own Xvfb when there is no display) and the headless benchmarks in a
-# short job. Takes about five minutes.
+# short job. Takes about eight minutes.
 #
 #   scripts/bench.sh [--window-only | --headless-only] [--out DIR]
 #

@@ -12,6 +12,7 @@ internal static class SteadyFrames
     public static int Print(string scene, int frames)
     {
         using HeadlessScene played = HeadlessScene.Start(scene);
+        using var sampler = new AllocationSampler { Recording = true };
         var allocating = new List<(int Frame, long Bytes, int SinceTap)>();
         FieldHandlerW1? field = played.Host.Runtime.FindComponent<FieldHandlerW1>();
         var start = field?.Robot?.SceneObject.Position;
@@ -29,6 +30,10 @@ internal static class SteadyFrames
         foreach ((int frame, long bytes, int sinceTap) in allocating.Where(a => a.Frame >= frames - 2000).Take(40))
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {frame}: {bytes} B{(sinceTap >= 0 ? $", {sinceTap} frames after a tap" : "")}"));
+        }
+        foreach ((string type, long bytes) in sampler.Top(12))
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  sampled: {type} ~{bytes / 1024} KB"));
         }
         if (field?.Robot is { } robot)
         {

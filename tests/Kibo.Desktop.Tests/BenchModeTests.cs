@@ -66,3 +66,37 @@ public class BenchModeTests
         Assert.Equal(4.8, BenchStats.Percentile(samples, 0.95), 6);
     }
 }
+
+/// <summary>How the benchmarks find the task a world scene opens on, so that every world with tasks is measured.</summary>
+public class GameStartTests
+{
+    [Theory]
+    [InlineData("World1", "world1")]
+    [InlineData("World2Admin", "world2")]
+    [InlineData("MainScreen", null)]
+    [InlineData("Showcase", null)]
+    [InlineData("World", null)]
+    public void AWorldSceneBelongsToItsWorldFolder(string scene, string? world) => Assert.Equal(world, GameStart.WorldOf(scene));
+
+    [Fact]
+    public void AWorldOpensOnTheFirstTaskOfItsLibraryAndAWorldWithoutTasksIsNotOpened()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "kibo-bench-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "FilesStructure"));
+        File.WriteAllText(Path.Combine(root, "FilesStructure", "Structure.json"), """{"world1":{"unit2":["03","04"],"unit3":["01"]},"world2":{}}""");
+        try
+        {
+            var files = new Kibo.Engine.IO.DataFolder(root);
+            Assert.Equal("world1/unit2/03", GameStart.TaskFor("World1Admin", files));
+            Assert.Null(GameStart.TaskFor("World2", files));
+            Assert.True(GameStart.CanOpen("World1", files));
+            Assert.False(GameStart.CanOpen("World2", files));
+            Assert.False(GameStart.CanOpen("World3Admin", files));
+            Assert.True(GameStart.CanOpen("TasksMenu", files));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}

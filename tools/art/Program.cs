@@ -172,8 +172,8 @@ public static class Program
 
     private static Atlas BuildAtlas(string folder)
     {
-        (double ppu, List<SheetSprite> sprites) = ReadSheet(folder);
-        var images = sprites.Select(s => Render(Path.Combine(folder, s.File), 1f)).ToList();
+        (double ppu, double scale, List<SheetSprite> sprites) = ReadSheet(folder);
+        var images = sprites.Select(s => Render(Path.Combine(folder, s.File), (float)scale)).ToList();
 
         List<(int X, int Y)> slots = Pack(images.Select(i => (i.Width, i.Height)).ToList(), out int width, out int height);
         var atlas = new Image(width, height);
@@ -192,10 +192,11 @@ public static class Program
                 Console.Error.WriteLine($"warning: {svg} is not listed in sheet.json");
             }
         }
-        return new Atlas(ppu, placed, atlas);
+        // A sheet stored smaller than drawn keeps its world sizes: fewer pixels for each unit.
+        return new Atlas(ppu * scale, placed, atlas);
     }
 
-    private static (double Ppu, List<SheetSprite> Sprites) ReadSheet(string folder)
+    private static (double Ppu, double Scale, List<SheetSprite> Sprites) ReadSheet(string folder)
     {
         JsonDocument doc;
         try
@@ -221,9 +222,14 @@ public static class Program
         }
     }
 
-    private static (double Ppu, List<SheetSprite> Sprites) ReadSprites(JsonElement root, string folder)
+    private static (double Ppu, double Scale, List<SheetSprite> Sprites) ReadSprites(JsonElement root, string folder)
     {
         double ppu = root.TryGetProperty("ppu", out JsonElement ppuEl) ? ppuEl.GetDouble() : 200;
+        double scale = root.TryGetProperty("scale", out JsonElement scaleEl) ? scaleEl.GetDouble() : 1;
+        if (scale is <= 0 or > 1)
+        {
+            throw new PipelineException("sheet.json \"scale\" must be above 0 and at most 1");
+        }
         if (!root.TryGetProperty("sprites", out JsonElement list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() == 0)
         {
             throw new PipelineException("sheet.json needs a non-empty \"sprites\" array");
@@ -259,7 +265,7 @@ public static class Program
             }
             sprites.Add(new SheetSprite(name, file, px, py));
         }
-        return (ppu, sprites);
+        return (ppu, scale, sprites);
     }
 
     /// <summary>
