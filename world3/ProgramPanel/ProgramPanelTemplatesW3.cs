@@ -265,9 +265,12 @@ public static class ProgramPanelTemplatesW3
         SceneObject root = rt.CreateObject("CommandRotate");
         var rotate = root.AddComponent<CommandRotateHandler>();
         SceneObject arrow = rt.CreateObject("Icon", root);
-        arrow.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        // The small arrow is drawn at its size; the rotate button's big one stands in at half size.
+        Sprite? small = PanelLookW3.Find(PanelLookW3.SHEET, "RotateSmall");
+        float size = small != null ? 1f : 0.5f;
+        arrow.LocalScale = new Vector3(size, size, 1f);
         var icon = arrow.AddComponent<SpriteHandler>();
-        icon.SetSprite(PanelLookW3.RotateIcon(), false);
+        icon.SetSprite(small ?? PanelLookW3.RotateIcon(), false);
         icon.SetSortingLayer(PanelLookW3.SETTLED_LAYER);
         icon.SetSortingOrder(PanelLookW3.ORDER_ROTATE);
         rotate.SpriteIcon = icon;
