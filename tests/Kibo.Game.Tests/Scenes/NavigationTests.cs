@@ -46,7 +46,12 @@ public class NavigationTests
     [Fact]
     public void AWorldWithoutTasksSaysItIsComingSoon()
     {
-        using var game = new SceneGame("sk-SK");
+        // Every world has tasks now: a library whose structure leaves World 3 out stands in.
+        using var game = new SceneGame("sk-SK", editData: static data =>
+        {
+            string structure = data.Read("FilesStructure/Structure.json");
+            data.Write("FilesStructure/Structure.json", System.Text.RegularExpressions.Regex.Replace(structure, ",\\s*\"world3\"\\s*:\\s*\\{[^}]*\\}", ""));
+        });
         game.Start(SceneNames.MainScreen);
         game.TapAndSettle("World3Button");
 

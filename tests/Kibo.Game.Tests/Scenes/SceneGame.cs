@@ -22,7 +22,7 @@ internal sealed class SceneGame : IDisposable
     public SceneGame(string deviceLanguage = "en-GB", int width = 1600, int height = 1000, Action<TempDataFolder>? editData = null)
     {
         Data = new TempDataFolder();
-        CopyFolder(BundledData, Data.Root, "FilesStructure", "Localization", "Music", "Sounds", "world1", "world2");
+        CopyFolder(BundledData, Data.Root, "FilesStructure", "Localization", "Music", "Sounds", "world1", "world2", "world3");
         editData?.Invoke(Data);
         var resources = new ResourceStack();
         resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
