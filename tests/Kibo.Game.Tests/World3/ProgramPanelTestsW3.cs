@@ -336,6 +336,30 @@ public class ProgramPanelTestsW3
         Assert.Equal("A _ _ _", game.Describe(game.Main));
     }
 
+    [Theory]
+    [InlineData("", ' ')]
+    [InlineData("U", 'U')]
+    [InlineData("t", 'r')]
+    [InlineData("UDUDUDUDUDU", 'D')]
+    public void FramesOfRestingFlyingOrScrollingPanelsAllocateNothing(string before, char press)
+    {
+        using var game = new PanelGameW3(-1);
+        game.PressAll(before);
+        if (press != ' ')
+        {
+            game.Press(press);
+        }
+        game.Host.RunFrames(3);
+        Assert.Equal(press != ' ', game.AnyFlying() || game.Main.IsScrolling);
+
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.RunFrames(6);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        Assert.Equal(press != ' ', game.AnyFlying() || game.Main.IsScrolling);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void FastRandomTapsLeaveAConsistentPanel()
     {
