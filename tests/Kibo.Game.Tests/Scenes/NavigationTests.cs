@@ -46,12 +46,7 @@ public class NavigationTests
     [Fact]
     public void AWorldWithoutTasksSaysItIsComingSoon()
     {
-        // Every world has tasks now: a library whose structure leaves World 3 out stands in.
-        using var game = new SceneGame("sk-SK", editData: static data =>
-        {
-            string structure = data.Read("FilesStructure/Structure.json");
-            data.Write("FilesStructure/Structure.json", System.Text.RegularExpressions.Regex.Replace(structure, ",\\s*\"world3\"\\s*:\\s*\\{[^}]*\\}", ""));
-        });
+        using var game = new SceneGame("sk-SK", editData: SceneGame.LeaveOutWorld3);
         game.Start(SceneNames.MainScreen);
         game.TapAndSettle("World3Button");
 

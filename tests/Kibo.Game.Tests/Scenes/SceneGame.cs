@@ -30,6 +30,14 @@ internal sealed class SceneGame : IDisposable
         GameScenes.Register(Runtime);
     }
 
+    /// <summary>Every world has tasks now: a library without World 3 (its folder and its structure entry) stands in for a world that has none yet.</summary>
+    public static void LeaveOutWorld3(TempDataFolder data)
+    {
+        Directory.Delete(data.PathOf("world3"), recursive: true);
+        string structure = data.Read("FilesStructure/Structure.json");
+        data.Write("FilesStructure/Structure.json", System.Text.RegularExpressions.Regex.Replace(structure, ",\\s*\"world3\"\\s*:\\s*\\{[^}]*\\}", ""));
+    }
+
     public static string BundledData => DataFolder.FindUpwards("data") ?? throw new InvalidOperationException("no data folder");
 
     public static string BrokenFixtures => DataFolder.FindUpwards("data-tests") is { } tests
