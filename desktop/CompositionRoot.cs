@@ -35,6 +35,7 @@ internal static class CompositionRoot
         ShowcaseScene.Register(runtime.Scenes);
         Kibo.Game.Playfield.Showcase.PlayfieldShowcase.Register(runtime);
         Kibo.Game.World2.ProgramPanelShowcase.Register(runtime);
+        Kibo.Game.World3.ProgramPanelShowcaseW3.Register(runtime);
     }
 
     public static string? FirstScene(SceneManager scenes) => FirstScenes.FirstOrDefault(scenes.Exists) ?? scenes.Names.FirstOrDefault();

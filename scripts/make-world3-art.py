@@ -133,13 +133,26 @@ def half_square():
 
 def quarter_circle():
     # a quarter disc whose centre is the bottom-left corner, bulging to the top right
-    rr = HI - LO
-    d = "M%d,%d L%d,%d A%d,%d 0 0 1 %d,%d Z" % (LO, HI, LO, LO, rr, rr, HI, HI)
-    return rounded_poly_arc(d), "M%d,%d V%d" % (LO + 16, LO + 60, HI - 70)
+    return rounded_ring(0), "M%d,%d V%d" % (LO + 16, LO + 60, HI - 70)
 
 
-def rounded_poly_arc(d):
-    return d
+def rounded_ring(r0, c=24):
+    """A quarter ring round the bottom-left corner (a quarter disc when r0 is 0), its corners
+    rounded by about c."""
+    r1 = HI - LO
+
+    def on(r, degrees):
+        a = math.radians(degrees)
+        return "%s,%s" % (n(LO + r * math.cos(a)), n(HI - r * math.sin(a)))
+
+    d1 = math.degrees(c / r1)
+    d = "M%d,%s V%d Q%d,%d %s A%d,%d 0 0 1 %s Q%d,%d %d,%d " % (
+        LO, n(HI - r0 - c), LO + c, LO, LO, on(r1, 90 - d1), r1, r1, on(r1, d1), HI, HI, HI - c, HI)
+    if r0 == 0:
+        return d + "H%d Q%d,%d %d,%d Z" % (LO + c, LO, HI, LO, HI - c)
+    d0 = math.degrees(c / r0)
+    return d + "H%s Q%s,%d %s A%s,%s 0 0 0 %s Q%d,%s %d,%s Z" % (
+        n(LO + r0 + c), n(LO + r0), HI, on(r0, d0), n(r0), n(r0), on(r0, 90 - d0), LO, n(HI - r0), LO, n(HI - r0 - c))
 
 
 def half_circle():
@@ -166,10 +179,9 @@ def leaf():
 def arc():
     # a quarter ring around the bottom-left corner
     r1, r0 = HI - LO, (HI - LO) * 0.52
-    d = "M%d,%s L%d,%d A%d,%d 0 0 1 %d,%d L%s,%d A%s,%s 0 0 0 %d,%s Z" % (
-        LO, n(HI - r0), LO, LO, r1, r1, HI, HI, n(LO + r0), HI, n(r0), n(r0), LO, n(HI - r0))
     mid = (r1 + r0) / 2
-    return d, "M%d,%s A%s,%s 0 0 1 %s,%s" % (LO + 1, n(HI - mid), n(mid), n(mid), n(LO + mid * 0.5), n(HI - mid * 0.866))
+    return rounded_ring(r0), "M%d,%s A%s,%s 0 0 1 %s,%s" % (
+        LO + 1, n(HI - mid), n(mid), n(mid), n(LO + mid * 0.5), n(HI - mid * 0.866))
 
 
 def stripe():
@@ -225,9 +237,9 @@ def arrow(angle):
 
 def turn(s):
     # a small block and a curved arrow that turns it by a quarter
-    fill_path(s, rounded_poly([(-30, -22), (30, -22), (30, 38), (-30, 38)], 10), ("#FFFFFF", "#ECE6DA", "#9A5E06"), 7)
-    fill_path(s, rounded_poly([(-30, -22), (30, 38), (-30, 38)], 8), ORANGE, 6)
-    r = 56
+    fill_path(s, rounded_poly([(-26, -16), (26, -16), (26, 36), (-26, 36)], 10), ("#FFFFFF", "#ECE6DA", "#9A5E06"), 7)
+    fill_path(s, rounded_poly([(-26, -16), (26, 36), (-26, 36)], 8), ORANGE, 6)
+    r = 46
     a0, a1 = math.radians(200), math.radians(-10)
     x0, y0 = r * math.cos(a0), r * math.sin(a0)
     x1, y1 = r * math.cos(a1), r * math.sin(a1)
@@ -235,7 +247,7 @@ def turn(s):
     line(s, d, ORANGE[2], 26)
     line(s, d, ORANGE[0], 12)
     # arrow head at the end of the arc, pointing along the turn (clockwise, downwards)
-    fill_path(s, "M%s,%s L%s,%s L%s,%s Z" % (n(x1 - 26), n(y1 - 6), n(x1 + 26), n(y1 - 6), n(x1 + 2), n(y1 + 30)),
+    fill_path(s, "M%s,%s L%s,%s L%s,%s Z" % (n(x1 - 22), n(y1 - 6), n(x1 + 22), n(y1 - 6), n(x1 + 1), n(y1 + 26)),
               ORANGE, 7)
 
 

@@ -116,7 +116,7 @@ public class CommandContainerHandler : GameObjectHandler
             }
             CommandHandler command = ProgramPanelHandler.CreateCommand();
             command.ActionType = kind;
-            command.SetParent(this, false);
+            command.SceneObject.SetParent(SceneObject, keepWorldTransform: false);
             command.SetSpriteForIconHandler(entry.GetOrThrow<string>("coulisse-icon-sprite-reference"));
             if (kind == ActionEnum.CreateCoulisse && command.IconHandler is { } icon)
             {
@@ -139,7 +139,7 @@ public class CommandContainerHandler : GameObjectHandler
     /// <summary>Takes a command that will fly here on top of the stack.</summary>
     internal void AppendCommand(CommandHandler command)
     {
-        command.SetParent(this, false);
+        command.SceneObject.SetParent(SceneObject, keepWorldTransform: false);
         _commands.Add(command);
     }
 

@@ -100,7 +100,7 @@ public class CommandHandler : GameObjectHandler, IPanelIcon
     {
         _rotateCommands.Add(rotate);
         Vector3 world = rotate.Position;
-        rotate.SetParent(this, false);
+        rotate.SceneObject.SetParent(SceneObject, keepWorldTransform: false);
         rotate.SetPosition(world);
         int m = _rotateCommands.Count;
         return ROTATE_OFFSET + new Vector3(ROTATE_DIST * ((m - 1) % 4), 0f, -0.001f);

@@ -170,7 +170,8 @@ public class ProgramPanelHandler : GameObjectHandler
     {
         CommandContainerHandler container = GameObjectHandlerHelper.CreateAndGetFromPrefab<CommandContainerHandler>(
             PathsW3.Paths.COMMAND_CONTAINER, PathsW3.Paths.COMMAND_CONTAINER_ADMIN);
-        container.SetParent(Holder, true);
+        // Attached as the template made it: a container keeps its size in a scaled panel.
+        container.SceneObject.SetParent(Holder.SceneObject, keepWorldTransform: false);
         container.Panel = this;
         _commandsContainers.Add(container);
         return container;

@@ -160,9 +160,12 @@ public static class ProgramPanelTemplatesW3
         ProgramPanelHandler panel = name == ProgramNameEnum.Main
             ? root.AddComponent<ProgramPanelHandler>()
             : root.AddComponent<SubProgramPanelHandler>();
-        panel.Tray = rt.CreateObject("Tray", root).AddComponent<GameObjectHandler>();
-        panel.CommandsContainerHolder = rt.CreateObject("CommandsContainerHolder", root).AddComponent<GameObjectHandler>();
-        GameObjectHandler gradients = rt.CreateObject("Gradients", root).AddComponent<GameObjectHandler>();
+        // The body has a handler of its own, so that a tap on the panel bubbles up through it.
+        SceneObject body = rt.CreateObject(ProgramPanelAnimationsW3.BODY, root);
+        body.AddComponent<GameObjectHandler>();
+        panel.Tray = rt.CreateObject("Tray", body).AddComponent<GameObjectHandler>();
+        panel.CommandsContainerHolder = rt.CreateObject("CommandsContainerHolder", body).AddComponent<GameObjectHandler>();
+        GameObjectHandler gradients = rt.CreateObject("Gradients", body).AddComponent<GameObjectHandler>();
         panel.BackgroundGradientHolder = gradients;
         if (name == ProgramNameEnum.Main)
         {
@@ -172,6 +175,7 @@ public static class ProgramPanelTemplatesW3
         }
         var click = root.AddComponent<ProgramPanelClickHandler>();
         click.Panel = panel;
+        root.AddComponent<Kibo.Engine.Animation.Animator>().Controller = ProgramPanelAnimationsW3.Panel;
         return root;
     }
 
@@ -250,13 +254,16 @@ public static class ProgramPanelTemplatesW3
     {
         SceneObject root = rt.CreateObject("Command");
         var command = root.AddComponent<CommandHandler>();
-        AddRenderer(rt.CreateObject("Card", root), PanelLookW3.Sprite("Command"), PanelLookW3.ORDER_COMMAND);
-        SceneObject picture = rt.CreateObject("Icon", root);
+        SceneObject body = rt.CreateObject(ProgramPanelAnimationsW3.BODY, root);
+        body.AddComponent<GameObjectHandler>();
+        AddRenderer(rt.CreateObject("Card", body), PanelLookW3.Sprite("Command"), PanelLookW3.ORDER_COMMAND);
+        SceneObject picture = rt.CreateObject("Icon", body);
         picture.LocalPosition = new Vector3(0f, 0f, -0.002f);
         var icon = picture.AddComponent<SpriteHandler>();
         icon.SetSortingLayer(PanelLookW3.SETTLED_LAYER);
         icon.SetSortingOrder(PanelLookW3.ORDER_ICON);
         command.IconHandler = icon;
+        root.AddComponent<Kibo.Engine.Animation.Animator>().Controller = ProgramPanelAnimationsW3.Command;
         return root;
     }
 
@@ -265,9 +272,12 @@ public static class ProgramPanelTemplatesW3
         SceneObject root = rt.CreateObject("CommandRotate");
         var rotate = root.AddComponent<CommandRotateHandler>();
         SceneObject arrow = rt.CreateObject("Icon", root);
-        arrow.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        // The small arrow is drawn at its size; the rotate button's big one stands in at half size.
+        Sprite? small = PanelLookW3.Find(PanelLookW3.SHEET, "RotateSmall");
+        float size = small != null ? 1f : 0.5f;
+        arrow.LocalScale = new Vector3(size, size, 1f);
         var icon = arrow.AddComponent<SpriteHandler>();
-        icon.SetSprite(PanelLookW3.RotateIcon(), false);
+        icon.SetSprite(small ?? PanelLookW3.RotateIcon(), false);
         icon.SetSortingLayer(PanelLookW3.SETTLED_LAYER);
         icon.SetSortingOrder(PanelLookW3.ORDER_ROTATE);
         rotate.SpriteIcon = icon;

@@ -80,7 +80,7 @@ public class ProgramPanelsW3 : GameObjectHandler, EventCommandListener
         }
         _mainProgram = GameObjectHandlerHelper.CreateAndGetFromPrefab<ProgramPanelHandler>(PathsW3.Paths.PROGRAM_PANEL, null);
         _mainProgram.Initialize(ProgramNameEnum.Main, programLength, true);
-        _mainProgram.SetParent(_programPanelHolder ?? this, true);
+        _mainProgram.SceneObject.SetParent((_programPanelHolder ?? this).SceneObject, keepWorldTransform: false);
         _activeProgram = _mainProgram;
         _mainProgram.SetActive(true);
         LoadSubPrograms(subPrograms ?? []);
@@ -166,7 +166,7 @@ public class ProgramPanelsW3 : GameObjectHandler, EventCommandListener
                 _ => (PathsW3.Paths.SUB_PROGRAM_PANEL_A, ProgramNameEnum.A),
             };
             ProgramPanelHandler panel = GameObjectHandlerHelper.CreateAndGetFromPrefab<ProgramPanelHandler>(template, null);
-            panel.SetParent(holder, true);
+            panel.SceneObject.SetParent(holder.SceneObject, keepWorldTransform: false);
             panel.Initialize(name, entry, true);
             Vector3 p = panel.LocalPosition;
             panel.SetLocalPosition(p + (SUB_PROGRAM_OFFSET with { Y = SUB_PROGRAM_OFFSET.Y * i }));
@@ -250,11 +250,17 @@ public class ProgramPanelsW3 : GameObjectHandler, EventCommandListener
         }
     }
 
-    /// <summary>Where the holders stand on a screen 10.8 units high and at least 19.2 wide, the playfield in the middle.</summary>
-    public static readonly Vector3 MAIN_PANEL_POSITION = new(1f, -4.3f, 0f);
-    public static readonly Vector3 SUB_PANELS_POSITION = new(3.6f, 3.7f, 0f);
-    public static readonly Vector3 SLOTS_POSITION = new(-7.6f, 3.9f, 0f);
-    public static readonly Vector3 BOTTOM_POSITION = new(-8.8f, -2.95f, 0f);
+    /// <summary>
+    /// Where the holders stand on a screen 10.8 units high and at least 17.3 wide (16:10): the
+    /// buttons in two columns on the left (the moves at the bottom), the main panel along the
+    /// bottom, the subprograms at the top right, the playfield in between. The slots move left by
+    /// <see cref="FEW_BUTTONS_SHIFT"/> when there are few of them, to the screen's edge.
+    /// </summary>
+    public static readonly Vector3 MAIN_PANEL_POSITION = new(0.75f, -4.55f, 0f);
+    public const float MAIN_PANEL_SCALE = 0.8f;
+    public static readonly Vector3 SUB_PANELS_POSITION = new(2.3f, 4.45f, 0f);
+    public static readonly Vector3 SLOTS_POSITION = new(-6.8f, 4.7f, 0f);
+    public static readonly Vector3 BOTTOM_POSITION = new(-8f, -2.3f, 0f);
 
     /// <summary>The most create-coulisse buttons a level can show, besides the call slots and the rotate button.</summary>
     public const int CREATE_BUTTON_SLOTS = 6;
@@ -270,6 +276,7 @@ public class ProgramPanelsW3 : GameObjectHandler, EventCommandListener
             SceneObject root = runtime.CreateObject("ProgramPanels", parent);
             var panels = root.AddComponent<ProgramPanelsW3>();
             panels._programPanelHolder = Holder(runtime, root, "ProgramPanelHolder", MAIN_PANEL_POSITION);
+            panels._programPanelHolder.SetScale(MAIN_PANEL_SCALE);
             panels._subProgramsPanelHolder = Holder(runtime, root, "SubProgramsPanelHolder", SUB_PANELS_POSITION);
             panels._actionSubProgramsButtonsHolder = Holder(runtime, root, "ActionSubProgramsButtonsHolder", SLOTS_POSITION);
             panels._actionButtonsHolder = Holder(runtime, root, "ActionButtonsHolder", SLOTS_POSITION);

@@ -19,9 +19,12 @@ public static class TemplatesW3
 {
     public const string PARTICLES_TEXTURE = "SceneCommon/Textures/Particles";
 
+    /// <summary>The World 3 tile; a scene tells by it whether World 3's templates are on offer.</summary>
+    public static TemplateBuilder TileTemplate { get; } = BuildTile;
+
     public static void Register(TemplateRegistry templates)
     {
-        templates.Register(PathsW3.Paths.TILE, BuildTile);
+        templates.Register(PathsW3.Paths.TILE, TileTemplate);
         templates.Register(PathsW3.Paths.COULISSE, BuildCoulisse);
         templates.Register(PathsW3.Paths.TELEPORT_CLOUD_PARTICLE, BuildTeleportCloud);
     }

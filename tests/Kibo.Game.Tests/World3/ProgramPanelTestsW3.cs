@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kibo.Engine;
 using Kibo.Framework.Handlers;
 using Kibo.Game.World3;
 
@@ -334,6 +335,51 @@ public class ProgramPanelTestsW3
         // A call goes to the main panel, whichever panel is edited.
         game.PressAll("A");
         Assert.Equal("A _ _ _", game.Describe(game.Main));
+    }
+
+    [Theory]
+    [InlineData("", ' ')]
+    [InlineData("U", 'U')]
+    [InlineData("t", 'r')]
+    [InlineData("UDUDUDUDUDU", 'D')]
+    public void FramesOfRestingFlyingOrScrollingPanelsAllocateNothing(string before, char press)
+    {
+        using var game = new PanelGameW3(-1);
+        game.PressAll(before);
+        if (press != ' ')
+        {
+            game.Press(press);
+        }
+        game.Host.RunFrames(3);
+        Assert.Equal(press != ' ', game.AnyFlying() || game.Main.IsScrolling);
+
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.RunFrames(6);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        Assert.Equal(press != ' ', game.AnyFlying() || game.Main.IsScrolling);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void AnErrorShakesThePanelAndTheFailingContainersCommandsThenTheyRest()
+    {
+        using var game = new PanelGameW3(3);
+        game.PressAll("UUt");
+        var panelAnimator = game.Main.SceneObject.GetComponent<Kibo.Engine.Animation.Animator>()!;
+        SceneObject body = game.Main.SceneObject.FindChild(ProgramPanelAnimationsW3.BODY)!;
+        game.Main.AnimationOnError();
+        game.Containers[0].OnErrorAnimationForCommands();
+        game.Host.RunSeconds(0.15f);
+        Assert.Equal("Error", panelAnimator.CurrentStateName);
+        Assert.NotEqual(0f, body.LocalPosition.X);
+        Assert.All(game.Containers[0].Commands, static c => Assert.Equal("Error", c.SceneObject.GetComponent<Kibo.Engine.Animation.Animator>()!.CurrentStateName));
+        Assert.NotEqual("Error", game.Containers[1].Commands[0].SceneObject.GetComponent<Kibo.Engine.Animation.Animator>()!.CurrentStateName);
+        game.Host.RunSeconds(1f);
+        Assert.Equal("Idle", panelAnimator.CurrentStateName);
+        Assert.Equal(0f, body.LocalPosition.X, 4);
+        // The shake never moves the stack itself.
+        Assert.Equal([0f, 0.06f], game.Containers[0].Commands.Select(static c => MathF.Round(c.LocalPosition.Y, 4)));
     }
 
     [Fact]

@@ -125,8 +125,10 @@ public class ProgramPanelsTestsW3
         Assert.Equal([0f, -1.75f, -3.5f], subs.Select(static s => MathF.Round(s.LocalPosition.Y, 4)));
         Assert.Equal(0.75f, game.Panels.SubProgramsPanelHolder!.LocalScale.X, 4);
         // The right ends line up.
-        float[] ends = [.. subs.Select(static s => MathF.Round(s.CommandsContainers[^1].Position.X, 3))];
-        Assert.All(ends, e => Assert.Equal(ends[0], e));
+        float[] ends = [.. subs.Select(static s => s.CommandsContainers[^1].Position.X)];
+        Assert.All(ends, e => Assert.Equal(ends[0], e, 0.005f));
+        // A container has its own size in the scaled holder: three quarters of a container's.
+        Assert.All(subs, static s => Assert.Equal(1f, s.CommandsContainers[0].LocalScale.X, 4));
     }
 
     [Fact]
@@ -224,5 +226,51 @@ public class ProgramPanelsTestsW3
         game.Events.Events.Clear();
         game.Host.Tap(game.Buttons(game.Panels.ActionButtonsBottomHolder!).Single(static b => b.ActionType == ActionEnum.MoveUp).SceneObject);
         Assert.Empty(game.Events.Events);
+    }
+}
+
+public class ProgramPanelShowcaseTestsW3
+{
+    [Fact]
+    public void TheShowcaseIsPlayedByTaps()
+    {
+        var resources = new ResourceStack();
+        resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
+        using var host = new HeadlessHost(resources: resources).TrackFailures();
+        ProgramPanelShowcaseW3.Register(host.Runtime);
+        host.LoadScene(ProgramPanelShowcaseW3.Name);
+        host.RunFrames(3);
+        ProgramPanelsW3 panels = host.Runtime.FindComponent<ProgramPanelShowcaseControllerW3>()!.Panels!;
+        ActionButtonHandlerW3 Button(ActionEnum kind) =>
+            host.Runtime.FindComponents<ActionButtonHandlerW3>().First(b => b.ActionType == kind && b.SceneObject.ActiveInHierarchy);
+        ProgramPanelHandler main = panels.MainProgramPanel!;
+
+        host.Tap(Button(ActionEnum.MoveUp).SceneObject);
+        host.Tap(Button(ActionEnum.MoveUp).SceneObject);
+        host.Tap(Button(ActionEnum.CreateCoulisse).SceneObject);
+        host.Tap(Button(ActionEnum.Rotate).SceneObject);
+        host.Tap(Button(ActionEnum.SubProgramA).SceneObject);
+        host.RunSeconds(2f);
+        Assert.Equal([2, 1, 1], main.CommandsContainers.Take(3).Select(static c => c.Commands.Count));
+        Assert.Equal(1, main.CommandsContainers[1].Commands[0].RotateCommandsCount);
+        Assert.Equal("2", main.CommandsContainers[0].CounterHandler!.Text);
+
+        // Editing subprogram B above the cover, and back by a tap on the cover.
+        ProgramPanelHandler b = panels.SubProgramPanels[1];
+        host.Tap(b.CommandsContainers[3].SceneObject);
+        Assert.Same(b, panels.ActiveProgramPanel);
+        Assert.True(panels.IsCoverShown);
+        host.Tap(Button(ActionEnum.MoveLeft).SceneObject);
+        host.RunSeconds(2f);
+        Assert.Single(b.CommandsContainers[1].Commands);
+        host.Tap(new Vector3(-2f, 0f, 0f));
+        Assert.Same(main, panels.ActiveProgramPanel);
+        Assert.False(panels.IsCoverShown);
+
+        // A tap where the main program ends takes back its last command.
+        host.Tap(main.CommandsContainers[2].SceneObject);
+        host.RunSeconds(0.5f);
+        Assert.True(main.CommandsContainers[2].IsEmpty);
+        Assert.Empty(host.Failures);
     }
 }

@@ -3,9 +3,11 @@ using Kibo.Engine.Hosting;
 using Kibo.Engine.Resources;
 using Kibo.Framework.Data;
 using Kibo.Framework.Documents;
+using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Game.Playfield;
 using Kibo.Game.Playfield.Looks;
+using Kibo.Game.Scenes;
 using Kibo.Game.Tests.World1;
 using Kibo.Game.World3;
 
@@ -47,6 +49,8 @@ internal sealed class RulesGameW3 : IDisposable
         Host = new HeadlessHost(resources: resources).TrackFailures();
         Host.Runtime.Scenes.Register(SceneName, rt =>
         {
+            // A fresh event bus for the scene, as every scene has.
+            rt.CreateObject("Engine").AddComponent<FieldEngineHandlerWF>();
             SceneObject managers = rt.CreateObject("Managers");
             Playback = managers.AddComponent<RepresentationManagerW3>();
             Rules = managers.AddComponent<LogicGameManagerW3>();

@@ -1,0 +1,183 @@
+using Kibo.Game.Playfield;
+using Kibo.Game.World3;
+using static Kibo.Game.World3.ActionEnum;
+
+namespace Kibo.Game.Tests.World3;
+
+/// <summary>The World 3 play scene driven by taps: Direct and Planning runs, take-backs, panels, refusals and a child's fast random taps.</summary>
+public class FieldControllerTestsW3
+{
+    private const string Blue = "SceneW3/Textures/Coulisses/Set01/SquareBlue";
+    private static readonly string[] Grid = [". . .", ". R .", ". . ."];
+
+    public static string Config(string rule, bool editable = true, int length = 6, string subprograms = "") =>
+        $"{{\"email-button\":true,\"editable-memory\":{(editable ? "true" : "false")},"
+        + $"\"action-buttons-create-coulisse\":[{{\"action-type\":\"CreateCoulisse\",\"coulisse-icon-sprite-reference\":\"{Blue}\",\"coulisse-icon-rotation\":{{\"x\":0.0,\"y\":0.0,\"z\":90.0}}}},{{\"action-type\":\"Rotate\"}}],"
+        + "\"action-buttons-others\":[{\"action-type\":\"MoveUp\"},{\"action-type\":\"MoveDown\"},{\"action-type\":\"MoveLeft\"},{\"action-type\":\"MoveRight\"}],"
+        + $"\"subprograms\":[{(subprograms.Length == 0 ? LevelMapW3.SubProgram("SubProgramA", "MoveRight") : subprograms)}],\"game-rule\":\"{rule}\",\"program-commands-length\":{length}}}";
+
+    private static World3Game Open(string rule, bool editable = true, int length = 6, bool fast = false) =>
+        new([LevelMapW3.Level(Grid, Config(rule, editable, length))], fast);
+
+    [Fact]
+    public void Under_direct_two_quick_presses_both_run_one_after_the_other()
+    {
+        using World3Game game = Open("Direct");
+
+        game.TapButton(MoveRight);
+        game.Host.RunFrames(3);
+        Assert.Equal(GameState.Moving, game.Field!.GameState);
+        game.TapButton(MoveUp);
+        game.WaitUntilStill();
+
+        Assert.Equal((1, 3), game.RobotTile());
+        Assert.Empty(game.Host.Failures);
+    }
+
+    [Fact]
+    public void Under_direct_a_take_back_hides_Kibo_and_replays_the_shortened_program_at_once()
+    {
+        using World3Game game = Open("Direct", fast: true);
+        game.TapButton(CreateCoulisse);
+        game.WaitUntilStill();
+        game.TapButton(MoveLeft);
+        game.WaitUntilStill();
+        game.TapButton(CreateCoulisse);
+        game.WaitUntilStill();
+        game.TapButton(MoveDown);
+        game.WaitUntilStill();
+        Assert.Equal((3, 1), game.RobotTile());
+
+        game.Raise(FieldHandlerW3.REMOVE_LAST_COMMAND);
+        game.Host.RunFrames(1);
+        Assert.True(game.Robot.IsHidden);
+        game.Host.RunSeconds(0.3f);
+
+        Assert.False(game.Robot.IsHidden);
+        Assert.Equal((2, 1), game.RobotTile());
+        Assert.Equal([$"(2,1) {Blue} 90", $"(2,2) {Blue} 90"], game.Made());
+        game.TapButton(MoveRight);
+        game.WaitUntilStill();
+        Assert.Equal((2, 2), game.RobotTile());
+    }
+
+    [Fact]
+    public void Under_planning_presses_and_taps_while_Kibo_runs_change_nothing()
+    {
+        using World3Game game = Open("Planning");
+        game.TapButton(MoveRight);
+        game.TapButton(MoveRight);
+        game.Host.RunSeconds(1f);
+        Assert.Equal((2, 2), game.RobotTile());
+
+        game.TapRobot();
+        game.Host.RunSeconds(1.2f);
+        Assert.Equal(GameState.Moving, game.Field!.GameState);
+        game.TapButton(MoveUp);
+        game.TapRobot();
+        game.WaitUntilStill();
+
+        Assert.Equal(2, game.Rules.MainProgram.CommandsCount);
+        Assert.Equal((3, 1), game.RobotTile());
+        Assert.Equal(RobotAnimationEnum.sleep, game.Robot.ActualAnimation);
+
+        game.TapRobot();
+        game.WaitUntilStill();
+        Assert.Equal((3, 1), game.RobotTile());
+    }
+
+    [Fact]
+    public void Under_planning_a_refused_turn_makes_Kibo_sad_and_he_falls_asleep_again()
+    {
+        using World3Game game = Open("Planning");
+
+        game.TapButton(Rotate);
+        game.Host.RunFrames(2);
+
+        Assert.Equal(["Error-feedback-prompt:Can_not_use_rotation"], game.Events.Names());
+        Assert.Equal(RobotAnimationEnum.sad, game.Robot.ActualAnimation);
+        game.Host.RunSeconds(1.7f);
+        Assert.Equal(RobotAnimationEnum.sleep, game.Robot.ActualAnimation);
+        Assert.True(game.Rules.MainProgram.IsEmpty);
+    }
+
+    [Theory]
+    [InlineData(true, ProgramNameEnum.A)]
+    [InlineData(false, ProgramNameEnum.Main)]
+    public void The_subprogram_panel_opens_only_where_the_level_allows_it(bool editable, ProgramNameEnum edited)
+    {
+        using World3Game game = Open("Planning", editable);
+
+        game.Raise(FieldHandlerW3.SET_ACTIVE_PROGRAM_PANEL, "A");
+        game.Host.RunFrames(2);
+
+        Assert.Equal(edited, game.Panels.ActiveProgramPanel!.NameEnum);
+        Assert.Equal(edited == ProgramNameEnum.Main, game.Rules.IsMainProgramActive());
+        game.TapButton(MoveRight);
+        game.Host.RunSeconds(1f);
+        Assert.Equal(edited == ProgramNameEnum.A ? 2 : 1, game.Rules.SubProgramA!.CommandsCount);
+    }
+
+    [Fact]
+    public void A_call_runs_its_subprogram_and_a_take_back_from_an_empty_program_changes_nothing()
+    {
+        using World3Game game = Open("Direct");
+
+        game.Raise(FieldHandlerW3.REMOVE_LAST_COMMAND);
+        game.Host.RunFrames(2);
+        Assert.False(game.Robot.IsHidden);
+        game.TapButton(SubProgramA);
+        game.WaitUntilStill();
+
+        Assert.Equal((2, 3), game.RobotTile());
+        Assert.Empty(game.Host.Failures);
+    }
+
+    [Fact]
+    public void A_name_that_is_no_program_fails_the_event()
+    {
+        using World3Game game = Open("Direct");
+
+        Assert.Throws<Kibo.Framework.Handlers.GameException>(() => game.Field!.OnSetActiveProgramPanel("D"));
+    }
+
+    [Theory]
+    [InlineData("Direct", 11)]
+    [InlineData("Planning", 12)]
+    [InlineData("Direct", 13)]
+    public void Fast_random_taps_never_break_the_scene(string rule, int seed)
+    {
+        using World3Game game = Open(rule, length: 3, fast: seed % 2 == 1);
+        var random = new Random(seed);
+        ActionEnum[] kinds = [MoveUp, MoveDown, MoveLeft, MoveRight, Rotate, CreateCoulisse, SubProgramA];
+        string[] panels = ["Main", "A"];
+
+        for (int i = 0; i < 160; i++)
+        {
+            switch (random.Next(10))
+            {
+                case < 6:
+                    game.TapButton(kinds[random.Next(kinds.Length)]);
+                    break;
+                case 6:
+                    game.TapRobot();
+                    break;
+                case 7:
+                    game.Raise(FieldHandlerW3.REMOVE_LAST_COMMAND);
+                    break;
+                case 8:
+                    game.Raise(FieldHandlerW3.SET_ACTIVE_PROGRAM_PANEL, panels[random.Next(panels.Length)]);
+                    break;
+                default:
+                    game.Host.RunFrames(random.Next(1, 30));
+                    break;
+            }
+        }
+        game.Raise(FieldHandlerW3.SET_ACTIVE_PROGRAM_PANEL, "Main");
+        game.WaitUntilStill();
+
+        Assert.Empty(game.Host.Failures);
+        Assert.NotNull(game.RobotTile());
+        Assert.False(game.Robot.IsHidden);
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Kibo.Engine;
+using Kibo.Engine.Hosting;
+using Kibo.Engine.Resources;
+using Kibo.Framework.Data;
+using Kibo.Framework.Events;
+using Kibo.Game.Playfield;
+using Kibo.Game.Scenes;
+using Kibo.Game.Tests.World1;
+using Kibo.Game.World3;
+
+namespace Kibo.Game.Tests.World3;
+
+/// <summary>
+/// The real "World3" scene in the headless host, opened on one task of a data folder (the bundled
+/// one, or a copy of it with the given World 3 levels). Tests tap the action buttons, the panels
+/// and Kibo as a child would, and read the scene.
+/// </summary>
+internal sealed class World3Game : IDisposable
+{
+    private readonly TempDataFolder? _folder;
+
+    /// <summary>Opens a shipped task.</summary>
+    public World3Game(string task, bool fast = false)
+        : this(task, null, fast)
+    {
+    }
+
+    /// <summary>Opens "world3/unit1/01" of a copy of the bundled data with these levels ("01", "02"… of unit 1) in it.</summary>
+    public World3Game(string[] levels, bool fast = false)
+        : this("world3/unit1/01", MakeFolder(levels), fast)
+    {
+    }
+
+    private World3Game(string task, TempDataFolder? folder, bool fast)
+    {
+        _folder = folder;
+        var resources = new ResourceStack();
+        resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
+        Host = new HeadlessHost(folder?.Root ?? ShippedTasks.DataRoot, 1600, 1000, resources: resources, platform: new FixedPlatform("en-GB")).TrackFailures();
+        GameScenes.Register(Host.Runtime);
+        Host.Runtime.Scenes.Register(SceneNames.World3, static rt => World3Scene.Build(rt));
+
+        LocalizationManager.INSTANCE.Initialize();
+        FileManager.INSTANCE.Initialize();
+        Assert.True(WaitFor(static () => LocalizationManager.INSTANCE.IsInitialize && FileManager.INSTANCE.IsInitialize), "the managers did not load");
+        int slash = task.LastIndexOf('/');
+        FileManager.INSTANCE.SetTaskAndRefreshTasksNames(task[..slash], task[(slash + 1)..]);
+        GlobalData.INSTANCE.SetItem(GlobalData.IS_SPEED, fast);
+        Host.LoadScene(SceneNames.World3);
+        Assert.True(WaitFor(() => Field?.IsLevelLoaded == true), $"{task} did not start: " + string.Join(" | ", ErrorScreen.Find(Runtime)?.Lines ?? []));
+        Assert.Empty(Host.Failures);
+        Host.RunFrames(2);
+        Events.Listen(LogicGameManagerW3.ERROR_FEEDBACK_PROMPT);
+    }
+
+    private static TempDataFolder MakeFolder(string[] levels)
+    {
+        var folder = new TempDataFolder();
+        foreach (string file in Directory.GetFiles(ShippedTasks.DataRoot, "*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(ShippedTasks.DataRoot, file);
+            if (!relative.StartsWith("world3", StringComparison.Ordinal))
+            {
+                string target = folder.PathOf(relative);
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+        }
+        var names = new List<string>();
+        for (int i = 0; i < levels.Length; i++)
+        {
+            string name = (i + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+            names.Add($"\"{name}\"");
+            folder.Write($"world3/unit1/{name}.json", levels[i]);
+        }
+        string structure = folder.Read("FilesStructure/Structure.json").TrimEnd();
+        string world3 = $"\"world3\":{{\"unit1\":[{string.Join(",", names)}]}}";
+        structure = structure.Contains("\"world3\"", StringComparison.Ordinal)
+            ? System.Text.RegularExpressions.Regex.Replace(structure, "\"world3\"\\s*:\\s*\\{[^}]*\\}", world3)
+            : structure[..structure.LastIndexOf('}')] + "," + world3 + "}";
+        folder.Write("FilesStructure/Structure.json", structure);
+        return folder;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    public FieldHandlerW3? Field => Runtime.FindComponent<FieldHandlerW3>();
+
+    public RepresentationManagerW3 Playback => Field!.RepresentationManager!;
+
+    public LogicGameManagerW3 Rules => Field!.LogicManager!;
+
+    public ProgramPanelsW3 Panels => Field!.Panels!;
+
+    public RobotHandler Robot => Field!.Robot!;
+
+    public World1.EventLog Events { get; } = new();
+
+    public bool WaitFor(Func<bool> condition, double seconds = 10)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+            {
+                return false;
+            }
+            Host.RunFrame();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    public TileHandlerW3 Tile(int row, int column) => Rules.GetTileAt(row, column)!;
+
+    /// <summary>The shown button of this kind; for creations the <paramref name="index"/>-th shown one.</summary>
+    public ActionButtonHandlerW3 Button(ActionEnum kind, int index = 0)
+    {
+        int seen = 0;
+        foreach (ActionButtonHandlerW3 button in Runtime.FindComponents<ActionButtonHandlerW3>())
+        {
+            if (button.ActionType == kind && button.SceneObject.ActiveInHierarchy)
+            {
+                if (seen == index)
+                {
+                    return button;
+                }
+                seen++;
+            }
+        }
+        throw new InvalidOperationException($"No {kind} button {index} is shown.");
+    }
+
+    /// <summary>A quick tap on the middle of an action button.</summary>
+    public void TapButton(ActionEnum kind, int index = 0) => Host.Tap(Button(kind, index).SceneObject.Position);
+
+    public void TapRobot() => Host.Tap(Robot.SceneObject.Position + new Vector3(0f, 0.5f * Playback.PLAYGROUND_SCALE, 0f));
+
+    public void Raise(string eventName, string command = "") => GameEngine.INSTANCE.EventManager.TriggerEventCommand(eventName, command, null);
+
+    public bool IsBusy =>
+        Field is not { IsLevelLoaded: true }
+        || Field.GameState == Kibo.Game.World3.GameState.Moving || Playback.IsExistsNextInstruction() || Field.RobotTimer.IsRunning;
+
+    /// <summary>Runs until Kibo has stopped and every delayed reaction has passed (at most two minutes of game time).</summary>
+    public void WaitUntilStill()
+    {
+        Assert.True(Host.RunUntil(() => !IsBusy, 7200), "the robot did not stop");
+        Host.RunSeconds(3f);
+    }
+
+    public (int Row, int Column)? RobotTile()
+    {
+        Vector3 p = Robot.SceneObject.Position;
+        foreach (TileHandlerW3 tile in Playback.Tiles)
+        {
+            Vector2 place = Playback.GetRobotPositionOnTile(tile);
+            if (Vector2.Distance(place, new Vector2(p.X, p.Y)) < 1e-3f)
+            {
+                return (tile.Row, tile.Column);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every coulisse Kibo has made, as the stored solutions list them.</summary>
+    public List<string> Made()
+    {
+        var made = new List<string>();
+        foreach (TileHandlerW3 tile in Playback.Tiles.OrderBy(static t => t.Row).ThenBy(static t => t.Column))
+        {
+            foreach (CoulisseHandlerW3 c in tile.SceneObject.GetComponentsInChildren<CoulisseHandlerW3>()
+                .Where(static c => !c.StayInBackground && !c.IsDestroyedOrPending).OrderByDescending(static c => c.SceneObject.LocalPosition.Z))
+            {
+                float z = MathF.Round(((c.SpriteRotation.Z % 360f) + 360f) % 360f, 1) % 360f;
+                made.Add(new MadeCoulisseW3(tile.Row, tile.Column, c.GetSpriteReference() ?? "", z).ToString());
+            }
+        }
+        return made;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _folder?.Dispose();
+    }
+}

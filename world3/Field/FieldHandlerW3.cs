@@ -1,0 +1,424 @@
+using System.Numerics;
+using Kibo.Engine;
+using Kibo.Engine.Rendering;
+using Kibo.Framework.Documents;
+using Kibo.Framework.Events;
+using Kibo.Framework.Handlers;
+using Kibo.Game.Playfield;
+using Kibo.Game.Scenes;
+using Timer = Kibo.Game.Playfield.Timer;
+
+namespace Kibo.Game.World3;
+
+/// <summary>
+/// The controller of the World 3 play scene: it builds the level into the playfield, the rules,
+/// the playback and the panels, turns taps on the action buttons, the panels and Kibo into calls
+/// on them, and paces the playback on the physics steps. Under Direct every accepted press runs at
+/// once and a take-back replays the whole program instantly; under Planning presses only build the
+/// programs while Kibo sleeps, and a tap on him runs the main program from the start. Task
+/// navigation, pause and the task text come from its base.
+/// </summary>
+public class FieldHandlerW3 : FieldHandlerW, EventCommandListener
+{
+    public const float COULISSE_DIST_ON_TILE = RepresentationManagerW3.COULISSE_DIST_ON_TILE;
+    public const float ROBOT_DIST_ON_TILE = RepresentationManagerW3.ROBOT_DIST_ON_TILE;
+    public const int CLICKS_PER_SECOND = 60;
+    public const float START_DELAY = 1f;
+    public const float REPLAY_DELAY = 0.1f;
+    public const float SAD_PARTICLES_TIME = 0.35f;
+    public const float PROMPT_SLEEP_DELAY = 1.5f;
+
+    public const string ROBOT_CLICK = "Robot-click";
+    public const string SET_ACTIVE_PROGRAM_PANEL = "Set-active-program-panel";
+    public const string REMOVE_LAST_COMMAND = "Remove-last-commnad-from-active-program-panel";
+
+    private readonly Timer _robotTimer = new(CLICKS_PER_SECOND);
+    private readonly Action _clearAndStartTimer;
+    private readonly Action _executeAllCommandsFromStart;
+    private readonly Action _turnOffSad;
+    private readonly Action _sleepAgain;
+    private RobotHandler? _robot;
+    private GameState _gameState = GameState.OnIdle;
+    private RepresentationManagerW3? _repreManager;
+    private LogicGameManagerW3? _logicManager;
+    private ProgramPanelsW3? _panels;
+    private GameConfigW3? _gameConfig;
+    private bool _levelLoaded;
+
+    public FieldHandlerW3()
+    {
+        _clearAndStartTimer = ClearAndStartTimer;
+        _executeAllCommandsFromStart = ExecuteAllCommandsFromStart;
+        _turnOffSad = TurnOffSad;
+        _sleepAgain = SleepAgain;
+    }
+
+    public GameState GameState => _gameState;
+
+    public RobotHandler? Robot => _robot;
+
+    public RepresentationManagerW3? RepresentationManager => _repreManager;
+
+    public LogicGameManagerW3? LogicManager => _logicManager;
+
+    /// <summary>The panels and action buttons; wired by the scene.</summary>
+    public ProgramPanelsW3? Panels
+    {
+        get => _panels;
+        set => _panels = value;
+    }
+
+    public Timer RobotTimer => _robotTimer;
+
+    public bool IsLevelLoaded => _levelLoaded;
+
+    private GameRuleEnum Rule => _gameConfig!.gameRule;
+
+    public override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        EventManager events = GameEngine.INSTANCE.EventManager;
+        events.RegisterEventCommandListener(ROBOT_CLICK, this);
+        events.RegisterEventCommandListener(ActionButtonHandlerW3.EVENT_NAME, this);
+        events.RegisterEventCommandListener(SET_ACTIVE_PROGRAM_PANEL, this);
+        events.RegisterEventCommandListener(REMOVE_LAST_COMMAND, this);
+        events.RegisterEventCommandListener(LogicGameManagerW3.ERROR_FEEDBACK_PROMPT, this);
+        _gameState = GameState.OnIdle;
+        _robotTimer.Stop();
+        _robotTimer.ClearCounter();
+    }
+
+    // ---- loading -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// The settings, then the playfield and its paper under the playfield container, the panels
+    /// and buttons, the playback and the rules, the task text, and Kibo on his start tile.
+    /// </summary>
+    public override void LoadLevel(IDictionary<string, object?> levelDict)
+    {
+        base.LoadLevel(levelDict);
+        GameObjectHandler container = PlaygroundContainer ?? throw new FrameworkException("Variable (_playgroundContainer) can't be null");
+        IDictionary<string, object?> config = Required<IDictionary<string, object?>>(levelDict, "game-config");
+        _gameConfig = GameConfigW3.INSTANCE;
+        _gameConfig.Initialize(config);
+
+        container.ProcessChild(Required<IDictionary<string, object?>>(levelDict, "scalable-area"));
+        container.ProcessChild(Required<IDictionary<string, object?>>(levelDict, "background-paper"));
+
+        IList<object?> subprograms = Required<IList<object?>>(config, "subprograms");
+        IList<object?> createButtons = Required<IList<object?>>(config, "action-buttons-create-coulisse");
+        IList<object?> otherButtons = Required<IList<object?>>(config, "action-buttons-others");
+        if (_panels != null)
+        {
+            (float shift, _) = _panels.Build(_gameConfig.programCommandsLength, subprograms, createButtons, otherButtons);
+            if (shift != 0f)
+            {
+                Vector3 p = container.SceneObject.LocalPosition;
+                container.SceneObject.LocalPosition = p with { X = p.X - shift };
+            }
+        }
+        // The mail is not offered in this version, whatever "email-button" says.
+        _repreManager = GetGameObjectOrThrow<RepresentationManagerW3>();
+        _logicManager = GetGameObjectOrThrow<LogicGameManagerW3>();
+        _logicManager.Initialize(subprograms);
+        _repreManager.InitializePlayback();
+
+        SetTaskText(FileManager.INSTANCE.GetFileTaskText());
+        _robot = container.GetGameObjectOrThrow<RobotHandler>();
+        _robot.TurnOffParticleSadEffect();
+        _robot.SetPosition(new Vector3(_repreManager.GetRobotPositionOnTile(_logicManager.StartTile!), 0f));
+        _levelLoaded = true;
+        Log.Info($"World 3 task {FileManager.INSTANCE.GetDirPath()}/{FileManager.INSTANCE.GetTrimFileName(false)} ready.");
+    }
+
+    private static T Required<T>(IDictionary<string, object?> document, string key)
+        where T : class
+        => document.GetOrThrow<T>(key) ?? throw new FrameworkException($"value under key ({key}) is null");
+
+    // ---- the physics step --------------------------------------------------------------------
+
+    /// <summary>Paces the playback: at most one step per physics step, and only while Kibo runs.</summary>
+    public override void OnPhysicsStep()
+    {
+        if (!_levelLoaded || !_robotTimer.Tick(GameTime.FixedDeltaTime))
+        {
+            return;
+        }
+        RepresentationManagerW3 playback = _repreManager!;
+        if (!playback.IsExistsNextInstruction())
+        {
+            RobotCommand? command = _logicManager!.GetNextCommandOrNull();
+            if (command == null)
+            {
+                RobotStopMoving();
+                return;
+            }
+            playback.AddCommand(command);
+            if (!playback.IsExistsNextInstruction())
+            {
+                return;
+            }
+        }
+        playback.ExecuteNextInstruction();
+    }
+
+    public void ClearAndStartTimer()
+    {
+        _robotTimer.ClearCounter();
+        _robotTimer.Start();
+    }
+
+    /// <summary>Kibo carries on with the walk from where it stopped: under Direct only the new commands run.</summary>
+    public void RobotStartMoving()
+    {
+        if (_gameState == GameState.Moving)
+        {
+            return;
+        }
+        _robot!.EndFunnyAnimations();
+        _gameState = GameState.Moving;
+        ClearAndStartTimer();
+    }
+
+    /// <summary>Kibo runs the main program from its first command, from his start tile, a second after he wakes.</summary>
+    public void RobotStartMovingFromBegin()
+    {
+        if (_gameState == GameState.Moving)
+        {
+            return;
+        }
+        RobotHandler robot = _robot!;
+        robot.EndFunnyAnimations();
+        _gameState = GameState.Moving;
+        SetActiveProgram(ProgramNameEnum.Main);
+        _logicManager!.ResetFromStart();
+        _repreManager!.ResetFromStart(_logicManager.StartTile!);
+        robot.SetAnimation(RobotAnimationEnum.onIdle);
+        Runtime.Scheduler.Invoke(this, _clearAndStartTimer, START_DELAY);
+    }
+
+    public void RobotStopMoving()
+    {
+        RobotHandler robot = _robot!;
+        _robotTimer.Stop();
+        _gameState = GameState.OnIdle;
+        robot.SetAnimation(RobotAnimationEnum.onIdle);
+        if (Rule == GameRuleEnum.Planning)
+        {
+            robot.SetSleepAnimation();
+        }
+        _panels?.UnselectCommandsInProgram();
+    }
+
+    private void TurnOffSad() => _robot?.TurnOffParticleSadEffect();
+
+    private void SleepAgain()
+    {
+        if (_gameState == GameState.OnIdle)
+        {
+            _robot?.SetSleepAnimation();
+        }
+    }
+
+    // ---- events ------------------------------------------------------------------------------
+
+    public override void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    {
+        base.OnCommand(eventName, eventCommand, objectCommand);
+        if (!_levelLoaded)
+        {
+            return;
+        }
+        switch (eventName)
+        {
+            case ActionButtonHandlerW3.EVENT_NAME:
+                if (objectCommand is ActionButtonHandlerW3 button)
+                {
+                    OnActionButtonClick(button);
+                }
+                break;
+            case ROBOT_CLICK:
+                OnRobotClick();
+                break;
+            case SET_ACTIVE_PROGRAM_PANEL:
+                OnSetActiveProgramPanel(eventCommand);
+                break;
+            case REMOVE_LAST_COMMAND:
+                OnRemoveLastPlannedCommand();
+                break;
+            case LogicGameManagerW3.ERROR_FEEDBACK_PROMPT:
+                OnErrorFeedbackPrompt(eventCommand.Length == 0 ? null : NamesW3.Parse<ErrorTypeEnum>(eventCommand), objectCommand);
+                break;
+            default:
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A pressed action button: the rules and then the panel may refuse it (each says why);
+    /// otherwise the command goes into the rules, its icon flies into the panel, and under Direct
+    /// Kibo carries it out.
+    /// </summary>
+    public void OnActionButtonClick(ActionButtonHandlerW3 button)
+    {
+        if (Rule == GameRuleEnum.Planning && _gameState == GameState.Moving)
+        {
+            return;
+        }
+        ActionEnum kind = button.ActionType;
+        LogicGameManagerW3 rules = _logicManager!;
+        if (!rules.CanAddActionToPlan(kind))
+        {
+            return;
+        }
+        if (_panels != null && !_panels.CanAddActionToProgramPanel(button.GetIconSprite(), kind))
+        {
+            return;
+        }
+        SpriteHandler? icon = button.GetIconSpriteHandler();
+        if (kind == ActionEnum.CreateCoulisse)
+        {
+            if (icon?.SpriteReference is not { } sprite)
+            {
+                Log.Warning($"The create-coulisse button ({button.SceneObject.Name}) has no picture; nothing is made.");
+                return;
+            }
+            Vector3 rotation = icon.SceneObject.LocalEulerAngles;
+            Color color = icon.GetColor();
+            rules.AddCreateCoulisseActionToPlan(sprite, rotation.X, rotation.Y, rotation.Z, color.R, color.G, color.B, color.A);
+        }
+        else
+        {
+            rules.AddActionToPlan(kind);
+        }
+        if (_panels != null && icon != null)
+        {
+            Vector3 from = button.SceneObject.Position;
+            _panels.AddCommandToProgramPanel(icon, from.X, from.Y, kind);
+        }
+        if (Rule == GameRuleEnum.Direct)
+        {
+            RobotStartMoving();
+        }
+    }
+
+    public void OnRobotClick()
+    {
+        if (_gameState == GameState.Moving)
+        {
+            return;
+        }
+        _robot!.TurnParticleSleepEffect(false);
+        if (Rule == GameRuleEnum.Planning)
+        {
+            RobotStartMovingFromBegin();
+        }
+    }
+
+    /// <summary>
+    /// The child opens a panel for editing. Only where the level lets the subprograms be edited,
+    /// and not while Kibo runs; going back to the main program is always let through, since the
+    /// cover that asks for it has already gone.
+    /// </summary>
+    public void OnSetActiveProgramPanel(string programName)
+    {
+        ProgramNameEnum name = programName switch
+        {
+            "Main" => ProgramNameEnum.Main,
+            "A" => ProgramNameEnum.A,
+            "B" => ProgramNameEnum.B,
+            "C" => ProgramNameEnum.C,
+            _ => throw new GameException($"programName ({programName}) doesn't exist in ProgramNameEnum."),
+        };
+        if (name != ProgramNameEnum.Main && (!_gameConfig!.editableMemory || _gameState == GameState.Moving))
+        {
+            return;
+        }
+        if (_logicManager!.GetProgram(name) == null || (_panels != null && _panels.PanelOf(name) == null))
+        {
+            Log.Warning($"The level has no program ({programName}) to edit.");
+            return;
+        }
+        SetActiveProgram(name);
+    }
+
+    private void SetActiveProgram(ProgramNameEnum name)
+    {
+        _logicManager!.SetActiveProgram(name);
+        _panels?.SetActiveProgramPanel(name);
+    }
+
+    /// <summary>
+    /// Takes back the edited program's last command. Under Direct, with the main program edited,
+    /// Kibo then hides, and a moment later the shortened program is replayed at once from the start.
+    /// </summary>
+    public void OnRemoveLastPlannedCommand()
+    {
+        LogicGameManagerW3 rules = _logicManager!;
+        if (_gameState == GameState.Moving || rules.ActiveProgram.IsEmpty)
+        {
+            return;
+        }
+        rules.RemoveLastPlannedCommandFromActivePanel();
+        _panels?.RemoveLastPlannedCommandFromActivePanel();
+        if (Rule == GameRuleEnum.Planning || !rules.IsMainProgramActive())
+        {
+            return;
+        }
+        RobotHandler robot = _robot!;
+        robot.EndFunnyAnimations();
+        rules.ResetFromStart();
+        _repreManager!.ResetFromStart(rules.StartTile!);
+        robot.Hide();
+        Runtime.Scheduler.Invoke(this, _executeAllCommandsFromStart, REPLAY_DELAY);
+    }
+
+    /// <summary>Runs the whole main program at once without animation; the walk then stands at its end.</summary>
+    public void ExecuteAllCommandsFromStart()
+    {
+        LogicGameManagerW3 rules = _logicManager!;
+        RepresentationManagerW3 playback = _repreManager!;
+        rules.ResetFromStart();
+        playback.ResetFromStart(rules.StartTile!);
+        while (rules.GetNextCommandOrNull() is { } command)
+        {
+            playback.AddCommand(command);
+        }
+        playback.ExecuteAllInstructions();
+        _robot!.Show();
+    }
+
+    /// <summary>A refused press, shown only while Kibo stands still: he looks sad, and the panel or container says why.</summary>
+    public void OnErrorFeedbackPrompt(ErrorTypeEnum? error, object? payload)
+    {
+        if (_gameState == GameState.Moving)
+        {
+            return;
+        }
+        RobotHandler robot = _robot!;
+        robot.SetAnimation(RobotAnimationEnum.sad);
+        robot.TurnOnParticleSadEffect();
+        Runtime.Scheduler.Invoke(this, _turnOffSad, SAD_PARTICLES_TIME);
+        if (Rule == GameRuleEnum.Planning)
+        {
+            robot.TurnParticleSleepEffect(false);
+            Runtime.Scheduler.Invoke(this, _sleepAgain, PROMPT_SLEEP_DELAY);
+        }
+        else
+        {
+            robot.SetAnimation(RobotAnimationEnum.onIdle);
+            robot.EndFunnyAnimations();
+        }
+        switch (error)
+        {
+            case ErrorTypeEnum.Container_is_full:
+                (payload as CommandContainerHandler)?.OnErrorAnimationForCommands();
+                break;
+            case ErrorTypeEnum.Panel_is_full:
+                _panels?.ProgramAnimationOnError();
+                break;
+            default:
+                break;
+        }
+    }
+}

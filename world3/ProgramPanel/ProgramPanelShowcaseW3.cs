@@ -1,0 +1,122 @@
+using System.Numerics;
+using Kibo.Engine;
+using Kibo.Engine.Rendering;
+using Kibo.Engine.Resources;
+using Kibo.Framework.Data;
+using Kibo.Framework.Documents;
+using Kibo.Framework.Events;
+using Kibo.Framework.Handlers;
+using Kibo.Framework.Input;
+
+namespace Kibo.Game.World3;
+
+/// <summary>
+/// The scene "ProgramPanelShowcaseW3": the World 3 panels and buttons on their own, with two
+/// predefined subprograms, three creations, the rotate button and the four moves. Buttons add
+/// commands, a tap on a subprogram edits it, a tap where the program ends takes back, so the
+/// panels can be looked at and tried in the window.
+/// </summary>
+public static class ProgramPanelShowcaseW3
+{
+    public const string Name = "ProgramPanelShowcaseW3";
+
+    public const string SubPrograms = """
+        [{"name": "SubProgramA", "containers": [
+           [{"action-type": "CreateCoulisse", "coulisse-icon-sprite-reference": "SceneW3/Textures/Coulisses/Set01/SquareOrange"},
+            {"action-type": "Rotate", "coulisse-icon-sprite-reference": "SceneW3/Textures/Controls/Primary_4"}],
+           [{"action-type": "MoveRight", "coulisse-icon-sprite-reference": "SceneW3/Textures/Controls/Primary_3"},
+            {"action-type": "MoveRight", "coulisse-icon-sprite-reference": "SceneW3/Textures/Controls/Primary_3"}],
+           [{"action-type": "CreateCoulisse", "coulisse-icon-sprite-reference": "SceneW3/Textures/Coulisses/Set01/SquareBlue"}]]},
+         {"name": "SubProgramB", "containers": [
+           [{"action-type": "MoveUp", "coulisse-icon-sprite-reference": "SceneW3/Textures/Controls/Primary_2"}],
+           [], [], [], []]}]
+        """;
+
+    public const string CreateButtons = """
+        [{"action-type": "CreateCoulisse", "coulisse-icon-sprite-reference": "SceneW3/Textures/Coulisses/Set01/SquareOrange"},
+         {"action-type": "CreateCoulisse", "coulisse-icon-sprite-reference": "SceneW3/Textures/Coulisses/Set01/SquareBlue"},
+         {"action-type": "CreateCoulisse", "coulisse-icon-sprite-reference": "SceneW3/Textures/Coulisses/Set01/SquareGreen", "coulisse-icon-rotation": {"x": 0, "y": 0, "z": 45}},
+         {"action-type": "Rotate"}]
+        """;
+
+    public const string OtherButtons = """
+        [{"action-type": "MoveUp"}, {"action-type": "MoveDown"}, {"action-type": "MoveLeft"}, {"action-type": "MoveRight"}]
+        """;
+
+    public static void Register(Runtime runtime)
+    {
+        var templates = new TemplateRegistry();
+        ProgramPanelTemplatesW3.Register(templates);
+        runtime.Resources.Push(templates);
+        runtime.Scenes.Register(Name, Build);
+    }
+
+    private static void Build(Runtime runtime)
+    {
+        runtime.CreateObject("Engine").AddComponent<FieldEngineHandlerWF>();
+        GlobalData.INSTANCE.SetItem(GlobalData.SCENE_MODE, SceneMode.Play);
+        SceneObject cameraObject = runtime.CreateObject("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.LocalPosition = new Vector3(0f, 0f, -10f);
+        cameraObject.AddComponent<Camera>().OrthographicSize = 5.4f;
+        SceneObject controller = runtime.CreateObject("Controller");
+        controller.AddComponent<InputController>();
+        controller.AddComponent<ProgramPanelShowcaseControllerW3>();
+    }
+}
+
+/// <summary>Plays the field controller's part for the showcase: buttons, choosing the edited panel and taking back.</summary>
+public class ProgramPanelShowcaseControllerW3 : GameObjectHandler, EventCommandListener
+{
+    private ProgramPanelsW3? _panels;
+
+    public ProgramPanelsW3? Panels => _panels;
+
+    public override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        _panels = ProgramPanelsW3.BuildScreen(Runtime, null);
+        _panels.Build(-1, Json.Parse(ProgramPanelShowcaseW3.SubPrograms) as IList<object?>,
+            Json.Parse(ProgramPanelShowcaseW3.CreateButtons) as IList<object?> ?? [],
+            Json.Parse(ProgramPanelShowcaseW3.OtherButtons) as IList<object?> ?? []);
+        EventManager events = GameEngine.INSTANCE.EventManager;
+        events.RegisterEventCommandListener(ActionButtonHandlerW3.EVENT_NAME, this);
+        events.RegisterEventCommandListener(ProgramPanelsW3.SET_ACTIVE_PROGRAM_PANEL, this);
+        events.RegisterEventCommandListener("Remove-last-commnad-from-active-program-panel", this);
+    }
+
+    public void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    {
+        if (_panels == null)
+        {
+            return;
+        }
+        switch (eventName)
+        {
+            case ActionButtonHandlerW3.EVENT_NAME when objectCommand is ActionButtonHandlerW3 button && button.GetIconSpriteHandler() is { } icon:
+                ActionEnum kind = button.ActionType;
+                // The rules refuse a quarter turn that has no creation to turn; here the panel is asked.
+                if (kind == ActionEnum.Rotate
+                    && _panels.ActiveProgramPanel?.GetLastOccupiedContainer()?.GetLastCommand() is not { ActionType: ActionEnum.CreateCoulisse })
+                {
+                    return;
+                }
+                if (_panels.CanAddActionToProgramPanel(icon.GetSprite(), kind))
+                {
+                    Vector3 at = button.Position;
+                    _panels.AddCommandToProgramPanel(icon, at.X, at.Y, kind);
+                }
+                break;
+            case ProgramPanelsW3.SET_ACTIVE_PROGRAM_PANEL:
+                ProgramNameEnum name = NamesW3.Parse<ProgramNameEnum>(eventCommand);
+                if (_panels.PanelOf(name) != null)
+                {
+                    _panels.SetActiveProgramPanel(name);
+                }
+                break;
+            case "Remove-last-commnad-from-active-program-panel":
+                _panels.RemoveLastPlannedCommandFromActivePanel();
+                break;
+        }
+    }
+}
