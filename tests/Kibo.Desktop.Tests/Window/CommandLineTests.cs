@@ -58,7 +58,7 @@ public sealed class ScreenshotTests(XDisplay display)
     [MemberData(nameof(Runs))]
     public void AFixedRunSavesItsLastFrameAndRemembersTheWindow(string file, string[] options, bool soundDevice, int width, int height, bool fullscreen)
     {
-        string shot = WindowTests.ShotPath(file);
+        string shot = GameWindow.ShotPath(file);
         File.Delete(shot);
         using KiboProcess kibo = KiboProcess.Start(
             display.Name,

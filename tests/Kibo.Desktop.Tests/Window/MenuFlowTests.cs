@@ -41,62 +41,57 @@ public sealed class MenuFlowTests(XDisplay display)
         Vector2 LanguageChoicePixel,
         Vector2 DeutschPixel);
 
-    private string Xdo(params string[] args) => Tools.Run(display.Name, "xdotool", "xdotool", args);
+    private readonly GameWindow screen = new(display.Name);
 
     [Fact]
     public void AChildGoesFromTheFirstScreenToAWorld1TaskAndBackHome()
     {
         Places at = Measure();
-        using KiboProcess kibo = KiboProcess.Start(display.Name, [], settings =>
-        {
-            var prefs = new PreferencesStore(Path.Combine(settings, "preferences.json"));
-            new WindowPlacement(Width, Height, 0, 0, false).Write(prefs);
-            prefs.Save();
-        });
+        using KiboProcess kibo = screen.StartScreenSized([]);
         kibo.WaitForLine("Showing scene MainScreen");
         kibo.WaitForLineEnding("Scene MainScreen is ready.");
-        ulong window = FindWindow(kibo);
+        ulong window = screen.Find(kibo);
         Thread.Sleep(500);
 
-        Picture main = Shoot(window, "flow-1-main.png");
+        Picture main = screen.Shoot(window, "flow-1-main.png");
         Assert.Equal((Width, Height), (main.Width, main.Height));
         Assert.True(main.ColourCount() > 200, "The main screen is (nearly) blank.");
         Assert.True(ShareNear(main, at.World1Button, 1.6f, Green) > 0.25, "The green World 1 button is not where it belongs.");
 
-        Click(window, main, at.World1Button);
+        screen.Tap(window, main, at.World1Button);
         kibo.WaitForLineEnding("Scene TasksMenu is ready.");
         Thread.Sleep(600);
-        Picture menu = Shoot(window, "flow-2-tasks-menu.png");
+        Picture menu = screen.Shoot(window, "flow-2-tasks-menu.png");
         Assert.True(ShareNear(menu, at.Rope, 0.15f, Green, tolerance: 0.45f) > 0.5, "The rope is not in the world colour.");
         Assert.True(menu.ShareChangedFrom(main, at.World1Button - new Vector2(1.5f), at.World1Button + new Vector2(1.5f)) > 0.3, "The tasks menu looks like the main screen.");
 
-        Click(window, menu, at.FirstUnitHat);
+        screen.Tap(window, menu, at.FirstUnitHat);
         kibo.WaitForLineEnding("Scene World1 is ready.");
         Thread.Sleep(800);
-        Picture task = Shoot(window, "flow-3-world1-task1.png");
+        Picture task = screen.Shoot(window, "flow-3-world1-task1.png");
         Assert.True(task.ShareChangedFrom(menu, at.RouteTile - new Vector2(0.8f), at.RouteTile + new Vector2(0.8f)) > 0.2, "No playfield where the task's tiles are.");
 
-        Click(window, task, at.RouteTile);
+        screen.Tap(window, task, at.RouteTile);
         Picture walked = WaitForChange(window, task, at.RobotStart, "flow-4-route-walked.png");
         Assert.True(walked.ShareChangedFrom(task, at.RouteTile - new Vector2(0.6f), at.RouteTile + new Vector2(0.6f)) > 0.1, "Kibo did not arrive at the tapped tile.");
 
-        Click(window, walked, at.NextTaskButton);
+        screen.Tap(window, walked, at.NextTaskButton);
         kibo.WaitForLineEnding("Scene World1 is ready.", count: 2);
         Thread.Sleep(800);
-        Picture next = Shoot(window, "flow-5-world1-task2.png");
+        Picture next = screen.Shoot(window, "flow-5-world1-task2.png");
         Assert.True(next.ShareChangedFrom(walked, at.TaskText - new Vector2(6f, 0.4f), at.TaskText + new Vector2(6f, 0.4f)) > 0.02, "The task text did not change with the next task.");
 
-        Click(window, next, at.BackToMenuButton);
+        screen.Tap(window, next, at.BackToMenuButton);
         kibo.WaitForLineEnding("Scene TasksMenu is ready.", count: 2);
         Thread.Sleep(600);
-        Picture back = Shoot(window, "flow-6-tasks-menu-again.png");
+        Picture back = screen.Shoot(window, "flow-6-tasks-menu-again.png");
         Assert.True(ShareNear(back, at.Rope, 0.15f, Green, tolerance: 0.45f) > 0.5, "Back is not the tasks menu of World 1.");
         Assert.True(back.ShareChangedFrom(menu, at.HomeButton - new Vector2(0.7f), at.HomeButton + new Vector2(0.7f)) < 0.05, "The home button is not where it was.");
 
-        Click(window, back, at.HomeButton);
+        screen.Tap(window, back, at.HomeButton);
         kibo.WaitForLineEnding("Scene MainScreen is ready.", count: 2);
         Thread.Sleep(600);
-        Picture home = Shoot(window, "flow-7-main-again.png");
+        Picture home = screen.Shoot(window, "flow-7-main-again.png");
         Assert.True(home.ShareChangedFrom(main, at.World1Button - new Vector2(2f, 1.6f), at.World1Button + new Vector2(2f, 1.6f)) < 0.05, "Home is not the main screen.");
 
         X11.RequestClose(display.Name, window);
@@ -108,37 +103,32 @@ public sealed class MenuFlowTests(XDisplay display)
     public void EscapeGoesBackOneScreenAndTheLanguageChoiceRelabelsTheScreen()
     {
         Places at = Measure();
-        using KiboProcess kibo = KiboProcess.Start(display.Name, [], settings =>
-        {
-            var prefs = new PreferencesStore(Path.Combine(settings, "preferences.json"));
-            new WindowPlacement(Width, Height, 0, 0, false).Write(prefs);
-            prefs.Save();
-        });
+        using KiboProcess kibo = screen.StartScreenSized([]);
         kibo.WaitForLineEnding("Scene MainScreen is ready.");
-        ulong window = FindWindow(kibo);
+        ulong window = screen.Find(kibo);
         Thread.Sleep(500);
-        Picture main = Shoot(window, "flow-escape-1-main.png");
+        Picture main = screen.Shoot(window, "flow-escape-1-main.png");
 
-        Click(window, main, at.World1Button);
+        screen.Tap(window, main, at.World1Button);
         kibo.WaitForLineEnding("Scene TasksMenu is ready.");
-        Click(window, main, at.FirstUnitHat);
+        screen.Tap(window, main, at.FirstUnitHat);
         kibo.WaitForLineEnding("Scene World1 is ready.");
-        Xdo("key", "Escape");
+        screen.Xdo("key", "Escape");
         kibo.WaitForLineEnding("Scene TasksMenu is ready.", count: 2);
-        Xdo("key", "Escape");
+        screen.Xdo("key", "Escape");
         kibo.WaitForLineEnding("Scene MainScreen is ready.", count: 2);
-        Xdo("key", "Escape");
+        screen.Xdo("key", "Escape");
         Thread.Sleep(500);
         Assert.False(kibo.HasExited);
 
         // The language choice at the top left: its list, then Deutsch; the sound and quit labels follow.
-        Xdo(["mousemove", "--window", window.ToString(CultureInfo.InvariantCulture), .. At(at.LanguageChoicePixel), "mousedown", "1", "sleep", "0.05", "mouseup", "1"]);
+        screen.Press(window, at.LanguageChoicePixel);
         Thread.Sleep(400);
-        Picture list = Shoot(window, "flow-escape-2-language-list.png");
+        Picture list = screen.Shoot(window, "flow-escape-2-language-list.png");
         Assert.True(list.ShareChangedFrom(main, new Vector2(-8.3f, -3f), new Vector2(-5.5f, 3f)) > 0.2, "The language list did not open.");
-        Xdo(["mousemove", "--window", window.ToString(CultureInfo.InvariantCulture), .. At(at.DeutschPixel), "mousedown", "1", "sleep", "0.05", "mouseup", "1"]);
+        screen.Press(window, at.DeutschPixel);
         Thread.Sleep(800);
-        Picture german = Shoot(window, "flow-escape-3-deutsch.png");
+        Picture german = screen.Shoot(window, "flow-escape-3-deutsch.png");
         Assert.True(german.ShareChangedFrom(main, new Vector2(5.4f, 3.2f), new Vector2(8.6f, 3.7f)) > 0.01, "The sound and quit labels did not change language.");
         Assert.True(german.ShareChangedFrom(main, new Vector2(-8f, 4.2f), new Vector2(-6f, 4.6f)) > 0.01, "The caption of the language choice did not change.");
 
@@ -238,41 +228,6 @@ public sealed class MenuFlowTests(XDisplay display)
 
     // ---- the window --------------------------------------------------------------------------
 
-    private ulong FindWindow(KiboProcess kibo)
-    {
-        for (int i = 0; i < 100; i++)
-        {
-            string found = "";
-            try
-            {
-                found = Xdo("search", "--onlyvisible", "--pid", kibo.Id.ToString(CultureInfo.InvariantCulture));
-            }
-            catch (InvalidOperationException)
-            {
-                // xdotool fails while nothing matches yet.
-            }
-            if (found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() is { } id)
-            {
-                return ulong.Parse(id, CultureInfo.InvariantCulture);
-            }
-            Thread.Sleep(100);
-        }
-        throw new Xunit.Sdk.XunitException($"No visible window of the game appeared. Output:\n{kibo.Output}");
-    }
-
-    private Picture Shoot(ulong window, string name)
-    {
-        string path = WindowTests.ShotPath(name);
-        Tools.Run(display.Name, "import", "imagemagick", "-window", window.ToString(CultureInfo.InvariantCulture), path);
-        return Picture.Load(path);
-    }
-
-    private static string[] At(Vector2 p) => [((int)p.X).ToString(CultureInfo.InvariantCulture), ((int)p.Y).ToString(CultureInfo.InvariantCulture)];
-
-    /// <summary>A finger's tap at a world point: press, 50 ms, release.</summary>
-    private void Click(ulong window, Picture picture, Vector2 world) =>
-        Xdo(["mousemove", "--window", window.ToString(CultureInfo.InvariantCulture), .. At(picture.PixelOf(world)), "mousedown", "1", "sleep", "0.05", "mouseup", "1"]);
-
     /// <summary>Shoots until the region around <paramref name="world"/> has changed from <paramref name="before"/> and stays so, then returns that picture.</summary>
     private Picture WaitForChange(ulong window, Picture before, Vector2 world, string name)
     {
@@ -280,12 +235,12 @@ public sealed class MenuFlowTests(XDisplay display)
         while (clock.Elapsed.TotalSeconds < 15)
         {
             Thread.Sleep(500);
-            Picture now = Shoot(window, name);
+            Picture now = screen.Shoot(window, name);
             if (now.ShareChangedFrom(before, world - new Vector2(0.5f), world + new Vector2(0.5f)) > 0.2)
             {
                 // The walk takes a moment more; the shot to look at is the one after it.
                 Thread.Sleep(2500);
-                return Shoot(window, name);
+                return screen.Shoot(window, name);
             }
         }
         throw new Xunit.Sdk.XunitException("Kibo did not leave his tile after the tap.");

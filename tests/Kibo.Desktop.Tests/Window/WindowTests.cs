@@ -13,46 +13,7 @@ namespace Kibo.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class WindowTests(XDisplay display)
 {
-    /// <summary>Screenshots are kept beside the test binaries for a person to look at.</summary>
-    internal static string ShotPath(string name)
-    {
-        string folder = Path.Combine(AppContext.BaseDirectory, "window-shots");
-        Directory.CreateDirectory(folder);
-        return Path.Combine(folder, name);
-    }
-
-    private string Xdo(params string[] args) => Tools.Run(display.Name, "xdotool", "xdotool", args);
-
-    private ulong FindWindow(KiboProcess kibo)
-    {
-        for (int i = 0; i < 100; i++)
-        {
-            string found = "";
-            try
-            {
-                found = Xdo("search", "--onlyvisible", "--pid", kibo.Id.ToString(CultureInfo.InvariantCulture));
-            }
-            catch (InvalidOperationException)
-            {
-                // xdotool fails while nothing matches yet.
-            }
-            if (found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() is { } id)
-            {
-                return ulong.Parse(id, CultureInfo.InvariantCulture);
-            }
-            Thread.Sleep(100);
-        }
-        throw new Xunit.Sdk.XunitException($"No visible window of the game appeared. Output:\n{kibo.Output}");
-    }
-
-    private Picture Shoot(ulong window, string name)
-    {
-        string path = ShotPath(name);
-        Tools.Run(display.Name, "import", "imagemagick", "-window", window.ToString(CultureInfo.InvariantCulture), path);
-        return Picture.Load(path);
-    }
-
-    private static string[] At(Vector2 p) => [((int)p.X).ToString(CultureInfo.InvariantCulture), ((int)p.Y).ToString(CultureInfo.InvariantCulture)];
+    private readonly GameWindow screen = new(display.Name);
 
     [Fact]
     public void TheShowcaseShowsUpTakesEveryKindOfPressAndClosesCleanly()
@@ -66,12 +27,12 @@ public sealed class WindowTests(XDisplay display)
         });
         kibo.WaitForLine("Showing scene Showcase");
         kibo.WaitForLine("First frame presented");
-        ulong window = FindWindow(kibo);
+        ulong window = screen.Find(kibo);
         Thread.Sleep(300);
         Assert.Contains(kibo.Lines, l => l.Contains("Sound device ready", StringComparison.Ordinal));
         Assert.DoesNotContain(kibo.Lines, l => l.Contains("Input callbacks could not be installed", StringComparison.Ordinal));
 
-        Picture before = Shoot(window, "showcase.png");
+        Picture before = screen.Shoot(window, "showcase.png");
         Assert.Equal((1000, 640), (before.Width, before.Height));
         Assert.True(before.ColourCount() > 100, "The frame is (nearly) blank.");
         // The robot stands where the scene put it, on the background colour around it.
@@ -83,29 +44,29 @@ public sealed class WindowTests(XDisplay display)
 
         // A press held for 50 ms: press and release arrive in different frames.
         Vector2 button = before.PixelOf(new Vector2(ShowcaseScene.ButtonCentre.X, ShowcaseScene.ButtonCentre.Y));
-        Xdo(["mousemove", "--window", window.ToString(CultureInfo.InvariantCulture), .. At(button), "mousedown", "1", "sleep", "0.05", "mouseup", "1"]);
+        screen.Press(window, button);
         kibo.WaitForLineEnding("Showcase button pressed (1).");
         Thread.Sleep(250);
-        Picture pressed = Shoot(window, "showcase-pressed.png");
+        Picture pressed = screen.Shoot(window, "showcase-pressed.png");
         Vector2 counter = new(ShowcaseScene.CounterPosition.X, ShowcaseScene.CounterPosition.Y);
         Assert.True(pressed.ShareChangedFrom(before, counter - new Vector2(1.3f, 0.3f), counter + new Vector2(1.3f, 0.3f)) > 0.003, "The counter did not change on screen.");
         Assert.True(pressed.ShareChangedFrom(before, ShowcaseScene.RobotBox.Min, ShowcaseScene.RobotBox.Max) > 0.02, "The robot did not turn on screen.");
 
         // Escape is the game's key, not a way out of the window.
-        Xdo("key", "Escape");
+        screen.Xdo("key", "Escape");
         // A plain click: press and release inside one frame must still count.
-        Xdo("click", "1");
+        screen.Xdo("click", "1");
         kibo.WaitForLineEnding("Showcase button pressed (2).");
         Assert.False(kibo.HasExited);
 
         // Typing, beyond ASCII, and deleting.
-        Xdo("type", "--delay", "60", "ačП");
+        screen.Xdo("type", "--delay", "60", "ačП");
         kibo.WaitForLineEnding("Showcase text: ačП");
-        Xdo("key", "BackSpace");
+        screen.Xdo("key", "BackSpace");
         kibo.WaitForLineEnding("Showcase text: ač", count: 2);
 
         // The camera rendered off-screen at its own size: the world without the overlay's hint.
-        Xdo("key", "F12");
+        screen.Xdo("key", "F12");
         kibo.WaitForLine("Showcase camera picture saved");
         Picture camera = Picture.Load(Path.Combine(kibo.Folder, "data", ShowcaseCameraPicture.FileName));
         Assert.Equal((ShowcaseCameraPicture.Width, ShowcaseCameraPicture.Height), (camera.Width, camera.Height));
@@ -114,19 +75,19 @@ public sealed class WindowTests(XDisplay display)
         Assert.True(before.ShareUnlike(new Vector2(-7.9f, 4.2f), new Vector2(-6.9f, 4.7f), ShowcaseScene.Background) > 0.1, "The window has no overlay hint.");
 
         // F11 covers the screen and comes back to the window's own size.
-        Xdo("key", "F11");
+        screen.Xdo("key", "F11");
         kibo.WaitForLineEnding("Fullscreen on.");
         Thread.Sleep(250);
-        Assert.Equal((XDisplay.Width, XDisplay.Height), Shoot(window, "showcase-fullscreen.png") is var full ? (full.Width, full.Height) : default);
-        Xdo("key", "F11");
+        Assert.Equal((XDisplay.Width, XDisplay.Height), screen.Shoot(window, "showcase-fullscreen.png") is var full ? (full.Width, full.Height) : default);
+        screen.Xdo("key", "F11");
         kibo.WaitForLineEnding("Fullscreen off.");
         Thread.Sleep(250);
 
         // Resized to another shape, the camera still fills the window's height around the same centre.
         // (The minimum size is a hint to the window manager, and bare Xvfb has none to enforce it.)
-        Xdo("windowsize", window.ToString(CultureInfo.InvariantCulture), "1100", "600");
+        screen.Xdo("windowsize", window.ToString(CultureInfo.InvariantCulture), "1100", "600");
         Thread.Sleep(400);
-        Picture small = Shoot(window, "showcase-resized.png");
+        Picture small = screen.Shoot(window, "showcase-resized.png");
         Assert.Equal((1100, 600), (small.Width, small.Height));
         // Pressed twice, the robot stands upright again.
         Assert.True(small.ShareOrange(ShowcaseScene.AntennaBall, 0.2f) > 0.3, "After resizing, the robot is not where the camera puts it.");

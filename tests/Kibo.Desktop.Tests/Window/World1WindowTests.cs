@@ -10,35 +10,7 @@ namespace Kibo.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class World1WindowTests(XDisplay display)
 {
-    private string Xdo(params string[] args) => Tools.Run(display.Name, "xdotool", "xdotool", args);
-
-    private ulong FindWindow(KiboProcess kibo)
-    {
-        for (int i = 0; i < 100; i++)
-        {
-            try
-            {
-                string found = Xdo("search", "--onlyvisible", "--pid", kibo.Id.ToString(CultureInfo.InvariantCulture));
-                if (found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() is { } id)
-                {
-                    return ulong.Parse(id, CultureInfo.InvariantCulture);
-                }
-            }
-            catch (InvalidOperationException)
-            {
-                // xdotool fails while nothing matches yet.
-            }
-            Thread.Sleep(100);
-        }
-        throw new Xunit.Sdk.XunitException($"No visible window of the game appeared. Output:\n{kibo.Output}");
-    }
-
-    private Picture Shoot(ulong window, string name)
-    {
-        string path = WindowTests.ShotPath(name);
-        Tools.Run(display.Name, "import", "imagemagick", "-window", window.ToString(CultureInfo.InvariantCulture), path);
-        return Picture.Load(path);
-    }
+    private readonly GameWindow screen = new(display.Name);
 
     /// <summary>Where a tile of the first task stands on screen: its place in the level file, moved with the playfield of a free set.</summary>
     private static Vector2 TileCentre(IDictionary<string, object?> level, string name)
@@ -69,18 +41,13 @@ public sealed class World1WindowTests(XDisplay display)
         Vector2 start = TileCentre(level, "Tile(2,1)");
         Vector2 apple = TileCentre(level, "Tile(2,3)");
 
-        using KiboProcess kibo = KiboProcess.Start(display.Name, ["--windowed", "--scene", SceneNames.World1], settings =>
-        {
-            var prefs = new Kibo.Engine.IO.PreferencesStore(Path.Combine(settings, "preferences.json"));
-            new Kibo.Desktop.Window.WindowPlacement(XDisplay.Width, XDisplay.Height, 0, 0, false).Write(prefs);
-            prefs.Save();
-        });
+        using KiboProcess kibo = screen.StartScreenSized(["--windowed", "--scene", SceneNames.World1]);
         kibo.WaitForLine("Showing scene World1");
         kibo.WaitForLine("World 1 task world1/unit1/01 ready.");
-        ulong window = FindWindow(kibo);
+        ulong window = screen.Find(kibo);
         Thread.Sleep(500);
 
-        Picture before = Shoot(window, "world1-first-task.png");
+        Picture before = screen.Shoot(window, "world1-first-task.png");
         Assert.Equal((XDisplay.Width, XDisplay.Height), (before.Width, before.Height));
         Assert.True(before.ColourCount() > 100, "The frame is (nearly) blank.");
         (Vector2 Min, Vector2 Max) home = RobotBox(start);
@@ -89,15 +56,12 @@ public sealed class World1WindowTests(XDisplay display)
         Assert.True(before.ShareRed(apple + new Vector2(0f, -0.1f), 0.35f) > 0.3, "The apple is not on its tile.");
         Assert.True(before.ShareRed(start + new Vector2(0f, -0.1f), 0.35f) < 0.05, "Something red stands on Kibo's tile.");
 
-        Vector2 tap = before.PixelOf(apple + new Vector2(0.6f, 0.45f));
-        Xdo("mousemove", "--window", window.ToString(CultureInfo.InvariantCulture),
-            ((int)tap.X).ToString(CultureInfo.InvariantCulture), ((int)tap.Y).ToString(CultureInfo.InvariantCulture),
-            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        screen.Tap(window, before, apple + new Vector2(0.6f, 0.45f));
         kibo.WaitForLine("Kibo stopped on Tile(2,3).", seconds: 15);
         // The apple's fade ends a second after Kibo takes it.
         Thread.Sleep(1300);
 
-        Picture after = Shoot(window, "world1-first-task-walked.png");
+        Picture after = screen.Shoot(window, "world1-first-task-walked.png");
         Assert.True(after.ShareChangedFrom(before, home.Min, home.Max) > 0.25, "Kibo did not leave his tile.");
         Assert.True(after.ShareChangedFrom(before, there.Min, there.Max) > 0.25, "Kibo did not arrive at the apple's tile.");
         Assert.True(after.ShareRed(apple + new Vector2(0f, -0.1f), 0.35f) < 0.05, "The apple is still on its tile.");

@@ -13,44 +13,7 @@ public sealed class World2WindowTests(XDisplay display)
     // The screen is 1280 × 800, the design aspect: 8.64 world units either side of the middle.
     private const float HalfWidth = 8.64f;
 
-    private string Xdo(params string[] args) => Tools.Run(display.Name, "xdotool", "xdotool", args);
-
-    private ulong FindWindow(KiboProcess kibo)
-    {
-        for (int i = 0; i < 100; i++)
-        {
-            try
-            {
-                string found = Xdo("search", "--onlyvisible", "--pid", kibo.Id.ToString(CultureInfo.InvariantCulture));
-                if (found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() is { } id)
-                {
-                    return ulong.Parse(id, CultureInfo.InvariantCulture);
-                }
-            }
-            catch (InvalidOperationException)
-            {
-                // xdotool fails while nothing matches yet.
-            }
-            Thread.Sleep(100);
-        }
-        throw new Xunit.Sdk.XunitException($"No visible window of the game appeared. Output:\n{kibo.Output}");
-    }
-
-    private Picture Shoot(ulong window, string name)
-    {
-        string path = WindowTests.ShotPath(name);
-        Tools.Run(display.Name, "import", "imagemagick", "-window", window.ToString(CultureInfo.InvariantCulture), path);
-        return Picture.Load(path);
-    }
-
-    private void Tap(ulong window, Picture picture, Vector2 world)
-    {
-        Vector2 at = picture.PixelOf(world);
-        Xdo("mousemove", "--window", window.ToString(CultureInfo.InvariantCulture),
-            ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture),
-            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
-        Thread.Sleep(250);
-    }
+    private readonly GameWindow screen = new(display.Name);
 
     /// <summary>The tiles' places on screen: their places in the level, in the playground as the layout fits it.</summary>
     private static Dictionary<string, Vector2> TilePlaces(IDictionary<string, object?> level)
@@ -103,33 +66,28 @@ public sealed class World2WindowTests(XDisplay display)
         Vector2 firstTwoMin = panel + new Vector2(ProgramPanelHandler.ContainerX(0, 3) - 0.5f, -0.4f);
         Vector2 firstTwoMax = panel + new Vector2(ProgramPanelHandler.ContainerX(1, 3) + 0.5f, 0.6f);
 
-        using KiboProcess kibo = KiboProcess.Start(display.Name, ["--windowed", "--data", dataFolder, "--scene", SceneNames.World2], settings =>
-        {
-            var prefs = new Kibo.Engine.IO.PreferencesStore(Path.Combine(settings, "preferences.json"));
-            new Kibo.Desktop.Window.WindowPlacement(XDisplay.Width, XDisplay.Height, 0, 0, false).Write(prefs);
-            prefs.Save();
-        });
+        using KiboProcess kibo = screen.StartScreenSized(["--windowed", "--data", dataFolder, "--scene", SceneNames.World2]);
         kibo.WaitForLine("Showing scene World2");
         kibo.WaitForLine("World 2 task world2/unit1/01 ready.");
-        ulong window = FindWindow(kibo);
+        ulong window = screen.Find(kibo);
         Thread.Sleep(500);
 
-        Picture before = Shoot(window, "world2-planned-task.png");
+        Picture before = screen.Shoot(window, "world2-planned-task.png");
         Assert.Equal((XDisplay.Width, XDisplay.Height), (before.Width, before.Height));
         Assert.True(before.ColourCount() > 100, "The frame is (nearly) blank.");
 
-        Tap(window, before, rightButton);
-        Tap(window, before, waterButton);
+        screen.Tap(window, before, rightButton, settleMs: 250);
+        screen.Tap(window, before, waterButton, settleMs: 250);
         Thread.Sleep(700);
-        Picture planned = Shoot(window, "world2-planned-program.png");
+        Picture planned = screen.Shoot(window, "world2-planned-program.png");
         Assert.True(planned.ShareChangedFrom(before, firstTwoMin, firstTwoMax) > 0.15, "The two commands did not land in the panel.");
 
         // Kibo sleeps until tapped; the tap wakes him and the program runs.
-        Tap(window, planned, start + new Vector2(0f, 0.1f));
+        screen.Tap(window, planned, start + new Vector2(0f, 0.1f), settleMs: 250);
         kibo.WaitForLine("Kibo stopped on Tile(2,2) (ProgramDone).", seconds: 15);
         Thread.Sleep(800);
 
-        Picture after = Shoot(window, "world2-planned-ran.png");
+        Picture after = screen.Shoot(window, "world2-planned-ran.png");
         Vector2 home = start + new Vector2(0f, -FieldHandlerW2.ROBOT_DIST_ON_TILE);
         Vector2 there = tree + new Vector2(0f, -FieldHandlerW2.ROBOT_DIST_ON_TILE);
         Assert.True(after.ShareChangedFrom(planned, home + new Vector2(-0.5f, 0f), home + new Vector2(0.5f, 1.1f)) > 0.25, "Kibo did not leave his tile.");

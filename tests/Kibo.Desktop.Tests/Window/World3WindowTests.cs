@@ -10,44 +10,7 @@ namespace Kibo.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class World3WindowTests(XDisplay display)
 {
-    private string Xdo(params string[] args) => Tools.Run(display.Name, "xdotool", "xdotool", args);
-
-    private ulong FindWindow(KiboProcess kibo)
-    {
-        for (int i = 0; i < 100; i++)
-        {
-            try
-            {
-                string found = Xdo("search", "--onlyvisible", "--pid", kibo.Id.ToString(CultureInfo.InvariantCulture));
-                if (found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() is { } id)
-                {
-                    return ulong.Parse(id, CultureInfo.InvariantCulture);
-                }
-            }
-            catch (InvalidOperationException)
-            {
-                // xdotool fails while nothing matches yet.
-            }
-            Thread.Sleep(100);
-        }
-        throw new Xunit.Sdk.XunitException($"No visible window of the game appeared. Output:\n{kibo.Output}");
-    }
-
-    private Picture Shoot(ulong window, string name)
-    {
-        string path = WindowTests.ShotPath(name);
-        Tools.Run(display.Name, "import", "imagemagick", "-window", window.ToString(CultureInfo.InvariantCulture), path);
-        return Picture.Load(path);
-    }
-
-    private void Tap(ulong window, Picture picture, Vector2 world)
-    {
-        Vector2 at = picture.PixelOf(world);
-        Xdo("mousemove", "--window", window.ToString(CultureInfo.InvariantCulture),
-            ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture),
-            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
-        Thread.Sleep(250);
-    }
+    private readonly GameWindow screen = new(display.Name);
 
     /// <summary>Where the robot stands on a tile of the task, on screen: the playground's place, its scale, and the shift the panels ask for.</summary>
     private static Vector2 RobotPlace(IDictionary<string, object?> level, string tileName, float playfieldShift)
@@ -80,27 +43,22 @@ public sealed class World3WindowTests(XDisplay display)
         Vector2 rightArrow = new(ProgramPanelsW3.BOTTOM_POSITION.X + ProgramPanelTemplatesW3.BUTTON_STEP, ProgramPanelsW3.BOTTOM_POSITION.Y - ProgramPanelTemplatesW3.BUTTON_STEP);
         Vector2 blockButton = new(ProgramPanelsW3.SLOTS_POSITION.X - ProgramPanelsW3.FEW_BUTTONS_SHIFT, ProgramPanelsW3.SLOTS_POSITION.Y);
 
-        using KiboProcess kibo = KiboProcess.Start(display.Name, ["--windowed", "--data", data, "--scene", SceneNames.World3], settings =>
-        {
-            var prefs = new Kibo.Engine.IO.PreferencesStore(Path.Combine(settings, "preferences.json"));
-            new Kibo.Desktop.Window.WindowPlacement(XDisplay.Width, XDisplay.Height, 0, 0, false).Write(prefs);
-            prefs.Save();
-        });
+        using KiboProcess kibo = screen.StartScreenSized(["--windowed", "--data", data, "--scene", SceneNames.World3]);
         kibo.WaitForLine("Showing scene World3");
         kibo.WaitForLine("World 3 task world3/unit1/01 ready.");
-        ulong window = FindWindow(kibo);
+        ulong window = screen.Find(kibo);
         Thread.Sleep(500);
 
-        Picture before = Shoot(window, "world3-task.png");
+        Picture before = screen.Shoot(window, "world3-task.png");
         Assert.Equal((XDisplay.Width, XDisplay.Height), (before.Width, before.Height));
         Assert.True(before.ColourCount() > 100, "The frame is (nearly) blank.");
 
-        Tap(window, before, rightArrow);
+        screen.Tap(window, before, rightArrow, settleMs: 250);
         kibo.WaitForLine("Kibo stopped on Tile(2,2).", seconds: 15);
-        Tap(window, before, blockButton);
+        screen.Tap(window, before, blockButton, settleMs: 250);
         Thread.Sleep(2500);
 
-        Picture after = Shoot(window, "world3-drawn.png");
+        Picture after = screen.Shoot(window, "world3-drawn.png");
         Assert.True(after.ShareChangedFrom(before, start + new Vector2(-0.4f, 0f), start + new Vector2(0.4f, 0.9f)) > 0.25, "Kibo did not leave his tile.");
         Assert.True(after.ShareChangedFrom(before, next + new Vector2(-0.4f, 0f), next + new Vector2(0.4f, 0.9f)) > 0.25, "Kibo did not arrive on the next tile.");
         // The block fills the tile behind Kibo: its left edge shows beside him.
