@@ -15,22 +15,11 @@ namespace Kibo.Game.Tests.World1;
 /// The real "World1" scene in the headless host, on a data folder (the bundled one by default),
 /// opened on one task. Tests tap tiles and the robot as a child would and read the scene.
 /// </summary>
-internal sealed class World1Game : IDisposable
+internal sealed class World1Game : HeadlessWorldGame
 {
     public World1Game(string task, string? dataRoot = null, bool fast = false, int width = 1600, int height = 1000, bool expectStart = true)
+        : base(task, dataRoot ?? ShippedTasks.DataRoot, fast, width, height)
     {
-        var resources = new ResourceStack();
-        resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
-        Host = new HeadlessHost(dataRoot ?? ShippedTasks.DataRoot, width, height, resources: resources, platform: new FixedPlatform("en-GB")).TrackFailures();
-        GameScenes.Register(Host.Runtime);
-
-        LocalizationManager.INSTANCE.Initialize();
-        FileManager.INSTANCE.Initialize();
-        Assert.True(WaitFor(static () => LocalizationManager.INSTANCE.IsInitialize && FileManager.INSTANCE.IsInitialize), "the managers did not load");
-        int slash = task.LastIndexOf('/');
-        FileManager.INSTANCE.SetTaskAndRefreshTasksNames(task[..slash], task[(slash + 1)..]);
-        GlobalData.INSTANCE.SetItem(GlobalData.IS_SPEED, fast);
-
         Host.LoadScene(SceneNames.World1);
         if (!expectStart)
         {
@@ -43,10 +32,6 @@ internal sealed class World1Game : IDisposable
         Host.RunFrames(2);
     }
 
-    public HeadlessHost Host { get; }
-
-    public Runtime Runtime => Host.Runtime;
-
     public FieldHandlerW1? Field => Runtime.FindComponent<FieldHandlerW1>();
 
     public RepresentationManagerW1 Playback => Field!.RepresentationManager!;
@@ -56,22 +41,6 @@ internal sealed class World1Game : IDisposable
     public RobotHandler Robot => Field!.Robot!;
 
     public EventLog Events { get; } = new();
-
-    /// <summary>Runs frames until the condition holds; file reads finish on a worker, so this also waits in real time.</summary>
-    public bool WaitFor(Func<bool> condition, double seconds = 10)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds)
-            {
-                return false;
-            }
-            Host.RunFrame();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
 
     public TileHandlerW1 Tile(int row, int column)
     {
@@ -152,14 +121,6 @@ internal sealed class World1Game : IDisposable
 
     public static string Key(string reference) => string.Join('/', reference.Split('/')[^2..]);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        _folder?.Dispose();
-    }
-
-    private TempDataFolder? _folder;
-
     /// <summary>
     /// The scene on levels of a test's own: a data folder with these levels as the tasks 01, 02, …
     /// of world1/unit1, each with a text in English, opened on task <paramref name="open"/>.
@@ -189,7 +150,7 @@ internal sealed class World1Game : IDisposable
         try
         {
             var game = new World1Game("world1/unit1/" + open, folder.Root, fast, width, height, expectStart);
-            game._folder = folder;
+            game.Folder = folder;
             return game;
         }
         catch

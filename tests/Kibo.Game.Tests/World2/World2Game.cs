@@ -16,10 +16,8 @@ namespace Kibo.Game.Tests.World2;
 /// one, or a copy of it with the given World 2 levels). Tests tap the action buttons, the panel
 /// and Kibo as a child would, and read the scene.
 /// </summary>
-internal sealed class World2Game : IDisposable
+internal sealed class World2Game : HeadlessWorldGame
 {
-    private readonly TempDataFolder? _folder;
-
     /// <summary>Opens a shipped task.</summary>
     public World2Game(string task, bool fast = false)
         : this(task, null, fast)
@@ -28,25 +26,14 @@ internal sealed class World2Game : IDisposable
 
     /// <summary>Opens "world2/unit1/01" of a copy of the bundled data with these levels ("01", "02"… of unit 1) in it.</summary>
     public World2Game(string[] levels, bool fast = false)
-        : this("world2/unit1/01", MakeFolder(levels), fast)
+        : this("world2/unit1/01", CopyWithLevels("world2", levels), fast)
     {
     }
 
     private World2Game(string task, TempDataFolder? folder, bool fast)
+        : base(task, folder?.Root ?? ShippedTasks.DataRoot, fast, registerScene: static runtime => runtime.Scenes.Register(SceneNames.World2, static rt => World2Scene.Build(rt)))
     {
-        _folder = folder;
-        var resources = new ResourceStack();
-        resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
-        Host = new HeadlessHost(folder?.Root ?? ShippedTasks.DataRoot, 1600, 1000, resources: resources, platform: new FixedPlatform("en-GB")).TrackFailures();
-        GameScenes.Register(Host.Runtime);
-        Host.Runtime.Scenes.Register(SceneNames.World2, static rt => World2Scene.Build(rt));
-
-        LocalizationManager.INSTANCE.Initialize();
-        FileManager.INSTANCE.Initialize();
-        Assert.True(WaitFor(static () => LocalizationManager.INSTANCE.IsInitialize && FileManager.INSTANCE.IsInitialize), "the managers did not load");
-        int slash = task.LastIndexOf('/');
-        FileManager.INSTANCE.SetTaskAndRefreshTasksNames(task[..slash], task[(slash + 1)..]);
-        GlobalData.INSTANCE.SetItem(GlobalData.IS_SPEED, fast);
+        Folder = folder;
         GlobalData.INSTANCE.RemoveItem(FieldHandlerW2.CORRECT_PLANNED_ACTIONS);
         GlobalData.INSTANCE.RemoveItem(FieldHandlerW2.CORRECT_COMMAND_DATA);
         Host.LoadScene(SceneNames.World2);
@@ -55,45 +42,12 @@ internal sealed class World2Game : IDisposable
         Events = new EventLogW2("Error-feedback", "Error-feedback-prompt", "Change-tile-state", "Action-button-click");
     }
 
-    private static TempDataFolder MakeFolder(string[] levels)
-    {
-        var folder = new TempDataFolder();
-        foreach (string file in Directory.GetFiles(ShippedTasks.DataRoot, "*", SearchOption.AllDirectories))
-        {
-            string relative = Path.GetRelativePath(ShippedTasks.DataRoot, file);
-            if (!relative.StartsWith("world2", StringComparison.Ordinal))
-            {
-                string target = folder.PathOf(relative);
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
-        }
-        var names = new List<string>();
-        for (int i = 0; i < levels.Length; i++)
-        {
-            string name = (i + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
-            names.Add($"\"{name}\"");
-            folder.Write($"world2/unit1/{name}.json", levels[i]);
-        }
-        string structure = folder.Read("FilesStructure/Structure.json").TrimEnd();
-        string world2 = $"\"world2\":{{\"unit1\":[{string.Join(",", names)}]}}";
-        structure = structure.Contains("\"world2\"", StringComparison.Ordinal)
-            ? System.Text.RegularExpressions.Regex.Replace(structure, "\"world2\"\\s*:\\s*\\{[^}]*\\}", world2)
-            : structure[..structure.LastIndexOf('}')] + "," + world2 + "}";
-        folder.Write("FilesStructure/Structure.json", structure);
-        return folder;
-    }
-
     private void WaitForStart(string task)
     {
         Assert.True(WaitFor(() => Field?.IsLevelLoaded == true), $"{task} did not start");
         Assert.Empty(Host.Failures);
         Host.RunFrames(2);
     }
-
-    public HeadlessHost Host { get; }
-
-    public Runtime Runtime => Host.Runtime;
 
     public FieldHandlerW2? Field => Runtime.FindComponent<FieldHandlerW2>();
 
@@ -106,21 +60,6 @@ internal sealed class World2Game : IDisposable
     public RobotHandler Robot => Field!.Robot!;
 
     public EventLogW2 Events { get; private set; }
-
-    public bool WaitFor(Func<bool> condition, double seconds = 10)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds)
-            {
-                return false;
-            }
-            Host.RunFrame();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
 
     /// <summary>Taps Kibo and waits for the reloaded scene's controller to have its level.</summary>
     public void TapRobotAndWaitForReload()
@@ -206,11 +145,5 @@ internal sealed class World2Game : IDisposable
             parts.Add(string.Join("+", icons));
         }
         return string.Join(" ", parts);
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        _folder?.Dispose();
     }
 }

@@ -16,10 +16,8 @@ namespace Kibo.Game.Tests.World3;
 /// one, or a copy of it with the given World 3 levels). Tests tap the action buttons, the panels
 /// and Kibo as a child would, and read the scene.
 /// </summary>
-internal sealed class World3Game : IDisposable
+internal sealed class World3Game : HeadlessWorldGame
 {
-    private readonly TempDataFolder? _folder;
-
     /// <summary>Opens a shipped task.</summary>
     public World3Game(string task, bool fast = false)
         : this(task, null, fast)
@@ -28,64 +26,20 @@ internal sealed class World3Game : IDisposable
 
     /// <summary>Opens "world3/unit1/01" of a copy of the bundled data with these levels ("01", "02"… of unit 1) in it.</summary>
     public World3Game(string[] levels, bool fast = false)
-        : this("world3/unit1/01", MakeFolder(levels), fast)
+        : this("world3/unit1/01", CopyWithLevels("world3", levels), fast)
     {
     }
 
     private World3Game(string task, TempDataFolder? folder, bool fast)
+        : base(task, folder?.Root ?? ShippedTasks.DataRoot, fast, registerScene: static runtime => runtime.Scenes.Register(SceneNames.World3, static rt => World3Scene.Build(rt)))
     {
-        _folder = folder;
-        var resources = new ResourceStack();
-        resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
-        Host = new HeadlessHost(folder?.Root ?? ShippedTasks.DataRoot, 1600, 1000, resources: resources, platform: new FixedPlatform("en-GB")).TrackFailures();
-        GameScenes.Register(Host.Runtime);
-        Host.Runtime.Scenes.Register(SceneNames.World3, static rt => World3Scene.Build(rt));
-
-        LocalizationManager.INSTANCE.Initialize();
-        FileManager.INSTANCE.Initialize();
-        Assert.True(WaitFor(static () => LocalizationManager.INSTANCE.IsInitialize && FileManager.INSTANCE.IsInitialize), "the managers did not load");
-        int slash = task.LastIndexOf('/');
-        FileManager.INSTANCE.SetTaskAndRefreshTasksNames(task[..slash], task[(slash + 1)..]);
-        GlobalData.INSTANCE.SetItem(GlobalData.IS_SPEED, fast);
+        Folder = folder;
         Host.LoadScene(SceneNames.World3);
         Assert.True(WaitFor(() => Field?.IsLevelLoaded == true), $"{task} did not start: " + string.Join(" | ", ErrorScreen.Find(Runtime)?.Lines ?? []));
         Assert.Empty(Host.Failures);
         Host.RunFrames(2);
         Events.Listen(LogicGameManagerW3.ERROR_FEEDBACK_PROMPT);
     }
-
-    private static TempDataFolder MakeFolder(string[] levels)
-    {
-        var folder = new TempDataFolder();
-        foreach (string file in Directory.GetFiles(ShippedTasks.DataRoot, "*", SearchOption.AllDirectories))
-        {
-            string relative = Path.GetRelativePath(ShippedTasks.DataRoot, file);
-            if (!relative.StartsWith("world3", StringComparison.Ordinal))
-            {
-                string target = folder.PathOf(relative);
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
-        }
-        var names = new List<string>();
-        for (int i = 0; i < levels.Length; i++)
-        {
-            string name = (i + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
-            names.Add($"\"{name}\"");
-            folder.Write($"world3/unit1/{name}.json", levels[i]);
-        }
-        string structure = folder.Read("FilesStructure/Structure.json").TrimEnd();
-        string world3 = $"\"world3\":{{\"unit1\":[{string.Join(",", names)}]}}";
-        structure = structure.Contains("\"world3\"", StringComparison.Ordinal)
-            ? System.Text.RegularExpressions.Regex.Replace(structure, "\"world3\"\\s*:\\s*\\{[^}]*\\}", world3)
-            : structure[..structure.LastIndexOf('}')] + "," + world3 + "}";
-        folder.Write("FilesStructure/Structure.json", structure);
-        return folder;
-    }
-
-    public HeadlessHost Host { get; }
-
-    public Runtime Runtime => Host.Runtime;
 
     public FieldHandlerW3? Field => Runtime.FindComponent<FieldHandlerW3>();
 
@@ -98,21 +52,6 @@ internal sealed class World3Game : IDisposable
     public RobotHandler Robot => Field!.Robot!;
 
     public World1.EventLog Events { get; } = new();
-
-    public bool WaitFor(Func<bool> condition, double seconds = 10)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds)
-            {
-                return false;
-            }
-            Host.RunFrame();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
 
     public TileHandlerW3 Tile(int row, int column) => Rules.GetTileAt(row, column)!;
 
@@ -180,11 +119,5 @@ internal sealed class World3Game : IDisposable
             }
         }
         return made;
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        _folder?.Dispose();
     }
 }

@@ -1,0 +1,96 @@
+using Kibo.Engine;
+using Kibo.Engine.Hosting;
+using Kibo.Engine.Resources;
+using Kibo.Framework.Data;
+using Kibo.Game.Playfield;
+using Kibo.Game.Scenes;
+using Kibo.Game.Tests.World1;
+
+namespace Kibo.Game.Tests;
+
+/// <summary>
+/// What every world's scene test needs before its scene is loaded: the headless host on a data
+/// folder with the real sprites, the game's scenes, the managers loaded and the task chosen. The
+/// worlds differ only in what they do after that, so the start lives here once.
+/// </summary>
+internal abstract class HeadlessWorldGame : IDisposable
+{
+    /// <summary>Opens the host and chooses <paramref name="task"/>; the world's own scene, if it is not among the game's, is registered by <paramref name="registerScene"/>.</summary>
+    protected HeadlessWorldGame(string task, string dataRoot, bool fast, int width = 1600, int height = 1000, Action<Runtime>? registerScene = null)
+    {
+        var resources = new ResourceStack();
+        resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
+        Host = new HeadlessHost(dataRoot, width, height, resources: resources, platform: new FixedPlatform("en-GB")).TrackFailures();
+        GameScenes.Register(Host.Runtime);
+        registerScene?.Invoke(Host.Runtime);
+
+        LocalizationManager.INSTANCE.Initialize();
+        FileManager.INSTANCE.Initialize();
+        Assert.True(WaitFor(static () => LocalizationManager.INSTANCE.IsInitialize && FileManager.INSTANCE.IsInitialize), "the managers did not load");
+        int slash = task.LastIndexOf('/');
+        FileManager.INSTANCE.SetTaskAndRefreshTasksNames(task[..slash], task[(slash + 1)..]);
+        GlobalData.INSTANCE.SetItem(GlobalData.IS_SPEED, fast);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    /// <summary>A data folder of the test's own, removed with the game.</summary>
+    protected TempDataFolder? Folder { get; set; }
+
+    /// <summary>Runs frames until the condition holds; file reads finish on a worker, so this also waits in real time.</summary>
+    public bool WaitFor(Func<bool> condition, double seconds = 10)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+            {
+                return false;
+            }
+            Host.RunFrame();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// A copy of the bundled data in which <paramref name="world"/> has only these levels, as
+    /// "01", "02"… of its unit 1: the other worlds stay, so that menus and texts load as shipped.
+    /// </summary>
+    protected static TempDataFolder CopyWithLevels(string world, string[] levels)
+    {
+        var folder = new TempDataFolder();
+        foreach (string file in Directory.GetFiles(ShippedTasks.DataRoot, "*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(ShippedTasks.DataRoot, file);
+            if (!relative.StartsWith(world, StringComparison.Ordinal))
+            {
+                string target = folder.PathOf(relative);
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+        }
+        var names = new List<string>();
+        for (int i = 0; i < levels.Length; i++)
+        {
+            string name = (i + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+            names.Add($"\"{name}\"");
+            folder.Write($"{world}/unit1/{name}.json", levels[i]);
+        }
+        string structure = folder.Read("FilesStructure/Structure.json").TrimEnd();
+        string entry = $"\"{world}\":{{\"unit1\":[{string.Join(",", names)}]}}";
+        structure = structure.Contains($"\"{world}\"", StringComparison.Ordinal)
+            ? System.Text.RegularExpressions.Regex.Replace(structure, $"\"{world}\"\\s*:\\s*\\{{[^}}]*\\}}", entry)
+            : structure[..structure.LastIndexOf('}')] + "," + entry + "}";
+        folder.Write("FilesStructure/Structure.json", structure);
+        return folder;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Folder?.Dispose();
+    }
+}
