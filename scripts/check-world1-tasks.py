@@ -29,12 +29,13 @@ solutions through the real game.
 import json
 import os
 import re
-import struct
 import sys
 
-ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
-DATA = os.path.join(ROOT, "data")
-TESTS = os.path.join(ROOT, "data-tests")
+# The shared checks sit beside this file; run from the repository's root, Python would not look there.
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from tasklib import (DATA, LANGUAGES, TESTS, Group, check_task_lines, check_unit_names, f32, half,
+                     keys_are, same_float, summarise, task_code, unit_files, write_json)  # noqa: E402
+
 VERBOSE = "-v" in sys.argv
 
 TILE = ("SceneW1/Prefabs/Tile/Primary", "SceneW1Admin/Prefabs/Tile/Primary")
@@ -57,7 +58,6 @@ PICTURES = {
     "Set06": ["Star", "Heart", "Gem", "Key", "Bell", "Shell"],
 }
 ALLOWED_PICTURES = {"%s/%s/%s" % (COULISSE_DIR, s, n) for s, names in PICTURES.items() for n in names}
-LANGUAGES = ["sk-sk", "cs-cz", "en-gb", "fr-ch", "ru-ru", "pl-pl", "hu-sk", "de-de", "nn-no", "nb-no"]
 SCREEN_KEYS = [
     "world3_email-from", "world3_email-to", "world3_email-subject", "world3_email-message",
     "world3_email-attach", "world3_email-button-send", "world3_email-button-close",
@@ -72,7 +72,6 @@ SCREEN_KEYS = [
 ]
 # Screen texts that name the line-break sign itself (the editor's hint for task texts).
 NAMES_THE_BREAK_SIGN = {"editor_task-text-hint"}
-MAX_LINE = 65
 # Largest grids that leave room for the panels at the 1.6 design aspect: the set tray sits to
 # the right of the grid, the queue above it.
 MAX_ROWS = {"Set": 5, "Queue": 4}
@@ -80,87 +79,7 @@ MAX_COLUMNS = 7
 GAP_H, GAP_V = 2.155, 1.775
 
 
-# ----------------------------------------------------------------------------------- JSON ---
-
-def f32(x):
-    return struct.unpack("<f", struct.pack("<f", x))[0]
-
-
-def float_text(x):
-    """The writer's float text: shortest text that reads back to the same float, with a '.'.
-    Exponent forms are answered as "?" so that a file needing one fails the byte comparison:
-    the library keeps such values out of its files."""
-    x = f32(x)
-    if x == 0:
-        return "0.0"
-    for digits in range(1, 10):
-        text = "%.*g" % (digits, x)
-        if f32(float(text)) == x:
-            break
-    text = repr(float(text))
-    if "e" in text:
-        return "?"
-    return text if "." in text else text + ".0"
-
-
-def write_json(value):
-    if isinstance(value, dict):
-        return "{" + ",".join(write_json(k) + ":" + write_json(v) for k, v in value.items()) + "}"
-    if isinstance(value, list):
-        return "[" + ",".join(write_json(v) for v in value) + "]"
-    if value is True:
-        return "true"
-    if value is False:
-        return "false"
-    if value is None:
-        return "null"
-    if isinstance(value, int):
-        return str(value)
-    if isinstance(value, float):
-        return float_text(value)
-    out = []
-    for ch in value:
-        code = ord(ch)
-        if ch in '"\\':
-            out.append("\\" + ch)
-        elif ch in "\b\f\n\r\t":
-            out.append("\\" + "bfnrt"["\b\f\n\r\t".index(ch)])
-        elif 32 <= code <= 126:
-            out.append(ch)
-        else:
-            units = ch.encode("utf-16-le")
-            out.extend("\\u%04x" % int.from_bytes(units[i:i + 2], "little")
-                       for i in range(0, len(units), 2))
-    return '"' + "".join(out) + '"'
-
-
-# ------------------------------------------------------------------------------ reporting ---
-
-class Group:
-    def __init__(self, name):
-        self.name, self.checked, self.problems = name, 0, []
-
-    def ok(self, condition, message):
-        self.checked += 1
-        if not condition:
-            self.problems.append(message)
-        return condition
-
-
-def keys_are(group, where, doc, expected_in_order, optional=()):
-    """The document has exactly the expected keys, in the expected order (optional ones may be
-    missing)."""
-    if not group.ok(isinstance(doc, dict), "%s: not an object" % where):
-        return False
-    want = [k for k in expected_in_order if k in doc or k not in optional]
-    return group.ok(list(doc.keys()) == want, "%s: keys %s, expected %s" % (where, list(doc), want))
-
-
 # ------------------------------------------------------------------------------ geometry ---
-
-def half(n):
-    return int(n / 2)
-
 
 def grid_position(row, column, rows, columns):
     """Local tile position as the editor computes it, every operation in single precision."""
@@ -171,10 +90,6 @@ def grid_position(row, column, rows, columns):
     y = f32(y - (f32(GAP_V / 2) if rows % 2 == 0 else 0.0))
     y = f32(y - f32(GAP_V * (row - 1)))
     return x, y
-
-
-def same_float(a, b):
-    return abs(a - b) <= 1e-6 * max(1.0, abs(b))
 
 
 # ---------------------------------------------------------------------------- level file ---
@@ -424,16 +339,6 @@ def goal_problems(level, collected):
 
 # -------------------------------------------------------------------------------- groups ---
 
-def level_files():
-    world = os.path.join(DATA, "world1")
-    found = {}
-    for unit in sorted(os.listdir(world)):
-        folder = os.path.join(world, unit)
-        if os.path.isdir(folder):
-            found[unit] = sorted(f[:-5] for f in os.listdir(folder) if f.endswith(".json"))
-    return found
-
-
 def check_structure(g):
     path = os.path.join(DATA, "FilesStructure", "Structure.json")
     text = open(path, encoding="utf-8").read()
@@ -441,15 +346,9 @@ def check_structure(g):
     g.ok(text == write_json(doc), "Structure.json is not the writer's compact form")
     g.ok(list(doc)[:1] == ["world1"] and set(doc) <= {"world1", "world2", "world3"},
          "Structure.json worlds: %s" % list(doc))
-    found = level_files()
+    found = unit_files("world1")
     g.ok(doc.get("world1") == found, "Structure.json %s, folders hold %s" % (doc.get("world1"), found))
-    for unit, names in found.items():
-        g.ok(re.fullmatch(r"unit.", unit) is not None, "unit folder name %s" % unit)
-        numbers = [n for n in names if "_" not in n]
-        g.ok(numbers == ["%02d" % i for i in range(1, len(numbers) + 1)],
-             "%s: task numbers %s have a gap" % (unit, numbers))
-        for n in names:
-            g.ok(re.fullmatch(r"\d\d(_[a-z]{2}-[a-z]{2})?", n) is not None, "%s/%s: file name" % (unit, n))
+    check_unit_names(g, found)
     return found
 
 
@@ -502,21 +401,9 @@ def main():
     check_texts(groups["texts"], levels)
     check_broken(groups["broken"])
 
-    failed = 0
-    for grp in groups.values():
-        status = "ok" if not grp.problems else "FAILED"
-        print("%-10s %-6s %5d checks" % (grp.name, status, grp.checked))
-        for p in grp.problems:
-            print("    " + p)
-        failed += len(grp.problems)
-    total = sum(grp.checked for grp in groups.values())
+    total, failed, _ = summarise(groups.values())
     print("world1 task checks: %d ok, %d failed" % (total - failed, failed))
     return 1 if failed else 0
-
-
-def task_code(key):
-    world, unit, name = key.split("/")
-    return "(task-code)%s_%s_%s" % (world, unit[len("unit"):], name[:2])
 
 
 def check_texts(g, levels):
@@ -547,9 +434,7 @@ def check_texts(g, levels):
                 # Other worlds' task texts are checked by their own checkers.
                 if key.startswith("(task-code)world1_"):
                     g.ok(key in codes, "%s: text for a task that does not exist: %s" % (lang, key))
-                for line in value.split("#"):
-                    g.ok(len(line) <= MAX_LINE, "%s %s: line of %d characters: %s" % (lang, key, len(line), line))
-                    g.ok(line == line.strip() and line, "%s %s: empty or padded line" % (lang, key))
+                check_task_lines(g, lang, key, value)
             else:
                 g.ok(re.fullmatch(r"[a-z0-9]+_[a-z0-9]+(-[a-z0-9]+)*", key) is not None,
                      "%s: key %s is not area_words-joined-by-hyphens" % (lang, key))

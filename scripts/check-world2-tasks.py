@@ -27,13 +27,13 @@ solutions through the real game.
 """
 import json
 import os
-import re
-import struct
 import sys
 
-ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
-DATA = os.path.join(ROOT, "data")
-TESTS = os.path.join(ROOT, "data-tests")
+# The shared checks sit beside this file; run from the repository's root, Python would not look there.
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from tasklib import (DATA, LANGUAGES, ROOT, TESTS, Group, check_task_text, check_unit_names, f32, half,
+                     keys_are, same_float, summarise, task_code, text_table, unit_files, write_json)  # noqa: E402
+
 ART = os.path.join(ROOT, "art")
 VERBOSE = "-v" in sys.argv
 
@@ -112,93 +112,12 @@ TRANSITIONS = {
     ("Pumpkin4", "Basket"): "Pumpkin1",
 }
 
-LANGUAGES = ["sk-sk", "cs-cz", "en-gb", "fr-ch", "ru-ru", "pl-pl", "hu-sk", "de-de", "nn-no", "nb-no"]
-MAX_LINE = 65
 # Largest grid that leaves room for the program panel below it and the buttons beside it.
 MAX_ROWS, MAX_COLUMNS = 4, 5
 GAP_H, GAP_V, SKEW_H = 2.14, 1.72, 0.21
 
 
-# ----------------------------------------------------------------------------------- JSON ---
-
-def f32(x):
-    return struct.unpack("<f", struct.pack("<f", x))[0]
-
-
-def float_text(x):
-    """The writer's float text: shortest text that reads back to the same float, with a '.'.
-    Exponent forms are answered as "?" so that a file needing one fails the byte comparison."""
-    x = f32(x)
-    if x == 0:
-        return "0.0"
-    for digits in range(1, 10):
-        text = "%.*g" % (digits, x)
-        if f32(float(text)) == x:
-            break
-    text = repr(float(text))
-    if "e" in text:
-        return "?"
-    return text if "." in text else text + ".0"
-
-
-def write_json(value):
-    if isinstance(value, dict):
-        return "{" + ",".join(write_json(k) + ":" + write_json(v) for k, v in value.items()) + "}"
-    if isinstance(value, list):
-        return "[" + ",".join(write_json(v) for v in value) + "]"
-    if value is True:
-        return "true"
-    if value is False:
-        return "false"
-    if value is None:
-        return "null"
-    if isinstance(value, int):
-        return str(value)
-    if isinstance(value, float):
-        return float_text(value)
-    out = []
-    for ch in value:
-        code = ord(ch)
-        if ch in '"\\':
-            out.append("\\" + ch)
-        elif ch in "\b\f\n\r\t":
-            out.append("\\" + "bfnrt"["\b\f\n\r\t".index(ch)])
-        elif 32 <= code <= 126:
-            out.append(ch)
-        else:
-            units = ch.encode("utf-16-le")
-            out.extend("\\u%04x" % int.from_bytes(units[i:i + 2], "little")
-                       for i in range(0, len(units), 2))
-    return '"' + "".join(out) + '"'
-
-
-# ------------------------------------------------------------------------------ reporting ---
-
-class Group:
-    def __init__(self, name):
-        self.name, self.checked, self.problems = name, 0, []
-
-    def ok(self, condition, message):
-        self.checked += 1
-        if not condition:
-            self.problems.append(message)
-        return condition
-
-
-def keys_are(group, where, doc, expected_in_order, optional=()):
-    """The document has exactly the expected keys, in the expected order (optional ones may be
-    missing)."""
-    if not group.ok(isinstance(doc, dict), "%s: not an object" % where):
-        return False
-    want = [k for k in expected_in_order if k in doc or k not in optional]
-    return group.ok(list(doc.keys()) == want, "%s: keys %s, expected %s" % (where, list(doc), want))
-
-
 # ------------------------------------------------------------------------------ geometry ---
-
-def half(n):
-    return int(n / 2)
-
 
 def grid_position(row, column, rows, columns):
     """Local tile position as the World 2 editor computes it (its grid leans: each row is shifted
@@ -211,10 +130,6 @@ def grid_position(row, column, rows, columns):
     y = f32(y - (f32(GAP_V / 2) if rows % 2 == 0 else 0.0))
     y = f32(y - f32(GAP_V * (row - 1)))
     return x, y
-
-
-def same_float(a, b):
-    return abs(a - b) <= 1e-6 * max(1.0, abs(b))
 
 
 # ---------------------------------------------------------------------------- level file ---
@@ -440,55 +355,26 @@ def display_reference(state):
 
 # -------------------------------------------------------------------------------- groups ---
 
-def level_files():
-    world = os.path.join(DATA, "world2")
-    found = {}
-    if not os.path.isdir(world):
-        return found
-    for unit in sorted(os.listdir(world)):
-        folder = os.path.join(world, unit)
-        if os.path.isdir(folder):
-            found[unit] = sorted(f[:-5] for f in os.listdir(folder) if f.endswith(".json"))
-    return found
-
-
 def check_structure(g):
-    found = level_files()
+    found = unit_files("world2")
     g.ok(found, "data/world2 holds no units")
     doc = json.load(open(os.path.join(DATA, "FilesStructure", "Structure.json"), encoding="utf-8"))
     if "world2" in doc:
         g.ok(doc["world2"] == found, "Structure.json world2 %s, folders hold %s" % (doc["world2"], found))
     elif VERBOSE:
         print("  Structure.json does not list World 2 yet (the tasks menu shows it as coming soon)")
-    for unit, names in found.items():
-        g.ok(re.fullmatch(r"unit.", unit) is not None, "unit folder name %s" % unit)
-        numbers = [n for n in names if "_" not in n]
-        g.ok(numbers == ["%02d" % i for i in range(1, len(numbers) + 1)],
-             "%s: task numbers %s have a gap" % (unit, numbers))
-        for n in names:
-            g.ok(re.fullmatch(r"\d\d(_[a-z]{2}-[a-z]{2})?", n) is not None, "%s/%s: file name" % (unit, n))
+    check_unit_names(g, found)
     return found
 
 
-def task_code(key):
-    world, unit, name = key.split("/")
-    return "(task-code)%s_%s_%s" % (world, unit[len("unit"):], name[:2])
-
-
 def check_texts(g, levels):
-    folder = os.path.join(DATA, "Localization")
     codes = sorted({task_code(k) for k in levels})
     for lang in LANGUAGES:
-        table = json.load(open(os.path.join(folder, "text_%s.json" % lang), encoding="utf-8"))
+        table = text_table(lang)
         for code in codes:
             value = table.get(code)
-            if not g.ok(isinstance(value, str) and value.strip() != "", "%s: missing text for %s" % (lang, code)):
-                continue
-            g.ok(not value.startswith("@"), "%s %s: marked untranslated" % (lang, code))
-            g.ok(value == value.strip() and "\n" not in value, "%s %s: stray whitespace" % (lang, code))
-            for line in value.split("#"):
-                g.ok(len(line) <= MAX_LINE, "%s %s: line of %d characters: %s" % (lang, code, len(line), line))
-                g.ok(line == line.strip() and line, "%s %s: empty or padded line" % (lang, code))
+            if check_task_text(g, lang, code, value):
+                g.ok(value == value.strip() and "\n" not in value, "%s %s: stray whitespace" % (lang, code))
         for key in table:
             if key.startswith("(task-code)world2_"):
                 g.ok(key in codes, "%s: text for a task that does not exist: %s" % (lang, key))
@@ -542,14 +428,7 @@ def main():
 
     check_texts(groups["texts"], levels)
 
-    failed = 0
-    for grp in groups.values():
-        status = "ok" if not grp.problems else "FAILED"
-        print("%-10s %-6s %5d checks" % (grp.name, status, grp.checked))
-        for p in grp.problems:
-            print("    " + p)
-        failed += len(grp.problems)
-    total = sum(grp.checked for grp in groups.values())
+    total, failed, _ = summarise(groups.values())
     print("world2 task checks: %d ok, %d failed" % (total - failed, failed))
     return 1 if failed else 0
 

@@ -31,12 +31,13 @@ solutions through the real game.
 import json
 import os
 import re
-import struct
 import sys
 
-ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
-DATA = os.path.join(ROOT, "data")
-TESTS = os.path.join(ROOT, "data-tests")
+# The shared checks sit beside this file; run from the repository's root, Python would not look there.
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from tasklib import (DATA, LANGUAGES, ROOT, TESTS, Group, check_task_text, f32, keys_are, same_float,
+                     summarise, text_table, write_json)  # noqa: E402
+
 ART = os.path.join(ROOT, "art")
 SOLUTIONS = os.path.join(TESTS, "world3-solutions.json")
 VERBOSE = "-v" in sys.argv
@@ -64,84 +65,8 @@ MAX_ROWS, MAX_COLUMNS = 4, 5
 MAX_SUB_CONTAINERS = 5
 TURN = -90.0              # one quarter turn, clockwise
 
-LANGUAGES = ["sk-sk", "cs-cz", "en-gb", "fr-ch", "ru-ru", "pl-pl", "hu-sk", "de-de", "nn-no", "nb-no"]
-MAX_LINE = 65
 
-
-# ----------------------------------------------------------------------------------- JSON ---
-
-def f32(x):
-    return struct.unpack("<f", struct.pack("<f", x))[0]
-
-
-def float_text(x):
-    """The writer's float text: shortest text that reads back to the same float, with a '.'.
-    Exponent forms are answered as "?" so that a file needing one fails the byte comparison."""
-    x = f32(x)
-    if x == 0:
-        return "0.0"
-    for digits in range(1, 10):
-        text = "%.*g" % (digits, x)
-        if f32(float(text)) == x:
-            break
-    text = repr(float(text))
-    if "e" in text:
-        return "?"
-    return text if "." in text else text + ".0"
-
-
-def write_json(value):
-    if isinstance(value, dict):
-        return "{" + ",".join(write_json(k) + ":" + write_json(v) for k, v in value.items()) + "}"
-    if isinstance(value, list):
-        return "[" + ",".join(write_json(v) for v in value) + "]"
-    if value is True:
-        return "true"
-    if value is False:
-        return "false"
-    if value is None:
-        return "null"
-    if isinstance(value, int):
-        return str(value)
-    if isinstance(value, float):
-        return float_text(value)
-    out = []
-    for ch in value:
-        code = ord(ch)
-        if ch in '"\\':
-            out.append("\\" + ch)
-        elif ch in "\b\f\n\r\t":
-            out.append("\\" + "bfnrt"["\b\f\n\r\t".index(ch)])
-        elif 32 <= code <= 126:
-            out.append(ch)
-        else:
-            units = ch.encode("utf-16-le")
-            out.extend("\\u%04x" % int.from_bytes(units[i:i + 2], "little")
-                       for i in range(0, len(units), 2))
-    return '"' + "".join(out) + '"'
-
-
-# ------------------------------------------------------------------------------ reporting ---
-
-class Group:
-    def __init__(self, name):
-        self.name, self.checked, self.problems = name, 0, []
-
-    def ok(self, condition, message):
-        self.checked += 1
-        if not condition:
-            self.problems.append(message)
-        return condition
-
-
-def keys_are(group, where, doc, expected_in_order, optional=()):
-    """The document has exactly the expected keys, in the expected order (optional ones may be
-    missing)."""
-    if not group.ok(isinstance(doc, dict), "%s: not an object" % where):
-        return False
-    want = [k for k in expected_in_order if k in doc or k not in optional]
-    return group.ok(list(doc.keys()) == want, "%s: keys %s, expected %s" % (where, list(doc), want))
-
+# --------------------------------------------------------------------------------- shapes ---
 
 def is_vector(doc, keys):
     return isinstance(doc, dict) and list(doc) == list(keys) and all(type(v) is float for v in doc.values())
@@ -154,10 +79,6 @@ def grid_position(row, column, rows, columns):
     x = f32(f32(GAP) * f32(column - f32((columns + 1) / 2)))
     y = f32(f32(GAP) * f32(f32((rows + 1) / 2) - row))
     return x, y
-
-
-def same_float(a, b):
-    return abs(a - b) <= 1e-6 * max(1.0, abs(b))
 
 
 # ------------------------------------------------------------------------------ the sheets ---
@@ -582,17 +503,10 @@ def check_structure(g, files):
 
 def check_texts(g, files):
     for lang in LANGUAGES:
-        with open(os.path.join(DATA, "Localization", "text_%s.json" % lang), encoding="utf-8") as f:
-            table = json.load(f)
+        table = text_table(lang)
         for folder, name in files:
             key = "(task-code)world3_%s_%s" % (folder[len("world3/unit"):], name)
-            text = table.get(key)
-            if not g.ok(isinstance(text, str) and text.strip(), "%s: no text %s" % (lang, key)):
-                continue
-            g.ok(not text.startswith("@"), "%s %s: marked untranslated" % (lang, key))
-            for line in text.split("#"):
-                g.ok(len(line) <= MAX_LINE, "%s %s: line of %d characters: %s" % (lang, key, len(line), line))
-                g.ok(line == line.strip() and line, "%s %s: empty line or spaces at a line's end" % (lang, key))
+            check_task_text(g, lang, key, table.get(key))
         extra = [k for k in table if k.startswith("(task-code)world3_")
                  and ("world3/unit" + k[len("(task-code)world3_"):].split("_")[0],
                       k.split("_")[-1]) not in files]
@@ -683,13 +597,8 @@ def main():
             check_art(art, "%s/%s" % (folder, name), level, sprites)
     check_solutions(sol, levels)
     check_texts(texts, files)
-    failed = 0
-    for g in groups:
-        status = "ok" if not g.problems else "FAILED"
-        print("%-10s %s (%d checks)" % (g.name, status, g.checked))
-        for p in g.problems:
-            print("    " + p)
-        failed += bool(g.problems)
+    # This checker counts groups, not single checks, in its last line.
+    _, _, failed = summarise(groups)
     print("%d ok, %d failed" % (len(groups) - failed, failed))
     return 1 if failed else 0
 
