@@ -9,7 +9,7 @@ public class SteadyFrameTestsW3
 
     [Theory]
     [InlineData(false, MoveRight, 0.06f)]
-    [InlineData(true, MoveRight, 0.04f)]
+    [InlineData(true, MoveLeft, 0.2f)]
     [InlineData(false, MoveLeft, 0.5f)]
     [InlineData(false, CreateCoulisse, 0.2f)]
     public void A_frame_of_Kibo_walking_vanishing_or_waiting_allocates_nothing(bool fast, ActionEnum kind, float after)
