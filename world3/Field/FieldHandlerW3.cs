@@ -208,6 +208,7 @@ public class FieldHandlerW3 : FieldHandlerW, EventCommandListener
             robot.SetSleepAnimation();
         }
         _panels?.UnselectCommandsInProgram();
+        Log.Info($"Kibo stopped on {_logicManager?.LastVisitedTile?.SceneObject.Name}.");
     }
 
     private void TurnOffSad() => _robot?.TurnOffParticleSadEffect();

@@ -12,12 +12,22 @@ namespace Kibo.Game.World3;
 /// The "World3" play scene: the world scene of every world with the World 3 controller, the rules
 /// and the playback between the controller and the playfield, the panels' part of the screen (the
 /// main panel along the bottom, the subprogram panels at the top right, the call, create-coulisse
-/// and rotate buttons in two columns at the left with the moves below them), and the speed button
-/// beside the navigation at the top right.
+/// and rotate buttons in two columns at the left with the moves below them), the task navigation at
+/// the top right and a row of the common buttons (menu, reload, sound, speed, workbook) along the top.
 /// </summary>
 public static class World3Scene
 {
-    public static readonly Vector2 SPEED_BUTTON_PLACE = new(-5.0f, -0.95f);
+    /// <summary>
+    /// The common buttons in one row along the top, left to right: menu, reload, sound, speed,
+    /// workbook. The top left corner holds the action buttons, so the row starts right of them.
+    /// </summary>
+    public const float TOOL_ROW_LEFT = -4.9f;
+    public const float TOOL_ROW_Y = -0.95f;
+    public const float TOOL_ROW_STEP = 1.4f;
+    public static readonly string[] TOOL_ROW = ["BackToMenuButton", "ReloadButton", "SoundButton", "SpeedButton", "WorkbookIcon"];
+
+    /// <summary>How far the subprogram panels stand below the panels' own place: under the task navigation at the top right.</summary>
+    public const float SUB_PANELS_DROP = 1.55f;
 
     public static FieldHandlerW3 Build(Runtime runtime)
     {
@@ -30,14 +40,40 @@ public static class World3Scene
         SceneObject playground = field.PlaygroundContainer!.SceneObject;
         playground.SetParent(managers, keepWorldTransform: true);
 
-        field.Panels = ProgramPanelsW3.BuildScreen(runtime, null);
+        ProgramPanelsW3 panels = ProgramPanelsW3.BuildScreen(runtime, null);
+        field.Panels = panels;
+        if (panels.SubProgramsPanelHolder is { } subs)
+        {
+            Vector3 p = subs.SceneObject.LocalPosition;
+            subs.SceneObject.LocalPosition = p with { Y = p.Y - SUB_PANELS_DROP };
+        }
 
-        SceneObject topRight = SceneKit.Anchored(runtime, "W3TopRight", new Vector2(1, 1));
+        SceneObject right = SceneKit.Anchored(runtime, "W3ToolRow", new Vector2(0, 1));
         SceneObject speed = PlayfieldTemplates.BuildSpeedButton(runtime);
-        speed.SetParent(topRight, keepWorldTransform: false);
-        speed.LocalPosition = new Vector3(SPEED_BUTTON_PLACE, 0f);
+        speed.Name = "SpeedButton";
+        speed.SetParent(right, keepWorldTransform: false);
         playback.SpeedButton = speed.GetComponent<SpeedButtonHandler>();
+        for (int i = 0; i < TOOL_ROW.Length; i++)
+        {
+            if (FindRootChild(runtime, TOOL_ROW[i]) is { } tool)
+            {
+                tool.SetParent(right, keepWorldTransform: false);
+                tool.LocalPosition = new Vector3(TOOL_ROW_LEFT + (i * TOOL_ROW_STEP), TOOL_ROW_Y, tool.LocalPosition.Z);
+            }
+        }
         return field;
+    }
+
+    private static SceneObject? FindRootChild(Runtime runtime, string name)
+    {
+        foreach (SceneObject root in runtime.Roots)
+        {
+            if (root.FindChild(name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
     }
 
     /// <summary>

@@ -46,7 +46,7 @@ public class NavigationTests
     [Fact]
     public void AWorldWithoutTasksSaysItIsComingSoon()
     {
-        using var game = new SceneGame("sk-SK");
+        using var game = new SceneGame("sk-SK", editData: SceneGame.LeaveOutWorld3);
         game.Start(SceneNames.MainScreen);
         game.TapAndSettle("World3Button");
 

@@ -22,12 +22,20 @@ internal sealed class SceneGame : IDisposable
     public SceneGame(string deviceLanguage = "en-GB", int width = 1600, int height = 1000, Action<TempDataFolder>? editData = null)
     {
         Data = new TempDataFolder();
-        CopyFolder(BundledData, Data.Root, "FilesStructure", "Localization", "Music", "Sounds", "world1", "world2");
+        CopyFolder(BundledData, Data.Root, "FilesStructure", "Localization", "Music", "Sounds", "world1", "world2", "world3");
         editData?.Invoke(Data);
         var resources = new ResourceStack();
         resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
         Inner = new TestGame(Data.Root, deviceLanguage, width, height, resources);
         GameScenes.Register(Runtime);
+    }
+
+    /// <summary>Every world has tasks now: a library without World 3 (its folder and its structure entry) stands in for a world that has none yet.</summary>
+    public static void LeaveOutWorld3(TempDataFolder data)
+    {
+        Directory.Delete(data.PathOf("world3"), recursive: true);
+        string structure = data.Read("FilesStructure/Structure.json");
+        data.Write("FilesStructure/Structure.json", System.Text.RegularExpressions.Regex.Replace(structure, ",\\s*\"world3\"\\s*:\\s*\\{[^}]*\\}", ""));
     }
 
     public static string BundledData => DataFolder.FindUpwards("data") ?? throw new InvalidOperationException("no data folder");

@@ -179,7 +179,7 @@ public class SceneStartUpTests
     [InlineData(SceneNames.World3, SceneNames.World3Admin)]
     public void TheShortcutWorksInAWorldThatHasNoTasksYet(string scene, string partner)
     {
-        using var game = new SceneGame();
+        using var game = new SceneGame(editData: SceneGame.LeaveOutWorld3);
         game.Start(scene);
         Assert.True(game.Error!.IsShown);
 

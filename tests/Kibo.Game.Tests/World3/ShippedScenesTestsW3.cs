@@ -1,0 +1,68 @@
+using System.Globalization;
+using Kibo.Game.World3;
+
+namespace Kibo.Game.Tests.World3;
+
+/// <summary>Every stored World 3 solution, played in the real "World3" scene by taps on its buttons and on Kibo, at both speeds.</summary>
+public class ShippedScenesTestsW3
+{
+    public static TheoryData<string, bool> Tasks()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (ShippedTaskW3 task in ShippedTasksW3.Solutions())
+        {
+            data.Add(task.Task, false);
+            data.Add(task.Task, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Tasks))]
+    public void A_stored_solution_draws_its_picture_in_the_scene(string taskName, bool fast)
+    {
+        ShippedTaskW3 task = ShippedTasksW3.Solutions().Single(t => t.Task == taskName);
+        using var game = new World3Game(task.Task, fast);
+        bool planning = game.Field!.IsLevelLoaded && GameConfigW3.INSTANCE.gameRule == GameRuleEnum.Planning;
+        Assert.Equal(task.TapRobot, planning);
+
+        foreach (string tap in task.Taps)
+        {
+            if (tap.StartsWith("Panel:", StringComparison.Ordinal))
+            {
+                game.Raise(FieldHandlerW3.SET_ACTIVE_PROGRAM_PANEL, tap[6..]);
+                game.Host.RunFrames(2);
+                continue;
+            }
+            if (tap.StartsWith("CreateCoulisse:", StringComparison.Ordinal))
+            {
+                game.TapButton(ActionEnum.CreateCoulisse, int.Parse(tap[15..], CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                game.TapButton(NamesW3.Parse<ActionEnum>(tap));
+            }
+            if (planning)
+            {
+                game.Host.RunFrames(3);
+            }
+            else
+            {
+                game.WaitUntilStill();
+            }
+        }
+        Assert.Empty(game.Events.Names());
+        if (planning)
+        {
+            game.Host.RunSeconds(1f);
+            game.TapRobot();
+            game.Host.RunFrames(3);
+            Assert.Equal(GameState.Moving, game.Field!.GameState);
+        }
+        game.WaitUntilStill();
+
+        Assert.Empty(game.Host.Failures);
+        Assert.Equal(task.FinalTile, game.RobotTile());
+        Assert.Equal(task.Coulisses.Select(static c => c.ToString()), game.Made());
+    }
+}
