@@ -19,7 +19,7 @@ while [ $# -gt 0 ]; do
     --window-only) headless=0 ;;
     --headless-only) window=0 ;;
     --out) out="$2"; shift ;;
-    -h|--help) sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h|--help) sed -n '2,10p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     *) echo "bench.sh: unknown option $1" >&2; exit 2 ;;
   esac
   shift

@@ -74,7 +74,7 @@ internal sealed class HeadlessScene : IDisposable
         var scene = new HeadlessScene(host, fixture);
         if (fixture is SyntheticGrid synthetic)
         {
-            synthetic.Play(host);
+            synthetic.Play(host.Runtime, host.RunFrame, host.Backend.Queue);
             scene._frame = synthetic.Frame;
             scene._hadInput = () => synthetic.HadInput;
             // The first lap takes the coulisses off the edge; what follows is the steady walk.

@@ -72,7 +72,7 @@ internal static partial class BenchMode
                 }
                 if (what is All or Scenes)
                 {
-                    reports.Add(Report(output, new WindowScenesBench(backend, () => GameRuntime(options, backend), settleFrames: 120, measuredFrames: 300).Run()));
+                    reports.Add(Report(output, new WindowScenesBench(backend, dataRoot => GameRuntime(dataRoot == null ? options : options with { DataFolder = dataRoot }, backend), settleFrames: 120, measuredFrames: 300).Run()));
                 }
                 if (what is All or Reload)
                 {

@@ -171,8 +171,15 @@ public static class RobotAnimations
             RobotPose oh = Rest with { Eyes = RobotEyes.Surprised, Lift = 0.06f, Antenna = -10f, SquashY = 1.04f, Shadow = 0.92f };
             RobotPose sad = Rest with
             {
-                Eyes = RobotEyes.Sad, Tint = RobotPose.SadTint, Cheeks = false,
-                SquashY = 0.95f, SquashX = 1.02f, Antenna = 32f, BallLift = -0.03f, ArmA = 12f, ArmB = -12f,
+                Eyes = RobotEyes.Sad,
+                Tint = RobotPose.SadTint,
+                Cheeks = false,
+                SquashY = 0.95f,
+                SquashX = 1.02f,
+                Antenna = 32f,
+                BallLift = -0.03f,
+                ArmA = 12f,
+                ArmB = -12f,
             };
             return Clip("sad droop", loop: false, 1.6f,
             [
@@ -358,8 +365,15 @@ public static class RobotAnimations
             RobotPose crouch = Rest with { SquashY = 0.86f, SquashX = 1.06f, ArmA = -30f, ArmB = 30f };
             RobotPose up = Rest with
             {
-                Eyes = RobotEyes.Open, Lean = 180f, Lift = 0.24f, ArmA = 172f, ArmB = -172f,
-                ArmAOffset = new Vector2(0.12f, 0.68f), ArmBOffset = new Vector2(-0.12f, 0.68f), Antenna = 80f, Shadow = 1.05f,
+                Eyes = RobotEyes.Open,
+                Lean = 180f,
+                Lift = 0.24f,
+                ArmA = 172f,
+                ArmB = -172f,
+                ArmAOffset = new Vector2(0.12f, 0.68f),
+                ArmBOffset = new Vector2(-0.12f, 0.68f),
+                Antenna = 80f,
+                Shadow = 1.05f,
             };
             return Clip("handstand", loop: false, TRICK_LENGTH,
             [

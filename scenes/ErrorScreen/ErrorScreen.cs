@@ -4,8 +4,8 @@ using Kibo.Engine;
 using Kibo.Engine.Input;
 using Kibo.Engine.IO;
 using Kibo.Engine.Rendering;
-using Kibo.Framework.Data;
 using Kibo.Engine.UI;
+using Kibo.Framework.Data;
 using Kibo.Framework.Input;
 
 namespace Kibo.Game.Scenes;

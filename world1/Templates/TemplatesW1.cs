@@ -4,9 +4,9 @@ using Kibo.Engine.Animation;
 using Kibo.Engine.Physics;
 using Kibo.Engine.Rendering;
 using Kibo.Engine.Resources;
+using Kibo.Framework.Data;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Interaction;
-using Kibo.Framework.Data;
 using Kibo.Game.Playfield.Looks;
 using Kibo.Game.Scenes;
 

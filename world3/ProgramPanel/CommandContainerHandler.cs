@@ -1,10 +1,10 @@
 using System.Numerics;
+using Kibo.Engine;
 using Kibo.Engine.Animation;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Documents;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
-using Kibo.Engine;
 
 namespace Kibo.Game.World3;
 

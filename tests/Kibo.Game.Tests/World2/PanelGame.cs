@@ -25,9 +25,18 @@ internal sealed class PanelGame : IDisposable, EventCommandListener
     /// <summary>Short names of the icons for tables: U D L R for the arrows, then the tools.</summary>
     public static readonly Dictionary<char, string> Icons = new()
     {
-        ['U'] = "arrow-up", ['D'] = "arrow-down", ['L'] = "arrow-left", ['R'] = "arrow-right",
-        ['H'] = "house", ['b'] = "color-blue", ['r'] = "color-red", ['g'] = "color-green",
-        ['W'] = "water", ['K'] = "basket", ['M'] = "match", ['I'] = "light",
+        ['U'] = "arrow-up",
+        ['D'] = "arrow-down",
+        ['L'] = "arrow-left",
+        ['R'] = "arrow-right",
+        ['H'] = "house",
+        ['b'] = "color-blue",
+        ['r'] = "color-red",
+        ['g'] = "color-green",
+        ['W'] = "water",
+        ['K'] = "basket",
+        ['M'] = "match",
+        ['I'] = "light",
     };
 
     /// <summary>Where a new command starts its flight: an action button to the left of the panel.</summary>

@@ -1,15 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Kibo.Desktop.Bench;
 using Kibo.Engine;
-using Kibo.Engine.Hosting;
+using Kibo.Engine.Input;
 using Kibo.Engine.IO;
+using Kibo.Engine.Rendering;
 using Kibo.Game.Playfield;
 using Kibo.Game.Scenes;
 using Kibo.Game.World1;
 
-namespace Kibo.Benchmarks;
+namespace Kibo.Desktop.Bench;
 
 /// <summary>
 /// The largest World 1 level the benchmark plays: 20 × 20 tiles, a coulisse on every tile but
@@ -32,7 +32,9 @@ internal sealed class SyntheticGrid : IDisposable
     private static readonly (int Row, int Column)[] Corners = [(1, Size), (Size, Size), (Size, 1), (1, 1)];
 
     private readonly SceneObject?[] _cornerTiles = new SceneObject?[Corners.Length];
-    private HeadlessHost? _host;
+    private Runtime? _runtime;
+    private Action _frame = static () => { };
+    private Action<InputEvent> _queue = static _ => { };
     private RepresentationManagerW1? _playback;
     private int _nextCorner;
     private int _framesSinceTap = int.MaxValue / 2;
@@ -68,14 +70,20 @@ internal sealed class SyntheticGrid : IDisposable
 
     public static bool IsAvailable(SceneManager scenes) => scenes.Exists(SceneNames.World1);
 
-    /// <summary>Opens the level and sends Kibo off along the top row.</summary>
-    public void Play(HeadlessHost host)
+    /// <summary>
+    /// Opens the level in a runtime made on <see cref="DataRoot"/> and sends Kibo off along the top
+    /// row. <paramref name="frame"/> runs one frame; <paramref name="queue"/> hands the backend an
+    /// input event for the next one.
+    /// </summary>
+    public void Play(Runtime runtime, Action frame, Action<InputEvent> queue)
     {
-        _host = host;
-        GameStart.Open(host.Runtime, SceneNames.World1, host.RunFrame, Task);
-        FieldHandlerW1 field = host.Runtime.FindComponent<FieldHandlerW1>() ?? throw new InvalidOperationException("World 1 has no field.");
+        _runtime = runtime;
+        _frame = frame;
+        _queue = queue;
+        GameStart.Open(runtime, SceneNames.World1, frame, Task);
+        FieldHandlerW1 field = runtime.FindComponent<FieldHandlerW1>() ?? throw new InvalidOperationException("World 1 has no field.");
         _playback = field.RepresentationManager ?? throw new InvalidOperationException("World 1 has no playback.");
-        foreach (TileHandlerW1 tile in host.Runtime.FindComponents<TileHandlerW1>())
+        foreach (TileHandlerW1 tile in runtime.FindComponents<TileHandlerW1>())
         {
             for (int i = 0; i < Corners.Length; i++)
             {
@@ -91,7 +99,7 @@ internal sealed class SyntheticGrid : IDisposable
     /// <summary>One frame; taps the next corner once Kibo is on the last leg he was given.</summary>
     public void Frame()
     {
-        _host!.RunFrame();
+        _frame();
         KeepWalking();
     }
 
@@ -106,12 +114,13 @@ internal sealed class SyntheticGrid : IDisposable
         _framesSinceTap = 0;
         Taps++;
         // Where the tile is now: the layout fits the playfield to the window in the first frames.
-        Vector2 at = _host!.ToScreen(_cornerTiles[_nextCorner]!.Position);
+        Camera camera = _runtime!.MainCamera ?? throw new InvalidOperationException("World 1 has no camera.");
+        Vector2 at = camera.WorldToScreen(_cornerTiles[_nextCorner]!.Position);
         _nextCorner = (_nextCorner + 1) % Corners.Length;
         // A press and release between two frames, as the quickest tap of a child.
-        _host.MoveTo(at);
-        _host.PressAt(at);
-        _host.ReleaseAt(at);
+        _queue(InputEvent.Move(at));
+        _queue(InputEvent.Down(PointerButton.Left, at));
+        _queue(InputEvent.Up(PointerButton.Left, at));
     }
 
     private static string Level()
