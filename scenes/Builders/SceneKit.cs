@@ -7,6 +7,7 @@ using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Input;
 using Kibo.Framework.Interaction;
+using Kibo.Game.Playfield;
 using Kibo.Game.Playfield.Controls;
 using Kibo.Game.Playfield.Looks;
 
@@ -125,5 +126,41 @@ public static class SceneKit
         text.SortingLayerName = layer;
         text.SortingOrder = order;
         return text;
+    }
+
+    /// <summary>The first object of this name below any root of the scene, or null.</summary>
+    public static SceneObject? FindInScene(Runtime runtime, string name)
+    {
+        foreach (SceneObject root in runtime.Roots)
+        {
+            if (root.FindChild(name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Puts an object (when there is one) into a group at a place of it, keeping its depth.</summary>
+    public static void Place(SceneObject? o, SceneObject? group, Vector2 localPosition)
+    {
+        if (o == null)
+        {
+            return;
+        }
+        o.SetParent(group, keepWorldTransform: false);
+        o.LocalPosition = new Vector3(localPosition, o.LocalPosition.Z);
+    }
+
+    /// <summary>
+    /// The speed button, built in place in a group: the scene's mode, which a template copy reads,
+    /// is set by the controller's creation hook, and that runs only when the whole scene has been built.
+    /// </summary>
+    public static SpeedButtonHandler SpeedButton(Runtime runtime, SceneObject parent, Vector2 localPosition)
+    {
+        SceneObject button = PlayfieldTemplates.BuildSpeedButton(runtime);
+        button.SetParent(parent, keepWorldTransform: false);
+        button.LocalPosition = new Vector3(localPosition, 0f);
+        return button.GetComponent<SpeedButtonHandler>()!;
     }
 }

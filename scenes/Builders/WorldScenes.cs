@@ -12,12 +12,15 @@ public static class WorldScenes
     /// <summary>Sorting layer of the screen-fixed controls of a world scene.</summary>
     public const string HUD_LAYER = "Panels";
 
+    /// <summary>Name of the round button that pauses a world; each world's layout places it.</summary>
+    public const string PAUSE_BUTTON = "PauseButton";
+
     /// <summary>The task a world or editor scene opens when it is the first scene of the game: the world's first task.</summary>
     public static (string DirPath, string FileName) DefaultTask(WorldEnum world) => (FileManager.WORLD_DICT_NAMES[world] + "/unit1", "01");
 
     /// <summary>
     /// A world play scene: engine handler, camera, field controller (Play) with its input controller,
-    /// then the playground container, the task labels and text, and the navigation and sound buttons.
+    /// then the playground container, the task labels and text, and the navigation, sound and pause buttons.
     /// </summary>
     public static FIELD BuildWorld<FIELD>(Runtime runtime, WorldEnum world)
         where FIELD : FieldHandlerW, new()
@@ -49,6 +52,7 @@ public static class WorldScenes
 
         SceneObject bottomLeft = SceneKit.Anchored(runtime, "BottomLeft", new Vector2(-1, -1));
         SceneKit.SoundButton(runtime, bottomLeft, new Vector2(0.9f, 0.95f), HUD_LAYER);
+        SceneKit.Button(runtime, PAUSE_BUTTON, bottomLeft, new Vector2(2.35f, 0.95f), "IconPause", FieldHandlerW.PAUSE_GAME, "", HUD_LAYER);
         return field;
     }
 

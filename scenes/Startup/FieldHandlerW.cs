@@ -21,6 +21,8 @@ public class FieldHandlerW : FieldHandlerWF
     public const string PREVIOUS_TASK = "Previous-task";
     public const string RELOAD_TASK = "Reload-task";
     public const string BACK_TO_MENU = "Back-to-menu";
+    /// <summary>Raised by the pause button: pauses the world (Space does the same from the keyboard).</summary>
+    public const string PAUSE_GAME = "Pause-game";
     public const string TASKS_MENU = "TasksMenu";
 
     private TextMesh? _taskTextTextmesh;
@@ -116,6 +118,7 @@ public class FieldHandlerW : FieldHandlerWF
         events.RegisterEventCommandListener(PREVIOUS_TASK, this);
         events.RegisterEventCommandListener(RELOAD_TASK, this);
         events.RegisterEventCommandListener(BACK_TO_MENU, this);
+        events.RegisterEventCommandListener(PAUSE_GAME, this);
     }
 
     public override void OnEachFrame()
@@ -146,6 +149,9 @@ public class FieldHandlerW : FieldHandlerWF
                 break;
             case RELOAD_TASK:
                 Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
+                break;
+            case PAUSE_GAME:
+                SetPause(true);
                 break;
         }
     }

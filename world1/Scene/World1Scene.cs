@@ -26,8 +26,6 @@ public static class World1Scene
 
     public const int TASK_TEXT_FONT_SIZE = 52;
 
-
-
     public static FieldHandlerW1 Build(Runtime runtime)
     {
         EnsureTemplates(runtime);
@@ -77,7 +75,7 @@ public static class World1Scene
 
         if (field.TaskTextTextmesh is { } text)
         {
-            Move(text.SceneObject, text.SceneObject.Parent, new Vector2(0f, -0.85f));
+            SceneKit.Place(text.SceneObject, text.SceneObject.Parent, new Vector2(0f, -0.85f));
             text.FontSize = TASK_TEXT_FONT_SIZE;
         }
         // The unit's mark on the badge it wears in the tasks menu, the task's number beside it.
@@ -85,57 +83,28 @@ public static class World1Scene
         badge.SetScale(0.62f);
         if (field.TasksSetNameTextMesh is { } unit)
         {
-            Move(unit.SceneObject, topLeft, new Vector2(0.62f, -0.66f));
+            SceneKit.Place(unit.SceneObject, topLeft, new Vector2(0.62f, -0.66f));
             unit.FontSize = 40;
         }
         if (field.TaskFileNameTextmesh is { } number)
         {
-            Move(number.SceneObject, topLeft, new Vector2(1.45f, -0.68f));
+            SceneKit.Place(number.SceneObject, topLeft, new Vector2(1.45f, -0.68f));
             number.FontSize = 72;
         }
+        // Pause beside the task number: the long task texts need the top between the corners.
+        SceneKit.Place(SceneKit.FindInScene(runtime, WorldScenes.PAUSE_BUTTON), topLeft, new Vector2(2.95f, -CORNER_OFFSET.Y));
         if (field.WorkbookIcon is { } workbook)
         {
-            Move(workbook.SceneObject, topLeft, new Vector2(down.X, -1.75f));
+            SceneKit.Place(workbook.SceneObject, topLeft, new Vector2(down.X, -1.75f));
         }
 
-        Move(FindButton(runtime, "BackToMenuButton"), bottomLeft, CORNER_OFFSET);
-        Move(FindButton(runtime, "ReloadButton"), bottomLeft, CORNER_OFFSET + new Vector2(SECOND_BUTTON_STEP, 0f));
-        Move(field.PrevTaskButton?.SceneObject, bottomRight, new Vector2(-CORNER_OFFSET.X - SECOND_BUTTON_STEP, CORNER_OFFSET.Y));
-        Move(field.NextTaskButton?.SceneObject, bottomRight, new Vector2(-CORNER_OFFSET.X, CORNER_OFFSET.Y));
-        Move(FindButton(runtime, "SoundButton"), topRight, new Vector2(-CORNER_OFFSET.X - SECOND_BUTTON_STEP, -CORNER_OFFSET.Y));
+        SceneKit.Place(SceneKit.FindInScene(runtime, "BackToMenuButton"), bottomLeft, CORNER_OFFSET);
+        SceneKit.Place(SceneKit.FindInScene(runtime, "ReloadButton"), bottomLeft, CORNER_OFFSET + new Vector2(SECOND_BUTTON_STEP, 0f));
+        SceneKit.Place(field.PrevTaskButton?.SceneObject, bottomRight, new Vector2(-CORNER_OFFSET.X - SECOND_BUTTON_STEP, CORNER_OFFSET.Y));
+        SceneKit.Place(field.NextTaskButton?.SceneObject, bottomRight, new Vector2(-CORNER_OFFSET.X, CORNER_OFFSET.Y));
+        SceneKit.Place(SceneKit.FindInScene(runtime, "SoundButton"), topRight, new Vector2(-CORNER_OFFSET.X - SECOND_BUTTON_STEP, -CORNER_OFFSET.Y));
 
-        playback.SpeedButton = SpeedButton(runtime, topRight, new Vector2(-CORNER_OFFSET.X, -CORNER_OFFSET.Y));
+        playback.SpeedButton = SceneKit.SpeedButton(runtime, topRight, new Vector2(-CORNER_OFFSET.X, -CORNER_OFFSET.Y));
     }
 
-    private static SceneObject? FindButton(Runtime runtime, string name)
-    {
-        foreach (SceneObject root in runtime.Roots)
-        {
-            if (root.FindChild(name) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
-
-    private static void Move(SceneObject? o, SceneObject? group, Vector2 localPosition)
-    {
-        if (o == null)
-        {
-            return;
-        }
-        o.SetParent(group, keepWorldTransform: false);
-        o.LocalPosition = new Vector3(localPosition, o.LocalPosition.Z);
-    }
-
-    // Built in place: the scene's mode, which a template copy reads, is set by the controller's
-    // creation hook, and that runs only when the whole scene has been built.
-    private static SpeedButtonHandler SpeedButton(Runtime runtime, SceneObject parent, Vector2 localPosition)
-    {
-        SceneObject button = PlayfieldTemplates.BuildSpeedButton(runtime);
-        button.SetParent(parent, keepWorldTransform: false);
-        button.LocalPosition = new Vector3(localPosition, 0f);
-        return button.GetComponent<SpeedButtonHandler>()!;
-    }
 }

@@ -105,12 +105,13 @@ public static class World2Scene
     {
         if (field.TaskTextTextmesh is { } text)
         {
-            Move(text.SceneObject, text.SceneObject.Parent, new Vector2(0f, TASK_TEXT_Y));
+            SceneKit.Place(text.SceneObject, text.SceneObject.Parent, new Vector2(0f, TASK_TEXT_Y));
             text.FontSize = TASK_TEXT_FONT_SIZE;
         }
         SceneObject topRight = SceneKit.Anchored(runtime, "W2TopRight", new Vector2(1, 1));
-        Move(FindButton(runtime, "SoundButton"), topRight, new Vector2(-4.95f, -0.95f));
-        playback.SpeedButton = SpeedButton(runtime, topRight, new Vector2(-6.35f, -0.95f));
+        SceneKit.Place(SceneKit.FindInScene(runtime, "SoundButton"), topRight, new Vector2(-4.95f, -0.95f));
+        playback.SpeedButton = SceneKit.SpeedButton(runtime, topRight, new Vector2(-6.35f, -0.95f));
+        SceneKit.Place(SceneKit.FindInScene(runtime, WorldScenes.PAUSE_BUTTON), topRight, new Vector2(-7.75f, -0.95f));
 
         // The buttons: every action's button is made, and those the level offers are switched on.
         SceneObject buttons = runtime.CreateObject("ActionButtonsPanel");
@@ -151,35 +152,6 @@ public static class World2Scene
         button.SceneObject.SetActive(false);
     }
 
-    private static SceneObject? FindButton(Runtime runtime, string name)
-    {
-        foreach (SceneObject root in runtime.Roots)
-        {
-            if (root.FindChild(name) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
 
-    private static void Move(SceneObject? o, SceneObject? group, Vector2 localPosition)
-    {
-        if (o == null)
-        {
-            return;
-        }
-        o.SetParent(group, keepWorldTransform: false);
-        o.LocalPosition = new Vector3(localPosition, o.LocalPosition.Z);
-    }
 
-    // Built in place: the scene's mode, which a template copy reads, is set by the controller's
-    // creation hook, and that runs only when the whole scene has been built.
-    private static SpeedButtonHandler SpeedButton(Runtime runtime, SceneObject parent, Vector2 localPosition)
-    {
-        SceneObject button = PlayfieldTemplates.BuildSpeedButton(runtime);
-        button.SetParent(parent, keepWorldTransform: false);
-        button.LocalPosition = new Vector3(localPosition, 0f);
-        return button.GetComponent<SpeedButtonHandler>()!;
-    }
 }

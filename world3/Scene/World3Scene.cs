@@ -19,12 +19,12 @@ public static class World3Scene
 {
     /// <summary>
     /// The common buttons in one row along the top, left to right: menu, reload, sound, speed,
-    /// workbook. The top left corner holds the action buttons, so the row starts right of them.
+    /// pause, workbook. The top left corner holds the action buttons, so the row starts right of them.
     /// </summary>
     public const float TOOL_ROW_LEFT = -4.9f;
     public const float TOOL_ROW_Y = -0.95f;
     public const float TOOL_ROW_STEP = 1.4f;
-    public static readonly string[] TOOL_ROW = ["BackToMenuButton", "ReloadButton", "SoundButton", "SpeedButton", "WorkbookIcon"];
+    public static readonly string[] TOOL_ROW = ["BackToMenuButton", "ReloadButton", "SoundButton", "SpeedButton", WorldScenes.PAUSE_BUTTON, "WorkbookIcon"];
 
     /// <summary>How far the subprogram panels stand below the panels' own place: under the task navigation at the top right.</summary>
     public const float SUB_PANELS_DROP = 1.55f;
@@ -55,7 +55,7 @@ public static class World3Scene
         playback.SpeedButton = speed.GetComponent<SpeedButtonHandler>();
         for (int i = 0; i < TOOL_ROW.Length; i++)
         {
-            if (FindRootChild(runtime, TOOL_ROW[i]) is { } tool)
+            if (SceneKit.FindInScene(runtime, TOOL_ROW[i]) is { } tool)
             {
                 tool.SetParent(right, keepWorldTransform: false);
                 tool.LocalPosition = new Vector3(TOOL_ROW_LEFT + (i * TOOL_ROW_STEP), TOOL_ROW_Y, tool.LocalPosition.Z);
@@ -64,17 +64,6 @@ public static class World3Scene
         return field;
     }
 
-    private static SceneObject? FindRootChild(Runtime runtime, string name)
-    {
-        foreach (SceneObject root in runtime.Roots)
-        {
-            if (root.FindChild(name) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
 
     /// <summary>
     /// Makes sure the runtime offers the playfield's templates and, over them, World 3's and the

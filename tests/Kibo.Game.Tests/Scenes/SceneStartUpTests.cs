@@ -245,6 +245,29 @@ public class SceneStartUpTests
         Assert.False(play.IsInteractable);
     }
 
+    [Theory]
+    [InlineData(SceneNames.World1)]
+    [InlineData(SceneNames.World2)]
+    [InlineData(SceneNames.World3)]
+    public void ThePauseButtonPausesEveryWorldByTouch(string scene)
+    {
+        using var game = new SceneGame();
+        game.Start(scene);
+        var field = game.Field<FieldHandlerW>();
+
+        game.Host.Tap(game.Object(WorldScenes.PAUSE_BUTTON));
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+        Assert.True(game.Field<InputController>().IsFrozen);
+        Assert.True(field.PauseOverlay.IsShown);
+
+        // Frozen, the button under the pause screen cannot pause twice; the play button carries on.
+        game.Host.Tap(game.Object(WorldScenes.PAUSE_BUTTON));
+        UiButton play = field.PauseOverlay.PlayButton!;
+        game.Host.TapScreen(play.Rect.Center * play.Canvas!.Scale);
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.False(field.PauseOverlay.IsShown);
+    }
+
     [Fact]
     public void FreezeEventsFreezeTheInputControllerAndAreHarmlessWithoutOne()
     {
