@@ -7,11 +7,12 @@ namespace Kibo.Game.Editor;
 /// <summary>
 /// The editor's screen is built before the text tables have loaded, so its captions start in
 /// English. Once the tables are there, and again after every change of language, this puts each
-/// caption, button text and placeholder into the chosen language.
+/// caption, button text, placeholder and translated drop-down choice into the chosen language.
 /// </summary>
 public sealed class EditorRelabel : Component
 {
     private readonly List<(UiElement Element, string Key)> _bound = [];
+    private readonly List<UiDropdown> _labelledDropdowns = [];
     private string? _appliedLanguage;
     private bool _collected;
 
@@ -40,6 +41,10 @@ public sealed class EditorRelabel : Component
         {
             SetText(element, EditorTexts.Get(key));
         }
+        foreach (UiDropdown dropdown in _labelledDropdowns)
+        {
+            dropdown.RefreshShownValue();
+        }
         _appliedLanguage = language;
         Applied?.Invoke();
     }
@@ -57,6 +62,10 @@ public sealed class EditorRelabel : Component
         if (!string.IsNullOrEmpty(text) && EditorTexts.KeyOfDefault(text) is { } key)
         {
             _bound.Add((element, key));
+        }
+        if (element is UiDropdown { OptionLabel: not null } dropdown)
+        {
+            _labelledDropdowns.Add(dropdown);
         }
         foreach (UiElement child in element.Children)
         {

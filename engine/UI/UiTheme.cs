@@ -240,7 +240,7 @@ public class UiTheme
                 p.Fill(new UiRect(row.Right - InputPadding - mark, row.Center.Y - (mark / 2f), mark, mark), Accent, mark / 2f);
             }
             UiRect text = row.Inset(InputPadding, 0);
-            p.Text(options[i], text with { Width = MathF.Max(0, text.Width - (2 * mark)) }, size, Ink, TextAlignment.Left);
+            p.Text(dropdown.OptionText(i), text with { Width = MathF.Max(0, text.Width - (2 * mark)) }, size, Ink, TextAlignment.Left);
         }
         float arrow = dropdown.RowHeight * 0.14f;
         if (first > 0)

@@ -23,6 +23,12 @@ public static class TextsW1Admin
     public const string PALETTE = "editor_palette";
     public const string PALETTE_HINT = "editor_palette-hint";
 
+    /// <summary>Key of the words for a records panel type or a tap mode in the drop-downs ("editor_mode-Queue" …).</summary>
+    public static string ModeKey(string value) => "editor_mode-" + value;
+
+    /// <summary>The words for a records panel type or a tap mode; the drop-downs keep the values.</summary>
+    public static string ModeText(string value) => EditorTexts.Get(ModeKey(value));
+
     public static readonly Dictionary<string, string> Defaults = new(StringComparer.Ordinal)
     {
         [TITLE] = "World 1 editor",
@@ -32,6 +38,12 @@ public static class TextsW1Admin
         [MAX_CLICKS] = "Taps allowed",
         [PALETTE] = "Coulisses: set",
         [PALETTE_HINT] = "Drag onto a tile, or into a box below the grid. Fences go between two tiles; Kibo onto his start tile.",
+        [ModeKey(nameof(PanelRecordsType.Set))] = "Free set",
+        [ModeKey(nameof(PanelRecordsType.Queue))] = "Queue in order",
+        [ModeKey(nameof(ControlledClicksEnum.None))] = "Any taps",
+        [ModeKey(nameof(ControlledClicksEnum.NoneTheSame))] = "Each tile once",
+        [ModeKey(nameof(ControlledClicksEnum.Limited))] = "Limited taps",
+        [ModeKey(nameof(ControlledClicksEnum.PlanningAndLimited))] = "Plan, then walk",
     };
 }
 
@@ -156,11 +168,11 @@ public static class World1AdminScene
         UiImage panel = canvas.Add(EditorFrameUi.Panel("SettingsPanel", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-M, M), new Vector2(EditorFrameUi.PANEL_WIDTH, SETTINGS_PANEL_HEIGHT)));
         float y = 16f;
 
-        var records = new UiDropdown { Name = "DropdownPanelRecords" };
+        var records = new UiDropdown { Name = "DropdownPanelRecords", OptionLabel = TextsW1Admin.ModeText };
         records.AddOptions(FieldHandlerW1Admin.RecordsTypes);
         (field.DropdownPanelRecords, field.LabelMaxRecords, field.InputMaxRecords) = SettingRow(panel, field, ref y, TextsW1Admin.RECORDS, records, TextsW1Admin.MAX_RECORDS, "InputMaxRecords", "12");
 
-        var clicks = new UiDropdown { Name = "DropdownControlledClicks", FontSize = 23f };
+        var clicks = new UiDropdown { Name = "DropdownControlledClicks", FontSize = 23f, OptionLabel = TextsW1Admin.ModeText };
         clicks.AddOptions(Enum.GetNames<ControlledClicksEnum>());
         (field.DropdownControlledClicks, field.LabelMaxClicks, field.InputMaxClicks) = SettingRow(panel, field, ref y, TextsW1Admin.CLICKS, clicks, TextsW1Admin.MAX_CLICKS, "InputMaxClicks", "9");
 

@@ -115,7 +115,16 @@ public sealed class UiDropdown : UiElement
     }
 
     /// <summary>Shows the chosen option's text as the caption.</summary>
-    public void RefreshShownValue() => Caption = _options.Count > 0 ? _options[Math.Min(_value, _options.Count - 1)] : "";
+    public void RefreshShownValue() => Caption = _options.Count > 0 ? OptionText(Math.Min(_value, _options.Count - 1)) : "";
+
+    /// <summary>
+    /// Turns an option into the words shown for it (a translation of a stored value, say); the
+    /// options themselves stay the values. Null shows the options as they are.
+    /// </summary>
+    public Func<string, string>? OptionLabel { get; set; }
+
+    /// <summary>The words shown for the option at <paramref name="index"/>.</summary>
+    public string OptionText(int index) => OptionLabel is { } label ? label(_options[index]) : _options[index];
 
     public void Open()
     {
