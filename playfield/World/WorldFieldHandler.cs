@@ -139,6 +139,18 @@ public abstract class WorldFieldHandler<TPlayback, TRules> : FieldHandlerW
     /// <summary>Hands the rules' next command to the playback; false when the walk is over.</summary>
     protected abstract bool QueueNextCommand(TPlayback playback, TRules rules);
 
+    /// <summary><see cref="QueueNextCommand"/> for rules that give one command at a time, null at the end.</summary>
+    protected static bool QueueCommand<TCommand>(ICommandPlayback<TCommand> playback, TCommand? command)
+        where TCommand : class
+    {
+        if (command == null)
+        {
+            return false;
+        }
+        playback.AddCommand(command);
+        return true;
+    }
+
     public abstract void RobotStopMoving();
 
     /// <summary>The playback's ticks start again from nought.</summary>

@@ -127,15 +127,8 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
 
     // ---- the physics step --------------------------------------------------------------------
 
-    protected override bool QueueNextCommand(RepresentationManagerW2 playback, LogicGameManagerW2 rules)
-    {
-        if (rules.GetNextCommandOrNull() is not { } command)
-        {
-            return false;
-        }
-        playback.AddCommand(command);
-        return true;
-    }
+    protected override bool QueueNextCommand(RepresentationManagerW2 playback, LogicGameManagerW2 rules) =>
+        QueueCommand(playback, rules.GetNextCommandOrNull());
 
     public void RobotStartMoving()
     {

@@ -14,7 +14,7 @@ namespace Kibo.Game.World2;
 /// the screen of a level (program panel, the offered action buttons and their layout, the
 /// remove button, the speed) and shows tile changes, with now and then a ghost when a light goes out.
 /// </summary>
-public partial class RepresentationManagerW2 : RobotPlayback<RobotInstruction>
+public partial class RepresentationManagerW2 : RobotPlayback<RobotInstruction>, ICommandPlayback<RobotCommand>
 {
     public const int MAX_COMMANDS_IN_CONTAINER = 9;
     public const int STEPS_AMONG_TILES = 39;

@@ -113,15 +113,8 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
 
     // ---- the physics step --------------------------------------------------------------------
 
-    protected override bool QueueNextCommand(RepresentationManagerW3 playback, LogicGameManagerW3 rules)
-    {
-        if (rules.GetNextCommandOrNull() is not { } command)
-        {
-            return false;
-        }
-        playback.AddCommand(command);
-        return true;
-    }
+    protected override bool QueueNextCommand(RepresentationManagerW3 playback, LogicGameManagerW3 rules) =>
+        QueueCommand(playback, rules.GetNextCommandOrNull());
 
     public void ClearAndStartTimer() => StartTimer();
 

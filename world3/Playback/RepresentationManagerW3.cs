@@ -13,7 +13,7 @@ namespace Kibo.Game.World3;
 /// plays one step per timer tick. It owns the coulisses Kibo makes and takes them away on a reset.
 /// The program panels and the action buttons are set up by its other part.
 /// </summary>
-public partial class RepresentationManagerW3 : RobotPlayback<RobotInstruction>
+public partial class RepresentationManagerW3 : RobotPlayback<RobotInstruction>, ICommandPlayback<RobotCommand>
 {
     public const int MAX_COMMANDS_IN_CONTAINER = 99;
     public const int STEPS_AMONG_TILES = 9;
