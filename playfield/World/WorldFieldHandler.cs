@@ -13,9 +13,10 @@ namespace Kibo.Game.Playfield;
 /// when its queue has run out the world's rules are asked for the next command, and when they
 /// have none the robot stops.
 /// </summary>
-public abstract class WorldFieldHandler<TPlayback, TRules> : FieldHandlerW
+public abstract class WorldFieldHandler<TPlayback, TRules, TState> : FieldHandlerW
     where TPlayback : GameObjectHandler, IInstructionPlayback
     where TRules : GameObjectHandler
+    where TState : struct, Enum
 {
     private readonly Timer _robotTimer;
     private readonly Action _turnOffSad;
@@ -23,11 +24,19 @@ public abstract class WorldFieldHandler<TPlayback, TRules> : FieldHandlerW
     private TPlayback? _repreManager;
     private TRules? _logicManager;
     private bool _levelLoaded;
+    private TState _gameState;
 
     protected WorldFieldHandler(int clicksPerSecond)
     {
         _robotTimer = new Timer(clicksPerSecond);
         _turnOffSad = TurnOffSad;
+    }
+
+    /// <summary>Where the play stands. Every world's first state (0) is the robot standing idle.</summary>
+    public TState GameState
+    {
+        get => _gameState;
+        protected set => _gameState = value;
     }
 
     public RobotHandler? Robot => _robot;
@@ -54,6 +63,7 @@ public abstract class WorldFieldHandler<TPlayback, TRules> : FieldHandlerW
     public override void OnFirstFrame()
     {
         base.OnFirstFrame();
+        _gameState = default;
         EventManager events = GameEngine.INSTANCE.EventManager;
         foreach (string name in PlayEvents)
         {

@@ -18,7 +18,7 @@ namespace Kibo.Game.World1;
 /// The rules and the playback sit between the controller and the playfield: the controller finds
 /// both below itself, and both find the tiles, the borders and the robot below themselves.
 /// </remarks>
-public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGameManagerW1>, EventCommandListener
+public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGameManagerW1, GameState>, EventCommandListener
 {
     public const float ROBOT_DIST_ON_TILE = 0.44f;
     public const float COULISSE_DIST_ON_TILE = 0.38f;
@@ -33,7 +33,6 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
     ];
 
     private readonly Action _robotStartMoving;
-    private GameState _gameState = GameState.OnIdle;
     private GameConfigW1? _gameConfig;
 
     public FieldHandlerW1()
@@ -41,8 +40,6 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
     {
         _robotStartMoving = RobotStartMoving;
     }
-
-    public GameState GameState => _gameState;
 
     protected override IReadOnlyList<string> PlayEvents => EVENTS;
 
@@ -166,13 +163,13 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
                 {
                     tile.SetAnimationClick();
                 }
-                if (_gameState != GameState.Moving)
+                if (GameState != GameState.Moving)
                 {
                     RobotStartMoving();
                 }
                 break;
             case ControlledClicksEnum.PlanningAndLimited:
-                if (_gameState == GameState.OnIdle)
+                if (GameState == GameState.OnIdle)
                 {
                     Logic.ClickedOnTile(tile);
                 }
@@ -185,14 +182,14 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
     /// <summary>Wakes the sleeping robot of a planned task; it sets off half a second later.</summary>
     public void OnRobotClick()
     {
-        if (Mode != ControlledClicksEnum.PlanningAndLimited || _gameState == GameState.Moving
+        if (Mode != ControlledClicksEnum.PlanningAndLimited || GameState == GameState.Moving
             || FieldRobot.ActualAnimation != RobotAnimationEnum.sleep)
         {
             return;
         }
         FieldRobot.SetAnimation(RobotAnimationEnum.onIdle);
         FieldRobot.TurnParticleSleepEffect(false);
-        _gameState = GameState.Moving;
+        GameState = GameState.Moving;
         Runtime.Scheduler.Invoke(this, _robotStartMoving, ROBOT_WAKE_UP_DELAY);
     }
 
@@ -203,7 +200,7 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
         {
             if (!Logic.IsPlannedRoute)
             {
-                _gameState = GameState.OnIdle;
+                GameState = GameState.OnIdle;
                 robot.SetAnimation(RobotAnimationEnum.sad);
                 robot.SetSleepAnimation();
                 return;
@@ -211,7 +208,7 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
             Playback.HideAllNumberTags();
         }
         robot.EndFunnyAnimations();
-        _gameState = GameState.Moving;
+        GameState = GameState.Moving;
         StartTimer();
     }
 
@@ -219,18 +216,18 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
     {
         RobotHandler robot = FieldRobot;
         RobotTimer.Stop();
-        _gameState = GameState.OnIdle;
+        GameState = GameState.OnIdle;
         Log.Info($"Kibo stopped on {Logic.LastVisitedTile?.SceneObject.Name}.");
         if (Mode == ControlledClicksEnum.PlanningAndLimited)
         {
             if (robot.ActualAnimation == RobotAnimationEnum.sad)
             {
-                _gameState = GameState.FinishProgramBad;
+                GameState = GameState.FinishProgramBad;
             }
             else
             {
                 robot.SetAnimation(RobotAnimationEnum.onIdle);
-                _gameState = GameState.FinishProgram;
+                GameState = GameState.FinishProgram;
             }
         }
         else if (robot.ActualAnimation != RobotAnimationEnum.sad)
@@ -270,7 +267,7 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
     /// <summary>A refused tap, shown only while the robot stands still.</summary>
     public void OnErrorFeedbackPrompt(ErrorTypeEnum? error, TileHandlerW1? tile)
     {
-        if (_gameState != GameState.OnIdle)
+        if (GameState != GameState.OnIdle)
         {
             return;
         }

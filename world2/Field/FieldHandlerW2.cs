@@ -17,7 +17,7 @@ namespace Kibo.Game.World2;
 /// Kibo into calls on them, paces the playback on the physics steps and shows the reactions to
 /// errors. Task navigation, pause and the task text come from its base.
 /// </summary>
-public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGameManagerW2>, EventCommandListener
+public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGameManagerW2, GameState>, EventCommandListener
 {
     /// <summary>How far below its tile's centre a coulisse stands.</summary>
     public const float COULISSE_DIST_ON_TILE = 0.125f;
@@ -53,7 +53,6 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
     private readonly Action _unselectCommands;
     private readonly Action _reparentCommands;
     private readonly Action _sleepAgain;
-    private GameState _gameState = GameState.OnIdle;
     private GameConfigW2? _gameConfig;
 
     public FieldHandlerW2()
@@ -66,8 +65,6 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         _sleepAgain = SleepAgain;
     }
 
-    public GameState GameState => _gameState;
-
     protected override IReadOnlyList<string> PlayEvents => EVENTS;
 
     private GameRuleEnum Rule => _gameConfig!.gameRule;
@@ -75,12 +72,6 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
     private bool ChainsAllowed =>
         Rule == GameRuleEnum.Planning
         && _gameConfig!.collectCommands is CollectCommmandsEnum.OneAndTwo or CollectCommmandsEnum.OneAndGroup;
-
-    public override void OnFirstFrame()
-    {
-        base.OnFirstFrame();
-        _gameState = GameState.OnIdle;
-    }
 
     // ---- loading -----------------------------------------------------------------------------
 
@@ -133,7 +124,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
     public void RobotStartMoving()
     {
         FieldRobot.EndFunnyAnimations();
-        _gameState = GameState.Moving;
+        GameState = GameState.Moving;
         StartTimer();
         Playback.RobotStartMoving();
     }
@@ -144,7 +135,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         LogicGameManagerW2 rules = Logic;
         RepresentationManagerW2 playback = Playback;
         RobotTimer.Stop();
-        _gameState = GameState.OnIdle;
+        GameState = GameState.OnIdle;
         bool failed = rules.IsExistsNextCommand;
         if (Rule == GameRuleEnum.Planning)
         {
@@ -153,18 +144,18 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
                 GameEngine.INSTANCE.EventManager.TriggerEventCommand("Error-feedback", nameof(ErrorTypeEnum.Incorrect), null);
                 rules.RemoveAllUnexecutedActions();
                 playback.RemoveCommandsFromEndTo(RemoveCommandsStyle.FirstBad);
-                _gameState = GameState.ProgramUndone;
+                GameState = GameState.ProgramUndone;
             }
             else
             {
                 robot.SetAnimation(RobotAnimationEnum.onIdle);
-                _gameState = GameState.ProgramDone;
+                GameState = GameState.ProgramDone;
                 playback.UnselectCommandsInProgram();
             }
         }
         else if (failed)
         {
-            _gameState = GameState.ProgramUndone;
+            GameState = GameState.ProgramUndone;
             GameEngine.INSTANCE.EventManager.TriggerEventCommand("Error-feedback", nameof(ErrorTypeEnum.Incorrect), null);
             rules.RemoveAllUnexecutedActions();
             float t = playback.RemoveCommandsFromEndTo(RemoveCommandsStyle.Actual);
@@ -176,12 +167,12 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
             robot.SetAnimation(RobotAnimationEnum.onIdle);
             playback.UnselectCommandsInProgram();
         }
-        Log.Info($"Kibo stopped on {rules.LastVisitedTile?.SceneObject.Name} ({_gameState}).");
+        Log.Info($"Kibo stopped on {rules.LastVisitedTile?.SceneObject.Name} ({GameState}).");
     }
 
     public void SetRobotOnIdle()
     {
-        _gameState = GameState.OnIdle;
+        GameState = GameState.OnIdle;
         Robot?.SetAnimation(RobotAnimationEnum.onIdle);
     }
 
@@ -216,7 +207,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
                 OnRemoveLastCommand();
                 break;
             case "Command-from-program-panel-click":
-                if (_gameState == GameState.OnIdle && ChainsAllowed && objectCommand is CommandContainerHandler clicked)
+                if (GameState == GameState.OnIdle && ChainsAllowed && objectCommand is CommandContainerHandler clicked)
                 {
                     ProgramPanelHandler panel = Playback.ProgramPanel;
                     clicked.SiblingsCommandsContainers = panel.CommandsContainers;
@@ -224,7 +215,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
                 }
                 break;
             case "Collect-chain-commands-done":
-                if (_gameState == GameState.OnIdle && ChainsAllowed)
+                if (GameState == GameState.OnIdle && ChainsAllowed)
                 {
                     Runtime.Scheduler.Invoke(this, _reparentCommands, REPARENT_DELAY);
                 }
@@ -245,7 +236,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
 
     private void DeselectBeforeInput()
     {
-        if (_gameState == GameState.OnIdle && ChainsAllowed)
+        if (GameState == GameState.OnIdle && ChainsAllowed)
         {
             Playback.ResetAllSelectedContainersAndCommand();
         }
@@ -253,8 +244,8 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
 
     public void OnActionButtonClick(string iconName, ActionButtonW2? button)
     {
-        if (_gameState is GameState.ProgramDone or GameState.ProgramUndone
-            || (_gameState == GameState.Moving && Rule == GameRuleEnum.Planning))
+        if (GameState is GameState.ProgramDone or GameState.ProgramUndone
+            || (GameState == GameState.Moving && Rule == GameRuleEnum.Planning))
         {
             return;
         }
@@ -276,7 +267,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         Logic.AddActionToPlan(action);
         Vector3 start = button?.SceneObject.Position ?? Vector3.Zero;
         playback.AddBehaviorOnCommandFromButtonToProgramPanel(command, start);
-        if (_gameState != GameState.Moving && Rule == GameRuleEnum.Direct)
+        if (GameState != GameState.Moving && Rule == GameRuleEnum.Direct)
         {
             RobotStartMoving();
         }
@@ -291,7 +282,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         }
         RobotHandler robot = FieldRobot;
         LogicGameManagerW2 rules = Logic;
-        switch (_gameState)
+        switch (GameState)
         {
             case GameState.ProgramUndone:
                 StoreCorrectProgram();
@@ -303,7 +294,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
                 {
                     robot.SetAnimation(RobotAnimationEnum.onIdle);
                     // No second tap may start a second run while Kibo wakes up.
-                    _gameState = GameState.Moving;
+                    GameState = GameState.Moving;
                     Playback.RobotStartMoving();
                     Runtime.Scheduler.Invoke(this, _robotStartMoving, ROBOT_WAKE_UP_DELAY);
                 }
@@ -369,7 +360,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
 
     public void OnRemoveLastCommand()
     {
-        if (_gameState != GameState.OnIdle || Rule != GameRuleEnum.Planning)
+        if (GameState != GameState.OnIdle || Rule != GameRuleEnum.Planning)
         {
             return;
         }
@@ -417,7 +408,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
     /// <summary>A refused tap, shown only while Kibo stands still.</summary>
     public void OnErrorFeedbackPrompt(ErrorTypeEnum? error, CommandContainerHandler? container)
     {
-        if (_gameState != GameState.OnIdle)
+        if (GameState != GameState.OnIdle)
         {
             return;
         }

@@ -17,7 +17,7 @@ namespace Kibo.Game.World3;
 /// programs while Kibo sleeps, and a tap on him runs the main program from the start. Task
 /// navigation, pause and the task text come from its base.
 /// </summary>
-public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGameManagerW3>, EventCommandListener
+public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGameManagerW3, GameState>, EventCommandListener
 {
     public const float COULISSE_DIST_ON_TILE = RepresentationManagerW3.COULISSE_DIST_ON_TILE;
     public const float ROBOT_DIST_ON_TILE = RepresentationManagerW3.ROBOT_DIST_ON_TILE;
@@ -40,7 +40,6 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
     private readonly Action _clearAndStartTimer;
     private readonly Action _executeAllCommandsFromStart;
     private readonly Action _sleepAgain;
-    private GameState _gameState = GameState.OnIdle;
     private ProgramPanelsW3? _panels;
     private GameConfigW3? _gameConfig;
 
@@ -52,8 +51,6 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         _sleepAgain = SleepAgain;
     }
 
-    public GameState GameState => _gameState;
-
     /// <summary>The panels and action buttons; wired by the scene.</summary>
     public ProgramPanelsW3? Panels
     {
@@ -64,12 +61,6 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
     protected override IReadOnlyList<string> PlayEvents => EVENTS;
 
     private GameRuleEnum Rule => _gameConfig!.gameRule;
-
-    public override void OnFirstFrame()
-    {
-        base.OnFirstFrame();
-        _gameState = GameState.OnIdle;
-    }
 
     // ---- loading -----------------------------------------------------------------------------
 
@@ -121,25 +112,25 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
     /// <summary>Kibo carries on with the walk from where it stopped: under Direct only the new commands run.</summary>
     public void RobotStartMoving()
     {
-        if (_gameState == GameState.Moving)
+        if (GameState == GameState.Moving)
         {
             return;
         }
         FieldRobot.EndFunnyAnimations();
-        _gameState = GameState.Moving;
+        GameState = GameState.Moving;
         ClearAndStartTimer();
     }
 
     /// <summary>Kibo runs the main program from its first command, from his start tile, a second after he wakes.</summary>
     public void RobotStartMovingFromBegin()
     {
-        if (_gameState == GameState.Moving)
+        if (GameState == GameState.Moving)
         {
             return;
         }
         RobotHandler robot = FieldRobot;
         robot.EndFunnyAnimations();
-        _gameState = GameState.Moving;
+        GameState = GameState.Moving;
         SetActiveProgram(ProgramNameEnum.Main);
         Logic.ResetFromStart();
         Playback.ResetFromStart(Logic.StartTile!);
@@ -151,7 +142,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
     {
         RobotHandler robot = FieldRobot;
         RobotTimer.Stop();
-        _gameState = GameState.OnIdle;
+        GameState = GameState.OnIdle;
         robot.SetAnimation(RobotAnimationEnum.onIdle);
         if (Rule == GameRuleEnum.Planning)
         {
@@ -163,7 +154,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
 
     private void SleepAgain()
     {
-        if (_gameState == GameState.OnIdle)
+        if (GameState == GameState.OnIdle)
         {
             Robot?.SetSleepAnimation();
         }
@@ -205,7 +196,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
     /// </summary>
     public void OnActionButtonClick(ActionButtonHandlerW3 button)
     {
-        if (Rule == GameRuleEnum.Planning && _gameState == GameState.Moving)
+        if (Rule == GameRuleEnum.Planning && GameState == GameState.Moving)
         {
             return;
         }
@@ -248,7 +239,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
 
     public void OnRobotClick()
     {
-        if (_gameState == GameState.Moving)
+        if (GameState == GameState.Moving)
         {
             return;
         }
@@ -274,7 +265,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
             "C" => ProgramNameEnum.C,
             _ => throw new GameException($"programName ({programName}) doesn't exist in ProgramNameEnum."),
         };
-        if (name != ProgramNameEnum.Main && (!_gameConfig!.editableMemory || _gameState == GameState.Moving))
+        if (name != ProgramNameEnum.Main && (!_gameConfig!.editableMemory || GameState == GameState.Moving))
         {
             return;
         }
@@ -299,7 +290,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
     public void OnRemoveLastPlannedCommand()
     {
         LogicGameManagerW3 rules = Logic;
-        if (_gameState == GameState.Moving || rules.ActiveProgram.IsEmpty)
+        if (GameState == GameState.Moving || rules.ActiveProgram.IsEmpty)
         {
             return;
         }
@@ -335,7 +326,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
     /// <summary>A refused press, shown only while Kibo stands still: he looks sad, and the panel or container says why.</summary>
     public void OnErrorFeedbackPrompt(ErrorTypeEnum? error, object? payload)
     {
-        if (_gameState == GameState.Moving)
+        if (GameState == GameState.Moving)
         {
             return;
         }
