@@ -6,7 +6,6 @@ using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Game.Playfield;
 using Kibo.Game.Scenes;
-using Timer = Kibo.Game.Playfield.Timer;
 
 namespace Kibo.Game.World1;
 
@@ -19,7 +18,7 @@ namespace Kibo.Game.World1;
 /// The rules and the playback sit between the controller and the playfield: the controller finds
 /// both below itself, and both find the tiles, the borders and the robot below themselves.
 /// </remarks>
-public class FieldHandlerW1 : FieldHandlerW, EventCommandListener
+public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGameManagerW1, GameState>, EventCommandListener
 {
     public const float ROBOT_DIST_ON_TILE = 0.44f;
     public const float COULISSE_DIST_ON_TILE = 0.38f;
@@ -27,85 +26,52 @@ public class FieldHandlerW1 : FieldHandlerW, EventCommandListener
     public const float ROBOT_WAKE_UP_DELAY = 0.5f;
     public const float SAD_PARTICLES_TIME = 0.35f;
 
-    private readonly Timer _robotTimer = new(CLICKS_PER_SECOND);
+    private static readonly string[] EVENTS =
+    [
+        "Tile-click", "Robot-click", "Select-tile", "Create-number-tag", "Robot-consume-coulisse",
+        "Error-feedback", "Error-feedback-prompt",
+    ];
+
     private readonly Action _robotStartMoving;
-    private RobotHandler? _robot;
-    private GameState _gameState = GameState.OnIdle;
-    private RepresentationManagerW1? _repreManager;
-    private LogicGameManagerW1? _logicManager;
     private GameConfigW1? _gameConfig;
-    private bool _levelLoaded;
 
     public FieldHandlerW1()
+        : base(CLICKS_PER_SECOND)
     {
         _robotStartMoving = RobotStartMoving;
     }
 
-    public GameState GameState => _gameState;
-
-    public RobotHandler? Robot => _robot;
-
-    public RepresentationManagerW1? RepresentationManager => _repreManager;
-
-    public LogicGameManagerW1? LogicManager => _logicManager;
-
-    public Timer RobotTimer => _robotTimer;
-
-    /// <summary>True once the level has been built and the scene is ready to play.</summary>
-    public bool IsLevelLoaded => _levelLoaded;
+    protected override IReadOnlyList<string> PlayEvents => EVENTS;
 
     private ControlledClicksEnum Mode => _gameConfig!.controlledClicksStuct.type;
-
-    public override void OnFirstFrame()
-    {
-        base.OnFirstFrame();
-        EventManager events = GameEngine.INSTANCE.EventManager;
-        events.RegisterEventCommandListener("Tile-click", this);
-        events.RegisterEventCommandListener("Robot-click", this);
-        events.RegisterEventCommandListener("Select-tile", this);
-        events.RegisterEventCommandListener("Create-number-tag", this);
-        events.RegisterEventCommandListener("Robot-consume-coulisse", this);
-        events.RegisterEventCommandListener("Error-feedback", this);
-        events.RegisterEventCommandListener("Error-feedback-prompt", this);
-        _robotTimer.Stop();
-        _robotTimer.ClearCounter();
-    }
 
     // ---- loading -----------------------------------------------------------------------------
 
     public override void LoadLevel(IDictionary<string, object?> levelDict)
     {
         base.LoadLevel(levelDict);
-        GameObjectHandler container = PlaygroundContainer ?? throw new FrameworkException("Variable (_playgroundContainer) can't be null");
-
-        GameObjectHandler? tiles = ProcessChild(levelDict.GetOrThrow<IDictionary<string, object?>>("tiles"));
-        tiles?.SetParent(container, true);
-        GameObjectHandler? borders = ProcessChild(levelDict.GetOrThrow<IDictionary<string, object?>>("borders"));
-        borders?.SetParent(container, true);
+        GameObjectHandler container = RequiredContainer;
+        AddLevelPart(container, levelDict, "tiles");
+        AddLevelPart(container, levelDict, "borders");
         PlaceBorders(container);
 
         _gameConfig = GameConfigW1.INSTANCE;
-        _gameConfig.Initialize(levelDict.GetOrThrow<IDictionary<string, object?>>("game-config")
-            ?? throw new FrameworkException("value under key (game-config) is null"));
+        _gameConfig.Initialize(Required<IDictionary<string, object?>>(levelDict, "game-config"));
 
-        _repreManager = GetGameObjectOrThrow<RepresentationManagerW1>();
-        _repreManager.Initialize(_gameConfig);
-        _logicManager = GetGameObjectOrThrow<LogicGameManagerW1>();
-        _logicManager.Initialize(_gameConfig);
-        LayoutW1.FitPlayground(this, _repreManager);
-        if (_repreManager.PanelNumberTags is { } tags)
+        RepresentationManagerW1 playback = FindPlayback();
+        playback.Initialize(_gameConfig);
+        LogicGameManagerW1 rules = FindRules();
+        rules.Initialize(_gameConfig);
+        LayoutW1.FitPlayground(this, playback);
+        if (playback.PanelNumberTags is { } tags)
         {
             LayoutW1.FitNumberTags(tags, _gameConfig.controlledClicksStuct.maxClicks);
         }
 
-        _robot = container.GetGameObjectOrThrow<RobotHandler>();
-        Vector2 start = _repreManager.GetRobotPositionOnTile(_logicManager.StartTile!);
-        _robot.SceneObject.Position = new Vector3(start.X, start.Y, start.Y);
-        _robot.TurnOffParticleSadEffect();
-
-        SetTaskText(FileManager.INSTANCE.GetFileTaskText());
-        _levelLoaded = true;
-        Log.Info($"World 1 task {FileManager.INSTANCE.GetDirPath()}/{FileManager.INSTANCE.GetTrimFileName(false)} ready.");
+        RobotHandler robot = FindRobot(container);
+        Vector2 start = playback.GetRobotPositionOnTile(rules.StartTile!);
+        robot.SceneObject.Position = new Vector3(start.X, start.Y, start.Y);
+        ReadyToPlay("World 1");
     }
 
     /// <summary>
@@ -142,13 +108,8 @@ public class FieldHandlerW1 : FieldHandlerW, EventCommandListener
 
     // ---- events ------------------------------------------------------------------------------
 
-    public override void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    protected override void OnPlayCommand(string eventName, string eventCommand, object? objectCommand)
     {
-        base.OnCommand(eventName, eventCommand, objectCommand);
-        if (!_levelLoaded)
-        {
-            return;
-        }
         switch (eventName)
         {
             case "Tile-click":
@@ -166,7 +127,7 @@ public class FieldHandlerW1 : FieldHandlerW, EventCommandListener
             case "Create-number-tag":
                 if (objectCommand is TileHandlerW1 tagged)
                 {
-                    _repreManager!.CreateNumberTag(int.Parse(eventCommand, NumberStyles.Integer, CultureInfo.InvariantCulture), tagged);
+                    Playback.CreateNumberTag(int.Parse(eventCommand, NumberStyles.Integer, CultureInfo.InvariantCulture), tagged);
                     tagged.Select();
                 }
                 break;
@@ -197,20 +158,20 @@ public class FieldHandlerW1 : FieldHandlerW, EventCommandListener
             case ControlledClicksEnum.None:
             case ControlledClicksEnum.NoneTheSame:
             case ControlledClicksEnum.Limited:
-                _logicManager!.ClickedOnTile(tile);
+                Logic.ClickedOnTile(tile);
                 if (Mode == ControlledClicksEnum.None)
                 {
                     tile.SetAnimationClick();
                 }
-                if (_gameState != GameState.Moving)
+                if (GameState != GameState.Moving)
                 {
                     RobotStartMoving();
                 }
                 break;
             case ControlledClicksEnum.PlanningAndLimited:
-                if (_gameState == GameState.OnIdle)
+                if (GameState == GameState.OnIdle)
                 {
-                    _logicManager!.ClickedOnTile(tile);
+                    Logic.ClickedOnTile(tile);
                 }
                 break;
             default:
@@ -221,53 +182,52 @@ public class FieldHandlerW1 : FieldHandlerW, EventCommandListener
     /// <summary>Wakes the sleeping robot of a planned task; it sets off half a second later.</summary>
     public void OnRobotClick()
     {
-        if (Mode != ControlledClicksEnum.PlanningAndLimited || _gameState == GameState.Moving
-            || _robot!.ActualAnimation != RobotAnimationEnum.sleep)
+        if (Mode != ControlledClicksEnum.PlanningAndLimited || GameState == GameState.Moving
+            || FieldRobot.ActualAnimation != RobotAnimationEnum.sleep)
         {
             return;
         }
-        _robot.SetAnimation(RobotAnimationEnum.onIdle);
-        _robot.TurnParticleSleepEffect(false);
-        _gameState = GameState.Moving;
+        FieldRobot.SetAnimation(RobotAnimationEnum.onIdle);
+        FieldRobot.TurnParticleSleepEffect(false);
+        GameState = GameState.Moving;
         Runtime.Scheduler.Invoke(this, _robotStartMoving, ROBOT_WAKE_UP_DELAY);
     }
 
     public void RobotStartMoving()
     {
-        RobotHandler robot = _robot!;
+        RobotHandler robot = FieldRobot;
         if (Mode == ControlledClicksEnum.PlanningAndLimited)
         {
-            if (!_logicManager!.IsPlannedRoute)
+            if (!Logic.IsPlannedRoute)
             {
-                _gameState = GameState.OnIdle;
+                GameState = GameState.OnIdle;
                 robot.SetAnimation(RobotAnimationEnum.sad);
                 robot.SetSleepAnimation();
                 return;
             }
-            _repreManager!.HideAllNumberTags();
+            Playback.HideAllNumberTags();
         }
         robot.EndFunnyAnimations();
-        _gameState = GameState.Moving;
-        _robotTimer.ClearCounter();
-        _robotTimer.Start();
+        GameState = GameState.Moving;
+        StartTimer();
     }
 
-    public void RobotStopMoving()
+    public override void RobotStopMoving()
     {
-        RobotHandler robot = _robot!;
-        _robotTimer.Stop();
-        _gameState = GameState.OnIdle;
-        Log.Info($"Kibo stopped on {_logicManager!.LastVisitedTile?.SceneObject.Name}.");
+        RobotHandler robot = FieldRobot;
+        RobotTimer.Stop();
+        GameState = GameState.OnIdle;
+        Log.Info($"Kibo stopped on {Logic.LastVisitedTile?.SceneObject.Name}.");
         if (Mode == ControlledClicksEnum.PlanningAndLimited)
         {
             if (robot.ActualAnimation == RobotAnimationEnum.sad)
             {
-                _gameState = GameState.FinishProgramBad;
+                GameState = GameState.FinishProgramBad;
             }
             else
             {
                 robot.SetAnimation(RobotAnimationEnum.onIdle);
-                _gameState = GameState.FinishProgram;
+                GameState = GameState.FinishProgram;
             }
         }
         else if (robot.ActualAnimation != RobotAnimationEnum.sad)
@@ -276,29 +236,15 @@ public class FieldHandlerW1 : FieldHandlerW, EventCommandListener
         }
     }
 
-    /// <summary>Paces the playback: at most one tick per physics step, and only while the robot moves.</summary>
-    public override void OnPhysicsStep()
+    /// <summary>The commands to the next planned tile, unless that tile is not the right one to go to.</summary>
+    protected override bool QueueNextCommand(RepresentationManagerW1 playback, LogicGameManagerW1 rules)
     {
-        if (!_robotTimer.Tick(GameTime.FixedDeltaTime))
+        if (!rules.IsNextPlannedTileCorrect())
         {
-            return;
+            return false;
         }
-        RepresentationManagerW1 playback = _repreManager!;
-        if (!playback.IsExistsNextInstruction())
-        {
-            LogicGameManagerW1 rules = _logicManager!;
-            if (!rules.IsNextPlannedTileCorrect())
-            {
-                RobotStopMoving();
-                return;
-            }
-            playback.AddCommands(rules.GenerateCommandsToNextTile());
-            if (!playback.IsExistsNextInstruction())
-            {
-                return;
-            }
-        }
-        playback.ExecuteNextInstruction();
+        playback.AddCommands(rules.GenerateCommandsToNextTile());
+        return true;
     }
 
     /// <summary>A refused step: the robot is sad for a moment, and the queue shows why.</summary>
@@ -308,10 +254,10 @@ public class FieldHandlerW1 : FieldHandlerW, EventCommandListener
         switch (error)
         {
             case ErrorTypeEnum.Consuming_incorrect_coulisse:
-                _repreManager!.ConsumingIncorrectCoulisse(_logicManager!.ConsumedCoulisses);
+                Playback.ConsumingIncorrectCoulisse(Logic.ConsumedCoulisses);
                 break;
             case ErrorTypeEnum.Panel_is_full:
-                _repreManager!.PanelIsFull();
+                Playback.PanelIsFull();
                 break;
             default:
                 break;
@@ -321,7 +267,7 @@ public class FieldHandlerW1 : FieldHandlerW, EventCommandListener
     /// <summary>A refused tap, shown only while the robot stands still.</summary>
     public void OnErrorFeedbackPrompt(ErrorTypeEnum? error, TileHandlerW1? tile)
     {
-        if (_gameState != GameState.OnIdle)
+        if (GameState != GameState.OnIdle)
         {
             return;
         }
@@ -332,7 +278,7 @@ public class FieldHandlerW1 : FieldHandlerW, EventCommandListener
         switch (error)
         {
             case ErrorTypeEnum.No_more_clicks:
-                _repreManager!.BlickedOrNumberTagsOnError();
+                Playback.BlickedOrNumberTagsOnError();
                 break;
             case ErrorTypeEnum.Tile_is_selected:
                 tile?.SetAnimationOnError();
@@ -344,9 +290,8 @@ public class FieldHandlerW1 : FieldHandlerW, EventCommandListener
 
     private void ShowRobotSad()
     {
-        RobotHandler robot = _robot!;
-        robot.SetAnimation(RobotAnimationEnum.sad);
-        robot.TurnOnParticleSadEffect();
+        RobotHandler robot = FieldRobot;
+        LookSad();
         robot.SetAnimation(RobotAnimationEnum.onIdle);
         Runtime.Scheduler.Invoke(robot, robot.TurnOffParticleSadEffect, SAD_PARTICLES_TIME);
     }
@@ -360,7 +305,7 @@ public class FieldHandlerW1 : FieldHandlerW, EventCommandListener
         }
         if (coulisse.GetSprite() is { } picture)
         {
-            _repreManager!.PanelRecords?.AddElement(picture);
+            Playback.PanelRecords?.AddElement(picture);
         }
         tile.ConsumeCoulisse();
     }

@@ -15,25 +15,17 @@ namespace Kibo.Game.World1;
 /// screen for the level: where the playfield sits, which records panel shows, the number tags
 /// and the playback speed.
 /// </summary>
-public class RepresentationManagerW1 : GameObjectHandler, EventCommandListener
+public class RepresentationManagerW1 : RobotPlayback<RobotInstructionW1>
 {
-    public const int NORMAL_SPEED = 1;
-    public const int FAST_SPEED = 4;
     public const int WAITS_AFTER_ERROR = 24;
 
-    private readonly List<RobotInstructionW1> _robotInstructions = [];
-    private int _actRobotInstruction = -1;
     private int _lastMoveInstruction = -1;
-    private int _gameSpeed = NORMAL_SPEED;
     private GameConfigW1? _gameConfig;
     private List<TileHandlerW1> _tiles = [];
     private List<BorderObjectHandlerW1> _borders = [];
-    private RobotHandler? _robot;
     private PanelRecordsHandlerW1? _panelRecords;
     private PanelNumberTagsHandlerW1? _panelNumberTags;
     private GameObjectHandler? _playgroundHolder;
-    private SpeedButtonHandler? _speedButton;
-    private bool _listening;
 
     /// <summary>Position steps per tile.</summary>
     public int STEPS_AMONG_TILES { get; set; } = 39;
@@ -45,48 +37,24 @@ public class RepresentationManagerW1 : GameObjectHandler, EventCommandListener
         set => _playgroundHolder = value;
     }
 
-    /// <summary>The scene's speed button; wired by the scene.</summary>
-    public SpeedButtonHandler? SpeedButton
-    {
-        get => _speedButton;
-        set => _speedButton = value;
-    }
-
     public IReadOnlyList<TileHandlerW1> Tiles => _tiles;
 
     public IReadOnlyList<BorderObjectHandlerW1> Borders => _borders;
-
-    public IReadOnlyList<RobotInstructionW1> RobotInstructions => _robotInstructions;
-
-    public int ActRobotInstruction => _actRobotInstruction;
-
-    public int GameSpeed => _gameSpeed;
 
     public PanelRecordsHandlerW1? PanelRecords => _panelRecords;
 
     public PanelNumberTagsHandlerW1? PanelNumberTags => _panelNumberTags;
 
+    protected override float RobotDistOnTile => FieldHandlerW1.ROBOT_DIST_ON_TILE;
+
     public void Initialize(GameConfigW1 gameConfig)
     {
-        if (!_listening)
-        {
-            GameEngine.INSTANCE.EventManager.RegisterEventCommandListener("Speed-button-click", this);
-            _listening = true;
-        }
         _gameConfig = gameConfig;
-        _gameSpeed = NORMAL_SPEED;
-        _actRobotInstruction = -1;
         _lastMoveInstruction = -1;
-        _robotInstructions.Clear();
-
         _tiles = SceneObject.GetComponentsInChildren<TileHandlerW1>(includeInactive: false);
         _borders = SceneObject.GetComponentsInChildren<BorderObjectHandlerW1>(includeInactive: false);
-        // A level without a robot fails here with the framework's clear message, before anything
-        // below could reach for the robot.
-        _robot = GetGameObjectOrThrow<RobotHandler>();
-        _robot.IsSpeedParticle = false;
-        _robot.IsTrailRenderer = false;
-        _robot.SetSpeed(1f);
+        StartPlayback();
+        RobotHandler robot = RobotOrThrow;
 
         PanelRecordsType records = gameConfig.panelRecordsStruct.type;
         ControlledClicksEnum mode = gameConfig.controlledClicksStuct.type;
@@ -127,19 +95,9 @@ public class RepresentationManagerW1 : GameObjectHandler, EventCommandListener
         }
         if (mode == ControlledClicksEnum.PlanningAndLimited)
         {
-            _robot.SetSleepAnimation();
+            robot.SetSleepAnimation();
         }
-
-        bool isSpeed = GlobalData.INSTANCE.GetItemOrDefault(GlobalData.IS_SPEED, false);
-        if (isSpeed)
-        {
-            _speedButton?.ActivateButton();
-        }
-        else
-        {
-            _speedButton?.DeactivateButton();
-        }
-        SetGameSpeed(isSpeed);
+        ApplyStoredSpeed();
     }
 
     /// <summary>Where the playfield sits for a records panel and a tap limit.</summary>
@@ -149,32 +107,6 @@ public class RepresentationManagerW1 : GameObjectHandler, EventCommandListener
         PanelRecordsType.Queue => new Vector3(maxClicks > 0 ? 0.1f : 0.0f, -1.4f, 0f),
         _ => throw new NotProcessedEnumTypeException(records),
     };
-
-    public void OnCommand(string eventName, string eventCommand, object? objectCommand)
-    {
-        if (eventName == "Speed-button-click" && objectCommand is SpeedButtonHandler button)
-        {
-            SetGameSpeed(button.Activated);
-            GlobalData.INSTANCE.SetItem(GlobalData.IS_SPEED, button.Activated);
-        }
-    }
-
-    public void SetGameSpeed(bool isSpeed)
-    {
-        _gameSpeed = isSpeed ? FAST_SPEED : NORMAL_SPEED;
-        if (_robot != null)
-        {
-            _robot.SetSpeed(isSpeed ? 3f : 1f);
-            _robot.IsSpeedParticle = isSpeed;
-        }
-    }
-
-    /// <summary>The robot's place on a tile: a little below the tile's centre, in world coordinates.</summary>
-    public Vector2 GetRobotPositionOnTile(TileHandler tile)
-    {
-        Vector3 p = tile.SceneObject.Position;
-        return new Vector2(p.X, p.Y - FieldHandlerW1.ROBOT_DIST_ON_TILE);
-    }
 
     // ---- instructions ------------------------------------------------------------------------
 
@@ -249,9 +181,9 @@ public class RepresentationManagerW1 : GameObjectHandler, EventCommandListener
     {
         if (instruction is RobotInstructionMoveW1)
         {
-            _lastMoveInstruction = _robotInstructions.Count;
+            _lastMoveInstruction = Instructions.Count;
         }
-        _robotInstructions.Add(instruction);
+        Instructions.Add(instruction);
     }
 
     public static RobotAnimationEnum MoveAnimation(RobotCommandNamesW1 direction) => direction switch
@@ -272,7 +204,7 @@ public class RepresentationManagerW1 : GameObjectHandler, EventCommandListener
         _ => direction,
     };
 
-    public bool IsExistsNextInstruction() => _actRobotInstruction < _robotInstructions.Count - 1;
+    public bool IsExistsNextInstruction() => HasNextInstruction;
 
     /// <summary>
     /// Plays one tick. At fast speed up to four position steps are taken at once (only the last is
@@ -280,25 +212,26 @@ public class RepresentationManagerW1 : GameObjectHandler, EventCommandListener
     /// step. An animation change or a consumption never costs a tick of its own: it plays
     /// together with the instruction after it.
     /// </summary>
-    public void ExecuteNextInstruction()
+    public override void ExecuteNextInstruction()
     {
-        int a = _actRobotInstruction;
-        int n = _robotInstructions.Count;
+        List<RobotInstructionW1> queue = Instructions;
+        int a = ActRobotInstruction;
+        int n = queue.Count;
         if (a >= n - 1)
         {
             throw new GameException("Don't exist next instruction.");
         }
-        RobotHandler robot = _robot ?? throw new GameException("Don't exist next instruction.");
-        int s = _gameSpeed;
+        RobotHandler robot = RobotOrNull ?? throw new GameException("Don't exist next instruction.");
+        int s = GameSpeed;
         for (int k = a + 1; k < a + s + 1; k++)
         {
             if (k >= n - 1)
             {
-                _actRobotInstruction = n - 1;
+                ActRobotInstruction = n - 1;
                 break;
             }
-            _actRobotInstruction = k;
-            if (_robotInstructions[k] is not RobotInstructionMoveW1 || k >= _lastMoveInstruction)
+            ActRobotInstruction = k;
+            if (queue[k] is not RobotInstructionMoveW1 || k >= _lastMoveInstruction)
             {
                 break;
             }
@@ -306,20 +239,19 @@ public class RepresentationManagerW1 : GameObjectHandler, EventCommandListener
 
         // Positions are absolute, so skipped steps need not be played, except the step just before
         // the instruction the skip stopped at: without it the robot would wait beside its tile.
-        int selected = _actRobotInstruction;
-        if (selected - 1 > a && _robotInstructions[selected] is not RobotInstructionMoveW1
-            && _robotInstructions[selected - 1] is RobotInstructionMoveW1 skipped)
+        int selected = ActRobotInstruction;
+        if (selected - 1 > a && queue[selected] is not RobotInstructionMoveW1
+            && queue[selected - 1] is RobotInstructionMoveW1 skipped)
         {
             skipped.Execute(robot);
         }
 
-        RobotInstructionW1 played = _robotInstructions[selected];
+        RobotInstructionW1 played = queue[selected];
         played.Execute(robot);
-        while (played is RobotInstructionAnimateW1 or RobotInstructionConsumeW1 && _actRobotInstruction < _robotInstructions.Count - 1)
+        while (played is RobotInstructionAnimateW1 or RobotInstructionConsumeW1 && HasNextInstruction)
         {
-            _actRobotInstruction++;
-            played = _robotInstructions[_actRobotInstruction];
-            played.Execute(robot);
+            ExecuteAt(robot, ActRobotInstruction + 1);
+            played = queue[ActRobotInstruction];
         }
     }
 

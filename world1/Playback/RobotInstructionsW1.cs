@@ -5,7 +5,7 @@ using Kibo.Game.Playfield;
 namespace Kibo.Game.World1;
 
 /// <summary>One small thing the robot does in one playback tick.</summary>
-public class RobotInstructionW1
+public class RobotInstructionW1 : IRobotInstruction
 {
     public virtual void Execute(RobotHandler robot)
     {

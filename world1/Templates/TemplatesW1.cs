@@ -83,6 +83,44 @@ public static class TemplatesW1
         return renderer;
     }
 
+    /// <summary>A child of <paramref name="parent"/> with a sprite handler on a sorting layer, showing <paramref name="reference"/> unless it is null.</summary>
+    private static T AddSprite<T>(Runtime rt, SceneObject parent, string name, string? reference, string layer, int? order = null)
+        where T : SpriteHandler, new()
+    {
+        SceneObject picture = rt.CreateObject(name, parent);
+        var sprite = picture.AddComponent<T>();
+        if (reference != null)
+        {
+            sprite.SetSprite(reference, false);
+        }
+        sprite.SetSortingLayer(layer);
+        sprite.SetSortingOrder(order);
+        return sprite;
+    }
+
+    /// <summary>A child of <paramref name="parent"/> with a line of text in the ink colour.</summary>
+    private static TextMesh AddText(Runtime rt, SceneObject parent, string name, Vector3 position, int fontSize, string layer, int order)
+    {
+        SceneObject o = rt.CreateObject(name, parent);
+        o.LocalPosition = position;
+        var text = o.AddComponent<TextMesh>();
+        text.FontSize = fontSize;
+        text.CharacterSize = 0.01f;
+        text.Color = INK;
+        text.SortingLayerName = layer;
+        text.SortingOrder = order;
+        return text;
+    }
+
+    /// <summary>A panel's root at the place its template stands, with its handler.</summary>
+    private static T AddPanel<T>(Runtime rt, string name, Vector3 position, out SceneObject root)
+        where T : Component, new()
+    {
+        root = rt.CreateObject(name);
+        root.LocalPosition = position;
+        return root.AddComponent<T>();
+    }
+
     /// <summary>
     /// The playfield's tile with World 1's classes, plus the selected ring, the look of a hidden
     /// cell, the tile's animator and its tap source.
@@ -111,11 +149,7 @@ public static class TemplatesW1
     {
         SceneObject root = rt.CreateObject("Coulisse");
         var coulisse = root.AddComponent<CoulisseHandlerW1>();
-        SceneObject picture = rt.CreateObject(AnimationsW1.SPRITE, root);
-        var sprite = picture.AddComponent<CoulisseSpritetHandlerW1>();
-        sprite.SetSortingLayer("Coulisses");
-        sprite.SetSprite(DEFAULT_COULISSE_SPRITE, false);
-        coulisse.CoulisseSprite = sprite;
+        coulisse.CoulisseSprite = AddSprite<CoulisseSpritetHandlerW1>(rt, root, AnimationsW1.SPRITE, DEFAULT_COULISSE_SPRITE, "Coulisses");
         root.AddComponent<Animator>().Controller = AnimationsW1.Coulisse;
         return root;
     }
@@ -125,11 +159,7 @@ public static class TemplatesW1
         SceneObject root = rt.CreateObject("Border");
         var border = root.AddComponent<BorderObjectHandlerW1>();
         border.BorderType = type;
-        SceneObject picture = rt.CreateObject(AnimationsW1.SPRITE, root);
-        var sprite = picture.AddComponent<SpriteHandler>();
-        sprite.SetSortingLayer("Coulisses");
-        sprite.SetSprite(spriteReference, false);
-        border.CoulisseSprite = sprite;
+        border.CoulisseSprite = AddSprite<SpriteHandler>(rt, root, AnimationsW1.SPRITE, spriteReference, "Coulisses");
         return root;
     }
 
@@ -137,20 +167,9 @@ public static class TemplatesW1
     {
         SceneObject root = rt.CreateObject("NumberTag");
         var tag = root.AddComponent<NumberTagHandlerW1>();
-        SceneObject picture = rt.CreateObject(AnimationsW1.SPRITE, root);
-        var sprite = picture.AddComponent<NumberTagSpriteHandlerW1>();
-        sprite.SetSprite(NUMBER_TAG_SPRITE, false);
-        sprite.SetSortingLayer("Carpet");
-        sprite.SetSortingOrder(3);
-        SceneObject textObject = rt.CreateObject(AnimationsW1.TEXT, picture);
-        textObject.LocalPosition = new Vector3(0f, 0.02f, 0f);
-        var text = textObject.AddComponent<TextMesh>();
-        text.FontSize = 40;
-        text.CharacterSize = 0.01f;
-        text.Color = INK;
-        text.SortingLayerName = "Carpet";
-        text.SortingOrder = 4;
-        sprite.Text = text;
+        NumberTagSpriteHandlerW1 sprite = AddSprite<NumberTagSpriteHandlerW1>(rt, root, AnimationsW1.SPRITE, NUMBER_TAG_SPRITE, "Carpet", 3);
+        SceneObject picture = sprite.SceneObject;
+        sprite.Text = AddText(rt, picture, AnimationsW1.TEXT, new Vector3(0f, 0.02f, 0f), 40, "Carpet", 4);
         tag.SpriteHandler = sprite;
         picture.AddComponent<Animator>().Controller = AnimationsW1.NumberTag;
         return root;
@@ -158,9 +177,7 @@ public static class TemplatesW1
 
     private static SceneObject BuildPanelNumberTags(Runtime rt)
     {
-        SceneObject root = rt.CreateObject("PanelNumberTags");
-        root.LocalPosition = PANEL_NUMBERTAG_POSITION;
-        root.AddComponent<PanelNumberTagsHandlerW1>();
+        AddPanel<PanelNumberTagsHandlerW1>(rt, "PanelNumberTags", PANEL_NUMBERTAG_POSITION, out SceneObject root);
         return root;
     }
 
@@ -168,11 +185,7 @@ public static class TemplatesW1
     {
         SceneObject root = rt.CreateObject("PanelRecordsSetItem");
         var item = root.AddComponent<RecordsSetItemHandlerW1>();
-        SceneObject picture = rt.CreateObject(AnimationsW1.SPRITE, root);
-        var sprite = picture.AddComponent<SpriteHandler>();
-        sprite.SetSortingLayer("Panels");
-        sprite.SetSortingOrder(2);
-        item.Sprite = sprite;
+        item.Sprite = AddSprite<SpriteHandler>(rt, root, AnimationsW1.SPRITE, null, "Panels", 2);
         root.AddComponent<Animator>().Controller = AnimationsW1.RecordsItem;
         root.AddComponent<BoxCollider2D>().Size = new Vector2(RecordsSetItemHandlerW1.ITEM_SIZE, RecordsSetItemHandlerW1.ITEM_SIZE);
         root.AddComponent<InteractableHandler>();
@@ -182,9 +195,7 @@ public static class TemplatesW1
 
     private static SceneObject BuildQueue(Runtime rt)
     {
-        SceneObject root = rt.CreateObject("PanelRecordsQueue");
-        root.LocalPosition = PANEL_QUEUE_POSITION;
-        root.AddComponent<RecordsQueueHandlerW1>().BlockPrefab = BLOCK;
+        AddPanel<RecordsQueueHandlerW1>(rt, "PanelRecordsQueue", PANEL_QUEUE_POSITION, out SceneObject root).BlockPrefab = BLOCK;
         return root;
     }
 
@@ -192,22 +203,10 @@ public static class TemplatesW1
     {
         SceneObject root = rt.CreateObject("RecordsQueueBlock");
         var block = root.AddComponent<RecordsQueueBlockHandlerW1>();
-        SceneObject box = rt.CreateObject(AnimationsW1.BOX, root);
-        var boxSprite = box.AddComponent<SpriteHandler>();
-        boxSprite.SetSprite(BOX_SPRITE, false);
-        boxSprite.SetSortingLayer("Panels");
+        SpriteHandler boxSprite = AddSprite<SpriteHandler>(rt, root, AnimationsW1.BOX, BOX_SPRITE, "Panels");
         block.BoxSprite = boxSprite;
         block.FilledSprite = SpriteManager.INSTANCE.GetOrLoadSprite(BOX_DONE_SPRITE);
-
-        SceneObject number = rt.CreateObject("Number", box);
-        number.LocalPosition = new Vector3(-0.38f, 0.36f, 0f);
-        var text = number.AddComponent<TextMesh>();
-        text.FontSize = 26;
-        text.CharacterSize = 0.01f;
-        text.Color = INK;
-        text.SortingLayerName = "Panels";
-        text.SortingOrder = 3;
-        block.NumberText = text;
+        block.NumberText = AddText(rt, boxSprite.SceneObject, "Number", new Vector3(-0.38f, 0.36f, 0f), 26, "Panels", 3);
 
         SceneObject place = rt.CreateObject("Position", root);
         block.PositionHandler = place.AddComponent<GameObjectHandler>();
@@ -217,13 +216,9 @@ public static class TemplatesW1
 
     private static SceneObject BuildSet(Runtime rt)
     {
-        SceneObject root = rt.CreateObject("PanelRecordsSet");
-        root.LocalPosition = PANEL_SET_POSITION;
-        var set = root.AddComponent<RecordsSetHandlerW1>();
-        SceneObject tray = rt.CreateObject("Tray", root);
-        var traySprite = tray.AddComponent<SpriteHandler>();
-        traySprite.SetSprite(TRAY_SPRITE, false);
-        traySprite.SetSortingLayer("Panels");
+        var set = AddPanel<RecordsSetHandlerW1>(rt, "PanelRecordsSet", PANEL_SET_POSITION, out SceneObject root);
+        SpriteHandler traySprite = AddSprite<SpriteHandler>(rt, root, "Tray", TRAY_SPRITE, "Panels");
+        SceneObject tray = traySprite.SceneObject;
         var collider = tray.AddComponent<BoxCollider2D>();
         if (traySprite.GetSprite() is { } picture)
         {

@@ -31,6 +31,7 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
     public const float TILE_SCALE = 1f;
     public const int MAX_MAX_CLICKS = 9;
     public const int MISSING_SET = 7;
+    private const string TILE_CLICK = "Tile-click";
 
     public static readonly string[] RecordsTypes = [nameof(PanelRecordsType.Set), nameof(PanelRecordsType.Queue)];
 
@@ -87,8 +88,8 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
         ApplyControls();
         BindW1Controls();
         EventManager events = GameEngine.INSTANCE.EventManager;
-        foreach (string name in (string[])["Tile-click", "Template-coulisse-drag-end", "Coulisse-drag-end", "Template-border-drag-end",
-                     "Border-drag-end", "Template-robot-drag-end", "Robot-drag-end", "queue-panel-item-drag-end"])
+        events.RegisterEventCommandListener(TILE_CLICK, this);
+        foreach (string name in DROPS.Keys)
         {
             events.RegisterEventCommandListener(name, this);
         }
@@ -128,30 +129,12 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
 
     private void BindW1Controls()
     {
-        if (SliderCoulisses != null)
-        {
-            SliderCoulisses.ValueChanged += OnSliderCoulissesChanged;
-        }
-        if (DropDownCoulissesCoins != null)
-        {
-            DropDownCoulissesCoins.ValueChanged += OnCoinsChanged;
-        }
-        if (DropdownPanelRecords != null)
-        {
-            DropdownPanelRecords.ValueChanged += OnRecordsTypeChanged;
-        }
-        if (DropdownControlledClicks != null)
-        {
-            DropdownControlledClicks.ValueChanged += OnControlledClicksChanged;
-        }
-        if (InputMaxRecords != null)
-        {
-            InputMaxRecords.ValueChanged += OnMaxRecordsChanged;
-        }
-        if (InputMaxClicks != null)
-        {
-            InputMaxClicks.ValueChanged += OnMaxClicksChanged;
-        }
+        SliderCoulisses?.ValueChanged += OnSliderCoulissesChanged;
+        DropDownCoulissesCoins?.ValueChanged += OnCoinsChanged;
+        DropdownPanelRecords?.ValueChanged += OnRecordsTypeChanged;
+        DropdownControlledClicks?.ValueChanged += OnControlledClicksChanged;
+        InputMaxRecords?.ValueChanged += OnMaxRecordsChanged;
+        InputMaxClicks?.ValueChanged += OnMaxClicksChanged;
     }
 
     // ---- palette -------------------------------------------------------------------------------
@@ -544,48 +527,44 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
 
     // ---- taps and drops ------------------------------------------------------------------------
 
+    /// <summary>The ends of the drags, each with what it carries and what becomes of it.</summary>
+    private static readonly Dictionary<string, Action<FieldHandlerW1Admin, object?>> DROPS = new(StringComparer.Ordinal)
+    {
+        ["Template-coulisse-drag-end"] = Drop<CoulisseHandlerW1>(static (editor, palette) => editor.OnTemplateCoulisseDragEnd(palette)),
+        ["Coulisse-drag-end"] = Drop<CoulisseHandlerW1>(static (editor, placed) => editor.OnCoulisseDragEnd(placed)),
+        ["Template-border-drag-end"] = Drop<BorderObjectHandlerW1>(static (editor, template) => editor.OnTemplateBorderDragEnd(template)),
+        ["Border-drag-end"] = Drop<BorderObjectHandlerW1>(static (editor, border) => editor.OnBorderDragEnd(border)),
+        ["Template-robot-drag-end"] = Drop<GameObjectHandler>(static (editor, template) => editor.OnTemplateRobotDragEnd(template)),
+        ["Robot-drag-end"] = Drop<RobotHandlerW1Admin>(static (editor, robot) => editor.OnRobotDragEnd(robot)),
+        ["queue-panel-item-drag-end"] = Drop<RecordsQueueItemHandlerW1Admin>(static (editor, item) => editor.OnQueuePanelItemDragEnd(item)),
+    };
+
+    /// <summary>A drop of a <typeparamref name="T"/>: noted for this frame, then handled; a drop of anything else is let pass.</summary>
+    private static Action<FieldHandlerW1Admin, object?> Drop<T>(Action<FieldHandlerW1Admin, T> handle)
+        where T : class
+        => (editor, dropped) =>
+        {
+            if (dropped is T carried)
+            {
+                editor.Dropped();
+                handle(editor, carried);
+            }
+        };
+
     public override void OnCommand(string eventName, string eventCommand, object? objectCommand)
     {
         base.OnCommand(eventName, eventCommand, objectCommand);
-        switch (eventName)
+        if (eventName == TILE_CLICK)
         {
-            case "Tile-click":
-                // A drop over a tile ends the touch on it too; that is no tap.
-                if (objectCommand is TileHandlerW1Admin tile && Runtime.Time.FrameCount != _lastDropFrame)
-                {
-                    tile.SwitchVisibility();
-                }
-                break;
-            case "Template-coulisse-drag-end" when objectCommand is CoulisseHandlerW1 palette:
-                Dropped();
-                OnTemplateCoulisseDragEnd(palette);
-                break;
-            case "Coulisse-drag-end" when objectCommand is CoulisseHandlerW1 placed:
-                Dropped();
-                OnCoulisseDragEnd(placed);
-                break;
-            case "Template-border-drag-end" when objectCommand is BorderObjectHandlerW1 template:
-                Dropped();
-                OnTemplateBorderDragEnd(template);
-                break;
-            case "Border-drag-end" when objectCommand is BorderObjectHandlerW1 border:
-                Dropped();
-                OnBorderDragEnd(border);
-                break;
-            case "Template-robot-drag-end" when objectCommand is GameObjectHandler robotTemplate:
-                Dropped();
-                OnTemplateRobotDragEnd(robotTemplate);
-                break;
-            case "Robot-drag-end" when objectCommand is RobotHandlerW1Admin robot:
-                Dropped();
-                OnRobotDragEnd(robot);
-                break;
-            case "queue-panel-item-drag-end" when objectCommand is RecordsQueueItemHandlerW1Admin item:
-                Dropped();
-                OnQueuePanelItemDragEnd(item);
-                break;
-            default:
-                break;
+            // A drop over a tile ends the touch on it too; that is no tap.
+            if (objectCommand is TileHandlerW1Admin tile && Runtime.Time.FrameCount != _lastDropFrame)
+            {
+                tile.SwitchVisibility();
+            }
+        }
+        else if (DROPS.TryGetValue(eventName, out Action<FieldHandlerW1Admin, object?>? drop))
+        {
+            drop(this, objectCommand);
         }
     }
 

@@ -8,7 +8,6 @@ using Kibo.Framework.Handlers;
 using Kibo.Game.Playfield;
 using Kibo.Game.Scenes;
 using static Kibo.Game.World2.ActionStatesMachine;
-using Timer = Kibo.Game.Playfield.Timer;
 
 namespace Kibo.Game.World2;
 
@@ -18,7 +17,7 @@ namespace Kibo.Game.World2;
 /// Kibo into calls on them, paces the playback on the physics steps and shows the reactions to
 /// errors. Task navigation, pause and the task text come from its base.
 /// </summary>
-public class FieldHandlerW2 : FieldHandlerW, EventCommandListener
+public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGameManagerW2, GameState>, EventCommandListener
 {
     /// <summary>How far below its tile's centre a coulisse stands.</summary>
     public const float COULISSE_DIST_ON_TILE = 0.125f;
@@ -42,41 +41,31 @@ public class FieldHandlerW2 : FieldHandlerW, EventCommandListener
     public const string CORRECT_PLANNED_ACTIONS = "correct-planned-actions";
     public const string CORRECT_COMMAND_DATA = "correct-command-data";
 
-    private readonly Timer _robotTimer = new(CLICKS_PER_SECOND);
+    private static readonly string[] EVENTS =
+    [
+        "Robot-click", "Action-button-click", "Change-tile-state", "Command-panel-update-blick",
+        "Remove-last-command-from-program-panel-click", "Command-from-program-panel-click",
+        "Collect-chain-commands-done", "Error-feedback", "Error-feedback-prompt",
+    ];
+
     private readonly Action _robotStartMoving;
     private readonly Action _setRobotOnIdle;
     private readonly Action _unselectCommands;
     private readonly Action _reparentCommands;
-    private readonly Action _turnOffSad;
     private readonly Action _sleepAgain;
-    private RobotHandler? _robot;
-    private GameState _gameState = GameState.OnIdle;
-    private RepresentationManagerW2? _repreManager;
-    private LogicGameManagerW2? _logicManager;
     private GameConfigW2? _gameConfig;
-    private bool _levelLoaded;
 
     public FieldHandlerW2()
+        : base(CLICKS_PER_SECOND)
     {
         _robotStartMoving = RobotStartMoving;
         _setRobotOnIdle = SetRobotOnIdle;
         _unselectCommands = UnselectCommands;
         _reparentCommands = ReparentCommands;
-        _turnOffSad = TurnOffSad;
         _sleepAgain = SleepAgain;
     }
 
-    public GameState GameState => _gameState;
-
-    public RobotHandler? Robot => _robot;
-
-    public RepresentationManagerW2? RepresentationManager => _repreManager;
-
-    public LogicGameManagerW2? LogicManager => _logicManager;
-
-    public Timer RobotTimer => _robotTimer;
-
-    public bool IsLevelLoaded => _levelLoaded;
+    protected override IReadOnlyList<string> PlayEvents => EVENTS;
 
     private GameRuleEnum Rule => _gameConfig!.gameRule;
 
@@ -84,35 +73,15 @@ public class FieldHandlerW2 : FieldHandlerW, EventCommandListener
         Rule == GameRuleEnum.Planning
         && _gameConfig!.collectCommands is CollectCommmandsEnum.OneAndTwo or CollectCommmandsEnum.OneAndGroup;
 
-    public override void OnFirstFrame()
-    {
-        base.OnFirstFrame();
-        EventManager events = GameEngine.INSTANCE.EventManager;
-        events.RegisterEventCommandListener("Robot-click", this);
-        events.RegisterEventCommandListener("Action-button-click", this);
-        events.RegisterEventCommandListener("Change-tile-state", this);
-        events.RegisterEventCommandListener("Command-panel-update-blick", this);
-        events.RegisterEventCommandListener("Remove-last-command-from-program-panel-click", this);
-        events.RegisterEventCommandListener("Command-from-program-panel-click", this);
-        events.RegisterEventCommandListener("Collect-chain-commands-done", this);
-        events.RegisterEventCommandListener("Error-feedback", this);
-        events.RegisterEventCommandListener("Error-feedback-prompt", this);
-        _gameState = GameState.OnIdle;
-        _robotTimer.Stop();
-        _robotTimer.ClearCounter();
-    }
-
     // ---- loading -----------------------------------------------------------------------------
 
     public override void LoadLevel(IDictionary<string, object?> levelDict)
     {
         base.LoadLevel(levelDict);
-        GameObjectHandler container = PlaygroundContainer ?? throw new FrameworkException("Variable (_playgroundContainer) can't be null");
-        GameObjectHandler? tiles = ProcessChild(levelDict.GetOrThrow<IDictionary<string, object?>>("tiles"));
-        tiles?.SetParent(container, true);
+        GameObjectHandler container = RequiredContainer;
+        AddLevelPart(container, levelDict, "tiles");
 
-        IDictionary<string, object?> gameConfigDict = levelDict.GetOrThrow<IDictionary<string, object?>>("game-config")
-            ?? throw new FrameworkException("value under key (game-config) is null");
+        IDictionary<string, object?> gameConfigDict = Required<IDictionary<string, object?>>(levelDict, "game-config");
         _gameConfig = GameConfigW2.INSTANCE;
         _gameConfig.Initialize(gameConfigDict);
 
@@ -123,77 +92,50 @@ public class FieldHandlerW2 : FieldHandlerW, EventCommandListener
             ? null
             : gameConfigDict.GetOrNull<IDictionary<string, object?>>("program-panel");
 
-        _repreManager = GetGameObjectOrThrow<RepresentationManagerW2>();
-        _repreManager.Initialize(programPanel);
-        _logicManager = GetGameObjectOrThrow<LogicGameManagerW2>();
-        _logicManager.Initialize(programPanel);
+        RepresentationManagerW2 playback = FindPlayback();
+        playback.Initialize(programPanel);
+        LogicGameManagerW2 rules = FindRules();
+        rules.Initialize(programPanel);
         if (storedActions != null && storedCommands != null)
         {
-            _logicManager.PlannedActions = [.. storedActions];
-            _repreManager.ProgramPanel.LoadCommandDataToPanel(storedCommands);
+            rules.PlannedActions = [.. storedActions];
+            playback.ProgramPanel.LoadCommandDataToPanel(storedCommands);
         }
         data.RemoveItem(CORRECT_PLANNED_ACTIONS);
         data.RemoveItem(CORRECT_COMMAND_DATA);
 
         LayoutW2.FitPlayground(this);
 
-        _robot = container.GetGameObjectOrThrow<RobotHandler>();
-        Vector2 start = _repreManager.GetRobotPositionOnTile(_logicManager.StartTile!);
-        _robot.SceneObject.Position = new Vector3(start.X, start.Y, start.Y);
-        _robot.TurnOffParticleSadEffect();
+        RobotHandler robot = FindRobot(container);
+        Vector2 start = playback.GetRobotPositionOnTile(rules.StartTile!);
+        robot.SceneObject.Position = new Vector3(start.X, start.Y, start.Y);
         if (Rule == GameRuleEnum.Planning)
         {
-            _robot.SetSleepAnimation();
+            robot.SetSleepAnimation();
         }
-
-        SetTaskText(FileManager.INSTANCE.GetFileTaskText());
-        _levelLoaded = true;
-        Log.Info($"World 2 task {FileManager.INSTANCE.GetDirPath()}/{FileManager.INSTANCE.GetTrimFileName(false)} ready.");
+        ReadyToPlay("World 2");
     }
 
     // ---- the physics step --------------------------------------------------------------------
 
-    /// <summary>Paces the playback: at most one tick per physics step, and only while a run goes on.</summary>
-    public override void OnPhysicsStep()
-    {
-        if (!_levelLoaded || !_robotTimer.Tick(GameTime.FixedDeltaTime))
-        {
-            return;
-        }
-        RepresentationManagerW2 playback = _repreManager!;
-        if (!playback.IsExistsNextInstruction)
-        {
-            RobotCommand? command = _logicManager!.GetNextCommandOrNull();
-            if (command == null)
-            {
-                RobotStopMoving();
-                return;
-            }
-            playback.AddCommand(command);
-            if (!playback.IsExistsNextInstruction)
-            {
-                return;
-            }
-        }
-        playback.ExecuteNextInstruction();
-    }
+    protected override bool QueueNextCommand(RepresentationManagerW2 playback, LogicGameManagerW2 rules) =>
+        QueueCommand(playback, rules.GetNextCommandOrNull());
 
     public void RobotStartMoving()
     {
-        _robot!.EndFunnyAnimations();
-        _gameState = GameState.Moving;
-        _robotTimer.ClearCounter();
-        _robotTimer.Start();
-        _repreManager!.RobotStartMoving();
+        FieldRobot.EndFunnyAnimations();
+        GameState = GameState.Moving;
+        StartTimer();
+        Playback.RobotStartMoving();
     }
 
-    public void RobotStopMoving()
+    public override void RobotStopMoving()
     {
-        RobotHandler robot = _robot!;
-        LogicGameManagerW2 rules = _logicManager!;
-        RepresentationManagerW2 playback = _repreManager!;
-        _robotTimer.Stop();
-        _gameState = GameState.OnIdle;
+        RobotHandler robot = FieldRobot;
+        LogicGameManagerW2 rules = Logic;
+        RepresentationManagerW2 playback = Playback;
+        RobotTimer.Stop();
+        GameState = GameState.OnIdle;
         bool failed = rules.IsExistsNextCommand;
         if (Rule == GameRuleEnum.Planning)
         {
@@ -202,18 +144,18 @@ public class FieldHandlerW2 : FieldHandlerW, EventCommandListener
                 GameEngine.INSTANCE.EventManager.TriggerEventCommand("Error-feedback", nameof(ErrorTypeEnum.Incorrect), null);
                 rules.RemoveAllUnexecutedActions();
                 playback.RemoveCommandsFromEndTo(RemoveCommandsStyle.FirstBad);
-                _gameState = GameState.ProgramUndone;
+                GameState = GameState.ProgramUndone;
             }
             else
             {
                 robot.SetAnimation(RobotAnimationEnum.onIdle);
-                _gameState = GameState.ProgramDone;
+                GameState = GameState.ProgramDone;
                 playback.UnselectCommandsInProgram();
             }
         }
         else if (failed)
         {
-            _gameState = GameState.ProgramUndone;
+            GameState = GameState.ProgramUndone;
             GameEngine.INSTANCE.EventManager.TriggerEventCommand("Error-feedback", nameof(ErrorTypeEnum.Incorrect), null);
             rules.RemoveAllUnexecutedActions();
             float t = playback.RemoveCommandsFromEndTo(RemoveCommandsStyle.Actual);
@@ -225,32 +167,25 @@ public class FieldHandlerW2 : FieldHandlerW, EventCommandListener
             robot.SetAnimation(RobotAnimationEnum.onIdle);
             playback.UnselectCommandsInProgram();
         }
-        Log.Info($"Kibo stopped on {rules.LastVisitedTile?.SceneObject.Name} ({_gameState}).");
+        Log.Info($"Kibo stopped on {rules.LastVisitedTile?.SceneObject.Name} ({GameState}).");
     }
 
     public void SetRobotOnIdle()
     {
-        _gameState = GameState.OnIdle;
-        _robot?.SetAnimation(RobotAnimationEnum.onIdle);
+        GameState = GameState.OnIdle;
+        Robot?.SetAnimation(RobotAnimationEnum.onIdle);
     }
 
-    private void UnselectCommands() => _repreManager?.UnselectCommandsInProgram();
+    private void UnselectCommands() => RepresentationManager?.UnselectCommandsInProgram();
 
-    private void ReparentCommands() => _repreManager?.ProgramPanel.ReparentCommandsInContainers();
+    private void ReparentCommands() => RepresentationManager?.ProgramPanel.ReparentCommandsInContainers();
 
-    private void TurnOffSad() => _robot?.TurnOffParticleSadEffect();
-
-    private void SleepAgain() => _robot?.SetSleepAnimation();
+    private void SleepAgain() => Robot?.SetSleepAnimation();
 
     // ---- events ------------------------------------------------------------------------------
 
-    public override void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    protected override void OnPlayCommand(string eventName, string eventCommand, object? objectCommand)
     {
-        base.OnCommand(eventName, eventCommand, objectCommand);
-        if (!_levelLoaded)
-        {
-            return;
-        }
         switch (eventName)
         {
             case "Action-button-click":
@@ -266,21 +201,21 @@ public class FieldHandlerW2 : FieldHandlerW, EventCommandListener
                 }
                 break;
             case "Command-panel-update-blick":
-                _repreManager!.aaa();
+                Playback.aaa();
                 break;
             case "Remove-last-command-from-program-panel-click":
                 OnRemoveLastCommand();
                 break;
             case "Command-from-program-panel-click":
-                if (_gameState == GameState.OnIdle && ChainsAllowed && objectCommand is CommandContainerHandler clicked)
+                if (GameState == GameState.OnIdle && ChainsAllowed && objectCommand is CommandContainerHandler clicked)
                 {
-                    ProgramPanelHandler panel = _repreManager!.ProgramPanel;
+                    ProgramPanelHandler panel = Playback.ProgramPanel;
                     clicked.SiblingsCommandsContainers = panel.CommandsContainers;
                     panel.SelectionOfContainer(clicked);
                 }
                 break;
             case "Collect-chain-commands-done":
-                if (_gameState == GameState.OnIdle && ChainsAllowed)
+                if (GameState == GameState.OnIdle && ChainsAllowed)
                 {
                     Runtime.Scheduler.Invoke(this, _reparentCommands, REPARENT_DELAY);
                 }
@@ -301,16 +236,16 @@ public class FieldHandlerW2 : FieldHandlerW, EventCommandListener
 
     private void DeselectBeforeInput()
     {
-        if (_gameState == GameState.OnIdle && ChainsAllowed)
+        if (GameState == GameState.OnIdle && ChainsAllowed)
         {
-            _repreManager!.ResetAllSelectedContainersAndCommand();
+            Playback.ResetAllSelectedContainersAndCommand();
         }
     }
 
     public void OnActionButtonClick(string iconName, ActionButtonW2? button)
     {
-        if (_gameState is GameState.ProgramDone or GameState.ProgramUndone
-            || (_gameState == GameState.Moving && Rule == GameRuleEnum.Planning))
+        if (GameState is GameState.ProgramDone or GameState.ProgramUndone
+            || (GameState == GameState.Moving && Rule == GameRuleEnum.Planning))
         {
             return;
         }
@@ -320,7 +255,7 @@ public class FieldHandlerW2 : FieldHandlerW, EventCommandListener
             Log.Warning($"An action button names no action ({iconName}); nothing is made.");
             return;
         }
-        RepresentationManagerW2 playback = _repreManager!;
+        RepresentationManagerW2 playback = Playback;
         CommandHandler command = ProgramPanelHandler.CreateCommand(1);
         command.SetSprite(ProgramPanelHandler.GetActionIcon(iconName), 0);
         command.SetScale(0f);
@@ -329,10 +264,10 @@ public class FieldHandlerW2 : FieldHandlerW, EventCommandListener
             Runtime.Destroy(command.SceneObject);
             return;
         }
-        _logicManager!.AddActionToPlan(action);
+        Logic.AddActionToPlan(action);
         Vector3 start = button?.SceneObject.Position ?? Vector3.Zero;
         playback.AddBehaviorOnCommandFromButtonToProgramPanel(command, start);
-        if (_gameState != GameState.Moving && Rule == GameRuleEnum.Direct)
+        if (GameState != GameState.Moving && Rule == GameRuleEnum.Direct)
         {
             RobotStartMoving();
         }
@@ -345,9 +280,9 @@ public class FieldHandlerW2 : FieldHandlerW, EventCommandListener
         {
             return;
         }
-        RobotHandler robot = _robot!;
-        LogicGameManagerW2 rules = _logicManager!;
-        switch (_gameState)
+        RobotHandler robot = FieldRobot;
+        LogicGameManagerW2 rules = Logic;
+        switch (GameState)
         {
             case GameState.ProgramUndone:
                 StoreCorrectProgram();
@@ -359,8 +294,8 @@ public class FieldHandlerW2 : FieldHandlerW, EventCommandListener
                 {
                     robot.SetAnimation(RobotAnimationEnum.onIdle);
                     // No second tap may start a second run while Kibo wakes up.
-                    _gameState = GameState.Moving;
-                    _repreManager!.RobotStartMoving();
+                    GameState = GameState.Moving;
+                    Playback.RobotStartMoving();
                     Runtime.Scheduler.Invoke(this, _robotStartMoving, ROBOT_WAKE_UP_DELAY);
                 }
                 else
@@ -381,13 +316,13 @@ public class FieldHandlerW2 : FieldHandlerW, EventCommandListener
     /// </summary>
     public void StoreCorrectProgram()
     {
-        List<CommandData> commands = _repreManager!.ProgramPanel.SaveAllCorrectProgramsFromPanel();
+        List<CommandData> commands = Playback.ProgramPanel.SaveAllCorrectProgramsFromPanel();
         int icons = 0;
         foreach (CommandData command in commands)
         {
             icons += command.icons.Count;
         }
-        List<ActionEnum> plan = _logicManager!.PlannedActions;
+        List<ActionEnum> plan = Logic.PlannedActions;
         var kept = new List<ActionEnum>(Math.Min(icons, plan.Count));
         for (int i = 0; i < icons && i < plan.Count; i++)
         {
@@ -407,7 +342,7 @@ public class FieldHandlerW2 : FieldHandlerW, EventCommandListener
         }
         else
         {
-            _repreManager!.CreateOrChangeCoulisseOnTile(state, tile);
+            Playback.CreateOrChangeCoulisseOnTile(state, tile);
         }
     }
 
@@ -425,11 +360,11 @@ public class FieldHandlerW2 : FieldHandlerW, EventCommandListener
 
     public void OnRemoveLastCommand()
     {
-        if (_gameState != GameState.OnIdle || Rule != GameRuleEnum.Planning)
+        if (GameState != GameState.OnIdle || Rule != GameRuleEnum.Planning)
         {
             return;
         }
-        ProgramPanelHandler panel = _repreManager!.ProgramPanel;
+        ProgramPanelHandler panel = Playback.ProgramPanel;
         if (panel.GetLastOccupiedContainer() is not { } container)
         {
             return;
@@ -439,7 +374,7 @@ public class FieldHandlerW2 : FieldHandlerW, EventCommandListener
             panel.ResetSelectedContainerAndCommand(container);
         }
         int icons = container.GetLastCommand()!.GetCommandsLength();
-        LogicGameManagerW2 rules = _logicManager!;
+        LogicGameManagerW2 rules = Logic;
         for (int i = 0; i < icons && rules.ExistPlannedActions; i++)
         {
             rules.RemoveLastPlannedAction();
@@ -450,21 +385,19 @@ public class FieldHandlerW2 : FieldHandlerW, EventCommandListener
 
     public void OnErrorFeedback(ErrorTypeEnum? error)
     {
-        RobotHandler robot = _robot!;
-        robot.SetAnimation(RobotAnimationEnum.sad);
-        robot.TurnOnParticleSadEffect();
+        LookSad();
         switch (error)
         {
             case ErrorTypeEnum.No_path:
-                _repreManager!.ProgramPanel.AnimationOnError();
-                Runtime.Scheduler.Invoke(this, _turnOffSad, SAD_PARTICLES_TIME_LONG);
+                Playback.ProgramPanel.AnimationOnError();
+                TurnOffSadLater(SAD_PARTICLES_TIME_LONG);
                 Runtime.Scheduler.Invoke(this, _sleepAgain, SLEEP_AGAIN_DELAY);
                 break;
             case ErrorTypeEnum.Incorrect:
-                _repreManager!.SelectIncorrectForNextCommand();
+                Playback.SelectIncorrectForNextCommand();
                 if (Rule == GameRuleEnum.Direct)
                 {
-                    Runtime.Scheduler.Invoke(this, _turnOffSad, SAD_PARTICLES_TIME_LONG);
+                    TurnOffSadLater(SAD_PARTICLES_TIME_LONG);
                 }
                 break;
             default:
@@ -475,31 +408,18 @@ public class FieldHandlerW2 : FieldHandlerW, EventCommandListener
     /// <summary>A refused tap, shown only while Kibo stands still.</summary>
     public void OnErrorFeedbackPrompt(ErrorTypeEnum? error, CommandContainerHandler? container)
     {
-        if (_gameState != GameState.OnIdle)
+        if (GameState != GameState.OnIdle)
         {
             return;
         }
-        RobotHandler robot = _robot!;
-        robot.SetAnimation(RobotAnimationEnum.sad);
-        robot.TurnOnParticleSadEffect();
-        Runtime.Scheduler.Invoke(this, _turnOffSad, SAD_PARTICLES_TIME);
-        if (Rule == GameRuleEnum.Planning)
-        {
-            robot.TurnParticleSleepEffect(false);
-            Runtime.Scheduler.Invoke(this, _sleepAgain, PROMPT_SLEEP_DELAY);
-        }
-        else
-        {
-            robot.SetAnimation(RobotAnimationEnum.onIdle);
-            robot.EndFunnyAnimations();
-        }
+        ShowPromptSad(Rule == GameRuleEnum.Planning, SAD_PARTICLES_TIME, _sleepAgain, PROMPT_SLEEP_DELAY);
         switch (error)
         {
             case ErrorTypeEnum.Container_is_full:
                 container?.OnErrorAnimationForCommands();
                 break;
             case ErrorTypeEnum.Panel_is_full:
-                _repreManager!.ProgramPanel.AnimationOnError();
+                Playback.ProgramPanel.AnimationOnError();
                 break;
             default:
                 break;

@@ -14,108 +14,37 @@ namespace Kibo.Game.World2;
 /// the screen of a level (program panel, the offered action buttons and their layout, the
 /// remove button, the speed) and shows tile changes, with now and then a ghost when a light goes out.
 /// </summary>
-public partial class RepresentationManagerW2 : GameObjectHandler, EventCommandListener
+public partial class RepresentationManagerW2 : RobotPlayback<RobotInstruction>, ICommandPlayback<RobotCommand>
 {
     public const int MAX_COMMANDS_IN_CONTAINER = 9;
     public const int STEPS_AMONG_TILES = 39;
     public const int MAX_BUTTONS_IN_LAYOUT = 4;
     public const float BUTTONS_DISTANCE = 1.23f;
-    public const int NORMAL_SPEED = 1;
-    public const int FAST_SPEED = 4;
     public const int WAITS_BEFORE_TILE_ACTION = 14;
     public const int WAITS_AFTER_TILE_ACTION = 19;
 
     /// <summary>The order in which the tool buttons are laid out; the arrows keep their places.</summary>
     public static readonly string[] NAMES_BY_ORDER = ["color-green", "color-red", "color-blue", "house", "match", "water", "basket", "light"];
 
-    private readonly List<RobotInstruction> _robotInstructions = [];
-    private int _actRobotInstruction = -1;
     private List<TileHandlerW2> _tiles = [];
-    private RobotHandler? _robot;
     private int _countFromLastZero;
-    private SpeedButtonHandler? _speedButton;
-    private int _gameSpeed = NORMAL_SPEED;
-    private bool _listening;
 
     /// <summary>Chooses whether a light going out shows a ghost: 0 of 0…2 does. Tests fix it.</summary>
     public Random GhostRandom { get; set; } = Random.Shared;
 
-    /// <summary>The scene's speed button; wired by the scene.</summary>
-    public SpeedButtonHandler? SpeedButton
-    {
-        get => _speedButton;
-        set => _speedButton = value;
-    }
-
     public IReadOnlyList<TileHandlerW2> Tiles => _tiles;
-
-    public IReadOnlyList<RobotInstruction> RobotInstructions => _robotInstructions;
-
-    public int ActRobotInstruction => _actRobotInstruction;
-
-    public int GameSpeed => _gameSpeed;
 
     public int CountFromLastZero => _countFromLastZero;
 
-    public bool IsExistsNextInstruction => _actRobotInstruction < _robotInstructions.Count - 1;
+    public bool IsExistsNextInstruction => HasNextInstruction;
+
+    protected override float RobotDistOnTile => FieldHandlerW2.ROBOT_DIST_ON_TILE;
 
     /// <summary>Starts the queue empty, finds the tiles and the robot below the manager, and takes the speed from the global data.</summary>
     public void InitializePlayback()
     {
-        if (!_listening)
-        {
-            GameEngine.INSTANCE.EventManager.RegisterEventCommandListener("Speed-button-click", this);
-            _listening = true;
-        }
-        _gameSpeed = NORMAL_SPEED;
-        _actRobotInstruction = -1;
-        _robotInstructions.Clear();
         _tiles = SceneObject.GetComponentsInChildren<TileHandlerW2>(includeInactive: false);
-        _robot = GetGameObjectOrThrow<RobotHandler>();
-        _robot.IsSpeedParticle = false;
-        _robot.IsTrailRenderer = false;
-        _robot.SetSpeed(1f);
-    }
-
-    /// <summary>The speed button shows the stored choice and the playback takes it.</summary>
-    public void ApplyStoredSpeed()
-    {
-        bool isSpeed = GlobalData.INSTANCE.GetItemOrDefault(GlobalData.IS_SPEED, false);
-        if (isSpeed)
-        {
-            _speedButton?.ActivateButton();
-        }
-        else
-        {
-            _speedButton?.DeactivateButton();
-        }
-        SetGameSpeed(isSpeed);
-    }
-
-    public virtual void OnCommand(string eventName, string eventCommand, object? objectCommand)
-    {
-        if (eventName == "Speed-button-click" && objectCommand is SpeedButtonHandler button)
-        {
-            SetGameSpeed(button.Activated);
-            GlobalData.INSTANCE.SetItem(GlobalData.IS_SPEED, button.Activated);
-        }
-    }
-
-    public void SetGameSpeed(bool isSpeed)
-    {
-        _gameSpeed = isSpeed ? FAST_SPEED : NORMAL_SPEED;
-        if (_robot != null)
-        {
-            _robot.SetSpeed(isSpeed ? 3f : 1f);
-            _robot.IsSpeedParticle = isSpeed;
-        }
-    }
-
-    /// <summary>The robot's place on a tile: a little below the tile's centre, in world coordinates.</summary>
-    public Vector2 GetRobotPositionOnTile(TileHandler tile)
-    {
-        Vector3 p = tile.SceneObject.Position;
-        return new Vector2(p.X, p.Y - FieldHandlerW2.ROBOT_DIST_ON_TILE);
+        StartPlayback();
     }
 
     // ---- the tool buttons' layout --------------------------------------------------------------
@@ -182,26 +111,26 @@ public partial class RepresentationManagerW2 : GameObjectHandler, EventCommandLi
         switch (robotCommand)
         {
             case RobotCommandMove move:
-                _robotInstructions.Add(new CommandPanelInstructionUpdate());
-                _robotInstructions.Add(new RobotInstructionAnimate((RobotAnimationEnum)((int)move.Name + 1)));
+                Instructions.Add(new CommandPanelInstructionUpdate());
+                Instructions.Add(new RobotInstructionAnimate((RobotAnimationEnum)((int)move.Name + 1)));
                 Vector2 a = GetRobotPositionOnTile(move.StartTile);
                 Vector2 b = GetRobotPositionOnTile(move.EndTile);
                 for (int i = 1; i <= STEPS_AMONG_TILES; i++)
                 {
-                    _robotInstructions.Add(new RobotInstructionMove(a + ((b - a) * i / STEPS_AMONG_TILES)));
+                    Instructions.Add(new RobotInstructionMove(a + ((b - a) * i / STEPS_AMONG_TILES)));
                 }
                 break;
             case RobotCommandAction tool:
-                _robotInstructions.Add(new CommandPanelInstructionUpdate());
-                _robotInstructions.Add(new RobotInstructionAnimate(RobotAnimationEnum.createCoulisse));
+                Instructions.Add(new CommandPanelInstructionUpdate());
+                Instructions.Add(new RobotInstructionAnimate(RobotAnimationEnum.createCoulisse));
                 for (int i = 0; i < WAITS_BEFORE_TILE_ACTION; i++)
                 {
-                    _robotInstructions.Add(new RobotInstructionWait());
+                    Instructions.Add(new RobotInstructionWait());
                 }
-                _robotInstructions.Add(new RobotInstructionAction(tool.Action, tool.FinalState, tool.Tile));
+                Instructions.Add(new RobotInstructionAction(tool.Action, tool.FinalState, tool.Tile));
                 for (int i = 0; i < WAITS_AFTER_TILE_ACTION; i++)
                 {
-                    _robotInstructions.Add(new RobotInstructionWait());
+                    Instructions.Add(new RobotInstructionWait());
                 }
                 break;
             default:
@@ -210,17 +139,11 @@ public partial class RepresentationManagerW2 : GameObjectHandler, EventCommandLi
     }
 
     /// <summary>One tick: the instruction <see cref="InstructionQueue.Advance"/> stops on, and the one after an unskippable one.</summary>
-    public void ExecuteNextInstruction()
+    public override void ExecuteNextInstruction()
     {
-        RobotHandler robot = _robot ?? throw new FrameworkException("Variable (_robot) can't be null");
-        int i = InstructionQueue.Advance(_robotInstructions, _actRobotInstruction, _gameSpeed, out int second);
-        _actRobotInstruction = i;
-        _robotInstructions[i].Execute(robot);
-        if (second >= 0)
-        {
-            _actRobotInstruction = second;
-            _robotInstructions[second].Execute(robot);
-        }
+        RobotHandler robot = RobotOrThrow;
+        int stop = InstructionQueue.Advance(Instructions, ActRobotInstruction, GameSpeed, out int second);
+        ExecuteTick(robot, stop, second);
     }
 
     // ---- tile changes ----------------------------------------------------------------------------

@@ -6,7 +6,6 @@ using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Game.Playfield;
 using Kibo.Game.Scenes;
-using Timer = Kibo.Game.Playfield.Timer;
 
 namespace Kibo.Game.World3;
 
@@ -18,7 +17,7 @@ namespace Kibo.Game.World3;
 /// programs while Kibo sleeps, and a tap on him runs the main program from the start. Task
 /// navigation, pause and the task text come from its base.
 /// </summary>
-public class FieldHandlerW3 : FieldHandlerW, EventCommandListener
+public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGameManagerW3, GameState>, EventCommandListener
 {
     public const float COULISSE_DIST_ON_TILE = RepresentationManagerW3.COULISSE_DIST_ON_TILE;
     public const float ROBOT_DIST_ON_TILE = RepresentationManagerW3.ROBOT_DIST_ON_TILE;
@@ -32,34 +31,25 @@ public class FieldHandlerW3 : FieldHandlerW, EventCommandListener
     public const string SET_ACTIVE_PROGRAM_PANEL = "Set-active-program-panel";
     public const string REMOVE_LAST_COMMAND = "Remove-last-commnad-from-active-program-panel";
 
-    private readonly Timer _robotTimer = new(CLICKS_PER_SECOND);
+    private static readonly string[] EVENTS =
+    [
+        ROBOT_CLICK, ActionButtonHandlerW3.EVENT_NAME, SET_ACTIVE_PROGRAM_PANEL, REMOVE_LAST_COMMAND,
+        LogicGameManagerW3.ERROR_FEEDBACK_PROMPT,
+    ];
+
     private readonly Action _clearAndStartTimer;
     private readonly Action _executeAllCommandsFromStart;
-    private readonly Action _turnOffSad;
     private readonly Action _sleepAgain;
-    private RobotHandler? _robot;
-    private GameState _gameState = GameState.OnIdle;
-    private RepresentationManagerW3? _repreManager;
-    private LogicGameManagerW3? _logicManager;
     private ProgramPanelsW3? _panels;
     private GameConfigW3? _gameConfig;
-    private bool _levelLoaded;
 
     public FieldHandlerW3()
+        : base(CLICKS_PER_SECOND)
     {
         _clearAndStartTimer = ClearAndStartTimer;
         _executeAllCommandsFromStart = ExecuteAllCommandsFromStart;
-        _turnOffSad = TurnOffSad;
         _sleepAgain = SleepAgain;
     }
-
-    public GameState GameState => _gameState;
-
-    public RobotHandler? Robot => _robot;
-
-    public RepresentationManagerW3? RepresentationManager => _repreManager;
-
-    public LogicGameManagerW3? LogicManager => _logicManager;
 
     /// <summary>The panels and action buttons; wired by the scene.</summary>
     public ProgramPanelsW3? Panels
@@ -68,25 +58,9 @@ public class FieldHandlerW3 : FieldHandlerW, EventCommandListener
         set => _panels = value;
     }
 
-    public Timer RobotTimer => _robotTimer;
-
-    public bool IsLevelLoaded => _levelLoaded;
+    protected override IReadOnlyList<string> PlayEvents => EVENTS;
 
     private GameRuleEnum Rule => _gameConfig!.gameRule;
-
-    public override void OnFirstFrame()
-    {
-        base.OnFirstFrame();
-        EventManager events = GameEngine.INSTANCE.EventManager;
-        events.RegisterEventCommandListener(ROBOT_CLICK, this);
-        events.RegisterEventCommandListener(ActionButtonHandlerW3.EVENT_NAME, this);
-        events.RegisterEventCommandListener(SET_ACTIVE_PROGRAM_PANEL, this);
-        events.RegisterEventCommandListener(REMOVE_LAST_COMMAND, this);
-        events.RegisterEventCommandListener(LogicGameManagerW3.ERROR_FEEDBACK_PROMPT, this);
-        _gameState = GameState.OnIdle;
-        _robotTimer.Stop();
-        _robotTimer.ClearCounter();
-    }
 
     // ---- loading -----------------------------------------------------------------------------
 
@@ -97,7 +71,7 @@ public class FieldHandlerW3 : FieldHandlerW, EventCommandListener
     public override void LoadLevel(IDictionary<string, object?> levelDict)
     {
         base.LoadLevel(levelDict);
-        GameObjectHandler container = PlaygroundContainer ?? throw new FrameworkException("Variable (_playgroundContainer) can't be null");
+        GameObjectHandler container = RequiredContainer;
         IDictionary<string, object?> config = Required<IDictionary<string, object?>>(levelDict, "game-config");
         _gameConfig = GameConfigW3.INSTANCE;
         _gameConfig.Initialize(config);
@@ -118,118 +92,78 @@ public class FieldHandlerW3 : FieldHandlerW, EventCommandListener
             }
         }
         // The mail is not offered in this version, whatever "email-button" says.
-        _repreManager = GetGameObjectOrThrow<RepresentationManagerW3>();
-        _logicManager = GetGameObjectOrThrow<LogicGameManagerW3>();
-        _logicManager.Initialize(subprograms);
-        _repreManager.InitializePlayback();
+        RepresentationManagerW3 playback = FindPlayback();
+        LogicGameManagerW3 rules = FindRules();
+        rules.Initialize(subprograms);
+        playback.InitializePlayback();
 
-        SetTaskText(FileManager.INSTANCE.GetFileTaskText());
-        _robot = container.GetGameObjectOrThrow<RobotHandler>();
-        _robot.TurnOffParticleSadEffect();
-        _robot.SetPosition(new Vector3(_repreManager.GetRobotPositionOnTile(_logicManager.StartTile!), 0f));
-        _levelLoaded = true;
-        Log.Info($"World 3 task {FileManager.INSTANCE.GetDirPath()}/{FileManager.INSTANCE.GetTrimFileName(false)} ready.");
+        RobotHandler robot = FindRobot(container);
+        robot.SetPosition(new Vector3(playback.GetRobotPositionOnTile(rules.StartTile!), 0f));
+        ReadyToPlay("World 3");
     }
-
-    private static T Required<T>(IDictionary<string, object?> document, string key)
-        where T : class
-        => document.GetOrThrow<T>(key) ?? throw new FrameworkException($"value under key ({key}) is null");
 
     // ---- the physics step --------------------------------------------------------------------
 
-    /// <summary>Paces the playback: at most one step per physics step, and only while Kibo runs.</summary>
-    public override void OnPhysicsStep()
-    {
-        if (!_levelLoaded || !_robotTimer.Tick(GameTime.FixedDeltaTime))
-        {
-            return;
-        }
-        RepresentationManagerW3 playback = _repreManager!;
-        if (!playback.IsExistsNextInstruction())
-        {
-            RobotCommand? command = _logicManager!.GetNextCommandOrNull();
-            if (command == null)
-            {
-                RobotStopMoving();
-                return;
-            }
-            playback.AddCommand(command);
-            if (!playback.IsExistsNextInstruction())
-            {
-                return;
-            }
-        }
-        playback.ExecuteNextInstruction();
-    }
+    protected override bool QueueNextCommand(RepresentationManagerW3 playback, LogicGameManagerW3 rules) =>
+        QueueCommand(playback, rules.GetNextCommandOrNull());
 
-    public void ClearAndStartTimer()
-    {
-        _robotTimer.ClearCounter();
-        _robotTimer.Start();
-    }
+    public void ClearAndStartTimer() => StartTimer();
 
     /// <summary>Kibo carries on with the walk from where it stopped: under Direct only the new commands run.</summary>
     public void RobotStartMoving()
     {
-        if (_gameState == GameState.Moving)
+        if (GameState == GameState.Moving)
         {
             return;
         }
-        _robot!.EndFunnyAnimations();
-        _gameState = GameState.Moving;
+        FieldRobot.EndFunnyAnimations();
+        GameState = GameState.Moving;
         ClearAndStartTimer();
     }
 
     /// <summary>Kibo runs the main program from its first command, from his start tile, a second after he wakes.</summary>
     public void RobotStartMovingFromBegin()
     {
-        if (_gameState == GameState.Moving)
+        if (GameState == GameState.Moving)
         {
             return;
         }
-        RobotHandler robot = _robot!;
+        RobotHandler robot = FieldRobot;
         robot.EndFunnyAnimations();
-        _gameState = GameState.Moving;
+        GameState = GameState.Moving;
         SetActiveProgram(ProgramNameEnum.Main);
-        _logicManager!.ResetFromStart();
-        _repreManager!.ResetFromStart(_logicManager.StartTile!);
+        Logic.ResetFromStart();
+        Playback.ResetFromStart(Logic.StartTile!);
         robot.SetAnimation(RobotAnimationEnum.onIdle);
         Runtime.Scheduler.Invoke(this, _clearAndStartTimer, START_DELAY);
     }
 
-    public void RobotStopMoving()
+    public override void RobotStopMoving()
     {
-        RobotHandler robot = _robot!;
-        _robotTimer.Stop();
-        _gameState = GameState.OnIdle;
+        RobotHandler robot = FieldRobot;
+        RobotTimer.Stop();
+        GameState = GameState.OnIdle;
         robot.SetAnimation(RobotAnimationEnum.onIdle);
         if (Rule == GameRuleEnum.Planning)
         {
             robot.SetSleepAnimation();
         }
         _panels?.UnselectCommandsInProgram();
-        Log.Info($"Kibo stopped on {_logicManager?.LastVisitedTile?.SceneObject.Name}.");
+        Log.Info($"Kibo stopped on {LogicManager?.LastVisitedTile?.SceneObject.Name}.");
     }
-
-    private void TurnOffSad() => _robot?.TurnOffParticleSadEffect();
 
     private void SleepAgain()
     {
-        if (_gameState == GameState.OnIdle)
+        if (GameState == GameState.OnIdle)
         {
-            _robot?.SetSleepAnimation();
+            Robot?.SetSleepAnimation();
         }
     }
 
     // ---- events ------------------------------------------------------------------------------
 
-    public override void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    protected override void OnPlayCommand(string eventName, string eventCommand, object? objectCommand)
     {
-        base.OnCommand(eventName, eventCommand, objectCommand);
-        if (!_levelLoaded)
-        {
-            return;
-        }
         switch (eventName)
         {
             case ActionButtonHandlerW3.EVENT_NAME:
@@ -262,12 +196,12 @@ public class FieldHandlerW3 : FieldHandlerW, EventCommandListener
     /// </summary>
     public void OnActionButtonClick(ActionButtonHandlerW3 button)
     {
-        if (Rule == GameRuleEnum.Planning && _gameState == GameState.Moving)
+        if (Rule == GameRuleEnum.Planning && GameState == GameState.Moving)
         {
             return;
         }
         ActionEnum kind = button.ActionType;
-        LogicGameManagerW3 rules = _logicManager!;
+        LogicGameManagerW3 rules = Logic;
         if (!rules.CanAddActionToPlan(kind))
         {
             return;
@@ -305,11 +239,11 @@ public class FieldHandlerW3 : FieldHandlerW, EventCommandListener
 
     public void OnRobotClick()
     {
-        if (_gameState == GameState.Moving)
+        if (GameState == GameState.Moving)
         {
             return;
         }
-        _robot!.TurnParticleSleepEffect(false);
+        FieldRobot.TurnParticleSleepEffect(false);
         if (Rule == GameRuleEnum.Planning)
         {
             RobotStartMovingFromBegin();
@@ -331,11 +265,11 @@ public class FieldHandlerW3 : FieldHandlerW, EventCommandListener
             "C" => ProgramNameEnum.C,
             _ => throw new GameException($"programName ({programName}) doesn't exist in ProgramNameEnum."),
         };
-        if (name != ProgramNameEnum.Main && (!_gameConfig!.editableMemory || _gameState == GameState.Moving))
+        if (name != ProgramNameEnum.Main && (!_gameConfig!.editableMemory || GameState == GameState.Moving))
         {
             return;
         }
-        if (_logicManager!.GetProgram(name) == null || (_panels != null && _panels.PanelOf(name) == null))
+        if (Logic.GetProgram(name) == null || (_panels != null && _panels.PanelOf(name) == null))
         {
             Log.Warning($"The level has no program ({programName}) to edit.");
             return;
@@ -345,7 +279,7 @@ public class FieldHandlerW3 : FieldHandlerW, EventCommandListener
 
     private void SetActiveProgram(ProgramNameEnum name)
     {
-        _logicManager!.SetActiveProgram(name);
+        Logic.SetActiveProgram(name);
         _panels?.SetActiveProgramPanel(name);
     }
 
@@ -355,8 +289,8 @@ public class FieldHandlerW3 : FieldHandlerW, EventCommandListener
     /// </summary>
     public void OnRemoveLastPlannedCommand()
     {
-        LogicGameManagerW3 rules = _logicManager!;
-        if (_gameState == GameState.Moving || rules.ActiveProgram.IsEmpty)
+        LogicGameManagerW3 rules = Logic;
+        if (GameState == GameState.Moving || rules.ActiveProgram.IsEmpty)
         {
             return;
         }
@@ -366,10 +300,10 @@ public class FieldHandlerW3 : FieldHandlerW, EventCommandListener
         {
             return;
         }
-        RobotHandler robot = _robot!;
+        RobotHandler robot = FieldRobot;
         robot.EndFunnyAnimations();
         rules.ResetFromStart();
-        _repreManager!.ResetFromStart(rules.StartTile!);
+        Playback.ResetFromStart(rules.StartTile!);
         robot.Hide();
         Runtime.Scheduler.Invoke(this, _executeAllCommandsFromStart, REPLAY_DELAY);
     }
@@ -377,8 +311,8 @@ public class FieldHandlerW3 : FieldHandlerW, EventCommandListener
     /// <summary>Runs the whole main program at once without animation; the walk then stands at its end.</summary>
     public void ExecuteAllCommandsFromStart()
     {
-        LogicGameManagerW3 rules = _logicManager!;
-        RepresentationManagerW3 playback = _repreManager!;
+        LogicGameManagerW3 rules = Logic;
+        RepresentationManagerW3 playback = Playback;
         rules.ResetFromStart();
         playback.ResetFromStart(rules.StartTile!);
         while (rules.GetNextCommandOrNull() is { } command)
@@ -386,30 +320,17 @@ public class FieldHandlerW3 : FieldHandlerW, EventCommandListener
             playback.AddCommand(command);
         }
         playback.ExecuteAllInstructions();
-        _robot!.Show();
+        FieldRobot.Show();
     }
 
     /// <summary>A refused press, shown only while Kibo stands still: he looks sad, and the panel or container says why.</summary>
     public void OnErrorFeedbackPrompt(ErrorTypeEnum? error, object? payload)
     {
-        if (_gameState == GameState.Moving)
+        if (GameState == GameState.Moving)
         {
             return;
         }
-        RobotHandler robot = _robot!;
-        robot.SetAnimation(RobotAnimationEnum.sad);
-        robot.TurnOnParticleSadEffect();
-        Runtime.Scheduler.Invoke(this, _turnOffSad, SAD_PARTICLES_TIME);
-        if (Rule == GameRuleEnum.Planning)
-        {
-            robot.TurnParticleSleepEffect(false);
-            Runtime.Scheduler.Invoke(this, _sleepAgain, PROMPT_SLEEP_DELAY);
-        }
-        else
-        {
-            robot.SetAnimation(RobotAnimationEnum.onIdle);
-            robot.EndFunnyAnimations();
-        }
+        ShowPromptSad(Rule == GameRuleEnum.Planning, SAD_PARTICLES_TIME, _sleepAgain, PROMPT_SLEEP_DELAY);
         switch (error)
         {
             case ErrorTypeEnum.Container_is_full:

@@ -13,12 +13,10 @@ namespace Kibo.Game.World3;
 /// plays one step per timer tick. It owns the coulisses Kibo makes and takes them away on a reset.
 /// The program panels and the action buttons are set up by its other part.
 /// </summary>
-public partial class RepresentationManagerW3 : GameObjectHandler, EventCommandListener
+public partial class RepresentationManagerW3 : RobotPlayback<RobotInstruction>, ICommandPlayback<RobotCommand>
 {
     public const int MAX_COMMANDS_IN_CONTAINER = 99;
     public const int STEPS_AMONG_TILES = 9;
-    public const int NORMAL_SPEED = 1;
-    public const int FAST_SPEED = 4;
 
     /// <summary>How far below a tile's centre Kibo stands, at full scale.</summary>
     public const float ROBOT_DIST_ON_TILE = 0.5f;
@@ -34,17 +32,10 @@ public partial class RepresentationManagerW3 : GameObjectHandler, EventCommandLi
     /// <summary>A quarter turn clockwise, about the view axis.</summary>
     public static readonly Vector3 QUARTER_TURN = new(0f, 0f, -90f);
 
-    public const string SPEED_BUTTON_CLICK = "Speed-button-click";
     public const string CHECK_IF_SUBPROGRAM_IS_FULL = "Check-if-subprogram-is-full";
 
-    private readonly List<RobotInstruction> _robotInstructions = [];
     private readonly List<CoulisseHandlerW3> _scratchCoulisses = [];
-    private int _actRobotInstruction = -1;
     private List<TileHandlerW3> _tiles = [];
-    private RobotHandler? _robot;
-    private SpeedButtonHandler? _speedButton;
-    private int _gameSpeed = NORMAL_SPEED;
-    private bool _listening;
 
     /// <summary>The playfield's scale; every distance Kibo walks is multiplied by it.</summary>
     public float PLAYGROUND_SCALE { get; private set; } = 1f;
@@ -53,22 +44,11 @@ public partial class RepresentationManagerW3 : GameObjectHandler, EventCommandLi
 
     public int COLS_COUNT { get; private set; }
 
-    /// <summary>The scene's speed button; wired by the scene.</summary>
-    public SpeedButtonHandler? SpeedButton
-    {
-        get => _speedButton;
-        set => _speedButton = value;
-    }
-
     public IReadOnlyList<TileHandlerW3> Tiles => _tiles;
 
-    public IReadOnlyList<RobotInstruction> RobotInstructions => _robotInstructions;
+    public bool IsExistsNextInstruction() => HasNextInstruction;
 
-    public int ActRobotInstruction => _actRobotInstruction;
-
-    public int GameSpeed => _gameSpeed;
-
-    public bool IsExistsNextInstruction() => _actRobotInstruction < _robotInstructions.Count - 1;
+    protected override float RobotDistOnTile => ROBOT_DIST_ON_TILE * PLAYGROUND_SCALE;
 
     /// <summary>
     /// Starts the queue empty, finds the tiles and the robot below the manager, reads the
@@ -77,26 +57,13 @@ public partial class RepresentationManagerW3 : GameObjectHandler, EventCommandLi
     /// </summary>
     public void InitializePlayback()
     {
-        if (!_listening)
-        {
-            EventManager events = GameEngine.INSTANCE.EventManager;
-            events.RegisterEventCommandListener(SPEED_BUTTON_CLICK, this);
-            events.RegisterEventCommandListener(CHECK_IF_SUBPROGRAM_IS_FULL, this);
-            events.RegisterEventCommandListener(CommandPanelInstructionUpdate.EVENT, this);
-            _listening = true;
-        }
-        _gameSpeed = NORMAL_SPEED;
-        _actRobotInstruction = -1;
-        _robotInstructions.Clear();
         _tiles = SceneObject.GetComponentsInChildren<TileHandlerW3>(includeInactive: false);
-        _robot = GetGameObjectOrThrow<RobotHandler>();
-        _robot.IsSpeedParticle = false;
-        _robot.IsTrailRenderer = false;
-        _robot.SetSpeed(1f);
+        StartPlayback();
         if (GameConfigW3.INSTANCE.gameRule == GameRuleEnum.Planning)
         {
-            _robot.SetAnimation(RobotAnimationEnum.sleep);
-            _robot.TurnParticleSleepEffect(true);
+            RobotHandler robot = RobotOrThrow;
+            robot.SetAnimation(RobotAnimationEnum.sleep);
+            robot.TurnParticleSleepEffect(true);
         }
         ROWS_COUNT = 0;
         COLS_COUNT = 0;
@@ -109,46 +76,16 @@ public partial class RepresentationManagerW3 : GameObjectHandler, EventCommandLi
         ApplyStoredSpeed();
     }
 
-    /// <summary>The speed button shows the stored choice and the playback takes it.</summary>
-    public void ApplyStoredSpeed()
+    /// <summary>The checks of a full subprogram and the panel's highlight step are heard here too, though nothing answers them yet.</summary>
+    protected override void Listen(EventManager events)
     {
-        bool isSpeed = GlobalData.INSTANCE.GetItemOrDefault(GlobalData.IS_SPEED, false);
-        if (isSpeed)
-        {
-            _speedButton?.ActivateButton();
-        }
-        else
-        {
-            _speedButton?.DeactivateButton();
-        }
-        SetGameSpeed(isSpeed);
+        base.Listen(events);
+        events.RegisterEventCommandListener(CHECK_IF_SUBPROGRAM_IS_FULL, this);
+        events.RegisterEventCommandListener(CommandPanelInstructionUpdate.EVENT, this);
     }
 
-    public virtual void OnCommand(string eventName, string eventCommand, object? objectCommand)
-    {
-        if (eventName == SPEED_BUTTON_CLICK && objectCommand is SpeedButtonHandler button)
-        {
-            SetGameSpeed(button.Activated);
-            GlobalData.INSTANCE.SetItem(GlobalData.IS_SPEED, button.Activated);
-        }
-    }
-
-    public void SetGameSpeed(bool isSpeed)
-    {
-        _gameSpeed = isSpeed ? FAST_SPEED : NORMAL_SPEED;
-        if (_robot != null)
-        {
-            _robot.SetSpeed(isSpeed ? 3f : 1f);
-            _robot.IsTrailRenderer = isSpeed;
-        }
-    }
-
-    /// <summary>Kibo's place on a tile: a little below its centre, in world coordinates.</summary>
-    public Vector2 GetRobotPositionOnTile(TileHandler tile)
-    {
-        Vector3 p = tile.SceneObject.Position;
-        return new Vector2(p.X, p.Y - (ROBOT_DIST_ON_TILE * PLAYGROUND_SCALE));
-    }
+    /// <summary>A fast Kibo leaves a trail.</summary>
+    protected override void ShowSpeed(RobotHandler robot, bool isSpeed) => robot.IsTrailRenderer = isSpeed;
 
     // ---- instructions ----------------------------------------------------------------------------
 
@@ -158,11 +95,11 @@ public partial class RepresentationManagerW3 : GameObjectHandler, EventCommandLi
         switch (robotCommand)
         {
             case RobotCommandMove move:
-                _robotInstructions.Add(new CommandPanelInstructionUpdate());
+                Instructions.Add(new CommandPanelInstructionUpdate());
                 AddMove(move);
                 break;
             case RobotCommandCreateCoulisse create:
-                _robotInstructions.Add(new CommandPanelInstructionUpdate());
+                Instructions.Add(new CommandPanelInstructionUpdate());
                 AddCreation(create);
                 break;
             case RobotCommandRotateCoulisse rotate:
@@ -202,21 +139,21 @@ public partial class RepresentationManagerW3 : GameObjectHandler, EventCommandLi
 
     private void AddMove(RobotCommandMove move)
     {
-        _robotInstructions.Add(new RobotInstructionAnimate(AnimationOf(move.Action), false));
+        Instructions.Add(new RobotInstructionAnimate(AnimationOf(move.Action), false));
         Vector2 start = GetRobotPositionOnTile(move.StartTile);
         Vector2 end = GetRobotPositionOnTile(move.EndTile);
         if (LeavesGrid(move.Action, move.StartTile))
         {
             Vector2 off = DirectionOf(move.Action) * 2f * PLAYGROUND_SCALE;
             AddSteps(start, start + off);
-            _robotInstructions.Add(new RobotInstructionTeleport());
-            _robotInstructions.Add(new RobotInstructionWait());
-            _robotInstructions.Add(new RobotInstructionHide());
+            Instructions.Add(new RobotInstructionTeleport());
+            Instructions.Add(new RobotInstructionWait());
+            Instructions.Add(new RobotInstructionHide());
             for (int i = 0; i < WAITS_HIDDEN_IN_CLOUD; i++)
             {
-                _robotInstructions.Add(new RobotInstructionWait());
+                Instructions.Add(new RobotInstructionWait());
             }
-            _robotInstructions.Add(new RobotInstructionShow());
+            Instructions.Add(new RobotInstructionShow());
             AddSteps(end - off, end);
         }
         else
@@ -229,36 +166,36 @@ public partial class RepresentationManagerW3 : GameObjectHandler, EventCommandLi
     {
         for (int k = 1; k <= STEPS_AMONG_TILES; k++)
         {
-            _robotInstructions.Add(new RobotInstructionMove(from + ((to - from) * k / STEPS_AMONG_TILES)));
+            Instructions.Add(new RobotInstructionMove(from + ((to - from) * k / STEPS_AMONG_TILES)));
         }
     }
 
     private void AddCreation(RobotCommandCreateCoulisse create)
     {
         var made = new RobotInstructionCreateCoulisse(create.SpritePath, create.Rotation, create.Color, create.Tile);
-        if (_gameSpeed == FAST_SPEED)
+        if (GameSpeed == FAST_SPEED)
         {
-            _robotInstructions.Add(made);
+            Instructions.Add(made);
             return;
         }
-        _robotInstructions.Add(new RobotInstructionAnimate(RobotAnimationEnum.createCoulisse, true));
+        Instructions.Add(new RobotInstructionAnimate(RobotAnimationEnum.createCoulisse, true));
         AddWaits(WAITS_BEFORE_COULISSE);
-        _robotInstructions.Add(made);
+        Instructions.Add(made);
         AddWaits(WAITS_AFTER_COULISSE);
     }
 
     private void AddRotation(RobotCommandRotateCoulisse rotate)
     {
-        if (_gameSpeed == FAST_SPEED)
+        if (GameSpeed == FAST_SPEED)
         {
-            _robotInstructions.Add(new RobotInstructionRotate(rotate.Tile, QUARTER_TURN));
+            Instructions.Add(new RobotInstructionRotate(rotate.Tile, QUARTER_TURN));
             return;
         }
-        _robotInstructions.Add(new RobotInstructionAnimate(RobotAnimationEnum.rotateCoulisse, true));
+        Instructions.Add(new RobotInstructionAnimate(RobotAnimationEnum.rotateCoulisse, true));
         AddWaits(WAITS_BEFORE_COULISSE);
         for (int i = 0; i < ROTATION_STEPS; i++)
         {
-            _robotInstructions.Add(new RobotInstructionRotate(rotate.Tile, QUARTER_TURN / ROTATION_STEPS));
+            Instructions.Add(new RobotInstructionRotate(rotate.Tile, QUARTER_TURN / ROTATION_STEPS));
         }
         AddWaits(WAITS_AFTER_COULISSE);
     }
@@ -267,22 +204,16 @@ public partial class RepresentationManagerW3 : GameObjectHandler, EventCommandLi
     {
         for (int i = 0; i < count; i++)
         {
-            _robotInstructions.Add(new RobotInstructionWait());
+            Instructions.Add(new RobotInstructionWait());
         }
     }
 
     /// <summary>One tick: the instruction <see cref="InstructionQueueW3.Advance"/> stops on, and the one after an unskippable one.</summary>
-    public void ExecuteNextInstruction()
+    public override void ExecuteNextInstruction()
     {
-        RobotHandler robot = _robot ?? throw new FrameworkException("Variable (_robot) can't be null");
-        int i = InstructionQueueW3.Advance(_robotInstructions, _actRobotInstruction, _gameSpeed, out int second);
-        _actRobotInstruction = i;
-        _robotInstructions[i].Execute(robot);
-        if (second >= 0)
-        {
-            _actRobotInstruction = second;
-            _robotInstructions[second].Execute(robot);
-        }
+        RobotHandler robot = RobotOrThrow;
+        int stop = InstructionQueueW3.Advance(Instructions, ActRobotInstruction, GameSpeed, out int second);
+        ExecuteTick(robot, stop, second);
     }
 
     /// <summary>
@@ -291,12 +222,13 @@ public partial class RepresentationManagerW3 : GameObjectHandler, EventCommandLi
     /// </summary>
     public void ExecuteAllInstructions()
     {
-        RobotHandler robot = _robot ?? throw new FrameworkException("Variable (_robot) can't be null");
-        _actRobotInstruction = -1;
-        for (int i = 0; i < _robotInstructions.Count; i++)
+        RobotHandler robot = RobotOrThrow;
+        List<RobotInstruction> queue = Instructions;
+        ActRobotInstruction = -1;
+        for (int i = 0; i < queue.Count; i++)
         {
-            _actRobotInstruction = i;
-            RobotInstruction instruction = _robotInstructions[i];
+            ActRobotInstruction = i;
+            RobotInstruction instruction = queue[i];
             if (instruction is RobotInstructionAnimate or CommandPanelInstructionUpdate or RobotInstructionHide or RobotInstructionShow)
             {
                 continue;
@@ -308,10 +240,10 @@ public partial class RepresentationManagerW3 : GameObjectHandler, EventCommandLi
     /// <summary>Kibo back on the start tile, the queue emptied, and every coulisse he made taken away.</summary>
     public void ResetFromStart(TileHandlerW3 startTile)
     {
-        RobotHandler robot = _robot ?? throw new FrameworkException("Variable (_robot) can't be null");
+        RobotHandler robot = RobotOrThrow;
         robot.SetPosition(new Vector3(GetRobotPositionOnTile(startTile), 0f));
-        _actRobotInstruction = -1;
-        _robotInstructions.Clear();
+        ActRobotInstruction = -1;
+        Instructions.Clear();
         foreach (TileHandlerW3 tile in _tiles)
         {
             _scratchCoulisses.Clear();

@@ -9,14 +9,7 @@ using Kibo.Game.Scenes;
 namespace Kibo.Game.World3;
 
 /// <summary>One small thing done in a playback tick. A skippable one may be jumped over at fast speed.</summary>
-public abstract class RobotInstruction(bool canSkip)
-{
-    private readonly bool _canSkip = canSkip;
-
-    public bool CanSkip => _canSkip;
-
-    public abstract void Execute(RobotHandler robot);
-}
+public abstract class RobotInstruction(bool canSkip) : SkippableInstruction(canSkip);
 
 /// <summary>Puts the robot at a point of the way; its depth follows its height.</summary>
 public sealed class RobotInstructionMove(Vector2 position) : RobotInstruction(true)
@@ -167,29 +160,13 @@ public sealed class CommandPanelInstructionUpdate() : RobotInstruction(false)
 /// <summary>How one playback tick walks the instruction queue.</summary>
 public static class InstructionQueueW3
 {
-    /// <summary>
-    /// From the last executed index <paramref name="last"/>, the instruction the tick stops on:
-    /// the next one at normal speed; at fast speed up to <paramref name="speed"/> ahead, but never
-    /// past one that cannot be skipped, and never past the end. <paramref name="second"/> is the
-    /// instruction that runs in the same tick after an unskippable one (or −1).
-    /// </summary>
+    /// <summary>The stop and the second instruction of the tick after <paramref name="last"/>; see <see cref="SkippableInstruction.Advance"/>.</summary>
     public static int Advance(IReadOnlyList<RobotInstruction> queue, int last, int speed, out int second)
     {
-        int n = queue.Count;
-        if (last >= n - 1)
+        if (last >= queue.Count - 1)
         {
             throw new GameException("Can't exists next instruction.");
         }
-        int i = last;
-        while (true)
-        {
-            i++;
-            if (i == n - 1 || !queue[i].CanSkip || i == last + speed)
-            {
-                break;
-            }
-        }
-        second = i < n - 1 && !queue[i].CanSkip ? i + 1 : -1;
-        return i;
+        return SkippableInstruction.Advance(queue, last, speed, out second);
     }
 }
