@@ -137,7 +137,7 @@ public static class ProgramPanelTemplates
         text.Color = Ink;
         text.SortingLayerName = CommandHandler.SETTLED_LAYER;
         text.SortingOrder = ORDER_COUNTER + 1;
-        counter.MeshRenderer = text;
+        counter.TextHandler = text;
         container.CounterHandler = counter;
         return root;
     }

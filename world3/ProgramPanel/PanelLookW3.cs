@@ -1,5 +1,6 @@
 using Kibo.Engine;
 using Kibo.Engine.Rendering;
+using Kibo.Game.Playfield.ProgramPanel;
 using Kibo.Game.Scenes;
 
 namespace Kibo.Game.World3;
@@ -21,7 +22,7 @@ public static class PanelLookW3
 
     public const string SETTLED_LAYER = "Panels";
     public const string EDIT_LAYER = "Drag";
-    public const string FLYING_LAYER = "Default";
+    public const string FLYING_LAYER = PanelIconHandler.FLYING_LAYER;
 
     public const int ORDER_TRAY = 0;
     public const int ORDER_FRAME = 1;
