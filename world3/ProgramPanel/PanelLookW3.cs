@@ -1,4 +1,3 @@
-using Kibo.Engine;
 using Kibo.Engine.Rendering;
 using Kibo.Game.Playfield.ProgramPanel;
 using Kibo.Game.Scenes;
@@ -77,20 +76,5 @@ public static class PanelLookW3
     /// <summary>The rotate arrow of the World 3 controls.</summary>
     public static Sprite? RotateIcon() => Find(SHEET, "RotateSmall") ?? Find(CONTROLS_SHEET, "Primary_4");
 
-    public static Sprite? Find(string sheet, string name)
-    {
-        IReadOnlyList<Sprite>? sprites = Runtime.Current.Resources.LoadSprites(sheet);
-        if (sprites == null)
-        {
-            return null;
-        }
-        foreach (Sprite sprite in sprites)
-        {
-            if (sprite.Name == name)
-            {
-                return sprite;
-            }
-        }
-        return null;
-    }
+    public static Sprite? Find(string sheet, string name) => PanelTemplateKit.Find(sheet, name);
 }
