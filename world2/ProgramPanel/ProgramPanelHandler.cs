@@ -423,21 +423,18 @@ public partial class ProgramPanelHandler : ProgramPanelBase<CommandContainerHand
         }
         float left = ContainerX(0, count) - (DIST_TO_NEXT / 2f);
         float right = ContainerX(count - 1, count) + (DIST_TO_NEXT / 2f);
-        AddTrayPiece(parent, ProgramPanelTemplates.PANEL_LEFT, left - (ProgramPanelTemplates.PANEL_END_WIDTH / 2f));
+        AddTrayPiece(parent, ProgramPanelTemplates.PANEL_LEFT, left - (PanelTemplateKit.PANEL_END_WIDTH / 2f));
         for (int i = 0; i < count; i++)
         {
             AddTrayPiece(parent, ProgramPanelTemplates.PANEL_MIDDLE, ContainerX(i, count));
         }
-        AddTrayPiece(parent, ProgramPanelTemplates.PANEL_RIGHT, right + (ProgramPanelTemplates.PANEL_END_WIDTH / 2f));
+        AddTrayPiece(parent, ProgramPanelTemplates.PANEL_RIGHT, right + (PanelTemplateKit.PANEL_END_WIDTH / 2f));
     }
 
     private void AddTrayPiece(GameObjectHandler parent, string spriteName, float x)
     {
         SceneObject piece = Runtime.CreateObject(spriteName, parent.SceneObject);
         piece.LocalPosition = new Vector3(x, ProgramPanelTemplates.TRAY_Y, 0f);
-        var renderer = piece.AddComponent<SpriteRenderer>();
-        renderer.Sprite = ProgramPanelTemplates.TryControlSprite(spriteName);
-        renderer.SortingLayerName = CommandHandler.SETTLED_LAYER;
-        renderer.SortingOrder = ProgramPanelTemplates.ORDER_TRAY;
+        PanelTemplateKit.AddRenderer(piece, ProgramPanelTemplates.TryControlSprite(spriteName), CommandHandler.SETTLED_LAYER, ProgramPanelTemplates.ORDER_TRAY);
     }
 }

@@ -41,7 +41,6 @@ public static class ProgramPanelTemplates
     public const int ORDER_COMMAND = 2;
     public const int ORDER_COUNTER = 3;
 
-    public const float PANEL_END_WIDTH = PanelTemplateKit.PANEL_END_WIDTH;
     public const float TRAY_Y = 0.25f;
     public const float ICON_SCALE = 1f;
 

@@ -452,7 +452,7 @@ public class ProgramPanelHandler : ProgramPanelBase<CommandContainerHandler, Com
             AddPiece(parent, middle, middle, centre + ContainerX(i, count), 0f, PanelLookW3.ORDER_TRAY, tint);
             _frames.Add(AddPiece(parent, ProgramPanelTemplatesW3.ACTIVE_FRAME, "ActiveFrame", centre + ContainerX(i, count), -0.001f, PanelLookW3.ORDER_FRAME, Color.FromHex("#FFFFFF"), true));
         }
-        float endWidth = ProgramPanelTemplatesW3.PANEL_END_WIDTH;
+        float endWidth = PanelTemplateKit.PANEL_END_WIDTH;
         AddPiece(parent, "PanelEnd", "PanelEnd", centre - half - (endWidth / 2f), 0f, PanelLookW3.ORDER_TRAY, tint);
         SceneObject right = AddPiece(parent, "PanelEnd", "PanelEnd", centre + half + (endWidth / 2f), 0f, PanelLookW3.ORDER_TRAY, tint);
         right.LocalScale = new Vector3(-1f, 1f, 1f);
@@ -468,11 +468,7 @@ public class ProgramPanelHandler : ProgramPanelBase<CommandContainerHandler, Com
     {
         SceneObject piece = Runtime.CreateObject(objectName, parent.SceneObject);
         piece.LocalPosition = new Vector3(x, ProgramPanelTemplatesW3.TRAY_Y, z + 0.1f);
-        var renderer = piece.AddComponent<SpriteRenderer>();
-        renderer.Sprite = PanelLookW3.Sprite(spriteName);
-        renderer.SortingLayerName = PanelLookW3.SETTLED_LAYER;
-        renderer.SortingOrder = order;
-        renderer.Color = tint;
+        PanelTemplateKit.AddRenderer(piece, PanelLookW3.Sprite(spriteName), PanelLookW3.SETTLED_LAYER, order).Color = tint;
         if (frame)
         {
             piece.SetActive(false);

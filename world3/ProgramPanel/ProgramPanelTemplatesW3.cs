@@ -24,7 +24,6 @@ namespace Kibo.Game.World3;
 public static class ProgramPanelTemplatesW3
 {
     public const string ACTIVE_FRAME = "ActiveFrame";
-    public const float PANEL_END_WIDTH = PanelTemplateKit.PANEL_END_WIDTH;
     public const float TRAY_Y = 0.2f;
     public const float LETTER_Y = 0.75f;
 
