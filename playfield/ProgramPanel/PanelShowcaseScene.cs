@@ -4,7 +4,6 @@ using Kibo.Engine.Rendering;
 using Kibo.Engine.Resources;
 using Kibo.Framework.Data;
 using Kibo.Framework.Events;
-using Kibo.Framework.Handlers;
 using Kibo.Framework.Input;
 
 namespace Kibo.Game.Playfield.ProgramPanel;

@@ -1,6 +1,5 @@
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Events;
-using Kibo.Framework.Handlers;
 
 namespace Kibo.Game.World2;
 

@@ -4,7 +4,6 @@ using Kibo.Framework.Documents;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Game.Playfield.ProgramPanel;
-using Kibo.Game.Scenes;
 
 namespace Kibo.Game.World2;
 

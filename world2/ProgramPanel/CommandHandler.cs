@@ -3,7 +3,6 @@ using Kibo.Engine;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Handlers;
 using Kibo.Game.Playfield.ProgramPanel;
-using Kibo.Game.Scenes;
 
 namespace Kibo.Game.World2;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kibo.Engine;
-using Kibo.Engine.Animation;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Documents;
 using Kibo.Framework.Handlers;
