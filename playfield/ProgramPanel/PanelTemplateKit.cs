@@ -22,24 +22,6 @@ public static class PanelTemplateKit
     /// <summary>The colour of the numbers and letters on the panels.</summary>
     public static readonly Color Ink = ControlTemplates.Ink;
 
-    /// <summary>A sprite of a sheet, or null while the sheet or the sprite is not there.</summary>
-    public static Sprite? Find(string sheet, string name)
-    {
-        IReadOnlyList<Sprite>? sprites = Runtime.Current.Resources.LoadSprites(sheet);
-        if (sprites == null)
-        {
-            return null;
-        }
-        foreach (Sprite sprite in sprites)
-        {
-            if (sprite.Name == name)
-            {
-                return sprite;
-            }
-        }
-        return null;
-    }
-
     /// <summary>A plain renderer of <paramref name="sprite"/> on <paramref name="o"/>.</summary>
     public static SpriteRenderer AddRenderer(SceneObject o, Sprite? sprite, string layer, int order)
     {

@@ -70,7 +70,7 @@ public static class ProgramPanelTemplates
     }
 
     /// <summary>A sprite of the controls sheet, or null while the sheet or the sprite is not there.</summary>
-    public static Sprite? TryControlSprite(string name) => PanelTemplateKit.Find(PathsW2.Paths.CONTROLS_DIR, name);
+    public static Sprite? TryControlSprite(string name) => SceneKit.FindSprite(Runtime.Current, PathsW2.Paths.CONTROLS_DIR, name);
 
     private static SceneObject BuildPanel(Runtime rt)
     {
@@ -149,7 +149,7 @@ public static class ProgramPanelTemplates
             return button;
         });
 
-    private static Sprite? CommonButton(string name) => PanelTemplateKit.Find(ControlTemplates.BUTTONS_TEXTURE, name);
+    private static Sprite? CommonButton(string name) => SceneKit.FindSprite(Runtime.Current, ControlTemplates.BUTTONS_TEXTURE, name);
 
     // The button's ground from the controls sheet (or the common round button until that is drawn)
     // and its icon on it.

@@ -1,3 +1,4 @@
+using Kibo.Engine;
 using Kibo.Engine.Rendering;
 using Kibo.Game.Playfield.ProgramPanel;
 using Kibo.Game.Scenes;
@@ -76,5 +77,5 @@ public static class PanelLookW3
     /// <summary>The rotate arrow of the World 3 controls.</summary>
     public static Sprite? RotateIcon() => Find(SHEET, "RotateSmall") ?? Find(CONTROLS_SHEET, "Primary_4");
 
-    public static Sprite? Find(string sheet, string name) => PanelTemplateKit.Find(sheet, name);
+    public static Sprite? Find(string sheet, string name) => SceneKit.FindSprite(Runtime.Current, sheet, name);
 }
