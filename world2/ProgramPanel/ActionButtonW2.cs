@@ -1,49 +1,23 @@
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Events;
-using Kibo.Framework.Handlers;
 
 namespace Kibo.Game.World2;
 
 /// <summary>
 /// An action button: an icon on a button. It is named "Tool(" + icon name + ")", the name the
-/// level's "tools-set-names" lists, and a click raises "Action-button-click" with the icon name.
+/// level's "tools-set-names" lists, and a click raises "Action-button-click" with the icon name
+/// while the button is enabled.
 /// </summary>
-public class ActionButtonW2 : GameObjectHandler
+public class ActionButtonW2 : PanelButtonW2
 {
     public const string EVENT_NAME = "Action-button-click";
 
-    private SpriteHandler? _buttonSprite;
-    private SpriteHandler? _iconSprite;
     private bool _selected;
-    private bool _enabled = true;
-
-    public SpriteHandler? ButtonSprite
-    {
-        get => _buttonSprite;
-        set => _buttonSprite = value;
-    }
-
-    public SpriteHandler? IconSprite
-    {
-        get => _iconSprite;
-        set => _iconSprite = value;
-    }
 
     public bool Selected
     {
         get => _selected;
         set => _selected = value;
-    }
-
-    /// <summary>Whether a click raises the action; a disabled button is greyed out.</summary>
-    public new bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            _enabled = value;
-            ButtonLook.Apply(_buttonSprite, _iconSprite, value);
-        }
     }
 
     /// <summary>The scene name of the button for an icon.</summary>
@@ -61,7 +35,7 @@ public class ActionButtonW2 : GameObjectHandler
         NameAfterIcon();
     }
 
-    public Sprite? GetIconSprite() => _iconSprite?.GetSprite();
+    public Sprite? GetIconSprite() => IconSprite?.GetSprite();
 
     public void EmitOnClickButton()
     {

@@ -3,7 +3,7 @@ using Kibo.Engine.Rendering;
 using Kibo.Framework.Documents;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
-using Kibo.Game.Scenes;
+using Kibo.Game.Playfield.ProgramPanel;
 
 namespace Kibo.Game.World2;
 
@@ -11,7 +11,7 @@ namespace Kibo.Game.World2;
 /// One place of the program panel: a stack of identical commands, bottom first, with a counter. A
 /// command of n icons covers this container and the n − 1 to its right, which are locked meanwhile.
 /// </summary>
-public class CommandContainerHandler : GameObjectHandler
+public class CommandContainerHandler : CommandStackHandler<CommandHandler, CommandCounterHandler>
 {
     public const float DIST_LOCAL_X_FROM_CONTAINER = 0.66f;
     public const float DIST_TO_NEXT_COMMAND = 0.06f;
@@ -21,23 +21,11 @@ public class CommandContainerHandler : GameObjectHandler
     public const int MAX_ICONS = 4;
 
     private bool _expandedCommands;
-    private readonly List<CommandHandler> _commands = [];
     private List<CommandContainerHandler> _siblingsCommandsContainers = [];
     private bool _isLocked;
     private bool _isSelect;
-    private CommandCounterHandler? _counterHandler;
-    private Action? _updateCounterText;
 
-    /// <summary>The stack counter; wired by the template.</summary>
-    public CommandCounterHandler? CounterHandler
-    {
-        get => _counterHandler;
-        set => _counterHandler = value;
-    }
-
-    public int CommandsCount => _commands.Count;
-
-    public bool IsEmpty => _commands.Count == 0;
+    public int CommandsCount => Stack.Count;
 
     public bool IsSelect => _isSelect;
 
@@ -48,8 +36,6 @@ public class CommandContainerHandler : GameObjectHandler
     }
 
     public bool IsExpanded => _expandedCommands;
-
-    public IReadOnlyList<CommandHandler> Commands => _commands;
 
     public List<CommandContainerHandler> SiblingsCommandsContainers
     {
@@ -62,9 +48,6 @@ public class CommandContainerHandler : GameObjectHandler
 
     /// <summary>The container's place in the panel's row, counted from 0 at the left.</summary>
     public int Index => _siblingsCommandsContainers.IndexOf(this);
-
-    /// <summary>The counter update as a callback, made once.</summary>
-    public Action UpdateCounterTextAction => _updateCounterText ??= UpdateCounterText;
 
     /// <summary>Applies the container's document and makes the commands of its "commands" list.</summary>
     public void Initialize(IDictionary<string, object?> configuration, List<CommandContainerHandler> containers)
@@ -94,7 +77,7 @@ public class CommandContainerHandler : GameObjectHandler
         command.SetParent(this, true);
         command.SetLocalPosition(position);
         command.SettledInProgramPanel();
-        _commands.Add(command);
+        Stack.Add(command);
         for (int i = 0; i < icons.Count; i++)
         {
             command.SetSprite(icons[i], i);
@@ -112,18 +95,17 @@ public class CommandContainerHandler : GameObjectHandler
     /// </summary>
     public Vector3 GetLocalPositionForNextCommand(int x)
     {
-        int k = _commands.Count;
+        int k = Stack.Count;
         return new Vector3(x * DIST_LOCAL_X_FROM_CONTAINER, DistToNextCommand * (k - 1), -DEPTH_TO_NEXT_COMMAND * (k - 1));
     }
 
-    /// <summary>The counter shows the commands that have landed; one still flying is counted when it arrives.</summary>
-    public void UpdateCounterText() => _counterHandler?.UpdateCount(SettledCount(), DistToNextCommand);
+    public override void UpdateCounterText() => CounterHandler?.UpdateCount(SettledCount(), DistToNextCommand);
 
     public void UpdateCommandsPositions()
     {
         float d = DistToNextCommand;
         int j = 0;
-        foreach (CommandHandler command in _commands)
+        foreach (CommandHandler command in Stack)
         {
             if (!command.IsSettledInProgramPanel)
             {
@@ -148,26 +130,10 @@ public class CommandContainerHandler : GameObjectHandler
         UpdateCommandsPositions();
     }
 
-    public void OffBlickForCommands()
-    {
-        foreach (CommandHandler command in _commands)
-        {
-            command.SetOnIdleAnimation();
-        }
-    }
-
-    public void OnErrorAnimationForCommands()
-    {
-        foreach (CommandHandler command in _commands)
-        {
-            command.SetOnErrorAnimation();
-        }
-    }
-
     /// <summary>Takes the command off the stack and destroys it at once.</summary>
     public void RemoveCommand(CommandHandler command)
     {
-        if (_commands.Remove(command))
+        if (Stack.Remove(command))
         {
             Runtime.Destroy(command.SceneObject);
             UpdateCounterText();
@@ -185,7 +151,7 @@ public class CommandContainerHandler : GameObjectHandler
     /// <summary>Takes the command off the stack; it plays its end and goes a moment later.</summary>
     public void DestroyCommand(CommandHandler command)
     {
-        if (_commands.Remove(command))
+        if (Stack.Remove(command))
         {
             command.DestroyMe();
             UpdateCounterText();
@@ -199,10 +165,6 @@ public class CommandContainerHandler : GameObjectHandler
             DestroyCommand(last);
         }
     }
-
-    public CommandHandler? GetLastCommand() => _commands.Count > 0 ? _commands[^1] : null;
-
-    public CommandHandler? GetFirstCommand() => _commands.Count > 0 ? _commands[0] : null;
 
     /// <summary>A tap on the container: the field controller decides what it means.</summary>
     public void ClickOnCommand() =>
@@ -223,20 +185,20 @@ public class CommandContainerHandler : GameObjectHandler
         command.SetParent(this, false);
         command.SetPosition(world);
         command.SetVisibleEverywhere();
-        _commands.Add(command);
-        command.StartMovingAt(GetLocalPositionForNextCommand(command.GetCommandsLength() - 1), UpdateCounterTextAction, straight || _commands.Count < 2);
+        Stack.Add(command);
+        command.StartMovingAt(GetLocalPositionForNextCommand(command.GetCommandsLength() - 1), UpdateCounterTextAction, straight || Stack.Count < 2);
     }
 
     /// <summary>Lets go of a command that moves to another container, without destroying it.</summary>
     internal void ReleaseCommand(CommandHandler command)
     {
-        if (_commands.Remove(command))
+        if (Stack.Remove(command))
         {
             UpdateCounterText();
         }
     }
 
-    internal void AppendFlying(CommandHandler command) => _commands.Add(command);
+    internal void AppendFlying(CommandHandler command) => Stack.Add(command);
 
     /// <summary>Locks (or releases) the containers that a command of <paramref name="icons"/> standing at <paramref name="index"/> covers.</summary>
     internal void LockCovered(int index, int icons, bool locked)
@@ -248,18 +210,5 @@ public class CommandContainerHandler : GameObjectHandler
                 _siblingsCommandsContainers[i].IsLocked = locked;
             }
         }
-    }
-
-    private int SettledCount()
-    {
-        int count = 0;
-        foreach (CommandHandler command in _commands)
-        {
-            if (command.IsSettledInProgramPanel)
-            {
-                count++;
-            }
-        }
-        return count;
     }
 }

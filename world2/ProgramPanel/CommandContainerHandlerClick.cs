@@ -1,10 +1,10 @@
-using System.Numerics;
 using Kibo.Framework.Interaction;
+using Kibo.Game.Playfield.ProgramPanel;
 
 namespace Kibo.Game.World2;
 
 /// <summary>The tap on a container: a touch that ends on it is the container's click.</summary>
-public class CommandContainerHandlerClick : InteractionConsumer
+public class CommandContainerHandlerClick : PanelTapConsumer
 {
     private CommandContainerHandler? _commandContainerHandler;
 
@@ -15,22 +15,15 @@ public class CommandContainerHandlerClick : InteractionConsumer
         set => _commandContainerHandler = value;
     }
 
-    public override bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand) =>
-        interactionSource == InteractionSource.PRIMARY;
+    // The click that follows is this tap's too; it must not bubble to whatever holds the panel.
+    public override bool OnTouch(InteractionSource interactionSource, string? interactableCommand) => interactionSource == InteractionSource.PRIMARY;
 
-    public override bool OnTouchEnd(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
+    protected override bool OnTap()
     {
-        if (interactionSource != InteractionSource.PRIMARY)
-        {
-            return false;
-        }
         if (_commandContainerHandler is { IsDestroyedOrPending: false } container)
         {
             container.ClickOnCommand();
         }
         return true;
     }
-
-    // The click that follows is this tap's too; it must not bubble to whatever holds the panel.
-    public override bool OnTouch(InteractionSource interactionSource, string? interactableCommand) => interactionSource == InteractionSource.PRIMARY;
 }

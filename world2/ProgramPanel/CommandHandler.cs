@@ -1,9 +1,8 @@
 using System.Numerics;
 using Kibo.Engine;
-using Kibo.Engine.Animation;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Handlers;
-using Kibo.Game.Scenes;
+using Kibo.Game.Playfield.ProgramPanel;
 
 namespace Kibo.Game.World2;
 
@@ -12,11 +11,8 @@ namespace Kibo.Game.World2;
 /// container (drawn above everything meanwhile) and then sits in the panel's stack.
 /// </summary>
 /// <remarks>Its animator offers the triggers "blick", "bad", "select", "onIdle", "onError" and "destroying".</remarks>
-public class CommandHandler : GameObjectHandler
+public class CommandHandler : PanelIconHandler<CommandAnimationController>
 {
-    /// <summary>The layer a flying command is drawn on, above the panel and the playfield.</summary>
-    public const string FLYING_LAYER = "Default";
-
     /// <summary>
     /// The layer a settled command is drawn on: the panel's own layer, at an order above the tray
     /// and the container wells, so the panel's pictures never cover it.
@@ -26,10 +22,6 @@ public class CommandHandler : GameObjectHandler
     public const float DESTROY_DELAY = 0.25f;
 
     private SpriteHandler[] _spriteIcons = [];
-    private Animator? _animator;
-    private bool _settledInPanel;
-    private CommandAnimationController? _animationController;
-    private readonly List<Renderer> _renderers = [];
     private Action? _destroyNow;
 
     /// <summary>The icon slots, left to right; wired by the template.</summary>
@@ -37,18 +29,6 @@ public class CommandHandler : GameObjectHandler
     {
         get => _spriteIcons;
         set => _spriteIcons = value;
-    }
-
-    public bool IsSettledInProgramPanel => _settledInPanel;
-
-    public CommandAnimationController AnimationController => _animationController ??= CheckAndAddComponent<CommandAnimationController>();
-
-    private Animator? CommandAnimator => _animator ??= SceneObject.GetComponent<Animator>();
-
-    public override void CheckAndAddComponents()
-    {
-        base.CheckAndAddComponents();
-        _animationController = CheckAndAddComponent<CommandAnimationController>();
     }
 
     public void StartMovingAt(Vector3 endLocalPosition, Action? callback, bool emptyContainer) =>
@@ -84,47 +64,20 @@ public class CommandHandler : GameObjectHandler
         return true;
     }
 
-    public void SetBlickAnimation(bool bad) => CommandAnimator?.SetTrigger(bad ? "bad" : "blick");
+    public void SetBlickAnimation(bool bad) => IconAnimator?.SetTrigger(bad ? "bad" : "blick");
 
-    public void SetSelectAnimation() => CommandAnimator?.SetTrigger("select");
-
-    public void SetOnIdleAnimation() => CommandAnimator?.SetTrigger("onIdle");
-
-    public void SetOnErrorAnimation() => CommandAnimator?.SetTrigger("onError");
+    public void SetSelectAnimation() => IconAnimator?.SetTrigger("select");
 
     /// <summary>Plays "destroying" and goes a moment later.</summary>
     public void DestroyMe()
     {
-        CommandAnimator?.SetTrigger("destroying");
+        IconAnimator?.SetTrigger("destroying");
         _destroyNow ??= () => Runtime.Destroy(SceneObject);
         Runtime.Scheduler.Invoke(this, _destroyNow, DESTROY_DELAY);
     }
 
-    /// <summary>Drawn above everything while it flies.</summary>
-    public void SetVisibleEverywhere()
-    {
-        _settledInPanel = false;
-        SetLayer(FLYING_LAYER);
-    }
-
     /// <summary>Sits in its container's stack from now on.</summary>
-    public void SettledInProgramPanel()
-    {
-        SetLayer(SETTLED_LAYER);
-        _settledInPanel = true;
-    }
-
-    private void SetLayer(string layer)
-    {
-        if (_renderers.Count == 0)
-        {
-            _renderers.AddRange(SceneObject.GetComponentsInChildren<Renderer>());
-        }
-        foreach (Renderer renderer in _renderers)
-        {
-            renderer.SortingLayerName = layer;
-        }
-    }
+    public void SettledInProgramPanel() => SettleOn(SETTLED_LAYER);
 
     private SpriteHandler IconSlot(int index)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kibo.Engine.Animation;
 using Kibo.Engine.Rendering;
+using Kibo.Game.Playfield.ProgramPanel;
 
 namespace Kibo.Game.World2;
 
@@ -11,7 +12,7 @@ namespace Kibo.Game.World2;
 /// </summary>
 public static class ProgramPanelAnimations
 {
-    public const string BODY = "Body";
+    public const string BODY = PanelAnimationKit.BODY;
     public const string HALO = BODY + "/Halo";
 
     public static readonly Color Highlight = Color.FromHex("#F2C230");
@@ -22,7 +23,7 @@ public static class ProgramPanelAnimations
     public static AnimatorController Command { get; } = MakeCommand();
 
     /// <summary>The panel: "onError" shakes it.</summary>
-    public static AnimatorController Panel { get; } = MakePanel();
+    public static AnimatorController Panel { get; } = PanelAnimationKit.Panel("w2 program panel", "");
 
     private static AnimatorController MakeCommand()
     {
@@ -47,33 +48,13 @@ public static class ProgramPanelAnimations
         AnimatorState error = c.AddState("Error", AnimationClip.Once("command error", 0.6f)
             .Color(HALO, (0f, ErrorRed), (0.3f, ErrorRed with { A = 0.3f }), (0.45f, ErrorRed), (0.6f, none))
             .Scale(BODY, (0f, Vector2.One), (0.6f, Vector2.One))
-            .Curve(BODY, AnimatedProperty.PositionX, (0f, 0f), (0.1f, -0.1f), (0.2f, 0.1f), (0.3f, -0.07f), (0.4f, 0.07f), (0.5f, -0.03f), (0.6f, 0f)));
+            .Curve(BODY, AnimatedProperty.PositionX, PanelAnimationKit.CommandShake));
         AnimatorState destroying = c.AddState("Destroying", AnimationClip.Once("command destroying", 0.25f)
             .Color(HALO, (0f, none), (0.25f, none))
             .Scale(BODY, (0f, new Vector2(1.1f, 1.1f)), (0.25f, Vector2.Zero))
             .Curve(BODY, AnimatedProperty.PositionX, (0f, 0f), (0.25f, 0f)));
 
-        // Every trigger is taken from any state, also from the state it leads to: a trigger that
-        // found no way out would stay latched and fire later, out of turn.
-        c.AddAnyStateTransition(destroying).WhenTrigger("destroying");
-        c.AddAnyStateTransition(idle).WhenTrigger("onIdle").CanTransitionToSelf = true;
-        c.AddAnyStateTransition(blick).WhenTrigger("blick").CanTransitionToSelf = true;
-        c.AddAnyStateTransition(bad).WhenTrigger("bad").CanTransitionToSelf = true;
-        c.AddAnyStateTransition(select).WhenTrigger("select").CanTransitionToSelf = true;
-        c.AddAnyStateTransition(error).WhenTrigger("onError").CanTransitionToSelf = true;
-        error.AddTransition(idle).AfterExitTime();
-        return c;
-    }
-
-    private static AnimatorController MakePanel()
-    {
-        var c = new AnimatorController("w2 program panel");
-        AnimatorState idle = c.AddState("Idle", AnimationClip.Looping("panel idle", 1f)
-            .Curve(BODY, AnimatedProperty.PositionX, (0f, 0f), (1f, 0f)));
-        AnimatorState error = c.AddState("Error", AnimationClip.Once("panel error", 0.6f)
-            .Curve(BODY, AnimatedProperty.PositionX, (0f, 0f), (0.1f, -0.15f), (0.2f, 0.15f), (0.3f, -0.1f), (0.4f, 0.1f), (0.5f, -0.04f), (0.6f, 0f)));
-        c.AddAnyStateTransition(error).WhenTrigger("onError").CanTransitionToSelf = true;
-        error.AddTransition(idle).AfterExitTime();
+        PanelAnimationKit.AddCommandTriggers(c, idle, error, destroying, ("blick", blick), ("bad", bad), ("select", select));
         return c;
     }
 }

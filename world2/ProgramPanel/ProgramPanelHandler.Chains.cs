@@ -1,5 +1,4 @@
 using Kibo.Framework.Events;
-using Kibo.Framework.Handlers;
 
 namespace Kibo.Game.World2;
 

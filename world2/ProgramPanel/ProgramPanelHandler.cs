@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kibo.Engine;
-using Kibo.Engine.Animation;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
+using Kibo.Game.Playfield.ProgramPanel;
 using Kibo.Game.Scenes;
 
 namespace Kibo.Game.World2;
@@ -15,7 +15,7 @@ namespace Kibo.Game.World2;
 /// end after an error. The program itself is the rules' list of actions; the panel never changes it.
 /// </summary>
 /// <remarks>Its animator offers the trigger "onError" (the whole panel shakes).</remarks>
-public partial class ProgramPanelHandler : GameObjectHandler, EventCommandListener
+public partial class ProgramPanelHandler : ProgramPanelBase<CommandContainerHandler, CommandHandler>, EventCommandListener
 {
     public const float DIST_TO_NEXT = 1.325f;
     public const string ACTION_ICONS_DIR = PathsW2.Paths.CONTROLS_DIR + "/ActionIcons";
@@ -33,9 +33,7 @@ public partial class ProgramPanelHandler : GameObjectHandler, EventCommandListen
     private int _indexOfActualCommand = -1;
     private int _pomBlickCounter;
     private GameObjectHandler? _commandsHolder;
-    private GameObjectHandler? _tray;
     private readonly List<CommandContainerHandler> _commandsContainers = [];
-    private Animator? _animator;
     private bool _listening;
     private readonly List<CommandHandler> _allCommands = [];
     private Action? _destroyLastCommand;
@@ -48,13 +46,6 @@ public partial class ProgramPanelHandler : GameObjectHandler, EventCommandListen
         set => _commandsHolder = value;
     }
 
-    /// <summary>The parent of the tray's pieces; wired by the template.</summary>
-    public GameObjectHandler? Tray
-    {
-        get => _tray;
-        set => _tray = value;
-    }
-
     public List<CommandContainerHandler> CommandsContainers => _commandsContainers;
 
     public CollectCommmandsEnum CollectCommands => _collectCommands;
@@ -63,7 +54,9 @@ public partial class ProgramPanelHandler : GameObjectHandler, EventCommandListen
 
     public int IndexOfActualCommand => _indexOfActualCommand;
 
-    private Animator? PanelAnimator => _animator ??= SceneObject.GetComponent<Animator>();
+    protected override IReadOnlyList<CommandContainerHandler> Row => _commandsContainers;
+
+    protected override string NoCommandMessage => "Isn't exists CommandHandler in CommandsContainer";
 
     private GameObjectHandler Holder => _commandsHolder ?? this;
 
@@ -266,34 +259,10 @@ public partial class ProgramPanelHandler : GameObjectHandler, EventCommandListen
         return GetFirstFreeContainer() ?? throw new GameException("Can't get container for next command");
     }
 
-    public CommandContainerHandler? GetFirstFreeContainer()
-    {
-        foreach (CommandContainerHandler container in _commandsContainers)
-        {
-            if (container.IsEmpty && !container.IsLocked)
-            {
-                return container;
-            }
-        }
-        return null;
-    }
-
     public bool ExistsFreeContainer() => GetFirstFreeContainer() != null;
 
-    public CommandContainerHandler? GetLastOccupiedContainer()
-    {
-        for (int i = _commandsContainers.Count - 1; i >= 0; i--)
-        {
-            if (!_commandsContainers[i].IsEmpty)
-            {
-                return _commandsContainers[i];
-            }
-        }
-        return null;
-    }
-
-    public CommandHandler GetCommandInLastOccupiedContainer() =>
-        GetLastOccupiedContainer()?.GetLastCommand() ?? throw new GameException("Isn't exists CommandHandler in CommandsContainer");
+    // A container that a chain to its left covers is not free, though it holds nothing.
+    protected override bool IsFree(CommandContainerHandler container) => container.IsEmpty && !container.IsLocked;
 
     /// <summary>Every command, containers left to right and each stack bottom first. The list is the panel's own and is refilled on each call.</summary>
     public IReadOnlyList<CommandHandler> GetAllCommmands()
@@ -425,12 +394,9 @@ public partial class ProgramPanelHandler : GameObjectHandler, EventCommandListen
 
     public void SetBadBlickForNextCommand() => SetBlickForNextCommand(true);
 
-    public void OffBlickForCommands()
+    public override void OffBlickForCommands()
     {
-        foreach (CommandContainerHandler container in _commandsContainers)
-        {
-            container.OffBlickForCommands();
-        }
+        base.OffBlickForCommands();
         CollapseAllContainers();
     }
 
@@ -445,34 +411,29 @@ public partial class ProgramPanelHandler : GameObjectHandler, EventCommandListen
         }
     }
 
-    public void AnimationOnError() => PanelAnimator?.SetTrigger("onError");
-
     public void OnErrorAnimationForCommands(CommandContainerHandler container) => container.OnErrorAnimationForCommands();
 
     private void BuildTray(int count)
     {
-        GameObjectHandler parent = _tray ?? this;
+        GameObjectHandler parent = Tray ?? this;
         if (count <= 0)
         {
             return;
         }
         float left = ContainerX(0, count) - (DIST_TO_NEXT / 2f);
         float right = ContainerX(count - 1, count) + (DIST_TO_NEXT / 2f);
-        AddTrayPiece(parent, ProgramPanelTemplates.PANEL_LEFT, left - (ProgramPanelTemplates.PANEL_END_WIDTH / 2f));
+        AddTrayPiece(parent, ProgramPanelTemplates.PANEL_LEFT, left - (PanelTemplateKit.PANEL_END_WIDTH / 2f));
         for (int i = 0; i < count; i++)
         {
             AddTrayPiece(parent, ProgramPanelTemplates.PANEL_MIDDLE, ContainerX(i, count));
         }
-        AddTrayPiece(parent, ProgramPanelTemplates.PANEL_RIGHT, right + (ProgramPanelTemplates.PANEL_END_WIDTH / 2f));
+        AddTrayPiece(parent, ProgramPanelTemplates.PANEL_RIGHT, right + (PanelTemplateKit.PANEL_END_WIDTH / 2f));
     }
 
     private void AddTrayPiece(GameObjectHandler parent, string spriteName, float x)
     {
         SceneObject piece = Runtime.CreateObject(spriteName, parent.SceneObject);
         piece.LocalPosition = new Vector3(x, ProgramPanelTemplates.TRAY_Y, 0f);
-        var renderer = piece.AddComponent<SpriteRenderer>();
-        renderer.Sprite = ProgramPanelTemplates.TryControlSprite(spriteName);
-        renderer.SortingLayerName = CommandHandler.SETTLED_LAYER;
-        renderer.SortingOrder = ProgramPanelTemplates.ORDER_TRAY;
+        PanelTemplateKit.AddRenderer(piece, ProgramPanelTemplates.TryControlSprite(spriteName), CommandHandler.SETTLED_LAYER, ProgramPanelTemplates.ORDER_TRAY);
     }
 }

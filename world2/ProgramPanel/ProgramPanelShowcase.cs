@@ -1,12 +1,9 @@
 using System.Numerics;
 using Kibo.Engine;
-using Kibo.Engine.Rendering;
-using Kibo.Engine.Resources;
-using Kibo.Framework.Data;
 using Kibo.Framework.Documents;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
-using Kibo.Framework.Input;
+using Kibo.Game.Playfield.ProgramPanel;
 using Kibo.Game.Scenes;
 
 namespace Kibo.Game.World2;
@@ -36,26 +33,8 @@ public static class ProgramPanelShowcase
         "color-red", "color-green", "water", "basket", "match", "light",
     ];
 
-    public static void Register(Runtime runtime)
-    {
-        var templates = new TemplateRegistry();
-        ProgramPanelTemplates.Register(templates);
-        runtime.Resources.Push(templates);
-        runtime.Scenes.Register(Name, Build);
-    }
-
-    private static void Build(Runtime runtime)
-    {
-        runtime.CreateObject("Engine").AddComponent<FieldEngineHandlerWF>();
-        GlobalData.INSTANCE.SetItem(GlobalData.SCENE_MODE, SceneMode.Play);
-        SceneObject cameraObject = runtime.CreateObject("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.LocalPosition = new Vector3(0f, 0f, -10f);
-        cameraObject.AddComponent<Camera>().OrthographicSize = 5.4f;
-        SceneObject controller = runtime.CreateObject("Controller");
-        controller.AddComponent<InputController>();
-        controller.AddComponent<ProgramPanelShowcaseController>();
-    }
+    public static void Register(Runtime runtime) =>
+        PanelShowcaseScene.Register<ProgramPanelShowcaseController>(runtime, Name, ProgramPanelTemplates.Register);
 }
 
 /// <summary>Plays the field controller's part for the showcase: buttons, taps on containers, chains, removal and a highlight walk.</summary>

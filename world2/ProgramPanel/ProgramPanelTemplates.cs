@@ -1,14 +1,13 @@
 using System.Numerics;
 using Kibo.Engine;
 using Kibo.Engine.Animation;
-using Kibo.Engine.Physics;
 using Kibo.Engine.Rendering;
 using Kibo.Engine.Resources;
 using Kibo.Framework.Handlers;
-using Kibo.Framework.Interaction;
 using Kibo.Game.Playfield;
 using Kibo.Game.Playfield.Controls;
 using Kibo.Game.Playfield.Looks;
+using Kibo.Game.Playfield.ProgramPanel;
 using Kibo.Game.Scenes;
 
 namespace Kibo.Game.World2;
@@ -42,7 +41,6 @@ public static class ProgramPanelTemplates
     public const int ORDER_COMMAND = 2;
     public const int ORDER_COUNTER = 3;
 
-    public const float PANEL_END_WIDTH = 0.35f;
     public const float TRAY_Y = 0.25f;
     public const float ICON_SCALE = 1f;
 
@@ -53,7 +51,7 @@ public static class ProgramPanelTemplates
     public static readonly Vector2 CONTAINER_TOUCH_SIZE = new(1.3f, 1.75f);
     public static readonly Vector2 CONTAINER_TOUCH_OFFSET = new(0f, 0.25f);
 
-    public static readonly Color Ink = Color.FromHex("#3A3A4A");
+    private const string LAYER = CommandHandler.SETTLED_LAYER;
 
     public static void Register(TemplateRegistry templates)
     {
@@ -72,31 +70,7 @@ public static class ProgramPanelTemplates
     }
 
     /// <summary>A sprite of the controls sheet, or null while the sheet or the sprite is not there.</summary>
-    public static Sprite? TryControlSprite(string name)
-    {
-        IReadOnlyList<Sprite>? sheet = Runtime.Current.Resources.LoadSprites(PathsW2.Paths.CONTROLS_DIR);
-        if (sheet == null)
-        {
-            return null;
-        }
-        foreach (Sprite sprite in sheet)
-        {
-            if (sprite.Name == name)
-            {
-                return sprite;
-            }
-        }
-        return null;
-    }
-
-    private static SpriteRenderer AddRenderer(SceneObject o, Sprite? sprite, int order)
-    {
-        var renderer = o.AddComponent<SpriteRenderer>();
-        renderer.Sprite = sprite;
-        renderer.SortingLayerName = CommandHandler.SETTLED_LAYER;
-        renderer.SortingOrder = order;
-        return renderer;
-    }
+    public static Sprite? TryControlSprite(string name) => SceneKit.FindSprite(Runtime.Current, PathsW2.Paths.CONTROLS_DIR, name);
 
     private static SceneObject BuildPanel(Runtime rt)
     {
@@ -113,32 +87,9 @@ public static class ProgramPanelTemplates
     {
         SceneObject root = rt.CreateObject("CommandContainer");
         var container = root.AddComponent<CommandContainerHandler>();
-
-        SceneObject slot = rt.CreateObject("Slot", root);
-        slot.LocalPosition = new Vector3(0f, 0f, 0.05f);
-        AddRenderer(slot, TryControlSprite(CONTAINER_SLOT), ORDER_SLOT);
-        var box = slot.AddComponent<BoxCollider2D>();
-        box.Size = CONTAINER_TOUCH_SIZE;
-        box.Offset = CONTAINER_TOUCH_OFFSET;
-        slot.AddComponent<InteractableHandler>();
+        SceneObject slot = PanelTemplateKit.AddContainerSlot(rt, root, TryControlSprite(CONTAINER_SLOT), LAYER, ORDER_SLOT, CONTAINER_TOUCH_SIZE, CONTAINER_TOUCH_OFFSET);
         slot.AddComponent<CommandContainerHandlerClick>().CommandContainerHandler = container;
-
-        SceneObject counterObject = rt.CreateObject(COUNTER, root);
-        counterObject.LocalPosition = COUNTER_POSITION;
-        var counter = counterObject.AddComponent<CommandCounterHandler>();
-        counter.SetSprite(TryControlSprite(COUNTER), false);
-        counter.SetSortingLayer(CommandHandler.SETTLED_LAYER);
-        counter.SetSortingOrder(ORDER_COUNTER);
-        SceneObject textObject = rt.CreateObject("Text", counterObject);
-        textObject.LocalPosition = new Vector3(0f, 0.01f, -0.01f);
-        var text = textObject.AddComponent<TextMesh>();
-        text.FontSize = 36;
-        text.CharacterSize = 0.01f;
-        text.Color = Ink;
-        text.SortingLayerName = CommandHandler.SETTLED_LAYER;
-        text.SortingOrder = ORDER_COUNTER + 1;
-        counter.MeshRenderer = text;
-        container.CounterHandler = counter;
+        container.CounterHandler = PanelTemplateKit.AddCounter<CommandCounterHandler>(rt, root, COUNTER_POSITION, TryControlSprite(COUNTER), LAYER, ORDER_COUNTER, ORDER_COUNTER + 1);
         return root;
     }
 
@@ -158,20 +109,16 @@ public static class ProgramPanelTemplates
         {
             halo.LocalScale = new Vector3(1.12f, 1.18f, 1f);
         }
-        AddRenderer(halo, glow ?? card, ORDER_COMMAND).Color = ProgramPanelAnimations.Highlight with { A = 0f };
+        PanelTemplateKit.AddRenderer(halo, glow ?? card, LAYER, ORDER_COMMAND).Color = ProgramPanelAnimations.Highlight with { A = 0f };
 
-        AddRenderer(rt.CreateObject("Card", body), card, ORDER_COMMAND);
+        PanelTemplateKit.AddRenderer(rt.CreateObject("Card", body), card, LAYER, ORDER_COMMAND);
 
         var slots = new SpriteHandler[icons];
         for (int i = 0; i < icons; i++)
         {
-            SceneObject slot = rt.CreateObject("Icon" + i, body);
-            slot.LocalPosition = new Vector3((i - ((icons - 1) / 2f)) * ProgramPanelHandler.DIST_TO_NEXT, 0f, -0.002f);
-            slot.LocalScale = new Vector3(ICON_SCALE, ICON_SCALE, 1f);
-            var icon = slot.AddComponent<SpriteHandler>();
-            icon.SetSortingLayer(CommandHandler.SETTLED_LAYER);
-            icon.SetSortingOrder(ORDER_COMMAND);
-            slots[i] = icon;
+            var at = new Vector3((i - ((icons - 1) / 2f)) * ProgramPanelHandler.DIST_TO_NEXT, 0f, -0.002f);
+            slots[i] = PanelTemplateKit.AddPicture(rt, "Icon" + i, body, at, null, LAYER, ORDER_COMMAND);
+            slots[i].SceneObject.LocalScale = new Vector3(ICON_SCALE, ICON_SCALE, 1f);
         }
         command.SpriteIcons = slots;
         root.AddComponent<Animator>().Controller = ProgramPanelAnimations.Command;
@@ -186,16 +133,7 @@ public static class ProgramPanelTemplates
             var button = root.AddComponent<ActionButtonW2>();
             var click = root.AddComponent<ActionButtonClickW2>();
             click.ActionButton = button;
-            BackgroundSpriteHandler background = Background(runtime, root, ACTION_BUTTON);
-            click.BackgroundSpriteHandler = background;
-            button.ButtonSprite = background;
-            var icon = runtime.CreateObject("Icon", root).AddComponent<SpriteHandler>();
-            icon.SetSprite(ProgramPanelHandler.GetActionIcon(iconName), false);
-            icon.SetSortingLayer(CommandHandler.SETTLED_LAYER);
-            icon.SetSortingOrder(ORDER_COMMAND);
-            click.IconSpriteHandler = icon;
-            click.IconPressedOffset = ControlTemplates.PressedOffset;
-            button.IconSprite = icon;
+            Dress(runtime, button, click, ACTION_BUTTON, ProgramPanelHandler.GetActionIcon(iconName));
             return button;
         });
 
@@ -207,55 +145,20 @@ public static class ProgramPanelTemplates
             var button = root.AddComponent<RemoveCommandButtonW2>();
             var click = root.AddComponent<GraphicButtonHandler>();
             click.EventName = REMOVE_EVENT;
-            BackgroundSpriteHandler background = Background(runtime, root, REMOVE_BUTTON);
-            click.BackgroundSpriteHandler = background;
-            button.ButtonSprite = background;
-            var icon = runtime.CreateObject("Icon", root).AddComponent<SpriteHandler>();
-            icon.SetSprite(TryControlSprite(REMOVE_ICON) ?? CommonButton("IconPrevious"), false);
-            icon.SetSortingLayer(CommandHandler.SETTLED_LAYER);
-            icon.SetSortingOrder(ORDER_COMMAND);
-            click.IconSpriteHandler = icon;
-            click.IconPressedOffset = ControlTemplates.PressedOffset;
-            button.IconSprite = icon;
+            Dress(runtime, button, click, REMOVE_BUTTON, TryControlSprite(REMOVE_ICON) ?? CommonButton("IconPrevious"));
             return button;
         });
 
-    private static Sprite? CommonButton(string name)
-    {
-        IReadOnlyList<Sprite>? sheet = Runtime.Current.Resources.LoadSprites(ControlTemplates.BUTTONS_TEXTURE);
-        if (sheet != null)
-        {
-            foreach (Sprite sprite in sheet)
-            {
-                if (sprite.Name == name)
-                {
-                    return sprite;
-                }
-            }
-        }
-        return null;
-    }
+    private static Sprite? CommonButton(string name) => SceneKit.FindSprite(Runtime.Current, ControlTemplates.BUTTONS_TEXTURE, name);
 
-    // The button's ground from the controls sheet, or the common round button until that is drawn.
-    private static BackgroundSpriteHandler Background(Runtime runtime, SceneObject root, string sprite)
+    // The button's ground from the controls sheet (or the common round button until that is drawn)
+    // and its icon on it.
+    private static void Dress(Runtime runtime, PanelButtonW2 button, GraphicButtonHandler click, string ground, Sprite? icon)
     {
-        SceneObject o = runtime.CreateObject("Background", root);
-        var background = o.AddComponent<BackgroundSpriteHandler>();
-        Sprite? look = TryControlSprite(sprite) ?? CommonButton("ButtonRound");
-        background.SetSprite(look, false);
-        background.PressedSprite = TryControlSprite(sprite + "Pressed") ?? CommonButton("ButtonRoundPressed");
-        background.SetSortingLayer(CommandHandler.SETTLED_LAYER);
-        background.SetSortingOrder(ORDER_SLOT);
-        var box = o.AddComponent<BoxCollider2D>();
-        if (look != null)
-        {
-            box.FitTo(look);
-        }
-        else
-        {
-            box.Size = new Vector2(1.2f, 1.2f);
-        }
-        o.AddComponent<SpriteInteractableHandler>().SetType(SpriteInteractableHandler.Type.BOX);
-        return background;
+        Sprite? look = TryControlSprite(ground) ?? CommonButton("ButtonRound");
+        Sprite? pressed = TryControlSprite(ground + "Pressed") ?? CommonButton("ButtonRoundPressed");
+        BackgroundSpriteHandler background = PanelTemplateKit.AddButtonGround(runtime, button.SceneObject, look, pressed, LAYER, ORDER_SLOT, new Vector2(1.2f, 1.2f), true);
+        button.ButtonSprite = background;
+        button.IconSprite = PanelTemplateKit.AddButtonIcon(runtime, click, background, Vector3.Zero, icon, LAYER, ORDER_COMMAND);
     }
 }

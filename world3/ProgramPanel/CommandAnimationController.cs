@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
+using Kibo.Game.Playfield.ProgramPanel;
 
 namespace Kibo.Game.World3;
 
@@ -12,157 +13,27 @@ public interface IPanelIcon
 }
 
 /// <summary>
-/// The flight of a command or rotation icon into its place. Into an empty place it flies straight
-/// and grows from nothing to full size by half-way; joining an occupied container it aims
-/// <see cref="DIST_AFTER_TILE"/> to the right of its place first and then slides back onto the stack.
+/// The flight of a command or rotation icon into its place (see <see cref="PanelIconFlight{TIcon}"/>).
 /// On arrival it settles ("Drag" in a subprogram panel, the panels' layer in the main one), calls
 /// back and raises "Check-if-subprogram-is-full".
 /// </summary>
-/// <remarks>
-/// The flight advances in fixed ticks (0.01 s flying in, 0.066 s sliding back, after 0.05 s), counted
-/// against game time every frame and caught up when a frame is longer than a tick.
-/// </remarks>
-public class CommandAnimationController : Handler
+public class CommandAnimationController : PanelIconFlight<GameObjectHandler>
 {
-    public const float DIST_AFTER_TILE = 2.0f;
-    public const float FLY_TICK = 0.01f;
-    public const float SLIDE_TICK = 0.066f;
-    public const float SLIDE_DELAY = 0.05f;
-
-    private enum Phase
-    {
-        None,
-        FlyStraight,
-        FlyPast,
-        SlideBack,
-    }
-
-    private Vector3 _endLocalPostion;
-    private Vector2 _stepVector;
-    private int _actualStep;
-    private int _steps;
-    private Action? _callbackAfterAnimation;
     private ProgramNameEnum _programName;
-    private Phase _phase;
-    private float _untilNextTick;
-    private GameObjectHandler? _icon;
-
-    public bool IsFlying => _phase != Phase.None;
-
-    public Vector3 EndLocalPosition => _endLocalPostion;
 
     /// <summary>Starts the flight of <paramref name="icon"/> from where it stands to <paramref name="endLocalPosition"/> in its parent.</summary>
     public void StartMovingAt(GameObjectHandler icon, Vector3 endLocalPosition, Action? callback, bool emptyContainer, ProgramNameEnum programName)
     {
-        _icon = icon;
         _programName = programName;
-        Vector3 p = icon.LocalPosition;
-        icon.SetLocalPosition(new Vector3(p.X, p.Y, endLocalPosition.Z));
-        _endLocalPostion = endLocalPosition;
-        _callbackAfterAnimation = callback;
-        Aim(emptyContainer ? endLocalPosition : endLocalPosition + new Vector3(DIST_AFTER_TILE, 0f, 0f));
-        _phase = emptyContainer ? Phase.FlyStraight : Phase.FlyPast;
-        _untilNextTick = 0f;
-    }
-
-    /// <summary>Ends a flight at once where it was going.</summary>
-    public void Finish()
-    {
-        if (_phase != Phase.None)
-        {
-            Land();
-        }
+        Fly(icon, endLocalPosition, callback, emptyContainer);
     }
 
     /// <summary>The layer an icon settles on in the panel of <paramref name="programName"/>.</summary>
     public static string SettledLayer(ProgramNameEnum programName) =>
         programName == ProgramNameEnum.Main ? PanelLookW3.SETTLED_LAYER : PanelLookW3.EDIT_LAYER;
 
-    /// <summary>Three steps a unit, the distance rounded to the nearest whole number, halves to even.</summary>
-    public static int StepsFor(float distance) => 3 * (int)MathF.Round(distance, MidpointRounding.ToEven);
+    protected override void Settle(GameObjectHandler icon) => (icon as IPanelIcon)?.SettledInProgramPanel(SettledLayer(_programName));
 
-    public override void OnEachFrame()
-    {
-        if (_phase == Phase.None)
-        {
-            return;
-        }
-        _untilNextTick -= Runtime.Time.DeltaTime;
-        while (_phase != Phase.None && _untilNextTick <= 1e-6f)
-        {
-            Phase phase = _phase;
-            Tick();
-            if (_phase == phase)
-            {
-                _untilNextTick += phase == Phase.SlideBack ? SLIDE_TICK : FLY_TICK;
-            }
-        }
-    }
-
-    private void Aim(Vector3 target)
-    {
-        Vector3 from = _icon!.LocalPosition;
-        var delta = new Vector2(target.X - from.X, target.Y - from.Y);
-        _steps = StepsFor(delta.Length());
-        _stepVector = _steps > 0 ? delta / _steps : delta;
-        _actualStep = 0;
-    }
-
-    private void Tick()
-    {
-        GameObjectHandler icon = _icon!;
-        if (icon.IsDestroyedOrPending)
-        {
-            // Taken back while it flew: nothing lands and nobody is called.
-            _phase = Phase.None;
-            _callbackAfterAnimation = null;
-            return;
-        }
-        // A distance that rounds to nothing has no steps: the phase ends on its first tick.
-        if (_steps > 0)
-        {
-            Vector3 p = icon.LocalPosition;
-            icon.SetLocalPosition(new Vector3(p.X + _stepVector.X, p.Y + _stepVector.Y, p.Z));
-        }
-        _actualStep++;
-        if (_phase != Phase.SlideBack)
-        {
-            icon.SetScale(_steps > 0 ? MathF.Min(2f * _actualStep / _steps, 1f) : 1f);
-        }
-        if (_actualStep < _steps)
-        {
-            return;
-        }
-        switch (_phase)
-        {
-            case Phase.FlyStraight:
-            case Phase.SlideBack:
-                Land();
-                break;
-            case Phase.FlyPast:
-                icon.SetScale(1f);
-                if (_steps == 0)
-                {
-                    Vector3 p = icon.LocalPosition;
-                    icon.SetLocalPosition(new Vector3(_endLocalPostion.X + DIST_AFTER_TILE, _endLocalPostion.Y, p.Z));
-                }
-                Aim(_endLocalPostion);
-                _phase = Phase.SlideBack;
-                _untilNextTick = SLIDE_DELAY;
-                break;
-        }
-    }
-
-    private void Land()
-    {
-        GameObjectHandler icon = _icon!;
-        _phase = Phase.None;
-        icon.SetScale(1f);
-        icon.SetLocalPosition(_endLocalPostion);
-        (icon as IPanelIcon)?.SettledInProgramPanel(SettledLayer(_programName));
-        Action? callback = _callbackAfterAnimation;
-        _callbackAfterAnimation = null;
-        callback?.Invoke();
+    protected override void AfterLanding() =>
         GameEngine.INSTANCE.EventManager.TriggerEventCommand("Check-if-subprogram-is-full", "", this);
-    }
 }

@@ -5,6 +5,7 @@ using Kibo.Engine.Rendering;
 using Kibo.Framework.Documents;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
+using Kibo.Game.Playfield.ProgramPanel;
 
 namespace Kibo.Game.World3;
 
@@ -13,7 +14,7 @@ namespace Kibo.Game.World3;
 /// creation with its quarter turns. The commands are kept bottom first.
 /// </summary>
 /// <remarks>Its animator, when it has one, offers the boolean "Blick"; the glow picture follows it too.</remarks>
-public class CommandContainerHandler : GameObjectHandler
+public class CommandContainerHandler : CommandStackHandler<CommandHandler, CommandCounterHandler>
 {
     public const float DIST_TO_NEXT_COMMAND = 0.06f;
     public const float DEPTH_TO_NEXT_COMMAND = 0.01f;
@@ -23,20 +24,10 @@ public class CommandContainerHandler : GameObjectHandler
     private bool _isActive;
     private bool _blick;
     private Animator? _animator;
-    private CommandCounterHandler? _counterHandler;
     private SpriteRenderer? _blickRenderer;
     private bool _whileStartLoop;
     private bool _wasLongPress;
-    private readonly List<CommandHandler> _commands = [];
     private ProgramPanelHandler? _panel;
-    private Action? _updateCounterText;
-
-    /// <summary>The counter badge; wired by the template.</summary>
-    public CommandCounterHandler? CounterHandler
-    {
-        get => _counterHandler;
-        set => _counterHandler = value;
-    }
 
     /// <summary>The glow round the place of the next command; wired by the template.</summary>
     public SpriteRenderer? BlickRenderer
@@ -52,17 +43,13 @@ public class CommandContainerHandler : GameObjectHandler
         set => _panel = value;
     }
 
-    public IReadOnlyList<CommandHandler> Commands => _commands;
-
-    public bool IsEmpty => _commands.Count == 0;
-
     /// <summary>The command icons and the rotation icons below them.</summary>
     public int CommandsCount
     {
         get
         {
-            int count = _commands.Count;
-            foreach (CommandHandler command in _commands)
+            int count = Stack.Count;
+            foreach (CommandHandler command in Stack)
             {
                 count += command.RotateCommandsCount;
             }
@@ -77,8 +64,6 @@ public class CommandContainerHandler : GameObjectHandler
     public bool WasLongPress => _wasLongPress;
 
     public bool WhileStartLoop => _whileStartLoop;
-
-    public Action UpdateCounterTextAction => _updateCounterText ??= UpdateCounterText;
 
     private Animator? ContainerAnimator => _animator ??= SceneObject.GetComponent<Animator>();
 
@@ -130,7 +115,7 @@ public class CommandContainerHandler : GameObjectHandler
                     icon.AddColor(new Color(color.GetOrThrow<float>("r"), color.GetOrThrow<float>("g"), color.GetOrThrow<float>("b"), color.GetOrThrow<float>("a")));
                 }
             }
-            _commands.Add(command);
+            Stack.Add(command);
             command.PlaceSettled(GetLocalPositionForNextCommand(), PanelLookW3.SETTLED_LAYER);
         }
         Runtime.Scheduler.Invoke(this, UpdateCounterTextAction, COUNTER_DELAY);
@@ -140,7 +125,7 @@ public class CommandContainerHandler : GameObjectHandler
     internal void AppendCommand(CommandHandler command)
     {
         command.SceneObject.SetParent(SceneObject, keepWorldTransform: false);
-        _commands.Add(command);
+        Stack.Add(command);
     }
 
     /// <summary>
@@ -149,37 +134,24 @@ public class CommandContainerHandler : GameObjectHandler
     /// </summary>
     public Vector3 GetLocalPositionForNextCommand()
     {
-        int a = Math.Min(Math.Max(_commands.Count - 1, 0), CommandCounterHandler.MAX_STACK_PLACE);
+        int a = Math.Min(Math.Max(Stack.Count - 1, 0), CommandCounterHandler.MAX_STACK_PLACE);
         return new Vector3(0f, a * DIST_TO_NEXT_COMMAND, -DEPTH_TO_NEXT_COMMAND * a);
     }
 
-    /// <summary>The counter shows the commands that have landed; one still flying is counted when it arrives.</summary>
-    public void UpdateCounterText()
+    /// <summary>The counter shows the commands that have landed (a flying one counts when it arrives), or the loop marker.</summary>
+    public override void UpdateCounterText()
     {
         if (IsDestroyedOrPending)
         {
             return;
         }
-        int settled = 0;
-        foreach (CommandHandler command in _commands)
-        {
-            if (command.IsSettledInProgramPanel)
-            {
-                settled++;
-            }
-        }
-        UpdateCount(settled);
-    }
-
-    private void UpdateCount(int count)
-    {
         if (_whileStartLoop)
         {
-            _counterHandler?.UpdateCount(CommandCounterHandler.LOOP_COUNT, 0f);
+            CounterHandler?.UpdateCount(CommandCounterHandler.LOOP_COUNT, 0f);
         }
         else
         {
-            _counterHandler?.UpdateCount(count, DIST_TO_NEXT_COMMAND);
+            CounterHandler?.UpdateCount(SettledCount(), DIST_TO_NEXT_COMMAND);
         }
     }
 
@@ -195,7 +167,7 @@ public class CommandContainerHandler : GameObjectHandler
             last.RemoveLastRotateCommand();
             return;
         }
-        _commands.RemoveAt(_commands.Count - 1);
+        Stack.RemoveAt(Stack.Count - 1);
         Runtime.Destroy(last.SceneObject);
         UpdateCounterText();
     }
@@ -239,27 +211,11 @@ public class CommandContainerHandler : GameObjectHandler
         }
     }
 
-    public void OnErrorAnimationForCommands()
-    {
-        foreach (CommandHandler command in _commands)
-        {
-            command.SetOnErrorAnimation();
-        }
-    }
-
-    public void OffBlickForCommands()
-    {
-        foreach (CommandHandler command in _commands)
-        {
-            command.SetOnIdleAnimation();
-        }
-    }
-
     /// <summary>The loop marker: only a picture on the badge, kept until the container goes.</summary>
     public void SetWhileStartLoop(bool on)
     {
         _whileStartLoop = on;
-        _counterHandler?.SetWhileStartLoop(on);
+        CounterHandler?.SetWhileStartLoop(on);
         UpdateCounterText();
     }
 
@@ -270,10 +226,6 @@ public class CommandContainerHandler : GameObjectHandler
     }
 
     internal void ClearLongPress() => _wasLongPress = false;
-
-    public CommandHandler? GetLastCommand() => _commands.Count > 0 ? _commands[^1] : null;
-
-    public CommandHandler? GetFirstCommand() => _commands.Count > 0 ? _commands[0] : null;
 
     /// <summary>Every sprite and text of the container and its commands on <paramref name="layer"/>.</summary>
     public void SetLayer(string layer)

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Kibo.Framework.Interaction;
+using Kibo.Game.Playfield.ProgramPanel;
 
 namespace Kibo.Game.World3;
 
@@ -7,7 +7,7 @@ namespace Kibo.Game.World3;
 /// The tap on a container: the end of a touch on an active container takes back the last command
 /// (when the container is where the program ends); the end of a long press only ends it.
 /// </summary>
-public class CommandContainerHandlerClick : InteractionConsumer
+public class CommandContainerHandlerClick : PanelTapConsumer
 {
     private CommandContainerHandler? _commandContainerHandler;
 
@@ -18,12 +18,11 @@ public class CommandContainerHandlerClick : InteractionConsumer
         set => _commandContainerHandler = value;
     }
 
-    public override bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand) =>
-        interactionSource == InteractionSource.PRIMARY && _commandContainerHandler is { IsActive: true };
+    protected override bool CanStart() => _commandContainerHandler is { IsActive: true };
 
-    public override bool OnTouchEnd(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
+    protected override bool OnTap()
     {
-        if (interactionSource != InteractionSource.PRIMARY || _commandContainerHandler is not { IsDestroyedOrPending: false } container)
+        if (_commandContainerHandler is not { IsDestroyedOrPending: false } container)
         {
             return false;
         }

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Kibo.Engine.Animation;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Handlers;
+using Kibo.Game.Playfield.ProgramPanel;
 
 namespace Kibo.Game.World3;
 
@@ -10,7 +10,7 @@ namespace Kibo.Game.World3;
 /// coulisse it creates). A creation carries its quarter turns as rotation icons in a row below it.
 /// </summary>
 /// <remarks>Its animator, when it has one, offers the triggers "onError", "onIdle", "blick" and "destroying".</remarks>
-public class CommandHandler : GameObjectHandler, IPanelIcon
+public class CommandHandler : PanelIconHandler<CommandAnimationController>, IPanelIcon
 {
     /// <summary>Where the first rotation icon sits below its command, and how far apart they stand.</summary>
     public static readonly Vector3 ROTATE_OFFSET = new(-0.6f, -0.675f, 0f);
@@ -18,12 +18,8 @@ public class CommandHandler : GameObjectHandler, IPanelIcon
     public const int MAX_ROTATE_COMMANDS = 3;
 
     private SpriteHandler? _iconHandler;
-    private Animator? _animator;
-    private bool _settledInPanel;
     private Vector3 _endLocalPosition;
-    private CommandAnimationController? _animationController;
     private readonly List<CommandRotateHandler> _rotateCommands = [];
-    private readonly List<Renderer> _renderers = [];
     private ActionEnum _actionType;
 
     /// <summary>The picture; wired by the template.</summary>
@@ -39,8 +35,6 @@ public class CommandHandler : GameObjectHandler, IPanelIcon
         set => _actionType = value;
     }
 
-    public bool IsSettledInProgramPanel => _settledInPanel;
-
     public Vector3 EndLocalPosition => _endLocalPosition;
 
     public Sprite? IconSprite => _iconHandler?.GetSprite();
@@ -50,16 +44,6 @@ public class CommandHandler : GameObjectHandler, IPanelIcon
     public bool HasRotateCommands => _rotateCommands.Count > 0;
 
     public int RotateCommandsCount => _rotateCommands.Count;
-
-    public CommandAnimationController AnimationController => _animationController ??= CheckAndAddComponent<CommandAnimationController>();
-
-    private Animator? CommandAnimator => _animator ??= SceneObject.GetComponent<Animator>();
-
-    public override void CheckAndAddComponents()
-    {
-        base.CheckAndAddComponents();
-        _animationController = CheckAndAddComponent<CommandAnimationController>();
-    }
 
     public void StartMovingAt(Vector3 target, Action? callback, bool emptyContainer, ProgramNameEnum programName)
     {
@@ -75,18 +59,7 @@ public class CommandHandler : GameObjectHandler, IPanelIcon
         SettledInProgramPanel(layer);
     }
 
-    public void SettledInProgramPanel(string layer)
-    {
-        SetLayer(layer);
-        _settledInPanel = true;
-    }
-
-    /// <summary>Drawn above everything while it flies.</summary>
-    public void SetVisibleEverywhere()
-    {
-        _settledInPanel = false;
-        SetLayer(PanelLookW3.FLYING_LAYER);
-    }
+    public void SettledInProgramPanel(string layer) => SettleOn(layer);
 
     public void SetSpriteForIconHandler(Sprite? sprite) => _iconHandler?.SetSprite(sprite, false);
 
@@ -126,25 +99,10 @@ public class CommandHandler : GameObjectHandler, IPanelIcon
         _rotateCommands.Clear();
     }
 
-    public void SetOnErrorAnimation() => CommandAnimator?.SetTrigger("onError");
-
-    public void SetOnIdleAnimation() => CommandAnimator?.SetTrigger("onIdle");
-
-    /// <summary>Moves every sprite and text of the command (its rotation icons included) to <paramref name="layer"/>.</summary>
-    public void SetLayer(string layer)
+    /// <summary>Moves every sprite and text of the command (its settled rotation icons included) to <paramref name="layer"/>.</summary>
+    public override void SetLayer(string layer)
     {
-        if (_renderers.Count == 0)
-        {
-            // The command's own pieces; its rotation icons keep their own lists.
-            foreach (Renderer renderer in SceneObject.GetComponentsInChildren<Renderer>())
-            {
-                _renderers.Add(renderer);
-            }
-        }
-        foreach (Renderer renderer in _renderers)
-        {
-            renderer.SortingLayerName = layer;
-        }
+        base.SetLayer(layer);
         foreach (CommandRotateHandler rotate in _rotateCommands)
         {
             if (rotate.IsSettledInProgramPanel)

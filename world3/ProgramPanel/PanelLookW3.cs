@@ -1,5 +1,6 @@
 using Kibo.Engine;
 using Kibo.Engine.Rendering;
+using Kibo.Game.Playfield.ProgramPanel;
 using Kibo.Game.Scenes;
 
 namespace Kibo.Game.World3;
@@ -21,7 +22,7 @@ public static class PanelLookW3
 
     public const string SETTLED_LAYER = "Panels";
     public const string EDIT_LAYER = "Drag";
-    public const string FLYING_LAYER = "Default";
+    public const string FLYING_LAYER = PanelIconHandler.FLYING_LAYER;
 
     public const int ORDER_TRAY = 0;
     public const int ORDER_FRAME = 1;
@@ -76,20 +77,5 @@ public static class PanelLookW3
     /// <summary>The rotate arrow of the World 3 controls.</summary>
     public static Sprite? RotateIcon() => Find(SHEET, "RotateSmall") ?? Find(CONTROLS_SHEET, "Primary_4");
 
-    public static Sprite? Find(string sheet, string name)
-    {
-        IReadOnlyList<Sprite>? sprites = Runtime.Current.Resources.LoadSprites(sheet);
-        if (sprites == null)
-        {
-            return null;
-        }
-        foreach (Sprite sprite in sprites)
-        {
-            if (sprite.Name == name)
-            {
-                return sprite;
-            }
-        }
-        return null;
-    }
+    public static Sprite? Find(string sheet, string name) => SceneKit.FindSprite(Runtime.Current, sheet, name);
 }

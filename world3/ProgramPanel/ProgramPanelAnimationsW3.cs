@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kibo.Engine.Animation;
+using Kibo.Game.Playfield.ProgramPanel;
 
 namespace Kibo.Game.World3;
 
@@ -10,13 +11,13 @@ namespace Kibo.Game.World3;
 /// </summary>
 public static class ProgramPanelAnimationsW3
 {
-    public const string BODY = "Body";
+    public const string BODY = PanelAnimationKit.BODY;
 
     /// <summary>A command: "blick" pulses it, "onError" shakes it once, "destroying" shrinks it away; "onIdle" ends them.</summary>
     public static AnimatorController Command { get; } = MakeCommand();
 
     /// <summary>A panel: "onError" shakes it.</summary>
-    public static AnimatorController Panel { get; } = MakePanel();
+    public static AnimatorController Panel { get; } = PanelAnimationKit.Panel("w3 program panel", "w3 ");
 
     private static AnimatorController MakeCommand()
     {
@@ -29,30 +30,12 @@ public static class ProgramPanelAnimationsW3
             .Curve(BODY, AnimatedProperty.PositionX, (0f, 0f), (0.8f, 0f)));
         AnimatorState error = c.AddState("Error", AnimationClip.Once("w3 command error", 0.6f)
             .Scale(BODY, (0f, Vector2.One), (0.6f, Vector2.One))
-            .Curve(BODY, AnimatedProperty.PositionX, (0f, 0f), (0.1f, -0.1f), (0.2f, 0.1f), (0.3f, -0.07f), (0.4f, 0.07f), (0.5f, -0.03f), (0.6f, 0f)));
+            .Curve(BODY, AnimatedProperty.PositionX, PanelAnimationKit.CommandShake));
         AnimatorState destroying = c.AddState("Destroying", AnimationClip.Once("w3 command destroying", 0.25f)
             .Scale(BODY, (0f, new Vector2(1.1f, 1.1f)), (0.25f, Vector2.Zero))
             .Curve(BODY, AnimatedProperty.PositionX, (0f, 0f), (0.25f, 0f)));
 
-        // Every trigger is taken from any state, also from the one it leads to: a trigger that found
-        // no way out would stay latched and fire later, out of turn.
-        c.AddAnyStateTransition(destroying).WhenTrigger("destroying");
-        c.AddAnyStateTransition(idle).WhenTrigger("onIdle").CanTransitionToSelf = true;
-        c.AddAnyStateTransition(blick).WhenTrigger("blick").CanTransitionToSelf = true;
-        c.AddAnyStateTransition(error).WhenTrigger("onError").CanTransitionToSelf = true;
-        error.AddTransition(idle).AfterExitTime();
-        return c;
-    }
-
-    private static AnimatorController MakePanel()
-    {
-        var c = new AnimatorController("w3 program panel");
-        AnimatorState idle = c.AddState("Idle", AnimationClip.Looping("w3 panel idle", 1f)
-            .Curve(BODY, AnimatedProperty.PositionX, (0f, 0f), (1f, 0f)));
-        AnimatorState error = c.AddState("Error", AnimationClip.Once("w3 panel error", 0.6f)
-            .Curve(BODY, AnimatedProperty.PositionX, (0f, 0f), (0.1f, -0.15f), (0.2f, 0.15f), (0.3f, -0.1f), (0.4f, 0.1f), (0.5f, -0.04f), (0.6f, 0f)));
-        c.AddAnyStateTransition(error).WhenTrigger("onError").CanTransitionToSelf = true;
-        error.AddTransition(idle).AfterExitTime();
+        PanelAnimationKit.AddCommandTriggers(c, idle, error, destroying, ("blick", blick));
         return c;
     }
 }

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Kibo.Framework.Events;
 using Kibo.Framework.Interaction;
+using Kibo.Game.Playfield.ProgramPanel;
 
 namespace Kibo.Game.World3;
 
 /// <summary>A tap on a panel asks to edit its program: "Set-active-program-panel" with the panel's name.</summary>
-public class ProgramPanelClickHandler : InteractionConsumer
+public class ProgramPanelClickHandler : PanelTapConsumer
 {
     private ProgramPanelHandler? _panel;
 
@@ -16,12 +17,9 @@ public class ProgramPanelClickHandler : InteractionConsumer
         set => _panel = value;
     }
 
-    public override bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand) =>
-        interactionSource == InteractionSource.PRIMARY;
-
-    public override bool OnTouchEnd(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
+    protected override bool OnTap()
     {
-        if (interactionSource != InteractionSource.PRIMARY || _panel is not { IsDestroyedOrPending: false } panel)
+        if (_panel is not { IsDestroyedOrPending: false } panel)
         {
             return false;
         }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kibo.Engine;
-using Kibo.Engine.Animation;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Documents;
 using Kibo.Framework.Handlers;
+using Kibo.Game.Playfield.ProgramPanel;
 using Kibo.Game.Scenes;
 
 namespace Kibo.Game.World3;
@@ -20,7 +20,7 @@ namespace Kibo.Game.World3;
 /// Its animator, when it has one, offers the trigger "onError" (a subprogram panel's also the
 /// boolean "onInactive").
 /// </remarks>
-public class ProgramPanelHandler : GameObjectHandler
+public class ProgramPanelHandler : ProgramPanelBase<CommandContainerHandler, CommandHandler>
 {
     public const float DIST_TO_NEXT = 1.3f;
     public const int ANIMATION_STEPS = 20;
@@ -47,8 +47,6 @@ public class ProgramPanelHandler : GameObjectHandler
     private bool _scrolling;
     private float _untilNextScroll;
     private GameObjectHandler? _backgroundGradientHolder;
-    private GameObjectHandler? _tray;
-    private Animator? _animator;
     private SpriteHandler? _background;
     private Action? _reactivate;
     private readonly List<SceneObject> _frames = [];
@@ -65,13 +63,6 @@ public class ProgramPanelHandler : GameObjectHandler
     {
         get => _backgroundGradientHolder;
         set => _backgroundGradientHolder = value;
-    }
-
-    /// <summary>The parent of the tray under the row; wired by the template.</summary>
-    public GameObjectHandler? Tray
-    {
-        get => _tray;
-        set => _tray = value;
     }
 
     public SpriteHandler? Background
@@ -96,7 +87,9 @@ public class ProgramPanelHandler : GameObjectHandler
 
     public GameObjectHandler Holder => _commandsContainerHolder ?? this;
 
-    private Animator? PanelAnimator => _animator ??= SceneObject.GetComponent<Animator>();
+    protected override IReadOnlyList<CommandContainerHandler> Row => _commandsContainers;
+
+    protected override string NoCommandMessage => "Isn't exists CommandPlanPanelHandler in CommandsContainer";
 
     /// <summary>Where container <paramref name="i"/> of <paramref name="count"/> stands: a row centred on the panel.</summary>
     public static float ContainerX(int i, int count) => (0.5f - (count * 0.5f) + i) * DIST_TO_NEXT;
@@ -221,11 +214,11 @@ public class ProgramPanelHandler : GameObjectHandler
     // A panel at rest is drawn a little paler, so the one being edited stands out.
     private void ShowActivity()
     {
-        if (_tray == null)
+        if (Tray == null)
         {
             return;
         }
-        foreach (SpriteRenderer renderer in _tray.SceneObject.GetComponentsInChildren<SpriteRenderer>())
+        foreach (SpriteRenderer renderer in Tray.SceneObject.GetComponentsInChildren<SpriteRenderer>())
         {
             Color c = renderer.Color;
             renderer.Color = c with { A = _isActive || _name == ProgramNameEnum.Main ? 1f : 0.75f };
@@ -423,54 +416,7 @@ public class ProgramPanelHandler : GameObjectHandler
 
     // ---- queries -----------------------------------------------------------------------------
 
-    public CommandContainerHandler? GetFirstFreeContainer()
-    {
-        foreach (CommandContainerHandler container in _commandsContainers)
-        {
-            if (container.IsEmpty)
-            {
-                return container;
-            }
-        }
-        return null;
-    }
-
-    public CommandContainerHandler? GetLastOccupiedContainer()
-    {
-        for (int i = _commandsContainers.Count - 1; i >= 0; i--)
-        {
-            if (!_commandsContainers[i].IsEmpty)
-            {
-                return _commandsContainers[i];
-            }
-        }
-        return null;
-    }
-
-    public CommandHandler GetCommandInLastOccupiedContainer() =>
-        GetLastOccupiedContainer()?.GetLastCommand() ?? throw new GameException("Isn't exists CommandPlanPanelHandler in CommandsContainer");
-
-    public bool AreAllContainersOccupied()
-    {
-        foreach (CommandContainerHandler container in _commandsContainers)
-        {
-            if (container.IsEmpty)
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    public void AnimationOnError() => PanelAnimator?.SetTrigger("onError");
-
-    public void OffBlickForCommands()
-    {
-        foreach (CommandContainerHandler container in _commandsContainers)
-        {
-            container.OffBlickForCommands();
-        }
-    }
+    public bool AreAllContainersOccupied() => GetFirstFreeContainer() == null;
 
     /// <summary>Every sprite and text of the panel, its commands included, on <paramref name="layer"/>.</summary>
     public void SetLayer(string layer)
@@ -489,7 +435,7 @@ public class ProgramPanelHandler : GameObjectHandler
         {
             return;
         }
-        GameObjectHandler parent = _tray ?? this;
+        GameObjectHandler parent = Tray ?? this;
         string middle = _name switch
         {
             ProgramNameEnum.A => "PanelSubA",
@@ -505,7 +451,7 @@ public class ProgramPanelHandler : GameObjectHandler
             AddPiece(parent, middle, middle, centre + ContainerX(i, count), 0f, PanelLookW3.ORDER_TRAY, tint);
             _frames.Add(AddPiece(parent, ProgramPanelTemplatesW3.ACTIVE_FRAME, "ActiveFrame", centre + ContainerX(i, count), -0.001f, PanelLookW3.ORDER_FRAME, Color.FromHex("#FFFFFF"), true));
         }
-        float endWidth = ProgramPanelTemplatesW3.PANEL_END_WIDTH;
+        float endWidth = PanelTemplateKit.PANEL_END_WIDTH;
         AddPiece(parent, "PanelEnd", "PanelEnd", centre - half - (endWidth / 2f), 0f, PanelLookW3.ORDER_TRAY, tint);
         SceneObject right = AddPiece(parent, "PanelEnd", "PanelEnd", centre + half + (endWidth / 2f), 0f, PanelLookW3.ORDER_TRAY, tint);
         right.LocalScale = new Vector3(-1f, 1f, 1f);
@@ -521,11 +467,7 @@ public class ProgramPanelHandler : GameObjectHandler
     {
         SceneObject piece = Runtime.CreateObject(objectName, parent.SceneObject);
         piece.LocalPosition = new Vector3(x, ProgramPanelTemplatesW3.TRAY_Y, z + 0.1f);
-        var renderer = piece.AddComponent<SpriteRenderer>();
-        renderer.Sprite = PanelLookW3.Sprite(spriteName);
-        renderer.SortingLayerName = PanelLookW3.SETTLED_LAYER;
-        renderer.SortingOrder = order;
-        renderer.Color = tint;
+        PanelTemplateKit.AddRenderer(piece, PanelLookW3.Sprite(spriteName), PanelLookW3.SETTLED_LAYER, order).Color = tint;
         if (frame)
         {
             piece.SetActive(false);

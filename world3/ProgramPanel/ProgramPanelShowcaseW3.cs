@@ -1,12 +1,9 @@
 using System.Numerics;
 using Kibo.Engine;
-using Kibo.Engine.Rendering;
-using Kibo.Engine.Resources;
-using Kibo.Framework.Data;
 using Kibo.Framework.Documents;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
-using Kibo.Framework.Input;
+using Kibo.Game.Playfield.ProgramPanel;
 
 namespace Kibo.Game.World3;
 
@@ -43,26 +40,8 @@ public static class ProgramPanelShowcaseW3
         [{"action-type": "MoveUp"}, {"action-type": "MoveDown"}, {"action-type": "MoveLeft"}, {"action-type": "MoveRight"}]
         """;
 
-    public static void Register(Runtime runtime)
-    {
-        var templates = new TemplateRegistry();
-        ProgramPanelTemplatesW3.Register(templates);
-        runtime.Resources.Push(templates);
-        runtime.Scenes.Register(Name, Build);
-    }
-
-    private static void Build(Runtime runtime)
-    {
-        runtime.CreateObject("Engine").AddComponent<FieldEngineHandlerWF>();
-        GlobalData.INSTANCE.SetItem(GlobalData.SCENE_MODE, SceneMode.Play);
-        SceneObject cameraObject = runtime.CreateObject("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.LocalPosition = new Vector3(0f, 0f, -10f);
-        cameraObject.AddComponent<Camera>().OrthographicSize = 5.4f;
-        SceneObject controller = runtime.CreateObject("Controller");
-        controller.AddComponent<InputController>();
-        controller.AddComponent<ProgramPanelShowcaseControllerW3>();
-    }
+    public static void Register(Runtime runtime) =>
+        PanelShowcaseScene.Register<ProgramPanelShowcaseControllerW3>(runtime, Name, ProgramPanelTemplatesW3.Register);
 }
 
 /// <summary>Plays the field controller's part for the showcase: buttons, choosing the edited panel and taking back.</summary>

@@ -8,6 +8,7 @@ using Kibo.Framework.Interaction;
 using Kibo.Game.Playfield;
 using Kibo.Game.Playfield.Controls;
 using Kibo.Game.Playfield.Looks;
+using Kibo.Game.Playfield.ProgramPanel;
 using Kibo.Game.Scenes;
 
 namespace Kibo.Game.World3;
@@ -23,7 +24,6 @@ namespace Kibo.Game.World3;
 public static class ProgramPanelTemplatesW3
 {
     public const string ACTIVE_FRAME = "ActiveFrame";
-    public const float PANEL_END_WIDTH = 0.35f;
     public const float TRAY_Y = 0.2f;
     public const float LETTER_Y = 0.75f;
 
@@ -33,8 +33,6 @@ public static class ProgramPanelTemplatesW3
     /// <summary>The part of a container that takes taps: the well and the stack above it, finger-sized.</summary>
     public static readonly Vector2 CONTAINER_TOUCH_SIZE = new(1.25f, 1.5f);
     public static readonly Vector2 CONTAINER_TOUCH_OFFSET = new(0f, 0.15f);
-
-    public static readonly Color Ink = Color.FromHex("#3A3A4A");
 
     public const float BUTTON_SIZE = 1.2f;
     public const float BUTTON_STEP = 1.35f;
@@ -69,12 +67,9 @@ public static class ProgramPanelTemplatesW3
             click.EventName = ActionButtonHandlerW3.EVENT_NAME;
             click.GameObjectHandler = button;
 
-            SceneObject ground = runtime.CreateObject("Background", root);
-            var background = ground.AddComponent<BackgroundSpriteHandler>();
-            background.SetSprite(PanelLookW3.Find(ControlTemplates.BUTTONS_TEXTURE, "ButtonRound"), false);
-            background.PressedSprite = PanelLookW3.Find(ControlTemplates.BUTTONS_TEXTURE, "ButtonRoundPressed");
-            background.SetSortingLayer(PanelLookW3.SETTLED_LAYER);
-            background.SetSortingOrder(PanelLookW3.ORDER_SLOT);
+            BackgroundSpriteHandler background = PanelTemplateKit.AddButtonGround(runtime, root,
+                PanelLookW3.Find(ControlTemplates.BUTTONS_TEXTURE, "ButtonRound"), PanelLookW3.Find(ControlTemplates.BUTTONS_TEXTURE, "ButtonRoundPressed"),
+                PanelLookW3.SETTLED_LAYER, PanelLookW3.ORDER_SLOT, new Vector2(BUTTON_SIZE, BUTTON_SIZE), false);
             ProgramNameEnum? program = kind switch
             {
                 ActionEnum.SubProgramA => ProgramNameEnum.A,
@@ -86,19 +81,8 @@ public static class ProgramPanelTemplatesW3
             {
                 background.AddColor(PanelLookW3.ProgramColor(p));
             }
-            ground.AddComponent<BoxCollider2D>().Size = new Vector2(BUTTON_SIZE, BUTTON_SIZE);
-            PlayfieldInteraction.MakeTouchable(ground);
-            click.BackgroundSpriteHandler = background;
-
-            SceneObject iconObject = runtime.CreateObject("Icon", root);
-            iconObject.LocalPosition = new Vector3(0f, 0f, -0.01f);
-            var icon = iconObject.AddComponent<SpriteHandler>();
-            icon.SetSprite(ControlIcon(kind), false);
-            icon.SetSortingLayer(PanelLookW3.SETTLED_LAYER);
-            icon.SetSortingOrder(PanelLookW3.ORDER_ICON);
-            button.IconSprite = icon;
-            click.IconSpriteHandler = icon;
-            click.IconPressedOffset = ControlTemplates.PressedOffset;
+            button.IconSprite = PanelTemplateKit.AddButtonIcon(runtime, click, background, new Vector3(0f, 0f, -0.01f), ControlIcon(kind),
+                PanelLookW3.SETTLED_LAYER, PanelLookW3.ORDER_ICON);
             if (program is { } letter)
             {
                 AddLetter(runtime, root, letter, 64);
@@ -115,7 +99,7 @@ public static class ProgramPanelTemplatesW3
         mesh.Text = ProgramNames.Of(name);
         mesh.FontSize = size;
         mesh.CharacterSize = 0.012f;
-        mesh.Color = Ink;
+        mesh.Color = PanelTemplateKit.Ink;
         mesh.SortingLayerName = PanelLookW3.SETTLED_LAYER;
         mesh.SortingOrder = PanelLookW3.ORDER_COUNTER_TEXT;
         return mesh;
@@ -184,33 +168,19 @@ public static class ProgramPanelTemplatesW3
         SceneObject o = rt.CreateObject("Gradient", parent);
         o.LocalPosition = new Vector3(x, TRAY_Y, -0.5f);
         o.LocalScale = new Vector3(mirrored ? -1f : 1f, 1f, 1f);
-        var renderer = o.AddComponent<SpriteRenderer>();
-        renderer.Sprite = PanelLookW3.Sprite("GradientEdge");
-        renderer.SortingLayerName = PanelLookW3.SETTLED_LAYER;
-        renderer.SortingOrder = PanelLookW3.ORDER_COUNTER_TEXT;
+        AddRenderer(o, PanelLookW3.Sprite("GradientEdge"), PanelLookW3.ORDER_COUNTER_TEXT);
     }
 
-    private static SpriteRenderer AddRenderer(SceneObject o, Sprite? sprite, int order)
-    {
-        var renderer = o.AddComponent<SpriteRenderer>();
-        renderer.Sprite = sprite;
-        renderer.SortingLayerName = PanelLookW3.SETTLED_LAYER;
-        renderer.SortingOrder = order;
-        return renderer;
-    }
+    private static SpriteRenderer AddRenderer(SceneObject o, Sprite? sprite, int order) =>
+        PanelTemplateKit.AddRenderer(o, sprite, PanelLookW3.SETTLED_LAYER, order);
 
     private static SceneObject BuildContainer(Runtime rt)
     {
         SceneObject root = rt.CreateObject("CommandContainer");
         var container = root.AddComponent<CommandContainerHandler>();
 
-        SceneObject slot = rt.CreateObject("Slot", root);
-        slot.LocalPosition = new Vector3(0f, 0f, 0.05f);
-        AddRenderer(slot, PanelLookW3.Sprite("ContainerSlot"), PanelLookW3.ORDER_SLOT);
-        var box = slot.AddComponent<BoxCollider2D>();
-        box.Size = CONTAINER_TOUCH_SIZE;
-        box.Offset = CONTAINER_TOUCH_OFFSET;
-        slot.AddComponent<InteractableHandler>();
+        SceneObject slot = PanelTemplateKit.AddContainerSlot(rt, root, PanelLookW3.Sprite("ContainerSlot"), PanelLookW3.SETTLED_LAYER, PanelLookW3.ORDER_SLOT,
+            CONTAINER_TOUCH_SIZE, CONTAINER_TOUCH_OFFSET);
         slot.AddComponent<CommandContainerHandlerClick>().CommandContainerHandler = container;
         var longPress = slot.AddComponent<CommandContainerLongPressHandler>();
         longPress.CommandContainerHandler = container;
@@ -223,29 +193,12 @@ public static class ProgramPanelTemplatesW3
         glow.Enabled = false;
         container.BlickRenderer = glow;
 
-        SceneObject counterObject = rt.CreateObject("Counter", root);
-        counterObject.LocalPosition = COUNTER_POSITION;
-        var counter = counterObject.AddComponent<CommandCounterHandler>();
-        counter.SetSprite(PanelLookW3.Sprite("Counter"), false);
-        counter.SetSortingLayer(PanelLookW3.SETTLED_LAYER);
-        counter.SetSortingOrder(PanelLookW3.ORDER_COUNTER);
-        SceneObject textObject = rt.CreateObject("Text", counterObject);
-        textObject.LocalPosition = new Vector3(0f, 0.01f, -0.01f);
-        var text = textObject.AddComponent<TextMesh>();
-        text.FontSize = 36;
-        text.CharacterSize = 0.01f;
-        text.Color = Ink;
-        text.SortingLayerName = PanelLookW3.SETTLED_LAYER;
-        text.SortingOrder = PanelLookW3.ORDER_COUNTER_TEXT;
-        counter.TextHandler = text;
-        SceneObject spiral = rt.CreateObject("LoopMarker", counterObject);
-        spiral.LocalPosition = new Vector3(0f, 0f, -0.01f);
-        var spiralHandler = spiral.AddComponent<SpriteHandler>();
-        spiralHandler.SetSprite(PanelLookW3.Sprite("LoopMarker"), false);
-        spiralHandler.SetSortingLayer(PanelLookW3.SETTLED_LAYER);
-        spiralHandler.SetSortingOrder(PanelLookW3.ORDER_COUNTER_TEXT);
-        spiral.SetActive(false);
-        counter.InfinitySpiral = spiralHandler;
+        CommandCounterHandler counter = PanelTemplateKit.AddCounter<CommandCounterHandler>(rt, root, COUNTER_POSITION, PanelLookW3.Sprite("Counter"),
+            PanelLookW3.SETTLED_LAYER, PanelLookW3.ORDER_COUNTER, PanelLookW3.ORDER_COUNTER_TEXT);
+        SpriteHandler spiral = PanelTemplateKit.AddPicture(rt, "LoopMarker", counter.SceneObject, new Vector3(0f, 0f, -0.01f), PanelLookW3.Sprite("LoopMarker"),
+            PanelLookW3.SETTLED_LAYER, PanelLookW3.ORDER_COUNTER_TEXT);
+        spiral.SceneObject.SetActive(false);
+        counter.InfinitySpiral = spiral;
         container.CounterHandler = counter;
         return root;
     }
@@ -257,12 +210,7 @@ public static class ProgramPanelTemplatesW3
         SceneObject body = rt.CreateObject(ProgramPanelAnimationsW3.BODY, root);
         body.AddComponent<GameObjectHandler>();
         AddRenderer(rt.CreateObject("Card", body), PanelLookW3.Sprite("Command"), PanelLookW3.ORDER_COMMAND);
-        SceneObject picture = rt.CreateObject("Icon", body);
-        picture.LocalPosition = new Vector3(0f, 0f, -0.002f);
-        var icon = picture.AddComponent<SpriteHandler>();
-        icon.SetSortingLayer(PanelLookW3.SETTLED_LAYER);
-        icon.SetSortingOrder(PanelLookW3.ORDER_ICON);
-        command.IconHandler = icon;
+        command.IconHandler = PanelTemplateKit.AddPicture(rt, "Icon", body, new Vector3(0f, 0f, -0.002f), null, PanelLookW3.SETTLED_LAYER, PanelLookW3.ORDER_ICON);
         root.AddComponent<Kibo.Engine.Animation.Animator>().Controller = ProgramPanelAnimationsW3.Command;
         return root;
     }
@@ -271,15 +219,11 @@ public static class ProgramPanelTemplatesW3
     {
         SceneObject root = rt.CreateObject("CommandRotate");
         var rotate = root.AddComponent<CommandRotateHandler>();
-        SceneObject arrow = rt.CreateObject("Icon", root);
         // The small arrow is drawn at its size; the rotate button's big one stands in at half size.
         Sprite? small = PanelLookW3.Find(PanelLookW3.SHEET, "RotateSmall");
         float size = small != null ? 1f : 0.5f;
-        arrow.LocalScale = new Vector3(size, size, 1f);
-        var icon = arrow.AddComponent<SpriteHandler>();
-        icon.SetSprite(small ?? PanelLookW3.RotateIcon(), false);
-        icon.SetSortingLayer(PanelLookW3.SETTLED_LAYER);
-        icon.SetSortingOrder(PanelLookW3.ORDER_ROTATE);
+        SpriteHandler icon = PanelTemplateKit.AddPicture(rt, "Icon", root, Vector3.Zero, small ?? PanelLookW3.RotateIcon(), PanelLookW3.SETTLED_LAYER, PanelLookW3.ORDER_ROTATE);
+        icon.SceneObject.LocalScale = new Vector3(size, size, 1f);
         rotate.SpriteIcon = icon;
         return root;
     }
