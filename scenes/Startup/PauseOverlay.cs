@@ -16,7 +16,6 @@ public sealed class PauseOverlay : Handler
     public const string PAUSED_KEY = "game_paused";
     public const string CONTINUE_KEY = "game_tap-to-continue";
     private const int CanvasOrder = 50;
-    private const string ButtonSheet = "SceneCommon/Textures/Buttons";
     private static readonly Color Dim = new(0.16f, 0.16f, 0.22f, 0.45f);
 
     private UiCanvas? _canvas;
@@ -95,20 +94,5 @@ public sealed class PauseOverlay : Handler
         group.SetShown(false);
     }
 
-    private Sprite? FindIcon(string name)
-    {
-        IReadOnlyList<Sprite>? sheet = Runtime.Resources.LoadSprites(ButtonSheet);
-        if (sheet == null)
-        {
-            return null;
-        }
-        foreach (Sprite s in sheet)
-        {
-            if (s.Name == name)
-            {
-                return s;
-            }
-        }
-        return null;
-    }
+    private Sprite? FindIcon(string name) => SceneKit.FindSprite(Runtime, SceneKit.BUTTONS_TEXTURE, name);
 }
