@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kibo.Engine;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Handlers;
 
@@ -6,7 +7,8 @@ namespace Kibo.Framework.Interaction;
 
 /// <summary>
 /// Lets its object be dragged: it takes the touch, follows the pointer at the offset where it was
-/// grabbed, and returns to where the drag began unless some object accepted the drop.
+/// grabbed, and returns to where the drag began unless some object accepted the drop (a subclass
+/// may put its own rule for the return in place, see <see cref="ReturnsAfterDrop"/>).
 /// </summary>
 public class DragHandler : InteractionDebugPrinter
 {
@@ -19,6 +21,7 @@ public class DragHandler : InteractionDebugPrinter
 
     public override bool OnTouch(InteractionSource interactionSource, string? interactableCommand) => true;
 
+    // Accepting the drag start is what makes the input controller drag the object at all.
     public override bool OnDragStart(Vector2 position)
     {
         _originalPosition = SceneObject.Position;
@@ -35,15 +38,18 @@ public class DragHandler : InteractionDebugPrinter
 
     public override bool OnDragEnd(Vector2 position, Interactable? dropInteractable)
     {
-        if (dropInteractable == null)
+        if (ReturnsAfterDrop(dropInteractable))
         {
             MoveTo(_originalPosition);
         }
         return true;
     }
 
+    /// <summary>Whether the object goes back to where the drag began once dropped: here when no object accepted the drop.</summary>
+    protected virtual bool ReturnsAfterDrop(Interactable? dropInteractable) => dropInteractable == null;
+
     // Through the object's handler when it has one, so that a subclass's placing rule (depth
-    // from height, say) holds while dragging too.
+    // from height, say, as a coulisse has) holds while dragging too.
     private void MoveTo(Vector3 position)
     {
         if (SceneObject.GetComponent<GameObjectHandler>() is { } owner)
@@ -60,29 +66,53 @@ public class DragHandler : InteractionDebugPrinter
 /// <summary>A <see cref="DragHandler"/> that draws its object on the layer "Drag", above everything else, while it is dragged.</summary>
 public class SpriteDragHandler : DragHandler
 {
-    public const string DRAG_SORTING_LAYER = "Drag";
+    public const string DRAG_SORTING_LAYER = DragSortingLayer.NAME;
 
-    private readonly Dictionary<SpriteRenderer, string> _spriteRendererToOriginalSortingLayerNameDict = [];
+    private readonly DragSortingLayer _dragLayer = new();
 
     public override bool OnDragStart(Vector2 position)
     {
         bool accepted = base.OnDragStart(position);
-        _spriteRendererToOriginalSortingLayerNameDict.Clear();
-        foreach (SpriteRenderer renderer in this.GetInterfacesInChildren<SpriteRenderer>())
-        {
-            _spriteRendererToOriginalSortingLayerNameDict[renderer] = renderer.SortingLayerName;
-            renderer.SortingLayerName = DRAG_SORTING_LAYER;
-        }
+        _dragLayer.Lift(this);
         return accepted;
     }
 
     public override bool OnDragEnd(Vector2 position, Interactable? dropInteractable)
     {
-        foreach (KeyValuePair<SpriteRenderer, string> entry in _spriteRendererToOriginalSortingLayerNameDict)
-        {
-            entry.Key.SortingLayerName = entry.Value;
-        }
-        _spriteRendererToOriginalSortingLayerNameDict.Clear();
+        _dragLayer.PutBack();
         return base.OnDragEnd(position, dropInteractable);
+    }
+}
+
+/// <summary>
+/// Puts every sprite of a dragged object on the layer "Drag", above everything else, and gives each
+/// its own layer back after the drop (a sprite destroyed meanwhile is left alone).
+/// </summary>
+public sealed class DragSortingLayer
+{
+    public const string NAME = "Drag";
+
+    private readonly Dictionary<SpriteRenderer, string> _originalLayers = [];
+
+    public void Lift(Component dragged)
+    {
+        _originalLayers.Clear();
+        foreach (SpriteRenderer renderer in dragged.GetInterfacesInChildren<SpriteRenderer>())
+        {
+            _originalLayers[renderer] = renderer.SortingLayerName;
+            renderer.SortingLayerName = NAME;
+        }
+    }
+
+    public void PutBack()
+    {
+        foreach ((SpriteRenderer renderer, string layer) in _originalLayers)
+        {
+            if (!renderer.IsDestroyed)
+            {
+                renderer.SortingLayerName = layer;
+            }
+        }
+        _originalLayers.Clear();
     }
 }
