@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kibo.Engine;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Handlers;
 
@@ -12,8 +11,14 @@ namespace Kibo.Framework.Interaction;
 /// </summary>
 public class DragHandler : InteractionDebugPrinter
 {
+    public const string DRAG_SORTING_LAYER = "Drag";
+
+    private readonly Dictionary<SpriteRenderer, string> _spriteRendererToOriginalSortingLayerNameDict = [];
     private Vector2 _dragPositionDelta;
     private Vector3 _originalPosition;
+
+    /// <summary>Whether the object's sprites are drawn on the layer "Drag", above everything else, while it is dragged.</summary>
+    protected virtual bool DrawnOnDragLayer => false;
 
     public override bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand) => true;
 
@@ -26,6 +31,10 @@ public class DragHandler : InteractionDebugPrinter
     {
         _originalPosition = SceneObject.Position;
         _dragPositionDelta = new Vector2(_originalPosition.X, _originalPosition.Y) - position;
+        if (DrawnOnDragLayer)
+        {
+            LiftToDragLayer();
+        }
         return true;
     }
 
@@ -38,11 +47,18 @@ public class DragHandler : InteractionDebugPrinter
 
     public override bool OnDragEnd(Vector2 position, Interactable? dropInteractable)
     {
+        PutBackFromDragLayer();
+        OnDropped(position, dropInteractable);
         if (ReturnsAfterDrop(dropInteractable))
         {
             MoveTo(_originalPosition);
         }
         return true;
+    }
+
+    /// <summary>Runs once the object is dropped, with its sprites on their own layers again, before it goes back.</summary>
+    protected virtual void OnDropped(Vector2 position, Interactable? dropInteractable)
+    {
     }
 
     /// <summary>Whether the object goes back to where the drag began once dropped: here when no object accepted the drop.</summary>
@@ -61,58 +77,33 @@ public class DragHandler : InteractionDebugPrinter
             SceneObject.Position = position;
         }
     }
-}
 
-/// <summary>A <see cref="DragHandler"/> that draws its object on the layer "Drag", above everything else, while it is dragged.</summary>
-public class SpriteDragHandler : DragHandler
-{
-    public const string DRAG_SORTING_LAYER = DragSortingLayer.NAME;
-
-    private readonly DragSortingLayer _dragLayer = new();
-
-    public override bool OnDragStart(Vector2 position)
+    private void LiftToDragLayer()
     {
-        bool accepted = base.OnDragStart(position);
-        _dragLayer.Lift(this);
-        return accepted;
-    }
-
-    public override bool OnDragEnd(Vector2 position, Interactable? dropInteractable)
-    {
-        _dragLayer.PutBack();
-        return base.OnDragEnd(position, dropInteractable);
-    }
-}
-
-/// <summary>
-/// Puts every sprite of a dragged object on the layer "Drag", above everything else, and gives each
-/// its own layer back after the drop (a sprite destroyed meanwhile is left alone).
-/// </summary>
-public sealed class DragSortingLayer
-{
-    public const string NAME = "Drag";
-
-    private readonly Dictionary<SpriteRenderer, string> _originalLayers = [];
-
-    public void Lift(Component dragged)
-    {
-        _originalLayers.Clear();
-        foreach (SpriteRenderer renderer in dragged.GetInterfacesInChildren<SpriteRenderer>())
+        _spriteRendererToOriginalSortingLayerNameDict.Clear();
+        foreach (SpriteRenderer renderer in this.GetInterfacesInChildren<SpriteRenderer>())
         {
-            _originalLayers[renderer] = renderer.SortingLayerName;
-            renderer.SortingLayerName = NAME;
+            _spriteRendererToOriginalSortingLayerNameDict[renderer] = renderer.SortingLayerName;
+            renderer.SortingLayerName = DRAG_SORTING_LAYER;
         }
     }
 
-    public void PutBack()
+    // A sprite destroyed while it was dragged is left alone.
+    private void PutBackFromDragLayer()
     {
-        foreach ((SpriteRenderer renderer, string layer) in _originalLayers)
+        foreach ((SpriteRenderer renderer, string layer) in _spriteRendererToOriginalSortingLayerNameDict)
         {
             if (!renderer.IsDestroyed)
             {
                 renderer.SortingLayerName = layer;
             }
         }
-        _originalLayers.Clear();
+        _spriteRendererToOriginalSortingLayerNameDict.Clear();
     }
+}
+
+/// <summary>A <see cref="DragHandler"/> that draws its object on the layer "Drag", above everything else, while it is dragged.</summary>
+public class SpriteDragHandler : DragHandler
+{
+    protected override bool DrawnOnDragLayer => true;
 }

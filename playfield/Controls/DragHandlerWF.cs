@@ -1,6 +1,4 @@
 using System.Numerics;
-using Kibo.Engine.Rendering;
-using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Interaction;
 
@@ -26,9 +24,6 @@ public class DragHandlerWF : DragHandler
 /// <summary>A drag source drawn above everything on the layer "Drag" while dragged, raising its event when dropped.</summary>
 public class SpriteDragHandlerWF : DragHandlerWF
 {
-    public const string DRAG_SORTING_LAYER = DragSortingLayer.NAME;
-
-    private readonly DragSortingLayer _dragLayer = new();
     private readonly EventCommandTrigger _event = new();
 
     public string EventName { get => _event.Name; set => _event.Name = value; }
@@ -38,18 +33,8 @@ public class SpriteDragHandlerWF : DragHandlerWF
     /// <summary>The payload of the event.</summary>
     public GameObjectHandler? GameObjectHandler { get => _event.Payload; set => _event.Payload = value; }
 
-    public override bool OnDragStart(Vector2 position)
-    {
-        bool accepted = base.OnDragStart(position);
-        _dragLayer.Lift(this);
-        return accepted;
-    }
+    protected override bool DrawnOnDragLayer => true;
 
-    public override bool OnDragEnd(Vector2 position, Interactable? dropInteractable)
-    {
-        _dragLayer.PutBack();
-        // Raised before the return, so a listener sees where the object was dropped.
-        _event.TriggerIfNamed();
-        return base.OnDragEnd(position, dropInteractable);
-    }
+    // Raised before the return, so a listener sees where the object was dropped.
+    protected override void OnDropped(Vector2 position, Interactable? dropInteractable) => _event.TriggerIfNamed();
 }
