@@ -1,4 +1,3 @@
-using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.States;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kibo.Engine;
 using Kibo.Engine.Input;
 using Kibo.Engine.Physics;
-using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Input;
 

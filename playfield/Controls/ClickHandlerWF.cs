@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Interaction;
 
