@@ -34,7 +34,7 @@ import sys
 # The shared checks sit beside this file; run from the repository's root, Python would not look there.
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from tasklib import (DATA, LANGUAGES, TESTS, Group, check_level_head, check_robot_child, check_task_lines,
-                     check_tile_place, check_tiles_group, check_unit_names, editor_grid_position, f32, grid_cells,
+                     check_unit_names, editor_grid_position, f32, is_visible, placed_tiles, tiles_group_grid,
                      keys_are, same_float, summarise, task_code, unit_files, write_json)  # noqa: E402
 
 VERBOSE = "-v" in sys.argv
@@ -110,20 +110,14 @@ def check_level_format(g, name, text, doc):
         return None
 
     tiles = doc["tiles"]
-    if not check_tiles_group(g, name, tiles):
-        return None
     # No "no tiles" check here: World 1's checker has never counted one.
-    grid = grid_cells(g, name, tiles["children"], TILE_KEYS, require_tiles=False)
+    grid = tiles_group_grid(g, name, tiles, TILE_KEYS, require_tiles=False)
     if grid is None:
         return None
     level.rows, level.columns, cells = grid
 
-    for t, (r, c) in zip(tiles["children"], cells):
-        where = "%s Tile(%d,%d)" % (name, r, c)
-        check_tile_place(g, where, t, (r, c), grid_position(r, c, level.rows, level.columns), TILE)
-        visible = t["is-visible"]
-        g.ok(isinstance(visible, bool), where + ": is-visible is a bool")
-        if not visible:
+    for where, t, (r, c) in placed_tiles(g, name, tiles["children"], grid, grid_position, TILE):
+        if not is_visible(g, where, t):
             level.hidden.add((r, c))
         children = t["children"]
         kinds = []

@@ -32,8 +32,8 @@ import sys
 # The shared checks sit beside this file; run from the repository's root, Python would not look there.
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from tasklib import (DATA, LANGUAGES, ROOT, TESTS, Group, check_level_head, check_robot_child, check_task_text,
-                     check_tile_place, check_tiles_group, check_unit_names, editor_grid_position, grid_cells, keys_are,
-                     summarise, task_code, text_table, unit_files)  # noqa: E402
+                     check_unit_names, editor_grid_position, is_visible, keys_are, placed_tiles,
+                     summarise, task_code, text_table, tiles_group_grid, unit_files)  # noqa: E402
 
 ART = os.path.join(ROOT, "art")
 VERBOSE = "-v" in sys.argv
@@ -154,19 +154,13 @@ def check_level_format(g, name, text, doc):
         return None
 
     tiles = doc["tiles"]
-    if not check_tiles_group(g, name, tiles):
-        return None
-    grid = grid_cells(g, name, tiles["children"], TILE_KEYS)
+    grid = tiles_group_grid(g, name, tiles, TILE_KEYS)
     if grid is None:
         return None
-    level.rows, level.columns, cells = grid
+    level.rows, level.columns, _ = grid
 
-    for t, (r, c) in zip(tiles["children"], cells):
-        where = "%s Tile(%d,%d)" % (name, r, c)
-        check_tile_place(g, where, t, (r, c), grid_position(r, c, level.rows, level.columns), TILE)
-        visible = t["is-visible"]
-        g.ok(isinstance(visible, bool), where + ": is-visible is a bool")
-        if not visible:
+    for where, t, (r, c) in placed_tiles(g, name, tiles["children"], grid, grid_position, TILE):
+        if not is_visible(g, where, t):
             level.hidden.add((r, c))
         kinds = []
         for child in t["children"]:

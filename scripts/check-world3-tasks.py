@@ -36,7 +36,7 @@ import sys
 # The shared checks sit beside this file; run from the repository's root, Python would not look there.
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from tasklib import (DATA, LANGUAGES, ROOT, TESTS, Group, check_level_head, check_robot_child, check_task_text,
-                     check_tile_place, f32, grid_cells, keys_are, summarise, text_table)  # noqa: E402
+                     f32, grid_cells, keys_are, placed_tiles, summarise, text_table)  # noqa: E402
 
 ART = os.path.join(ROOT, "art")
 SOLUTIONS = os.path.join(TESTS, "world3-solutions.json")
@@ -123,6 +123,10 @@ def check_vector(g, where, doc, keys):
     return g.ok(is_vector(doc, keys), "%s: %s must be an object %s of floats" % (where, doc, keys))
 
 
+def check_local_position(g, where, pos):
+    return check_vector(g, where + " local-position", pos, "xyz")
+
+
 def check_create(g, where, entry, sprite_key):
     """A creation (button entry or command): the optional turn and colour, left out when default."""
     keys_are(g, where, entry, ["action-type", sprite_key, "coulisse-icon-rotation", "coulisse-icon-color"],
@@ -167,14 +171,12 @@ def check_level_format(g, name, text, doc):
     grid = grid_cells(g, name, group["children"], TILE_KEYS)
     if grid is None:
         return None
-    level.rows, level.columns, cells = grid
+    level.rows, level.columns, _ = grid
     g.ok(level.rows <= MAX_ROWS and level.columns <= MAX_COLUMNS,
          "%s: a %d x %d grid is larger than %d x %d" % (name, level.rows, level.columns, MAX_ROWS, MAX_COLUMNS))
 
-    for t, (r, c) in zip(group["children"], cells):
-        where = "%s Tile(%d,%d)" % (name, r, c)
-        check_tile_place(g, where, t, (r, c), grid_position(r, c, level.rows, level.columns), TILE,
-                         position_shape=lambda g, where, pos: check_vector(g, where + " local-position", pos, "xyz"))
+    for where, t, (r, c) in placed_tiles(g, name, group["children"], grid, grid_position, TILE,
+                                         position_shape=check_local_position):
         kinds = []
         for child in t["children"]:
             ref = child.get("prefab-reference") if isinstance(child, dict) else None

@@ -139,15 +139,16 @@ def check_level_head(g, name, text, doc, keys_in_order):
     return keys_are(g, name, doc, keys_in_order)
 
 
-def check_tiles_group(g, name, tiles):
-    """The editors' "Tiles" group of World 1 and World 2: a game object at the origin."""
+def tiles_group_grid(g, name, tiles, tile_keys, require_tiles=True):
+    """The editors' "Tiles" group of World 1 and World 2, a game object at the origin, and the
+    grid of its tiles as grid_cells reads it; None where the file cannot be read on."""
     if not keys_are(g, name + " tiles", tiles, ["children", "cls", "name", "local-position"]):
-        return False
+        return None
     g.ok(tiles["cls"] == "game-object" and tiles["name"] == "Tiles"
          and tiles["local-position"] == {"x": 0.0, "y": 0.0}
          and all(isinstance(v, float) for v in tiles["local-position"].values()),
          "%s: Tiles group header" % name)
-    return True
+    return grid_cells(g, name, tiles["children"], tile_keys, require_tiles)
 
 
 def grid_cells(g, name, tiles, tile_keys, require_tiles=True):
@@ -178,19 +179,30 @@ def is_float_xyz(g, where, pos):
                 and all(isinstance(v, float) for v in pos.values()), where + ": local-position")
 
 
-def check_tile_place(g, where, tile, cell, place, templates, position_shape=is_float_xyz):
-    """A tile's name and templates, and its local position: left out at the origin, else the point
-    <place> the grid geometry gives, with z the same as y; <position_shape> checks its form."""
-    r, c = cell
-    g.ok(tile["name"] == "Tile(%d,%d)" % (r, c), where + ": name")
-    g.ok((tile["prefab-reference"], tile["prefab-admin-reference"]) == templates, where + ": templates")
-    x, y = place
-    pos = tile.get("local-position")
-    if x == 0 and y == 0:
-        g.ok(pos is None, where + ": a tile at the origin has no local-position")
-    elif position_shape(g, where, pos):
-        g.ok(same_float(pos["x"], x) and same_float(pos["y"], y) and same_float(pos["z"], y),
-             where + ": position %s, grid geometry gives (%s, %s, %s)" % (pos, x, y, y))
+def placed_tiles(g, name, tiles, grid, grid_position, templates, position_shape=is_float_xyz):
+    """Yields (where, tile, cell) for each tile once its name, templates and local position are
+    checked: the position is left out at the origin, else it is the point the grid geometry gives,
+    with z the same as y; position_shape checks its form."""
+    rows, columns, cells = grid
+    for tile, (r, c) in zip(tiles, cells):
+        where = "%s Tile(%d,%d)" % (name, r, c)
+        g.ok(tile["name"] == "Tile(%d,%d)" % (r, c), where + ": name")
+        g.ok((tile["prefab-reference"], tile["prefab-admin-reference"]) == templates, where + ": templates")
+        x, y = grid_position(r, c, rows, columns)
+        pos = tile.get("local-position")
+        if x == 0 and y == 0:
+            g.ok(pos is None, where + ": a tile at the origin has no local-position")
+        elif position_shape(g, where, pos):
+            g.ok(same_float(pos["x"], x) and same_float(pos["y"], y) and same_float(pos["z"], y),
+                 where + ": position %s, grid geometry gives (%s, %s, %s)" % (pos, x, y, y))
+        yield where, tile, (r, c)
+
+
+def is_visible(g, where, tile):
+    """A World 1 or World 2 tile's "is-visible", a bool."""
+    visible = tile["is-visible"]
+    g.ok(isinstance(visible, bool), where + ": is-visible is a bool")
+    return visible
 
 
 def check_robot_child(g, where, child, templates, keys=("name", "prefab-reference", "prefab-admin-reference")):
