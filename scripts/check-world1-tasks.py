@@ -34,8 +34,9 @@ import sys
 # The shared checks sit beside this file; run from the repository's root, Python would not look there.
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from tasklib import (DATA, LANGUAGES, TESTS, Group, check_level_head, check_robot_child, check_task_lines,
-                     check_unit_names, editor_grid_position, f32, is_visible, placed_tiles, tiles_group_grid,
-                     keys_are, same_float, summarise, task_code, unit_files, write_json)  # noqa: E402
+                     check_unit_names, editor_grid_position, f32, is_visible, keys_are, level_files,
+                     placed_tiles, same_float, stored_solutions, summarise, task_code, tiles_group_grid,
+                     unit_files, write_json)  # noqa: E402
 
 VERBOSE = "-v" in sys.argv
 
@@ -320,34 +321,19 @@ def main():
 
     # Every task file found; None for one whose format check failed too early to be replayed.
     levels = {}
-    for unit, names in found.items():
-        for n in names:
-            key = "world1/%s/%s" % (unit, n)
-            path = os.path.join(DATA, "world1", unit, n + ".json")
-            text = open(path, encoding="utf-8").read()
-            level = check_level_format(groups["format"], key, text, json.loads(text))
-            levels[key] = level
-            if level is None:
-                continue
-            for pic in level.coulisses.values():
-                groups["art"].ok(pic in ALLOWED_PICTURES, "%s: unknown picture %s" % (key, pic))
-            for pic in (level.records or {}).values():
-                groups["art"].ok(pic in ALLOWED_PICTURES, "%s: unknown records picture %s" % (key, pic))
-            groups["layout"].ok(level.rows <= MAX_ROWS.get(level.panel, 0) and level.columns <= MAX_COLUMNS,
-                                "%s: %dx%d grid with a %s panel" % (key, level.rows, level.columns, level.panel))
-
-    g = groups["solutions"]
-    solutions = json.load(open(os.path.join(TESTS, "world1-solutions.json"), encoding="utf-8"))["tasks"]
-    seen = set()
-    for s in solutions:
-        key = "%s/%s" % (s["folder"], s["file"])
-        g.ok(key not in seen, "%s: two solutions" % key)
-        seen.add(key)
-        if not g.ok(key in levels, "%s: solution for a task that does not exist" % key):
-            continue
-        level = levels[key]
+    for key, text in level_files("world1", found):
+        level = levels[key] = check_level_format(groups["format"], key, text, json.loads(text))
         if level is None:
             continue
+        for pic in level.coulisses.values():
+            groups["art"].ok(pic in ALLOWED_PICTURES, "%s: unknown picture %s" % (key, pic))
+        for pic in (level.records or {}).values():
+            groups["art"].ok(pic in ALLOWED_PICTURES, "%s: unknown records picture %s" % (key, pic))
+        groups["layout"].ok(level.rows <= MAX_ROWS.get(level.panel, 0) and level.columns <= MAX_COLUMNS,
+                            "%s: %dx%d grid with a %s panel" % (key, level.rows, level.columns, level.panel))
+
+    g = groups["solutions"]
+    for key, s, level in stored_solutions(g, "world1", levels):
         final, collected, complaints = replay(level, s["taps"], s["tap-robot"])
         complaints += goal_problems(level, collected)
         g.ok(not complaints, "%s: %s" % (key, "; ".join(complaints)))
@@ -357,8 +343,6 @@ def main():
             print("  %s %-18s %2d taps%s -> %s, %d collected" % (
                 key, level.mode, len(s["taps"]), " + robot" if s["tap-robot"] else "",
                 list(final), len(collected)))
-    for key in levels:
-        g.ok(key in seen, "%s: no stored solution" % key)
 
     check_texts(groups["texts"], levels)
     check_broken(groups["broken"])

@@ -31,9 +31,10 @@ import sys
 
 # The shared checks sit beside this file; run from the repository's root, Python would not look there.
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from tasklib import (DATA, LANGUAGES, ROOT, TESTS, Group, check_level_head, check_robot_child, check_task_text,
-                     check_unit_names, editor_grid_position, is_visible, keys_are, placed_tiles,
-                     summarise, task_code, text_table, tiles_group_grid, unit_files)  # noqa: E402
+from tasklib import (DATA, LANGUAGES, ROOT, Group, check_level_head, check_robot_child, check_task_text,
+                     check_unit_names, editor_grid_position, is_visible, keys_are, level_files, placed_tiles,
+                     stored_solutions, summarise, task_code, text_table, tiles_group_grid,
+                     unit_files)  # noqa: E402
 
 ART = os.path.join(ROOT, "art")
 VERBOSE = "-v" in sys.argv
@@ -343,33 +344,17 @@ def main():
     found = check_structure(groups["structure"])
 
     levels = {}
-    for unit, names in found.items():
-        for n in names:
-            key = "world2/%s/%s" % (unit, n)
-            text = open(os.path.join(DATA, "world2", unit, n + ".json"), encoding="utf-8").read()
-            level = check_level_format(groups["format"], key, text, json.loads(text))
-            levels[key] = level
-            if level is None:
-                continue
-            check_art(groups["art"], key, level)
-            groups["layout"].ok(level.rows <= MAX_ROWS and level.columns <= MAX_COLUMNS,
-                                "%s: %dx%d grid" % (key, level.rows, level.columns))
-
-    g = groups["solutions"]
-    solutions = json.load(open(os.path.join(TESTS, "world2-solutions.json"), encoding="utf-8"))["tasks"]
-    seen = set()
-    for s in solutions:
-        key = "%s/%s" % (s["folder"], s["file"])
-        if not keys_are(g, key + " solution", s, ["folder", "file", "taps", "tap-robot",
-                                                  "final-states", "final-tile"]):
-            continue
-        g.ok(key not in seen, "%s: two solutions" % key)
-        seen.add(key)
-        if not g.ok(key in levels, "%s: solution for a task that does not exist" % key):
-            continue
-        level = levels[key]
+    for key, text in level_files("world2", found):
+        level = levels[key] = check_level_format(groups["format"], key, text, json.loads(text))
         if level is None:
             continue
+        check_art(groups["art"], key, level)
+        groups["layout"].ok(level.rows <= MAX_ROWS and level.columns <= MAX_COLUMNS,
+                            "%s: %dx%d grid" % (key, level.rows, level.columns))
+
+    g = groups["solutions"]
+    solution_keys = ["folder", "file", "taps", "tap-robot", "final-states", "final-tile"]
+    for key, s, level in stored_solutions(g, "world2", levels, solution_keys):
         final, states, complaints = replay(level, s["taps"], s["tap-robot"])
         g.ok(not complaints, "%s: %s" % (key, "; ".join(complaints)))
         g.ok(list(final) == s["final-tile"], "%s: ends on %s, stored %s" % (key, final, s["final-tile"]))
@@ -381,8 +366,6 @@ def main():
             print("  %s %-8s %-11s %2d actions%s -> %s, %s" % (
                 key, level.rule, level.collect, len(s["taps"]), " + robot" if s["tap-robot"] else "",
                 list(final), ", ".join("%s %s" % (tuple(c), st) for c, st in changed)))
-    for key in levels:
-        g.ok(key in seen, "%s: no stored solution" % key)
 
     check_texts(groups["texts"], levels)
 

@@ -35,8 +35,9 @@ import sys
 
 # The shared checks sit beside this file; run from the repository's root, Python would not look there.
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from tasklib import (DATA, LANGUAGES, ROOT, TESTS, Group, check_level_head, check_robot_child, check_task_text,
-                     f32, grid_cells, keys_are, placed_tiles, summarise, text_table)  # noqa: E402
+from tasklib import (DATA, LANGUAGES, ROOT, TESTS, Group, check_level_head, check_robot_child,
+                     check_task_text, f32, grid_cells, keys_are, placed_tiles, summarise,
+                     text_table)  # noqa: E402
 
 ART = os.path.join(ROOT, "art")
 SOLUTIONS = os.path.join(TESTS, "world3-solutions.json")

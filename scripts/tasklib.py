@@ -212,6 +212,38 @@ def check_robot_child(g, where, child, templates, keys=("name", "prefab-referenc
          where + ": robot")
 
 
+# ------------------------------------------------------------------------ files and solutions ---
+
+def level_files(world, found):
+    """Yields (key, text) of every task file of <world> that unit_files found, unit by unit."""
+    for unit, names in found.items():
+        for n in names:
+            path = os.path.join(DATA, world, unit, n + ".json")
+            yield "%s/%s/%s" % (world, unit, n), open(path, encoding="utf-8").read()
+
+
+def stored_solutions(g, world, levels, keys=None):
+    """Yields (key, solution, level) for each solution stored in data-tests/<world>-solutions.json
+    whose task could be read: each must be the only one of a task that exists (and, with keys,
+    have exactly those keys). Once all are given out, every task must have had one."""
+    solutions = json.load(open(os.path.join(TESTS, world + "-solutions.json"), encoding="utf-8"))["tasks"]
+    seen = set()
+    for s in solutions:
+        key = "%s/%s" % (s["folder"], s["file"])
+        if keys is not None and not keys_are(g, key + " solution", s, keys):
+            continue
+        g.ok(key not in seen, "%s: two solutions" % key)
+        seen.add(key)
+        if not g.ok(key in levels, "%s: solution for a task that does not exist" % key):
+            continue
+        level = levels[key]
+        if level is None:
+            continue
+        yield key, s, level
+    for key in levels:
+        g.ok(key in seen, "%s: no stored solution" % key)
+
+
 # ---------------------------------------------------------------------------- unit folders ---
 
 def unit_files(world):
