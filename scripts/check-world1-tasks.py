@@ -34,7 +34,7 @@ import sys
 # The shared checks sit beside this file; run from the repository's root, Python would not look there.
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from tasklib import (DATA, LANGUAGES, TESTS, Group, check_level_head, check_robot_child, check_task_lines,
-                     check_unit_names, editor_grid_position, f32, is_visible, keys_are, level_files,
+                     check_unit_names, checked_levels, editor_grid_position, f32, is_visible, keys_are,
                      placed_tiles, same_float, stored_solutions, summarise, task_code, tiles_group_grid,
                      unit_files, write_json)  # noqa: E402
 
@@ -319,12 +319,8 @@ def main():
     groups = {n: Group(n) for n in ("structure", "format", "art", "layout", "solutions", "texts", "broken")}
     found = check_structure(groups["structure"])
 
-    # Every task file found; None for one whose format check failed too early to be replayed.
     levels = {}
-    for key, text in level_files("world1", found):
-        level = levels[key] = check_level_format(groups["format"], key, text, json.loads(text))
-        if level is None:
-            continue
+    for key, level in checked_levels(groups["format"], "world1", found, check_level_format, levels):
         for pic in level.coulisses.values():
             groups["art"].ok(pic in ALLOWED_PICTURES, "%s: unknown picture %s" % (key, pic))
         for pic in (level.records or {}).values():

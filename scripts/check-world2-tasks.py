@@ -32,8 +32,8 @@ import sys
 # The shared checks sit beside this file; run from the repository's root, Python would not look there.
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from tasklib import (DATA, LANGUAGES, ROOT, Group, check_level_head, check_robot_child, check_task_text,
-                     check_unit_names, editor_grid_position, is_visible, keys_are, level_files, placed_tiles,
-                     stored_solutions, summarise, task_code, text_table, tiles_group_grid,
+                     check_unit_names, checked_levels, editor_grid_position, is_visible, keys_are,
+                     placed_tiles, stored_solutions, summarise, task_code, text_table, tiles_group_grid,
                      unit_files)  # noqa: E402
 
 ART = os.path.join(ROOT, "art")
@@ -344,10 +344,7 @@ def main():
     found = check_structure(groups["structure"])
 
     levels = {}
-    for key, text in level_files("world2", found):
-        level = levels[key] = check_level_format(groups["format"], key, text, json.loads(text))
-        if level is None:
-            continue
+    for key, level in checked_levels(groups["format"], "world2", found, check_level_format, levels):
         check_art(groups["art"], key, level)
         groups["layout"].ok(level.rows <= MAX_ROWS and level.columns <= MAX_COLUMNS,
                             "%s: %dx%d grid" % (key, level.rows, level.columns))

@@ -214,12 +214,17 @@ def check_robot_child(g, where, child, templates, keys=("name", "prefab-referenc
 
 # ------------------------------------------------------------------------ files and solutions ---
 
-def level_files(world, found):
-    """Yields (key, text) of every task file of <world> that unit_files found, unit by unit."""
+def checked_levels(g, world, found, check_level_format, levels):
+    """Checks the format of every task file of <world> that unit_files found, unit by unit, into
+    levels (key -> level, None for a file whose check failed too early to be replayed), and yields
+    (key, level) of the ones that can be read on."""
     for unit, names in found.items():
         for n in names:
-            path = os.path.join(DATA, world, unit, n + ".json")
-            yield "%s/%s/%s" % (world, unit, n), open(path, encoding="utf-8").read()
+            key = "%s/%s/%s" % (world, unit, n)
+            text = open(os.path.join(DATA, world, unit, n + ".json"), encoding="utf-8").read()
+            level = levels[key] = check_level_format(g, key, text, json.loads(text))
+            if level is not None:
+                yield key, level
 
 
 def stored_solutions(g, world, levels, keys=None):
