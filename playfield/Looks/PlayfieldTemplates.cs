@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kibo.Engine;
-using Kibo.Engine.Animation;
 using Kibo.Engine.Physics;
 using Kibo.Engine.Rendering;
 using Kibo.Engine.Resources;
