@@ -56,8 +56,8 @@ internal sealed class TempDataFolder : IDisposable
         "{" + string.Join(",", codes.Select(static c => $"\"{c}\":\"{c.ToUpperInvariant()}\"")) + "}";
 }
 
-/// <summary>The waits of a test on its headless host.</summary>
-internal static class HostWaits
+/// <summary>What a test runs its headless host for: a condition to hold, or the bytes some frames allocate.</summary>
+internal static class HostRuns
 {
     /// <summary>
     /// Runs frames until the condition holds. File reads complete on a worker thread, so this
@@ -77,6 +77,14 @@ internal static class HostWaits
         }
         return true;
     }
+
+    /// <summary>The bytes this thread allocates while the host runs <paramref name="frames"/> frames.</summary>
+    public static long AllocatedBytesOver(this HeadlessHost host, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }
 
 /// <summary>A headless game on a data folder, with helpers to load the managers.</summary>
@@ -91,7 +99,7 @@ internal sealed class TestGame : IDisposable
 
     public Runtime Runtime => Host.Runtime;
 
-    /// <summary>Runs frames until the condition holds, as <see cref="HostWaits.WaitFor"/>.</summary>
+    /// <summary>Runs frames until the condition holds, as <see cref="HostRuns.WaitFor"/>.</summary>
     public bool WaitFor(Func<bool> condition, double seconds = 10) => Host.WaitFor(condition, seconds);
 
     /// <summary>Starts the localisation and the task library and runs frames until both are loaded.</summary>
