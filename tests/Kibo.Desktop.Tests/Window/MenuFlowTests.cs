@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using Kibo.Desktop.Window;
 using Kibo.Engine;
 using Kibo.Engine.Hosting;
 using Kibo.Engine.IO;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kibo.Engine;
 using Kibo.Engine.IO;
 using Kibo.Engine.Resources;
-using Kibo.Framework.Handlers;
 using Kibo.Game.Scenes;
 using Kibo.Tests;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Kibo.Engine;
-using Kibo.Engine.Hosting;
 using Kibo.Engine.Rendering;
-using Kibo.Engine.Resources;
 using Kibo.Framework.Data;
 using Kibo.Framework.Events;
 using Kibo.Game.Playfield;

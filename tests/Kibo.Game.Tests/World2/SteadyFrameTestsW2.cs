@@ -1,5 +1,3 @@
-using Kibo.Game.World2;
-
 namespace Kibo.Game.Tests.World2;
 
 public class SteadyFrameTestsW2

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kibo.Engine;
-using Kibo.Engine.Hosting;
 using Kibo.Engine.Resources;
 using Kibo.Framework.Data;
 using Kibo.Game.Playfield;
