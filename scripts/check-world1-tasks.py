@@ -33,14 +33,18 @@ import sys
 
 # The shared checks sit beside this file; run from the repository's root, Python would not look there.
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from tasklib import (DATA, LANGUAGES, TESTS, Group, check_task_lines, check_unit_names, f32, half,
-                     keys_are, same_float, summarise, task_code, unit_files, write_json)  # noqa: E402
+from tasklib import (DATA, LANGUAGES, TESTS, Group, check_level_head, check_robot_child, check_task_lines,
+                     check_unit_names, checked_levels, editor_grid_position, f32, is_visible, keys_are,
+                     placed_tiles, same_float, stored_solutions, summarise, task_code, tiles_group_grid,
+                     unit_files, write_json)  # noqa: E402
 
 VERBOSE = "-v" in sys.argv
 
 TILE = ("SceneW1/Prefabs/Tile/Primary", "SceneW1Admin/Prefabs/Tile/Primary")
 ROBOT = ("SceneW1/Prefabs/Robot/Primary", "SceneW1Admin/Prefabs/Robot/Primary")
 COULISSE = ("SceneW1/Prefabs/Coulisse/Primary", "SceneW1Admin/Prefabs/Coulisse/Primary")
+TILE_KEYS = ["name", "local-position", "prefab-reference", "prefab-admin-reference", "grid-position",
+             "is-visible", "children"]
 BORDER_H = ("SceneW1/Prefabs/Borders/BorderHorizontal/Primary",
             "SceneW1Admin/Prefabs/Borders/BorderHorizontal/Primary")
 BORDER_V = ("SceneW1/Prefabs/Borders/BorderVertical/Primary",
@@ -83,13 +87,7 @@ GAP_H, GAP_V = 2.155, 1.775
 
 def grid_position(row, column, rows, columns):
     """Local tile position as the editor computes it, every operation in single precision."""
-    x = f32(GAP_H * half(-columns))
-    x = f32(x + (f32(GAP_H / 2) if columns % 2 == 0 else 0.0))
-    x = f32(x + f32(GAP_H * (column - 1)))
-    y = f32(GAP_V * half(rows))
-    y = f32(y - (f32(GAP_V / 2) if rows % 2 == 0 else 0.0))
-    y = f32(y - f32(GAP_V * (row - 1)))
-    return x, y
+    return editor_grid_position(row, column, rows, columns, GAP_H, GAP_V)
 
 
 # ---------------------------------------------------------------------------- level file ---
@@ -109,50 +107,18 @@ class Level:
 
 def check_level_format(g, name, text, doc):
     level = Level()
-    g.ok(text == write_json(doc), "%s: not the writer's compact form" % name)
-    if not keys_are(g, name, doc, ["tiles", "borders", "game-config"]):
+    if not check_level_head(g, name, text, doc, ["tiles", "borders", "game-config"]):
         return None
 
     tiles = doc["tiles"]
-    if not keys_are(g, name + " tiles", tiles, ["children", "cls", "name", "local-position"]):
+    # No "no tiles" check here: World 1's checker has never counted one.
+    grid = tiles_group_grid(g, name, tiles, TILE_KEYS, require_tiles=False)
+    if grid is None:
         return None
-    g.ok(tiles["cls"] == "game-object" and tiles["name"] == "Tiles"
-         and tiles["local-position"] == {"x": 0.0, "y": 0.0}
-         and all(isinstance(v, float) for v in tiles["local-position"].values()),
-         "%s: Tiles group header" % name)
-    cells = []
-    for t in tiles["children"]:
-        if not keys_are(g, name + " tile", t, ["name", "local-position", "prefab-reference",
-                                               "prefab-admin-reference", "grid-position",
-                                               "is-visible", "children"],
-                        optional=("local-position",)):
-            return None
-        gp = t["grid-position"]
-        if not (keys_are(g, name + " grid-position", gp, ["row", "column"])
-                and g.ok(all(type(v) is int for v in gp.values()), "%s: grid-position ints" % name)):
-            return None
-        cells.append((gp["row"], gp["column"]))
-    level.rows = max(r for r, _ in cells)
-    level.columns = max(c for _, c in cells)
-    expected_cells = [(r, c) for r in range(1, level.rows + 1) for c in range(1, level.columns + 1)]
-    if not g.ok(cells == expected_cells, "%s: tiles are not a full grid in row order" % name):
-        return None
+    level.rows, level.columns, cells = grid
 
-    for t, (r, c) in zip(tiles["children"], cells):
-        where = "%s Tile(%d,%d)" % (name, r, c)
-        g.ok(t["name"] == "Tile(%d,%d)" % (r, c), where + ": name")
-        g.ok((t["prefab-reference"], t["prefab-admin-reference"]) == TILE, where + ": templates")
-        x, y = grid_position(r, c, level.rows, level.columns)
-        pos = t.get("local-position")
-        if x == 0 and y == 0:
-            g.ok(pos is None, where + ": a tile at the origin has no local-position")
-        elif g.ok(pos is not None and list(pos) == ["x", "y", "z"]
-                  and all(isinstance(v, float) for v in pos.values()), where + ": local-position"):
-            g.ok(same_float(pos["x"], x) and same_float(pos["y"], y) and same_float(pos["z"], y),
-                 where + ": position %s, grid geometry gives (%s, %s, %s)" % (pos, x, y, y))
-        visible = t["is-visible"]
-        g.ok(isinstance(visible, bool), where + ": is-visible is a bool")
-        if not visible:
+    for where, t, (r, c) in placed_tiles(g, name, tiles["children"], grid, grid_position, TILE):
+        if not is_visible(g, where, t):
             level.hidden.add((r, c))
         children = t["children"]
         kinds = []
@@ -167,10 +133,7 @@ def check_level_format(g, name, text, doc):
                 level.coulisses[(r, c)] = child.get("coulisse-sprite-reference")
             elif child.get("prefab-reference") == ROBOT[0]:
                 kinds.append("robot")
-                keys_are(g, where + " robot", child, ["name", "prefab-reference",
-                                                      "prefab-admin-reference"])
-                g.ok(child.get("name") == "Kibo" and child.get("prefab-admin-reference") == ROBOT[1],
-                     where + ": robot")
+                check_robot_child(g, where, child, ROBOT)
                 level.robots += 1
                 level.start = (r, c)
             else:
@@ -356,36 +319,17 @@ def main():
     groups = {n: Group(n) for n in ("structure", "format", "art", "layout", "solutions", "texts", "broken")}
     found = check_structure(groups["structure"])
 
-    # Every task file found; None for one whose format check failed too early to be replayed.
     levels = {}
-    for unit, names in found.items():
-        for n in names:
-            key = "world1/%s/%s" % (unit, n)
-            path = os.path.join(DATA, "world1", unit, n + ".json")
-            text = open(path, encoding="utf-8").read()
-            level = check_level_format(groups["format"], key, text, json.loads(text))
-            levels[key] = level
-            if level is None:
-                continue
-            for pic in level.coulisses.values():
-                groups["art"].ok(pic in ALLOWED_PICTURES, "%s: unknown picture %s" % (key, pic))
-            for pic in (level.records or {}).values():
-                groups["art"].ok(pic in ALLOWED_PICTURES, "%s: unknown records picture %s" % (key, pic))
-            groups["layout"].ok(level.rows <= MAX_ROWS.get(level.panel, 0) and level.columns <= MAX_COLUMNS,
-                                "%s: %dx%d grid with a %s panel" % (key, level.rows, level.columns, level.panel))
+    for key, level in checked_levels(groups["format"], "world1", found, check_level_format, levels):
+        for pic in level.coulisses.values():
+            groups["art"].ok(pic in ALLOWED_PICTURES, "%s: unknown picture %s" % (key, pic))
+        for pic in (level.records or {}).values():
+            groups["art"].ok(pic in ALLOWED_PICTURES, "%s: unknown records picture %s" % (key, pic))
+        groups["layout"].ok(level.rows <= MAX_ROWS.get(level.panel, 0) and level.columns <= MAX_COLUMNS,
+                            "%s: %dx%d grid with a %s panel" % (key, level.rows, level.columns, level.panel))
 
     g = groups["solutions"]
-    solutions = json.load(open(os.path.join(TESTS, "world1-solutions.json"), encoding="utf-8"))["tasks"]
-    seen = set()
-    for s in solutions:
-        key = "%s/%s" % (s["folder"], s["file"])
-        g.ok(key not in seen, "%s: two solutions" % key)
-        seen.add(key)
-        if not g.ok(key in levels, "%s: solution for a task that does not exist" % key):
-            continue
-        level = levels[key]
-        if level is None:
-            continue
+    for key, s, level in stored_solutions(g, "world1", levels):
         final, collected, complaints = replay(level, s["taps"], s["tap-robot"])
         complaints += goal_problems(level, collected)
         g.ok(not complaints, "%s: %s" % (key, "; ".join(complaints)))
@@ -395,8 +339,6 @@ def main():
             print("  %s %-18s %2d taps%s -> %s, %d collected" % (
                 key, level.mode, len(s["taps"]), " + robot" if s["tap-robot"] else "",
                 list(final), len(collected)))
-    for key in levels:
-        g.ok(key in seen, "%s: no stored solution" % key)
 
     check_texts(groups["texts"], levels)
     check_broken(groups["broken"])

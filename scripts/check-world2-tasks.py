@@ -31,8 +31,10 @@ import sys
 
 # The shared checks sit beside this file; run from the repository's root, Python would not look there.
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from tasklib import (DATA, LANGUAGES, ROOT, TESTS, Group, check_task_text, check_unit_names, f32, half,
-                     keys_are, same_float, summarise, task_code, text_table, unit_files, write_json)  # noqa: E402
+from tasklib import (DATA, LANGUAGES, ROOT, Group, check_level_head, check_robot_child, check_task_text,
+                     check_unit_names, checked_levels, editor_grid_position, is_visible, keys_are,
+                     placed_tiles, stored_solutions, summarise, task_code, text_table, tiles_group_grid,
+                     unit_files)  # noqa: E402
 
 ART = os.path.join(ROOT, "art")
 VERBOSE = "-v" in sys.argv
@@ -41,6 +43,8 @@ TILE = ("SceneW2/Prefabs/Tile/Primary", "SceneW2Admin/Prefabs/Tile/Primary")
 ROBOT = ("SceneW2/Prefabs/Robot/Primary", "SceneW2Admin/Prefabs/Robot/Primary")
 COULISSE = ("SceneW2/Prefabs/Coulisse/Primary", "SceneW2Admin/Prefabs/Coulisse/Primary")
 BASE = ("SceneW2/Prefabs/Coulisse/PrimaryBase", "SceneW2Admin/Prefabs/Coulisse/PrimaryBase")
+TILE_KEYS = ["name", "local-position", "prefab-reference", "prefab-admin-reference", "grid-position",
+             "is-visible", "children"]
 COULISSE_DIR = "SceneW2/Textures/Coulisses"
 COULISSE_SETS = ("Set01", "Set03", "Set04")
 BASE_SET = "Set02"
@@ -122,14 +126,7 @@ GAP_H, GAP_V, SKEW_H = 2.14, 1.72, 0.21
 def grid_position(row, column, rows, columns):
     """Local tile position as the World 2 editor computes it (its grid leans: each row is shifted
     left of the one above), every operation in single precision."""
-    x = f32(GAP_H * half(-columns))
-    x = f32(x + (f32(GAP_H / 2) if columns % 2 == 0 else 0.0))
-    x = f32(x + f32(GAP_H * (column - 1)))
-    x = f32(x - f32(SKEW_H * (row - 1)))
-    y = f32(GAP_V * half(rows))
-    y = f32(y - (f32(GAP_V / 2) if rows % 2 == 0 else 0.0))
-    y = f32(y - f32(GAP_V * (row - 1)))
-    return x, y
+    return editor_grid_position(row, column, rows, columns, GAP_H, GAP_V, SKEW_H)
 
 
 # ---------------------------------------------------------------------------- level file ---
@@ -154,52 +151,17 @@ def sprite_name(reference):
 
 def check_level_format(g, name, text, doc):
     level = Level()
-    g.ok(text == write_json(doc), "%s: not the writer's compact form" % name)
-    if not keys_are(g, name, doc, ["tiles", "game-config"]):
+    if not check_level_head(g, name, text, doc, ["tiles", "game-config"]):
         return None
 
     tiles = doc["tiles"]
-    if not keys_are(g, name + " tiles", tiles, ["children", "cls", "name", "local-position"]):
+    grid = tiles_group_grid(g, name, tiles, TILE_KEYS)
+    if grid is None:
         return None
-    g.ok(tiles["cls"] == "game-object" and tiles["name"] == "Tiles"
-         and tiles["local-position"] == {"x": 0.0, "y": 0.0}
-         and all(isinstance(v, float) for v in tiles["local-position"].values()),
-         "%s: Tiles group header" % name)
-    cells = []
-    for t in tiles["children"]:
-        if not keys_are(g, name + " tile", t, ["name", "local-position", "prefab-reference",
-                                               "prefab-admin-reference", "grid-position",
-                                               "is-visible", "children"],
-                        optional=("local-position",)):
-            return None
-        gp = t["grid-position"]
-        if not (keys_are(g, name + " grid-position", gp, ["row", "column"])
-                and g.ok(all(type(v) is int for v in gp.values()), "%s: grid-position ints" % name)):
-            return None
-        cells.append((gp["row"], gp["column"]))
-    if not g.ok(cells, "%s: no tiles" % name):
-        return None
-    level.rows = max(r for r, _ in cells)
-    level.columns = max(c for _, c in cells)
-    expected_cells = [(r, c) for r in range(1, level.rows + 1) for c in range(1, level.columns + 1)]
-    if not g.ok(cells == expected_cells, "%s: tiles are not a full grid in row order" % name):
-        return None
+    level.rows, level.columns, _ = grid
 
-    for t, (r, c) in zip(tiles["children"], cells):
-        where = "%s Tile(%d,%d)" % (name, r, c)
-        g.ok(t["name"] == "Tile(%d,%d)" % (r, c), where + ": name")
-        g.ok((t["prefab-reference"], t["prefab-admin-reference"]) == TILE, where + ": templates")
-        x, y = grid_position(r, c, level.rows, level.columns)
-        pos = t.get("local-position")
-        if x == 0 and y == 0:
-            g.ok(pos is None, where + ": a tile at the origin has no local-position")
-        elif g.ok(pos is not None and list(pos) == ["x", "y", "z"]
-                  and all(isinstance(v, float) for v in pos.values()), where + ": local-position"):
-            g.ok(same_float(pos["x"], x) and same_float(pos["y"], y) and same_float(pos["z"], y),
-                 where + ": position %s, grid geometry gives (%s, %s, %s)" % (pos, x, y, y))
-        visible = t["is-visible"]
-        g.ok(isinstance(visible, bool), where + ": is-visible is a bool")
-        if not visible:
+    for where, t, (r, c) in placed_tiles(g, name, tiles["children"], grid, grid_position, TILE):
+        if not is_visible(g, where, t):
             level.hidden.add((r, c))
         kinds = []
         for child in t["children"]:
@@ -216,10 +178,7 @@ def check_level_format(g, name, text, doc):
                 (level.bases if is_base else level.coulisses)[(r, c)] = child.get("coulisse-sprite-reference", "")
             elif ref == ROBOT[0]:
                 kinds.append("robot")
-                keys_are(g, where + " robot", child, ["name", "prefab-reference",
-                                                      "prefab-admin-reference"])
-                g.ok(child.get("name") == "Kibo" and child.get("prefab-admin-reference") == ROBOT[1],
-                     where + ": robot")
+                check_robot_child(g, where, child, ROBOT)
                 level.robots += 1
                 level.start = (r, c)
             else:
@@ -385,33 +344,14 @@ def main():
     found = check_structure(groups["structure"])
 
     levels = {}
-    for unit, names in found.items():
-        for n in names:
-            key = "world2/%s/%s" % (unit, n)
-            text = open(os.path.join(DATA, "world2", unit, n + ".json"), encoding="utf-8").read()
-            level = check_level_format(groups["format"], key, text, json.loads(text))
-            levels[key] = level
-            if level is None:
-                continue
-            check_art(groups["art"], key, level)
-            groups["layout"].ok(level.rows <= MAX_ROWS and level.columns <= MAX_COLUMNS,
-                                "%s: %dx%d grid" % (key, level.rows, level.columns))
+    for key, level in checked_levels(groups["format"], "world2", found, check_level_format, levels):
+        check_art(groups["art"], key, level)
+        groups["layout"].ok(level.rows <= MAX_ROWS and level.columns <= MAX_COLUMNS,
+                            "%s: %dx%d grid" % (key, level.rows, level.columns))
 
     g = groups["solutions"]
-    solutions = json.load(open(os.path.join(TESTS, "world2-solutions.json"), encoding="utf-8"))["tasks"]
-    seen = set()
-    for s in solutions:
-        key = "%s/%s" % (s["folder"], s["file"])
-        if not keys_are(g, key + " solution", s, ["folder", "file", "taps", "tap-robot",
-                                                  "final-states", "final-tile"]):
-            continue
-        g.ok(key not in seen, "%s: two solutions" % key)
-        seen.add(key)
-        if not g.ok(key in levels, "%s: solution for a task that does not exist" % key):
-            continue
-        level = levels[key]
-        if level is None:
-            continue
+    solution_keys = ["folder", "file", "taps", "tap-robot", "final-states", "final-tile"]
+    for key, s, level in stored_solutions(g, "world2", levels, solution_keys):
         final, states, complaints = replay(level, s["taps"], s["tap-robot"])
         g.ok(not complaints, "%s: %s" % (key, "; ".join(complaints)))
         g.ok(list(final) == s["final-tile"], "%s: ends on %s, stored %s" % (key, final, s["final-tile"]))
@@ -423,8 +363,6 @@ def main():
             print("  %s %-8s %-11s %2d actions%s -> %s, %s" % (
                 key, level.rule, level.collect, len(s["taps"]), " + robot" if s["tap-robot"] else "",
                 list(final), ", ".join("%s %s" % (tuple(c), st) for c, st in changed)))
-    for key in levels:
-        g.ok(key in seen, "%s: no stored solution" % key)
 
     check_texts(groups["texts"], levels)
 

@@ -35,8 +35,9 @@ import sys
 
 # The shared checks sit beside this file; run from the repository's root, Python would not look there.
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from tasklib import (DATA, LANGUAGES, ROOT, TESTS, Group, check_task_text, f32, keys_are, same_float,
-                     summarise, text_table, write_json)  # noqa: E402
+from tasklib import (DATA, LANGUAGES, ROOT, TESTS, Group, check_level_head, check_robot_child,
+                     check_task_text, f32, grid_cells, keys_are, placed_tiles, summarise,
+                     text_table)  # noqa: E402
 
 ART = os.path.join(ROOT, "art")
 SOLUTIONS = os.path.join(TESTS, "world3-solutions.json")
@@ -46,6 +47,7 @@ WRITE = "--write-results" in sys.argv
 TILE = ("SceneW3/Prefabs/Tile/Primary", "SceneW3Admin/Prefabs/Tile/Primary")
 ROBOT = ("SceneW3/Prefabs/Robot/Primary", "SceneW3Admin/Prefabs/Robot/Primary")
 COULISSE = ("SceneW3/Prefabs/Coulisse/Primary", "SceneW3Admin/Prefabs/Coulisse/Primary")
+TILE_KEYS = ["name", "local-position", "prefab-reference", "prefab-admin-reference", "grid-position", "children"]
 PAPER = "SceneW3/Prefabs/BackgroundPaper/Primary"
 PAPERS = ("SceneW3/Textures/Paper/Primary", "SceneW3/Textures/Paper/Sprawly")
 COULISSE_DIR = "SceneW3/Textures/Coulisses"
@@ -122,6 +124,10 @@ def check_vector(g, where, doc, keys):
     return g.ok(is_vector(doc, keys), "%s: %s must be an object %s of floats" % (where, doc, keys))
 
 
+def check_local_position(g, where, pos):
+    return check_vector(g, where + " local-position", pos, "xyz")
+
+
 def check_create(g, where, entry, sprite_key):
     """A creation (button entry or command): the optional turn and colour, left out when default."""
     keys_are(g, where, entry, ["action-type", sprite_key, "coulisse-icon-rotation", "coulisse-icon-color"],
@@ -143,8 +149,7 @@ def check_create(g, where, entry, sprite_key):
 
 def check_level_format(g, name, text, doc):
     level = Level()
-    g.ok(text == write_json(doc), "%s: not the writer's compact form" % name)
-    if not keys_are(g, name, doc, ["scalable-area", "background-paper", "game-config"]):
+    if not check_level_head(g, name, text, doc, ["scalable-area", "background-paper", "game-config"]):
         return None
 
     area = doc["scalable-area"]
@@ -164,38 +169,15 @@ def check_level_format(g, name, text, doc):
         return None
     g.ok(group["cls"] == "game-object" and group["name"] == "Tiles", name + ": tile group header")
 
-    cells = []
-    for t in group["children"]:
-        if not keys_are(g, name + " tile", t, ["name", "local-position", "prefab-reference",
-                                               "prefab-admin-reference", "grid-position", "children"],
-                        optional=("local-position",)):
-            return None
-        gp = t["grid-position"]
-        if not (keys_are(g, name + " grid-position", gp, ["row", "column"])
-                and g.ok(all(type(v) is int for v in gp.values()), "%s: grid-position ints" % name)):
-            return None
-        cells.append((gp["row"], gp["column"]))
-    if not g.ok(cells, "%s: no tiles" % name):
+    grid = grid_cells(g, name, group["children"], TILE_KEYS)
+    if grid is None:
         return None
-    level.rows = max(r for r, _ in cells)
-    level.columns = max(c for _, c in cells)
-    expected_cells = [(r, c) for r in range(1, level.rows + 1) for c in range(1, level.columns + 1)]
-    if not g.ok(cells == expected_cells, "%s: tiles are not a full grid in row order" % name):
-        return None
+    level.rows, level.columns, _ = grid
     g.ok(level.rows <= MAX_ROWS and level.columns <= MAX_COLUMNS,
          "%s: a %d x %d grid is larger than %d x %d" % (name, level.rows, level.columns, MAX_ROWS, MAX_COLUMNS))
 
-    for t, (r, c) in zip(group["children"], cells):
-        where = "%s Tile(%d,%d)" % (name, r, c)
-        g.ok(t["name"] == "Tile(%d,%d)" % (r, c), where + ": name")
-        g.ok((t["prefab-reference"], t["prefab-admin-reference"]) == TILE, where + ": templates")
-        x, y = grid_position(r, c, level.rows, level.columns)
-        pos = t.get("local-position")
-        if x == 0 and y == 0:
-            g.ok(pos is None, where + ": a tile at the origin has no local-position")
-        elif check_vector(g, where + " local-position", pos, "xyz"):
-            g.ok(same_float(pos["x"], x) and same_float(pos["y"], y) and same_float(pos["z"], y),
-                 where + ": position %s, grid geometry gives (%s, %s, %s)" % (pos, x, y, y))
+    for where, t, (r, c) in placed_tiles(g, name, group["children"], grid, grid_position, TILE,
+                                         position_shape=check_local_position):
         kinds = []
         for child in t["children"]:
             ref = child.get("prefab-reference") if isinstance(child, dict) else None
@@ -216,10 +198,8 @@ def check_level_format(g, name, text, doc):
                          and list(child["color"].values()) != [1.0] * 4, where + ": coulisse colour")
             elif ref == ROBOT[0]:
                 kinds.append("robot")
-                keys_are(g, where + " robot", child, ["name", "local-position", "prefab-reference",
-                                                      "prefab-admin-reference"])
-                g.ok(child.get("name") == "Kibo" and child.get("prefab-admin-reference") == ROBOT[1],
-                     where + ": robot")
+                check_robot_child(g, where, child, ROBOT,
+                                  keys=("name", "local-position", "prefab-reference", "prefab-admin-reference"))
                 g.ok(child.get("local-position") == {"x": 0.0, "y": -0.5, "z": -0.5},
                      where + ": the robot stands at (0, -0.5) on its tile")
                 level.robots += 1

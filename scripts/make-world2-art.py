@@ -12,9 +12,14 @@ Lengths are pixels at 200 per world unit. Objects that stand on a tile are drawn
 ground point (0, 0), y up being negative, and the canvas puts that point GROUND px above the
 bottom edge; the sheet's pivot is computed from it.
 """
-import json
 import math
 import os
+import sys
+
+# The shared pieces sit beside this file; run from the repository's root, Python would not look there.
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from artlib import Svg, icon, line, n  # noqa: E402
+from artlib import write_sheet as write_sheet_into  # noqa: E402
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
 ART = os.path.join(ROOT, "art", "SceneW2", "Textures")
@@ -43,46 +48,6 @@ PAINT = {
     "green": ("#A9D27E", "#7DB356", "#3E6B22"),
 }
 PALE = {"blue": "#E3EEFB", "red": "#FBE3E0", "green": "#E6F2DA"}
-
-
-class Svg:
-    def __init__(self, w, h, title):
-        self.w, self.h, self.title = w, h, title
-        self.defs, self.body, self.n = [], [], 0
-
-    def grad(self, top, bottom, vertical=False):
-        self.n += 1
-        gid = "g%d" % self.n
-        ends = 'x1="0" y1="0" x2="0" y2="1"' if vertical else 'x1="0.15" y1="0" x2="0.85" y2="1"'
-        self.defs.append(
-            '<linearGradient id="%s" %s>'
-            '<stop offset="0" stop-color="%s"/><stop offset="1" stop-color="%s"/></linearGradient>'
-            % (gid, ends, top, bottom))
-        return "url(#%s)" % gid
-
-    def radial(self, colour, inner, outer=0.0):
-        self.n += 1
-        gid = "r%d" % self.n
-        self.defs.append(
-            '<radialGradient id="%s" cx="0.5" cy="0.5" r="0.5">'
-            '<stop offset="0" stop-color="%s" stop-opacity="%s"/>'
-            '<stop offset="0.6" stop-color="%s" stop-opacity="%s"/>'
-            '<stop offset="1" stop-color="%s" stop-opacity="%s"/></radialGradient>'
-            % (gid, colour, inner, colour, round(inner * 0.6, 3), colour, outer))
-        return "url(#%s)" % gid
-
-    def add(self, text):
-        self.body.append(text)
-
-    def text(self):
-        return ('<svg xmlns="http://www.w3.org/2000/svg" width="%d" height="%d" viewBox="0 0 %d %d">\n'
-                '<title>%s</title>\n<defs>\n%s\n</defs>\n%s\n</svg>\n'
-                % (self.w, self.h, self.w, self.h, self.title, "\n".join(self.defs), "\n".join(self.body)))
-
-
-def n(v):
-    v = round(v, 1)
-    return ("%d" % v) if v == int(v) else ("%.1f" % v)
 
 
 def pts(points):
@@ -117,12 +82,6 @@ def rect(s, x, y, w, h, r, colours, width=OUT):
 
 def path(s, d, colours, width=OUT):
     shape(s, "path", 'd="%s"' % d, colours, width)
-
-
-def line(s, d, colour, width, opacity=1.0):
-    op = ' stroke-opacity="%s"' % opacity if opacity != 1.0 else ""
-    s.add('<path d="%s" fill="none" stroke="%s" stroke-width="%s" stroke-linecap="round" stroke-linejoin="round"%s/>'
-          % (d, colour, n(width), op))
 
 
 def shine(s, x, y, rx, ry, rot=25, opacity=0.5):
@@ -444,14 +403,6 @@ BLUE = ("#8DBBF0", "#5F98DC", "#24599C")
 INK = "#3A3A4A"
 
 
-def icon(name, draw):
-    s = Svg(160, 160, name)
-    s.add('<g transform="translate(80 80) scale(1.12)">')
-    draw(s)
-    s.add("</g>")
-    return s
-
-
 def arrow(angle):
     def draw(s):
         s.add('<g transform="rotate(%d)">' % angle)
@@ -615,19 +566,7 @@ def controls():
 # --------------------------------------------------------------------------------- write ---
 
 def write_sheet(folder, items):
-    path_ = os.path.join(ART, folder)
-    os.makedirs(path_, exist_ok=True)
-    sprites = []
-    for name, svg, pivot in items:
-        with open(os.path.join(path_, name + ".svg"), "w") as f:
-            f.write(svg.text())
-        entry = {"name": name, "file": name + ".svg"}
-        if pivot != [0.5, 0.5]:
-            entry["pivot"] = pivot
-        sprites.append(entry)
-    with open(os.path.join(path_, "sheet.json"), "w") as f:
-        f.write('{\n  "ppu": 200,\n  "sprites": [\n'
-                + ",\n".join("    " + json.dumps(e) for e in sprites) + "\n  ]\n}\n")
+    write_sheet_into(ART, folder, items)
 
 
 def coulisse(name, w, h, draw):

@@ -16,10 +16,14 @@ each quarter turn.
 Lengths are pixels at 200 per world unit. Outlines are 8 px (0.04 units), as in World 1 and 2,
 of the block's own darker hue; one gentle gradient from the top left.
 """
-import json
 import math
 import os
 import sys
+
+# The shared pieces sit beside this file; run from the repository's root, Python would not look there.
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import artlib  # noqa: E402
+from artlib import line, n  # noqa: E402
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
 ART = os.path.join(ROOT, "art", "SceneW3", "Textures")
@@ -47,44 +51,14 @@ DOTS = ["Red", "Yellow", "Blue", "Green", "White", "Ink"]
 LEAVES = ["Green", "Orange", "Red", "Yellow", "Violet", "Blue"]
 
 
-class Svg:
-    def __init__(self, w, h, title):
-        self.w, self.h, self.title = w, h, title
-        self.defs, self.body, self.n = [], [], 0
-
-    def grad(self, top, bottom):
-        self.n += 1
-        gid = "g%d" % self.n
-        self.defs.append(
-            '<linearGradient id="%s" x1="0.1" y1="0" x2="0.9" y2="1">'
-            '<stop offset="0" stop-color="%s"/><stop offset="1" stop-color="%s"/></linearGradient>'
-            % (gid, top, bottom))
-        return "url(#%s)" % gid
-
-    def add(self, text):
-        self.body.append(text)
-
-    def text(self):
-        return ('<svg xmlns="http://www.w3.org/2000/svg" width="%d" height="%d" viewBox="0 0 %d %d">\n'
-                '<title>%s</title>\n<defs>\n%s\n</defs>\n%s\n</svg>\n'
-                % (self.w, self.h, self.w, self.h, self.title, "\n".join(self.defs), "\n".join(self.body)))
-
-
-def n(v):
-    v = round(v, 1)
-    return ("%d" % v) if v == int(v) else ("%.1f" % v)
+class Svg(artlib.Svg):
+    DIAGONAL = 'x1="0.1" y1="0" x2="0.9" y2="1"'
 
 
 def fill_path(s, d, colours, width=OUT, opacity=None):
     op = ' fill-opacity="%s"' % opacity if opacity is not None else ""
     s.add('<path d="%s" fill="%s"%s stroke="%s" stroke-width="%s" stroke-linejoin="round" stroke-linecap="round"/>'
           % (d, s.grad(colours[0], colours[1]), op, colours[2], width))
-
-
-def line(s, d, colour, width, opacity=1.0):
-    op = ' stroke-opacity="%s"' % opacity if opacity != 1.0 else ""
-    s.add('<path d="%s" fill="none" stroke="%s" stroke-width="%s" stroke-linecap="round" stroke-linejoin="round"%s/>'
-          % (d, colour, n(width), op))
 
 
 # ------------------------------------------------------------------------------- shapes ---
@@ -219,11 +193,7 @@ ORANGE = ("#F9C771", "#F4AE3E", "#9A5E06")
 
 
 def icon(name, draw):
-    s = Svg(160, 160, name)
-    s.add('<g transform="translate(80 80) scale(1.12)">')
-    draw(s)
-    s.add("</g>")
-    return s
+    return artlib.icon(name, draw, Svg)
 
 
 def arrow(angle):
@@ -418,16 +388,7 @@ def panel_pieces():
 # --------------------------------------------------------------------------------- write ---
 
 def write_sheet(folder, items):
-    path_ = os.path.join(ART, folder)
-    os.makedirs(path_, exist_ok=True)
-    sprites = []
-    for name, svg in items:
-        with open(os.path.join(path_, name + ".svg"), "w") as f:
-            f.write(svg.text())
-        sprites.append({"name": name, "file": name + ".svg"})
-    with open(os.path.join(path_, "sheet.json"), "w") as f:
-        f.write('{\n  "ppu": 200,\n  "sprites": [\n'
-                + ",\n".join("    " + json.dumps(e) for e in sprites) + "\n  ]\n}\n")
+    artlib.write_sheet(ART, folder, items)
 
 
 def coloured(shape, names):

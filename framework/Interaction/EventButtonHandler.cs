@@ -1,4 +1,3 @@
-using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.States;
 
@@ -11,28 +10,14 @@ namespace Kibo.Framework.Interaction;
 /// </summary>
 public class EventButtonHandler : InteractionDebugPrinter
 {
-    private string _eventName = "";
-    private string _eventCommand = "";
-    private GameObjectHandler? gameObjectHandler;
+    private readonly EventCommandTrigger _event = new();
 
-    public string EventName
-    {
-        get => _eventName;
-        set => _eventName = value;
-    }
+    public string EventName { get => _event.Name; set => _event.Name = value; }
 
-    public string EventCommand
-    {
-        get => _eventCommand;
-        set => _eventCommand = value;
-    }
+    public string EventCommand { get => _event.Command; set => _event.Command = value; }
 
     /// <summary>The payload of the event.</summary>
-    public GameObjectHandler? GameObjectHandler
-    {
-        get => gameObjectHandler;
-        set => gameObjectHandler = value;
-    }
+    public GameObjectHandler? GameObjectHandler { get => _event.Payload; set => _event.Payload = value; }
 
     public override bool OnTouchStart(System.Numerics.Vector2 position, InteractionSource interactionSource, string? interactableCommand) =>
         interactionSource == InteractionSource.PRIMARY || Relayed;
@@ -47,7 +32,7 @@ public class EventButtonHandler : InteractionDebugPrinter
             return Relayed;
         }
         OnPress(interactableCommand);
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand(_eventName, _eventCommand, gameObjectHandler);
+        _event.Trigger();
         return true;
     }
 

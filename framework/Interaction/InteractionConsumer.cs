@@ -5,7 +5,8 @@ namespace Kibo.Framework.Interaction;
 
 /// <summary>
 /// Base of the listeners: at creation it registers itself on its own object's relay, so the
-/// listeners of an object are asked in the order they were created. It refuses everything.
+/// listeners of an object are asked in the order they were created. Every operation it does not
+/// handle answers <see cref="Relayed"/>, and a touch exit false; here that refuses everything.
 /// </summary>
 public class InteractionConsumer : Handler, InteractionListener
 {
@@ -15,25 +16,28 @@ public class InteractionConsumer : Handler, InteractionListener
         CheckAndAddComponent<InteractionRelayHandler>().RegisterListener(this);
     }
 
-    public virtual bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand) => false;
+    /// <summary>The answer of an operation this listener does not handle: false passes it on.</summary>
+    protected virtual bool Relayed => false;
 
-    public virtual bool OnTouchEnd(Vector2 position, InteractionSource interactionSource, string? interactableCommand) => false;
+    public virtual bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand) => Relayed;
 
-    public virtual bool OnTouch(InteractionSource interactionSource, string? interactableCommand) => false;
+    public virtual bool OnTouchEnd(Vector2 position, InteractionSource interactionSource, string? interactableCommand) => Relayed;
+
+    public virtual bool OnTouch(InteractionSource interactionSource, string? interactableCommand) => Relayed;
 
     public virtual bool OnTouchExit(InteractionSource interactionSource, string? interactableCommand) => false;
 
-    public virtual bool OnDragStart(Vector2 position) => false;
+    public virtual bool OnDragStart(Vector2 position) => Relayed;
 
-    public virtual bool OnDragMove(Vector2 position) => false;
+    public virtual bool OnDragMove(Vector2 position) => Relayed;
 
-    public virtual bool OnDragEnd(Vector2 position, Interactable? dropInteractable) => false;
+    public virtual bool OnDragEnd(Vector2 position, Interactable? dropInteractable) => Relayed;
 
-    public virtual bool OnDropRequest(Vector2 position, Interactable draggedInteractable) => false;
+    public virtual bool OnDropRequest(Vector2 position, Interactable draggedInteractable) => Relayed;
 
-    public virtual bool OnMouseWheelUp(Vector2 position, InteractionSource interactionSource) => false;
+    public virtual bool OnMouseWheelUp(Vector2 position, InteractionSource interactionSource) => Relayed;
 
-    public virtual bool OnMouseWheelDown(Vector2 position, InteractionSource interactionSource) => false;
+    public virtual bool OnMouseWheelDown(Vector2 position, InteractionSource interactionSource) => Relayed;
 }
 
 /// <summary>
@@ -51,28 +55,7 @@ public class InteractionDebugPrinter : InteractionConsumer
         set => _relayMessages = value;
     }
 
-    /// <summary>The answer of an operation this listener does not handle.</summary>
-    protected bool Relayed => !_relayMessages;
-
-    public override bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand) => Relayed;
-
-    public override bool OnTouchEnd(Vector2 position, InteractionSource interactionSource, string? interactableCommand) => Relayed;
-
-    public override bool OnTouch(InteractionSource interactionSource, string? interactableCommand) => Relayed;
-
-    public override bool OnTouchExit(InteractionSource interactionSource, string? interactableCommand) => false;
-
-    public override bool OnDragStart(Vector2 position) => Relayed;
-
-    public override bool OnDragMove(Vector2 position) => Relayed;
-
-    public override bool OnDragEnd(Vector2 position, Interactable? dropInteractable) => Relayed;
-
-    public override bool OnDropRequest(Vector2 position, Interactable draggedInteractable) => Relayed;
-
-    public override bool OnMouseWheelUp(Vector2 position, InteractionSource interactionSource) => Relayed;
-
-    public override bool OnMouseWheelDown(Vector2 position, InteractionSource interactionSource) => Relayed;
+    protected override bool Relayed => !_relayMessages;
 }
 
 /// <summary>Swallows touches so that nothing behind it or above it in the tree gets them (a full-screen blocker during a pause).</summary>

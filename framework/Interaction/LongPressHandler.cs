@@ -2,7 +2,6 @@ using System.Numerics;
 using Kibo.Engine;
 using Kibo.Engine.Input;
 using Kibo.Engine.Physics;
-using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Input;
 
@@ -23,32 +22,18 @@ public class LongPressHandler : InteractionDebugPrinter
 {
     private static readonly List<Collider2D> PointerHits = [];
 
-    private string _eventName = "";
-    private string _eventCommand = "";
-    private GameObjectHandler? _gameObjectHandler;
+    private readonly EventCommandTrigger _event = new();
     private float _longPressDelay = 1.0f;
     private bool _isTouchDown;
     private bool _isProcessed;
     private float _touchDownTimer;
 
-    public string EventName
-    {
-        get => _eventName;
-        set => _eventName = value;
-    }
+    public string EventName { get => _event.Name; set => _event.Name = value; }
 
-    public string EventCommand
-    {
-        get => _eventCommand;
-        set => _eventCommand = value;
-    }
+    public string EventCommand { get => _event.Command; set => _event.Command = value; }
 
     /// <summary>The payload of the event.</summary>
-    public GameObjectHandler? GameObjectHandler
-    {
-        get => _gameObjectHandler;
-        set => _gameObjectHandler = value;
-    }
+    public GameObjectHandler? GameObjectHandler { get => _event.Payload; set => _event.Payload = value; }
 
     /// <summary>Seconds of game time a touch must be held.</summary>
     public float LongPressDelay
@@ -105,7 +90,7 @@ public class LongPressHandler : InteractionDebugPrinter
         }
         OnPress();
         _isProcessed = true;
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand(_eventName, _eventCommand, _gameObjectHandler);
+        _event.Trigger();
     }
 
     /// <summary>Runs when the long press fires, before the event is emitted.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Interaction;
 
@@ -8,37 +7,21 @@ namespace Kibo.Game.Playfield.Controls;
 /// <summary>A click source: a touch ending on its object raises the configured event (World 1's "Tile-click").</summary>
 public class ClickHandlerWF : InteractionConsumer
 {
-    private string _eventName = "";
-    private string _eventCommand = "";
-    private GameObjectHandler? gameObjectHandler;
+    private readonly EventCommandTrigger _event = new();
 
     /// <summary>Empty text raises nothing; the touch is still taken.</summary>
-    public string EventName
-    {
-        get => _eventName;
-        set => _eventName = value;
-    }
+    public string EventName { get => _event.Name; set => _event.Name = value; }
 
-    public string EventCommand
-    {
-        get => _eventCommand;
-        set => _eventCommand = value;
-    }
+    public string EventCommand { get => _event.Command; set => _event.Command = value; }
 
-    public GameObjectHandler? GameObjectHandler
-    {
-        get => gameObjectHandler;
-        set => gameObjectHandler = value;
-    }
+    /// <summary>The payload of the event.</summary>
+    public GameObjectHandler? GameObjectHandler { get => _event.Payload; set => _event.Payload = value; }
 
     public override bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand) => true;
 
     public override bool OnTouchEnd(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
     {
-        if (_eventName.Length > 0)
-        {
-            GameEngine.INSTANCE.EventManager.TriggerEventCommand(_eventName, _eventCommand, gameObjectHandler);
-        }
+        _event.TriggerIfNamed();
         return true;
     }
 

@@ -5,17 +5,15 @@ using Kibo.Framework.Interaction;
 namespace Kibo.Game.Playfield.Controls;
 
 /// <summary>
-/// A picture button: pressed by a primary touch, its background shows the pressed sprite and its
-/// icon sinks (and grows) by the template's offsets until the touch is over; a click raises the
-/// event button's event. Missing parts are skipped.
+/// The parts a picture button and a picture switch share: a background that shows its pressed
+/// sprite while pressed in, and an icon that sinks (and grows) by the template's offsets.
 /// </summary>
-public class GraphicButtonHandler : EventButtonHandler
+public abstract class GraphicControlHandler : EventButtonHandler
 {
     private BackgroundSpriteHandler? _backgroundSpriteHandler;
     private SpriteHandler? _iconSpriteHandler;
     private Vector3 _iconPressedOffset;
     private Vector3 _iconPressedScale;
-    private bool _pressed;
 
     public BackgroundSpriteHandler? BackgroundSpriteHandler
     {
@@ -42,6 +40,20 @@ public class GraphicButtonHandler : EventButtonHandler
         get => _iconPressedScale;
         set => _iconPressedScale = value;
     }
+
+    /// <summary>The backgrounds' look for pressed in or not.</summary>
+    protected static BackgroundSpriteHandler.Interaction Look(bool pressed) =>
+        pressed ? Playfield.BackgroundSpriteHandler.Interaction.Pressed : Playfield.BackgroundSpriteHandler.Interaction.Default;
+}
+
+/// <summary>
+/// A picture button: pressed by a primary touch, its background shows the pressed sprite and its
+/// icon sinks (and grows) by the template's offsets until the touch is over; a click raises the
+/// event button's event. Missing parts are skipped.
+/// </summary>
+public class GraphicButtonHandler : GraphicControlHandler
+{
+    private bool _pressed;
 
     /// <summary>True between a primary touch start and its touch exit.</summary>
     public bool IsPressed => _pressed;
@@ -73,12 +85,12 @@ public class GraphicButtonHandler : EventButtonHandler
     /// <summary>The pressed look on or off; a subclass adds its own parts.</summary>
     protected virtual void ShowPressed(bool pressed)
     {
-        _backgroundSpriteHandler?.ChangeSprite(pressed ? Playfield.BackgroundSpriteHandler.Interaction.Pressed : Playfield.BackgroundSpriteHandler.Interaction.Default);
-        if (_iconSpriteHandler is { } icon)
+        BackgroundSpriteHandler?.ChangeSprite(Look(pressed));
+        if (IconSpriteHandler is { } icon)
         {
             float sign = pressed ? 1f : -1f;
-            icon.SetPosition(icon.Position + (sign * _iconPressedOffset));
-            icon.SetScale(icon.LocalScale + (sign * _iconPressedScale));
+            icon.SetPosition(icon.Position + (sign * IconPressedOffset));
+            icon.SetScale(icon.LocalScale + (sign * IconPressedScale));
         }
     }
 }
@@ -119,46 +131,18 @@ public class GraphicButtonWithTextHandler : GraphicButtonHandler
 /// pressed sprites and the icon sits pressed in; off, everything is back where it was at the
 /// switch's first frame.
 /// </summary>
-public class GraphicSwitchHandler : EventButtonHandler
+public class GraphicSwitchHandler : GraphicControlHandler
 {
-    private BackgroundSpriteHandler? _backgroundSpriteHandler;
     private BackgroundSpriteHandler? _backgroundIconSpriteHandler;
-    private SpriteHandler? _iconSpriteHandler;
-    private Vector3 _iconPressedOffset;
-    private Vector3 _iconPressedScale;
     private Vector3 _defaultIconPosition;
     private Vector3 _defaultIconScale = Vector3.One;
     private bool _defaultsTaken;
     private bool _isSwitched;
 
-    public BackgroundSpriteHandler? BackgroundSpriteHandler
-    {
-        get => _backgroundSpriteHandler;
-        set => _backgroundSpriteHandler = value;
-    }
-
     public BackgroundSpriteHandler? BackgroundIconSpriteHandler
     {
         get => _backgroundIconSpriteHandler;
         set => _backgroundIconSpriteHandler = value;
-    }
-
-    public SpriteHandler? IconSpriteHandler
-    {
-        get => _iconSpriteHandler;
-        set => _iconSpriteHandler = value;
-    }
-
-    public Vector3 IconPressedOffset
-    {
-        get => _iconPressedOffset;
-        set => _iconPressedOffset = value;
-    }
-
-    public Vector3 IconPressedScale
-    {
-        get => _iconPressedScale;
-        set => _iconPressedScale = value;
     }
 
     public bool IsSwitched => _isSwitched;
@@ -171,26 +155,26 @@ public class GraphicSwitchHandler : EventButtonHandler
 
     private void TakeDefaults()
     {
-        if (_defaultsTaken || _iconSpriteHandler == null)
+        if (_defaultsTaken || IconSpriteHandler is not { } icon)
         {
             return;
         }
         _defaultsTaken = true;
-        _defaultIconPosition = _iconSpriteHandler.Position;
-        _defaultIconScale = _iconSpriteHandler.LocalScale;
+        _defaultIconPosition = icon.Position;
+        _defaultIconScale = icon.LocalScale;
     }
 
     public void Switch(bool isSwitched)
     {
         TakeDefaults();
         _isSwitched = isSwitched;
-        BackgroundSpriteHandler.Interaction look = isSwitched ? Playfield.BackgroundSpriteHandler.Interaction.Pressed : Playfield.BackgroundSpriteHandler.Interaction.Default;
-        _backgroundSpriteHandler?.ChangeSprite(look);
+        BackgroundSpriteHandler.Interaction look = Look(isSwitched);
+        BackgroundSpriteHandler?.ChangeSprite(look);
         _backgroundIconSpriteHandler?.ChangeSprite(look);
-        if (_iconSpriteHandler is { } icon)
+        if (IconSpriteHandler is { } icon)
         {
-            icon.SetPosition(isSwitched ? _defaultIconPosition + _iconPressedOffset : _defaultIconPosition);
-            icon.SetScale(isSwitched ? _defaultIconScale + _iconPressedScale : _defaultIconScale);
+            icon.SetPosition(isSwitched ? _defaultIconPosition + IconPressedOffset : _defaultIconPosition);
+            icon.SetScale(isSwitched ? _defaultIconScale + IconPressedScale : _defaultIconScale);
         }
     }
 

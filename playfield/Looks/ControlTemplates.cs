@@ -24,7 +24,7 @@ public static class ControlTemplates
 
     /// <summary>A round button showing <paramref name="icon"/> (a sprite of the button sheet) that raises the event on a click.</summary>
     public static GraphicButtonHandler BuildRoundButton(Runtime runtime, string icon, string eventName, string eventCommand = "", string sortingLayer = "Panels") =>
-        runtime.Build(() => RoundButton(runtime, icon, eventName, eventCommand, sortingLayer));
+        runtime.Build(() => Round<GraphicButtonHandler>(runtime, icon + "Button", icon, eventName, eventCommand, sortingLayer));
 
     /// <summary>A wide button with a label.</summary>
     public static GraphicButtonWithTextHandler BuildWideButton(Runtime runtime, string text, string eventName, string eventCommand = "", string sortingLayer = "Panels") =>
@@ -32,13 +32,15 @@ public static class ControlTemplates
 
     /// <summary>A round switch showing <paramref name="icon"/>, pressed in while it is on.</summary>
     public static GraphicSwitchHandler BuildSwitch(Runtime runtime, string icon, string eventName, string eventCommand = "", string sortingLayer = "Panels") =>
-        runtime.Build(() => Switch(runtime, icon, eventName, eventCommand, sortingLayer));
+        runtime.Build(() => Round<GraphicSwitchHandler>(runtime, icon + "Switch", icon, eventName, eventCommand, sortingLayer));
 
-    private static GraphicButtonHandler RoundButton(Runtime runtime, string icon, string eventName, string eventCommand, string sortingLayer)
+    // A button and a switch are built alike: a round background and the icon on it.
+    private static TControl Round<TControl>(Runtime runtime, string name, string icon, string eventName, string eventCommand, string sortingLayer)
+        where TControl : GraphicControlHandler, new()
     {
-        SceneObject root = runtime.CreateObject(icon + "Button");
+        SceneObject root = runtime.CreateObject(name);
         root.AddComponent<GameObjectHandler>();
-        var button = root.AddComponent<GraphicButtonHandler>();
+        var button = root.AddComponent<TControl>();
         button.EventName = eventName;
         button.EventCommand = eventCommand;
         button.BackgroundSpriteHandler = Background(runtime, root, "ButtonRound", sortingLayer);
@@ -66,19 +68,6 @@ public static class ControlTemplates
         label.SetText(text);
         button.TextHandler = label;
         button.TextHandlerPressedOffset = new Vector2(PressedOffset.X, PressedOffset.Y);
-        return button;
-    }
-
-    private static GraphicSwitchHandler Switch(Runtime runtime, string icon, string eventName, string eventCommand, string sortingLayer)
-    {
-        SceneObject root = runtime.CreateObject(icon + "Switch");
-        root.AddComponent<GameObjectHandler>();
-        var button = root.AddComponent<GraphicSwitchHandler>();
-        button.EventName = eventName;
-        button.EventCommand = eventCommand;
-        button.BackgroundSpriteHandler = Background(runtime, root, "ButtonRound", sortingLayer);
-        button.IconSpriteHandler = Icon(runtime, root, icon, sortingLayer);
-        button.IconPressedOffset = PressedOffset;
         return button;
     }
 

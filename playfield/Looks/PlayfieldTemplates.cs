@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kibo.Engine;
-using Kibo.Engine.Animation;
 using Kibo.Engine.Physics;
 using Kibo.Engine.Rendering;
 using Kibo.Engine.Resources;
@@ -40,43 +39,22 @@ public static class PlayfieldTemplates
     public static readonly WorldEnum[] Worlds = [WorldEnum.World1, WorldEnum.World2, WorldEnum.World3];
 
     /// <summary>"SceneW1", "SceneW2", "SceneW3".</summary>
-    public static string SceneFolder(WorldEnum world) => world switch
-    {
-        WorldEnum.World1 => PathsW1.Paths.scene,
-        WorldEnum.World2 => PathsW2.Paths.scene,
-        WorldEnum.World3 => PathsW3.Paths.scene,
-        _ => throw new NotProcessedEnumTypeException(world),
-    };
+    public static string SceneFolder(WorldEnum world) => PathsOf(world).Scene;
 
-    public static string TilePath(WorldEnum world) => world switch
-    {
-        WorldEnum.World1 => PathsW1.Paths.TILE,
-        WorldEnum.World2 => PathsW2.Paths.TILE,
-        WorldEnum.World3 => PathsW3.Paths.TILE,
-        _ => throw new NotProcessedEnumTypeException(world),
-    };
+    public static string TilePath(WorldEnum world) => PathsOf(world).Tile;
 
-    public static string TileAdminPath(WorldEnum world) => world switch
-    {
-        WorldEnum.World1 => PathsW1.Paths.TILE_ADMIN,
-        WorldEnum.World2 => PathsW2.Paths.TILE_ADMIN,
-        WorldEnum.World3 => PathsW3.Paths.TILE_ADMIN,
-        _ => throw new NotProcessedEnumTypeException(world),
-    };
+    public static string TileAdminPath(WorldEnum world) => PathsOf(world).TileAdmin;
 
-    public static string RobotPath(WorldEnum world) => world switch
-    {
-        WorldEnum.World1 => PathsW1.Paths.ROBOT,
-        WorldEnum.World2 => PathsW2.Paths.ROBOT,
-        WorldEnum.World3 => PathsW3.Paths.ROBOT,
-        _ => throw new NotProcessedEnumTypeException(world),
-    };
+    public static string RobotPath(WorldEnum world) => PathsOf(world).Robot;
 
-    public static string RobotAdminPath(WorldEnum world) => world switch
+    public static string RobotAdminPath(WorldEnum world) => PathsOf(world).RobotAdmin;
+
+    // The paths each world's pieces stand at, in one table.
+    private static (string Scene, string Tile, string TileAdmin, string Robot, string RobotAdmin) PathsOf(WorldEnum world) => world switch
     {
-        WorldEnum.World1 => PathsW1.Paths.ROBOT_ADMIN,
-        WorldEnum.World2 => PathsW2.Paths.ROBOT_ADMIN,
-        WorldEnum.World3 => PathsW3.Paths.ROBOT_ADMIN,
+        WorldEnum.World1 => (PathsW1.Paths.scene, PathsW1.Paths.TILE, PathsW1.Paths.TILE_ADMIN, PathsW1.Paths.ROBOT, PathsW1.Paths.ROBOT_ADMIN),
+        WorldEnum.World2 => (PathsW2.Paths.scene, PathsW2.Paths.TILE, PathsW2.Paths.TILE_ADMIN, PathsW2.Paths.ROBOT, PathsW2.Paths.ROBOT_ADMIN),
+        WorldEnum.World3 => (PathsW3.Paths.scene, PathsW3.Paths.TILE, PathsW3.Paths.TILE_ADMIN, PathsW3.Paths.ROBOT, PathsW3.Paths.ROBOT_ADMIN),
         _ => throw new NotProcessedEnumTypeException(world),
     };
 

@@ -1,5 +1,4 @@
 using Kibo.Engine;
-using Kibo.Engine.Animation;
 using Kibo.Engine.Rendering;
 using Kibo.Engine.UI;
 using Kibo.Framework.Data;
@@ -200,7 +199,7 @@ public sealed class FieldHandlerMainScreen : FieldHandlerWF
                 Runtime.RequestQuit();
                 break;
             case ROBOT_CLICK:
-                (objectCommand as Component)?.SceneObject.GetComponent<Animator>()?.SetTrigger(MenuRobotTemplate.HIDE_TRIGGER);
+                MenuRobotTemplate.Hide(objectCommand);
                 break;
         }
     }

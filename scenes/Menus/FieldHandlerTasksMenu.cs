@@ -1,5 +1,4 @@
 using Kibo.Engine;
-using Kibo.Engine.Animation;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Data;
 using Kibo.Framework.Events;
@@ -228,8 +227,7 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
                 Runtime.Scenes.Load(MAIN_SCREEN);
                 break;
             case ROBOT_CLICK:
-                // The decoration sends itself; anything else sending this event has nothing to hide.
-                (objectCommand as Component)?.SceneObject.GetComponent<Animator>()?.SetTrigger(MenuRobotTemplate.HIDE_TRIGGER);
+                MenuRobotTemplate.Hide(objectCommand);
                 break;
         }
     }

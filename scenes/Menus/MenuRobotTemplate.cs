@@ -65,6 +65,10 @@ public static class MenuRobotTemplate
         return root;
     }
 
+    /// <summary>What a menu does on "Robot-click": tells the robot that sent it to pop away; any other sender has nothing to hide.</summary>
+    public static void Hide(object? payload) =>
+        (payload as Component)?.SceneObject.GetComponent<Animator>()?.SetTrigger(HIDE_TRIGGER);
+
     private static SpriteRenderer Part(Runtime runtime, SceneObject parent, string name, string sprite, Vector2 at, int order)
     {
         SceneObject part = runtime.CreateObject(name, parent);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kibo.Engine;
 using Kibo.Engine.Hosting;
 using Kibo.Engine.Resources;
@@ -39,21 +40,31 @@ internal abstract class HeadlessWorldGame : IDisposable
     /// <summary>A data folder of the test's own, removed with the game.</summary>
     protected TempDataFolder? Folder { get; set; }
 
-    /// <summary>Runs frames until the condition holds; file reads finish on a worker, so this also waits in real time.</summary>
-    public bool WaitFor(Func<bool> condition, double seconds = 10)
+    /// <summary>The tile of the scene that bears the name of (row, column).</summary>
+    protected TTile SceneTile<TTile>(int row, int column)
+        where TTile : TileHandler
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds)
-            {
-                return false;
-            }
-            Host.RunFrame();
-            Thread.Sleep(1);
-        }
-        return true;
+        string name = LevelMap.TileName(row, column);
+        return LevelMap.FindTile(Runtime.FindComponents<TTile>(), name) ?? throw new InvalidOperationException($"There is no {name}.");
     }
+
+    /// <summary>The tile the robot stands on, by its position: the tile whose robot place, as the playback puts it, is where the robot is.</summary>
+    protected (int Row, int Column)? TileUnder<TTile>(RobotHandler robot, Func<TTile, Vector2> robotPlace)
+        where TTile : TileHandler
+    {
+        Vector3 p = robot.SceneObject.Position;
+        foreach (TTile tile in Runtime.FindComponents<TTile>())
+        {
+            if (Vector2.Distance(robotPlace(tile), new Vector2(p.X, p.Y)) < 1e-3f)
+            {
+                return (tile.Row, tile.Column);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Runs frames until the condition holds; file reads finish on a worker, so this also waits in real time.</summary>
+    public bool WaitFor(Func<bool> condition, double seconds = 10) => Host.WaitFor(condition, seconds);
 
     /// <summary>
     /// A copy of the bundled data in which <paramref name="world"/> has only these levels, as

@@ -56,6 +56,37 @@ internal sealed class TempDataFolder : IDisposable
         "{" + string.Join(",", codes.Select(static c => $"\"{c}\":\"{c.ToUpperInvariant()}\"")) + "}";
 }
 
+/// <summary>What a test runs its headless host for: a condition to hold, or the bytes some frames allocate.</summary>
+internal static class HostRuns
+{
+    /// <summary>
+    /// Runs frames until the condition holds. File reads complete on a worker thread, so this
+    /// waits in real time too (a frame, then a millisecond), up to a few seconds.
+    /// </summary>
+    public static bool WaitFor(this HeadlessHost host, Func<bool> condition, double seconds = 10)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+            {
+                return false;
+            }
+            host.RunFrame();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    /// <summary>The bytes this thread allocates while the host runs <paramref name="frames"/> frames.</summary>
+    public static long AllocatedBytesOver(this HeadlessHost host, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+}
+
 /// <summary>A headless game on a data folder, with helpers to load the managers.</summary>
 internal sealed class TestGame : IDisposable
 {
@@ -68,24 +99,8 @@ internal sealed class TestGame : IDisposable
 
     public Runtime Runtime => Host.Runtime;
 
-    /// <summary>
-    /// Runs frames until the condition holds. File reads complete on a worker thread, so this
-    /// waits in real time too (a frame, then a millisecond), up to a few seconds.
-    /// </summary>
-    public bool WaitFor(Func<bool> condition, double seconds = 10)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds)
-            {
-                return false;
-            }
-            Host.RunFrame();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    /// <summary>Runs frames until the condition holds, as <see cref="HostRuns.WaitFor"/>.</summary>
+    public bool WaitFor(Func<bool> condition, double seconds = 10) => Host.WaitFor(condition, seconds);
 
     /// <summary>Starts the localisation and the task library and runs frames until both are loaded.</summary>
     public void LoadManagers()

@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using Kibo.Desktop.Window;
 using Kibo.Engine;
 using Kibo.Engine.Hosting;
 using Kibo.Engine.IO;
@@ -10,6 +8,7 @@ using Kibo.Framework.Data;
 using Kibo.Game.Playfield;
 using Kibo.Game.Scenes;
 using Kibo.Game.Scenes.Menus;
+using Kibo.Tests;
 using Color = Kibo.Engine.Rendering.Color;
 
 namespace Kibo.Desktop.Tests.Window;
@@ -194,37 +193,8 @@ public sealed class MenuFlowTests(XDisplay display)
         host.RunFrames(2);
     }
 
-    private static SceneObject Find(Runtime runtime, string name)
-    {
-        foreach (SceneObject root in runtime.Roots)
-        {
-            if (Find(root, name) is { } found)
-            {
-                return found;
-            }
-        }
-        throw new Xunit.Sdk.XunitException($"No object {name} in {runtime.Scenes.ActiveSceneName}.");
-    }
-
-    private static SceneObject? Find(SceneObject o, string name)
-    {
-        if (o.IsDestroyed)
-        {
-            return null;
-        }
-        if (o.Name == name)
-        {
-            return o;
-        }
-        foreach (SceneObject child in o.Children)
-        {
-            if (Find(child, name) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
+    private static SceneObject Find(Runtime runtime, string name) =>
+        SceneSearch.Find(runtime, name) ?? throw new Xunit.Sdk.XunitException($"No object {name} in {runtime.Scenes.ActiveSceneName}.");
 
     // ---- the window --------------------------------------------------------------------------
 

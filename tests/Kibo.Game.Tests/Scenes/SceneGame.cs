@@ -2,8 +2,8 @@ using System.Numerics;
 using Kibo.Engine;
 using Kibo.Engine.IO;
 using Kibo.Engine.Resources;
-using Kibo.Framework.Handlers;
 using Kibo.Game.Scenes;
+using Kibo.Tests;
 
 namespace Kibo.Game.Tests.Scenes;
 
@@ -71,37 +71,7 @@ internal sealed class SceneGame : IDisposable
 
     public SceneObject Object(string name) => Find(name) ?? throw new InvalidOperationException($"no object {name}");
 
-    public SceneObject? Find(string name)
-    {
-        foreach (SceneObject root in Runtime.Roots)
-        {
-            if (Find(root, name) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
-
-    private static SceneObject? Find(SceneObject o, string name)
-    {
-        if (o.IsDestroyed)
-        {
-            return null;
-        }
-        if (o.Name == name)
-        {
-            return o;
-        }
-        foreach (SceneObject child in o.Children)
-        {
-            if (Find(child, name) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
+    public SceneObject? Find(string name) => SceneSearch.Find(Runtime, name);
 
     /// <summary>Taps a world object and runs frames until the scene it leads to (if any) is ready.</summary>
     public void TapAndSettle(string objectName)

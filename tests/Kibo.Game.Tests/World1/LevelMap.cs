@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Kibo.Engine;
 using Kibo.Game.Scenes;
 
 namespace Kibo.Game.Tests.World1;
@@ -34,32 +35,61 @@ internal static class LevelMap
 
     public static string TileName(int row, int column) => string.Create(CultureInfo.InvariantCulture, $"Tile({row},{column})");
 
-    /// <summary>A level file: the map, its borders and a "game-config" object given as JSON text.</summary>
-    public static string Level(string[] rows, string gameConfig, params ((int Row, int Column) A, (int Row, int Column) B)[] borders)
+    /// <summary>The tile of <paramref name="tiles"/> that bears the name <paramref name="name"/>, or null.</summary>
+    public static TTile? FindTile<TTile>(IEnumerable<TTile> tiles, string name)
+        where TTile : Component
+    {
+        foreach (TTile tile in tiles)
+        {
+            if (tile.SceneObject.Name == name)
+            {
+                return tile;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The cells of a small map (one string per row, cells separated by spaces), row by row from 1,
+    /// with the centre of each on a grid of <paramref name="h"/> by <paramref name="v"/> units about
+    /// the origin; "-" cells, where no tile stands, are passed over.
+    /// </summary>
+    public static IEnumerable<(int Row, int Column, string Cell, float X, float Y)> Cells(string[] rows, float h, float v)
     {
         string[][] cells = [.. rows.Select(static r => r.Split(' ', StringSplitOptions.RemoveEmptyEntries))];
         int rowCount = cells.Length;
         int columnCount = cells[0].Length;
-        var tiles = new List<string>();
         for (int r = 1; r <= rowCount; r++)
         {
             for (int c = 1; c <= columnCount; c++)
             {
-                char cell = cells[r - 1][c - 1][0];
-                float x = H * (c - ((columnCount + 1) / 2f));
-                float y = V * (((rowCount + 1) / 2f) - r);
-                string children = cell switch
+                string cell = cells[r - 1][c - 1];
+                if (cell != "-")
                 {
-                    'R' => Robot(),
-                    '.' or '#' => "",
-                    _ => Coulisse(Pictures[cell]),
-                };
-                tiles.Add(
-                    $"{{\"name\":\"{TileName(r, c)}\",\"local-position\":{Vector(x, y)},"
-                    + $"\"prefab-reference\":\"{PathsW1.Paths.TILE}\",\"prefab-admin-reference\":\"{PathsW1.Paths.TILE_ADMIN}\","
-                    + $"\"grid-position\":{{\"row\":{r},\"column\":{c}}},\"is-visible\":{(cell == '#' ? "false" : "true")},"
-                    + $"\"children\":[{children}]}}");
+                    yield return (r, c, cell, h * (c - ((columnCount + 1) / 2f)), v * (((rowCount + 1) / 2f) - r));
+                }
             }
+        }
+    }
+
+    /// <summary>A level file: the map, its borders and a "game-config" object given as JSON text.</summary>
+    public static string Level(string[] rows, string gameConfig, params ((int Row, int Column) A, (int Row, int Column) B)[] borders)
+    {
+        var tiles = new List<string>();
+        foreach ((int r, int c, string cellText, float x, float y) in Cells(rows, H, V))
+        {
+            char cell = cellText[0];
+            string children = cell switch
+            {
+                'R' => Robot(),
+                '.' or '#' => "",
+                _ => Coulisse(Pictures[cell]),
+            };
+            tiles.Add(
+                $"{{\"name\":\"{TileName(r, c)}\",\"local-position\":{Vector(x, y)},"
+                + $"\"prefab-reference\":\"{PathsW1.Paths.TILE}\",\"prefab-admin-reference\":\"{PathsW1.Paths.TILE_ADMIN}\","
+                + $"\"grid-position\":{{\"row\":{r},\"column\":{c}}},\"is-visible\":{(cell == '#' ? "false" : "true")},"
+                + $"\"children\":[{children}]}}");
         }
         var borderDocs = new List<string>();
         foreach (((int Row, int Column) a, (int Row, int Column) b) in borders)

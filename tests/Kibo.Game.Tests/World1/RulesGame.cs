@@ -1,14 +1,12 @@
 using System.Numerics;
 using Kibo.Engine;
 using Kibo.Engine.Hosting;
-using Kibo.Engine.Rendering;
 using Kibo.Engine.Resources;
 using Kibo.Framework.Data;
 using Kibo.Framework.Documents;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Game.Playfield;
-using Kibo.Game.Scenes;
 using Kibo.Game.World1;
 
 namespace Kibo.Game.Tests.World1;
@@ -44,29 +42,18 @@ internal sealed class RulesGame : IDisposable
 
     public RulesGame(string level)
     {
-        var resources = new ResourceStack();
-        resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
-        var templates = new TemplateRegistry();
-        Kibo.Game.Playfield.Looks.PlayfieldTemplates.Register(templates);
-        TemplatesW1.Register(templates);
-        resources.Push(templates);
-        Host = new HeadlessHost(resources: resources).TrackFailures();
-        Host.Runtime.Scenes.Register(SceneName, rt =>
+        ResourceStack resources = SmallScene.Resources(
+            new AtlasFolderStore(AtlasFolderStore.DefaultRoot()),
+            SmallScene.Templates(Kibo.Game.Playfield.Looks.PlayfieldTemplates.Register, TemplatesW1.Register));
+        Host = SmallScene.Open(SceneName, resources, rt =>
         {
-            rt.CreateObject("Engine").AddComponent<FieldEngineHandlerWF>();
-            SceneObject camera = rt.CreateObject("Camera");
-            camera.Tag = Camera.MainCameraTag;
-            camera.AddComponent<Camera>();
-            rt.CreateObject("Input").AddComponent<Kibo.Framework.Input.InputController>();
             SceneObject managers = rt.CreateObject("Managers");
             Playback = managers.AddComponent<RepresentationManagerW1>();
             Rules = managers.AddComponent<LogicGameManagerW1>();
             SceneObject holder = rt.CreateObject("PlaygroundHolder", managers);
             Playback.PlaygroundHolder = holder.AddComponent<GameObjectHandler>();
             Container = rt.CreateObject("PlaygroundContainer", holder).AddComponent<GameObjectHandler>();
-        });
-        Host.LoadScene(SceneName);
-        GlobalData.INSTANCE.SetItem(GlobalData.SCENE_MODE, SceneMode.Play);
+        }, touched: true);
         GlobalData.INSTANCE.RemoveItem(GlobalData.IS_SPEED);
         Events.Listen("Error-feedback", "Error-feedback-prompt", "Create-number-tag", "Select-tile", "Robot-consume-coulisse");
 
@@ -103,17 +90,7 @@ internal sealed class RulesGame : IDisposable
 
     public TileHandlerW1 Tile(int row, int column) => Tile(LevelMap.TileName(row, column))!;
 
-    public TileHandlerW1? Tile(string name)
-    {
-        foreach (TileHandlerW1 tile in Container.SceneObject.GetComponentsInChildren<TileHandlerW1>())
-        {
-            if (tile.SceneObject.Name == name)
-            {
-                return tile;
-            }
-        }
-        return null;
-    }
+    public TileHandlerW1? Tile(string name) => LevelMap.FindTile(Container.SceneObject.GetComponentsInChildren<TileHandlerW1>(), name);
 
     /// <summary>Taps the tiles through the rules, marking a tile selected as the controller does on the rules' events.</summary>
     public void Plan(params (int Row, int Column)[] tiles)

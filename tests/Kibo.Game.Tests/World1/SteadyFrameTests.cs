@@ -13,9 +13,7 @@ public class SteadyFrameTests
         game.Host.RunSeconds(0.3f);
         Assert.True(game.IsBusy);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Host.RunFrames(fast ? 20 : 60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = game.Host.AllocatedBytesOver(fast ? 20 : 60);
 
         Assert.True(game.IsBusy);
         Assert.DoesNotContain("Robot-consume-coulisse", game.Events.Names());

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Kibo.Engine;
-using Kibo.Engine.Hosting;
 using Kibo.Engine.Rendering;
-using Kibo.Engine.Resources;
 using Kibo.Framework.Data;
 using Kibo.Framework.Events;
 using Kibo.Game.Playfield;
@@ -42,18 +40,7 @@ internal sealed class World1Game : HeadlessWorldGame
 
     public EventLog Events { get; } = new();
 
-    public TileHandlerW1 Tile(int row, int column)
-    {
-        string name = LevelMap.TileName(row, column);
-        foreach (TileHandlerW1 tile in Runtime.FindComponents<TileHandlerW1>())
-        {
-            if (tile.SceneObject.Name == name)
-            {
-                return tile;
-            }
-        }
-        throw new InvalidOperationException($"There is no {name}.");
-    }
+    public TileHandlerW1 Tile(int row, int column) => SceneTile<TileHandlerW1>(row, column);
 
     /// <summary>A quick tap on the middle of a tile, then two frames.</summary>
     public void TapTile(int row, int column) => Host.Tap(Tile(row, column).TileSprite.SceneObject.Position);
@@ -73,19 +60,7 @@ internal sealed class World1Game : HeadlessWorldGame
     }
 
     /// <summary>The tile the robot stands on, by its position.</summary>
-    public (int Row, int Column)? RobotTile()
-    {
-        Vector3 p = Robot.SceneObject.Position;
-        foreach (TileHandlerW1 tile in Runtime.FindComponents<TileHandlerW1>())
-        {
-            Vector2 place = Playback.GetRobotPositionOnTile(tile);
-            if (Vector2.Distance(place, new Vector2(p.X, p.Y)) < 1e-3f)
-            {
-                return (tile.Row, tile.Column);
-            }
-        }
-        return null;
-    }
+    public (int Row, int Column)? RobotTile() => TileUnder<TileHandlerW1>(Robot, Playback.GetRobotPositionOnTile);
 
     /// <summary>What the records panel holds, as "set/picture" in the order collected (prescribed icons left out).</summary>
     public List<string> Collected()

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Kibo.Engine.Resources;
 using Kibo.Game.Scenes;
+using Kibo.Game.Tests.World1;
 using Kibo.Game.World2;
 using static Kibo.Game.World2.ActionStatesMachine;
 
@@ -20,7 +21,7 @@ internal static class LevelMapW2
     /// <summary>A sheet of pictures no state reads from.</summary>
     public const string UnknownSheet = PathsW2.Paths.COULISSE_TEXTURE_DIR + "/TestOnly";
 
-    public static string TileName(int row, int column) => string.Create(CultureInfo.InvariantCulture, $"Tile({row},{column})");
+    public static string TileName(int row, int column) => LevelMap.TileName(row, column);
 
     public static string Config(string rule = "Direct", int length = 8, string? collect = "None", params string[] icons)
     {
@@ -31,43 +32,30 @@ internal static class LevelMapW2
 
     public static string Level(string[] rows, string gameConfig)
     {
-        string[][] cells = [.. rows.Select(static r => r.Split(' ', StringSplitOptions.RemoveEmptyEntries))];
-        int rowCount = cells.Length;
-        int columnCount = cells[0].Length;
         var tiles = new List<string>();
-        for (int r = 1; r <= rowCount; r++)
+        foreach ((int r, int c, string cell, float x, float y) in LevelMap.Cells(rows, H, V))
         {
-            for (int c = 1; c <= columnCount; c++)
+            string head = cell.Split('=', '/')[0];
+            string? coulisse = Part(cell, '=');
+            string? baseState = Part(cell, '/');
+            var children = new List<string>();
+            if (coulisse != null)
             {
-                string cell = cells[r - 1][c - 1];
-                if (cell == "-")
-                {
-                    continue;
-                }
-                float x = H * (c - ((columnCount + 1) / 2f));
-                float y = V * (((rowCount + 1) / 2f) - r);
-                string head = cell.Split('=', '/')[0];
-                string? coulisse = Part(cell, '=');
-                string? baseState = Part(cell, '/');
-                var children = new List<string>();
-                if (coulisse != null)
-                {
-                    children.Add(Coulisse(PathsW2.Paths.COULISSE, PathsW2.Paths.COULISSE_ADMIN, coulisse));
-                }
-                if (baseState != null)
-                {
-                    children.Add(Coulisse(PathsW2.Paths.COULISSE_BASE, PathsW2.Paths.COULISSE_BASE_ADMIN, baseState));
-                }
-                if (head.Contains('R'))
-                {
-                    children.Add($"{{\"name\":\"Kibo\",\"prefab-reference\":\"{PathsW2.Paths.ROBOT}\",\"prefab-admin-reference\":\"{PathsW2.Paths.ROBOT_ADMIN}\"}}");
-                }
-                tiles.Add(
-                    $"{{\"name\":\"{TileName(r, c)}\",\"local-position\":{{\"x\":{F(x)},\"y\":{F(y)},\"z\":0.0}},"
-                    + $"\"prefab-reference\":\"{PathsW2.Paths.TILE}\",\"prefab-admin-reference\":\"{PathsW2.Paths.TILE_ADMIN}\","
-                    + $"\"grid-position\":{{\"row\":{r},\"column\":{c}}},\"is-visible\":{(head.Contains('#') ? "false" : "true")},"
-                    + $"\"children\":[{string.Join(",", children)}]}}");
+                children.Add(Coulisse(PathsW2.Paths.COULISSE, PathsW2.Paths.COULISSE_ADMIN, coulisse));
             }
+            if (baseState != null)
+            {
+                children.Add(Coulisse(PathsW2.Paths.COULISSE_BASE, PathsW2.Paths.COULISSE_BASE_ADMIN, baseState));
+            }
+            if (head.Contains('R'))
+            {
+                children.Add($"{{\"name\":\"Kibo\",\"prefab-reference\":\"{PathsW2.Paths.ROBOT}\",\"prefab-admin-reference\":\"{PathsW2.Paths.ROBOT_ADMIN}\"}}");
+            }
+            tiles.Add(
+                $"{{\"name\":\"{TileName(r, c)}\",\"local-position\":{{\"x\":{F(x)},\"y\":{F(y)},\"z\":0.0}},"
+                + $"\"prefab-reference\":\"{PathsW2.Paths.TILE}\",\"prefab-admin-reference\":\"{PathsW2.Paths.TILE_ADMIN}\","
+                + $"\"grid-position\":{{\"row\":{r},\"column\":{c}}},\"is-visible\":{(head.Contains('#') ? "false" : "true")},"
+                + $"\"children\":[{string.Join(",", children)}]}}");
         }
         var text = new StringBuilder();
         text.Append("{\"tiles\":{\"children\":[").Append(string.Join(",", tiles))

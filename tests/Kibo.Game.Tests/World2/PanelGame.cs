@@ -4,7 +4,6 @@ using Kibo.Engine;
 using Kibo.Engine.Hosting;
 using Kibo.Engine.Rendering;
 using Kibo.Engine.Resources;
-using Kibo.Framework.Data;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Game.Scenes;
@@ -55,21 +54,8 @@ internal sealed class PanelGame : IDisposable, EventCommandListener
             sprites.Add(ProgramPanelHandler.ACTION_ICONS_DIR, icon, 0.8f, 0.8f);
         }
         resources.Push(sprites);
-        var templates = new TemplateRegistry();
-        ProgramPanelTemplates.Register(templates);
-        resources.Push(templates);
-        Host = new HeadlessHost(resources: resources).TrackFailures();
-        Host.Runtime.Scenes.Register(SceneName, static rt =>
-        {
-            rt.CreateObject("Engine").AddComponent<FieldEngineHandlerWF>();
-            SceneObject camera = rt.CreateObject("Camera");
-            camera.Tag = Camera.MainCameraTag;
-            camera.AddComponent<Camera>();
-            rt.CreateObject("Input").AddComponent<Kibo.Framework.Input.InputController>();
-            rt.CreateObject("Controller").AddComponent<GameObjectHandler>();
-        });
-        Host.LoadScene(SceneName);
-        GlobalData.INSTANCE.SetItem(GlobalData.SCENE_MODE, SceneMode.Play);
+        resources.Push(SmallScene.Templates(ProgramPanelTemplates.Register));
+        Host = SmallScene.Open(SceneName, resources, static rt => rt.CreateObject("Controller").AddComponent<GameObjectHandler>(), touched: true);
         Controller = Runtime.FindComponent<GameObjectHandler>()!;
         Panel = GameObjectHandlerHelper.CreateAndGetFromPrefab<ProgramPanelHandler>(PathsW2.Paths.PROGRAM_PANEL, PathsW2.Paths.PROGRAM_PANEL_ADMIN);
         Panel.SetPosition(new Vector3(0f, -3.5f, 0f));

@@ -1,16 +1,11 @@
-using System.Numerics;
 using Kibo.Engine;
 using Kibo.Engine.Hosting;
 using Kibo.Engine.Resources;
-using Kibo.Framework.Data;
 using Kibo.Framework.Documents;
-using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
-using Kibo.Game.Playfield;
 using Kibo.Game.Playfield.Looks;
-using Kibo.Game.Scenes;
+using Kibo.Game.Tests.World1;
 using Kibo.Game.World2;
-using static Kibo.Game.World2.ActionStatesMachine;
 
 namespace Kibo.Game.Tests.World2;
 
@@ -25,24 +20,17 @@ internal sealed class RulesGameW2 : IDisposable
 
     public RulesGameW2(string level)
     {
-        var resources = new ResourceStack();
-        resources.Push(LevelMapW2.StandInSheets());
-        resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
-        var templates = new TemplateRegistry();
-        PlayfieldTemplates.Register(templates);
-        TemplatesW2.Register(templates);
-        resources.Push(templates);
-        Host = new HeadlessHost(resources: resources).TrackFailures();
-        Host.Runtime.Scenes.Register(SceneName, rt =>
+        ResourceStack resources = SmallScene.Resources(
+            LevelMapW2.StandInSheets(),
+            new AtlasFolderStore(AtlasFolderStore.DefaultRoot()),
+            SmallScene.Templates(PlayfieldTemplates.Register, TemplatesW2.Register));
+        Host = SmallScene.Open(SceneName, resources, rt =>
         {
-            rt.CreateObject("Engine").AddComponent<FieldEngineHandlerWF>();
             SceneObject managers = rt.CreateObject("Managers");
             Playback = managers.AddComponent<RepresentationManagerW2>();
             Rules = managers.AddComponent<LogicGameManagerW2>();
             Container = rt.CreateObject("PlaygroundContainer", managers).AddComponent<GameObjectHandler>();
         });
-        Host.LoadScene(SceneName);
-        GlobalData.INSTANCE.SetItem(GlobalData.SCENE_MODE, SceneMode.Play);
 
         Document = Json.ParseObject(level);
         Container.ProcessChild(Document.GetOrThrow<IDictionary<string, object?>>("tiles"));
@@ -66,14 +54,8 @@ internal sealed class RulesGameW2 : IDisposable
     public TileHandlerW2 Tile(int row, int column)
     {
         string name = LevelMapW2.TileName(row, column);
-        foreach (TileHandlerW2 tile in Container.SceneObject.GetComponentsInChildren<TileHandlerW2>())
-        {
-            if (tile.SceneObject.Name == name)
-            {
-                return tile;
-            }
-        }
-        throw new InvalidOperationException($"no tile {name}");
+        return LevelMap.FindTile(Container.SceneObject.GetComponentsInChildren<TileHandlerW2>(), name)
+            ?? throw new InvalidOperationException($"no tile {name}");
     }
 
     public void Plan(params ActionEnum[] actions)

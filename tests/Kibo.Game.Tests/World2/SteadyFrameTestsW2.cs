@@ -1,5 +1,3 @@
-using Kibo.Game.World2;
-
 namespace Kibo.Game.Tests.World2;
 
 public class SteadyFrameTestsW2
@@ -17,9 +15,7 @@ public class SteadyFrameTestsW2
         game.Host.RunSeconds(icon == "water" ? 0.34f : fast ? 0.08f : 0.2f);
         Assert.True(game.IsBusy);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Host.RunFrames(fast ? 3 : 12);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = game.Host.AllocatedBytesOver(fast ? 3 : 12);
 
         Assert.True(game.IsBusy);
         Assert.Empty(game.Host.Failures);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kibo.Engine;
-using Kibo.Engine.Hosting;
 using Kibo.Engine.Resources;
 using Kibo.Framework.Data;
 using Kibo.Game.Playfield;
@@ -72,18 +71,7 @@ internal sealed class World2Game : HeadlessWorldGame
         Host.RunFrames(2);
     }
 
-    public TileHandlerW2 Tile(int row, int column)
-    {
-        string name = LevelMapW2.TileName(row, column);
-        foreach (TileHandlerW2 tile in Runtime.FindComponents<TileHandlerW2>())
-        {
-            if (tile.SceneObject.Name == name)
-            {
-                return tile;
-            }
-        }
-        throw new InvalidOperationException($"There is no {name}.");
-    }
+    public TileHandlerW2 Tile(int row, int column) => SceneTile<TileHandlerW2>(row, column);
 
     public ActionButtonW2 Button(string icon)
     {
@@ -115,19 +103,7 @@ internal sealed class World2Game : HeadlessWorldGame
         Host.RunSeconds(3f);
     }
 
-    public (int Row, int Column)? RobotTile()
-    {
-        Vector3 p = Robot.SceneObject.Position;
-        foreach (TileHandlerW2 tile in Runtime.FindComponents<TileHandlerW2>())
-        {
-            Vector2 place = Playback.GetRobotPositionOnTile(tile);
-            if (Vector2.Distance(place, new Vector2(p.X, p.Y)) < 1e-3f)
-            {
-                return (tile.Row, tile.Column);
-            }
-        }
-        return null;
-    }
+    public (int Row, int Column)? RobotTile() => TileUnder<TileHandlerW2>(Robot, Playback.GetRobotPositionOnTile);
 
     public TileState State(int row, int column) => GetStateForTile(Tile(row, column));
 

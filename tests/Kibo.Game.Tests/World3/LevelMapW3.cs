@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kibo.Game.Scenes;
+using Kibo.Game.Tests.World1;
 
 namespace Kibo.Game.Tests.World3;
 
@@ -15,40 +16,27 @@ internal static class LevelMapW3
     /// <summary>The picture of the coulisses a map puts on its tiles.</summary>
     public const string LevelSprite = PathsW3.Paths.COULISSE_SET + "/Set01/SquareRed";
 
-    public static string TileName(int row, int column) => string.Create(CultureInfo.InvariantCulture, $"Tile({row},{column})");
+    public static string TileName(int row, int column) => LevelMap.TileName(row, column);
 
     /// <summary>The "scalable-area" document: the playfield container at <paramref name="scale"/> with its tile group.</summary>
     public static string ScalableArea(string[] rows, float scale = 1f)
     {
-        string[][] cells = [.. rows.Select(static r => r.Split(' ', StringSplitOptions.RemoveEmptyEntries))];
-        int rowCount = cells.Length;
-        int columnCount = cells[0].Length;
         var tiles = new List<string>();
-        for (int r = 1; r <= rowCount; r++)
+        foreach ((int r, int c, string cell, float x, float y) in LevelMap.Cells(rows, H, V))
         {
-            for (int c = 1; c <= columnCount; c++)
+            string robot = cell.Contains('R')
+                ? $"{{\"name\":\"Kibo\",\"local-position\":{{\"x\":0.0,\"y\":-0.5,\"z\":-0.5}},\"prefab-reference\":\"{PathsW3.Paths.ROBOT}\",\"prefab-admin-reference\":\"{PathsW3.Paths.ROBOT_ADMIN}\"}}"
+                : "";
+            if (cell.Contains('C'))
             {
-                string cell = cells[r - 1][c - 1];
-                if (cell == "-")
-                {
-                    continue;
-                }
-                float x = H * (c - ((columnCount + 1) / 2f));
-                float y = V * (((rowCount + 1) / 2f) - r);
-                string robot = cell.Contains('R')
-                    ? $"{{\"name\":\"Kibo\",\"local-position\":{{\"x\":0.0,\"y\":-0.5,\"z\":-0.5}},\"prefab-reference\":\"{PathsW3.Paths.ROBOT}\",\"prefab-admin-reference\":\"{PathsW3.Paths.ROBOT_ADMIN}\"}}"
-                    : "";
-                if (cell.Contains('C'))
-                {
-                    string coulisse = $"{{\"name\":\"Coulisse\",\"prefab-reference\":\"{PathsW3.Paths.COULISSE}\",\"prefab-admin-reference\":\"{PathsW3.Paths.COULISSE_ADMIN}\","
-                        + $"\"coulisse-sprite-reference\":\"{LevelSprite}\",\"rotation\":{{\"x\":0.0,\"y\":0.0,\"z\":90.0}},\"color\":{{\"r\":1.0,\"g\":0.0,\"b\":0.0,\"a\":1.0}}}}";
-                    robot = robot.Length == 0 ? coulisse : coulisse + "," + robot;
-                }
-                tiles.Add(
-                    $"{{\"name\":\"{TileName(r, c)}\",\"local-position\":{{\"x\":{F(x)},\"y\":{F(y)},\"z\":{F(y)}}},"
-                    + $"\"prefab-reference\":\"{PathsW3.Paths.TILE}\",\"prefab-admin-reference\":\"{PathsW3.Paths.TILE_ADMIN}\","
-                    + $"\"grid-position\":{{\"row\":{r},\"column\":{c}}},\"children\":[{robot}]}}");
+                string coulisse = $"{{\"name\":\"Coulisse\",\"prefab-reference\":\"{PathsW3.Paths.COULISSE}\",\"prefab-admin-reference\":\"{PathsW3.Paths.COULISSE_ADMIN}\","
+                    + $"\"coulisse-sprite-reference\":\"{LevelSprite}\",\"rotation\":{{\"x\":0.0,\"y\":0.0,\"z\":90.0}},\"color\":{{\"r\":1.0,\"g\":0.0,\"b\":0.0,\"a\":1.0}}}}";
+                robot = robot.Length == 0 ? coulisse : coulisse + "," + robot;
             }
+            tiles.Add(
+                $"{{\"name\":\"{TileName(r, c)}\",\"local-position\":{{\"x\":{F(x)},\"y\":{F(y)},\"z\":{F(y)}}},"
+                + $"\"prefab-reference\":\"{PathsW3.Paths.TILE}\",\"prefab-admin-reference\":\"{PathsW3.Paths.TILE_ADMIN}\","
+                + $"\"grid-position\":{{\"row\":{r},\"column\":{c}}},\"children\":[{robot}]}}");
         }
         return $"{{\"cls\":\"game-object\",\"name\":\"ScalableArea\",\"local-scale\":{{\"x\":{F(scale)},\"y\":{F(scale)},\"z\":{F(scale)}}},"
             + $"\"children\":[{{\"children\":[{string.Join(",", tiles)}],\"cls\":\"game-object\",\"name\":\"Tiles\"}}]}}";

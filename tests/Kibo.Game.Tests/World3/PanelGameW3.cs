@@ -4,7 +4,6 @@ using Kibo.Engine;
 using Kibo.Engine.Hosting;
 using Kibo.Engine.Rendering;
 using Kibo.Engine.Resources;
-using Kibo.Framework.Data;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Game.Tests.World1;
@@ -47,28 +46,7 @@ internal sealed class PanelGameW3 : IDisposable, EventCommandListener
 
     public PanelGameW3(int length = 4, string? subPrograms = null, bool takeBack = true)
     {
-        var resources = new ResourceStack();
-        var sprites = new MemorySpriteStore();
-        foreach ((ActionEnum _, string reference) in Buttons.Values)
-        {
-            int slash = reference.LastIndexOf('/');
-            sprites.Add(reference[..slash], reference[(slash + 1)..], 0.9f, 0.9f);
-        }
-        resources.Push(sprites);
-        var templates = new TemplateRegistry();
-        ProgramPanelTemplatesW3.Register(templates);
-        resources.Push(templates);
-        Host = new HeadlessHost(resources: resources).TrackFailures();
-        Host.Runtime.Scenes.Register(SceneName, static rt =>
-        {
-            rt.CreateObject("Engine").AddComponent<FieldEngineHandlerWF>();
-            SceneObject camera = rt.CreateObject("Camera");
-            camera.Tag = Camera.MainCameraTag;
-            camera.AddComponent<Camera>();
-            rt.CreateObject("Input").AddComponent<Kibo.Framework.Input.InputController>();
-        });
-        Host.LoadScene(SceneName);
-        GlobalData.INSTANCE.SetItem(GlobalData.SCENE_MODE, SceneMode.Play);
+        Host = SmallScene.Open(SceneName, Resources(), touched: true);
         Main = GameObjectHandlerHelper.CreateAndGetFromPrefab<ProgramPanelHandler>(Kibo.Game.Scenes.PathsW3.Paths.PROGRAM_PANEL, null);
         Main.SetPosition(new Vector3(0f, -3.5f, 0f));
         Main.Initialize(ProgramNameEnum.Main, length, true);
@@ -105,6 +83,11 @@ internal sealed class PanelGameW3 : IDisposable, EventCommandListener
         }
         Host.RunFrames(2);
     }
+
+    /// <summary>The button pictures in memory and the World 3 panel templates.</summary>
+    public static ResourceStack Resources() => SmallScene.Resources(
+        SmallScene.Sprites(Buttons.Values.Select(static b => b.Reference), 0.9f),
+        SmallScene.Templates(ProgramPanelTemplatesW3.Register));
 
     public HeadlessHost Host { get; }
 

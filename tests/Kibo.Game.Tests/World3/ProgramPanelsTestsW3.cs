@@ -1,11 +1,8 @@
 using System.Numerics;
-using Kibo.Engine;
 using Kibo.Engine.Hosting;
 using Kibo.Engine.Rendering;
 using Kibo.Engine.Resources;
-using Kibo.Framework.Data;
 using Kibo.Framework.Documents;
-using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Game.Tests.World1;
 using Kibo.Game.World3;
@@ -19,28 +16,7 @@ internal sealed class ScreenGameW3 : IDisposable
 
     public ScreenGameW3(int length, string subPrograms, string createButtons, string otherButtons)
     {
-        var resources = new ResourceStack();
-        var sprites = new MemorySpriteStore();
-        foreach ((ActionEnum _, string reference) in PanelGameW3.Buttons.Values)
-        {
-            int slash = reference.LastIndexOf('/');
-            sprites.Add(reference[..slash], reference[(slash + 1)..], 0.9f, 0.9f);
-        }
-        resources.Push(sprites);
-        var templates = new TemplateRegistry();
-        ProgramPanelTemplatesW3.Register(templates);
-        resources.Push(templates);
-        Host = new HeadlessHost(resources: resources).TrackFailures();
-        Host.Runtime.Scenes.Register(SceneName, static rt =>
-        {
-            rt.CreateObject("Engine").AddComponent<FieldEngineHandlerWF>();
-            SceneObject camera = rt.CreateObject("Camera");
-            camera.Tag = Camera.MainCameraTag;
-            camera.AddComponent<Camera>().OrthographicSize = 5.4f;
-            rt.CreateObject("Input").AddComponent<Kibo.Framework.Input.InputController>();
-        });
-        Host.LoadScene(SceneName);
-        GlobalData.INSTANCE.SetItem(GlobalData.SCENE_MODE, SceneMode.Play);
+        Host = SmallScene.Open(SceneName, PanelGameW3.Resources(), touched: true, cameraSize: 5.4f);
         Panels = ProgramPanelsW3.BuildScreen(Host.Runtime, null);
         Result = Panels.Build(length, (IList<object?>?)Json.Parse(subPrograms), (IList<object?>)Json.Parse(createButtons)!, (IList<object?>)Json.Parse(otherButtons)!);
         Events.Listen("Set-active-program-panel", "Error-feedback-prompt", "Action-button-click");

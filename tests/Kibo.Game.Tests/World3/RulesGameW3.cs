@@ -1,13 +1,10 @@
 using Kibo.Engine;
 using Kibo.Engine.Hosting;
 using Kibo.Engine.Resources;
-using Kibo.Framework.Data;
 using Kibo.Framework.Documents;
-using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Game.Playfield;
 using Kibo.Game.Playfield.Looks;
-using Kibo.Game.Scenes;
 using Kibo.Game.Tests.World1;
 using Kibo.Game.World3;
 
@@ -40,24 +37,16 @@ internal sealed class RulesGameW3 : IDisposable
 
     private RulesGameW3(IDictionary<string, object?> scalableArea, IDictionary<string, object?> config)
     {
-        var resources = new ResourceStack();
-        resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
-        var templates = new TemplateRegistry();
-        PlayfieldTemplates.Register(templates);
-        TemplatesW3.Register(templates);
-        resources.Push(templates);
-        Host = new HeadlessHost(resources: resources).TrackFailures();
-        Host.Runtime.Scenes.Register(SceneName, rt =>
+        ResourceStack resources = SmallScene.Resources(
+            new AtlasFolderStore(AtlasFolderStore.DefaultRoot()),
+            SmallScene.Templates(PlayfieldTemplates.Register, TemplatesW3.Register));
+        Host = SmallScene.Open(SceneName, resources, rt =>
         {
-            // A fresh event bus for the scene, as every scene has.
-            rt.CreateObject("Engine").AddComponent<FieldEngineHandlerWF>();
             SceneObject managers = rt.CreateObject("Managers");
             Playback = managers.AddComponent<RepresentationManagerW3>();
             Rules = managers.AddComponent<LogicGameManagerW3>();
             Container = rt.CreateObject("PlaygroundContainer", managers).AddComponent<GameObjectHandler>();
         });
-        Host.LoadScene(SceneName);
-        GlobalData.INSTANCE.SetItem(GlobalData.SCENE_MODE, SceneMode.Play);
         Events.Listen(LogicGameManagerW3.ERROR_FEEDBACK_PROMPT);
 
         GameConfig = config;

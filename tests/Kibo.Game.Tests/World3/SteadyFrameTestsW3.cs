@@ -26,9 +26,7 @@ public class SteadyFrameTestsW3
         game.Host.RunSeconds(after);
         Assert.True(game.IsBusy);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Host.RunFrames(fast ? 2 : 4);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = game.Host.AllocatedBytesOver(fast ? 2 : 4);
 
         Assert.True(game.IsBusy);
         Assert.Empty(game.Host.Failures);
@@ -42,9 +40,7 @@ public class SteadyFrameTestsW3
         game.TapButton(MoveRight);
         game.Host.RunSeconds(1f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Host.RunFrames(10);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = game.Host.AllocatedBytesOver(10);
 
         Assert.Empty(game.Host.Failures);
         Assert.Equal(0, allocated);
