@@ -44,9 +44,11 @@ public class FieldHandlerW3 : FieldHandlerW, EventCommandListener
     private ProgramPanelsW3? _panels;
     private GameConfigW3? _gameConfig;
     private bool _levelLoaded;
+    private readonly MailReactionsW3 _mail;
 
     public FieldHandlerW3()
     {
+        _mail = new MailReactionsW3(this);
         _clearAndStartTimer = ClearAndStartTimer;
         _executeAllCommandsFromStart = ExecuteAllCommandsFromStart;
         _turnOffSad = TurnOffSad;
@@ -72,6 +74,9 @@ public class FieldHandlerW3 : FieldHandlerW, EventCommandListener
 
     public bool IsLevelLoaded => _levelLoaded;
 
+    /// <summary>The mail button, the form and the status bubble.</summary>
+    public MailReactionsW3 Mail => _mail;
+
     private GameRuleEnum Rule => _gameConfig!.gameRule;
 
     public override void OnFirstFrame()
@@ -83,6 +88,10 @@ public class FieldHandlerW3 : FieldHandlerW, EventCommandListener
         events.RegisterEventCommandListener(SET_ACTIVE_PROGRAM_PANEL, this);
         events.RegisterEventCommandListener(REMOVE_LAST_COMMAND, this);
         events.RegisterEventCommandListener(LogicGameManagerW3.ERROR_FEEDBACK_PROMPT, this);
+        foreach (string mailEvent in MailReactionsW3.EVENTS)
+        {
+            events.RegisterEventCommandListener(mailEvent, this);
+        }
         _gameState = GameState.OnIdle;
         _robotTimer.Stop();
         _robotTimer.ClearCounter();
@@ -117,7 +126,7 @@ public class FieldHandlerW3 : FieldHandlerW, EventCommandListener
                 container.SceneObject.LocalPosition = p with { X = p.X - shift };
             }
         }
-        // The mail is not offered in this version, whatever "email-button" says.
+        _mail.ShowMailButton(config.GetOrDefault("email-button", false));
         _repreManager = GetGameObjectOrThrow<RepresentationManagerW3>();
         _logicManager = GetGameObjectOrThrow<LogicGameManagerW3>();
         _logicManager.Initialize(subprograms);
@@ -251,6 +260,7 @@ public class FieldHandlerW3 : FieldHandlerW, EventCommandListener
                 OnErrorFeedbackPrompt(eventCommand.Length == 0 ? null : NamesW3.Parse<ErrorTypeEnum>(eventCommand), objectCommand);
                 break;
             default:
+                _mail.OnCommand(eventName, eventCommand, objectCommand);
                 break;
         }
     }
@@ -388,6 +398,8 @@ public class FieldHandlerW3 : FieldHandlerW, EventCommandListener
         playback.ExecuteAllInstructions();
         _robot!.Show();
     }
+
+    public void OnMailSent(string command) => _mail.OnMailSent(command);
 
     /// <summary>A refused press, shown only while Kibo stands still: he looks sad, and the panel or container says why.</summary>
     public void OnErrorFeedbackPrompt(ErrorTypeEnum? error, object? payload)
