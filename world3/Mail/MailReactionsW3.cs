@@ -142,7 +142,8 @@ public sealed class MailReactionsW3
         bubble.SceneObject.Position = BubblePosition;
         if (command is "cancel" or "error" or "success")
         {
-            bubble.SetMessage(LocalizationManager.INSTANCE.GetInGameText("world3_email-status-" + command));
+            string message = LocalizationManager.INSTANCE.GetInGameText("world3_email-status-" + command);
+            bubble.SetMessage(bubble.SceneObject.GetComponentInChildren<TextHandlerWF>()?.SplitTextToLines(message) ?? message);
         }
         bubble.DestroyMe();
     }

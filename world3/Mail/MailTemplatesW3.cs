@@ -13,7 +13,11 @@ public static class MailTemplatesW3
 {
     public const string BUTTON_SHEET = "SceneCommon/Textures/Buttons";
     public const string BUBBLE_SPRITE = "ButtonWide";
-    public static readonly Vector3 BubbleScale = new(2.6f, 1.3f, 1f);
+    public const int BUBBLE_CHARS_PER_LINE = 22;
+    public static readonly Vector3 BubbleScale = new(1.2f, 1.05f, 1f);
+
+    /// <summary>The bubble's picture stands a little left of its object, so that it stays in view at the right edge of a 16:10 screen.</summary>
+    public static readonly Vector2 BubbleOffset = new(-0.45f, 0f);
 
     public static void Register(TemplateRegistry templates)
     {
@@ -43,11 +47,13 @@ public static class MailTemplatesW3
         var bubble = root.AddComponent<MailStatusBubbleHandler>();
         SceneObject back = runtime.CreateObject("Background", root);
         back.LocalScale = BubbleScale;
+        back.LocalPosition = new Vector3(BubbleOffset, 0f);
         var picture = back.AddComponent<SpriteHandler>();
         picture.SetSprite(SceneKit.FindSprite(runtime, BUTTON_SHEET, BUBBLE_SPRITE), false);
         picture.SetSortingLayer("Drag");
         picture.SetSortingOrder(40);
-        TextMesh text = SceneKit.Label(runtime, "Text", root, new Vector2(0f, 0.05f), 34, "Drag", 41);
+        TextMesh text = SceneKit.Label(runtime, "Text", root, BubbleOffset + new Vector2(0f, 0.05f), 34, "Drag", 41);
+        text.SceneObject.AddComponent<TextHandlerWF>().MaxCharPerLine = BUBBLE_CHARS_PER_LINE;
         bubble.Text = text;
         return root;
     }

@@ -63,6 +63,19 @@ public sealed class MailSenderTests : IDisposable
     }
 
     [Fact]
+    public async Task A_server_that_offers_no_STARTTLS_never_gets_the_login()
+    {
+        using var server = new TestSmtpServer(offersTls: false);
+        MailSender.ServerCertificateCheck = server.PinnedCheck;
+
+        Assert.Equal(MailSendResult.error, await Send(Settings(server.Port), Draft(null)));
+
+        Assert.Equal(1, server.Connections);
+        Assert.False(server.LoginInTheClear);
+        Assert.Empty(server.Received);
+    }
+
+    [Fact]
     public async Task An_unreachable_server_is_an_error_and_a_cancelled_send_a_cancel()
     {
         var closed = new TcpListener(IPAddress.Loopback, 0);

@@ -20,9 +20,10 @@ internal sealed class TestSmtpServer : IDisposable
     private readonly Task _loop;
     private readonly List<ReceivedMail> _received = [];
 
-    public TestSmtpServer(bool silent = false)
+    public TestSmtpServer(bool silent = false, bool offersTls = true)
     {
         Silent = silent;
+        OffersTls = offersTls;
         Certificate = MakeCertificate();
         _listener = new TcpListener(IPAddress.Loopback, 0);
         _listener.Start();
@@ -31,6 +32,12 @@ internal sealed class TestSmtpServer : IDisposable
     }
 
     public bool Silent { get; }
+
+    /// <summary>Whether EHLO offers STARTTLS; without it, a client that logs in anyway sends its password in the clear.</summary>
+    public bool OffersTls { get; }
+
+    /// <summary>Set when a client tried to log in over the unencrypted connection.</summary>
+    public bool LoginInTheClear { get; private set; }
 
     public int Port { get; }
 
@@ -125,9 +132,9 @@ internal sealed class TestSmtpServer : IDisposable
             string verb = (line.Length >= 4 ? line[..4] : line).ToUpperInvariant();
             if (verb is "EHLO" or "HELO")
             {
-                await lines.Write(secure ? "250-localhost\r\n250 AUTH PLAIN" : "250-localhost\r\n250 STARTTLS");
+                await lines.Write(secure || !OffersTls ? "250-localhost\r\n250 AUTH PLAIN" : "250-localhost\r\n250 STARTTLS");
             }
-            else if (line.Equals("STARTTLS", StringComparison.OrdinalIgnoreCase))
+            else if (line.Equals("STARTTLS", StringComparison.OrdinalIgnoreCase) && OffersTls)
             {
                 await lines.Write("220 Go ahead");
                 var tls = new SslStream(network, false);
@@ -143,6 +150,7 @@ internal sealed class TestSmtpServer : IDisposable
                 string[] plain = Encoding.UTF8.GetString(Convert.FromBase64String(response)).Split('\0');
                 if (!secure)
                 {
+                    LoginInTheClear = true;
                     await lines.Write("538 Encryption required");
                     continue;
                 }
