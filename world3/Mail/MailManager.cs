@@ -267,6 +267,8 @@ public class MailManager : GameObjectHandler
             };
             field.BackgroundColor = FieldRed;
             _errorText.Text = Text(MailAddressCheck.ErrorKey(error));
+            // The keyboard goes where the fix is to be typed (and Space keeps typing rather than unpausing).
+            UiSystem.For(Runtime).Focus(field);
             return;
         }
         StartSend(new MailDraft(MailAddressCheck.SplitRecipients(to), _subjectInputField.Text, _messageInputField.Text, _screenshot?.EncodeJpeg(JPEG_QUALITY)));

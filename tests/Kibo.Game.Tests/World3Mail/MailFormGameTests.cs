@@ -137,6 +137,7 @@ public sealed class MailFormGameTests : IDisposable
         Assert.Equal(MailManager.FieldWhite, form.ToInputField.BackgroundColor);
         Assert.Equal(MailManager.FieldRed, form.SubjectInputField!.BackgroundColor);
         Assert.Equal("The subject needs at least 3 characters.", form.ErrorText.Text);
+        Assert.True(form.SubjectInputField.IsFocused);
 
         TypeInto(game, form.SubjectInputField, "c");
         TapUi(game, form.ButtonSend);
