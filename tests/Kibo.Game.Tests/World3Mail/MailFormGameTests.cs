@@ -200,7 +200,7 @@ public sealed class MailFormGameTests : IDisposable
     }
 
     [Fact]
-    public void An_unreachable_server_shows_the_error_bubble_and_quitting_during_a_send_cancels_it()
+    public void An_unreachable_server_or_an_address_the_mail_cannot_carry_shows_the_error_bubble_and_quitting_during_a_send_cancels_it()
     {
         var closed = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         closed.Start();
@@ -230,6 +230,16 @@ public sealed class MailFormGameTests : IDisposable
         game.Runtime.Quit();
         Assert.True(game.WaitFor(() => Sent(game).Count > 1, 30), "the cancelled send did not report");
         Assert.Equal(["error", "cancel"], Sent(game));
+        game.Host.RunSeconds(3.2f);
+
+        // The form's check lets the closing bracket go; the mail format does not, and the child hears of it.
+        GlobalData.INSTANCE.SetItem(GlobalData.MAIL_TO, "kid@[192.168.0.1");
+        form = OpenForm(game);
+        TypeInto(game, form.SubjectInputField!, "Our garden");
+        TypeInto(game, form.MessageInputField!, "Look!");
+        TapUi(game, form.ButtonSend!);
+        Assert.True(game.WaitFor(() => Sent(game).Count > 2, 30), "the send that could not be put together did not report");
+        Assert.Equal(["error", "cancel", "error"], Sent(game));
         Assert.Empty(game.Host.Failures);
     }
 
