@@ -58,6 +58,9 @@ public class MailManager : GameObjectHandler
 
     public RgbaImage? Screenshot => _screenshot;
 
+    /// <summary>The temporary file the window shows the picture from, until it has been taken in.</summary>
+    public string? PicturePath => _picturePath;
+
     public UiInputField? FromInputField => _fromInputField;
 
     public UiInputField? ToInputField => _toInputField;
@@ -335,6 +338,16 @@ public class MailManager : GameObjectHandler
     /// <summary>The close button: the scene runs on and the form goes.</summary>
     public void Destroy() => GameEngine.INSTANCE.EventManager.TriggerEventCommand(MAIL_DESTROY, "", this);
 
+    public override void OnEachFrame()
+    {
+        base.OnEachFrame();
+        // Once the window has taken the picture in, its file has served.
+        if (_picturePath != null && _attachImage?.Sprite?.Texture.BackendHandle != null)
+        {
+            DeletePictureFile();
+        }
+    }
+
     public override void OnQuit()
     {
         base.OnQuit();
@@ -342,11 +355,17 @@ public class MailManager : GameObjectHandler
         {
             _cancelSend?.Cancel();
         }
+        DeletePictureFile();
     }
 
     public override void OnDeactivated()
     {
         base.OnDeactivated();
+        DeletePictureFile();
+    }
+
+    private void DeletePictureFile()
+    {
         if (_picturePath != null)
         {
             try

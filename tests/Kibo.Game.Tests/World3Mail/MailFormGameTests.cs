@@ -23,6 +23,8 @@ public sealed class MailFormGameTests : IDisposable
     private const string Password = "s3cret-of-the-school";
     private static readonly string[] Grid = [". . .", ". R .", ". . ."];
     private readonly List<string> _log = [];
+    private readonly List<World3Game> _games = [];
+    private readonly List<string> _pictureFiles = [];
     private readonly Action<LogLevel, string> _logWritten;
 
     public MailFormGameTests()
@@ -39,6 +41,13 @@ public sealed class MailFormGameTests : IDisposable
 
     public void Dispose()
     {
+        // Quitting is where a form cleans up after itself (the file of its picture).
+        foreach (World3Game game in _games)
+        {
+            game.Runtime.Quit();
+            game.Dispose();
+        }
+        Assert.All(_pictureFiles, static file => Assert.False(File.Exists(file), file + " is left behind"));
         Log.Written -= _logWritten;
         MailSettings.Provider = MailSettings.FromDeployment;
         MailSender.ServerCertificateCheck = null;
@@ -48,10 +57,11 @@ public sealed class MailFormGameTests : IDisposable
         }
     }
 
-    private static World3Game Open(bool emailButton = true)
+    private World3Game Open(bool emailButton = true)
     {
         string config = FieldControllerTestsW3.Config("Direct").Replace("\"email-button\":true", $"\"email-button\":{(emailButton ? "true" : "false")}", StringComparison.Ordinal);
         var game = new World3Game([LevelMapW3.Level(Grid, config)]);
+        _games.Add(game);
         GlobalData.INSTANCE.RemoveItem(GlobalData.MAIL_TO);
         game.Events.Listen(MailManager.MAIL_SENT, MailManager.MAIL_CLOSE, MailManager.MAIL_DESTROY);
         return game;
@@ -61,13 +71,15 @@ public sealed class MailFormGameTests : IDisposable
 
     private static SceneObject? MailButton(World3Game game) => SceneKit.FindInScene(game.Runtime, MailReactionsW3.MAIL_BUTTON);
 
-    private static MailManager OpenForm(World3Game game)
+    private MailManager OpenForm(World3Game game)
     {
         SceneObject button = MailButton(game)!;
         Assert.True(button.ActiveInHierarchy, "the mail button is not shown");
         game.Host.Tap(button.Position);
         game.Host.RunFrames(3);
         MailManager form = Assert.Single(game.Runtime.FindComponents<MailManager>(), static f => !f.IsClosed && !f.IsDestroyedOrPending);
+        Assert.NotNull(form.PicturePath);
+        _pictureFiles.Add(form.PicturePath);
         return form;
     }
 
@@ -97,7 +109,7 @@ public sealed class MailFormGameTests : IDisposable
     public void The_mail_button_shows_only_where_the_level_offers_it_and_the_installation_has_settings(bool emailButton, bool settings, bool shown)
     {
         MailSettings.Provider = settings ? () => new MailSettings("127.0.0.1", "kibo@school.example", Password, 1) : static () => null;
-        using World3Game game = Open(emailButton);
+        World3Game game = Open(emailButton);
 
         SceneObject? button = MailButton(game);
         Assert.NotNull(button);
@@ -111,7 +123,7 @@ public sealed class MailFormGameTests : IDisposable
         using var server = new TestSmtpServer();
         MailSender.ServerCertificateCheck = server.PinnedCheck;
         Serve(server.Port);
-        using World3Game game = Open();
+        World3Game game = Open();
         game.TapButton(ActionEnum.CreateCoulisse);
         game.WaitUntilStill();
 
@@ -182,7 +194,7 @@ public sealed class MailFormGameTests : IDisposable
     public void The_close_button_lets_the_child_play_on()
     {
         Serve(1);
-        using World3Game game = Open();
+        World3Game game = Open();
         MailManager form = OpenForm(game);
 
         TapUi(game, form.ButtonClose!);
@@ -207,7 +219,7 @@ public sealed class MailFormGameTests : IDisposable
         int port = ((System.Net.IPEndPoint)closed.LocalEndpoint).Port;
         closed.Stop();
         Serve(port);
-        using World3Game game = Open();
+        World3Game game = Open();
         GlobalData.INSTANCE.SetItem(GlobalData.MAIL_TO, "anna@example.com");
 
         MailManager form = OpenForm(game);
@@ -247,7 +259,7 @@ public sealed class MailFormGameTests : IDisposable
     public void The_information_window_shows_its_text_and_its_close_button_resumes_the_scene()
     {
         Serve(1);
-        using World3Game game = Open();
+        World3Game game = Open();
         game.Field!.Mail.Open();
         game.Field.Mail.DestroyMailManager();
         MailShowModal modal = GameObjectHandlerHelper.CreateAndGetFromPrefab<MailShowModal>(PathsW3.Paths.MAIL_SHOW_MODAL, PathsW3.Paths.MAIL_SHOW_MODAL);
