@@ -34,7 +34,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
     private static readonly string[] EVENTS =
     [
         ROBOT_CLICK, ActionButtonHandlerW3.EVENT_NAME, SET_ACTIVE_PROGRAM_PANEL, REMOVE_LAST_COMMAND,
-        LogicGameManagerW3.ERROR_FEEDBACK_PROMPT,
+        LogicGameManagerW3.ERROR_FEEDBACK_PROMPT, .. MailReactionsW3.EVENTS,
     ];
 
     private readonly Action _clearAndStartTimer;
@@ -42,10 +42,12 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
     private readonly Action _sleepAgain;
     private ProgramPanelsW3? _panels;
     private GameConfigW3? _gameConfig;
+    private readonly MailReactionsW3 _mail;
 
     public FieldHandlerW3()
         : base(CLICKS_PER_SECOND)
     {
+        _mail = new MailReactionsW3(this);
         _clearAndStartTimer = ClearAndStartTimer;
         _executeAllCommandsFromStart = ExecuteAllCommandsFromStart;
         _sleepAgain = SleepAgain;
@@ -59,6 +61,9 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
     }
 
     protected override IReadOnlyList<string> PlayEvents => EVENTS;
+
+    /// <summary>The mail button, the form and the status bubble.</summary>
+    public MailReactionsW3 Mail => _mail;
 
     private GameRuleEnum Rule => _gameConfig!.gameRule;
 
@@ -91,7 +96,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
                 container.SceneObject.LocalPosition = p with { X = p.X - shift };
             }
         }
-        // The mail is not offered in this version, whatever "email-button" says.
+        _mail.ShowMailButton(config.GetOrDefault("email-button", false));
         RepresentationManagerW3 playback = FindPlayback();
         LogicGameManagerW3 rules = FindRules();
         rules.Initialize(subprograms);
@@ -185,6 +190,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
                 OnErrorFeedbackPrompt(eventCommand.Length == 0 ? null : NamesW3.Parse<ErrorTypeEnum>(eventCommand), objectCommand);
                 break;
             default:
+                _mail.OnCommand(eventName, eventCommand, objectCommand);
                 break;
         }
     }
@@ -322,6 +328,8 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         playback.ExecuteAllInstructions();
         FieldRobot.Show();
     }
+
+    public void OnMailSent(string command) => _mail.OnMailSent(command);
 
     /// <summary>A refused press, shown only while Kibo stands still: he looks sad, and the panel or container says why.</summary>
     public void OnErrorFeedbackPrompt(ErrorTypeEnum? error, object? payload)

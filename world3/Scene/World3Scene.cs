@@ -19,12 +19,12 @@ public static class World3Scene
 {
     /// <summary>
     /// The common buttons in one row along the top, left to right: menu, reload, sound, speed,
-    /// pause, workbook. The top left corner holds the action buttons, so the row starts right of them.
+    /// pause, workbook, mail. The top left corner holds the action buttons, so the row starts right of them.
     /// </summary>
     public const float TOOL_ROW_LEFT = -4.9f;
     public const float TOOL_ROW_Y = -0.95f;
     public const float TOOL_ROW_STEP = 1.4f;
-    public static readonly string[] TOOL_ROW = ["BackToMenuButton", "ReloadButton", "SoundButton", "SpeedButton", WorldScenes.PAUSE_BUTTON, "WorkbookIcon"];
+    public static readonly string[] TOOL_ROW = ["BackToMenuButton", "ReloadButton", "SoundButton", "SpeedButton", WorldScenes.PAUSE_BUTTON, "WorkbookIcon", MailReactionsW3.MAIL_BUTTON];
 
     /// <summary>How far the subprogram panels stand below the panels' own place: under the task navigation at the top right.</summary>
     public const float SUB_PANELS_DROP = 1.55f;
@@ -53,6 +53,7 @@ public static class World3Scene
         speed.Name = "SpeedButton";
         speed.SetParent(right, keepWorldTransform: false);
         playback.SpeedButton = speed.GetComponent<SpeedButtonHandler>();
+        MailReactionsW3.BuildMailButton(runtime, right);
         for (int i = 0; i < TOOL_ROW.Length; i++)
         {
             if (SceneKit.FindInScene(runtime, TOOL_ROW[i]) is { } tool)
@@ -83,6 +84,10 @@ public static class World3Scene
         if (runtime.Resources.FindTemplate(PathsW3.Paths.PROGRAM_PANEL) == null)
         {
             ProgramPanelTemplatesW3.Register(templates);
+        }
+        if (runtime.Resources.FindTemplate(PathsW3.Paths.MAIL_CANVAS_FORM) == null)
+        {
+            MailTemplatesW3.Register(templates);
         }
         if (templates.Paths.Any())
         {

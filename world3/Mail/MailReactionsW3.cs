@@ -1,0 +1,150 @@
+using System.Numerics;
+using Kibo.Engine;
+using Kibo.Framework.Handlers;
+using Kibo.Framework.Input;
+using Kibo.Game.Playfield.Controls;
+using Kibo.Game.Playfield.Looks;
+using Kibo.Game.Scenes;
+
+namespace Kibo.Game.World3;
+
+/// <summary>
+/// What the World 3 field controller does for the mail: the mail button, pausing the scene behind
+/// the form with a touch blocker, resuming when the form closes, and the bubble that tells how a
+/// send went. The button is only offered where the level asks for it and the installation has
+/// mail settings.
+/// </summary>
+public sealed class MailReactionsW3
+{
+    public const string MAIL_OPEN = "Mail-open";
+    public const string MAIL_BUTTON = "MailButton";
+    public const float UNPAUSE_DELAY = 0.1f;
+    public static readonly Vector3 BubblePosition = new(7.2f, -2.8f, 0f);
+    public static readonly string[] EVENTS = [MAIL_OPEN, MailManager.MAIL_CLOSE, MailManager.MAIL_DESTROY, MailManager.MAIL_SENT, MailShowModal.MAIL_SHOW_INFO_MODAL_CLOSE];
+
+    private readonly FieldHandlerW _field;
+    private readonly Action _unPause;
+    private GameObjectHandler? _stopConsumer;
+    private MailManager? _mailManager;
+
+    public MailReactionsW3(FieldHandlerW field)
+    {
+        _field = field;
+        _unPause = UnPause;
+    }
+
+    /// <summary>The form shown now, or the hidden one whose send has not reported yet.</summary>
+    public MailManager? MailManager => _mailManager is { IsDestroyedOrPending: false } m ? m : null;
+
+    public GameObjectHandler? StopConsumer => _stopConsumer is { IsDestroyedOrPending: false } s ? s : null;
+
+    private Runtime Runtime => _field.Runtime;
+
+    /// <summary>The round mail button of the play scene, hidden until a level offers the mail.</summary>
+    public static GraphicButtonHandler BuildMailButton(Runtime runtime, SceneObject parent)
+    {
+        GraphicButtonHandler button = SceneKit.Button(runtime, MAIL_BUTTON, parent, Vector2.Zero, "IconMail", MAIL_OPEN, "", "Panels");
+        button.SceneObject.SetActive(false);
+        return button;
+    }
+
+    /// <summary>Shows the mail button when the level's "email-button" asks for it and mail settings exist.</summary>
+    public void ShowMailButton(bool emailButton)
+    {
+        bool offered = emailButton && MailSettings.Current != null;
+        if (emailButton && !offered)
+        {
+            Log.Info("The level offers the mail, but this installation has no mail settings: no mail button.");
+        }
+        SceneKit.FindInScene(Runtime, MAIL_BUTTON)?.SetActive(offered);
+    }
+
+    public void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    {
+        switch (eventName)
+        {
+            case MAIL_OPEN:
+                Open();
+                break;
+            case MailManager.MAIL_CLOSE:
+                Close();
+                break;
+            case MailManager.MAIL_DESTROY:
+                Close();
+                DestroyMailManager();
+                break;
+            case MailShowModal.MAIL_SHOW_INFO_MODAL_CLOSE:
+                if (objectCommand is Component { IsDestroyedOrPending: false } modal)
+                {
+                    Runtime.Destroy(modal.SceneObject);
+                }
+                Close();
+                break;
+            case MailManager.MAIL_SENT:
+                OnMailSent(eventCommand);
+                break;
+            default:
+                break;
+        }
+    }
+
+    /// <summary>Time stops and the scene takes no touches; the blocker and the form come when they are not there yet.</summary>
+    public void Open()
+    {
+        Runtime.Time.TimeScale = 0f;
+        Freeze(true);
+        if (StopConsumer == null)
+        {
+            _stopConsumer = GameObjectHandlerHelper.CreateAndGetFromPrefab<GameObjectHandler>(PlayfieldTemplates.STOP_CONSUMER, PlayfieldTemplates.STOP_CONSUMER);
+        }
+        // A hidden form still waiting for its send reports by itself and then goes; the child gets a fresh one.
+        if (MailManager is not { IsClosed: false })
+        {
+            _mailManager = GameObjectHandlerHelper.CreateAndGetFromPrefab<MailManager>(PathsW3.Paths.MAIL_CANVAS_FORM, PathsW3.Paths.MAIL_CANVAS_FORM);
+        }
+    }
+
+    /// <summary>Time runs again, a moment later the scene takes touches again, and the blocker goes.</summary>
+    public void Close()
+    {
+        Runtime.Time.TimeScale = 1f;
+        Runtime.Scheduler.Invoke(_field, _unPause, UNPAUSE_DELAY);
+        DestroyStopConsumer();
+    }
+
+    public void UnPause() => _field.SetPause(false);
+
+    private void Freeze(bool freeze) =>
+        (_field.SceneObject.GetComponentInChildren<InputController>() ?? throw new FrameworkException("Input controller doesn't exist.")).SetFreeze(freeze);
+
+    public void DestroyStopConsumer()
+    {
+        if (StopConsumer is { } blocker)
+        {
+            Runtime.Destroy(blocker.SceneObject);
+        }
+        _stopConsumer = null;
+    }
+
+    public void DestroyMailManager()
+    {
+        if (MailManager is { } form)
+        {
+            Runtime.Destroy(form.SceneObject);
+        }
+        _mailManager = null;
+    }
+
+    /// <summary>A bubble at the lower right says how the send went, in the child's language, and goes after 3 s.</summary>
+    public void OnMailSent(string command)
+    {
+        MailStatusBubbleHandler bubble = GameObjectHandlerHelper.CreateAndGetFromPrefab<MailStatusBubbleHandler>(PathsW3.Paths.MAIL_STATUS_BUBBLE, PathsW3.Paths.MAIL_STATUS_BUBBLE);
+        bubble.SceneObject.Position = BubblePosition;
+        if (command is "cancel" or "error" or "success")
+        {
+            string message = LocalizationManager.INSTANCE.GetInGameText("world3_email-status-" + command);
+            bubble.SetMessage(bubble.SceneObject.GetComponentInChildren<TextHandlerWF>()?.SplitTextToLines(message) ?? message);
+        }
+        bubble.DestroyMe();
+    }
+}

@@ -1,0 +1,103 @@
+using System.Text.Json;
+using Kibo.Engine;
+using Kibo.Engine.IO;
+
+namespace Kibo.Game.World3;
+
+/// <summary>
+/// Where the pictures are mailed through: the SMTP server, the sender address (also the account
+/// name) and the account's password. They belong to the school's installation, not to the game:
+/// the environment (KIBO_SMTP_HOST, KIBO_SMTP_FROM, KIBO_SMTP_PASSWORD) or a file "mail.json" that
+/// the teacher puts in the user's config folder. The game never writes them anywhere and never
+/// shows or logs the password.
+/// </summary>
+public sealed class MailSettings
+{
+    public const int SMTP_PORT = 587;
+    public const int TIMEOUT_MS = 20000;
+    public const string SETTINGS_FILE = "mail.json";
+    public const string HOST_VARIABLE = "KIBO_SMTP_HOST";
+    public const string FROM_VARIABLE = "KIBO_SMTP_FROM";
+    public const string PASSWORD_VARIABLE = "KIBO_SMTP_PASSWORD";
+
+    public MailSettings(string host, string from, string password, int port = SMTP_PORT)
+    {
+        Host = host;
+        From = from;
+        Password = password;
+        Port = port;
+    }
+
+    public string Host { get; }
+
+    /// <summary>The sender address and the account name.</summary>
+    public string From { get; }
+
+    public string Password { get; }
+
+    public int Port { get; }
+
+    /// <summary>
+    /// Where the settings come from: the deployment's, unless a test puts its own in. Read anew
+    /// on each use, so a teacher's new file counts from the next task on.
+    /// </summary>
+    public static Func<MailSettings?> Provider { get; set; } = FromDeployment;
+
+    public static MailSettings? Current => Provider();
+
+    /// <summary>Each value from its environment variable, else from the settings file; null unless all three are there.</summary>
+    public static MailSettings? FromDeployment()
+    {
+        IReadOnlyDictionary<string, string> file = ReadFile(Path.Combine(UserFolders.Config(), SETTINGS_FILE));
+        string? host = Value(HOST_VARIABLE, file, "host");
+        string? from = Value(FROM_VARIABLE, file, "from");
+        string? password = Value(PASSWORD_VARIABLE, file, "password");
+        return host == null || from == null || password == null ? null : new MailSettings(host, from, password);
+    }
+
+    private static string? Value(string variable, IReadOnlyDictionary<string, string> file, string key)
+    {
+        string? value = Environment.GetEnvironmentVariable(variable);
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            value = file.GetValueOrDefault(key);
+        }
+        return string.IsNullOrWhiteSpace(value) ? null : value.Trim();
+    }
+
+    /// <summary>The string values of the settings file; nothing when it is missing or broken (only the file's name is logged).</summary>
+    public static IReadOnlyDictionary<string, string> ReadFile(string path)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!File.Exists(path))
+        {
+            return values;
+        }
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(File.ReadAllText(path));
+            if (document.RootElement.ValueKind == JsonValueKind.Object)
+            {
+                foreach (JsonProperty p in document.RootElement.EnumerateObject())
+                {
+                    if (p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() is { } s)
+                    {
+                        values[p.Name] = s;
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            // The exception's text could quote the file's content, so only its kind is told.
+            Log.Warning($"The mail settings file {path} could not be read ({e.GetType().Name}); the mail is not offered.");
+            values.Clear();
+        }
+        return values;
+    }
+
+    /// <summary>Removes the password from a text that is about to be logged.</summary>
+    public string Scrub(string text) => Password.Length == 0 ? text : text.Replace(Password, "***", StringComparison.Ordinal);
+
+    public override string ToString() => $"{From} via {Host}:{Port}";
+}
