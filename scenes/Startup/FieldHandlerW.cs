@@ -124,7 +124,7 @@ public class FieldHandlerW : FieldHandlerWF
     public override void OnEachFrame()
     {
         base.OnEachFrame();
-        if (!Runtime.Input.KeyboardCapturedByUi && Runtime.Input.GetKeyDown(Key.Space))
+        if (PauseKeyWorks && !Runtime.Input.KeyboardCapturedByUi && Runtime.Input.GetKeyDown(Key.Space))
         {
             SwitchOnOffPause();
         }
@@ -244,6 +244,9 @@ public class FieldHandlerW : FieldHandlerWF
             return _pauseOverlay;
         }
     }
+
+    /// <summary>Whether Space may pause or resume now; a world whose own form holds the scene paused says no.</summary>
+    protected virtual bool PauseKeyWorks => true;
 
     public void SwitchOnOffPause() => SetPause(Runtime.Time.TimeScale == 1f);
 }

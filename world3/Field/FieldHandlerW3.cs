@@ -65,6 +65,10 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
     /// <summary>The mail button, the form and the status bubble.</summary>
     public MailReactionsW3 Mail => _mail;
 
+    // While the mail form (or its information window) holds the scene paused, Space must not
+    // start the world again behind it.
+    protected override bool PauseKeyWorks => _mail.StopConsumer == null;
+
     private GameRuleEnum Rule => _gameConfig!.gameRule;
 
     // ---- loading -----------------------------------------------------------------------------

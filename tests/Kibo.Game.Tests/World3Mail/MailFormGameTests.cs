@@ -212,6 +212,22 @@ public sealed class MailFormGameTests : IDisposable
     }
 
     [Fact]
+    public void Space_does_not_start_the_world_again_behind_the_open_form()
+    {
+        Serve(1);
+        World3Game game = Open();
+        MailManager form = OpenForm(game);
+        TapUi(game, form.AttachImage!);
+        Assert.False(game.Runtime.Input.KeyboardCapturedByUi, "a text field still has the keyboard");
+
+        game.Host.PressKeys(Key.Space);
+        game.Host.RunSeconds(0.2f);
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+        Assert.True(InputFrozen(game));
+        Assert.False(form.IsClosed);
+    }
+
+    [Fact]
     public void An_unreachable_server_or_an_address_the_mail_cannot_carry_shows_the_error_bubble_and_quitting_during_a_send_cancels_it()
     {
         var closed = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
