@@ -178,11 +178,28 @@ public class ActionButtonClickW2Admin : InteractionConsumer
 {
     public ActionButtonW2Admin? ToolButton { get; set; }
 
-    public override bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand) => true;
+    private bool _touched;
+
+    // Only a touch that began here counts: a drop that ends over it is no tap.
+    public override bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
+    {
+        _touched = true;
+        return true;
+    }
 
     public override bool OnTouchEnd(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
     {
-        ToolButton?.Toggle();
+        if (_touched)
+        {
+            _touched = false;
+            ToolButton?.Toggle();
+        }
+        return true;
+    }
+
+    public override bool OnTouchExit(InteractionSource interactionSource, string? interactableCommand)
+    {
+        _touched = false;
         return true;
     }
 

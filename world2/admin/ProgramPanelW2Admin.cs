@@ -435,11 +435,28 @@ public class CommandContainerHandlerClickW2Admin : InteractionConsumer
 {
     public CommandContainerHandlerW2Admin? CommandContainerHandler { get; set; }
 
-    public override bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand) => true;
+    private bool _touched;
+
+    // Only a touch that began here counts: a drop that ends over it is no tap.
+    public override bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
+    {
+        _touched = true;
+        return true;
+    }
 
     public override bool OnTouchEnd(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
     {
-        CommandContainerHandler?.ClickOnCommand();
+        if (_touched)
+        {
+            _touched = false;
+            CommandContainerHandler?.ClickOnCommand();
+        }
+        return true;
+    }
+
+    public override bool OnTouchExit(InteractionSource interactionSource, string? interactableCommand)
+    {
+        _touched = false;
         return true;
     }
 
