@@ -17,9 +17,9 @@ namespace Kibo.Game.Tests.World2Admin;
 /// </summary>
 internal sealed class EditorGameW2 : IDisposable
 {
-    public EditorGameW2(string folder = "world2/unit1", string file = "01", string deviceLanguage = "en-GB")
+    public EditorGameW2(string folder = "world2/unit1", string file = "01", string deviceLanguage = "en-GB", Action<TempDataFolder>? editData = null)
     {
-        Game = new SceneGame(deviceLanguage);
+        Game = new SceneGame(deviceLanguage, editData: editData);
         Game.Inner.LoadManagers();
         FileManager.INSTANCE.SetTaskAndRefreshTasksNames(folder, file);
         GlobalData.INSTANCE.SetItem(GlobalData.CREATE_NEW_LEVEL, false);
