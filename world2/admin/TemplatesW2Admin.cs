@@ -31,7 +31,7 @@ public static class TemplatesW2Admin
 
     /// <summary>Where a container's plus button stands: under its well.</summary>
     public static readonly Vector3 ADD_BUTTON_POSITION = new(0f, -0.95f, -0.05f);
-    public const float ADD_BUTTON_SCALE = 0.5f;
+    public const float ADD_BUTTON_SCALE = 0.6f;
 
     public static void Register(TemplateRegistry templates)
     {
@@ -140,7 +140,7 @@ public static class TemplatesW2Admin
         var plus = rt.CreateObject("Plus", add).AddComponent<TextMesh>();
         plus.SceneObject.LocalPosition = new Vector3(0f, 0.05f, -0.01f);
         plus.Text = "+";
-        plus.FontSize = 90;
+        plus.FontSize = 150;
         plus.CharacterSize = 0.01f;
         plus.Color = ProgramPanelTemplates.Ink;
         plus.SortingLayerName = PANEL_LAYER;

@@ -66,11 +66,11 @@ public static class TextsW2Admin
             "Left Ctrl + left Alt + A plays the saved task; Shift + R puts the tiles back in line.",
         [NO_ROBOT] = "Put Kibo on his start tile: drag him from the palette onto the grid.",
         [RuleKey(nameof(GameRuleEnum.Direct))] = "Direct: each action at once",
-        [RuleKey(nameof(GameRuleEnum.Planning))] = "Planning: run when Kibo is tapped",
-        [RuleKey(nameof(CollectCommmandsEnum.None))] = "None",
-        [RuleKey(nameof(CollectCommmandsEnum.One))] = "Repeats of one command",
+        [RuleKey(nameof(GameRuleEnum.Planning))] = "Planning: Kibo runs when tapped",
+        [RuleKey(nameof(CollectCommmandsEnum.None))] = "Each in its own container",
+        [RuleKey(nameof(CollectCommmandsEnum.One))] = "Repeats stack up",
         [RuleKey(nameof(CollectCommmandsEnum.OneAndTwo))] = "Repeats and pairs",
-        [RuleKey(nameof(CollectCommmandsEnum.OneAndGroup))] = "Repeats and groups of up to four",
+        [RuleKey(nameof(CollectCommmandsEnum.OneAndGroup))] = "Repeats and groups up to 4",
     };
 }
 
@@ -87,7 +87,7 @@ public static class World2AdminScene
     /// <summary>The view is lowered a little, so the grid at the origin sits under the grid bar and above the buttons.</summary>
     public const float CAMERA_Y = -1.1f;
 
-    public static readonly Vector2 PALETTE_OFFSET = new(-4.9f, -11.8f);
+    public static readonly Vector2 PALETTE_OFFSET = new(-4.9f, -12.3f);
     public static readonly Vector2 ROBOT_OFFSET = new(-2.2f, -18.2f);
     public const float BUTTONS_Y = 4.1f;
     public const float BUTTON_STEP = 1.3f;
@@ -96,7 +96,7 @@ public static class World2AdminScene
     public const float TOOLS_Y = 0.75f;
     public const float TOOL_STEP = 1.05f;
     public const float TOOL_SCALE = 0.75f;
-    public const float SETTINGS_PANEL_HEIGHT = 560f;
+    public const float SETTINGS_PANEL_HEIGHT = 590f;
 
     public static FieldHandlerW2Admin Build(Runtime runtime)
     {
@@ -238,6 +238,6 @@ public static class World2AdminScene
         column.Gap(4f);
         field.LabelSet = column.Add(new UiLabel(EditorTexts.Get(TextsW2Admin.PALETTE)) { Name = "LabelSet", FontSize = 24f, Color = EditorFrameUi.HintColor }, EditorFrameUi.LABEL_HEIGHT);
         field.SliderCoulisses = column.Add(new UiSlider { Name = "SliderCoulisses", Min = 1, Max = 4, WholeNumbers = true, Value = 1 }, 40f);
-        column.Add(new UiLabel(EditorTexts.Get(TextsW2Admin.HINT)) { Wrap = true, FontSize = 20f, Color = EditorFrameUi.HintColor, VerticalAnchor = Engine.Rendering.TextAnchor.Top }, 80f);
+        column.Add(new UiLabel(EditorTexts.Get(TextsW2Admin.HINT)) { Wrap = true, FontSize = 20f, Color = EditorFrameUi.HintColor, VerticalAnchor = Engine.Rendering.TextAnchor.Top }, 100f);
     }
 }

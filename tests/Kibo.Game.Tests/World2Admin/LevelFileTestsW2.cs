@@ -105,4 +105,26 @@ public class LevelFileTestsW2
         Assert.Equal(SceneNames.World2Admin, editor.Game.ActiveScene);
         Assert.Equal([1, 2, 1, 1, 1], editor.Field.ProgramPanel!.CommandContainers.Select(static b => b.CommandsCount));
     }
+
+    [Theory]
+    // what the file says wrongly
+    [InlineData("\"game-rule\":\"Direct\"", "\"game-rule\":\"direct\"")]
+    [InlineData("\"collect-commands\":\"None\"", "\"collect-commands\":\"1\"")]
+    [InlineData("\"program-commands-length\":3,", "")]
+    public void ABrokenLevelOpensOnTheErrorScreenAndLosesNothing(string right, string wrong)
+    {
+        string? before = null;
+        using var game = new SceneGame(editData: data =>
+        {
+            before = data.Read("world2/unit1/01.json").Replace(right, wrong, StringComparison.Ordinal);
+            data.Write("world2/unit1/01.json", before);
+        });
+        game.Inner.LoadManagers();
+        FileManager.INSTANCE.SetTaskAndRefreshTasksNames("world2/unit1", "01");
+        game.Start(SceneNames.World2Admin);
+
+        Assert.True(game.Error is { IsShown: true }, "no error screen");
+        Assert.Contains(game.Error!.Lines.Take(2), static line => line.Contains("world2/unit1/01.json", StringComparison.Ordinal));
+        Assert.Equal(before, game.Data.Read("world2/unit1/01.json"));
+    }
 }
