@@ -253,3 +253,19 @@ public class ToolCommandDragHandlerW2Admin : SpriteDragHandlerWF
         ReturnToOriginalPosition = true;
     }
 }
+
+/// <summary>Attaching for the editor, whose world is shown smaller than the templates are made.</summary>
+internal static class AttachW2Admin
+{
+    /// <summary>
+    /// Puts <paramref name="child"/> under <paramref name="parent"/> keeping its local place and
+    /// size, so that an object made at full size takes the size of where it goes (a handler's own
+    /// attach keeps the size it has in the world).
+    /// </summary>
+    public static void AttachTo(this GameObjectHandler child, GameObjectHandler parent)
+    {
+        Vector3 scale = child.SceneObject.LocalScale;
+        child.SetParent(parent, false);
+        child.SceneObject.LocalScale = scale;
+    }
+}

@@ -31,6 +31,7 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin, EventCommandListener
     public const float SKEW = 0.21f;
     public const float GAP_H = 2.14f;
     public const float GAP_V = 1.72f;
+    /// <summary>The frame's grid operations work on the playground at this scale; it is shown smaller between them.</summary>
     public const float TILE_SCALE = 1f;
     public const float PANEL_HOLDER_SCALE = 0.8f;
     public const int MAX_PROGRAM_LENGTH = 12;
@@ -154,14 +155,15 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin, EventCommandListener
         string folder = PathsW2.Paths.COULISSE_SET + "/" + setName;
         List<Sprite> sprites = SpriteManager.INSTANCE.GetOrLoadSprites(folder)?.ToList() ?? [];
         int perColumn = columns <= 0 ? 0 : sprites.Count / columns;
-        Vector3 origin = set.SceneObject.Position;
         float x = (columns - 1) * PALETTE_COLUMN_START;
         float y = 0f;
         int inColumn = 0;
         foreach (Sprite sprite in sprites)
         {
             T sample = GameObjectHandlerHelper.CreateAndGetFromPrefab<T>(templatePath, null);
-            sample.Initialize(set, folder + "/" + sprite.Name, origin + new Vector3(x, -y, 0f));
+            sample.Initialize(set, folder + "/" + sprite.Name, set.SceneObject.Position);
+            // Laid out in the palette's own units, so the palette may be shown at any size.
+            sample.SceneObject.LocalPosition = new Vector3(x, -y, 0f);
             sample.SetScale(scale);
             inColumn++;
             if (inColumn >= perColumn)
@@ -260,7 +262,7 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin, EventCommandListener
         if (ProgramPanelHolder != null)
         {
             ProgramPanelHolder.SceneObject.LocalScale = Vector3.One;
-            panel.SetParent(ProgramPanelHolder, false);
+            panel.AttachTo(ProgramPanelHolder);
             panel.SetLocalPosition(Vector3.Zero);
         }
         if (containers != null)
@@ -284,6 +286,7 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin, EventCommandListener
     public override void CreateNewLevel()
     {
         base.CreateNewLevel();
+        using var fullSize = new FullSizePlayground(this);
         GlobalData data = GlobalData.INSTANCE;
         int rows = data.GetItemOrThrow<int>(GlobalData.TILES_ROWS);
         int columns = data.GetItemOrThrow<int>(GlobalData.TILES_COLUMNS);
@@ -299,9 +302,12 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin, EventCommandListener
     public override void LoadLevel(IDictionary<string, object?> levelDict)
     {
         GameObjectHandler container = PlaygroundContainer ?? throw new FrameworkException("Variable (_playgroundContainer) can't be null");
-        GameObjectHandler? tiles = ProcessChild(levelDict.GetOrThrow<IDictionary<string, object?>>("tiles"));
-        tiles?.SetParent(container, true);
-        Tiles = [.. tiles?.SceneObject.GetComponentsInChildren<TileHandlerW2Admin>() ?? []];
+        using (new FullSizePlayground(this))
+        {
+            GameObjectHandler? tiles = ProcessChild(levelDict.GetOrThrow<IDictionary<string, object?>>("tiles"));
+            tiles?.SetParent(container, true);
+            Tiles = [.. tiles?.SceneObject.GetComponentsInChildren<TileHandlerW2Admin>() ?? []];
+        }
         // The frame reads the task's names and text after the tiles, so that the size inputs show the grid read.
         base.LoadLevel(levelDict);
 
@@ -388,11 +394,44 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin, EventCommandListener
         var line = (TilesLine)index;
         if (CanInsert(line))
         {
+            using var fullSize = new FullSizePlayground(this);
             InsertRowOrColumn<TileHandlerW2Admin>(line, TILE_SCALE, PathsW2.Paths.TILE, PathsW2.Paths.TILE_ADMIN);
         }
     }
 
-    public override void DeleteRowOrColumn(int index) => DeleteRowOrColumn<TileHandlerW2Admin>((TilesLine)index, TILE_SCALE);
+    public override void DeleteRowOrColumn(int index)
+    {
+        using var fullSize = new FullSizePlayground(this);
+        DeleteRowOrColumn<TileHandlerW2Admin>((TilesLine)index, TILE_SCALE);
+    }
+
+    /// <summary>
+    /// The playground at full size for as long as it lives: the frame makes and moves tiles in
+    /// world units of a grid at scale 1, and what it makes keeps its size when the scale comes back.
+    /// </summary>
+    private readonly struct FullSizePlayground : IDisposable
+    {
+        private readonly SceneObject? _playground;
+        private readonly Vector3 _scale;
+
+        public FullSizePlayground(FieldHandlerW2Admin field)
+        {
+            _playground = field.PlaygroundContainer?.SceneObject;
+            _scale = _playground?.LocalScale ?? Vector3.One;
+            if (_playground != null)
+            {
+                _playground.LocalScale = Vector3.One;
+            }
+        }
+
+        public void Dispose()
+        {
+            if (_playground != null)
+            {
+                _playground.LocalScale = _scale;
+            }
+        }
+    }
 
     // ---- drops ---------------------------------------------------------------------------------
 
@@ -439,13 +478,13 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin, EventCommandListener
         {
             return;
         }
-        CoulisseHandler made = isBase
+        CoulissePseudo3dHandler made = isBase
             ? GameObjectHandlerHelper.CreateAndGetFromPrefab<CoulisseBaseHandlerW2Admin>(path, adminPath)
             : GameObjectHandlerHelper.CreateAndGetFromPrefab<CoulisseHandlerW2Admin>(path, adminPath);
         Vector3 scale = made.SceneObject.LocalScale;
-        Vector3 p = tile.SceneObject.Position;
-        made.Initialize(tile, reference, new Vector3(p.X, p.Y - OffsetOnTile(isBase), 0f));
+        made.Initialize(tile, reference, tile.SceneObject.Position);
         made.SetScale(scale);
+        made.SetLocalPosition(new Vector2(0f, -OffsetOnTile(isBase)));
     }
 
     /// <summary>A placed coulisse or base dropped on a tile free of its kind moves there; anywhere else it goes.</summary>
@@ -459,7 +498,7 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin, EventCommandListener
             Runtime.Destroy(placed.SceneObject);
             return;
         }
-        placed.SetParent(tile, false);
+        placed.AttachTo(tile);
         placed.SetLocalPosition(new Vector2(0f, -OffsetOnTile(isBase)));
     }
 
@@ -492,7 +531,7 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin, EventCommandListener
 
     private static void PutRobotOn(RobotHandlerW2Admin robot, TileHandler tile)
     {
-        robot.SetParent(tile, false);
+        robot.AttachTo(tile);
         robot.SetLocalPosition(new Vector3(0f, -FieldHandlerW2.ROBOT_DIST_ON_TILE, 0f));
         DepthRule.ApplyToWorldPosition(robot.SceneObject);
     }

@@ -83,7 +83,7 @@ public class ProgramPanelHandlerW2admin : GameObjectHandler, EventCommandListene
         {
             var container = GameObjectHandlerHelper.CreateAndGetFromPrefab<CommandContainerHandlerW2Admin>(
                 PathsW2.Paths.COMMAND_CONTAINER, PathsW2.Paths.COMMAND_CONTAINER_ADMIN);
-            container.SetParent(Holder, false);
+            container.AttachTo(Holder);
             container.SetLocalPosition(new Vector3(ContainerX(i, count), 0f, 0f));
             container.Panel = this;
             _commandContainers.Add(container);
@@ -268,7 +268,7 @@ public class CommandContainerHandlerW2Admin : GameObjectHandler
             return _commands[^1];
         }
         CommandHandlerW2Admin command = CreateCommand(icons.Count);
-        command.SetParent(this, false);
+        command.AttachTo(this);
         command.SetLocalPosition(GetLocalPositionForNextCommand());
         command.SetScale(1f);
         command.SetActions(actions);

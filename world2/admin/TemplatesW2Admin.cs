@@ -25,8 +25,8 @@ public static class TemplatesW2Admin
 
     public static readonly Vector2 COULISSE_TOUCH_SIZE = new(1.3f, 0.95f);
     public static readonly Vector2 COULISSE_TOUCH_OFFSET = new(0f, 0.42f);
-    public static readonly Vector2 BASE_TOUCH_SIZE = new(1.2f, 0.6f);
-    public static readonly Vector2 BASE_TOUCH_OFFSET = new(0f, 0.2f);
+    public static readonly Vector2 BASE_TOUCH_SIZE = new(1.2f, 0.7f);
+    public static readonly Vector2 BASE_TOUCH_OFFSET = new(0f, 0.25f);
     public static readonly Vector2 BUTTON_SIZE = new(1.2f, 1.2f);
 
     /// <summary>Where a container's plus button stands: under its well.</summary>

@@ -81,14 +81,18 @@ public static class TextsW2Admin
 /// </summary>
 public static class World2AdminScene
 {
-    /// <summary>Half the height of the view: the editor shows more than the play scene, so that the biggest grid fits between the panels.</summary>
-    public const float CAMERA_SIZE = 10f;
+    /// <summary>
+    /// The scale of everything in the world: the camera is the play scenes', and the editor shows
+    /// its pieces at half size, so that the biggest grid fits between the panels. A half is exact in
+    /// binary and taken in depth too, so the tiles still save the very places (and depths) the grid gives them.
+    /// </summary>
+    public const float WORLD_SCALE = 0.5f;
 
-    /// <summary>The view is lowered a little, so the grid at the origin sits under the grid bar and above the buttons.</summary>
+    /// <summary>The view is lowered a little (in the units of the scaled world), so the grid at the origin sits under the grid bar and above the buttons.</summary>
     public const float CAMERA_Y = -1.1f;
 
-    public static readonly Vector2 PALETTE_OFFSET = new(-4.9f, -12.3f);
-    public static readonly Vector2 ROBOT_OFFSET = new(-2.2f, -18.2f);
+    public static readonly Vector2 PALETTE_OFFSET = new(-4.9f, -13.1f);
+    public static readonly Vector2 ROBOT_OFFSET = new(-2.2f, -18.9f);
     public const float BUTTONS_Y = 4.1f;
     public const float BUTTON_STEP = 1.3f;
     public const float BUTTON_SCALE = 0.85f;
@@ -103,14 +107,15 @@ public static class World2AdminScene
         EnsureTemplates(runtime);
         EditorTexts.AddDefaults(TextsW2Admin.Defaults);
         SceneKit.Begin<FieldEngineHandlerWF>(runtime);
-        runtime.MainCamera!.OrthographicSize = CAMERA_SIZE;
-        Vector3 eye = runtime.MainCamera.SceneObject.Position;
-        runtime.MainCamera.SceneObject.Position = eye with { Y = CAMERA_Y };
+        Vector3 eye = runtime.MainCamera!.SceneObject.Position;
+        runtime.MainCamera.SceneObject.Position = eye with { Y = CAMERA_Y * WORLD_SCALE };
         (string dir, string file) = WorldScenes.DefaultTask(WorldEnum.World2);
         FieldHandlerW2Admin field = SceneKit.FieldController<FieldHandlerW2Admin>(runtime, SceneMode.Admin, dir, file);
 
         // At the origin, so that what the tiles save is the place the grid gives them.
-        field.PlaygroundContainer = runtime.CreateObject("Playground").AddComponent<GameObjectHandler>();
+        SceneObject playground = runtime.CreateObject("Playground");
+        playground.LocalScale = new Vector3(WORLD_SCALE, WORLD_SCALE, WORLD_SCALE);
+        field.PlaygroundContainer = playground.AddComponent<GameObjectHandler>();
 
         BuildPalette(runtime);
         BuildBottom(runtime, field);
@@ -158,6 +163,7 @@ public static class World2AdminScene
     private static void BuildPalette(Runtime runtime)
     {
         SceneObject corner = SceneKit.Anchored(runtime, "PaletteCorner", new Vector2(1, 1));
+        corner.LocalScale = new Vector3(WORLD_SCALE, WORLD_SCALE, WORLD_SCALE);
         foreach (string name in (string[])["Set01", "Set02", "Set03", "Set04"])
         {
             SceneObject set = runtime.CreateObject(name, corner);
@@ -181,6 +187,7 @@ public static class World2AdminScene
     private static void BuildBottom(Runtime runtime, FieldHandlerW2Admin field)
     {
         SceneObject bottom = SceneKit.Anchored(runtime, "W2AdminBottom", new Vector2(0, -1));
+        bottom.LocalScale = new Vector3(WORLD_SCALE, WORLD_SCALE, WORLD_SCALE);
         ActionEnum[] actions = Enum.GetValues<ActionEnum>();
 
         SceneObject buttons = runtime.CreateObject("ToolsSet", bottom);

@@ -28,7 +28,7 @@ public class EditTestsW2
 
         editor.Drag(tree, Of(editor.Tile(1, 2)));
         editor.Drag(editor.Sample("Set01", "coulisses-main_7"), Of(editor.Tile(1, 2)));
-        editor.Drag(editor.Sample("Set02", "coulisses-base_1"), Of(editor.Tile(1, 2)));
+        editor.Drag(editor.Sample("Set02", "coulisses-base_1"), Of(editor.Tile(1, 2)), grip: 0.08f);
         CoulisseHandlerW2Admin placed = Assert.Single(Placed<CoulisseHandlerW2Admin>(editor));
         CoulisseBaseHandlerW2Admin bed = Assert.Single(Placed<CoulisseBaseHandlerW2Admin>(editor));
         Assert.EndsWith("/Set01/coulisses-main_3", placed.GetSpriteReference(), StringComparison.Ordinal);
@@ -42,7 +42,7 @@ public class EditTestsW2
         // The coulisse is held above its middle, the base at its foot.
         editor.Drag(placed.SceneObject, Of(editor.Tile(2, 2)) + new Vector2(0.3f, -0.2f));
         Assert.Same(editor.Tile(2, 2).SceneObject, placed.SceneObject.Parent);
-        editor.Drag(bed.SceneObject, Of(editor.Tile(2, 2)), grip: 0.1f);
+        editor.Drag(bed.SceneObject, Of(editor.Tile(2, 2)), grip: 0.08f);
         Assert.Same(editor.Tile(2, 2).SceneObject, bed.SceneObject.Parent);
 
         // Onto a tile that has one of its own kind, or off the grid: it goes.
@@ -53,7 +53,7 @@ public class EditTestsW2
         Assert.True(house.IsDestroyed);
         Assert.Same(editor.Tile(2, 2).GetCoulisseAdmin(), placed);
         editor.Drag(placed.SceneObject, new Vector2(0, -14f));
-        editor.Drag(bed.SceneObject, new Vector2(0, -14f), grip: 0.1f);
+        editor.Drag(bed.SceneObject, new Vector2(0, -14f), grip: 0.08f);
         editor.Game.Host.RunFrame();
         Assert.Empty(Placed<CoulisseHandler>(editor));
         Assert.Empty(editor.Game.Host.Failures);

@@ -82,7 +82,7 @@ internal sealed class EditorGameW2 : IDisposable
     }
 
     /// <summary>Drags an object, held a little above the point it stands on, so that it lands there at a world point.</summary>
-    public void Drag(Engine.SceneObject o, Vector2 to, float grip = 0.35f) =>
+    public void Drag(Engine.SceneObject o, Vector2 to, float grip = 0.2f) =>
         Game.Host.Drag(o.Position + new Vector3(0f, grip, 0f), new Vector3(to.X, to.Y + grip, 0f));
 
     public static Vector2 At(Engine.SceneObject o) => new(o.Position.X, o.Position.Y);

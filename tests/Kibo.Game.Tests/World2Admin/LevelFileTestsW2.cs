@@ -42,9 +42,9 @@ public class LevelFileTestsW2
         editor.NewGrid(2, 3);
         FieldHandlerW2Admin field = editor.Field;
         // A young tree on its base at Tile(1,2), a mushroom base at Tile(2,3); Kibo starts on Tile(1,1).
-        editor.Drag(editor.Sample("Set02", "coulisses-base_1"), EditorGameW2.At(editor.Tile(1, 2).SceneObject));
+        editor.Drag(editor.Sample("Set02", "coulisses-base_1"), EditorGameW2.At(editor.Tile(1, 2).SceneObject), grip: 0.08f);
         editor.Drag(editor.Sample("Set01", "coulisses-main_3"), EditorGameW2.At(editor.Tile(1, 2).SceneObject));
-        editor.Drag(editor.Sample("Set02", "coulisses-base_2"), EditorGameW2.At(editor.Tile(2, 3).SceneObject));
+        editor.Drag(editor.Sample("Set02", "coulisses-base_2"), EditorGameW2.At(editor.Tile(2, 3).SceneObject), grip: 0.08f);
         foreach (string icon in (string[])["arrow-right", "arrow-down", "water"])
         {
             editor.TapWorld(editor.Button(icon).SceneObject);
