@@ -158,14 +158,14 @@ public static class TemplatesW2Admin
     {
         SceneObject root = rt.CreateObject("Command");
         var command = root.AddComponent<CommandHandlerW2Admin>();
-        float shift = (icons - 1) / 2f * ProgramPanelHandler.DIST_TO_NEXT;
+        float shift = (icons - 1) / 2f * ProgramPanelHandlerW2admin.DIST_TO_NEXT;
         SpriteHandler card = Picture(rt, root, "Card", ProgramPanelTemplates.TryControlSprite(ProgramPanelTemplates.CommandCards[icons - 1]), ProgramPanelTemplates.ORDER_COMMAND);
         card.SceneObject.LocalPosition = new Vector3(shift, 0f, 0f);
         var slots = new SpriteHandler[icons];
         for (int i = 0; i < icons; i++)
         {
             slots[i] = Picture(rt, root, "Icon" + i, null, ProgramPanelTemplates.ORDER_COMMAND);
-            slots[i].SceneObject.LocalPosition = new Vector3(i * ProgramPanelHandler.DIST_TO_NEXT, 0f, -0.002f);
+            slots[i].SceneObject.LocalPosition = new Vector3(i * ProgramPanelHandlerW2admin.DIST_TO_NEXT, 0f, -0.002f);
         }
         command.SetSpritesIcons(slots);
         return root;

@@ -127,4 +127,23 @@ public class LevelFileTestsW2
         Assert.Contains(game.Error!.Lines.Take(2), static line => line.Contains("world2/unit1/01.json", StringComparison.Ordinal));
         Assert.Equal(before, game.Data.Read("world2/unit1/01.json"));
     }
+
+    [Fact]
+    public void ANewGridIsLaidOutExactlyLikeTheShippedLevels()
+    {
+        using var editor = new EditorGameW2("world2/unit2", "01");
+        editor.NewGrid(3, 3);
+        // world2/unit1/01 is a 3 × 3 grid with Kibo on Tile(2,1) and a tree on Tile(2,2).
+        editor.Drag(editor.Tile(1, 1).GetRobot()!.SceneObject, EditorGameW2.At(editor.Tile(2, 1).SceneObject));
+        editor.Drag(editor.Sample("Set01", "coulisses-main_3"), EditorGameW2.At(editor.Tile(2, 2).SceneObject));
+        editor.Drag(editor.Sample("Set02", "coulisses-base_1"), EditorGameW2.At(editor.Tile(2, 2).SceneObject), grip: 0.08f);
+        foreach (string icon in (string[])["arrow-right", "water"])
+        {
+            editor.TapWorld(editor.Button(icon).SceneObject);
+        }
+        EditorGameW2.Type(editor.Field.InputProgramLength!, "3");
+
+        string shipped = File.ReadAllText(Path.Combine(SceneGame.BundledData, "world2/unit1/01.json"));
+        Assert.Equal(shipped, editor.Field.GetJsonForSaveToFile());
+    }
 }
