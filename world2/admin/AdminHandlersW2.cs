@@ -1,0 +1,271 @@
+using System.Numerics;
+using Kibo.Engine.Rendering;
+using Kibo.Framework.Documents;
+using Kibo.Framework.Handlers;
+using Kibo.Framework.Interaction;
+using Kibo.Game.Playfield;
+using Kibo.Game.Playfield.Controls;
+
+namespace Kibo.Game.World2.Admin;
+
+/// <summary>
+/// A tile of the World 2 editor. It carries at most one coulisse, one base and Kibo; a tile the
+/// file hides stays hidden here too and is saved hidden again.
+/// </summary>
+public class TileHandlerW2Admin : TileHandlerAdmin
+{
+    private bool _isVisibleInAdmin = true;
+
+    public bool IsVisibleInAdmin => _isVisibleInAdmin;
+
+    public override void Initialize(IDictionary<string, object?> configurationDict)
+    {
+        base.Initialize(configurationDict);
+        if (configurationDict.GetOrNull<bool?>(IS_VISIBLE) == false)
+        {
+            HideInAdmin();
+        }
+    }
+
+    public void HideInAdmin()
+    {
+        _isVisibleInAdmin = false;
+        TileSprite.HideInAdmin();
+    }
+
+    public void ShowInAdmin()
+    {
+        _isVisibleInAdmin = true;
+        TileSprite.ShowInAdmin();
+    }
+
+    public void HideOrShowInAdminMode()
+    {
+        if (_isVisibleInAdmin)
+        {
+            HideInAdmin();
+        }
+        else
+        {
+            ShowInAdmin();
+        }
+    }
+
+    public bool HasCoulisseAdmin => GetCoulisseAdmin() != null;
+
+    public CoulisseHandlerW2Admin? GetCoulisseAdmin() => GetCoulisse<CoulisseHandlerW2Admin>();
+
+    public bool HasCoulisseBase => GetCoulisseBase() != null;
+
+    public CoulisseBaseHandlerW2Admin? GetCoulisseBase() => GetCoulisse<CoulisseBaseHandlerW2Admin>();
+
+    public RobotHandlerW2Admin? GetRobot() => GetCoulisse<RobotHandlerW2Admin>();
+
+    /// <summary>The tile document with "is-visible" and, as children, its coulisse, its base and Kibo, in this order.</summary>
+    public override IDictionary<string, object?> SaveStatus()
+    {
+        IDictionary<string, object?> status = base.SaveStatus();
+        status[IS_VISIBLE] = _isVisibleInAdmin;
+        var children = new List<object?>();
+        if (GetCoulisseAdmin() is { } coulisse)
+        {
+            children.Add(coulisse.SaveStatus());
+        }
+        if (GetCoulisseBase() is { } baseCoulisse)
+        {
+            children.Add(baseCoulisse.SaveStatus());
+        }
+        if (GetRobot() is { } robot)
+        {
+            children.Add(robot.SaveStatus());
+        }
+        status["children"] = children;
+        return status;
+    }
+}
+
+/// <summary>A coulisse in the editor: on a tile, or a sample of the palette.</summary>
+public class CoulisseHandlerW2Admin : CoulisseHandlerW2
+{
+}
+
+/// <summary>A base in the editor: on a tile, or a sample of the palette.</summary>
+public class CoulisseBaseHandlerW2Admin : CoulisseBaseHandlerW2
+{
+}
+
+/// <summary>Kibo in the editor: the tile he stands on is the level's start tile.</summary>
+public class RobotHandlerW2Admin : GameObjectHandler
+{
+    public override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        SceneObject.Name = RobotHandler.ROBOT_NAME;
+    }
+
+    public override void OnEachFrame()
+    {
+        base.OnEachFrame();
+        DepthRule.ApplyToWorldPosition(SceneObject);
+    }
+
+    /// <summary>Read under his tile, he stands a little below its centre, as in the game.</summary>
+    public override void Initialize(IDictionary<string, object?> configurationDict)
+    {
+        base.Initialize(configurationDict);
+        MoveIn(new Vector3(0f, -FieldHandlerW2.ROBOT_DIST_ON_TILE, 0f));
+        DepthRule.ApplyToWorldPosition(SceneObject);
+    }
+
+    /// <summary>Name and references; never place or size (his tile gives both).</summary>
+    public override IDictionary<string, object?> SaveStatus()
+    {
+        IDictionary<string, object?> status = base.SaveStatus();
+        status["name"] = RobotHandler.ROBOT_NAME;
+        status.Remove("local-position");
+        status.Remove("local-scale");
+        return status;
+    }
+}
+
+/// <summary>
+/// One of the twelve action buttons the teacher offers or not: a tap switches it; an offered
+/// button is drawn in full, one left out faded.
+/// </summary>
+public class ActionButtonW2Admin : GameObjectHandler
+{
+    public const float UNSELECTED_ALPHA = 0.28f;
+
+    private bool _selected;
+
+    public SpriteHandler? ButtonSprite { get; set; }
+
+    public SpriteHandler? IconSprite { get; set; }
+
+    public ActionEnum Action { get; set; }
+
+    public bool IsSelected => _selected;
+
+    public override void OnCreated()
+    {
+        base.OnCreated();
+        ShowSelection();
+    }
+
+    public void SetSelected(bool selected)
+    {
+        _selected = selected;
+        ShowSelection();
+    }
+
+    public void Toggle() => SetSelected(!_selected);
+
+    private void ShowSelection()
+    {
+        float alpha = _selected ? 1f : UNSELECTED_ALPHA;
+        foreach (SpriteHandler? sprite in (ReadOnlySpan<SpriteHandler?>)[ButtonSprite, IconSprite])
+        {
+            if (sprite?.SceneObject.GetComponent<SpriteRenderer>() is { } renderer)
+            {
+                renderer.Color = renderer.Color with { A = alpha };
+            }
+        }
+    }
+}
+
+/// <summary>The tap on an editor action button: it switches the button when the touch ends on it.</summary>
+public class ActionButtonClickW2Admin : InteractionConsumer
+{
+    public ActionButtonW2Admin? ToolButton { get; set; }
+
+    private bool _touched;
+
+    // Only a touch that began here counts: a drop that ends over it is no tap.
+    public override bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
+    {
+        _touched = true;
+        return true;
+    }
+
+    public override bool OnTouchEnd(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
+    {
+        if (_touched)
+        {
+            _touched = false;
+            ToolButton?.Toggle();
+        }
+        return true;
+    }
+
+    public override bool OnTouchExit(InteractionSource interactionSource, string? interactableCommand)
+    {
+        _touched = false;
+        return true;
+    }
+
+    public override bool OnTouch(InteractionSource interactionSource, string? interactableCommand) => true;
+}
+
+/// <summary>Drag of a palette coulisse: it says where it was dropped and goes back to its place.</summary>
+public class TemplateCoulisseDragHandlerW2Admin : SpriteDragHandlerWF
+{
+    public TemplateCoulisseDragHandlerW2Admin()
+    {
+        EventName = "Template-coulisse-drag-end";
+        ReturnToOriginalPosition = true;
+    }
+}
+
+/// <summary>Drag of a placed coulisse.</summary>
+public class CoulisseDragHandlerW2Admin : SpriteDragHandlerWF
+{
+    public CoulisseDragHandlerW2Admin() => EventName = "Coulisse-drag-end";
+}
+
+/// <summary>Drag of a palette base.</summary>
+public class TemplateCoulisseBaseDragHandlerW2Admin : SpriteDragHandlerWF
+{
+    public TemplateCoulisseBaseDragHandlerW2Admin()
+    {
+        EventName = "Template-coulisse-base-drag-end";
+        ReturnToOriginalPosition = true;
+    }
+}
+
+/// <summary>Drag of a placed base.</summary>
+public class CoulisseBaseDragHandlerW2Admin : SpriteDragHandlerWF
+{
+    public CoulisseBaseDragHandlerW2Admin() => EventName = "Coulisse-base-drag-end";
+}
+
+/// <summary>Drag of the placed Kibo.</summary>
+public class RobotDragHandlerW2Admin : SpriteDragHandlerWF
+{
+    public RobotDragHandlerW2Admin() => EventName = "Robot-drag-end";
+}
+
+/// <summary>Drag of a tool command: one action dropped into a container of the ready-made program.</summary>
+public class ToolCommandDragHandlerW2Admin : SpriteDragHandlerWF
+{
+    public ToolCommandDragHandlerW2Admin()
+    {
+        EventName = "Command-drag-end";
+        ReturnToOriginalPosition = true;
+    }
+}
+
+/// <summary>Attaching for the editor, whose world is shown smaller than the templates are made.</summary>
+internal static class AttachW2Admin
+{
+    /// <summary>
+    /// Puts <paramref name="child"/> under <paramref name="parent"/> keeping its local place and
+    /// size, so that an object made at full size takes the size of where it goes (a handler's own
+    /// attach keeps the size it has in the world).
+    /// </summary>
+    public static void AttachTo(this GameObjectHandler child, GameObjectHandler parent)
+    {
+        Vector3 scale = child.SceneObject.LocalScale;
+        child.SetParent(parent, false);
+        child.SceneObject.LocalScale = scale;
+    }
+}

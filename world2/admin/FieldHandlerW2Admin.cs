@@ -1,0 +1,538 @@
+using System.Globalization;
+using System.Numerics;
+using Kibo.Engine;
+using Kibo.Engine.Rendering;
+using Kibo.Engine.UI;
+using Kibo.Framework.Data;
+using Kibo.Framework.Documents;
+using Kibo.Framework.Events;
+using Kibo.Framework.Handlers;
+using Kibo.Game.Editor;
+using Kibo.Game.Playfield;
+using Kibo.Game.Scenes;
+
+namespace Kibo.Game.World2.Admin;
+
+/// <summary>
+/// The World 2 editor. On the shared editor it offers palettes of coulisses and bases to drag onto
+/// tiles, Kibo to drag onto his start tile, the switches of the twelve action buttons, and the
+/// level's settings: the number of containers, the game rule, the collect rule and, in the
+/// Planning rule, a ready-made program laid out in the editor's panel. It reads and writes the
+/// World 2 level file.
+/// </summary>
+/// <remarks>
+/// The level has exactly one Kibo: the palette's Kibo moves him when he is already on the grid,
+/// and a level without him is not saved. Changing the number of containers empties the
+/// ready-made program.
+/// </remarks>
+public class FieldHandlerW2Admin : FieldHandlerWAdmin, EventCommandListener
+{
+    public const string COULISSES_SET_TAG = "CoulissesSetDir";
+    public const float SKEW = 0.21f;
+    public const float GAP_H = 2.14f;
+    public const float GAP_V = 1.72f;
+    /// <summary>The frame's grid operations work on the playground at this scale; it is shown smaller between them.</summary>
+    public const float TILE_SCALE = 1f;
+    public const float PANEL_HOLDER_SCALE = 0.8f;
+    public const int MAX_PROGRAM_LENGTH = 12;
+    public const float PALETTE_COLUMN_START = -0.66f;
+    public const float PALETTE_COLUMN_STEP = 1.0f;
+
+    public static readonly string[] GameRules = [nameof(GameRuleEnum.Direct), nameof(GameRuleEnum.Planning)];
+    public static readonly string[] CollectRules = Enum.GetNames<CollectCommmandsEnum>();
+
+    private readonly List<GameObjectHandler> _coulissesDirs = [];
+    private ProgramPanelHandlerW2admin? _programPanel;
+    private int _shownSet = 1;
+
+    // ---- wired by the scene --------------------------------------------------------------------
+
+    public UiSlider? SliderCoulisses { get; set; }
+
+    public UiLabel? LabelSet { get; set; }
+
+    public UiDropdown? DropdownGameRule { get; set; }
+
+    public UiDropdown? DropdownCollectCommands { get; set; }
+
+    public UiInputField? InputProgramLength { get; set; }
+
+    public UiToggle? ToggleEditProgram { get; set; }
+
+    /// <summary>Parent of the action-button switches, in the order the file lists them.</summary>
+    public GameObjectHandler? ToolsSetHandler { get; set; }
+
+    public GameObjectHandler? ProgramPanelHolder { get; set; }
+
+    /// <summary>The tool commands to drag into the program; shown only while the program is edited.</summary>
+    public GameObjectHandler? ToolButtonsPanel { get; set; }
+
+    public ProgramPanelHandlerW2admin? ProgramPanel => _programPanel;
+
+    public IReadOnlyList<GameObjectHandler> CoulissesDirs => _coulissesDirs;
+
+    public override string WorldFolder => FileManager.WORLD_DICT_NAMES[WorldEnum.World2];
+
+    public string GameRuleCaption => Caption(DropdownGameRule, GameRules);
+
+    public string CollectCaption => Caption(DropdownCollectCommands, CollectRules);
+
+    private static string Caption(UiDropdown? dropdown, string[] options) =>
+        dropdown is { } d && d.Value >= 0 && d.Value < options.Length ? options[d.Value] : options[0];
+
+    public IEnumerable<ActionButtonW2Admin> ActionButtons =>
+        ToolsSetHandler?.SceneObject.GetComponentsInChildren<ActionButtonW2Admin>(includeInactive: true) ?? [];
+
+    // ---- start ---------------------------------------------------------------------------------
+
+    public override void OnCreated()
+    {
+        base.OnCreated();
+        SKEW_H = SKEW;
+        GAPTONEXT_H = GAP_H;
+        GAPTONEXT_V = GAP_V;
+    }
+
+    public override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        _coulissesDirs.Clear();
+        foreach (SceneObject root in Runtime.Roots)
+        {
+            CollectTagged(root, _coulissesDirs);
+        }
+        SliderCoulissesOnValueChange();
+        if (SliderCoulisses != null)
+        {
+            SliderCoulisses.ValueChanged += _ => SliderCoulissesOnValueChange();
+        }
+        if (InputProgramLength != null)
+        {
+            InputProgramLength.ValueChanged += _ => InputProgramLengthOnValueChange();
+        }
+        if (DropdownGameRule != null)
+        {
+            DropdownGameRule.ValueChanged += _ => DropdownGameRuleOnValueChange();
+        }
+        if (ToggleEditProgram != null)
+        {
+            ToggleEditProgram.ValueChanged += _ => ToggleEditProgramOnValueChange();
+            ToggleEditProgram.IsOn = false;
+        }
+        ToggleEditProgramOnValueChange();
+        EventManager events = GameEngine.INSTANCE.EventManager;
+        foreach (string name in (string[])["Template-coulisse-drag-end", "Coulisse-drag-end", "Template-coulisse-base-drag-end",
+                     "Coulisse-base-drag-end", "Template-robot-drag-end", "Robot-drag-end"])
+        {
+            events.RegisterEventCommandListener(name, this);
+        }
+        CreateCoulissesSet<CoulisseHandlerW2Admin>("Set01", PathsW2.Paths.TEMPLATE_COULISSE_ADMIN, 2, 0.7f, 0.9f);
+        CreateCoulissesSet<CoulisseBaseHandlerW2Admin>("Set02", PathsW2.Paths.TEMPLATE_COULISSE_BASE_ADMIN, 1, 0.8f, 0.65f);
+        CreateCoulissesSet<CoulisseHandlerW2Admin>("Set03", PathsW2.Paths.TEMPLATE_COULISSE_ADMIN, 2, 0.7f, 1.15f);
+        CreateCoulissesSet<CoulisseHandlerW2Admin>("Set04", PathsW2.Paths.TEMPLATE_COULISSE_ADMIN, 1, 0.75f, 1.5f);
+    }
+
+    private static void CollectTagged(SceneObject o, List<GameObjectHandler> into)
+    {
+        if (o.Tag == COULISSES_SET_TAG && o.GetComponent<GameObjectHandler>() is { } handler)
+        {
+            into.Add(handler);
+        }
+        foreach (SceneObject child in o.Children)
+        {
+            CollectTagged(child, into);
+        }
+    }
+
+    // ---- palettes ------------------------------------------------------------------------------
+
+    /// <summary>Lays the pictures of the set <paramref name="setName"/> out in its palette object, in columns, as samples of <typeparamref name="T"/>.</summary>
+    public void CreateCoulissesSet<T>(string setName, string templatePath, int columns, float scale, float verticalGap)
+        where T : CoulisseHandler
+    {
+        GameObjectHandler set = _coulissesDirs.FirstOrDefault(d => d.SceneObject.Name == setName)
+            ?? throw new FrameworkException($"Coulisse set with name ({setName}) is not in hierarchy .");
+        string folder = PathsW2.Paths.COULISSE_SET + "/" + setName;
+        List<Sprite> sprites = SpriteManager.INSTANCE.GetOrLoadSprites(folder)?.ToList() ?? [];
+        int perColumn = columns <= 0 ? 0 : sprites.Count / columns;
+        float x = (columns - 1) * PALETTE_COLUMN_START;
+        float y = 0f;
+        int inColumn = 0;
+        foreach (Sprite sprite in sprites)
+        {
+            T sample = GameObjectHandlerHelper.CreateAndGetFromPrefab<T>(templatePath, null);
+            sample.Initialize(set, folder + "/" + sprite.Name, set.SceneObject.Position);
+            // Laid out in the palette's own units, so the palette may be shown at any size.
+            sample.SceneObject.LocalPosition = new Vector3(x, -y, 0f);
+            sample.SetScale(scale);
+            inColumn++;
+            if (inColumn >= perColumn)
+            {
+                inColumn = 0;
+                x += PALETTE_COLUMN_STEP;
+                y = 0f;
+            }
+            else
+            {
+                y += verticalGap;
+            }
+        }
+    }
+
+    /// <summary>Shows the palette named "Set0" and the slider's number, hides the others.</summary>
+    public void SliderCoulissesOnValueChange()
+    {
+        _shownSet = (int)MathF.Round(SliderCoulisses?.Value ?? 1f);
+        string name = "Set0" + _shownSet.ToString(CultureInfo.InvariantCulture);
+        foreach (GameObjectHandler dir in _coulissesDirs)
+        {
+            dir.SetHandlerActive(dir.SceneObject.Name == name);
+        }
+        ShowPaletteCaption();
+    }
+
+    /// <summary>Writes the palette caption (its kind and number) in the current language.</summary>
+    public void ShowPaletteCaption()
+    {
+        if (LabelSet != null)
+        {
+            string kind = EditorTexts.Get(_shownSet == 2 ? TextsW2Admin.PALETTE_BASES : TextsW2Admin.PALETTE);
+            LabelSet.Text = kind + " " + _shownSet.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    // ---- settings ------------------------------------------------------------------------------
+
+    private bool IsPlanning => GameRuleCaption == nameof(GameRuleEnum.Planning);
+
+    /// <summary>The program panel and its edit switch are there only in the Planning rule.</summary>
+    public void DropdownGameRuleOnValueChange()
+    {
+        bool planning = IsPlanning;
+        _programPanel?.SceneObject.SetActive(planning);
+        if (ToggleEditProgram != null)
+        {
+            ToggleEditProgram.Visible = planning;
+            if (!planning)
+            {
+                ToggleEditProgram.IsOn = false;
+            }
+        }
+        ToggleEditProgramOnValueChange();
+    }
+
+    public void ToggleEditProgramOnValueChange()
+    {
+        bool editing = ToggleEditProgram?.IsOn == true && IsPlanning;
+        ToolButtonsPanel?.SceneObject.SetActive(editing);
+        _programPanel?.ActivateEditButtonsOnContainers(editing);
+    }
+
+    /// <summary>
+    /// A whole number is kept within 1 to 12 and written back; the panel gets that many empty
+    /// containers. Other text counts as none, and the save says what is wrong.
+    /// </summary>
+    public void InputProgramLengthOnValueChange()
+    {
+        int count = 0;
+        if (InputProgramLength != null && int.TryParse(InputProgramLength.Text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+        {
+            count = n > MAX_PROGRAM_LENGTH ? MAX_PROGRAM_LENGTH : n < 2 ? 1 : n;
+            string clamped = count.ToString(CultureInfo.InvariantCulture);
+            if (InputProgramLength.Text != clamped)
+            {
+                InputProgramLength.Text = clamped;
+                // Writing the clamped number back has changed the panel already.
+                return;
+            }
+        }
+        if (_programPanel != null)
+        {
+            _programPanel.ChangeProgramLength(count);
+            ToggleEditProgramOnValueChange();
+        }
+    }
+
+    private int ProgramLengthOrZero() =>
+        int.TryParse(InputProgramLength?.Text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? Math.Clamp(n, 0, MAX_PROGRAM_LENGTH) : 0;
+
+    private void MakeProgramPanel(List<object?>? containers)
+    {
+        var panel = GameObjectHandlerHelper.CreateAndGetFromPrefab<ProgramPanelHandlerW2admin>(PathsW2.Paths.PROGRAM_PANEL, PathsW2.Paths.PROGRAM_PANEL_ADMIN);
+        if (ProgramPanelHolder != null)
+        {
+            ProgramPanelHolder.SceneObject.LocalScale = Vector3.One;
+            panel.AttachTo(ProgramPanelHolder);
+            panel.SetLocalPosition(Vector3.Zero);
+        }
+        if (containers != null)
+        {
+            panel.Initialize(containers);
+        }
+        else
+        {
+            panel.Initialize(ProgramLengthOrZero());
+        }
+        if (ProgramPanelHolder != null)
+        {
+            ProgramPanelHolder.SceneObject.LocalScale = new Vector3(PANEL_HOLDER_SCALE, PANEL_HOLDER_SCALE, 1f);
+        }
+        _programPanel = panel;
+    }
+
+    // ---- new level and loading -----------------------------------------------------------------
+
+    /// <summary>A grid of the asked size with Kibo on its first tile, and an empty program panel of the containers shown.</summary>
+    public override void CreateNewLevel()
+    {
+        base.CreateNewLevel();
+        using var fullSize = new FullSizePlayground(this);
+        GlobalData data = GlobalData.INSTANCE;
+        int rows = data.GetItemOrThrow<int>(GlobalData.TILES_ROWS);
+        int columns = data.GetItemOrThrow<int>(GlobalData.TILES_COLUMNS);
+        Tiles = [.. CreateTiles<TileHandlerW2Admin>(rows, columns, PathsW2.Paths.TILE, PathsW2.Paths.TILE_ADMIN, null, "Tiles")];
+        if (Tiles.Count > 0)
+        {
+            PutRobotOn(CreateRobot(), Tiles[0]);
+        }
+        MakeProgramPanel(null);
+        DropdownGameRuleOnValueChange();
+    }
+
+    public override void LoadLevel(IDictionary<string, object?> levelDict)
+    {
+        GameObjectHandler container = PlaygroundContainer ?? throw new FrameworkException("Variable (_playgroundContainer) can't be null");
+        using (new FullSizePlayground(this))
+        {
+            GameObjectHandler? tiles = ProcessChild(levelDict.GetOrThrow<IDictionary<string, object?>>("tiles"));
+            tiles?.SetParent(container, true);
+            Tiles = [.. tiles?.SceneObject.GetComponentsInChildren<TileHandlerW2Admin>() ?? []];
+        }
+        // The frame reads the task's names and text after the tiles, so that the size inputs show the grid read.
+        base.LoadLevel(levelDict);
+
+        IDictionary<string, object?> config = levelDict.GetOrThrow<IDictionary<string, object?>>("game-config")
+            ?? throw new FrameworkException("value under key (game-config) is null");
+        var offered = new HashSet<string>(StringComparer.Ordinal);
+        foreach (object? name in config.GetOrThrow<IList<object?>>("tools-set-names") ?? [])
+        {
+            offered.Add(name as string ?? "");
+        }
+        foreach (ActionButtonW2Admin button in ActionButtons)
+        {
+            button.SetSelected(offered.Contains(button.SceneObject.Name));
+        }
+        int length = config.GetOrThrow<int>("program-commands-length");
+        InputProgramLength?.SetTextWithoutNotify(length.ToString(CultureInfo.InvariantCulture));
+        string rule = ActionNames.ParseName<GameRuleEnum>(config.GetOrThrow<string>("game-rule")).ToString();
+        DropdownGameRule?.SetValueWithoutNotify(Array.IndexOf(GameRules, rule));
+        // As in the game, a file that does not say how commands are collected collects none.
+        string collect = ActionNames.ParseName<CollectCommmandsEnum>(config.GetOrDefault("collect-commands", nameof(CollectCommmandsEnum.None))).ToString();
+        DropdownCollectCommands?.SetValueWithoutNotify(Array.IndexOf(CollectRules, collect));
+
+        List<object?>? containers = config.GetOrNull<IDictionary<string, object?>>("program-panel") is { } programPanel
+            ? programPanel.GetOrThrow<List<object?>>("containers") ?? []
+            : null;
+        MakeProgramPanel(containers);
+        if (ToggleWorkbook != null)
+        {
+            ToggleWorkbook.IsOn = config.GetOrDefault("workbook-connection", false);
+        }
+        DropdownGameRuleOnValueChange();
+    }
+
+    // ---- saving --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The World 2 level file: the tiles in list order with their coulisse, base and Kibo, then the
+    /// settings; a ready-made program only in the Planning rule and only when it has a command. A
+    /// number of containers that is not a whole number from 1 to 12, or a level without Kibo, stops
+    /// the save with a message.
+    /// </summary>
+    public override string GetJsonForSaveToFile()
+    {
+        int length = EditorInput.RequireWholeNumber(InputProgramLength, EditorTexts.Get(TextsW2Admin.PROGRAM_LENGTH), 1, MAX_PROGRAM_LENGTH);
+        ShowMessage(InputProgramLength, null);
+        int robots = Tiles?.Count(static t => t is TileHandlerW2Admin { IsDestroyed: false } tile && tile.GetRobot() != null) ?? 0;
+        if (robots != 1)
+        {
+            throw new EditorInputException(null, EditorTexts.Get(TextsW2Admin.NO_ROBOT));
+        }
+
+        var tools = new List<object?>();
+        foreach (ActionButtonW2Admin button in ActionButtons)
+        {
+            if (button.IsSelected)
+            {
+                tools.Add(button.SceneObject.Name);
+            }
+        }
+        var config = new OrderedDictionary<string, object?>
+        {
+            ["tools-set-names"] = tools,
+            ["program-commands-length"] = length,
+            ["game-rule"] = GameRuleCaption,
+            ["collect-commands"] = CollectCaption,
+        };
+        if (_programPanel != null && IsPlanning && _programPanel.CommandContainers.Any(static c => !c.IsEmpty))
+        {
+            config["program-panel"] = _programPanel.SaveStatus();
+        }
+        config["workbook-connection"] = ToggleWorkbook?.IsOn ?? false;
+        var level = new OrderedDictionary<string, object?>
+        {
+            ["tiles"] = TileHandler.CreateTilesDocument(Tiles?.Where(static t => !t.IsDestroyed) ?? []),
+            ["game-config"] = config,
+        };
+        return Json.Write(level);
+    }
+
+    // ---- rows and columns ----------------------------------------------------------------------
+
+    public override void InsertRowOrColumn(int index)
+    {
+        var line = (TilesLine)index;
+        if (CanInsert(line))
+        {
+            using var fullSize = new FullSizePlayground(this);
+            InsertRowOrColumn<TileHandlerW2Admin>(line, TILE_SCALE, PathsW2.Paths.TILE, PathsW2.Paths.TILE_ADMIN);
+        }
+    }
+
+    public override void DeleteRowOrColumn(int index)
+    {
+        using var fullSize = new FullSizePlayground(this);
+        DeleteRowOrColumn<TileHandlerW2Admin>((TilesLine)index, TILE_SCALE);
+    }
+
+    /// <summary>
+    /// The playground at full size for as long as it lives: the frame makes and moves tiles in
+    /// world units of a grid at scale 1, and what it makes keeps its size when the scale comes back.
+    /// </summary>
+    private readonly struct FullSizePlayground : IDisposable
+    {
+        private readonly SceneObject? _playground;
+        private readonly Vector3 _scale;
+
+        public FullSizePlayground(FieldHandlerW2Admin field)
+        {
+            _playground = field.PlaygroundContainer?.SceneObject;
+            _scale = _playground?.LocalScale ?? Vector3.One;
+            if (_playground != null)
+            {
+                _playground.LocalScale = Vector3.One;
+            }
+        }
+
+        public void Dispose()
+        {
+            if (_playground != null)
+            {
+                _playground.LocalScale = _scale;
+            }
+        }
+    }
+
+    // ---- drops ---------------------------------------------------------------------------------
+
+    public override void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    {
+        base.OnCommand(eventName, eventCommand, objectCommand);
+        switch (eventName)
+        {
+            case "Template-coulisse-drag-end" when objectCommand is CoulisseHandlerW2Admin sample:
+                OnTemplateDragEnd(sample, PathsW2.Paths.COULISSE, PathsW2.Paths.COULISSE_ADMIN, isBase: false);
+                break;
+            case "Template-coulisse-base-drag-end" when objectCommand is CoulisseBaseHandlerW2Admin sample:
+                OnTemplateDragEnd(sample, PathsW2.Paths.COULISSE_BASE, PathsW2.Paths.COULISSE_BASE_ADMIN, isBase: true);
+                break;
+            case "Coulisse-drag-end" when objectCommand is CoulisseHandlerW2Admin placed:
+                OnPlacedDragEnd(placed, isBase: false);
+                break;
+            case "Coulisse-base-drag-end" when objectCommand is CoulisseBaseHandlerW2Admin placed:
+                OnPlacedDragEnd(placed, isBase: true);
+                break;
+            case "Template-robot-drag-end" when objectCommand is GameObjectHandler template:
+                OnTemplateRobotDragEnd(template);
+                break;
+            case "Robot-drag-end" when objectCommand is RobotHandlerW2Admin robot:
+                OnRobotDragEnd(robot);
+                break;
+            default:
+                break;
+        }
+    }
+
+    private static Vector2 At(GameObjectHandler o) => new(o.SceneObject.Position.X, o.SceneObject.Position.Y);
+
+    private static float OffsetOnTile(bool isBase) => isBase ? FieldHandlerW2.BASE_COULISSE_DIST_ON_TILE : FieldHandlerW2.COULISSE_DIST_ON_TILE;
+
+    private static CoulisseHandler? Occupant(TileHandlerW2Admin tile, bool isBase) => isBase ? tile.GetCoulisseBase() : tile.GetCoulisseAdmin();
+
+    /// <summary>A sample dropped near a tile without one of its kind makes one there; elsewhere nothing happens.</summary>
+    public void OnTemplateDragEnd(CoulisseHandler sample, string path, string adminPath, bool isBase)
+    {
+        string? reference = sample.GetSpriteReference();
+        TileHandlerW2Admin? tile = GetNearestTile<TileHandlerW2Admin>(At(sample));
+        if (reference == null || tile == null || Occupant(tile, isBase) != null)
+        {
+            return;
+        }
+        CoulissePseudo3dHandler made = isBase
+            ? GameObjectHandlerHelper.CreateAndGetFromPrefab<CoulisseBaseHandlerW2Admin>(path, adminPath)
+            : GameObjectHandlerHelper.CreateAndGetFromPrefab<CoulisseHandlerW2Admin>(path, adminPath);
+        Vector3 scale = made.SceneObject.LocalScale;
+        made.Initialize(tile, reference, tile.SceneObject.Position);
+        made.SetScale(scale);
+        made.SetLocalPosition(new Vector2(0f, -OffsetOnTile(isBase)));
+    }
+
+    /// <summary>A placed coulisse or base dropped on a tile free of its kind moves there; anywhere else it goes.</summary>
+    public void OnPlacedDragEnd(CoulissePseudo3dHandler placed, bool isBase)
+    {
+        TileHandlerW2Admin? tile = GetNearestTile<TileHandlerW2Admin>(At(placed));
+        CoulisseHandler? there = tile == null ? null : Occupant(tile, isBase);
+        if (tile == null || (there != null && !ReferenceEquals(there, placed)))
+        {
+            placed.SceneObject.SetParent(null, keepWorldTransform: true);
+            Runtime.Destroy(placed.SceneObject);
+            return;
+        }
+        placed.AttachTo(tile);
+        placed.SetLocalPosition(new Vector2(0f, -OffsetOnTile(isBase)));
+    }
+
+    /// <summary>The palette's Kibo puts Kibo on the tile: the one on the grid moves there, or a new one when there is none.</summary>
+    public void OnTemplateRobotDragEnd(GameObjectHandler template)
+    {
+        if (GetNearestTile<TileHandlerW2Admin>(At(template)) is not { } tile)
+        {
+            return;
+        }
+        RobotHandlerW2Admin? robot = Tiles?.OfType<TileHandlerW2Admin>().Where(static t => !t.IsDestroyed).Select(static t => t.GetRobot()).FirstOrDefault(static r => r != null);
+        PutRobotOn(robot ?? CreateRobot(), tile);
+    }
+
+    public void OnRobotDragEnd(RobotHandlerW2Admin robot)
+    {
+        if (GetNearestTile<TileHandlerW2Admin>(At(robot)) is { } tile)
+        {
+            PutRobotOn(robot, tile);
+        }
+        else
+        {
+            robot.SceneObject.SetParent(null, keepWorldTransform: true);
+            Runtime.Destroy(robot.SceneObject);
+        }
+    }
+
+    private static RobotHandlerW2Admin CreateRobot() =>
+        GameObjectHandlerHelper.CreateAndGetFromPrefab<RobotHandlerW2Admin>(PathsW2.Paths.ROBOT, PathsW2.Paths.ROBOT_ADMIN);
+
+    private static void PutRobotOn(RobotHandlerW2Admin robot, TileHandler tile)
+    {
+        robot.AttachTo(tile);
+        robot.SetLocalPosition(new Vector3(0f, -FieldHandlerW2.ROBOT_DIST_ON_TILE, 0f));
+        DepthRule.ApplyToWorldPosition(robot.SceneObject);
+    }
+}

@@ -1,0 +1,464 @@
+using System.Numerics;
+using Kibo.Engine.Rendering;
+using Kibo.Framework.Documents;
+using Kibo.Framework.Events;
+using Kibo.Framework.Handlers;
+using Kibo.Framework.Interaction;
+using Kibo.Game.Scenes;
+
+namespace Kibo.Game.World2.Admin;
+
+/// <summary>
+/// The editor's program panel, in which a teacher lays out a ready-made program: a row of
+/// containers; a tool command dropped on an empty container puts its action there, the container's
+/// plus button stacks its top command again, a tap on the stack takes the top command off.
+/// </summary>
+/// <remarks>The editor makes only one-icon commands; a ready-made chain read from a file is kept as it is.</remarks>
+public class ProgramPanelHandlerW2admin : GameObjectHandler, EventCommandListener
+{
+    public const float DIST_TO_NEXT = 1.3f;
+    public const float NEAREST_CONTAINER_DISTANCE = 1.0f;
+
+    private readonly List<CommandContainerHandlerW2Admin> _commandContainers = [];
+    private Vector3 _commandsHolderDefaultLocalPosition;
+    private bool _listening;
+
+    /// <summary>The parent of the containers; wired by the template.</summary>
+    public GameObjectHandler? CommandsHolder { get; set; }
+
+    public IReadOnlyList<CommandContainerHandlerW2Admin> CommandContainers => _commandContainers;
+
+    private GameObjectHandler Holder => CommandsHolder ?? this;
+
+    /// <summary>Containers made from the level's "containers" entries, with their commands.</summary>
+    public void Initialize(List<object?> containerList)
+    {
+        Remember();
+        InitCommandContainers(containerList.Count);
+        for (int i = 0; i < containerList.Count; i++)
+        {
+            if (containerList[i] is not IDictionary<string, object?> entry)
+            {
+                throw new GameException($"Container ({i}) of the program panel isn't an object");
+            }
+            CommandContainerHandlerW2Admin container = _commandContainers[i];
+            Vector3 place = container.SceneObject.LocalPosition;
+            container.Initialize(entry);
+            // The row's order is the file's; the place in the row is the editor's.
+            container.SetLocalPosition(place);
+        }
+        Listen();
+    }
+
+    /// <summary>An empty program of <paramref name="containersCount"/> containers.</summary>
+    public void Initialize(int containersCount)
+    {
+        Remember();
+        InitCommandContainers(containersCount);
+        Listen();
+    }
+
+    private void Remember()
+    {
+        _commandsHolderDefaultLocalPosition = Holder.SceneObject.LocalPosition;
+    }
+
+    private void Listen()
+    {
+        if (_listening)
+        {
+            return;
+        }
+        _listening = true;
+        EventManager events = GameEngine.INSTANCE.EventManager;
+        events.RegisterEventCommandListener("Command-drag-end", this);
+        events.RegisterEventCommandListener("Add-command-to-container", this);
+        events.RegisterEventCommandListener("Remove-last-command-from-container", this);
+    }
+
+    /// <summary>Makes <paramref name="count"/> empty containers in a row, 1.3 apart, the row centred on the holder.</summary>
+    public void InitCommandContainers(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var container = GameObjectHandlerHelper.CreateAndGetFromPrefab<CommandContainerHandlerW2Admin>(
+                PathsW2.Paths.COMMAND_CONTAINER, PathsW2.Paths.COMMAND_CONTAINER_ADMIN);
+            container.AttachTo(Holder);
+            container.SetLocalPosition(new Vector3(ContainerX(i, count), 0f, 0f));
+            container.Panel = this;
+            _commandContainers.Add(container);
+        }
+    }
+
+    /// <summary>Where container <paramref name="i"/> of <paramref name="count"/> stands in the row.</summary>
+    public static float ContainerX(int i, int count) => (i - ((count - 1) / 2f)) * DIST_TO_NEXT;
+
+    public void RemoveAllCommandContainers()
+    {
+        foreach (CommandContainerHandlerW2Admin container in _commandContainers)
+        {
+            container.SceneObject.SetParent(null, keepWorldTransform: false);
+            Runtime.Destroy(container.SceneObject);
+        }
+        _commandContainers.Clear();
+    }
+
+    /// <summary>A new, empty row of <paramref name="containersCount"/> containers: what the old ones held is gone.</summary>
+    public void ChangeProgramLength(int containersCount)
+    {
+        RemoveAllCommandContainers();
+        Holder.SceneObject.LocalPosition = _commandsHolderDefaultLocalPosition;
+        InitCommandContainers(containersCount);
+    }
+
+    public void ActivateEditButtonsOnContainers(bool active)
+    {
+        foreach (CommandContainerHandlerW2Admin container in _commandContainers)
+        {
+            container.ActivateEditButtons(active && !container.IsEmpty);
+        }
+    }
+
+    /// <summary>The first container nearest to the world point, if nearer than 1.0.</summary>
+    public CommandContainerHandlerW2Admin? GetNearestCommandContainer(Vector2 position)
+    {
+        CommandContainerHandlerW2Admin? nearest = null;
+        float limit = NEAREST_CONTAINER_DISTANCE;
+        foreach (CommandContainerHandlerW2Admin container in _commandContainers)
+        {
+            Vector3 p = container.SceneObject.Position;
+            float distance = Vector2.Distance(new Vector2(p.X, p.Y), position);
+            if (distance < limit)
+            {
+                nearest = container;
+                limit = distance;
+            }
+        }
+        return nearest;
+    }
+
+    /// <summary>A tool command dropped on a free, empty container puts its action there.</summary>
+    public void OnCommandDragEnd(ToolCommandHandlerW2Admin toolCommand)
+    {
+        Vector3 p = toolCommand.SceneObject.Position;
+        CommandContainerHandlerW2Admin? container = GetNearestCommandContainer(new Vector2(p.X, p.Y));
+        if (container == null || container.IsLocked || !container.IsEmpty)
+        {
+            return;
+        }
+        container.AddCommand([ProgramPanelHandler.GetActionIcon(ActionNames.IconOf(toolCommand.ActionType))], [toolCommand.ActionType]);
+        container.ActivateEditButtons(true);
+    }
+
+    public void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    {
+        switch (eventName)
+        {
+            case "Command-drag-end" when objectCommand is ToolCommandHandlerW2Admin tool && SceneObject.ActiveInHierarchy:
+                OnCommandDragEnd(tool);
+                break;
+            case "Add-command-to-container" when objectCommand is CommandContainerHandlerW2Admin container && _commandContainers.Contains(container):
+                if (container.GetLastCommand() is { } top)
+                {
+                    container.DuplicateCommand(top);
+                }
+                break;
+            case "Remove-last-command-from-container" when objectCommand is CommandContainerHandlerW2Admin container && _commandContainers.Contains(container):
+                if (!container.IsEmpty)
+                {
+                    if (container.CommandsCount == 1)
+                    {
+                        container.ActivateEditButtons(false);
+                    }
+                    container.RemoveLastCommand();
+                }
+                break;
+            default:
+                break;
+        }
+    }
+
+    /// <summary>The panel's document with "containers": each container's document with its commands.</summary>
+    public override IDictionary<string, object?> SaveStatus()
+    {
+        IDictionary<string, object?> status = base.SaveStatus();
+        var containers = new List<object?>();
+        foreach (CommandContainerHandlerW2Admin container in _commandContainers)
+        {
+            containers.Add(container.SaveStatus());
+        }
+        status["containers"] = containers;
+        return status;
+    }
+
+    /// <summary>Locks or frees the containers after <paramref name="container"/> that a chain of <paramref name="icons"/> icons covers.</summary>
+    internal void LockCovered(CommandContainerHandlerW2Admin container, int icons, bool locked)
+    {
+        int index = _commandContainers.IndexOf(container);
+        for (int i = index + 1; i < index + icons && i < _commandContainers.Count; i++)
+        {
+            _commandContainers[i].IsLocked = locked;
+        }
+    }
+}
+
+/// <summary>A container of the editor's program: a stack of commands, its counter and its plus button.</summary>
+public class CommandContainerHandlerW2Admin : GameObjectHandler
+{
+    public const float DIST_TO_NEXT_COMMAND = 0.06f;
+    public const float EXPAND_DIST_TO_NEXT_COMMAND = 0.24f;
+    public const float DEPTH_TO_NEXT_COMMAND = 0.01f;
+    public const int MAX_COMMANDS = ProgramPanelHandler.MAX_COMMANDS_IN_CONTAINER;
+
+    private readonly List<CommandHandlerW2Admin> _commands = [];
+    private bool _expandedCommands = true;
+    private bool _isEditMode;
+
+    public CommandCounterHandler? CounterHandler { get; set; }
+
+    /// <summary>The plus button that stacks the top command again; wired by the template.</summary>
+    public GameObjectHandler? AddCommandButton { get; set; }
+
+    public ProgramPanelHandlerW2admin? Panel { get; set; }
+
+    public IReadOnlyList<CommandHandlerW2Admin> Commands => _commands;
+
+    public int CommandsCount => _commands.Count;
+
+    public bool IsEmpty => _commands.Count == 0;
+
+    /// <summary>True while a chain standing in a container to the left covers this one.</summary>
+    public bool IsLocked { get; set; }
+
+    public bool IsEditMode => _isEditMode;
+
+    public float DistToNextCommand => _expandedCommands ? EXPAND_DIST_TO_NEXT_COMMAND : DIST_TO_NEXT_COMMAND;
+
+    /// <summary>The generic keys, then a command per "commands" entry (its "actions" and "icons", both required).</summary>
+    public override void Initialize(IDictionary<string, object?> configuration)
+    {
+        base.Initialize(configuration);
+        foreach (object? entry in configuration.GetOrThrow<List<object?>>("commands") ?? [])
+        {
+            if (entry is not IDictionary<string, object?> command)
+            {
+                throw new GameException($"Command in container ({SceneObject.Name}) isn't an object");
+            }
+            List<object?> actionNames = command.GetOrThrow<List<object?>>("actions") ?? [];
+            List<object?> iconNames = command.GetOrThrow<List<object?>>("icons") ?? [];
+            var actions = new List<ActionEnum>(actionNames.Count);
+            foreach (object? name in actionNames)
+            {
+                actions.Add(ActionNames.Parse(name as string));
+            }
+            var icons = new List<Sprite>(iconNames.Count);
+            foreach (object? name in iconNames)
+            {
+                icons.Add(ProgramPanelHandler.GetActionIcon(name as string));
+            }
+            AddCommand(icons, actions);
+        }
+    }
+
+    /// <summary>A command of these icons and actions on top of the stack; a chain locks the containers it covers.</summary>
+    public CommandHandlerW2Admin AddCommand(IReadOnlyList<Sprite> icons, IReadOnlyList<ActionEnum> actions)
+    {
+        if (_commands.Count >= MAX_COMMANDS)
+        {
+            return _commands[^1];
+        }
+        CommandHandlerW2Admin command = CreateCommand(icons.Count);
+        command.AttachTo(this);
+        command.SetLocalPosition(GetLocalPositionForNextCommand());
+        command.SetScale(1f);
+        command.SetActions(actions);
+        for (int i = 0; i < icons.Count; i++)
+        {
+            command.SetSprite(icons[i], i);
+        }
+        Panel?.LockCovered(this, icons.Count, true);
+        _commands.Add(command);
+        UpdateCounterText();
+        return command;
+    }
+
+    public static CommandHandlerW2Admin CreateCommand(int icons) => icons switch
+    {
+        1 => GameObjectHandlerHelper.CreateAndGetFromPrefab<CommandHandlerW2Admin>(PathsW2.Paths.COMMAND, PathsW2.Paths.COMMAND_ADMIN),
+        2 => GameObjectHandlerHelper.CreateAndGetFromPrefab<CommandHandlerW2Admin>(PathsW2.Paths.COMMAND_TWO, PathsW2.Paths.COMMAND_TWO_ADMIN),
+        3 => GameObjectHandlerHelper.CreateAndGetFromPrefab<CommandHandlerW2Admin>(PathsW2.Paths.COMMAND_THREE, PathsW2.Paths.COMMAND_THREE_ADMIN),
+        4 => GameObjectHandlerHelper.CreateAndGetFromPrefab<CommandHandlerW2Admin>(PathsW2.Paths.COMMAND_FOUR, PathsW2.Paths.COMMAND_FOUR_ADMIN),
+        _ => throw new GameException($"Can't create command with ({icons}) icons"),
+    };
+
+    public CommandHandlerW2Admin DuplicateCommand(CommandHandlerW2Admin command) =>
+        AddCommand(command.GetSpritesIcons(), command.GetActions());
+
+    /// <summary>
+    /// The first command of a stack sits at the container, each next one a spacing higher and a
+    /// little nearer. A chain's card reaches from its container to the right by itself.
+    /// </summary>
+    public Vector3 GetLocalPositionForNextCommand()
+    {
+        int k = _commands.Count;
+        return new Vector3(0f, DistToNextCommand * k, -DEPTH_TO_NEXT_COMMAND * k);
+    }
+
+    public void UpdateCounterText()
+    {
+        if (CounterHandler != null)
+        {
+            CounterHandler.UpdateCount(_commands.Count, DistToNextCommand);
+        }
+    }
+
+    public CommandHandlerW2Admin? GetLastCommand() => _commands.Count > 0 ? _commands[^1] : null;
+
+    /// <summary>Takes the top command off; a chain frees the containers it covered.</summary>
+    public void RemoveLastCommand()
+    {
+        if (_commands.Count == 0)
+        {
+            return;
+        }
+        CommandHandlerW2Admin top = _commands[^1];
+        _commands.RemoveAt(_commands.Count - 1);
+        if (_commands.Count == 0)
+        {
+            Panel?.LockCovered(this, top.GetActions().Count, false);
+        }
+        top.SceneObject.SetParent(null, keepWorldTransform: false);
+        Runtime.Destroy(top.SceneObject);
+        UpdateCounterText();
+    }
+
+    public void ActivateEditButtons(bool active)
+    {
+        AddCommandButton?.SceneObject.SetActive(active);
+        _isEditMode = active;
+    }
+
+    public void ClickOnCommand()
+    {
+        if (_commands.Count > 0 && _isEditMode)
+        {
+            GameEngine.INSTANCE.EventManager.TriggerEventCommand("Remove-last-command-from-container", "", this);
+        }
+    }
+
+    public override IDictionary<string, object?> SaveStatus()
+    {
+        IDictionary<string, object?> status = base.SaveStatus();
+        var commands = new List<object?>();
+        foreach (CommandHandlerW2Admin command in _commands)
+        {
+            commands.Add(command.SaveStatus());
+        }
+        status["commands"] = commands;
+        return status;
+    }
+}
+
+/// <summary>A command of the editor's program: one to four icons, each with its action.</summary>
+public class CommandHandlerW2Admin : GameObjectHandler
+{
+    private SpriteHandler[] _spriteIcons = [];
+    private List<ActionEnum> _actionsType = [];
+
+    public SpriteHandler[] SpriteIcons
+    {
+        get => _spriteIcons;
+        set => _spriteIcons = value;
+    }
+
+    public void SetSpritesIcons(SpriteHandler[] icons) => _spriteIcons = icons;
+
+    public List<Sprite> GetSpritesIcons()
+    {
+        var sprites = new List<Sprite>(_spriteIcons.Length);
+        foreach (SpriteHandler icon in _spriteIcons)
+        {
+            sprites.Add(icon.GetSprite() ?? throw new GameException($"Command ({SceneObject.Name}) has an empty icon slot"));
+        }
+        return sprites;
+    }
+
+    public void SetSprite(Sprite sprite, int index) => Slot(index).SetSprite(sprite, false);
+
+    public Sprite? GetSprite(int index) => Slot(index).GetSprite();
+
+    public void SetActions(IEnumerable<ActionEnum> actions) => _actionsType = [.. actions];
+
+    public List<ActionEnum> GetActions() => _actionsType;
+
+    public void AddAction(ActionEnum action) => _actionsType.Add(action);
+
+    public ActionEnum GetAction(int index) => _actionsType[index];
+
+    public string GetIconName(int index) => GetSprite(index)?.Name ?? throw new GameException($"Command has no icon in slot ({index})");
+
+    public string GetSpriteReference(int index) => ProgramPanelHandler.ACTION_ICONS_DIR + "/" + GetIconName(index);
+
+    private SpriteHandler Slot(int index) =>
+        index >= 0 && index < _spriteIcons.Length ? _spriteIcons[index] : throw new GameException($"Command has no icon slot ({index})");
+
+    /// <summary>The command's document with "actions" (the action names) and "icons" (the icon names), in icon order.</summary>
+    public override IDictionary<string, object?> SaveStatus()
+    {
+        IDictionary<string, object?> status = base.SaveStatus();
+        var actions = new List<object?>();
+        foreach (ActionEnum action in _actionsType)
+        {
+            actions.Add(action.ToString());
+        }
+        var icons = new List<object?>();
+        for (int i = 0; i < _spriteIcons.Length; i++)
+        {
+            icons.Add(GetIconName(i));
+        }
+        status["actions"] = actions;
+        status["icons"] = icons;
+        return status;
+    }
+}
+
+/// <summary>A tool command under the editor's panel: dragged onto an empty container, it puts its action there.</summary>
+public class ToolCommandHandlerW2Admin : GameObjectHandler
+{
+    public ActionEnum ActionType { get; set; }
+
+    public SpriteHandler? Icon { get; set; }
+}
+
+/// <summary>A tap on a container's stack in edit mode takes its top command off.</summary>
+public class CommandContainerHandlerClickW2Admin : InteractionConsumer
+{
+    public CommandContainerHandlerW2Admin? CommandContainerHandler { get; set; }
+
+    private bool _touched;
+
+    // Only a touch that began here counts: a drop that ends over it is no tap.
+    public override bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
+    {
+        _touched = true;
+        return true;
+    }
+
+    public override bool OnTouchEnd(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
+    {
+        if (_touched)
+        {
+            _touched = false;
+            CommandContainerHandler?.ClickOnCommand();
+        }
+        return true;
+    }
+
+    public override bool OnTouchExit(InteractionSource interactionSource, string? interactableCommand)
+    {
+        _touched = false;
+        return true;
+    }
+
+    public override bool OnTouch(InteractionSource interactionSource, string? interactableCommand) => true;
+}
