@@ -9,6 +9,7 @@ using Kibo.Framework.Interaction;
 using Kibo.Game.Playfield;
 using Kibo.Game.Playfield.Controls;
 using Kibo.Game.Playfield.Looks;
+using Kibo.Game.Playfield.ProgramPanel;
 using Kibo.Game.Scenes;
 
 namespace Kibo.Game.World2.Admin;
@@ -121,10 +122,10 @@ public static class TemplatesW2Admin
         var text = textObject.AddComponent<TextMesh>();
         text.FontSize = 36;
         text.CharacterSize = 0.01f;
-        text.Color = ProgramPanelTemplates.Ink;
+        text.Color = PanelTemplateKit.Ink;
         text.SortingLayerName = PANEL_LAYER;
         text.SortingOrder = ProgramPanelTemplates.ORDER_COUNTER + 1;
-        counter.MeshRenderer = text;
+        counter.TextHandler = text;
         container.CounterHandler = counter;
 
         // The plus button: it stacks the top command once more.
@@ -142,7 +143,7 @@ public static class TemplatesW2Admin
         plus.Text = "+";
         plus.FontSize = 150;
         plus.CharacterSize = 0.01f;
-        plus.Color = ProgramPanelTemplates.Ink;
+        plus.Color = PanelTemplateKit.Ink;
         plus.SortingLayerName = PANEL_LAYER;
         plus.SortingOrder = ProgramPanelTemplates.ORDER_COMMAND;
         var click = add.AddComponent<EventButtonHandler>();
