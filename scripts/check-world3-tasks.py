@@ -219,7 +219,10 @@ def check_level_format(g, name, text, doc):
                     ["email-button", "editable-memory", "action-buttons-create-coulisse", "action-buttons-others",
                      "subprograms", "game-rule", "program-commands-length", "workbook-connection"]):
         return None
-    g.ok(config["email-button"] is False, name + ": email-button (the mail is not offered in the shipped tasks)")
+    # The last task of a unit finishes a picture worth sending home; the button shows only where
+    # the installation has mail settings.
+    last = name.endswith("/05")
+    g.ok(config["email-button"] is last, name + ": email-button is %s (true only on a unit's last task)" % config["email-button"])
     g.ok(config["workbook-connection"] is False, name + ": workbook-connection")
     level.editable = config["editable-memory"]
     g.ok(isinstance(level.editable, bool), name + ": editable-memory is a bool")
