@@ -47,6 +47,22 @@ internal sealed class EditorGameW3 : IDisposable
     /// <summary>Replaces the text of a field as typing would (its change listeners run).</summary>
     public static void Type(UiInputField field, string text) => field.Text = text;
 
+    /// <summary>Taps into the field, deletes what it holds, types the text and presses Enter, as a person at the keyboard.</summary>
+    public void TypeInto(UiInputField field, string text)
+    {
+        Game.TapUi(field);
+        Game.Host.RunFrame();
+        for (int i = field.Text.Length; i > 0; i--)
+        {
+            Game.Host.PressKeys(Engine.Input.Key.Backspace);
+        }
+        if (text.Length > 0)
+        {
+            Game.Host.Type(text);
+        }
+        Game.Host.PressKeys(Engine.Input.Key.Enter);
+    }
+
     public void NewGrid(int rows, int columns)
     {
         Type(Field.InputRows!, rows.ToString(System.Globalization.CultureInfo.InvariantCulture));
