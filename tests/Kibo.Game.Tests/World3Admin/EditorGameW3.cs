@@ -87,7 +87,9 @@ internal sealed class EditorGameW3 : IDisposable
         Game.Object(Field.ShownSet).GetComponentsInChildren<CoulisseHandlerW3Admin>()
             .First(c => c.GetSpriteReference()!.EndsWith("/" + name, StringComparison.Ordinal));
 
-    public void Drag(SceneObject o, Vector2 to) => Game.Host.Drag(o.Position, new Vector3(to, 0f));
+    /// <summary>Drags an object held <paramref name="grip"/> above the point it stands on (Kibo is held by his body), so that point lands at <paramref name="to"/>.</summary>
+    public void Drag(SceneObject o, Vector2 to, float grip = 0f) =>
+        Game.Host.Drag(o.Position + new Vector3(0f, grip, 0f), new Vector3(to.X, to.Y + grip, 0f));
 
     public void Drag(SceneObject o, SceneObject to) => Drag(o, At(to));
 
