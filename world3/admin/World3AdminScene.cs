@@ -53,26 +53,25 @@ public static class TextsW3Admin
         [PAPER] = "Paper",
         [EMAIL_BUTTON] = "Mail button",
         [EDITABLE_MEMORY] = "Child may change subprograms",
-        [VIEW_COULISSES] = "Coulisses",
+        [VIEW_COULISSES] = "Shapes",
         [VIEW_PROGRAM] = "Program",
-        [CREATE_BUTTONS] = "Buttons for the child: drop a coulisse from the grid on one; tap to switch",
+        [CREATE_BUTTONS] = "Buttons for the child: drop a shape from the grid on one, tap to switch it",
         [CHILD_BUTTONS] = "Moves for the child (tap)",
         [COMMANDS] = "Drag into a subprogram",
         [NO_ROBOT] = "Not saved: put Kibo on his start tile first.",
         [MANY_ROBOTS] = "Not saved: keep only one Kibo on the grid.",
         [HELP_TEXT] =
             "1. New grid: enter rows and columns, then tap New grid. " +
-            "2. Coulisses: drag one from the set onto a tile (several may stand on one tile); a colour tapped first colours it. " +
-            "With a key held, a tap on a placed coulisse: C copies it, P gives it the colour, T makes it see-through, O a shadow; D removes it, arrow up or down brings it to the front or back; the right button turns it. " +
+            "2. Shapes: drag one from the set onto a tile (several may stand on one tile); a colour tapped colours the shape placed last and the next ones. With a key held, a tap on a placed shape: C copies it, P gives it the colour, T makes it see-through, O a shadow; D removes it, arrow up or down brings it to the front or the back; the right mouse button turns it. " +
             "3. Drag Kibo onto his start tile. " +
-            "4. Buttons: drop a placed coulisse on a button below the grid; tap a button to switch it off or on. " +
-            "5. Program: switch to Program, tap the moves the child gets, add containers to a subprogram with +, drag commands or a placed coulisse into them; a tap on a container takes its last command out. " +
+            "4. Buttons: drop a placed shape on a button under the grid; tap a button to switch it off or on. " +
+            "5. Program: switch to Program, tap the moves the child gets, add containers to a subprogram with +, drag commands or a placed shape into them; a tap on a container takes its last command out. " +
             "6. Choose the rule, the program length (-1 for no limit) and the size, write the text and tap Save. " +
             "Left Ctrl + left Alt + A plays the task; left Alt + 0 hides the tiles.",
         [RULE_DIRECT] = "At once",
         [RULE_PLANNING] = "Plan, then run",
         [PAPER_PRIMARY] = "Plain",
-        [PAPER_SPRAWLY] = "Sprawly",
+        [PAPER_SPRAWLY] = "Warm edges",
     };
 }
 
