@@ -76,3 +76,53 @@ public class SettingsTestsW3
         Assert.Equal("Plan, then run", field.DropdownGameRule.Caption);
     }
 }
+
+/// <summary>The World 3 editor's grid operations on a scaled playfield, and its screen in another language.</summary>
+public class GridAndLanguageTestsW3
+{
+    [Fact]
+    public void LinesAddedAndRemovedOnAScaledPlayfieldKeepTheGridGeometryAndItsPieces()
+    {
+        using var editor = new EditorGameW3("world3/unit1", "04");
+        FieldHandlerW3Admin field = editor.Field;
+        Assert.Equal(0.8f, field.PlaygroundScale);
+        int coulisses = field.TilesW3.Sum(static t => t.Coulisses().Count);
+
+        field.InsertRowOrColumn((int)Kibo.Game.Editor.FieldHandlerWAdmin.TilesLine.Right);
+        field.InsertRowOrColumn((int)Kibo.Game.Editor.FieldHandlerWAdmin.TilesLine.Up);
+        field.DeleteRowOrColumn((int)Kibo.Game.Editor.FieldHandlerWAdmin.TilesLine.Right);
+        editor.Game.Host.RunFrames(2);
+
+        var geometry = new Kibo.Game.Playfield.TileGridGeometry { GAPTONEXT_H = 2f, GAPTONEXT_V = 2f };
+        Assert.Equal(12, field.TilesW3.Count);
+        foreach (TileHandlerW3Admin tile in field.TilesW3)
+        {
+            System.Numerics.Vector2 place = geometry.GetTileLocalPosition(field.GetMaxRow, field.GetMaxColumn, tile.Row, tile.Column);
+            System.Numerics.Vector3 local = tile.SceneObject.LocalPosition;
+            Assert.Equal(place.X, local.X, 4);
+            Assert.Equal(place.Y, local.Y, 4);
+            Assert.Equal(local.Y, local.Z, 4);
+            Assert.Equal(Kibo.Game.Playfield.TileHandler.TileName(tile.Row, tile.Column), tile.SceneObject.Name);
+        }
+        // The removed column was the new, empty one: every piece went along with its tile.
+        Assert.Equal(coulisses, field.TilesW3.Sum(static t => t.Coulisses().Count));
+        Assert.Single(field.Robots);
+
+        editor.Game.Host.PressKeys(Kibo.Engine.Input.Key.LeftAlt, Kibo.Engine.Input.Key.D0);
+        Assert.False(field.TilesShown);
+        Assert.All(field.TilesW3, static t => Assert.False(t.TileSprite.SceneObject.GetComponent<Kibo.Engine.Rendering.SpriteRenderer>()!.Enabled));
+    }
+
+    [Fact]
+    public void TheSettingsSpeakTheTeachersLanguageAndTheRuleKeepsItsStoredName()
+    {
+        using var editor = new EditorGameW3(deviceLanguage: "de-DE");
+        FieldHandlerW3Admin field = editor.Field;
+        field.DropdownGameRule!.Value = (int)GameRuleEnum.Planning;
+
+        Assert.Equal("Erst planen, dann laufen", field.DropdownGameRule.Caption);
+        Assert.Equal("Kind darf Unterprogramme ändern", field.ToggleEditableMemory!.Text);
+        Assert.Equal("In ein Unterprogramm ziehen", field.WorldCaptions.Single(static c => c.Key == TextsW3Admin.COMMANDS).Text.Text);
+        Assert.Contains("\"game-rule\":\"Planning\"", field.GetJsonForSaveToFile(), StringComparison.Ordinal);
+    }
+}
