@@ -27,7 +27,7 @@ public static class TextsW3Admin
     public const string EDITABLE_MEMORY = "editor_editable-memory";
     public const string VIEW_COULISSES = "editor_view-coulisses";
     public const string VIEW_PROGRAM = "editor_view-program";
-    public const string PALETTE = "editor_palette";
+    public const string PALETTE = "editor_shapes-set";
     public const string CREATE_BUTTONS = "editor_create-buttons";
     public const string CHILD_BUTTONS = "editor_child-buttons";
     public const string COMMANDS = "editor_commands";
@@ -55,6 +55,7 @@ public static class TextsW3Admin
         [EDITABLE_MEMORY] = "Child may change subprograms",
         [VIEW_COULISSES] = "Shapes",
         [VIEW_PROGRAM] = "Program",
+        [PALETTE] = "Shapes: set",
         [CREATE_BUTTONS] = "Buttons for the child: drop a shape from the grid on one, tap to switch it",
         [CHILD_BUTTONS] = "Moves for the child (tap)",
         [COMMANDS] = "Drag into a subprogram",
@@ -131,12 +132,19 @@ public static class World3AdminScene
         BuildProgramRow(runtime, field, bottom);
 
         UiCanvas canvas = EditorFrameUi.Build(runtime, field, EditorTexts.Get(TextsW3Admin.TITLE));
-        if (Find(canvas.Root, "HelpText") is UiLabel help)
+        if (field.InfoPanel?.FindChild("HelpText") is UiLabel help)
         {
             help.Text = EditorTexts.Get(TextsW3Admin.HELP_TEXT);
-            help.FontSize = 23f;
         }
         BuildSettingsPanel(canvas, field);
+        // The sliding panels stay above the settings.
+        foreach (UiElement? sliding in (UiElement?[])[field.PanelInsertDeleteTiles, field.InfoPanel])
+        {
+            if (sliding != null)
+            {
+                canvas.Add(sliding);
+            }
+        }
         if (canvas.SceneObject.GetComponent<EditorRelabel>() is { } relabel)
         {
             relabel.Applied += field.ShowWorldCaptions;
@@ -154,22 +162,6 @@ public static class World3AdminScene
             TemplatesW3Admin.Register(templates);
             runtime.Resources.Push(templates);
         }
-    }
-
-    private static UiElement? Find(UiElement element, string name)
-    {
-        if (element.Name == name)
-        {
-            return element;
-        }
-        foreach (UiElement child in element.Children)
-        {
-            if (Find(child, name) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
     }
 
     private static GameObjectHandler Group(Runtime runtime, string name, SceneObject parent, Vector2 localPosition, float scale = 1f) =>
