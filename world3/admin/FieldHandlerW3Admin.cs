@@ -543,7 +543,8 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin, EventCommandListener
     /// <summary>
     /// The World 3 level file: the tiles in list order with their coulisses and Kibo under the
     /// playfield's scale, the paper, the settings, buttons and subprograms. A program length that is
-    /// not -1 or 1 to 12, or a level without exactly one Kibo, stops the save with a message.
+    /// not -1 or 1 to 12, a level without exactly one Kibo, or subprogram B or C filled while an
+    /// earlier one is empty, stops the save with a message.
     /// </summary>
     public override string GetJsonForSaveToFile()
     {
@@ -571,13 +572,22 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin, EventCommandListener
                 otherButtons.Add(entry);
             }
         }
+        // The game pairs the subprograms with their panels and call buttons by their place in the
+        // list, so B after an empty A would be offered to the child as A.
         var subprograms = new List<object?>();
+        bool gap = false;
         foreach (SubProgramHandlerW3Admin editor in SubPrograms)
         {
-            if (editor.SaveEntry() is { } entry)
+            if (editor.SaveEntry() is not { } entry)
             {
-                subprograms.Add(entry);
+                gap = true;
+                continue;
             }
+            if (gap)
+            {
+                throw new EditorInputException(null, EditorTexts.Get(TextsW3Admin.SUBPROGRAMS_GAP));
+            }
+            subprograms.Add(entry);
         }
         float scale = MathF.Round(_playgroundScale, 2);
         var level = new OrderedDictionary<string, object?>

@@ -87,6 +87,7 @@ public class SaveAndPlayTestsW3
         { "empty length", TextsW3Admin.PROGRAM_LENGTH_BAD },
         { "no Kibo", TextsW3Admin.NO_ROBOT },
         { "two Kibos", TextsW3Admin.MANY_ROBOTS },
+        { "subprogram B without A", TextsW3Admin.SUBPROGRAMS_GAP },
         { "bad folder", "editor_folder-bad" },
         { "bad file name", "editor_file-bad" },
     };
@@ -113,6 +114,10 @@ public class SaveAndPlayTestsW3
                 break;
             case "two Kibos":
                 editor.Drag(field.RobotTemplate!.SceneObject, Of(editor.Tile(3, 3)), grip: 0.4f);
+                break;
+            case "subprogram B without A":
+                editor.ShowProgram(true);
+                editor.TapPlus(1);
                 break;
             case "bad folder":
                 EditorGameW3.Type(field.InputDirPath!, "world3/../secret");
