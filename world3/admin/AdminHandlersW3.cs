@@ -368,9 +368,9 @@ public class CommandContainerHandlerW3Admin : GameObjectHandler
     public const int MAX_ROTATIONS = 3;
     public const float STACK_STEP = 0.05f;
     // The quarter turns line up small under the creation, left to right.
-    public const float ROTATE_SCALE = 0.35f;
-    public static readonly Vector2 ROTATE_START = new(-0.35f, -0.6f);
-    public const float ROTATE_STEP = 0.35f;
+    public const float ROTATE_SCALE = 0.4f;
+    public static readonly Vector2 ROTATE_START = new(-0.33f, -0.3f);
+    public const float ROTATE_STEP = 0.33f;
 
     private readonly List<CommandHandlerW3Admin> _commands = [];
     private SpriteHandler? _counter;
@@ -411,7 +411,7 @@ public class CommandContainerHandlerW3Admin : GameObjectHandler
                 return false;
             }
             CommandHandlerW3Admin turn = NewCommand(kind, spriteReference);
-            turn.SetLocalPosition(new Vector3(ROTATE_START.X + (ROTATE_STEP * (n - 1)), ROTATE_START.Y, -0.02f));
+            turn.SetLocalPosition(new Vector3(ROTATE_START.X + (ROTATE_STEP * (n - 1)), ROTATE_START.Y, -0.05f - (0.01f * n)));
             turn.SetScale(ROTATE_SCALE);
             _commands.Add(turn);
             UpdateCounter();

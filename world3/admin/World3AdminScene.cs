@@ -98,7 +98,7 @@ public static class World3AdminScene
     public static readonly Vector2 COLORS_OFFSET = new(-1.5f, -6.4f);
     public static readonly Vector2 ROBOT_OFFSET = new(-1.2f, -10.55f);
     public static readonly Vector2 SUBPROGRAMS_OFFSET = new(-3.7f, -6.6f);
-    public const float SUBPROGRAM_STEP = 1.35f;
+    public const float SUBPROGRAM_STEP = 1.45f;
 
     /// <summary>From the middle of the view's bottom edge: the row of buttons under the grid.</summary>
     public static readonly Vector2 BUTTON_ROW_OFFSET = new(-3.95f, 0.7f);
