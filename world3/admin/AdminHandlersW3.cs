@@ -619,6 +619,31 @@ public class SubProgramHandlerW3Admin : GameObjectHandler, EventCommandListener
         }
     }
 
+    /// <summary>
+    /// The first two filled containers (1-based) whose commands the game's program would join into
+    /// one container (a run of the same move split in two, a turn after a creation's container),
+    /// or null. The panel would show them apart, and a child filling the subprogram would run out
+    /// of places the program still has.
+    /// </summary>
+    public (int First, int Second)? ContainersThatWouldJoin()
+    {
+        int previous = -1;
+        for (int i = 0; i < _commandContainers.Count; i++)
+        {
+            IReadOnlyList<CommandHandlerW3Admin> commands = _commandContainers[i].Commands;
+            if (commands.Count == 0)
+            {
+                continue;
+            }
+            if (previous >= 0 && PlannedProgram.BelongCommandsOnSameContainer(_commandContainers[previous].Commands[^1].ActionType, commands[0].ActionType))
+            {
+                return (previous + 1, i + 1);
+            }
+            previous = i;
+        }
+        return null;
+    }
+
     /// <summary>The subprogram entry, or null when it has no containers (it is then not written).</summary>
     public IDictionary<string, object?>? SaveEntry()
     {

@@ -543,8 +543,9 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin, EventCommandListener
     /// <summary>
     /// The World 3 level file: the tiles in list order with their coulisses and Kibo under the
     /// playfield's scale, the paper, the settings, buttons and subprograms. A program length that is
-    /// not -1 or 1 to 12, a level without exactly one Kibo, or subprogram B or C filled while an
-    /// earlier one is empty, stops the save with a message.
+    /// not -1 or 1 to 12, a level without exactly one Kibo, subprogram B or C filled while an
+    /// earlier one is empty, or neighbouring containers the game would join, stops the save with a
+    /// message.
     /// </summary>
     public override string GetJsonForSaveToFile()
     {
@@ -586,6 +587,10 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin, EventCommandListener
             if (gap)
             {
                 throw new EditorInputException(null, EditorTexts.Get(TextsW3Admin.SUBPROGRAMS_GAP));
+            }
+            if (editor.ContainersThatWouldJoin() is (int first, int second))
+            {
+                throw new EditorInputException(null, EditorTexts.Format(TextsW3Admin.CONTAINERS_MERGE, editor.SubProgramName.ToString()[^1..], first, second));
             }
             subprograms.Add(entry);
         }

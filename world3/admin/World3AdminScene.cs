@@ -34,6 +34,7 @@ public static class TextsW3Admin
     public const string NO_ROBOT = "editor_no-robot";
     public const string MANY_ROBOTS = "editor_many-robots";
     public const string SUBPROGRAMS_GAP = "editor_subprograms-gap";
+    public const string CONTAINERS_MERGE = "editor_containers-merge";
     public const string HELP_TEXT = "editor_world3-help-text";
     public const string RULE_DIRECT = "editor_rule-direct";
     public const string RULE_PLANNING = "editor_rule-planning";
@@ -63,6 +64,7 @@ public static class TextsW3Admin
         [NO_ROBOT] = "Not saved: put Kibo on his start tile first.",
         [MANY_ROBOTS] = "Not saved: keep only one Kibo on the grid.",
         [SUBPROGRAMS_GAP] = "Not saved: fill subprogram A before B, and B before C.",
+        [CONTAINERS_MERGE] = "Not saved: in subprogram {0}, the game would join containers {1} and {2} into one. Put their commands into one container.",
         [HELP_TEXT] =
             "1. New grid: enter rows and columns, then tap New grid. " +
             "2. Shapes: drag one from the set onto a tile (several may stand on one tile); a colour tapped colours the shape placed last and the next ones. With a key held, a tap on a placed shape: C copies it, P gives it the colour, T makes it see-through, O a shadow; D removes it, arrow up or down brings it to the front or the back; the right mouse button turns it. " +

@@ -88,6 +88,7 @@ public class SaveAndPlayTestsW3
         { "no Kibo", TextsW3Admin.NO_ROBOT },
         { "two Kibos", TextsW3Admin.MANY_ROBOTS },
         { "subprogram B without A", TextsW3Admin.SUBPROGRAMS_GAP },
+        { "containers the game joins", TextsW3Admin.CONTAINERS_MERGE },
         { "bad folder", "editor_folder-bad" },
         { "bad file name", "editor_file-bad" },
     };
@@ -119,6 +120,15 @@ public class SaveAndPlayTestsW3
                 editor.ShowProgram(true);
                 editor.TapPlus(1);
                 break;
+            case "containers the game joins":
+                editor.ShowProgram(true);
+                for (int i = 0; i < 3; i++)
+                {
+                    editor.TapPlus(0);
+                }
+                editor.Drag(editor.CommandTemplate(ActionEnum.MoveUp), editor.SubProgram(0).CommandContainers[0].SceneObject);
+                editor.Drag(editor.CommandTemplate(ActionEnum.MoveUp), editor.SubProgram(0).CommandContainers[2].SceneObject);
+                break;
             case "bad folder":
                 EditorGameW3.Type(field.InputDirPath!, "world3/../secret");
                 at = field.InputDirPath;
@@ -131,7 +141,9 @@ public class SaveAndPlayTestsW3
 
         Assert.False(editor.Save());
 
-        string expected = Kibo.Game.Editor.EditorTexts.Format(messageKey, "world3");
+        string expected = messageKey == TextsW3Admin.CONTAINERS_MERGE
+            ? Kibo.Game.Editor.EditorTexts.Format(messageKey, "A", 1, 3)
+            : Kibo.Game.Editor.EditorTexts.Format(messageKey, "world3");
         Assert.Equal(expected, at == null ? field.LabelStatus!.Text : field.MessageOf(at));
         Assert.Equal(before, File.ReadAllText(path));
         Assert.Equal(table, editor.Game.Data.Read("Localization/text_en-gb.json"));
