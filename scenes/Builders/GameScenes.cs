@@ -16,6 +16,6 @@ public static class GameScenes
         scenes.Register(SceneNames.World3, static rt => World3.World3Scene.Build(rt));
         scenes.Register(SceneNames.World1Admin, static rt => World1.Admin.World1AdminScene.Build(rt));
         scenes.Register(SceneNames.World2Admin, static rt => World2.Admin.World2AdminScene.Build(rt));
-        scenes.Register(SceneNames.World3Admin, static rt => WorldScenes.BuildEditor<FieldHandlerWF>(rt, WorldEnum.World3));
+        scenes.Register(SceneNames.World3Admin, static rt => World3.Admin.World3AdminScene.Build(rt));
     }
 }
