@@ -184,8 +184,9 @@ def check_level_format(g, name, text, doc):
             if ref == COULISSE[0]:
                 kinds.append("coulisse")
                 keys_are(g, where + " coulisse", child, ["name", "prefab-reference", "prefab-admin-reference",
-                                                         "coulisse-sprite-reference", "rotation", "color"],
-                         optional=("rotation", "color"))
+                                                         "coulisse-sprite-reference", "rotation", "color",
+                                                         "local-position"],
+                         optional=("rotation", "color", "local-position"))
                 g.ok(child.get("name") == "Coulisse" and child.get("prefab-admin-reference") == COULISSE[1],
                      where + ": coulisse")
                 level.pictures.append(child.get("coulisse-sprite-reference", ""))
@@ -193,6 +194,10 @@ def check_level_format(g, name, text, doc):
                     rot = child["rotation"]
                     g.ok(rot["x"] == 0 and rot["y"] == 0 and rot["z"] != 0 and rot["z"] % 90 == 0,
                          where + ": a coulisse turn is a whole number of quarter turns about z, never 0")
+                # Shapes stacked on one tile stand a little in front of each other.
+                if "local-position" in child and check_vector(g, where + " local-position", child["local-position"], "xyz"):
+                    g.ok(any(v != 0 for v in child["local-position"].values()),
+                         where + ": a coulisse's local-position is left out when it is (0, 0, 0)")
                 if "color" in child and check_vector(g, where + " color", child["color"], "rgba"):
                     g.ok(all(0 <= v <= 1 for v in child["color"].values())
                          and list(child["color"].values()) != [1.0] * 4, where + ": coulisse colour")
