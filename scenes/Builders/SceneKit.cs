@@ -2,6 +2,7 @@ using System.Numerics;
 using Kibo.Engine;
 using Kibo.Engine.Physics;
 using Kibo.Engine.Rendering;
+using Kibo.Engine.Resources;
 using Kibo.Framework.Data;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
@@ -163,4 +164,35 @@ public static class SceneKit
         button.LocalPosition = new Vector3(localPosition, 0f);
         return button.GetComponent<SpeedButtonHandler>()!;
     }
+
+    /// <summary>
+    /// Makes sure the runtime offers the playfield's templates and, over them, a scene's own sets:
+    /// each set whose check says the runtime lacks it is registered, and all of them are pushed in
+    /// one store; nothing is pushed when nothing is missing.
+    /// </summary>
+    public static void EnsureTemplates(Runtime runtime, params (bool Missing, Action<TemplateRegistry> Register)[] sets)
+    {
+        var templates = new TemplateRegistry();
+        if (runtime.Resources.FindTemplate(PlayfieldTemplates.SPEED_BUTTON) == null)
+        {
+            PlayfieldTemplates.Register(templates);
+        }
+        foreach ((bool missing, Action<TemplateRegistry> register) in sets)
+        {
+            if (missing)
+            {
+                register(templates);
+            }
+        }
+        if (templates.Paths.Any())
+        {
+            runtime.Resources.Push(templates);
+        }
+    }
+
+    /// <summary>Whether the runtime offers no template under <paramref name="path"/>.</summary>
+    public static bool LacksTemplate(Runtime runtime, string path) => runtime.Resources.FindTemplate(path) == null;
+
+    /// <summary>Whether the template under <paramref name="path"/> is not <paramref name="own"/> (none, or another world's).</summary>
+    public static bool LacksOwnTemplate(Runtime runtime, string path, object own) => !Equals(runtime.Resources.FindTemplate(path), own);
 }

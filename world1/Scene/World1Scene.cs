@@ -48,22 +48,8 @@ public static class World1Scene
     /// Makes sure the runtime offers the playfield's templates and, over them, World 1's: each set
     /// is pushed when no store offers it yet, World 1's also when another tile template hides its own.
     /// </summary>
-    public static void EnsureTemplates(Runtime runtime)
-    {
-        var templates = new TemplateRegistry();
-        if (runtime.Resources.FindTemplate(PlayfieldTemplates.SPEED_BUTTON) == null)
-        {
-            PlayfieldTemplates.Register(templates);
-        }
-        if (!Equals(runtime.Resources.FindTemplate(PathsW1.Paths.TILE), TemplatesW1.TileTemplate))
-        {
-            TemplatesW1.Register(templates);
-        }
-        if (templates.Paths.Any())
-        {
-            runtime.Resources.Push(templates);
-        }
-    }
+    public static void EnsureTemplates(Runtime runtime) =>
+        SceneKit.EnsureTemplates(runtime, (SceneKit.LacksOwnTemplate(runtime, PathsW1.Paths.TILE, TemplatesW1.TileTemplate), TemplatesW1.Register));
 
     private static void LayOut(Runtime runtime, FieldHandlerW1 field, RepresentationManagerW1 playback)
     {

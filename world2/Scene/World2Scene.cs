@@ -54,27 +54,15 @@ public static class World2Scene
     /// Makes sure the runtime offers the playfield's templates and, over them, World 2's and the
     /// program panel's: each set is pushed when no store offers it yet.
     /// </summary>
-    public static void EnsureTemplates(Runtime runtime)
-    {
-        var templates = new TemplateRegistry();
-        if (runtime.Resources.FindTemplate(PlayfieldTemplates.SPEED_BUTTON) == null)
-        {
-            PlayfieldTemplates.Register(templates);
-        }
-        if (!Equals(runtime.Resources.FindTemplate(PathsW2.Paths.TILE), TemplatesW2.TileTemplate))
-        {
-            TemplatesW2.Register(templates);
-            templates.Register(PathsW2.Paths.CREATE_COULISSE_PARTICLE, BuildBurst);
-        }
-        if (runtime.Resources.FindTemplate(PathsW2.Paths.PROGRAM_PANEL) == null)
-        {
-            ProgramPanelTemplates.Register(templates);
-        }
-        if (templates.Paths.Any())
-        {
-            runtime.Resources.Push(templates);
-        }
-    }
+    public static void EnsureTemplates(Runtime runtime) =>
+        SceneKit.EnsureTemplates(
+            runtime,
+            (SceneKit.LacksOwnTemplate(runtime, PathsW2.Paths.TILE, TemplatesW2.TileTemplate), static templates =>
+            {
+                TemplatesW2.Register(templates);
+                templates.Register(PathsW2.Paths.CREATE_COULISSE_PARTICLE, BuildBurst);
+            }),
+            (SceneKit.LacksTemplate(runtime, PathsW2.Paths.PROGRAM_PANEL), ProgramPanelTemplates.Register));
 
     /// <summary>The sparkle burst over a tile whose object a tool has changed; it removes itself when done.</summary>
     private static SceneObject BuildBurst(Runtime runtime)

@@ -70,28 +70,10 @@ public static class World3Scene
     /// Makes sure the runtime offers the playfield's templates and, over them, World 3's and the
     /// panels': each set is pushed when no store offers it yet.
     /// </summary>
-    public static void EnsureTemplates(Runtime runtime)
-    {
-        var templates = new TemplateRegistry();
-        if (runtime.Resources.FindTemplate(PlayfieldTemplates.SPEED_BUTTON) == null)
-        {
-            PlayfieldTemplates.Register(templates);
-        }
-        if (!Equals(runtime.Resources.FindTemplate(PathsW3.Paths.TILE), TemplatesW3.TileTemplate))
-        {
-            TemplatesW3.Register(templates);
-        }
-        if (runtime.Resources.FindTemplate(PathsW3.Paths.PROGRAM_PANEL) == null)
-        {
-            ProgramPanelTemplatesW3.Register(templates);
-        }
-        if (runtime.Resources.FindTemplate(PathsW3.Paths.MAIL_CANVAS_FORM) == null)
-        {
-            MailTemplatesW3.Register(templates);
-        }
-        if (templates.Paths.Any())
-        {
-            runtime.Resources.Push(templates);
-        }
-    }
+    public static void EnsureTemplates(Runtime runtime) =>
+        SceneKit.EnsureTemplates(
+            runtime,
+            (SceneKit.LacksOwnTemplate(runtime, PathsW3.Paths.TILE, TemplatesW3.TileTemplate), TemplatesW3.Register),
+            (SceneKit.LacksTemplate(runtime, PathsW3.Paths.PROGRAM_PANEL), ProgramPanelTemplatesW3.Register),
+            (SceneKit.LacksTemplate(runtime, PathsW3.Paths.MAIL_CANVAS_FORM), MailTemplatesW3.Register));
 }
