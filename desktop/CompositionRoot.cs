@@ -9,6 +9,7 @@ using Kibo.Engine.Hosting;
 using Kibo.Engine.IO;
 using Kibo.Engine.Resources;
 using Kibo.Game.Scenes;
+using Kibo.Game.Scenes.Menus;
 
 namespace Kibo.Desktop;
 
@@ -67,10 +68,10 @@ internal static class CompositionRoot
         var resources = new ResourceStack();
         resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
 
-        // Sound does not need the window, and the runtime is made with its sound device.
+        // Sound does not need the window: the device opens on a worker while the window opens.
         bool mute = options.Mute || preferences.GetInt(SoundPreferences.Audio, 1) == 0;
         float volume = Math.Clamp(preferences.GetFloat(SoundPreferences.Volume, 1f), 0f, 1f);
-        IAudioDevice audio = RaylibVoiceDriver.Open(mute, volume);
+        IAudioDevice audio = OpeningAudio.Start(mute, volume);
 
         var runtime = new Runtime(new RuntimeServices
         {
@@ -109,6 +110,8 @@ internal static class CompositionRoot
             runtime.ScreenWidth = backend.WindowWidth;
             runtime.ScreenHeight = backend.WindowHeight;
             runtime.Scenes.LoadNow(scene);
+            // The scene's sheets decode on workers while its first frame's hooks run.
+            backend.Prefetch(runtime);
             Log.Info($"Showing scene {scene}.");
             RunFrames(runtime, backend, options);
             backend.Placement.Write(preferences);
@@ -142,6 +145,10 @@ internal static class CompositionRoot
         var loop = new GameLoop(runtime, backend);
         double last = backend.Now;
         int frames = 0;
+        // The first scene becomes ready over a few frames (texts and task library read, the screen
+        // set up); those frames are not held to the display's pace, so the ready screen comes sooner.
+        bool ready = false;
+        backend.Unpaced = true;
         while (true)
         {
             bool closing = backend.CloseRequested || runtime.QuitRequested || Volatile.Read(ref signalled);
@@ -158,12 +165,26 @@ internal static class CompositionRoot
             loop.RunFrame((float)(now - last));
             last = now;
             frames++;
+            if (!ready && FirstScreenReady(runtime))
+            {
+                ready = true;
+                backend.Unpaced = false;
+                Log.Info($"{ReadyFrameLine} ({frames} frames).");
+            }
             if (lastFrame)
             {
                 break;
             }
         }
     }
+
+    /// <summary>Logged once the first presented frame shows the first scene ready: its art, its texts, set up for taps.</summary>
+    public const string ReadyFrameLine = "First ready frame presented";
+
+    /// <summary>True once the scene's start-up is done (texts and task library read; the main screen set up).</summary>
+    public static bool FirstScreenReady(Runtime runtime) =>
+        (runtime.FindComponent<FieldHandlerWF>() is not { } field || field.IsStartUpDone)
+        && (runtime.FindComponent<FieldHandlerMainScreen>() is not { } main || main.IsSetUp);
 
     private static void OpenLogFile()
     {

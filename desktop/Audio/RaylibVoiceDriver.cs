@@ -29,6 +29,10 @@ internal sealed class RaylibVoiceDriver : IVoiceDriver
 
     public static void Close(IAudioDevice device)
     {
+        if (device is OpeningAudio opening)
+        {
+            device = opening.Device;
+        }
         if (device is SoundMixer mixer)
         {
             mixer.Dispose();

@@ -13,7 +13,8 @@ namespace Kibo.Desktop.Bench;
 /// </summary>
 internal sealed class StartupBench(IReadOnlyList<string> command, string workFolder, int runs)
 {
-    public const string FirstFrameLine = "First frame presented";
+    /// <summary>The game's log line for its first frame that shows the first screen ready (texts and all).</summary>
+    public const string FirstFrameLine = CompositionRoot.ReadyFrameLine;
     private const string SceneLinePrefix = "Showing scene ";
 
     /// <summary>How long each started process runs after its first frame, so its memory settles.</summary>
