@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Kibo.Desktop.Audio;
 using Kibo.Desktop.Bench;
+using Kibo.Desktop.Rendering;
 using Kibo.Desktop.Showcase;
 using Kibo.Desktop.Window;
 using Kibo.Engine;
@@ -96,22 +97,30 @@ internal static class CompositionRoot
             placement = placement with { Fullscreen = full };
         }
         var windowOptions = new WindowOptions(WindowTitle, placement, audio, FontFiles.Find(resources));
+        // The scene is built on a worker while the window opens (building it neither draws nor
+        // measures text: that starts with its first frame), and its sheets start decoding as soon
+        // as it stands.
+        Task building = Task.Run(() =>
+        {
+            runtime.ScreenWidth = windowOptions.Placement.Width;
+            runtime.ScreenHeight = windowOptions.Placement.Height;
+            runtime.Scenes.LoadNow(scene);
+            RaylibRenderer.Prefetch(runtime);
+        });
         RaylibBackend? backend = RaylibBackend.Open(windowOptions, out string why);
         if (backend == null)
         {
             error.WriteLine($"kibo: {why}");
-            RaylibVoiceDriver.Close(audio);
+            building.ContinueWith(_ => RaylibVoiceDriver.Close(audio), TaskScheduler.Default).Wait();
             return ExitNoDisplay;
         }
         try
         {
+            building.GetAwaiter().GetResult();
             runtime.Capture = backend;
             runtime.TextMeasurer = backend.TextMeasurer;
             runtime.ScreenWidth = backend.WindowWidth;
             runtime.ScreenHeight = backend.WindowHeight;
-            runtime.Scenes.LoadNow(scene);
-            // The scene's sheets decode on workers while its first frame's hooks run.
-            backend.Prefetch(runtime);
             Log.Info($"Showing scene {scene}.");
             RunFrames(runtime, backend, options);
             backend.Placement.Write(preferences);

@@ -46,7 +46,7 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
     /// Starts decoding, on worker threads, the atlases of these items not yet uploaded, so that
     /// several sheets are made at once and while the game's thread does other work.
     /// </summary>
-    public void Prefetch(IReadOnlyList<DrawItem> items)
+    public static void Prefetch(IReadOnlyList<DrawItem> items)
     {
         for (int i = 0; i < items.Count; i++)
         {
@@ -56,6 +56,15 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
                 texture.BackendHandle = Task.Run(() => Decode(path));
             }
         }
+    }
+
+    /// <summary>Starts decoding the atlases of what the runtime's scene would draw now; safe off the window's thread.</summary>
+    public static void Prefetch(Runtime runtime)
+    {
+        var frame = new DrawList();
+        frame.Build(runtime);
+        Prefetch(frame.Items);
+        Prefetch(frame.Overlay);
     }
 
     private GpuTexture? Finish(Texture texture, SheetPixels? pixels)

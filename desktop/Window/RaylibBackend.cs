@@ -217,15 +217,6 @@ internal sealed class RaylibBackend : IBackend, IScreenCapture
         _windowed = new WindowPlacement(WindowWidth, WindowHeight, (int)at.X, (int)at.Y, false);
     }
 
-    /// <summary>Starts decoding the atlases of what the runtime's scene would draw now.</summary>
-    public void Prefetch(Runtime runtime)
-    {
-        var frame = new DrawList();
-        frame.Build(runtime);
-        _renderer.Prefetch(frame.Items);
-        _renderer.Prefetch(frame.Overlay);
-    }
-
     /// <summary>Saves the next presented frame, as it appears in the window, to a PNG or JPEG file.</summary>
     public void SaveNextFrame(string path) => _screenshotPath = path;
 
