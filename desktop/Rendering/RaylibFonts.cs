@@ -5,9 +5,8 @@ namespace Kibo.Desktop.Rendering;
 
 /// <summary>
 /// One font file rasterised at one pixel size into a page (premultiplied alpha). The glyphs are
-/// rasterised and packed on the processor; the page goes to the GPU as gray and alpha (white
-/// premultiplied by its coverage is the same value in every colour channel), half the memory of
-/// colour and without a round trip through the GPU.
+/// rasterised, packed and premultiplied on the processor, and the page uploaded once, without the
+/// round trip through the GPU that raylib's own font loading makes necessary.
 /// </summary>
 internal sealed unsafe class RaylibGlyphFont : IGlyphFont, IDisposable
 {
@@ -64,7 +63,7 @@ internal sealed unsafe class RaylibGlyphFont : IGlyphFont, IDisposable
 
     /// <summary>
     /// Rasterises and packs the glyphs as raylib's font loading does, and turns the page into
-    /// premultiplied gray and alpha with the arithmetic of raylib's premultiplication.
+    /// premultiplied colour with the arithmetic of raylib's premultiplication.
     /// </summary>
     internal static Image Rasterise(byte[] file, int pixelSize, int[] codepoints, Dictionary<int, Glyph> glyphs)
     {
@@ -102,7 +101,10 @@ internal sealed unsafe class RaylibGlyphFont : IGlyphFont, IDisposable
         Raylib.MemFree(recs);
         if (atlas.Data != null && atlas.Format == PixelFormat.UncompressedGrayAlpha)
         {
+            // White premultiplied by its coverage is one value in every channel; drawn from a
+            // colour page, as the software renderer samples colour fastest.
             PremultiplyGrayAlpha(new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2));
+            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
         }
         return atlas;
     }

@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Kibo.Desktop.Tests;
 
 /// <summary>
-/// Font pages are rasterised on the processor and uploaded as premultiplied gray and alpha, in a
-/// Latin and a Cyrillic page per size: the glyphs and coverage must be what raylib's own font
+/// Font pages are rasterised and premultiplied on the processor, in a Latin and a Cyrillic page
+/// per size: the glyphs and coverage must be what raylib's own font
 /// loading gives, and every character the game speaks must be on one page.
 /// </summary>
 public class FontPageTests
@@ -48,7 +48,7 @@ public class FontPageTests
     {
         try
         {
-            Assert.Equal(PixelFormat.UncompressedGrayAlpha, page.Format);
+            Assert.Equal(PixelFormat.UncompressedR8G8B8A8, page.Format);
             Assert.Contains('A', glyphs.Keys);
             Assert.Contains('ž', glyphs.Keys);
             Assert.DoesNotContain('Ж', glyphs.Keys);
@@ -56,15 +56,16 @@ public class FontPageTests
             Assert.True(a.Advance > 8 && a.Advance < 22, $"'A' advances {a.Advance} px at 22 px.");
 
             // Inside the glyph of 'A' there is ink, and every pixel is premultiplied white.
-            var pixels = new ReadOnlySpan<byte>(page.Data, page.Width * page.Height * 2);
+            var pixels = new ReadOnlySpan<byte>(page.Data, page.Width * page.Height * 4);
             int ink = 0;
             for (int y = (int)a.SourceY; y < (int)(a.SourceY + a.SourceHeight); y++)
             {
                 for (int x = (int)a.SourceX; x < (int)(a.SourceX + a.SourceWidth); x++)
                 {
-                    int i = ((y * page.Width) + x) * 2;
-                    Assert.Equal((byte)(255 * (pixels[i + 1] / 255.0f)), pixels[i]);
-                    ink += pixels[i + 1] > 128 ? 1 : 0;
+                    int i = ((y * page.Width) + x) * 4;
+                    byte white = pixels[i + 3] == 255 ? (byte)255 : (byte)(255 * (pixels[i + 3] / 255.0f));
+                    Assert.Equal((white, white, white), (pixels[i], pixels[i + 1], pixels[i + 2]));
+                    ink += pixels[i + 3] > 128 ? 1 : 0;
                 }
             }
             Assert.True(ink > 10, "The page has no ink where 'A' is.");
