@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Kibo.Desktop.Audio;
 using Kibo.Desktop.Bench;
+using Kibo.Desktop.Rendering;
 using Kibo.Desktop.Showcase;
 using Kibo.Desktop.Window;
 using Kibo.Engine;
@@ -9,6 +10,7 @@ using Kibo.Engine.Hosting;
 using Kibo.Engine.IO;
 using Kibo.Engine.Resources;
 using Kibo.Game.Scenes;
+using Kibo.Game.Scenes.Menus;
 
 namespace Kibo.Desktop;
 
@@ -67,10 +69,10 @@ internal static class CompositionRoot
         var resources = new ResourceStack();
         resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
 
-        // Sound does not need the window, and the runtime is made with its sound device.
+        // Sound does not need the window: the device opens on a worker while the window opens.
         bool mute = options.Mute || preferences.GetInt(SoundPreferences.Audio, 1) == 0;
         float volume = Math.Clamp(preferences.GetFloat(SoundPreferences.Volume, 1f), 0f, 1f);
-        IAudioDevice audio = RaylibVoiceDriver.Open(mute, volume);
+        IAudioDevice audio = OpeningAudio.Start(mute, volume);
 
         var runtime = new Runtime(new RuntimeServices
         {
@@ -95,20 +97,30 @@ internal static class CompositionRoot
             placement = placement with { Fullscreen = full };
         }
         var windowOptions = new WindowOptions(WindowTitle, placement, audio, FontFiles.Find(resources));
+        // The scene is built on a worker while the window opens (building it neither draws nor
+        // measures text: that starts with its first frame), and its sheets start decoding as soon
+        // as it stands.
+        Task building = Task.Run(() =>
+        {
+            runtime.ScreenWidth = windowOptions.Placement.Width;
+            runtime.ScreenHeight = windowOptions.Placement.Height;
+            runtime.Scenes.LoadNow(scene);
+            RaylibRenderer.Prefetch(runtime);
+        });
         RaylibBackend? backend = RaylibBackend.Open(windowOptions, out string why);
         if (backend == null)
         {
             error.WriteLine($"kibo: {why}");
-            RaylibVoiceDriver.Close(audio);
+            building.ContinueWith(_ => RaylibVoiceDriver.Close(audio), TaskScheduler.Default).Wait();
             return ExitNoDisplay;
         }
         try
         {
+            building.GetAwaiter().GetResult();
             runtime.Capture = backend;
             runtime.TextMeasurer = backend.TextMeasurer;
             runtime.ScreenWidth = backend.WindowWidth;
             runtime.ScreenHeight = backend.WindowHeight;
-            runtime.Scenes.LoadNow(scene);
             Log.Info($"Showing scene {scene}.");
             RunFrames(runtime, backend, options);
             backend.Placement.Write(preferences);
@@ -142,6 +154,10 @@ internal static class CompositionRoot
         var loop = new GameLoop(runtime, backend);
         double last = backend.Now;
         int frames = 0;
+        // The first scene becomes ready over a few frames (texts and task library read, the screen
+        // set up); those frames are not held to the display's pace, so the ready screen comes sooner.
+        bool ready = false;
+        backend.Unpaced = true;
         while (true)
         {
             bool closing = backend.CloseRequested || runtime.QuitRequested || Volatile.Read(ref signalled);
@@ -158,12 +174,26 @@ internal static class CompositionRoot
             loop.RunFrame((float)(now - last));
             last = now;
             frames++;
+            if (!ready && FirstScreenReady(runtime))
+            {
+                ready = true;
+                backend.Unpaced = false;
+                Log.Info($"{ReadyFrameLine} ({frames} frames).");
+            }
             if (lastFrame)
             {
                 break;
             }
         }
     }
+
+    /// <summary>Logged once the first presented frame shows the first scene ready: its art, its texts, set up for taps.</summary>
+    public const string ReadyFrameLine = "First ready frame presented";
+
+    /// <summary>True once the scene's start-up is done (texts and task library read; the main screen set up).</summary>
+    public static bool FirstScreenReady(Runtime runtime) =>
+        (runtime.FindComponent<FieldHandlerWF>() is not { } field || field.IsStartUpDone)
+        && (runtime.FindComponent<FieldHandlerMainScreen>() is not { } main || main.IsSetUp);
 
     private static void OpenLogFile()
     {

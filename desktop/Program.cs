@@ -4,6 +4,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        NativeHeap.ReturnLargeBlocks();
         LaunchOptions? options = LaunchOptions.Parse(args, out string error);
         if (options == null)
         {

@@ -2,7 +2,9 @@
 # Measures the game against the floor of its own stack and prints every figure as a table; the
 # figures also go to bench/results/*.json. Builds Release, runs the executable's bench mode in a
 # real window (under its own Xvfb when there is no display) and the headless benchmarks in a
-# short job. Takes about eight minutes.
+# short job. The window figures run the game as it is packaged (scripts/package.sh: compiled
+# ahead of time, ReadyToRun); the bare window of the start-up figure is the same executable.
+# Takes about eight minutes.
 #
 #   scripts/bench.sh [--window-only | --headless-only] [--out DIR]
 #
@@ -30,6 +32,10 @@ export DOTNET_NOLOGO=1
 
 echo "Building Release..."
 dotnet build bench/Kibo.Benchmarks -c Release -nologo -v quiet >/dev/null
+if [ "$window" = 1 ]; then
+  echo "Packaging the game (ReadyToRun)..."
+  package="$(scripts/package.sh)"
+fi
 
 xvfb_pid=""
 cleanup() {
@@ -55,7 +61,7 @@ if [ "$window" = 1 ]; then
     export DISPLAY=":$display"
     echo "Started Xvfb on $DISPLAY."
   fi
-  desktop/bin/Release/net10.0/kibo --bench all --bench-out "$out"
+  "$package/kibo" --bench all --bench-out "$(realpath -m "$out")"
 fi
 
 if [ "$headless" = 1 ]; then

@@ -4,13 +4,32 @@ using Raylib_cs;
 
 namespace Kibo.Desktop.Audio;
 
-/// <summary>Sounds, sound aliases (the extra voices) and music streams of raylib behind handles.</summary>
+/// <summary>
+/// Sounds, sound aliases (the extra voices) and music streams of raylib behind handles. An OGG
+/// sample is decoded on a worker thread (a minute of music takes the best part of 100 ms): its
+/// length comes from the file's headers at once, and what is asked of it and its voices until it
+/// is decoded (play, pause, volume) is kept and done as soon as it is.
+/// </summary>
 internal sealed class RaylibVoiceDriver : IVoiceDriver
 {
     private readonly Dictionary<int, Sound> _samples = [];
     private readonly Dictionary<int, Sound> _aliases = [];
     private readonly Dictionary<int, Music> _streams = [];
+    private readonly Dictionary<int, Task<Sound>> _decoding = [];
+    private readonly Dictionary<int, Waiting> _waiting = [];
     private int _next;
+
+    /// <summary>A sample being decoded, or a voice of one: what the mixer asked of it meanwhile.</summary>
+    private sealed class Waiting(int sample)
+    {
+        public int Sample { get; } = sample;
+
+        public bool Playing { get; set; }
+
+        public bool Paused { get; set; }
+
+        public float? Volume { get; set; }
+    }
 
     /// <summary>Opens the sound device; without one (no card, no server) the game runs silent, which is not an error.</summary>
     public static IAudioDevice Open(bool mute, float volume)
@@ -29,6 +48,10 @@ internal sealed class RaylibVoiceDriver : IVoiceDriver
 
     public static void Close(IAudioDevice device)
     {
+        if (device is OpeningAudio opening)
+        {
+            device = opening.Device;
+        }
         if (device is SoundMixer mixer)
         {
             mixer.Dispose();
@@ -38,6 +61,15 @@ internal sealed class RaylibVoiceDriver : IVoiceDriver
 
     public int LoadSample(string path, out float seconds)
     {
+        Settle();
+        if (OggLength.Seconds(path) is { } length)
+        {
+            seconds = length;
+            int handle = ++_next;
+            _decoding[handle] = Task.Run(() => Raylib.LoadSound(path));
+            _waiting[handle] = new Waiting(handle);
+            return handle;
+        }
         Sound s = Raylib.LoadSound(path);
         if (!Raylib.IsSoundValid(s))
         {
@@ -65,13 +97,87 @@ internal sealed class RaylibVoiceDriver : IVoiceDriver
 
     public int NewVoice(int sample)
     {
+        Settle();
+        if (_decoding.ContainsKey(sample))
+        {
+            _waiting[++_next] = new Waiting(sample);
+            return _next;
+        }
         _aliases[++_next] = Raylib.LoadSoundAlias(_samples[sample]);
         return _next;
     }
 
+    /// <summary>Takes in the samples decoded since the last call and does what was asked of them and their voices.</summary>
+    private void Settle()
+    {
+        if (_decoding.Count == 0)
+        {
+            return;
+        }
+        List<int>? done = null;
+        foreach ((int sample, Task<Sound> decoding) in _decoding)
+        {
+            if (decoding.IsCompleted)
+            {
+                (done ??= []).Add(sample);
+            }
+        }
+        if (done == null)
+        {
+            return;
+        }
+        foreach (int sample in done)
+        {
+            _decoding.Remove(sample, out Task<Sound>? decoding);
+            Sound s = decoding!.IsCompletedSuccessfully ? decoding.Result : default;
+            bool valid = Raylib.IsSoundValid(s);
+            if (!valid)
+            {
+                Log.Warning("A sound could not be decoded; it stays silent.");
+            }
+            foreach ((int handle, Waiting w) in _waiting.Where(kv => kv.Value.Sample == sample).ToList())
+            {
+                _waiting.Remove(handle);
+                if (!valid)
+                {
+                    continue;
+                }
+                Sound voice;
+                if (handle == sample)
+                {
+                    _samples[handle] = s;
+                    voice = s;
+                }
+                else
+                {
+                    voice = Raylib.LoadSoundAlias(s);
+                    _aliases[handle] = voice;
+                }
+                if (w.Volume is { } volume)
+                {
+                    Raylib.SetSoundVolume(voice, volume);
+                }
+                if (w.Playing)
+                {
+                    Raylib.PlaySound(voice);
+                    if (w.Paused)
+                    {
+                        Raylib.PauseSound(voice);
+                    }
+                }
+            }
+        }
+    }
+
     public void Play(int handle)
     {
-        if (_streams.TryGetValue(handle, out Music m))
+        Settle();
+        if (_waiting.TryGetValue(handle, out Waiting? w))
+        {
+            w.Playing = true;
+            w.Paused = false;
+        }
+        else if (_streams.TryGetValue(handle, out Music m))
         {
             Raylib.StopMusicStream(m);
             Raylib.PlayMusicStream(m);
@@ -84,7 +190,13 @@ internal sealed class RaylibVoiceDriver : IVoiceDriver
 
     public void Stop(int handle)
     {
-        if (_streams.TryGetValue(handle, out Music m))
+        Settle();
+        if (_waiting.TryGetValue(handle, out Waiting? w))
+        {
+            w.Playing = false;
+            w.Paused = false;
+        }
+        else if (_streams.TryGetValue(handle, out Music m))
         {
             Raylib.StopMusicStream(m);
         }
@@ -96,7 +208,12 @@ internal sealed class RaylibVoiceDriver : IVoiceDriver
 
     public void Pause(int handle)
     {
-        if (_streams.TryGetValue(handle, out Music m))
+        Settle();
+        if (_waiting.TryGetValue(handle, out Waiting? w))
+        {
+            w.Paused = w.Playing;
+        }
+        else if (_streams.TryGetValue(handle, out Music m))
         {
             Raylib.PauseMusicStream(m);
         }
@@ -108,7 +225,12 @@ internal sealed class RaylibVoiceDriver : IVoiceDriver
 
     public void Resume(int handle)
     {
-        if (_streams.TryGetValue(handle, out Music m))
+        Settle();
+        if (_waiting.TryGetValue(handle, out Waiting? w))
+        {
+            w.Paused = false;
+        }
+        else if (_streams.TryGetValue(handle, out Music m))
         {
             Raylib.ResumeMusicStream(m);
         }
@@ -118,12 +240,24 @@ internal sealed class RaylibVoiceDriver : IVoiceDriver
         }
     }
 
-    public bool IsPlaying(int handle) =>
-        _streams.TryGetValue(handle, out Music m) ? Raylib.IsMusicStreamPlaying(m) : TrySound(handle, out Sound s) && Raylib.IsSoundPlaying(s);
+    public bool IsPlaying(int handle)
+    {
+        Settle();
+        if (_waiting.TryGetValue(handle, out Waiting? w))
+        {
+            return w.Playing && !w.Paused;
+        }
+        return _streams.TryGetValue(handle, out Music m) ? Raylib.IsMusicStreamPlaying(m) : TrySound(handle, out Sound s) && Raylib.IsSoundPlaying(s);
+    }
 
     public void SetVolume(int handle, float volume)
     {
-        if (_streams.TryGetValue(handle, out Music m))
+        Settle();
+        if (_waiting.TryGetValue(handle, out Waiting? w))
+        {
+            w.Volume = volume;
+        }
+        else if (_streams.TryGetValue(handle, out Music m))
         {
             Raylib.SetMusicVolume(m, volume);
         }
@@ -145,6 +279,18 @@ internal sealed class RaylibVoiceDriver : IVoiceDriver
 
     public void Release(int handle)
     {
+        if (_decoding.Remove(handle, out Task<Sound>? decoding))
+        {
+            // Its voices are released before it; the sound is unloaded once it is decoded.
+            _waiting.Remove(handle);
+            decoding.ContinueWith(static t => Raylib.UnloadSound(t.Result), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            return;
+        }
+        Settle();
+        if (_waiting.Remove(handle))
+        {
+            return;
+        }
         if (_streams.Remove(handle, out Music m))
         {
             Raylib.UnloadMusicStream(m);

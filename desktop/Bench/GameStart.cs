@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Kibo.Engine.IO;
 using Kibo.Engine;
+using Kibo.Engine.IO;
 using Kibo.Framework.Events;
 using Kibo.Game.Scenes;
 

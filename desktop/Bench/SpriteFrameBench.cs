@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Kibo.Desktop.Rendering;
 using Kibo.Desktop.Window;
 using Kibo.Engine;
 using Kibo.Engine.Audio;
@@ -251,14 +252,11 @@ internal sealed class SpriteFrameBench(RaylibBackend backend, string textureFile
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    /// <summary>Uploads a picture the way the backend's renderer does: premultiplied, mipmapped, trilinear, clamped.</summary>
+    /// <summary>Uploads a picture the way the backend's renderer does: premultiplied with its mipmaps made on the processor, trilinear, clamped.</summary>
     private static Texture2D LoadLikeTheBackend(string file)
     {
-        Image image = Raylib.LoadImage(file);
-        Raylib.ImageAlphaPremultiply(ref image);
-        Texture2D t = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref t);
+        using SheetPixels pixels = SheetPixels.Decode(file) ?? throw new InvalidOperationException($"{file} could not be decoded.");
+        Texture2D t = pixels.Upload();
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         return t;

@@ -5,15 +5,17 @@ using Raylib_cs;
 namespace Kibo.Desktop.Bench;
 
 /// <summary>
-/// Start-up: from starting the process to its first presented frame, for a plain start of the
-/// game (its first screen) against a process that only opens a raylib window and clears it, run
-/// in turns. The game says when its first frame is on screen in its log ("First frame
-/// presented"), so the game is measured exactly as a user starts it. Peak memory is the process's
-/// high-water mark of resident memory while it runs for a few seconds.
+/// Start-up: from starting the process to its first presented frame that shows the first screen
+/// ready (its art and its texts, set up for taps), for a plain start of the game against a process
+/// of the same executable that only opens a raylib window and clears it, run in turns. The game
+/// says when that frame is on screen in its log ("First ready frame presented"), so the game is
+/// measured exactly as a user starts it. Peak memory is the process's high-water mark of resident
+/// memory while it runs for a few seconds.
 /// </summary>
 internal sealed class StartupBench(IReadOnlyList<string> command, string workFolder, int runs)
 {
-    public const string FirstFrameLine = "First frame presented";
+    /// <summary>The game's log line for its first frame that shows the first screen ready (texts and all).</summary>
+    public const string FirstFrameLine = CompositionRoot.ReadyFrameLine;
     private const string SceneLinePrefix = "Showing scene ";
 
     /// <summary>How long each started process runs after its first frame, so its memory settles.</summary>

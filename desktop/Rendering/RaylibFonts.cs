@@ -3,36 +3,26 @@ using Raylib_cs;
 
 namespace Kibo.Desktop.Rendering;
 
-/// <summary>One font file rasterised at one pixel size into a GPU page (premultiplied alpha).</summary>
+/// <summary>
+/// One font file rasterised at one pixel size into a page (premultiplied alpha). The glyphs are
+/// rasterised, packed and premultiplied on the processor, and the page uploaded once, without the
+/// round trip through the GPU that raylib's own font loading makes necessary.
+/// </summary>
 internal sealed unsafe class RaylibGlyphFont : IGlyphFont, IDisposable
 {
-    private readonly Dictionary<int, Glyph> _glyphs = [];
-    private Font _font;
+    /// <summary>raylib's padding round each glyph of a page (its FONT_TTF_DEFAULT_CHARS_PADDING).</summary>
+    private const int Padding = 4;
 
-    private RaylibGlyphFont(Font font, GpuTexture page)
+    private static readonly Dictionary<string, byte[]?> Files = [];
+    private readonly Dictionary<int, Glyph> _glyphs = [];
+    private Texture2D _page;
+
+    private RaylibGlyphFont(int lineHeight, Dictionary<int, Glyph> glyphs, Texture2D page)
     {
-        _font = font;
-        Page = page;
-        LineHeight = font.BaseSize;
-        int pad = font.GlyphPadding;
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            GlyphInfo info = font.Glyphs[i];
-            Rectangle rec = font.Recs[i];
-            // A code point the file lacks comes back empty and without advance.
-            if (info.AdvanceX == 0 && rec.Width <= 0)
-            {
-                continue;
-            }
-            _glyphs[info.Value] = new Glyph(
-                info.OffsetX - pad,
-                info.OffsetY - pad,
-                info.AdvanceX == 0 ? rec.Width : info.AdvanceX,
-                rec.X - pad,
-                rec.Y - pad,
-                rec.Width + (2 * pad),
-                rec.Height + (2 * pad));
-        }
+        LineHeight = lineHeight;
+        _glyphs = glyphs;
+        _page = page;
+        Page = new GpuTexture(page.Id, page.Width, page.Height);
     }
 
     public float LineHeight { get; }
@@ -41,25 +31,117 @@ internal sealed unsafe class RaylibGlyphFont : IGlyphFont, IDisposable
 
     public int GlyphCount => _glyphs.Count;
 
-    public static RaylibGlyphFont? Load(string path, int pixelSize)
+    public static RaylibGlyphFont? Load(string path, int pixelSize, int[] codepoints)
     {
-        int[] codepoints = FontCodepoints.All;
-        Font font = Raylib.LoadFontEx(path, pixelSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == Rlgl.GetTextureIdDefault())
+        byte[]? file = FileBytes(path);
+        Image atlas = default;
+        var glyphs = new Dictionary<int, Glyph>();
+        if (file != null)
+        {
+            atlas = Rasterise(file, pixelSize, codepoints, glyphs);
+        }
+        if (atlas.Data == null || glyphs.Count == 0)
+        {
+            if (atlas.Data != null)
+            {
+                Raylib.UnloadImage(atlas);
+            }
+            Log.Warning($"Font {path} could not be loaded at {pixelSize} px.");
+            return null;
+        }
+        Texture2D page = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        if (page.Id == 0)
         {
             Log.Warning($"Font {path} could not be loaded at {pixelSize} px.");
             return null;
         }
-        // The page comes as white with coverage in alpha; blending is premultiplied throughout.
-        Image image = Raylib.LoadImageFromTexture(font.Texture);
-        Raylib.ImageAlphaPremultiply(ref image);
-        Texture2D page = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.UnloadTexture(font.Texture);
-        font.Texture = page;
         Raylib.SetTextureFilter(page, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(page, TextureWrap.Clamp);
-        return new RaylibGlyphFont(font, new GpuTexture(page.Id, page.Width, page.Height));
+        return new RaylibGlyphFont(pixelSize, glyphs, page);
+    }
+
+    /// <summary>
+    /// Rasterises and packs the glyphs as raylib's font loading does, and turns the page into
+    /// premultiplied colour with the arithmetic of raylib's premultiplication.
+    /// </summary>
+    internal static Image Rasterise(byte[] file, int pixelSize, int[] codepoints, Dictionary<int, Glyph> glyphs)
+    {
+        GlyphInfo* infos;
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+        {
+            infos = Raylib.LoadFontData(data, file.Length, pixelSize, points, codepoints.Length, FontType.Default);
+        }
+        if (infos == null)
+        {
+            return default;
+        }
+        Rectangle* recs = null;
+        Image atlas = Raylib.GenImageFontAtlas(infos, &recs, codepoints.Length, pixelSize, Padding, 0);
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            GlyphInfo info = infos[i];
+            Rectangle rec = recs[i];
+            // A code point the file lacks comes back empty and without advance.
+            if (info.AdvanceX == 0 && rec.Width <= 0)
+            {
+                continue;
+            }
+            glyphs[info.Value] = new Glyph(
+                info.OffsetX - Padding,
+                info.OffsetY - Padding,
+                info.AdvanceX == 0 ? rec.Width : info.AdvanceX,
+                rec.X - Padding,
+                rec.Y - Padding,
+                rec.Width + (2 * Padding),
+                rec.Height + (2 * Padding));
+        }
+        Raylib.UnloadFontData(infos, codepoints.Length);
+        Raylib.MemFree(recs);
+        if (atlas.Data != null && atlas.Format == PixelFormat.UncompressedGrayAlpha)
+        {
+            // White premultiplied by its coverage is one value in every channel; drawn from a
+            // colour page, as the software renderer samples colour fastest.
+            PremultiplyGrayAlpha(new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2));
+            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+        }
+        return atlas;
+    }
+
+    /// <summary>White with coverage in alpha, premultiplied: the gray becomes what raylib's premultiplication makes of 255.</summary>
+    internal static void PremultiplyGrayAlpha(Span<byte> grayAlpha)
+    {
+        for (int i = 0; i < grayAlpha.Length; i += 2)
+        {
+            byte a = grayAlpha[i + 1];
+            grayAlpha[i] = a switch
+            {
+                0 => 0,
+                255 => grayAlpha[i],
+                _ => (byte)(grayAlpha[i] * (a / 255.0f)),
+            };
+        }
+    }
+
+    private static byte[]? FileBytes(string path)
+    {
+        lock (Files)
+        {
+            if (!Files.TryGetValue(path, out byte[]? bytes))
+            {
+                try
+                {
+                    bytes = File.ReadAllBytes(path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    bytes = null;
+                }
+                Files[path] = bytes;
+            }
+            return bytes;
+        }
     }
 
     public bool TryGetGlyph(int codepoint, out Glyph glyph) => _glyphs.TryGetValue(codepoint, out glyph);
@@ -68,7 +150,7 @@ internal sealed unsafe class RaylibGlyphFont : IGlyphFont, IDisposable
     {
         if (Page != null)
         {
-            Raylib.UnloadFont(_font);
+            Raylib.UnloadTexture(_page);
             Page = null;
         }
     }
@@ -98,17 +180,21 @@ internal sealed class RaylibFonts : IDisposable
         int size = FontSizes.For(pixelHeight);
         if (!_sizes.TryGetValue(size, out (List<LazyGlyphFont> Fonts, long LastUse) entry))
         {
-            // The game font is rasterised now; a fallback only when a text needs a character the
-            // fonts before it lack (most screens never do, and each page takes tens of milliseconds).
+            // The game font's Latin page is rasterised now; its Cyrillic page and the fallback only
+            // when a text needs a character the pages before it lack (most screens never do, and
+            // each page takes milliseconds and megabytes).
             var fonts = new List<LazyGlyphFont>();
             foreach (string file in _files)
             {
-                var f = new LazyGlyphFont(file, size);
-                if (fonts.Count == 0 && !f.Loaded)
+                foreach (int[] page in FontCodepoints.Pages)
                 {
-                    continue;
+                    var f = new LazyGlyphFont(file, size, page);
+                    if (fonts.Count == 0 && !f.Loaded)
+                    {
+                        break;
+                    }
+                    fonts.Add(f);
                 }
-                fonts.Add(f);
             }
             entry = (fonts, _frame);
         }
@@ -145,20 +231,22 @@ internal sealed class RaylibFonts : IDisposable
 }
 
 /// <summary>
-/// A font file at one pixel size whose page is rasterised the first time a glyph is asked of it.
+/// A font file at one pixel size (one page of its characters) whose page is rasterised the first time a glyph is asked of it.
 /// A file that cannot be loaded has no glyphs, so the layout passes on to the next font.
 /// </summary>
 internal sealed class LazyGlyphFont : IGlyphFont, IDisposable
 {
     private readonly string _file;
     private readonly int _pixelSize;
+    private readonly int[] _codepoints;
     private RaylibGlyphFont? _font;
     private bool _tried;
 
-    public LazyGlyphFont(string file, int pixelSize)
+    public LazyGlyphFont(string file, int pixelSize, int[] codepoints)
     {
         _file = file;
         _pixelSize = pixelSize;
+        _codepoints = codepoints;
     }
 
     /// <summary>Loads the page now; false when the file could not be loaded.</summary>
@@ -183,7 +271,7 @@ internal sealed class LazyGlyphFont : IGlyphFont, IDisposable
         if (!_tried)
         {
             _tried = true;
-            _font = RaylibGlyphFont.Load(_file, _pixelSize);
+            _font = RaylibGlyphFont.Load(_file, _pixelSize, _codepoints);
         }
         return _font;
     }

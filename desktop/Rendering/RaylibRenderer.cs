@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Kibo.Desktop.Rendering;
 
 /// <summary>
-/// Draws draw lists with raylib: atlases uploaded on first use (premultiplied, mipmapped so
-/// sprites shown smaller than their art stay smooth), text from <see cref="RaylibFonts"/>, every
+/// Draws draw lists with raylib: atlases uploaded on first use (decoded on worker threads,
+/// premultiplied and mipmapped, so sprites shown smaller than their art stay smooth), text from <see cref="RaylibFonts"/>, every
 /// item as quads through raylib's batcher with premultiplied blending.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderResources, IDisposable
@@ -34,10 +34,42 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
         {
             case GpuTexture uploaded:
                 return uploaded;
+            case Task<SheetPixels?> decoding:
+                return Finish(texture, decoding.GetAwaiter().GetResult());
             case not null:
                 return null;
         }
-        GpuTexture? loaded = Upload(texture.Path);
+        return Finish(texture, Decode(texture.Path));
+    }
+
+    /// <summary>
+    /// Starts decoding, on worker threads, the atlases of these items not yet uploaded, so that
+    /// several sheets are made at once and while the game's thread does other work.
+    /// </summary>
+    public static void Prefetch(IReadOnlyList<DrawItem> items)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].Sprite is { Texture: { BackendHandle: null } texture })
+            {
+                string path = texture.Path;
+                texture.BackendHandle = Task.Run(() => Decode(path));
+            }
+        }
+    }
+
+    /// <summary>Starts decoding the atlases of what the runtime's scene would draw now; safe off the window's thread.</summary>
+    public static void Prefetch(Runtime runtime)
+    {
+        var frame = new DrawList();
+        frame.Build(runtime);
+        Prefetch(frame.Items);
+        Prefetch(frame.Overlay);
+    }
+
+    private GpuTexture? Finish(Texture texture, SheetPixels? pixels)
+    {
+        GpuTexture? loaded = pixels == null ? null : Upload(pixels);
         texture.BackendHandle = loaded ?? Unloadable;
         if (loaded != null)
         {
@@ -46,26 +78,30 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
         return loaded;
     }
 
-    private static GpuTexture? Upload(string path)
+    private static SheetPixels? Decode(string path)
     {
         if (string.IsNullOrEmpty(path) || !File.Exists(path))
         {
             Log.Warning($"Texture {(path.Length == 0 ? "(made in memory)" : path)} cannot be drawn: no picture file.");
             return null;
         }
-        Image image = Raylib.LoadImage(path);
-        if (image.Width == 0)
+        SheetPixels? pixels = SheetPixels.Decode(path);
+        if (pixels == null)
         {
             Log.Warning($"Texture {path} could not be decoded.");
-            return null;
         }
-        Raylib.ImageAlphaPremultiply(ref image);
-        Texture2D t = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref t);
-        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        return new GpuTexture(t.Id, t.Width, t.Height);
+        return pixels;
+    }
+
+    private static GpuTexture Upload(SheetPixels pixels)
+    {
+        using (pixels)
+        {
+            Texture2D t = pixels.Upload();
+            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+            return new GpuTexture(t.Id, t.Width, t.Height);
+        }
     }
 
     /// <summary>Draws the frame into the current target (window or render texture) of this size.</summary>
@@ -81,6 +117,8 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
     /// </summary>
     public void Prepare(DrawList frame, float width, float height, float pixelScale, bool withOverlay)
     {
+        Prefetch(frame.Items);
+        Prefetch(frame.Overlay);
         Tessellator.PixelScale = pixelScale;
         Tessellator.Build(frame, width, height, _geometry, withOverlay);
     }

@@ -29,6 +29,7 @@ internal sealed class RaylibBackend : IBackend, IScreenCapture
     private string? _screenshotPath;
     private bool _presentedOnce;
     private (int Width, int Height) _cursorScaleFor;
+    private bool _unpaced;
 
     /// <param name="events">The queue our input callbacks fill; null to poll raylib's state instead.</param>
     private RaylibBackend(WindowPlacement placement, IAudioDevice audio, RaylibRenderer renderer, WindowEventQueue? events)
@@ -57,6 +58,33 @@ internal sealed class RaylibBackend : IBackend, IScreenCapture
 
     /// <summary>True while the window covers its monitor.</summary>
     public bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    /// <summary>
+    /// While true, frames are neither capped at 60 a second nor wait for the display's refresh
+    /// (the start-up frames before the first screen is ready).
+    /// </summary>
+    public bool Unpaced
+    {
+        get => _unpaced;
+        set
+        {
+            if (value == _unpaced)
+            {
+                return;
+            }
+            _unpaced = value;
+            if (value)
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                Raylib.SetTargetFPS(0);
+            }
+            else
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                Raylib.SetTargetFPS(60);
+            }
+        }
+    }
 
     /// <summary>Where the window is (or was, before going fullscreen), to remember for the next run.</summary>
     public WindowPlacement Placement
