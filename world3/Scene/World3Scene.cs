@@ -19,12 +19,12 @@ public static class World3Scene
 {
     /// <summary>
     /// The common buttons in one row along the top, left to right: menu, reload, sound, speed,
-    /// pause, workbook, mail. The top left corner holds the action buttons, so the row starts right of them.
+    /// pause, mail, workbook (the mail, shown more often, comes first so no gap stands before it). The top left corner holds the action buttons, so the row starts right of them.
     /// </summary>
     public const float TOOL_ROW_LEFT = -4.9f;
     public const float TOOL_ROW_Y = -0.95f;
     public const float TOOL_ROW_STEP = 1.4f;
-    public static readonly string[] TOOL_ROW = ["BackToMenuButton", "ReloadButton", "SoundButton", "SpeedButton", WorldScenes.PAUSE_BUTTON, "WorkbookIcon", MailReactionsW3.MAIL_BUTTON];
+    public static readonly string[] TOOL_ROW = ["BackToMenuButton", "ReloadButton", "SoundButton", "SpeedButton", WorldScenes.PAUSE_BUTTON, MailReactionsW3.MAIL_BUTTON, "WorkbookIcon"];
 
     /// <summary>How far the subprogram panels stand below the panels' own place: under the task navigation at the top right.</summary>
     public const float SUB_PANELS_DROP = 1.55f;
