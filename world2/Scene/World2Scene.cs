@@ -57,12 +57,14 @@ public static class World2Scene
     public static void EnsureTemplates(Runtime runtime) =>
         SceneKit.EnsureTemplates(
             runtime,
-            (SceneKit.LacksOwnTemplate(runtime, PathsW2.Paths.TILE, TemplatesW2.TileTemplate), static templates =>
-            {
-                TemplatesW2.Register(templates);
-                templates.Register(PathsW2.Paths.CREATE_COULISSE_PARTICLE, BuildBurst);
-            }),
+            (SceneKit.LacksOwnTemplate(runtime, PathsW2.Paths.TILE, TemplatesW2.TileTemplate), RegisterWorldTemplates),
             (SceneKit.LacksTemplate(runtime, PathsW2.Paths.PROGRAM_PANEL), ProgramPanelTemplates.Register));
+
+    private static void RegisterWorldTemplates(TemplateRegistry templates)
+    {
+        TemplatesW2.Register(templates);
+        templates.Register(PathsW2.Paths.CREATE_COULISSE_PARTICLE, BuildBurst);
+    }
 
     /// <summary>The sparkle burst over a tile whose object a tool has changed; it removes itself when done.</summary>
     private static SceneObject BuildBurst(Runtime runtime)
