@@ -2,6 +2,7 @@ using System.Numerics;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Documents;
 using Kibo.Framework.Handlers;
+using Kibo.Game.Editor;
 using Kibo.Game.Playfield;
 using Kibo.Game.Playfield.Controls;
 using Kibo.Game.Scenes;
@@ -322,39 +323,16 @@ public class RecordsQueueHandlerW1Admin : PanelRecordsHandlerW1
 }
 
 /// <summary>Drag of a palette coulisse: it says where it was dropped and goes back to its place in the palette.</summary>
-public class TemplateCoulisseObjectDragHandlerW1Admin : SpriteDragHandlerWF
-{
-    public TemplateCoulisseObjectDragHandlerW1Admin()
-    {
-        EventName = "Template-coulisse-drag-end";
-        ReturnToOriginalPosition = true;
-    }
-}
+public class TemplateCoulisseObjectDragHandlerW1Admin : TemplateCoulisseDragHandlerAdmin;
 
 /// <summary>Drag of a placed coulisse: it stays where it is dropped until the editor places or removes it.</summary>
-public class CoulisseObjectDragHandlerW1Admin : SpriteDragHandlerWF
-{
-    public CoulisseObjectDragHandlerW1Admin() => EventName = "Coulisse-drag-end";
-}
+public class CoulisseObjectDragHandlerW1Admin : CoulisseDragHandlerAdmin;
 
 /// <summary>Drag of a fence of the palette.</summary>
-public class TemplateBorderObjectDragHandlerW1Admin : SpriteDragHandlerWF
-{
-    public TemplateBorderObjectDragHandlerW1Admin()
-    {
-        EventName = "Template-border-drag-end";
-        ReturnToOriginalPosition = true;
-    }
-}
+public class TemplateBorderObjectDragHandlerW1Admin() : PaletteDragHandlerAdmin("Template-border-drag-end");
 
 /// <summary>Drag of a placed fence.</summary>
-public class BorderObjectDragHandlerW1Admin : SpriteDragHandlerWF
-{
-    public BorderObjectDragHandlerW1Admin() => EventName = "Border-drag-end";
-}
+public class BorderObjectDragHandlerW1Admin() : PlacedDragHandlerAdmin("Border-drag-end");
 
 /// <summary>Drag of the placed Kibo.</summary>
-public class RobotDragHandlerW1Admin : SpriteDragHandlerWF
-{
-    public RobotDragHandlerW1Admin() => EventName = "Robot-drag-end";
-}
+public class RobotDragHandlerW1Admin : RobotDragHandlerAdmin;

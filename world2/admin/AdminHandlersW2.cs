@@ -3,6 +3,7 @@ using Kibo.Engine.Rendering;
 using Kibo.Framework.Documents;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Interaction;
+using Kibo.Game.Editor;
 using Kibo.Game.Playfield;
 using Kibo.Game.Playfield.Controls;
 
@@ -207,52 +208,22 @@ public class ActionButtonClickW2Admin : InteractionConsumer
 }
 
 /// <summary>Drag of a palette coulisse: it says where it was dropped and goes back to its place.</summary>
-public class TemplateCoulisseDragHandlerW2Admin : SpriteDragHandlerWF
-{
-    public TemplateCoulisseDragHandlerW2Admin()
-    {
-        EventName = "Template-coulisse-drag-end";
-        ReturnToOriginalPosition = true;
-    }
-}
+public class TemplateCoulisseDragHandlerW2Admin : TemplateCoulisseDragHandlerAdmin;
 
 /// <summary>Drag of a placed coulisse.</summary>
-public class CoulisseDragHandlerW2Admin : SpriteDragHandlerWF
-{
-    public CoulisseDragHandlerW2Admin() => EventName = "Coulisse-drag-end";
-}
+public class CoulisseDragHandlerW2Admin : CoulisseDragHandlerAdmin;
 
 /// <summary>Drag of a palette base.</summary>
-public class TemplateCoulisseBaseDragHandlerW2Admin : SpriteDragHandlerWF
-{
-    public TemplateCoulisseBaseDragHandlerW2Admin()
-    {
-        EventName = "Template-coulisse-base-drag-end";
-        ReturnToOriginalPosition = true;
-    }
-}
+public class TemplateCoulisseBaseDragHandlerW2Admin() : PaletteDragHandlerAdmin("Template-coulisse-base-drag-end");
 
 /// <summary>Drag of a placed base.</summary>
-public class CoulisseBaseDragHandlerW2Admin : SpriteDragHandlerWF
-{
-    public CoulisseBaseDragHandlerW2Admin() => EventName = "Coulisse-base-drag-end";
-}
+public class CoulisseBaseDragHandlerW2Admin() : PlacedDragHandlerAdmin("Coulisse-base-drag-end");
 
 /// <summary>Drag of the placed Kibo.</summary>
-public class RobotDragHandlerW2Admin : SpriteDragHandlerWF
-{
-    public RobotDragHandlerW2Admin() => EventName = "Robot-drag-end";
-}
+public class RobotDragHandlerW2Admin : RobotDragHandlerAdmin;
 
 /// <summary>Drag of a tool command: one action dropped into a container of the ready-made program.</summary>
-public class ToolCommandDragHandlerW2Admin : SpriteDragHandlerWF
-{
-    public ToolCommandDragHandlerW2Admin()
-    {
-        EventName = "Command-drag-end";
-        ReturnToOriginalPosition = true;
-    }
-}
+public class ToolCommandDragHandlerW2Admin : CommandDragHandlerAdmin;
 
 /// <summary>Attaching for the editor, whose world is shown smaller than the templates are made.</summary>
 internal static class AttachW2Admin

@@ -7,6 +7,7 @@ using Kibo.Framework.Documents;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Interaction;
+using Kibo.Game.Editor;
 using Kibo.Game.Playfield;
 using Kibo.Game.Playfield.Controls;
 using Kibo.Game.Playfield.Looks;
@@ -778,36 +779,16 @@ public class CoulisseClickHandlerW3Admin : InteractionConsumer
 }
 
 /// <summary>Drag of a palette coulisse: it says where it was dropped and goes back to the palette.</summary>
-public class TemplateCoulisseDragHandlerW3Admin : SpriteDragHandlerWF
-{
-    public TemplateCoulisseDragHandlerW3Admin()
-    {
-        EventName = "Template-coulisse-drag-end";
-        ReturnToOriginalPosition = true;
-    }
-}
+public class TemplateCoulisseDragHandlerW3Admin : TemplateCoulisseDragHandlerAdmin;
 
 /// <summary>Drag of a placed coulisse: the editor puts it on a tile, into a button or a container, or removes it.</summary>
-public class CoulisseDragHandlerW3Admin : SpriteDragHandlerWF
-{
-    public CoulisseDragHandlerW3Admin() => EventName = "Coulisse-drag-end";
-}
+public class CoulisseDragHandlerW3Admin : CoulisseDragHandlerAdmin;
 
 /// <summary>Drag of a command template of the palette into a container of a subprogram.</summary>
-public class CommandDragHandlerW3Admin : SpriteDragHandlerWF
-{
-    public CommandDragHandlerW3Admin()
-    {
-        EventName = "Command-drag-end";
-        ReturnToOriginalPosition = true;
-    }
-}
+public class CommandDragHandlerW3Admin : CommandDragHandlerAdmin;
 
 /// <summary>Drag of the placed Kibo.</summary>
-public class RobotDragHandlerW3Admin : SpriteDragHandlerWF
-{
-    public RobotDragHandlerW3Admin() => EventName = "Robot-drag-end";
-}
+public class RobotDragHandlerW3Admin : RobotDragHandlerAdmin;
 
 /// <summary>The box under a tappable or draggable piece of the editor (a collider on the object itself).</summary>
 internal static class TouchBox
