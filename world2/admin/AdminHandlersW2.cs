@@ -2,7 +2,6 @@ using System.Numerics;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Documents;
 using Kibo.Framework.Handlers;
-using Kibo.Framework.Interaction;
 using Kibo.Game.Editor;
 using Kibo.Game.Playfield;
 using Kibo.Game.Playfield.Controls;
@@ -175,36 +174,11 @@ public class ActionButtonW2Admin : GameObjectHandler
 }
 
 /// <summary>The tap on an editor action button: it switches the button when the touch ends on it.</summary>
-public class ActionButtonClickW2Admin : InteractionConsumer
+public class ActionButtonClickW2Admin : EditorTap
 {
     public ActionButtonW2Admin? ToolButton { get; set; }
 
-    private bool _touched;
-
-    // Only a touch that began here counts: a drop that ends over it is no tap.
-    public override bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
-    {
-        _touched = true;
-        return true;
-    }
-
-    public override bool OnTouchEnd(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
-    {
-        if (_touched)
-        {
-            _touched = false;
-            ToolButton?.Toggle();
-        }
-        return true;
-    }
-
-    public override bool OnTouchExit(InteractionSource interactionSource, string? interactableCommand)
-    {
-        _touched = false;
-        return true;
-    }
-
-    public override bool OnTouch(InteractionSource interactionSource, string? interactableCommand) => true;
+    protected override void OnTapped() => ToolButton?.Toggle();
 }
 
 /// <summary>Drag of a palette coulisse: it says where it was dropped and goes back to its place.</summary>
