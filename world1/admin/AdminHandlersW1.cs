@@ -81,28 +81,15 @@ public class TileHandlerW1Admin : TileHandlerAdmin
     {
         IDictionary<string, object?> status = base.SaveStatus();
         status[IS_VISIBLE] = _isVisibleInAdmin;
-        var children = new List<object?>();
-        if (GetCoulisse<CoulisseHandlerW1>() is { } coulisse)
-        {
-            children.Add(coulisse.SaveStatus());
-        }
-        if (GetCoulisse<RobotHandlerW1Admin>() is { } robot)
-        {
-            children.Add(robot.SaveStatus());
-        }
-        status["children"] = children;
-        return status;
+        return status.WithChildren(GetCoulisse<CoulisseHandlerW1>(), GetCoulisse<RobotHandlerW1Admin>());
     }
 }
 
 /// <summary>Kibo in the editor: where he stands is the level's start tile.</summary>
-public class RobotHandlerW1Admin : GameObjectHandler
+public class RobotHandlerW1Admin : RobotHandlerAdmin
 {
-    public override void OnFirstFrame()
-    {
-        base.OnFirstFrame();
-        SceneObject.Name = RobotHandler.ROBOT_NAME;
-    }
+    /// <summary>Never his place: his tile gives it.</summary>
+    protected override bool SavesPlace => false;
 
     /// <summary>Read under his tile, he stands a little below its centre, as in the game.</summary>
     public override void Initialize(IDictionary<string, object?> configurationDict)
@@ -110,16 +97,6 @@ public class RobotHandlerW1Admin : GameObjectHandler
         base.Initialize(configurationDict);
         MoveIn(new Vector3(0f, -FieldHandlerW1.ROBOT_DIST_ON_TILE, 0f));
         DepthRule.ApplyToWorldPosition(SceneObject);
-    }
-
-    /// <summary>The robot document: name, a rotation if any, the references; never place or size (his tile gives both).</summary>
-    public override IDictionary<string, object?> SaveStatus()
-    {
-        IDictionary<string, object?> status = base.SaveStatus();
-        status["name"] = RobotHandler.ROBOT_NAME;
-        status.Remove("local-position");
-        status.Remove("local-scale");
-        return status;
     }
 }
 

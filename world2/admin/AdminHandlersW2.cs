@@ -66,21 +66,7 @@ public class TileHandlerW2Admin : TileHandlerAdmin
     {
         IDictionary<string, object?> status = base.SaveStatus();
         status[IS_VISIBLE] = _isVisibleInAdmin;
-        var children = new List<object?>();
-        if (GetCoulisseAdmin() is { } coulisse)
-        {
-            children.Add(coulisse.SaveStatus());
-        }
-        if (GetCoulisseBase() is { } baseCoulisse)
-        {
-            children.Add(baseCoulisse.SaveStatus());
-        }
-        if (GetRobot() is { } robot)
-        {
-            children.Add(robot.SaveStatus());
-        }
-        status["children"] = children;
-        return status;
+        return status.WithChildren(GetCoulisseAdmin(), GetCoulisseBase(), GetRobot());
     }
 }
 
@@ -95,13 +81,10 @@ public class CoulisseBaseHandlerW2Admin : CoulisseBaseHandlerW2
 }
 
 /// <summary>Kibo in the editor: the tile he stands on is the level's start tile.</summary>
-public class RobotHandlerW2Admin : GameObjectHandler
+public class RobotHandlerW2Admin : RobotHandlerAdmin
 {
-    public override void OnFirstFrame()
-    {
-        base.OnFirstFrame();
-        SceneObject.Name = RobotHandler.ROBOT_NAME;
-    }
+    /// <summary>Never his place: his tile gives it.</summary>
+    protected override bool SavesPlace => false;
 
     public override void OnEachFrame()
     {
@@ -115,16 +98,6 @@ public class RobotHandlerW2Admin : GameObjectHandler
         base.Initialize(configurationDict);
         MoveIn(new Vector3(0f, -FieldHandlerW2.ROBOT_DIST_ON_TILE, 0f));
         DepthRule.ApplyToWorldPosition(SceneObject);
-    }
-
-    /// <summary>Name and references; never place or size (his tile gives both).</summary>
-    public override IDictionary<string, object?> SaveStatus()
-    {
-        IDictionary<string, object?> status = base.SaveStatus();
-        status["name"] = RobotHandler.ROBOT_NAME;
-        status.Remove("local-position");
-        status.Remove("local-scale");
-        return status;
     }
 }
 

@@ -47,18 +47,7 @@ public class TileHandlerW3Admin : TileHandlerAdmin
     /// <summary>The tile document with "children": its coulisses, then Kibo if he starts here.</summary>
     public override IDictionary<string, object?> SaveStatus()
     {
-        IDictionary<string, object?> status = base.SaveStatus();
-        var children = new List<object?>();
-        foreach (CoulisseHandlerW3Admin coulisse in Coulisses())
-        {
-            children.Add(coulisse.SaveStatus());
-        }
-        if (Robot() is { } robot)
-        {
-            children.Add(robot.SaveStatus());
-        }
-        status["children"] = children;
-        return status;
+        return base.SaveStatus().WithChildren([.. Coulisses(), Robot()]);
     }
 }
 
@@ -68,13 +57,8 @@ public class TileSpritetHandlerW3Admin : TileSpritetHandler
 }
 
 /// <summary>Kibo in the editor: the tile he stands on is the level's start tile.</summary>
-public class RobotHandlerW3Admin : GameObjectHandler
+public class RobotHandlerW3Admin : RobotHandlerAdmin
 {
-    public override void OnFirstFrame()
-    {
-        base.OnFirstFrame();
-        SceneObject.Name = RobotHandler.ROBOT_NAME;
-    }
 
     public override void OnEachFrame()
     {
@@ -88,14 +72,6 @@ public class RobotHandlerW3Admin : GameObjectHandler
         base.Initialize(configurationDict);
         SetScale(1f);
         DepthRule.ApplyToWorldPosition(SceneObject);
-    }
-
-    public override IDictionary<string, object?> SaveStatus()
-    {
-        IDictionary<string, object?> status = base.SaveStatus();
-        status["name"] = RobotHandler.ROBOT_NAME;
-        status.Remove("local-scale");
-        return status;
     }
 }
 
