@@ -615,23 +615,7 @@ public class FieldHandlerWAdmin : FieldHandlerWF
     public T? GetNearestTile<T>(Vector2 position)
         where T : TileHandler
     {
-        T? nearest = null;
-        float limit = NEAREST_TILE_DISTANCE;
-        foreach (TileHandler tile in _tiles ?? [])
-        {
-            if (tile is not T t || tile.IsDestroyed)
-            {
-                continue;
-            }
-            Vector3 p = tile.SceneObject.Position;
-            float distance = Vector2.Distance(new Vector2(p.X, p.Y), position);
-            if (distance < limit)
-            {
-                nearest = t;
-                limit = distance;
-            }
-        }
-        return nearest;
+        return EditorNearest.Find((_tiles ?? []).OfType<T>().Where(static t => !t.IsDestroyed), position, NEAREST_TILE_DISTANCE).Nearest;
     }
 
     /// <summary>Puts every tile back on the grid geometry of its row and column (after tiles were moved out of place).</summary>

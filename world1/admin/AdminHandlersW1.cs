@@ -265,27 +265,9 @@ public class RecordsQueueHandlerW1Admin : PanelRecordsHandlerW1
     }
 
     /// <summary>The shown box whose item position is nearest to the point within 1.0 (ties to the earlier box), or null.</summary>
-    public RecordsQueueBlockHandlerW1Admin? GetNearestBlock(Vector2 point)
-    {
-        RecordsQueueBlockHandlerW1Admin? nearest = null;
-        float limit = 1f;
-        foreach (RecordsQueueBlockHandlerW1Admin block in _blocks)
-        {
-            // A hidden box is not saved, so an item dropped there would vanish without a word.
-            if (!block.SceneObject.ActiveInHierarchy)
-            {
-                continue;
-            }
-            Vector3 p = block.PositionHandler.SceneObject.Position;
-            float distance = Vector2.Distance(new Vector2(p.X, p.Y), point);
-            if (distance < limit)
-            {
-                nearest = block;
-                limit = distance;
-            }
-        }
-        return nearest;
-    }
+    public RecordsQueueBlockHandlerW1Admin? GetNearestBlock(Vector2 point) =>
+        // A hidden box is not saved, so an item dropped there would vanish without a word.
+        EditorNearest.Find(_blocks.Where(static b => b.SceneObject.ActiveInHierarchy), static b => b.PositionHandler.SceneObject, point, 1f).Nearest;
 
     /// <summary>Updates the prescribed marks after items came or went.</summary>
     public void RefreshMarks()

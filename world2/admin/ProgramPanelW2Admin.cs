@@ -120,22 +120,8 @@ public class ProgramPanelHandlerW2admin : GameObjectHandler, EventCommandListene
     }
 
     /// <summary>The first container nearest to the world point, if nearer than 1.0.</summary>
-    public CommandContainerHandlerW2Admin? GetNearestCommandContainer(Vector2 position)
-    {
-        CommandContainerHandlerW2Admin? nearest = null;
-        float limit = NEAREST_CONTAINER_DISTANCE;
-        foreach (CommandContainerHandlerW2Admin container in _commandContainers)
-        {
-            Vector3 p = container.SceneObject.Position;
-            float distance = Vector2.Distance(new Vector2(p.X, p.Y), position);
-            if (distance < limit)
-            {
-                nearest = container;
-                limit = distance;
-            }
-        }
-        return nearest;
-    }
+    public CommandContainerHandlerW2Admin? GetNearestCommandContainer(Vector2 position) =>
+        EditorNearest.Find(_commandContainers, position, NEAREST_CONTAINER_DISTANCE).Nearest;
 
     /// <summary>A tool command dropped on a free, empty container puts its action there.</summary>
     public void OnCommandDragEnd(ToolCommandHandlerW2Admin toolCommand)

@@ -636,21 +636,8 @@ public class SubProgramHandlerW3Admin : GameObjectHandler, EventCommandListener
     }
 
     /// <summary>The container nearest to the point within <paramref name="limit"/>, or null.</summary>
-    public (CommandContainerHandlerW3Admin? Container, float Distance) Nearest(Vector2 point, float limit)
-    {
-        CommandContainerHandlerW3Admin? best = null;
-        foreach (CommandContainerHandlerW3Admin container in _commandContainers)
-        {
-            Vector3 p = container.SceneObject.Position;
-            float d = Vector2.Distance(new Vector2(p.X, p.Y), point);
-            if (d < limit)
-            {
-                best = container;
-                limit = d;
-            }
-        }
-        return (best, limit);
-    }
+    public (CommandContainerHandlerW3Admin? Container, float Distance) Nearest(Vector2 point, float limit) =>
+        EditorNearest.Find(_commandContainers, point, limit);
 }
 
 /// <summary>The colour swatches: a tap on one raises "Change-coulisse-color" with it; the chosen one carries the marker.</summary>

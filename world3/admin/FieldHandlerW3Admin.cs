@@ -735,26 +735,8 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin, EventCommandListener
     }
 
     /// <summary>The create-coulisse button nearest to the point within 2, or null.</summary>
-    public ActionButtonHandlerW3Admin? NearestCoulisseButton(Vector2 point)
-    {
-        ActionButtonHandlerW3Admin? best = null;
-        float limit = NEAREST_BUTTON_DISTANCE;
-        foreach (ActionButtonHandlerW3Admin button in CoulisseButtons)
-        {
-            if (button.ActionType != ActionEnum.CreateCoulisse)
-            {
-                continue;
-            }
-            Vector3 p = button.SceneObject.Position;
-            float d = Vector2.Distance(new Vector2(p.X, p.Y), point);
-            if (d < limit)
-            {
-                best = button;
-                limit = d;
-            }
-        }
-        return best;
-    }
+    public ActionButtonHandlerW3Admin? NearestCoulisseButton(Vector2 point) =>
+        EditorNearest.Find(CoulisseButtons.Where(static b => b.ActionType == ActionEnum.CreateCoulisse), point, NEAREST_BUTTON_DISTANCE).Nearest;
 
     /// <summary>The container of a subprogram nearest to the point within 1.25, or null.</summary>
     public CommandContainerHandlerW3Admin? NearestContainer(Vector2 point)
