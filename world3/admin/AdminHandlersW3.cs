@@ -684,30 +684,29 @@ public class CoulisseClickHandlerW3Admin : InteractionConsumer
 
     public CoulisseHandlerW3Admin? Coulisse { get; set; }
 
+    // With a key held, a touch does what the first of these keys says, at its start or its end.
+    private static readonly (Key Key, Action<CoulisseHandlerW3Admin> Act)[] AtStart =
+    [
+        (Key.C, static c => Trigger(MAKE_COPY, "", c)),
+        (Key.P, static c => Trigger(FILL_LAST_PICKED_COLOR, "", c)),
+        (Key.T, static c => c.SwitchTransparency()),
+        (Key.O, static c => c.SetGrayTransparency()),
+    ];
+
+    private static readonly (Key Key, Action<CoulisseHandlerW3Admin> Act)[] AtEnd =
+    [
+        (Key.D, static c => Trigger(DESTROY, "", c)),
+        (Key.Up, static c => Trigger(RECALCULATE_Z_ORDER, "Up", c)),
+        (Key.Down, static c => Trigger(RECALCULATE_Z_ORDER, "Down", c)),
+    ];
+
     public override bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
     {
         if (Coulisse is not { } coulisse)
         {
             return false;
         }
-        InputState input = Runtime.Input;
-        EventManager events = GameEngine.INSTANCE.EventManager;
-        if (input.GetKey(Key.C))
-        {
-            events.TriggerEventCommand(MAKE_COPY, "", coulisse);
-        }
-        else if (input.GetKey(Key.P))
-        {
-            events.TriggerEventCommand(FILL_LAST_PICKED_COLOR, "", coulisse);
-        }
-        else if (input.GetKey(Key.T))
-        {
-            coulisse.SwitchTransparency();
-        }
-        else if (input.GetKey(Key.O))
-        {
-            coulisse.SetGrayTransparency();
-        }
+        ActOnHeldKey(AtStart, coulisse);
         if (interactionSource == InteractionSource.SECONDARY)
         {
             coulisse.SetCoulisseSpriteRotation(new Vector3(0f, 0f, -90f));
@@ -721,22 +720,25 @@ public class CoulisseClickHandlerW3Admin : InteractionConsumer
         {
             return false;
         }
-        InputState input = Runtime.Input;
-        EventManager events = GameEngine.INSTANCE.EventManager;
-        if (input.GetKey(Key.D))
-        {
-            events.TriggerEventCommand(DESTROY, "", coulisse);
-        }
-        else if (input.GetKey(Key.Up))
-        {
-            events.TriggerEventCommand(RECALCULATE_Z_ORDER, "Up", coulisse);
-        }
-        else if (input.GetKey(Key.Down))
-        {
-            events.TriggerEventCommand(RECALCULATE_Z_ORDER, "Down", coulisse);
-        }
+        ActOnHeldKey(AtEnd, coulisse);
         return true;
     }
+
+    private void ActOnHeldKey((Key Key, Action<CoulisseHandlerW3Admin> Act)[] keys, CoulisseHandlerW3Admin coulisse)
+    {
+        InputState input = Runtime.Input;
+        foreach ((Key key, Action<CoulisseHandlerW3Admin> act) in keys)
+        {
+            if (input.GetKey(key))
+            {
+                act(coulisse);
+                return;
+            }
+        }
+    }
+
+    private static void Trigger(string name, string command, CoulisseHandlerW3Admin coulisse) =>
+        GameEngine.INSTANCE.EventManager.TriggerEventCommand(name, command, coulisse);
 
     public override bool OnTouch(InteractionSource interactionSource, string? interactableCommand) => true;
 }
