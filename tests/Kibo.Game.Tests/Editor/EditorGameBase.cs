@@ -77,6 +77,16 @@ internal abstract class EditorGameBase<TField, TTile> : IDisposable
         return Field.LastSaveSucceeded == true;
     }
 
+    /// <summary>Types the folder, the file name and the task text, saves, checks that the save succeeded and answers the level file written.</summary>
+    public string SaveTask(string folder, string file, string taskText)
+    {
+        Type(Field.InputDirPath!, folder);
+        Type(Field.InputFileName!, file);
+        Type(Field.InputTaskText!, taskText);
+        Assert.True(Save(), Field.LabelStatus!.Text);
+        return Game.Data.Read(folder + "/" + file + ".json");
+    }
+
     public TTile Tile(int row, int column) =>
         Field.GetTileAt<TTile>(row, column) ?? throw new InvalidOperationException($"no tile ({row},{column})");
 
