@@ -127,6 +127,15 @@ public class FieldHandlerWAdmin : FieldHandlerWF
         }
     }
 
+    /// <summary>Shows the palette's set of that name and hides the others.</summary>
+    protected void ShowOnlyCoulisseSet(string setName)
+    {
+        foreach (GameObjectHandler dir in _coulissesDirs)
+        {
+            dir.SetHandlerActive(dir.SceneObject.Name == setName);
+        }
+    }
+
     /// <summary>The palette's set object of that name.</summary>
     protected GameObjectHandler FindCoulisseSet(string setName) =>
         _coulissesDirs.FirstOrDefault(d => d.SceneObject.Name == setName)

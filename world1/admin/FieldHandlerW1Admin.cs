@@ -216,10 +216,7 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
             DropDownCoulissesCoins?.SetValueWithoutNotify(0);
         }
         string name = "Set0" + set.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        foreach (GameObjectHandler dir in CoulissesDirs)
-        {
-            dir.SetHandlerActive(dir.SceneObject.Name == name);
-        }
+        ShowOnlyCoulisseSet(name);
     }
 
     private void OnCoinsChanged(int index) => ShowOnlySubSet(index + 1);

@@ -159,10 +159,7 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin, EventCommandListener
     {
         _shownSet = (int)MathF.Round(SliderCoulisses?.Value ?? 1f);
         string name = "Set0" + _shownSet.ToString(CultureInfo.InvariantCulture);
-        foreach (GameObjectHandler dir in CoulissesDirs)
-        {
-            dir.SetHandlerActive(dir.SceneObject.Name == name);
-        }
+        ShowOnlyCoulisseSet(name);
         ShowPaletteCaption();
     }
 

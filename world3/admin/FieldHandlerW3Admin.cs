@@ -272,10 +272,7 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin, EventCommandListener
     private void OnSliderCoulissesChanged(float value)
     {
         _shownSet = SetName((int)MathF.Round(value));
-        foreach (GameObjectHandler dir in CoulissesDirs)
-        {
-            dir.SetHandlerActive(dir.SceneObject.Name == _shownSet);
-        }
+        ShowOnlyCoulisseSet(_shownSet);
         ShowPaletteCaption();
     }
 
