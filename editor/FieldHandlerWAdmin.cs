@@ -246,9 +246,17 @@ public class FieldHandlerWAdmin : FieldHandlerWF
         data.SetItem(GlobalData.CREATE_NEW_LEVEL, false);
         SetText(InputDirPath, FileManager.INSTANCE.GetDirPath() ?? "");
         SetText(InputFileName, "");
-        SetText(InputRows, data.GetItemOrThrow<int>(GlobalData.TILES_ROWS).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        SetText(InputColumns, data.GetItemOrThrow<int>(GlobalData.TILES_COLUMNS).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        (int rows, int columns) = RequestedGridSize();
+        SetText(InputRows, rows.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetText(InputColumns, columns.ToString(System.Globalization.CultureInfo.InvariantCulture));
         FillLanguageDropDown();
+    }
+
+    /// <summary>The size of the new grid asked for, carried across the reload in "tiles-rows" and "tiles-columns".</summary>
+    protected static (int Rows, int Columns) RequestedGridSize()
+    {
+        GlobalData data = GlobalData.INSTANCE;
+        return (data.GetItemOrThrow<int>(GlobalData.TILES_ROWS), data.GetItemOrThrow<int>(GlobalData.TILES_COLUMNS));
     }
 
     /// <summary>The inputs show the task that was read: its folder, file name and text.</summary>

@@ -300,9 +300,7 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
     public override void CreateNewLevel()
     {
         base.CreateNewLevel();
-        GlobalData data = GlobalData.INSTANCE;
-        int rows = data.GetItemOrThrow<int>(GlobalData.TILES_ROWS);
-        int columns = data.GetItemOrThrow<int>(GlobalData.TILES_COLUMNS);
+        (int rows, int columns) = RequestedGridSize();
         Tiles = [.. CreateTiles<TileHandlerW1Admin>(rows, columns, PathsW1.Paths.TILE, PathsW1.Paths.TILE_ADMIN, null, "Tiles")];
         _bordersContainer = GameObjectHandlerHelper.CreateAndGet<GameObjectHandler>();
         _bordersContainer.SetName("Borders");

@@ -259,9 +259,7 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin, EventCommandListener
     {
         base.CreateNewLevel();
         using var fullSize = new FullSizePlayground(this);
-        GlobalData data = GlobalData.INSTANCE;
-        int rows = data.GetItemOrThrow<int>(GlobalData.TILES_ROWS);
-        int columns = data.GetItemOrThrow<int>(GlobalData.TILES_COLUMNS);
+        (int rows, int columns) = RequestedGridSize();
         Tiles = [.. CreateTiles<TileHandlerW2Admin>(rows, columns, PathsW2.Paths.TILE, PathsW2.Paths.TILE_ADMIN, null, "Tiles")];
         if (Tiles.Count > 0)
         {

@@ -387,9 +387,7 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin, EventCommandListener
     {
         base.CreateNewLevel();
         GameObjectHandler container = PlaygroundContainer ?? throw new FrameworkException("Variable (_playgroundContainer) can't be null");
-        GlobalData data = GlobalData.INSTANCE;
-        int rows = data.GetItemOrThrow<int>(GlobalData.TILES_ROWS);
-        int columns = data.GetItemOrThrow<int>(GlobalData.TILES_COLUMNS);
+        (int rows, int columns) = RequestedGridSize();
         _scalableAreaContainer = GameObjectHandlerHelper.CreateAndGet<GameObjectHandler>();
         _scalableAreaContainer.SetName("ScalableArea");
         _scalableAreaContainer.SetParent(container, true);
