@@ -39,6 +39,9 @@ public class FieldHandlerWAdmin : FieldHandlerWF
     public const float NEAREST_TILE_DISTANCE = 1.44f;
     public const float LANGUAGE_REREAD_DELAY = 0.25f;
 
+    /// <summary>The tag of a palette's set objects, which the editor lays a set's coulisses out in.</summary>
+    public const string COULISSES_SET_TAG = "CoulissesSetDir";
+
     // Where the sliding panels stand, measured from the middle of the screen, upward.
     public static readonly Vector2 INSERT_DELETE_PANEL_SHOWN = new(0, 305);
     public static readonly Vector2 INSERT_DELETE_PANEL_HIDDEN = new(0, 705);
@@ -47,6 +50,7 @@ public class FieldHandlerWAdmin : FieldHandlerWF
 
     private readonly TileGridGeometry _geometry = new();
     private readonly Dictionary<UiElement, UiLabel> _fieldMessages = [];
+    private readonly List<GameObjectHandler> _coulissesDirs = [];
     private List<TileHandler>? _tiles;
     private bool _controlsBound;
 
@@ -87,8 +91,55 @@ public class FieldHandlerWAdmin : FieldHandlerWF
     /// <summary>The line under the file panel that says what a save did.</summary>
     public UiLabel? LabelStatus { get; set; }
 
+    /// <summary>The palette's slider, which chooses the set shown.</summary>
+    public UiSlider? SliderCoulisses { get; set; }
+
+    /// <summary>The palette's caption, which names the set shown.</summary>
+    public UiLabel? LabelSet { get; set; }
+
     /// <summary>Gives <paramref name="field"/> a label of its own for the messages about it.</summary>
     public void SetMessageLabel(UiElement field, UiLabel label) => _fieldMessages[field] = label;
+
+    // ---- palette -------------------------------------------------------------------------------
+
+    /// <summary>The palette's set objects, found by their tag anywhere in the scene.</summary>
+    public IReadOnlyList<GameObjectHandler> CoulissesDirs => _coulissesDirs;
+
+    /// <summary>Finds the palette's set objects again, by <see cref="COULISSES_SET_TAG"/>.</summary>
+    protected void CollectCoulisseSets()
+    {
+        _coulissesDirs.Clear();
+        foreach (SceneObject root in Runtime.Roots)
+        {
+            CollectTagged(root, _coulissesDirs);
+        }
+    }
+
+    private static void CollectTagged(SceneObject o, List<GameObjectHandler> into)
+    {
+        if (o.Tag == COULISSES_SET_TAG && o.GetComponent<GameObjectHandler>() is { } handler)
+        {
+            into.Add(handler);
+        }
+        foreach (SceneObject child in o.Children)
+        {
+            CollectTagged(child, into);
+        }
+    }
+
+    /// <summary>Shows the palette's set of that name and hides the others.</summary>
+    protected void ShowOnlyCoulisseSet(string setName)
+    {
+        foreach (GameObjectHandler dir in _coulissesDirs)
+        {
+            dir.SetHandlerActive(dir.SceneObject.Name == setName);
+        }
+    }
+
+    /// <summary>The palette's set object of that name.</summary>
+    protected GameObjectHandler FindCoulisseSet(string setName) =>
+        _coulissesDirs.FirstOrDefault(d => d.SceneObject.Name == setName)
+            ?? throw new FrameworkException($"Coulisse set with name ({setName}) is not in hierarchy .");
 
     // ---- grid geometry -------------------------------------------------------------------------
 
@@ -195,9 +246,17 @@ public class FieldHandlerWAdmin : FieldHandlerWF
         data.SetItem(GlobalData.CREATE_NEW_LEVEL, false);
         SetText(InputDirPath, FileManager.INSTANCE.GetDirPath() ?? "");
         SetText(InputFileName, "");
-        SetText(InputRows, data.GetItemOrThrow<int>(GlobalData.TILES_ROWS).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        SetText(InputColumns, data.GetItemOrThrow<int>(GlobalData.TILES_COLUMNS).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        (int rows, int columns) = RequestedGridSize();
+        SetText(InputRows, rows.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetText(InputColumns, columns.ToString(System.Globalization.CultureInfo.InvariantCulture));
         FillLanguageDropDown();
+    }
+
+    /// <summary>The size of the new grid asked for, carried across the reload in "tiles-rows" and "tiles-columns".</summary>
+    protected static (int Rows, int Columns) RequestedGridSize()
+    {
+        GlobalData data = GlobalData.INSTANCE;
+        return (data.GetItemOrThrow<int>(GlobalData.TILES_ROWS), data.GetItemOrThrow<int>(GlobalData.TILES_COLUMNS));
     }
 
     /// <summary>The inputs show the task that was read: its folder, file name and text.</summary>
@@ -573,23 +632,7 @@ public class FieldHandlerWAdmin : FieldHandlerWF
     public T? GetNearestTile<T>(Vector2 position)
         where T : TileHandler
     {
-        T? nearest = null;
-        float limit = NEAREST_TILE_DISTANCE;
-        foreach (TileHandler tile in _tiles ?? [])
-        {
-            if (tile is not T t || tile.IsDestroyed)
-            {
-                continue;
-            }
-            Vector3 p = tile.SceneObject.Position;
-            float distance = Vector2.Distance(new Vector2(p.X, p.Y), position);
-            if (distance < limit)
-            {
-                nearest = t;
-                limit = distance;
-            }
-        }
-        return nearest;
+        return EditorNearest.Find((_tiles ?? []).OfType<T>().Where(static t => !t.IsDestroyed), position, NEAREST_TILE_DISTANCE).Nearest;
     }
 
     /// <summary>Puts every tile back on the grid geometry of its row and column (after tiles were moved out of place).</summary>

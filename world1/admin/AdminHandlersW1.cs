@@ -2,6 +2,7 @@ using System.Numerics;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Documents;
 using Kibo.Framework.Handlers;
+using Kibo.Game.Editor;
 using Kibo.Game.Playfield;
 using Kibo.Game.Playfield.Controls;
 using Kibo.Game.Scenes;
@@ -80,28 +81,15 @@ public class TileHandlerW1Admin : TileHandlerAdmin
     {
         IDictionary<string, object?> status = base.SaveStatus();
         status[IS_VISIBLE] = _isVisibleInAdmin;
-        var children = new List<object?>();
-        if (GetCoulisse<CoulisseHandlerW1>() is { } coulisse)
-        {
-            children.Add(coulisse.SaveStatus());
-        }
-        if (GetCoulisse<RobotHandlerW1Admin>() is { } robot)
-        {
-            children.Add(robot.SaveStatus());
-        }
-        status["children"] = children;
-        return status;
+        return status.WithChildren(GetCoulisse<CoulisseHandlerW1>(), GetCoulisse<RobotHandlerW1Admin>());
     }
 }
 
 /// <summary>Kibo in the editor: where he stands is the level's start tile.</summary>
-public class RobotHandlerW1Admin : GameObjectHandler
+public class RobotHandlerW1Admin : RobotHandlerAdmin
 {
-    public override void OnFirstFrame()
-    {
-        base.OnFirstFrame();
-        SceneObject.Name = RobotHandler.ROBOT_NAME;
-    }
+    /// <summary>Never his place: his tile gives it.</summary>
+    protected override bool SavesPlace => false;
 
     /// <summary>Read under his tile, he stands a little below its centre, as in the game.</summary>
     public override void Initialize(IDictionary<string, object?> configurationDict)
@@ -109,16 +97,6 @@ public class RobotHandlerW1Admin : GameObjectHandler
         base.Initialize(configurationDict);
         MoveIn(new Vector3(0f, -FieldHandlerW1.ROBOT_DIST_ON_TILE, 0f));
         DepthRule.ApplyToWorldPosition(SceneObject);
-    }
-
-    /// <summary>The robot document: name, a rotation if any, the references; never place or size (his tile gives both).</summary>
-    public override IDictionary<string, object?> SaveStatus()
-    {
-        IDictionary<string, object?> status = base.SaveStatus();
-        status["name"] = RobotHandler.ROBOT_NAME;
-        status.Remove("local-position");
-        status.Remove("local-scale");
-        return status;
     }
 }
 
@@ -287,27 +265,9 @@ public class RecordsQueueHandlerW1Admin : PanelRecordsHandlerW1
     }
 
     /// <summary>The shown box whose item position is nearest to the point within 1.0 (ties to the earlier box), or null.</summary>
-    public RecordsQueueBlockHandlerW1Admin? GetNearestBlock(Vector2 point)
-    {
-        RecordsQueueBlockHandlerW1Admin? nearest = null;
-        float limit = 1f;
-        foreach (RecordsQueueBlockHandlerW1Admin block in _blocks)
-        {
-            // A hidden box is not saved, so an item dropped there would vanish without a word.
-            if (!block.SceneObject.ActiveInHierarchy)
-            {
-                continue;
-            }
-            Vector3 p = block.PositionHandler.SceneObject.Position;
-            float distance = Vector2.Distance(new Vector2(p.X, p.Y), point);
-            if (distance < limit)
-            {
-                nearest = block;
-                limit = distance;
-            }
-        }
-        return nearest;
-    }
+    public RecordsQueueBlockHandlerW1Admin? GetNearestBlock(Vector2 point) =>
+        // A hidden box is not saved, so an item dropped there would vanish without a word.
+        EditorNearest.Find(_blocks.Where(static b => b.SceneObject.ActiveInHierarchy), static b => b.PositionHandler.SceneObject, point, 1f).Nearest;
 
     /// <summary>Updates the prescribed marks after items came or went.</summary>
     public void RefreshMarks()
@@ -322,39 +282,16 @@ public class RecordsQueueHandlerW1Admin : PanelRecordsHandlerW1
 }
 
 /// <summary>Drag of a palette coulisse: it says where it was dropped and goes back to its place in the palette.</summary>
-public class TemplateCoulisseObjectDragHandlerW1Admin : SpriteDragHandlerWF
-{
-    public TemplateCoulisseObjectDragHandlerW1Admin()
-    {
-        EventName = "Template-coulisse-drag-end";
-        ReturnToOriginalPosition = true;
-    }
-}
+public class TemplateCoulisseObjectDragHandlerW1Admin : TemplateCoulisseDragHandlerAdmin;
 
 /// <summary>Drag of a placed coulisse: it stays where it is dropped until the editor places or removes it.</summary>
-public class CoulisseObjectDragHandlerW1Admin : SpriteDragHandlerWF
-{
-    public CoulisseObjectDragHandlerW1Admin() => EventName = "Coulisse-drag-end";
-}
+public class CoulisseObjectDragHandlerW1Admin : CoulisseDragHandlerAdmin;
 
 /// <summary>Drag of a fence of the palette.</summary>
-public class TemplateBorderObjectDragHandlerW1Admin : SpriteDragHandlerWF
-{
-    public TemplateBorderObjectDragHandlerW1Admin()
-    {
-        EventName = "Template-border-drag-end";
-        ReturnToOriginalPosition = true;
-    }
-}
+public class TemplateBorderObjectDragHandlerW1Admin() : PaletteDragHandlerAdmin("Template-border-drag-end");
 
 /// <summary>Drag of a placed fence.</summary>
-public class BorderObjectDragHandlerW1Admin : SpriteDragHandlerWF
-{
-    public BorderObjectDragHandlerW1Admin() => EventName = "Border-drag-end";
-}
+public class BorderObjectDragHandlerW1Admin() : PlacedDragHandlerAdmin("Border-drag-end");
 
 /// <summary>Drag of the placed Kibo.</summary>
-public class RobotDragHandlerW1Admin : SpriteDragHandlerWF
-{
-    public RobotDragHandlerW1Admin() => EventName = "Robot-drag-end";
-}
+public class RobotDragHandlerW1Admin : RobotDragHandlerAdmin;

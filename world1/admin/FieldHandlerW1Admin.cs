@@ -25,7 +25,6 @@ namespace Kibo.Game.World1.Admin;
 /// </remarks>
 public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
 {
-    public const string COULISSES_SET_TAG = "CoulissesSetDir";
     public const float PALETTE_SCALE = 0.75f;
     public const float PALETTE_SCALE_SET08 = 0.55f;
     public const float TILE_SCALE = 1f;
@@ -35,7 +34,6 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
 
     public static readonly string[] RecordsTypes = [nameof(PanelRecordsType.Set), nameof(PanelRecordsType.Queue)];
 
-    private readonly List<GameObjectHandler> _coulissesDirs = [];
     private GameObjectHandler[] _coulissesDirsForCoins = [];
     private GameObjectHandler? _bordersContainer;
     private long _lastDropFrame = -1;
@@ -45,8 +43,6 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
     public RecordsQueueHandlerW1Admin? RecordsQueue { get; set; }
 
     public UiInputField? InputMaxRecords { get; set; }
-
-    public UiSlider? SliderCoulisses { get; set; }
 
     public UiDropdown? DropDownCoulissesCoins { get; set; }
 
@@ -61,9 +57,6 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
 
     public UiElement? LabelMaxClicks { get; set; }
 
-    /// <summary>The palette's caption, which names the set shown.</summary>
-    public UiLabel? LabelSet { get; set; }
-
     /// <summary>Writes the palette caption ("set" and its number) in the current language.</summary>
     public void ShowPaletteCaption()
     {
@@ -75,8 +68,6 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
 
     public GameObjectHandler? BordersContainer => _bordersContainer;
 
-    public IReadOnlyList<GameObjectHandler> CoulissesDirs => _coulissesDirs;
-
     public override string WorldFolder => FileManager.WORLD_DICT_NAMES[WorldEnum.World1];
 
     // ---- start ---------------------------------------------------------------------------------
@@ -84,7 +75,7 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
     public override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        CollectCoulisseSets();
+        CollectCoulisseSetsAndCoins();
         ApplyControls();
         BindW1Controls();
         EventManager events = GameEngine.INSTANCE.EventManager;
@@ -96,27 +87,11 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
         FillPalette();
     }
 
-    private void CollectCoulisseSets()
+    private void CollectCoulisseSetsAndCoins()
     {
-        _coulissesDirs.Clear();
-        foreach (SceneObject root in Runtime.Roots)
-        {
-            CollectTagged(root, _coulissesDirs);
-        }
-        GameObjectHandler? coins = _coulissesDirs.FirstOrDefault(static d => d.SceneObject.Name == "Set03");
+        CollectCoulisseSets();
+        GameObjectHandler? coins = CoulissesDirs.FirstOrDefault(static d => d.SceneObject.Name == "Set03");
         _coulissesDirsForCoins = coins == null ? [] : [.. coins.SceneObject.GetComponentsInChildren<GameObjectHandler>(includeInactive: true)];
-    }
-
-    private static void CollectTagged(SceneObject o, List<GameObjectHandler> into)
-    {
-        if (o.Tag == COULISSES_SET_TAG && o.GetComponent<GameObjectHandler>() is { } handler)
-        {
-            into.Add(handler);
-        }
-        foreach (SceneObject child in o.Children)
-        {
-            CollectTagged(child, into);
-        }
     }
 
     private void ApplyControls()
@@ -151,14 +126,10 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
         CreateCoulissesSet("Set08", 2, PALETTE_SCALE_SET08, TemplatesW1Admin.COULISSE_ADMIN_DIR, 1f);
     }
 
-    private GameObjectHandler FindSet(string setName) =>
-        _coulissesDirs.FirstOrDefault(d => d.SceneObject.Name == setName)
-            ?? throw new FrameworkException($"Coulisse set with name ({setName}) is not in hierarchy .");
-
     /// <summary>Lays the pictures of coulissesDir/setName out in the set's object, in columns, as palette coulisses.</summary>
     public void CreateCoulissesSet(string setName, int columns, float scale, string coulissesDir, float verticalGap)
     {
-        GameObjectHandler set = FindSet(setName);
+        GameObjectHandler set = FindCoulisseSet(setName);
         List<Sprite> sprites = SpriteManager.INSTANCE.GetOrLoadSprites(coulissesDir + "/" + setName)?.ToList() ?? [];
         LayOut(set, set, sprites, columns, scale, coulissesDir + "/" + setName, verticalGap);
     }
@@ -166,7 +137,7 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
     /// <summary>The coins: one sub-set ("SubSet01", …) per kind (the part of the name before "_"), each laid out as a set.</summary>
     public void CreateCoulissesSetOfCoins(string setName, int columns, float scale, string coulissesDir, float verticalGap)
     {
-        GameObjectHandler set = FindSet(setName);
+        GameObjectHandler set = FindCoulisseSet(setName);
         List<Sprite> sprites = SpriteManager.INSTANCE.GetOrLoadSprites(coulissesDir + "/" + setName)?.ToList() ?? [];
         var groups = new List<(string Kind, List<Sprite> Sprites)>();
         foreach (Sprite sprite in sprites)
@@ -245,10 +216,7 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
             DropDownCoulissesCoins?.SetValueWithoutNotify(0);
         }
         string name = "Set0" + set.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        foreach (GameObjectHandler dir in _coulissesDirs)
-        {
-            dir.SetHandlerActive(dir.SceneObject.Name == name);
-        }
+        ShowOnlyCoulisseSet(name);
     }
 
     private void OnCoinsChanged(int index) => ShowOnlySubSet(index + 1);
@@ -332,9 +300,7 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
     public override void CreateNewLevel()
     {
         base.CreateNewLevel();
-        GlobalData data = GlobalData.INSTANCE;
-        int rows = data.GetItemOrThrow<int>(GlobalData.TILES_ROWS);
-        int columns = data.GetItemOrThrow<int>(GlobalData.TILES_COLUMNS);
+        (int rows, int columns) = RequestedGridSize();
         Tiles = [.. CreateTiles<TileHandlerW1Admin>(rows, columns, PathsW1.Paths.TILE, PathsW1.Paths.TILE_ADMIN, null, "Tiles")];
         _bordersContainer = GameObjectHandlerHelper.CreateAndGet<GameObjectHandler>();
         _bordersContainer.SetName("Borders");

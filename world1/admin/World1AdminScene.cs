@@ -1,14 +1,10 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Kibo.Engine;
-using Kibo.Engine.Resources;
 using Kibo.Engine.UI;
 using Kibo.Framework.Data;
-using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Game.Editor;
-using Kibo.Game.Playfield.Controls;
-using Kibo.Game.Playfield.Looks;
 using Kibo.Game.Scenes;
 
 namespace Kibo.Game.World1.Admin;
@@ -74,14 +70,9 @@ public static class World1AdminScene
     public static FieldHandlerW1Admin Build(Runtime runtime)
     {
         EnsureTemplates(runtime);
-        EditorTexts.AddDefaults(TextsW1Admin.Defaults);
-        SceneKit.Begin<FieldEngineHandlerWF>(runtime);
+        EditorScene.Begin(runtime, TextsW1Admin.Defaults);
         runtime.MainCamera!.OrthographicSize = CAMERA_SIZE;
-        (string dir, string file) = WorldScenes.DefaultTask(WorldEnum.World1);
-        FieldHandlerW1Admin field = SceneKit.FieldController<FieldHandlerW1Admin>(runtime, SceneMode.Admin, dir, file);
-
-        // At the origin, so that what the tiles save is the place the grid gives them.
-        field.PlaygroundContainer = runtime.CreateObject("Playground").AddComponent<GameObjectHandler>();
+        FieldHandlerW1Admin field = EditorScene.Field<FieldHandlerW1Admin>(runtime, WorldEnum.World1);
 
         SceneObject queue = runtime.CreateObject("PanelRecordsQueue");
         queue.LocalPosition = QUEUE_POSITION;
@@ -92,24 +83,13 @@ public static class World1AdminScene
         BuildPalette(runtime);
         UiCanvas canvas = EditorFrameUi.Build(runtime, field, EditorTexts.Get(TextsW1Admin.TITLE));
         BuildSettingsPanel(runtime, canvas, field);
-        if (canvas.SceneObject.GetComponent<EditorRelabel>() is { } relabel)
-        {
-            relabel.Applied += field.ShowPaletteCaption;
-        }
+        EditorScene.OnRelabelled(canvas, field.ShowPaletteCaption);
         return field;
     }
 
     /// <summary>Makes sure the runtime offers the play templates of World 1 and, over them, the editor's.</summary>
-    public static void EnsureTemplates(Runtime runtime)
-    {
-        World1Scene.EnsureTemplates(runtime);
-        if (runtime.Resources.FindTemplate(TemplatesW1Admin.BLOCK_ADMIN) == null)
-        {
-            var templates = new TemplateRegistry();
-            TemplatesW1Admin.Register(templates);
-            runtime.Resources.Push(templates);
-        }
-    }
+    public static void EnsureTemplates(Runtime runtime) =>
+        EditorScene.EnsureTemplates(runtime, World1Scene.EnsureTemplates, TemplatesW1Admin.BLOCK_ADMIN, TemplatesW1Admin.Register);
 
     private static void BuildPalette(Runtime runtime)
     {
@@ -137,16 +117,7 @@ public static class World1AdminScene
             border.LocalPosition = new Vector3(offset, 0f);
         }
 
-        SceneObject robot = PlayfieldTemplates.BuildRobot<GameObjectHandler>(runtime, static template =>
-        {
-            var drag = template.SceneObject.AddComponent<SpriteDragHandlerWF>();
-            drag.EventName = "Template-robot-drag-end";
-            drag.ReturnToOriginalPosition = true;
-            drag.GameObjectHandler = template;
-        });
-        robot.Name = "TemplateRobot";
-        robot.SetParent(corner, keepWorldTransform: false);
-        robot.LocalPosition = new Vector3(ROBOT_OFFSET, 0f);
+        EditorScene.TemplateRobot(runtime, corner, ROBOT_OFFSET);
     }
 
     /// <summary>The kinds of coins in their sheet order ("Gold", "Silver", "Copper"): the sub-sets of Set03.</summary>
@@ -168,8 +139,7 @@ public static class World1AdminScene
     /// <summary>The World 1 settings and the palette's controls, at the top of the right edge; each setting with its number beside it.</summary>
     private static void BuildSettingsPanel(Runtime runtime, UiCanvas canvas, FieldHandlerW1Admin field)
     {
-        const float M = EditorFrameUi.MARGIN;
-        UiImage panel = canvas.Add(EditorFrameUi.Panel("SettingsPanel", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-M, M), new Vector2(EditorFrameUi.PANEL_WIDTH, SETTINGS_PANEL_HEIGHT)));
+        UiImage panel = EditorScene.SettingsPanel(canvas, SETTINGS_PANEL_HEIGHT);
         float y = 16f;
 
         var records = new UiDropdown { Name = "DropdownPanelRecords", OptionLabel = TextsW1Admin.ModeText };

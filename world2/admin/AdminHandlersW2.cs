@@ -2,7 +2,7 @@ using System.Numerics;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Documents;
 using Kibo.Framework.Handlers;
-using Kibo.Framework.Interaction;
+using Kibo.Game.Editor;
 using Kibo.Game.Playfield;
 using Kibo.Game.Playfield.Controls;
 
@@ -66,21 +66,7 @@ public class TileHandlerW2Admin : TileHandlerAdmin
     {
         IDictionary<string, object?> status = base.SaveStatus();
         status[IS_VISIBLE] = _isVisibleInAdmin;
-        var children = new List<object?>();
-        if (GetCoulisseAdmin() is { } coulisse)
-        {
-            children.Add(coulisse.SaveStatus());
-        }
-        if (GetCoulisseBase() is { } baseCoulisse)
-        {
-            children.Add(baseCoulisse.SaveStatus());
-        }
-        if (GetRobot() is { } robot)
-        {
-            children.Add(robot.SaveStatus());
-        }
-        status["children"] = children;
-        return status;
+        return status.WithChildren(GetCoulisseAdmin(), GetCoulisseBase(), GetRobot());
     }
 }
 
@@ -95,13 +81,10 @@ public class CoulisseBaseHandlerW2Admin : CoulisseBaseHandlerW2
 }
 
 /// <summary>Kibo in the editor: the tile he stands on is the level's start tile.</summary>
-public class RobotHandlerW2Admin : GameObjectHandler
+public class RobotHandlerW2Admin : RobotHandlerAdmin
 {
-    public override void OnFirstFrame()
-    {
-        base.OnFirstFrame();
-        SceneObject.Name = RobotHandler.ROBOT_NAME;
-    }
+    /// <summary>Never his place: his tile gives it.</summary>
+    protected override bool SavesPlace => false;
 
     public override void OnEachFrame()
     {
@@ -115,16 +98,6 @@ public class RobotHandlerW2Admin : GameObjectHandler
         base.Initialize(configurationDict);
         MoveIn(new Vector3(0f, -FieldHandlerW2.ROBOT_DIST_ON_TILE, 0f));
         DepthRule.ApplyToWorldPosition(SceneObject);
-    }
-
-    /// <summary>Name and references; never place or size (his tile gives both).</summary>
-    public override IDictionary<string, object?> SaveStatus()
-    {
-        IDictionary<string, object?> status = base.SaveStatus();
-        status["name"] = RobotHandler.ROBOT_NAME;
-        status.Remove("local-position");
-        status.Remove("local-scale");
-        return status;
     }
 }
 
@@ -174,85 +147,30 @@ public class ActionButtonW2Admin : GameObjectHandler
 }
 
 /// <summary>The tap on an editor action button: it switches the button when the touch ends on it.</summary>
-public class ActionButtonClickW2Admin : InteractionConsumer
+public class ActionButtonClickW2Admin : EditorTap
 {
     public ActionButtonW2Admin? ToolButton { get; set; }
 
-    private bool _touched;
-
-    // Only a touch that began here counts: a drop that ends over it is no tap.
-    public override bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
-    {
-        _touched = true;
-        return true;
-    }
-
-    public override bool OnTouchEnd(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
-    {
-        if (_touched)
-        {
-            _touched = false;
-            ToolButton?.Toggle();
-        }
-        return true;
-    }
-
-    public override bool OnTouchExit(InteractionSource interactionSource, string? interactableCommand)
-    {
-        _touched = false;
-        return true;
-    }
-
-    public override bool OnTouch(InteractionSource interactionSource, string? interactableCommand) => true;
+    protected override void OnTapped() => ToolButton?.Toggle();
 }
 
 /// <summary>Drag of a palette coulisse: it says where it was dropped and goes back to its place.</summary>
-public class TemplateCoulisseDragHandlerW2Admin : SpriteDragHandlerWF
-{
-    public TemplateCoulisseDragHandlerW2Admin()
-    {
-        EventName = "Template-coulisse-drag-end";
-        ReturnToOriginalPosition = true;
-    }
-}
+public class TemplateCoulisseDragHandlerW2Admin : TemplateCoulisseDragHandlerAdmin;
 
 /// <summary>Drag of a placed coulisse.</summary>
-public class CoulisseDragHandlerW2Admin : SpriteDragHandlerWF
-{
-    public CoulisseDragHandlerW2Admin() => EventName = "Coulisse-drag-end";
-}
+public class CoulisseDragHandlerW2Admin : CoulisseDragHandlerAdmin;
 
 /// <summary>Drag of a palette base.</summary>
-public class TemplateCoulisseBaseDragHandlerW2Admin : SpriteDragHandlerWF
-{
-    public TemplateCoulisseBaseDragHandlerW2Admin()
-    {
-        EventName = "Template-coulisse-base-drag-end";
-        ReturnToOriginalPosition = true;
-    }
-}
+public class TemplateCoulisseBaseDragHandlerW2Admin() : PaletteDragHandlerAdmin("Template-coulisse-base-drag-end");
 
 /// <summary>Drag of a placed base.</summary>
-public class CoulisseBaseDragHandlerW2Admin : SpriteDragHandlerWF
-{
-    public CoulisseBaseDragHandlerW2Admin() => EventName = "Coulisse-base-drag-end";
-}
+public class CoulisseBaseDragHandlerW2Admin() : PlacedDragHandlerAdmin("Coulisse-base-drag-end");
 
 /// <summary>Drag of the placed Kibo.</summary>
-public class RobotDragHandlerW2Admin : SpriteDragHandlerWF
-{
-    public RobotDragHandlerW2Admin() => EventName = "Robot-drag-end";
-}
+public class RobotDragHandlerW2Admin : RobotDragHandlerAdmin;
 
 /// <summary>Drag of a tool command: one action dropped into a container of the ready-made program.</summary>
-public class ToolCommandDragHandlerW2Admin : SpriteDragHandlerWF
-{
-    public ToolCommandDragHandlerW2Admin()
-    {
-        EventName = "Command-drag-end";
-        ReturnToOriginalPosition = true;
-    }
-}
+public class ToolCommandDragHandlerW2Admin : CommandDragHandlerAdmin;
 
 /// <summary>Attaching for the editor, whose world is shown smaller than the templates are made.</summary>
 internal static class AttachW2Admin

@@ -27,7 +27,6 @@ namespace Kibo.Game.World2.Admin;
 /// </remarks>
 public class FieldHandlerW2Admin : FieldHandlerWAdmin, EventCommandListener
 {
-    public const string COULISSES_SET_TAG = "CoulissesSetDir";
     public const float SKEW = 0.21f;
     public const float GAP_H = 2.14f;
     public const float GAP_V = 1.72f;
@@ -41,15 +40,10 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin, EventCommandListener
     public static readonly string[] GameRules = [nameof(GameRuleEnum.Direct), nameof(GameRuleEnum.Planning)];
     public static readonly string[] CollectRules = Enum.GetNames<CollectCommmandsEnum>();
 
-    private readonly List<GameObjectHandler> _coulissesDirs = [];
     private ProgramPanelHandlerW2admin? _programPanel;
     private int _shownSet = 1;
 
     // ---- wired by the scene --------------------------------------------------------------------
-
-    public UiSlider? SliderCoulisses { get; set; }
-
-    public UiLabel? LabelSet { get; set; }
 
     public UiDropdown? DropdownGameRule { get; set; }
 
@@ -68,8 +62,6 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin, EventCommandListener
     public GameObjectHandler? ToolButtonsPanel { get; set; }
 
     public ProgramPanelHandlerW2admin? ProgramPanel => _programPanel;
-
-    public IReadOnlyList<GameObjectHandler> CoulissesDirs => _coulissesDirs;
 
     public override string WorldFolder => FileManager.WORLD_DICT_NAMES[WorldEnum.World2];
 
@@ -96,11 +88,7 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin, EventCommandListener
     public override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        _coulissesDirs.Clear();
-        foreach (SceneObject root in Runtime.Roots)
-        {
-            CollectTagged(root, _coulissesDirs);
-        }
+        CollectCoulisseSets();
         SliderCoulissesOnValueChange();
         if (SliderCoulisses != null)
         {
@@ -132,26 +120,13 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin, EventCommandListener
         CreateCoulissesSet<CoulisseHandlerW2Admin>("Set04", PathsW2.Paths.TEMPLATE_COULISSE_ADMIN, 1, 0.75f, 1.5f);
     }
 
-    private static void CollectTagged(SceneObject o, List<GameObjectHandler> into)
-    {
-        if (o.Tag == COULISSES_SET_TAG && o.GetComponent<GameObjectHandler>() is { } handler)
-        {
-            into.Add(handler);
-        }
-        foreach (SceneObject child in o.Children)
-        {
-            CollectTagged(child, into);
-        }
-    }
-
     // ---- palettes ------------------------------------------------------------------------------
 
     /// <summary>Lays the pictures of the set <paramref name="setName"/> out in its palette object, in columns, as samples of <typeparamref name="T"/>.</summary>
     public void CreateCoulissesSet<T>(string setName, string templatePath, int columns, float scale, float verticalGap)
         where T : CoulisseHandler
     {
-        GameObjectHandler set = _coulissesDirs.FirstOrDefault(d => d.SceneObject.Name == setName)
-            ?? throw new FrameworkException($"Coulisse set with name ({setName}) is not in hierarchy .");
+        GameObjectHandler set = FindCoulisseSet(setName);
         string folder = PathsW2.Paths.COULISSE_SET + "/" + setName;
         List<Sprite> sprites = SpriteManager.INSTANCE.GetOrLoadSprites(folder)?.ToList() ?? [];
         int perColumn = columns <= 0 ? 0 : sprites.Count / columns;
@@ -184,10 +159,7 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin, EventCommandListener
     {
         _shownSet = (int)MathF.Round(SliderCoulisses?.Value ?? 1f);
         string name = "Set0" + _shownSet.ToString(CultureInfo.InvariantCulture);
-        foreach (GameObjectHandler dir in _coulissesDirs)
-        {
-            dir.SetHandlerActive(dir.SceneObject.Name == name);
-        }
+        ShowOnlyCoulisseSet(name);
         ShowPaletteCaption();
     }
 
@@ -287,9 +259,7 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin, EventCommandListener
     {
         base.CreateNewLevel();
         using var fullSize = new FullSizePlayground(this);
-        GlobalData data = GlobalData.INSTANCE;
-        int rows = data.GetItemOrThrow<int>(GlobalData.TILES_ROWS);
-        int columns = data.GetItemOrThrow<int>(GlobalData.TILES_COLUMNS);
+        (int rows, int columns) = RequestedGridSize();
         Tiles = [.. CreateTiles<TileHandlerW2Admin>(rows, columns, PathsW2.Paths.TILE, PathsW2.Paths.TILE_ADMIN, null, "Tiles")];
         if (Tiles.Count > 0)
         {

@@ -3,7 +3,7 @@ using Kibo.Engine.Rendering;
 using Kibo.Framework.Documents;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
-using Kibo.Framework.Interaction;
+using Kibo.Game.Editor;
 using Kibo.Game.Scenes;
 
 namespace Kibo.Game.World2.Admin;
@@ -120,22 +120,8 @@ public class ProgramPanelHandlerW2admin : GameObjectHandler, EventCommandListene
     }
 
     /// <summary>The first container nearest to the world point, if nearer than 1.0.</summary>
-    public CommandContainerHandlerW2Admin? GetNearestCommandContainer(Vector2 position)
-    {
-        CommandContainerHandlerW2Admin? nearest = null;
-        float limit = NEAREST_CONTAINER_DISTANCE;
-        foreach (CommandContainerHandlerW2Admin container in _commandContainers)
-        {
-            Vector3 p = container.SceneObject.Position;
-            float distance = Vector2.Distance(new Vector2(p.X, p.Y), position);
-            if (distance < limit)
-            {
-                nearest = container;
-                limit = distance;
-            }
-        }
-        return nearest;
-    }
+    public CommandContainerHandlerW2Admin? GetNearestCommandContainer(Vector2 position) =>
+        EditorNearest.Find(_commandContainers, position, NEAREST_CONTAINER_DISTANCE).Nearest;
 
     /// <summary>A tool command dropped on a free, empty container puts its action there.</summary>
     public void OnCommandDragEnd(ToolCommandHandlerW2Admin toolCommand)
@@ -431,34 +417,9 @@ public class ToolCommandHandlerW2Admin : GameObjectHandler
 }
 
 /// <summary>A tap on a container's stack in edit mode takes its top command off.</summary>
-public class CommandContainerHandlerClickW2Admin : InteractionConsumer
+public class CommandContainerHandlerClickW2Admin : EditorTap
 {
     public CommandContainerHandlerW2Admin? CommandContainerHandler { get; set; }
 
-    private bool _touched;
-
-    // Only a touch that began here counts: a drop that ends over it is no tap.
-    public override bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
-    {
-        _touched = true;
-        return true;
-    }
-
-    public override bool OnTouchEnd(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
-    {
-        if (_touched)
-        {
-            _touched = false;
-            CommandContainerHandler?.ClickOnCommand();
-        }
-        return true;
-    }
-
-    public override bool OnTouchExit(InteractionSource interactionSource, string? interactableCommand)
-    {
-        _touched = false;
-        return true;
-    }
-
-    public override bool OnTouch(InteractionSource interactionSource, string? interactableCommand) => true;
+    protected override void OnTapped() => CommandContainerHandler?.ClickOnCommand();
 }

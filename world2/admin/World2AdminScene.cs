@@ -1,13 +1,9 @@
 using System.Numerics;
 using Kibo.Engine;
-using Kibo.Engine.Resources;
 using Kibo.Engine.UI;
 using Kibo.Framework.Data;
-using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Game.Editor;
-using Kibo.Game.Playfield.Controls;
-using Kibo.Game.Playfield.Looks;
 using Kibo.Game.Scenes;
 
 namespace Kibo.Game.World2.Admin;
@@ -105,60 +101,23 @@ public static class World2AdminScene
     public static FieldHandlerW2Admin Build(Runtime runtime)
     {
         EnsureTemplates(runtime);
-        EditorTexts.AddDefaults(TextsW2Admin.Defaults);
-        SceneKit.Begin<FieldEngineHandlerWF>(runtime);
+        EditorScene.Begin(runtime, TextsW2Admin.Defaults);
         Vector3 eye = runtime.MainCamera!.SceneObject.Position;
         runtime.MainCamera.SceneObject.Position = eye with { Y = CAMERA_Y * WORLD_SCALE };
-        (string dir, string file) = WorldScenes.DefaultTask(WorldEnum.World2);
-        FieldHandlerW2Admin field = SceneKit.FieldController<FieldHandlerW2Admin>(runtime, SceneMode.Admin, dir, file);
-
-        // At the origin, so that what the tiles save is the place the grid gives them.
-        SceneObject playground = runtime.CreateObject("Playground");
-        playground.LocalScale = new Vector3(WORLD_SCALE, WORLD_SCALE, WORLD_SCALE);
-        field.PlaygroundContainer = playground.AddComponent<GameObjectHandler>();
+        FieldHandlerW2Admin field = EditorScene.Field<FieldHandlerW2Admin>(runtime, WorldEnum.World2, WORLD_SCALE);
 
         BuildPalette(runtime);
         BuildBottom(runtime, field);
         UiCanvas canvas = EditorFrameUi.Build(runtime, field, EditorTexts.Get(TextsW2Admin.TITLE));
-        if (FindLabel(canvas.Root, "HelpText") is { } help)
-        {
-            help.Text = EditorTexts.Get(TextsW2Admin.HELP_TEXT);
-        }
+        EditorScene.SetHelpText(field, TextsW2Admin.HELP_TEXT);
         BuildSettingsPanel(canvas, field);
-        if (canvas.SceneObject.GetComponent<EditorRelabel>() is { } relabel)
-        {
-            relabel.Applied += field.ShowPaletteCaption;
-        }
+        EditorScene.OnRelabelled(canvas, field.ShowPaletteCaption);
         return field;
     }
 
-    private static UiLabel? FindLabel(UiElement element, string name)
-    {
-        if (element is UiLabel label && label.Name == name)
-        {
-            return label;
-        }
-        foreach (UiElement child in element.Children)
-        {
-            if (FindLabel(child, name) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
-
     /// <summary>Makes sure the runtime offers the play templates of World 2 and, over them, the editor's.</summary>
-    public static void EnsureTemplates(Runtime runtime)
-    {
-        World2Scene.EnsureTemplates(runtime);
-        if (runtime.Resources.FindTemplate(PathsW2.Paths.TEMPLATE_COULISSE_ADMIN) == null)
-        {
-            var templates = new TemplateRegistry();
-            TemplatesW2Admin.Register(templates);
-            runtime.Resources.Push(templates);
-        }
-    }
+    public static void EnsureTemplates(Runtime runtime) =>
+        EditorScene.EnsureTemplates(runtime, World2Scene.EnsureTemplates, PathsW2.Paths.TEMPLATE_COULISSE_ADMIN, TemplatesW2Admin.Register);
 
     private static void BuildPalette(Runtime runtime)
     {
@@ -171,16 +130,7 @@ public static class World2AdminScene
             set.LocalPosition = new Vector3(PALETTE_OFFSET, 0f);
             set.AddComponent<GameObjectHandler>();
         }
-        SceneObject robot = PlayfieldTemplates.BuildRobot<GameObjectHandler>(runtime, static template =>
-        {
-            var drag = template.SceneObject.AddComponent<SpriteDragHandlerWF>();
-            drag.EventName = "Template-robot-drag-end";
-            drag.ReturnToOriginalPosition = true;
-            drag.GameObjectHandler = template;
-        });
-        robot.Name = "TemplateRobot";
-        robot.SetParent(corner, keepWorldTransform: false);
-        robot.LocalPosition = new Vector3(ROBOT_OFFSET, 0f);
+        EditorScene.TemplateRobot(runtime, corner, ROBOT_OFFSET);
     }
 
     /// <summary>Under the grid: the action-button switches, the program panel's holder and the tool commands.</summary>
@@ -220,8 +170,7 @@ public static class World2AdminScene
     /// <summary>The World 2 settings and the palette's slider, at the top of the right edge.</summary>
     private static void BuildSettingsPanel(UiCanvas canvas, FieldHandlerW2Admin field)
     {
-        const float M = EditorFrameUi.MARGIN;
-        UiImage panel = canvas.Add(EditorFrameUi.Panel("SettingsPanel", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-M, M), new Vector2(EditorFrameUi.PANEL_WIDTH, SETTINGS_PANEL_HEIGHT)));
+        UiImage panel = EditorScene.SettingsPanel(canvas, SETTINGS_PANEL_HEIGHT);
         var column = new EditorFrameUi.Column(panel, 18f);
 
         column.Caption(TextsW2Admin.GAME_RULE);

@@ -7,6 +7,7 @@ using Kibo.Framework.Documents;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Interaction;
+using Kibo.Game.Editor;
 using Kibo.Game.Playfield;
 using Kibo.Game.Playfield.Controls;
 using Kibo.Game.Playfield.Looks;
@@ -46,18 +47,7 @@ public class TileHandlerW3Admin : TileHandlerAdmin
     /// <summary>The tile document with "children": its coulisses, then Kibo if he starts here.</summary>
     public override IDictionary<string, object?> SaveStatus()
     {
-        IDictionary<string, object?> status = base.SaveStatus();
-        var children = new List<object?>();
-        foreach (CoulisseHandlerW3Admin coulisse in Coulisses())
-        {
-            children.Add(coulisse.SaveStatus());
-        }
-        if (Robot() is { } robot)
-        {
-            children.Add(robot.SaveStatus());
-        }
-        status["children"] = children;
-        return status;
+        return base.SaveStatus().WithChildren([.. Coulisses(), Robot()]);
     }
 }
 
@@ -67,13 +57,8 @@ public class TileSpritetHandlerW3Admin : TileSpritetHandler
 }
 
 /// <summary>Kibo in the editor: the tile he stands on is the level's start tile.</summary>
-public class RobotHandlerW3Admin : GameObjectHandler
+public class RobotHandlerW3Admin : RobotHandlerAdmin
 {
-    public override void OnFirstFrame()
-    {
-        base.OnFirstFrame();
-        SceneObject.Name = RobotHandler.ROBOT_NAME;
-    }
 
     public override void OnEachFrame()
     {
@@ -87,14 +72,6 @@ public class RobotHandlerW3Admin : GameObjectHandler
         base.Initialize(configurationDict);
         SetScale(1f);
         DepthRule.ApplyToWorldPosition(SceneObject);
-    }
-
-    public override IDictionary<string, object?> SaveStatus()
-    {
-        IDictionary<string, object?> status = base.SaveStatus();
-        status["name"] = RobotHandler.ROBOT_NAME;
-        status.Remove("local-scale");
-        return status;
     }
 }
 
@@ -659,21 +636,8 @@ public class SubProgramHandlerW3Admin : GameObjectHandler, EventCommandListener
     }
 
     /// <summary>The container nearest to the point within <paramref name="limit"/>, or null.</summary>
-    public (CommandContainerHandlerW3Admin? Container, float Distance) Nearest(Vector2 point, float limit)
-    {
-        CommandContainerHandlerW3Admin? best = null;
-        foreach (CommandContainerHandlerW3Admin container in _commandContainers)
-        {
-            Vector3 p = container.SceneObject.Position;
-            float d = Vector2.Distance(new Vector2(p.X, p.Y), point);
-            if (d < limit)
-            {
-                best = container;
-                limit = d;
-            }
-        }
-        return (best, limit);
-    }
+    public (CommandContainerHandlerW3Admin? Container, float Distance) Nearest(Vector2 point, float limit) =>
+        EditorNearest.Find(_commandContainers, point, limit);
 }
 
 /// <summary>The colour swatches: a tap on one raises "Change-coulisse-color" with it; the chosen one carries the marker.</summary>
@@ -720,30 +684,29 @@ public class CoulisseClickHandlerW3Admin : InteractionConsumer
 
     public CoulisseHandlerW3Admin? Coulisse { get; set; }
 
+    // With a key held, a touch does what the first of these keys says, at its start or its end.
+    private static readonly (Key Key, Action<CoulisseHandlerW3Admin> Act)[] AtStart =
+    [
+        (Key.C, static c => Trigger(MAKE_COPY, "", c)),
+        (Key.P, static c => Trigger(FILL_LAST_PICKED_COLOR, "", c)),
+        (Key.T, static c => c.SwitchTransparency()),
+        (Key.O, static c => c.SetGrayTransparency()),
+    ];
+
+    private static readonly (Key Key, Action<CoulisseHandlerW3Admin> Act)[] AtEnd =
+    [
+        (Key.D, static c => Trigger(DESTROY, "", c)),
+        (Key.Up, static c => Trigger(RECALCULATE_Z_ORDER, "Up", c)),
+        (Key.Down, static c => Trigger(RECALCULATE_Z_ORDER, "Down", c)),
+    ];
+
     public override bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
     {
         if (Coulisse is not { } coulisse)
         {
             return false;
         }
-        InputState input = Runtime.Input;
-        EventManager events = GameEngine.INSTANCE.EventManager;
-        if (input.GetKey(Key.C))
-        {
-            events.TriggerEventCommand(MAKE_COPY, "", coulisse);
-        }
-        else if (input.GetKey(Key.P))
-        {
-            events.TriggerEventCommand(FILL_LAST_PICKED_COLOR, "", coulisse);
-        }
-        else if (input.GetKey(Key.T))
-        {
-            coulisse.SwitchTransparency();
-        }
-        else if (input.GetKey(Key.O))
-        {
-            coulisse.SetGrayTransparency();
-        }
+        ActOnHeldKey(AtStart, coulisse);
         if (interactionSource == InteractionSource.SECONDARY)
         {
             coulisse.SetCoulisseSpriteRotation(new Vector3(0f, 0f, -90f));
@@ -757,57 +720,40 @@ public class CoulisseClickHandlerW3Admin : InteractionConsumer
         {
             return false;
         }
-        InputState input = Runtime.Input;
-        EventManager events = GameEngine.INSTANCE.EventManager;
-        if (input.GetKey(Key.D))
-        {
-            events.TriggerEventCommand(DESTROY, "", coulisse);
-        }
-        else if (input.GetKey(Key.Up))
-        {
-            events.TriggerEventCommand(RECALCULATE_Z_ORDER, "Up", coulisse);
-        }
-        else if (input.GetKey(Key.Down))
-        {
-            events.TriggerEventCommand(RECALCULATE_Z_ORDER, "Down", coulisse);
-        }
+        ActOnHeldKey(AtEnd, coulisse);
         return true;
     }
+
+    private void ActOnHeldKey((Key Key, Action<CoulisseHandlerW3Admin> Act)[] keys, CoulisseHandlerW3Admin coulisse)
+    {
+        InputState input = Runtime.Input;
+        foreach ((Key key, Action<CoulisseHandlerW3Admin> act) in keys)
+        {
+            if (input.GetKey(key))
+            {
+                act(coulisse);
+                return;
+            }
+        }
+    }
+
+    private static void Trigger(string name, string command, CoulisseHandlerW3Admin coulisse) =>
+        GameEngine.INSTANCE.EventManager.TriggerEventCommand(name, command, coulisse);
 
     public override bool OnTouch(InteractionSource interactionSource, string? interactableCommand) => true;
 }
 
 /// <summary>Drag of a palette coulisse: it says where it was dropped and goes back to the palette.</summary>
-public class TemplateCoulisseDragHandlerW3Admin : SpriteDragHandlerWF
-{
-    public TemplateCoulisseDragHandlerW3Admin()
-    {
-        EventName = "Template-coulisse-drag-end";
-        ReturnToOriginalPosition = true;
-    }
-}
+public class TemplateCoulisseDragHandlerW3Admin : TemplateCoulisseDragHandlerAdmin;
 
 /// <summary>Drag of a placed coulisse: the editor puts it on a tile, into a button or a container, or removes it.</summary>
-public class CoulisseDragHandlerW3Admin : SpriteDragHandlerWF
-{
-    public CoulisseDragHandlerW3Admin() => EventName = "Coulisse-drag-end";
-}
+public class CoulisseDragHandlerW3Admin : CoulisseDragHandlerAdmin;
 
 /// <summary>Drag of a command template of the palette into a container of a subprogram.</summary>
-public class CommandDragHandlerW3Admin : SpriteDragHandlerWF
-{
-    public CommandDragHandlerW3Admin()
-    {
-        EventName = "Command-drag-end";
-        ReturnToOriginalPosition = true;
-    }
-}
+public class CommandDragHandlerW3Admin : CommandDragHandlerAdmin;
 
 /// <summary>Drag of the placed Kibo.</summary>
-public class RobotDragHandlerW3Admin : SpriteDragHandlerWF
-{
-    public RobotDragHandlerW3Admin() => EventName = "Robot-drag-end";
-}
+public class RobotDragHandlerW3Admin : RobotDragHandlerAdmin;
 
 /// <summary>The box under a tappable or draggable piece of the editor (a collider on the object itself).</summary>
 internal static class TouchBox

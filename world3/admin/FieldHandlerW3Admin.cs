@@ -29,7 +29,6 @@ namespace Kibo.Game.World3.Admin;
 /// </remarks>
 public class FieldHandlerW3Admin : FieldHandlerWAdmin, EventCommandListener
 {
-    public const string COULISSES_SET_TAG = "CoulissesSetDir";
     public const float GAP = 2f;
     public const float COULISSE_DIST_ON_TILE = 0f;
     public const float ROBOT_DIST_ON_TILE = 0.5f;
@@ -50,7 +49,6 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin, EventCommandListener
         ("Set05", 1, 0.5f), ("Set09", 2, 0.33f), ("Set10", 2, 0.5f), ("Set11", 1, 0.5f),
     ];
 
-    private readonly List<GameObjectHandler> _coulissesDirs = [];
     private CoulisseHandlerW3Admin? _lastModifiedCoulisse;
     private GameObjectHandler? _scalableAreaContainer;
     private BackgroundPaperHandler? _backgroundPaper;
@@ -71,8 +69,6 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin, EventCommandListener
     public UiSlider? SliderPlaygroundSize { get; set; }
 
     public UiInputField? InputPlaygroundSize { get; set; }
-
-    public UiSlider? SliderCoulisses { get; set; }
 
     public UiSlider? SliderOtherSettings { get; set; }
 
@@ -103,9 +99,6 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin, EventCommandListener
 
     public UiToggle? ToggleEditableMemory { get; set; }
 
-    /// <summary>The palette's caption, which names the set shown.</summary>
-    public UiLabel? LabelSet { get; set; }
-
     /// <summary>Captions drawn in the world, each with its text key, put into the current language by <see cref="ShowWorldCaptions"/>.</summary>
     public List<(TextMesh Text, string Key)> WorldCaptions { get; } = [];
 
@@ -116,8 +109,6 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin, EventCommandListener
     public GameObjectHandler? ScalableArea => _scalableAreaContainer;
 
     public BackgroundPaperHandler? BackgroundPaper => _backgroundPaper;
-
-    public IReadOnlyList<GameObjectHandler> CoulissesDirs => _coulissesDirs;
 
     public CoulisseHandlerW3Admin? LastModifiedCoulisse => _lastModifiedCoulisse;
 
@@ -162,27 +153,6 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin, EventCommandListener
         }
         OnSliderCoulissesChanged(SliderCoulisses?.Value ?? 1f);
         OnSliderOtherSettingsChanged(SliderOtherSettings?.Value ?? 1f);
-    }
-
-    private void CollectCoulisseSets()
-    {
-        _coulissesDirs.Clear();
-        foreach (SceneObject root in Runtime.Roots)
-        {
-            CollectTagged(root, _coulissesDirs);
-        }
-    }
-
-    private static void CollectTagged(SceneObject o, List<GameObjectHandler> into)
-    {
-        if (o.Tag == COULISSES_SET_TAG && o.GetComponent<GameObjectHandler>() is { } handler)
-        {
-            into.Add(handler);
-        }
-        foreach (SceneObject child in o.Children)
-        {
-            CollectTagged(child, into);
-        }
     }
 
     private void BindW3Controls()
@@ -261,8 +231,7 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin, EventCommandListener
     /// <summary>Lays the pictures of a set out in its folder, column by column, as palette coulisses.</summary>
     public void CreateCoulissesSet(string setName, int columns, float scale)
     {
-        GameObjectHandler set = _coulissesDirs.FirstOrDefault(d => d.SceneObject.Name == setName)
-            ?? throw new FrameworkException($"Coulisse set with name ({setName}) is not in hierarchy .");
+        GameObjectHandler set = FindCoulisseSet(setName);
         string folder = PathsW3.Paths.COULISSE_SET + "/" + setName;
         List<Sprite> sprites = SpriteManager.INSTANCE.GetOrLoadSprites(folder)?.ToList() ?? [];
         if (sprites.Count == 0)
@@ -303,10 +272,7 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin, EventCommandListener
     private void OnSliderCoulissesChanged(float value)
     {
         _shownSet = SetName((int)MathF.Round(value));
-        foreach (GameObjectHandler dir in _coulissesDirs)
-        {
-            dir.SetHandlerActive(dir.SceneObject.Name == _shownSet);
-        }
+        ShowOnlyCoulisseSet(_shownSet);
         ShowPaletteCaption();
     }
 
@@ -421,9 +387,7 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin, EventCommandListener
     {
         base.CreateNewLevel();
         GameObjectHandler container = PlaygroundContainer ?? throw new FrameworkException("Variable (_playgroundContainer) can't be null");
-        GlobalData data = GlobalData.INSTANCE;
-        int rows = data.GetItemOrThrow<int>(GlobalData.TILES_ROWS);
-        int columns = data.GetItemOrThrow<int>(GlobalData.TILES_COLUMNS);
+        (int rows, int columns) = RequestedGridSize();
         _scalableAreaContainer = GameObjectHandlerHelper.CreateAndGet<GameObjectHandler>();
         _scalableAreaContainer.SetName("ScalableArea");
         _scalableAreaContainer.SetParent(container, true);
@@ -766,26 +730,8 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin, EventCommandListener
     }
 
     /// <summary>The create-coulisse button nearest to the point within 2, or null.</summary>
-    public ActionButtonHandlerW3Admin? NearestCoulisseButton(Vector2 point)
-    {
-        ActionButtonHandlerW3Admin? best = null;
-        float limit = NEAREST_BUTTON_DISTANCE;
-        foreach (ActionButtonHandlerW3Admin button in CoulisseButtons)
-        {
-            if (button.ActionType != ActionEnum.CreateCoulisse)
-            {
-                continue;
-            }
-            Vector3 p = button.SceneObject.Position;
-            float d = Vector2.Distance(new Vector2(p.X, p.Y), point);
-            if (d < limit)
-            {
-                best = button;
-                limit = d;
-            }
-        }
-        return best;
-    }
+    public ActionButtonHandlerW3Admin? NearestCoulisseButton(Vector2 point) =>
+        EditorNearest.Find(CoulisseButtons.Where(static b => b.ActionType == ActionEnum.CreateCoulisse), point, NEAREST_BUTTON_DISTANCE).Nearest;
 
     /// <summary>The container of a subprogram nearest to the point within 1.25, or null.</summary>
     public CommandContainerHandlerW3Admin? NearestContainer(Vector2 point)

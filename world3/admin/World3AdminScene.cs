@@ -1,15 +1,11 @@
 using System.Numerics;
 using Kibo.Engine;
 using Kibo.Engine.Rendering;
-using Kibo.Engine.Resources;
 using Kibo.Engine.UI;
 using Kibo.Framework.Data;
-using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Interaction;
 using Kibo.Game.Editor;
-using Kibo.Game.Playfield.Controls;
-using Kibo.Game.Playfield.Looks;
 using Kibo.Game.Scenes;
 
 namespace Kibo.Game.World3.Admin;
@@ -118,13 +114,8 @@ public static class World3AdminScene
     public static FieldHandlerW3Admin Build(Runtime runtime)
     {
         EnsureTemplates(runtime);
-        EditorTexts.AddDefaults(TextsW3Admin.Defaults);
-        SceneKit.Begin<FieldEngineHandlerWF>(runtime);
-        (string dir, string file) = WorldScenes.DefaultTask(WorldEnum.World3);
-        FieldHandlerW3Admin field = SceneKit.FieldController<FieldHandlerW3Admin>(runtime, SceneMode.Admin, dir, file);
-
-        // At the origin, so that what the tiles save is the place the grid gives them.
-        field.PlaygroundContainer = runtime.CreateObject("Playground").AddComponent<GameObjectHandler>();
+        EditorScene.Begin(runtime, TextsW3Admin.Defaults);
+        FieldHandlerW3Admin field = EditorScene.Field<FieldHandlerW3Admin>(runtime, WorldEnum.World3);
 
         SceneObject corner = SceneKit.Anchored(runtime, "ToolsCorner", new Vector2(1, 1));
         SceneObject bottom = SceneKit.Anchored(runtime, "ButtonsRow", new Vector2(0, -1));
@@ -136,10 +127,7 @@ public static class World3AdminScene
         BuildProgramRow(runtime, field, bottom);
 
         UiCanvas canvas = EditorFrameUi.Build(runtime, field, EditorTexts.Get(TextsW3Admin.TITLE));
-        if (field.InfoPanel?.FindChild("HelpText") is UiLabel help)
-        {
-            help.Text = EditorTexts.Get(TextsW3Admin.HELP_TEXT);
-        }
+        EditorScene.SetHelpText(field, TextsW3Admin.HELP_TEXT);
         BuildSettingsPanel(canvas, field);
         // The sliding panels stay above the settings.
         foreach (UiElement? sliding in (UiElement?[])[field.PanelInsertDeleteTiles, field.InfoPanel])
@@ -149,24 +137,13 @@ public static class World3AdminScene
                 canvas.Add(sliding);
             }
         }
-        if (canvas.SceneObject.GetComponent<EditorRelabel>() is { } relabel)
-        {
-            relabel.Applied += field.ShowWorldCaptions;
-        }
+        EditorScene.OnRelabelled(canvas, field.ShowWorldCaptions);
         return field;
     }
 
     /// <summary>Makes sure the runtime offers the World 3 play templates and, over them, the editor's.</summary>
-    public static void EnsureTemplates(Runtime runtime)
-    {
-        World3Scene.EnsureTemplates(runtime);
-        if (runtime.Resources.FindTemplate(PathsW3.Paths.COMMAND_ADMIN) == null)
-        {
-            var templates = new TemplateRegistry();
-            TemplatesW3Admin.Register(templates);
-            runtime.Resources.Push(templates);
-        }
-    }
+    public static void EnsureTemplates(Runtime runtime) =>
+        EditorScene.EnsureTemplates(runtime, World3Scene.EnsureTemplates, PathsW3.Paths.COMMAND_ADMIN, TemplatesW3Admin.Register);
 
     private static GameObjectHandler Group(Runtime runtime, string name, SceneObject parent, Vector2 localPosition, float scale = 1f) =>
         Group<GameObjectHandler>(runtime, name, parent, localPosition, scale);
@@ -234,16 +211,7 @@ public static class World3AdminScene
 
     private static void BuildRobotTemplate(Runtime runtime, FieldHandlerW3Admin field, SceneObject corner)
     {
-        SceneObject robot = PlayfieldTemplates.BuildRobot<GameObjectHandler>(runtime, static template =>
-        {
-            var drag = template.SceneObject.AddComponent<SpriteDragHandlerWF>();
-            drag.EventName = "Template-robot-drag-end";
-            drag.ReturnToOriginalPosition = true;
-            drag.GameObjectHandler = template;
-        });
-        robot.Name = "TemplateRobot";
-        robot.SetParent(corner, keepWorldTransform: false);
-        robot.LocalPosition = new Vector3(ROBOT_OFFSET, 0f);
+        SceneObject robot = EditorScene.TemplateRobot(runtime, corner, ROBOT_OFFSET);
         robot.LocalScale = new Vector3(0.7f, 0.7f, 1f);
         foreach (SpriteRenderer renderer in robot.GetComponentsInChildren<SpriteRenderer>())
         {
@@ -350,10 +318,9 @@ public static class World3AdminScene
     /// <summary>The World 3 settings, at the top of the right edge.</summary>
     private static void BuildSettingsPanel(UiCanvas canvas, FieldHandlerW3Admin field)
     {
-        const float M = EditorFrameUi.MARGIN;
         const float W = EditorFrameUi.PANEL_WIDTH;
         const float ROW = 56f;
-        UiImage panel = canvas.Add(EditorFrameUi.Panel("SettingsPanel", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-M, M), new Vector2(W, SETTINGS_PANEL_HEIGHT)));
+        UiImage panel = EditorScene.SettingsPanel(canvas, SETTINGS_PANEL_HEIGHT);
         float y = 14f;
 
         var rule = new UiDropdown { Name = "DropdownGameRule", OptionLabel = TextsW3Admin.RuleText };

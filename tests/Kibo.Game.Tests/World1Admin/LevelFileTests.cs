@@ -50,14 +50,9 @@ public class LevelFileTests
         editor.Drag(fence, EditorGame.At(editor.Tile(1, 2).SceneObject) + new Vector2(0, -0.8f), grip: 0f);
         field.DropdownControlledClicks!.Value = (int)ControlledClicksEnum.Limited;
         EditorGame.Type(field.InputMaxClicks!, "2");
-        EditorGame.Type(field.InputDirPath!, "world1/unit7");
-        EditorGame.Type(field.InputFileName!, "01");
-        EditorGame.Type(field.InputTaskText!, "Pick the apple, then the pear.");
-
-        Assert.True(editor.Save(), editor.Field.LabelStatus!.Text);
+        string level = editor.SaveTask("world1/unit7", "01", "Pick the apple, then the pear.");
 
         TempDataFolder data = editor.Game.Data;
-        string level = data.Read("world1/unit7/01.json");
         Assert.Contains("\"tile-a-name\":\"Tile(1,2)\",\"tile-b-name\":\"Tile(2,2)\"", level, StringComparison.Ordinal);
         Assert.Contains("\"controlled-clicks-config\":{\"type\":\"Limited\",\"max-clicks\":2}", level, StringComparison.Ordinal);
         Assert.Contains("\"unit7\":[\"01\"]", data.Read("FilesStructure/Structure.json"), StringComparison.Ordinal);

@@ -72,13 +72,9 @@ public class LevelFileTestsW2
         Assert.Equal([1, 2, 1, 1, 1], boxes.Select(static b => b.CommandsCount));
         Assert.Equal("2", boxes[1].CounterHandler!.Text);
 
-        EditorGameW2.Type(field.InputDirPath!, "world2/unit7");
-        EditorGameW2.Type(field.InputFileName!, "01");
-        EditorGameW2.Type(field.InputTaskText!, "Water the tree twice, then the mushroom.");
-        Assert.True(editor.Save(), field.LabelStatus!.Text);
+        string level = editor.SaveTask("world2/unit7", "01", "Water the tree twice, then the mushroom.");
 
         TempDataFolder data = editor.Game.Data;
-        string level = data.Read("world2/unit7/01.json");
         Assert.Contains("\"game-config\":{\"tools-set-names\":[\"Tool(arrow-down)\",\"Tool(arrow-right)\",\"Tool(water)\"],\"program-commands-length\":5,\"game-rule\":\"Planning\",\"collect-commands\":\"One\",\"program-panel\":", level, StringComparison.Ordinal);
         Assert.Contains("\"actions\":[\"Water\"],\"icons\":[\"water\"]", level, StringComparison.Ordinal);
         Assert.Contains("\"unit7\":[\"01\"]", data.Read("FilesStructure/Structure.json"), StringComparison.Ordinal);

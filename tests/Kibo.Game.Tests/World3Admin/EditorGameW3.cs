@@ -1,9 +1,8 @@
 using System.Numerics;
 using Kibo.Engine;
 using Kibo.Engine.UI;
-using Kibo.Framework.Data;
 using Kibo.Game.Scenes;
-using Kibo.Game.Tests.Scenes;
+using Kibo.Game.Tests.Editor;
 using Kibo.Game.World3;
 using Kibo.Game.World3.Admin;
 
@@ -13,39 +12,10 @@ namespace Kibo.Game.Tests.World3Admin;
 /// The real "World3Admin" scene in the headless host, on a copy of the bundled data folder, opened
 /// on a task. Tests tap its buttons, type into its fields and drag its pieces as a teacher would.
 /// </summary>
-internal sealed class EditorGameW3 : IDisposable
+internal sealed class EditorGameW3(string folder = "world3/unit1", string file = "01", string deviceLanguage = "en-GB")
+    : EditorGameBase<FieldHandlerW3Admin, TileHandlerW3Admin>(SceneNames.World3Admin, folder, file, deviceLanguage, null, afterStart: static game => Assert.False(game.Error?.IsShown ?? false, string.Join(" | ", game.Error?.Lines ?? [])))
 {
-    public EditorGameW3(string folder = "world3/unit1", string file = "01", string deviceLanguage = "en-GB")
-    {
-        Game = new SceneGame(deviceLanguage);
-        Game.Inner.LoadManagers();
-        FileManager.INSTANCE.SetTaskAndRefreshTasksNames(folder, file);
-        GlobalData.INSTANCE.SetItem(GlobalData.CREATE_NEW_LEVEL, false);
-        Game.Start(SceneNames.World3Admin);
-        Assert.True(Game.Ready, "the editor did not start");
-        Assert.False(Game.Error?.IsShown ?? false, string.Join(" | ", Game.Error?.Lines ?? []));
-        Game.Host.RunFrames(2);
-    }
-
-    public SceneGame Game { get; }
-
-    public FieldHandlerW3Admin Field => Game.Field<FieldHandlerW3Admin>();
-
-    /// <summary>Presses the button and waits for a scene reload it may cause.</summary>
-    public void Click(UiButton button)
-    {
-        FieldHandlerW3Admin before = Field;
-        Game.TapUi(button);
-        Game.Host.RunFrames(3);
-        if (Game.Runtime.FindComponent<FieldHandlerW3Admin>() != before)
-        {
-            Assert.True(Game.Inner.WaitFor(() => Game.Ready), "the editor did not start again");
-            Game.Host.RunFrames(2);
-        }
-    }
-
-    /// <summary>Replaces the text of a field as typing would (its change listeners run).</summary>
-    public static void Type(UiInputField field, string text) => field.Text = text;
+    protected override int TileCount => Field.TilesW3.Count;
 
     /// <summary>Taps into the field, deletes what it holds, types the text and presses Enter, as a person at the keyboard.</summary>
     public void TypeInto(UiInputField field, string text)
@@ -63,33 +33,13 @@ internal sealed class EditorGameW3 : IDisposable
         Game.Host.PressKeys(Engine.Input.Key.Enter);
     }
 
-    public void NewGrid(int rows, int columns)
-    {
-        Type(Field.InputRows!, rows.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Type(Field.InputColumns!, columns.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Click(Field.BtnCreateTiles!);
-        Assert.Equal(rows * columns, Field.TilesW3.Count);
-    }
-
-    /// <summary>Saves and waits until the save is over; answers whether it all succeeded.</summary>
-    public bool Save()
-    {
-        Click(Field.BtnSaveToFile!);
-        Assert.True(Game.Inner.WaitFor(() => !Field.IsSaving), "the save did not finish");
-        return Field.LastSaveSucceeded == true;
-    }
-
-    public TileHandlerW3Admin Tile(int row, int column) =>
-        Field.GetTileAt<TileHandlerW3Admin>(row, column) ?? throw new InvalidOperationException($"no tile ({row},{column})");
-
     /// <summary>The palette coulisse of the shown set whose sprite is <paramref name="name"/>.</summary>
     public CoulisseHandlerW3Admin Palette(string name) =>
         Game.Object(Field.ShownSet).GetComponentsInChildren<CoulisseHandlerW3Admin>()
             .First(c => c.GetSpriteReference()!.EndsWith("/" + name, StringComparison.Ordinal));
 
     /// <summary>Drags an object held <paramref name="grip"/> above the point it stands on (Kibo is held by his body), so that point lands at <paramref name="to"/>.</summary>
-    public void Drag(SceneObject o, Vector2 to, float grip = 0f) =>
-        Game.Host.Drag(o.Position + new Vector3(0f, grip, 0f), new Vector3(to.X, to.Y + grip, 0f));
+    public void Drag(SceneObject o, Vector2 to, float grip = 0f) => DragHeld(o, to, grip);
 
     public void Drag(SceneObject o, SceneObject to) => Drag(o, At(to));
 
@@ -129,8 +79,4 @@ internal sealed class EditorGameW3 : IDisposable
     /// <summary>Taps the plus (or minus) of a subprogram.</summary>
     public void TapPlus(int subprogram, bool plus = true) =>
         Game.Host.Tap(SubProgram(subprogram).SceneObject.Children.First(c => c.Name == (plus ? "Plus" : "Minus")).Position);
-
-    public static Vector2 At(SceneObject o) => new(o.Position.X, o.Position.Y);
-
-    public void Dispose() => Game.Dispose();
 }

@@ -41,13 +41,9 @@ public class SaveAndPlayTestsW3
 
         FieldHandlerW3Admin field = editor.Field;
         editor.TypeInto(field.InputProgramLength!, "5");
-        EditorGameW3.Type(field.InputDirPath!, "world3/unit3");
-        EditorGameW3.Type(field.InputFileName!, "01");
-        EditorGameW3.Type(field.InputTaskText!, "Draw a red stair.");
-        Assert.True(editor.Save(), field.LabelStatus!.Text);
+        string level = editor.SaveTask("world3/unit3", "01", "Draw a red stair.");
 
         TempDataFolder data = editor.Game.Data;
-        string level = data.Read("world3/unit3/01.json");
         Assert.Contains("\"action-buttons-create-coulisse\":[{\"action-type\":\"CreateCoulisse\",\"coulisse-icon-sprite-reference\":\"SceneW3/Textures/Coulisses/Set01/SquareRed\"},{\"action-type\":\"Rotate\"}],\"action-buttons-others\":[{\"action-type\":\"MoveDown\"}]", level, StringComparison.Ordinal);
         Assert.Contains("\"game-rule\":\"Direct\",\"program-commands-length\":5,", level, StringComparison.Ordinal);
         Assert.Contains("\"unit3\":[\"01\"]", data.Read("FilesStructure/Structure.json"), StringComparison.Ordinal);
