@@ -121,5 +121,20 @@ public static class EditorTexts
         return null;
     }
 
+    /// <summary>A stored value's name as the words of a text key: "PlanningAndLimited" → "planning-and-limited".</summary>
+    public static string KeyWords(string value)
+    {
+        var words = new System.Text.StringBuilder(value.Length + 4);
+        foreach (char c in value)
+        {
+            if (char.IsUpper(c) && words.Length > 0)
+            {
+                words.Append('-');
+            }
+            words.Append(char.ToLowerInvariant(c));
+        }
+        return words.ToString();
+    }
+
     public static string Format(string key, params object[] values) => string.Format(CultureInfo.InvariantCulture, Get(key), values);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
 using Kibo.Engine;
 using Kibo.Engine.UI;
 using Kibo.Framework.Data;
@@ -10,7 +9,7 @@ using Kibo.Game.Scenes;
 namespace Kibo.Game.World1.Admin;
 
 /// <summary>The World 1 editor's own texts, with their English defaults.</summary>
-public static partial class TextsW1Admin
+public static class TextsW1Admin
 {
     public const string TITLE = "editor_world1-title";
     public const string RECORDS = "editor_records";
@@ -21,10 +20,7 @@ public static partial class TextsW1Admin
     public const string PALETTE_HINT = "editor_palette-hint";
 
     /// <summary>Key of the words for a records panel type or a tap mode in the drop-downs ("NoneTheSame": "editor_mode-none-the-same").</summary>
-    public static string ModeKey(string value) => "editor_mode-" + string.Join('-', WordStart().Split(value).Where(w => w.Length > 0)).ToLowerInvariant();
-
-    [GeneratedRegex("(?=[A-Z])", RegexOptions.CultureInvariant)]
-    private static partial Regex WordStart();
+    public static string ModeKey(string value) => "editor_mode-" + EditorTexts.KeyWords(value);
 
     /// <summary>The words for a records panel type or a tap mode; the drop-downs keep the values.</summary>
     public static string ModeText(string value) => EditorTexts.Get(ModeKey(value));

@@ -24,21 +24,7 @@ public static class TextsW2Admin
 
     /// <summary>Key of the words for a game rule or a collect rule in the drop-downs ("OneAndTwo": "editor_collect-one-and-two").</summary>
     public static string RuleKey(string value) =>
-        (Array.IndexOf(FieldHandlerW2Admin.GameRules, value) >= 0 ? "editor_rule-" : "editor_collect-") + Words(value);
-
-    private static string Words(string value)
-    {
-        var text = new System.Text.StringBuilder();
-        foreach (char c in value)
-        {
-            if (char.IsUpper(c) && text.Length > 0)
-            {
-                text.Append('-');
-            }
-            text.Append(char.ToLowerInvariant(c));
-        }
-        return text.ToString();
-    }
+        (Array.IndexOf(FieldHandlerW2Admin.GameRules, value) >= 0 ? "editor_rule-" : "editor_collect-") + EditorTexts.KeyWords(value);
 
     public static string RuleText(string value) => EditorTexts.Get(RuleKey(value));
 
