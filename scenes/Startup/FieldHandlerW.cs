@@ -124,7 +124,7 @@ public class FieldHandlerW : FieldHandlerWF
     public override void OnEachFrame()
     {
         base.OnEachFrame();
-        if (PauseKeyWorks && !Runtime.Input.KeyboardCapturedByUi && Runtime.Input.GetKeyDown(Key.Space))
+        if (Runtime.Input.GetKeyDown(Key.Space) && !Runtime.Input.KeyboardCapturedByUi && PauseKeyWorks)
         {
             SwitchOnOffPause();
         }

@@ -69,14 +69,15 @@ public sealed class PauseOverlay : Handler
             Alignment = TextAlignment.Center,
             Color = Color.White,
         });
+        Sprite? playIcon = FindIcon("IconPlay");
         PlayButton = group.Add(new UiButton
         {
             Name = "Play",
             Anchor = new(0.5f, 0.5f),
             Pivot = new(0.5f, 0.5f),
             Size = new(260, 260),
-            Icon = FindIcon("IconPlay"),
-            Text = FindIcon("IconPlay") == null ? "▶" : "",
+            Icon = playIcon,
+            Text = playIcon == null ? "▶" : "",
             FontSize = 96,
         });
         PlayButton.Clicked += () => Resume?.Invoke();
