@@ -83,6 +83,7 @@ internal static class CompositionRoot
             Platform = new DesktopPlatform(options.Language),
         });
         runtime.MakeCurrent();
+        GameServices.Create(runtime);
         RegisterScenes(runtime);
         string? scene = options.Scene ?? FirstScene(runtime.Scenes);
         if (scene == null || !runtime.Scenes.Exists(scene))

@@ -70,12 +70,13 @@ public sealed class HeadlessBackend : IBackend, IScreenCapture
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(string? dataRoot = null, int width = 1600, int height = 1000, float frameTime = 1f / 60f, ResourceStack? resources = null, PlatformInfo? platform = null)
+    /// <param name="readOnWorker">Reads files on a worker, as the game does; by default a read is done at once, so a test plays the same frame by frame on a busy machine.</param>
+    public HeadlessHost(string? dataRoot = null, int width = 1600, int height = 1000, float frameTime = 1f / 60f, ResourceStack? resources = null, PlatformInfo? platform = null, bool readOnWorker = false)
     {
         Backend = new HeadlessBackend(width, height);
         Runtime = new Runtime(new RuntimeServices
         {
-            Files = new DataFolder(dataRoot ?? DataFolder.DefaultRoot()),
+            Files = new DataFolder(dataRoot ?? DataFolder.DefaultRoot(), readOnWorker),
             Resources = resources,
             Audio = Backend.Audio,
             Preferences = new PreferencesStore(null),

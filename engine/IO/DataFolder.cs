@@ -34,7 +34,13 @@ public sealed class FileRequest : IAwaitable
 /// writes are whole-file and atomic (a temporary file renamed over the old one), so a crash never
 /// leaves half a level behind.
 /// </summary>
-public sealed class DataFolder(string root)
+/// <remarks>
+/// With <paramref name="readOnWorker"/> false a read is done by the time <see cref="Read"/>
+/// returns; whoever waits for it still sees the result on its next frame, as after a quick
+/// worker. The headless host reads so, which makes a played test the same frame by frame however
+/// busy the machine is.
+/// </remarks>
+public sealed class DataFolder(string root, bool readOnWorker = true)
 {
     /// <summary>The folder path every data path starts with.</summary>
     public string Root { get; } = System.IO.Path.GetFullPath(root);
@@ -70,26 +76,35 @@ public sealed class DataFolder(string root)
     public FileRequest Read(string path)
     {
         var request = new FileRequest(path);
-        Task.Run(() =>
+        if (readOnWorker)
         {
-            try
-            {
-                request.Complete(File.ReadAllBytes(path), null);
-            }
-            catch (FileNotFoundException)
-            {
-                request.Complete(null, $"File not found: {path}");
-            }
-            catch (DirectoryNotFoundException)
-            {
-                request.Complete(null, $"Folder not found for: {path}");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                request.Complete(null, $"Cannot read {path}: {e.Message}");
-            }
-        });
+            Task.Run(() => ReadInto(request, path));
+        }
+        else
+        {
+            ReadInto(request, path);
+        }
         return request;
+    }
+
+    private static void ReadInto(FileRequest request, string path)
+    {
+        try
+        {
+            request.Complete(File.ReadAllBytes(path), null);
+        }
+        catch (FileNotFoundException)
+        {
+            request.Complete(null, $"File not found: {path}");
+        }
+        catch (DirectoryNotFoundException)
+        {
+            request.Complete(null, $"Folder not found for: {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            request.Complete(null, $"Cannot read {path}: {e.Message}");
+        }
     }
 
     public bool Exists(string path) => File.Exists(path);

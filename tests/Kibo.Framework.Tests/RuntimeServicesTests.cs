@@ -53,13 +53,16 @@ public class RuntimeServicesTests
     public void Code_outside_any_game_is_told_so_rather_than_given_another_games_managers()
     {
         using var game = new TestGame();
-        Task<GlobalData> outside;
-        // A worker that did not start from the game's code, such as a timer of the platform.
+        Exception? outside = null;
+        // A thread that did not start from the game's code, such as a callback of the platform.
+        Thread thread;
         using (ExecutionContext.SuppressFlow())
         {
-            outside = Task.Run(static () => GlobalData.INSTANCE);
+            thread = new Thread(() => outside = Record.Exception(static () => GlobalData.INSTANCE));
+            thread.Start();
         }
-        Assert.IsType<InvalidOperationException>(Record.Exception(() => outside.GetAwaiter().GetResult()));
+        thread.Join();
+        Assert.IsType<InvalidOperationException>(outside);
     }
 
     private sealed class Probe : SingletonComponent<Probe>

@@ -22,6 +22,7 @@ internal abstract class HeadlessWorldGame : IDisposable
         var resources = new ResourceStack();
         resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
         Host = new HeadlessHost(dataRoot, width, height, resources: resources, platform: new FixedPlatform("en-GB")).TrackFailures();
+        GameServices.Create(Host.Runtime);
         GameScenes.Register(Host.Runtime);
         registerScene?.Invoke(Host.Runtime);
 

@@ -87,9 +87,9 @@ internal static class HostRuns
 /// <summary>A headless game on a data folder, with helpers to load the managers.</summary>
 internal sealed class TestGame : IDisposable
 {
-    public TestGame(string dataRoot, string deviceLanguage = "en-GB", int width = 1600, int height = 1000, ResourceStack? resources = null)
+    public TestGame(string dataRoot, string deviceLanguage = "en-GB", int width = 1600, int height = 1000, ResourceStack? resources = null, bool readOnWorker = false)
     {
-        Host = new HeadlessHost(dataRoot, width, height, resources: resources, platform: new FixedPlatform(deviceLanguage)).TrackFailures();
+        Host = new HeadlessHost(dataRoot, width, height, resources: resources, platform: new FixedPlatform(deviceLanguage), readOnWorker: readOnWorker).TrackFailures();
     }
 
     public HeadlessHost Host { get; }

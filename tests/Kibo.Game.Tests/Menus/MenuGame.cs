@@ -54,7 +54,8 @@ internal sealed class MenuGame : IDisposable
 
         var resources = new ResourceStack();
         resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
-        _game = new TestGame(_data.Root, deviceLanguage, resources: resources);
+        // A held read must wait on a worker, as in the game, not in the frame.
+        _game = new TestGame(_data.Root, deviceLanguage, resources: resources, readOnWorker: holdTaskLibrary);
         MenuScenes.Register(Runtime);
         Runtime.Scenes.Register("World1", static runtime =>
         {

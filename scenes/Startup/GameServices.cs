@@ -1,0 +1,21 @@
+using Kibo.Engine;
+using Kibo.Framework.Data;
+using Kibo.Framework.Events;
+
+namespace Kibo.Game.Scenes;
+
+/// <summary>
+/// The managers that live as long as the game, made by the composition root before the first
+/// scene, so that every one of them has run its creation hook before any scene reaches it. The
+/// sound manager follows at the first scene's start, which gives it its clips.
+/// </summary>
+public static class GameServices
+{
+    public static void Create(Runtime runtime)
+    {
+        GameEngine.Of(runtime);
+        GlobalData.Of(runtime);
+        LocalizationManager.Of(runtime);
+        FileManager.Of(runtime);
+    }
+}
