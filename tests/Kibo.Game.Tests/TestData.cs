@@ -8,10 +8,12 @@ using Kibo.Game.Scenes;
 
 namespace Kibo.Game.Tests;
 
-/// <summary>The device language a test wants the game to see.</summary>
-internal sealed class FixedPlatform(string deviceLanguage) : PlatformInfo
+/// <summary>The device language a test wants the game to see, and the language asked for on the command line.</summary>
+internal sealed class FixedPlatform(string deviceLanguage, string? chosenLanguage = null) : PlatformInfo
 {
     public override string DeviceLanguage => deviceLanguage;
+
+    public override string? ChosenLanguage => chosenLanguage;
 }
 
 /// <summary>A data folder made in a temporary folder from relative paths and their contents; removed on dispose.</summary>
@@ -90,9 +92,9 @@ internal static class HostRuns
 /// <summary>A headless game on a data folder, with helpers to load the managers.</summary>
 internal sealed class TestGame : IDisposable
 {
-    public TestGame(string dataRoot, string deviceLanguage = "en-GB", int width = 1600, int height = 1000, ResourceStack? resources = null)
+    public TestGame(string dataRoot, string deviceLanguage = "en-GB", int width = 1600, int height = 1000, ResourceStack? resources = null, string? chosenLanguage = null)
     {
-        Host = new HeadlessHost(dataRoot, width, height, resources: resources, platform: new FixedPlatform(deviceLanguage)).TrackFailures();
+        Host = new HeadlessHost(dataRoot, width, height, resources: resources, platform: new FixedPlatform(deviceLanguage, chosenLanguage)).TrackFailures();
     }
 
     public HeadlessHost Host { get; }
