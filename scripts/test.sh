@@ -2,7 +2,8 @@
 # The test command, the same for a newcomer and for CI (.ci/run calls it):
 #   1. installs what the tests need when it is missing (on Debian with apt-get: the X server
 #      without a screen, the tools that drive and photograph the real window, the window's
-#      libraries); where it cannot install, it says exactly what to install and stops;
+#      libraries); where it cannot, it says exactly what to install, runs the suite all the same
+#      (the window tests then fail for that reason) and says it again above the closing line;
 #   2. builds everything with warnings as errors;
 #   3. checks that the generated atlases match their SVG sources and that every shipped World 1,
 #      2 and 3 task replays its stored solution under the rules;
@@ -43,8 +44,11 @@ missing_commands() {
   done
 }
 
+# Where something could not be installed, what to do about it (said before the build and again at the end).
+advice=""
+
 cannot_install() {
-  {
+  advice="$({
     echo "scripts/test.sh: $1"
     echo "The window tests need these Debian packages, which are not installed:"
     echo "  $2"
@@ -54,49 +58,64 @@ cannot_install() {
     else
       echo "Install them (or the same programs and libraries) with the system's package manager, then run scripts/test.sh again."
     fi
-  } >&2
-  exit 2
+  })"
+  echo "$advice" >&2
 }
 
-if command -v dpkg-query >/dev/null 2>&1; then
+install_missing() {
+  local need still
   need="$(missing_packages)"
   need="${need% }"
-  if [ -n "$need" ]; then
-    if [ "${KIBO_TEST_NO_INSTALL:-0}" = 1 ]; then
-      cannot_install "installing is switched off (KIBO_TEST_NO_INSTALL=1)." "$need"
-    fi
-    if ! command -v apt-get >/dev/null 2>&1; then
-      cannot_install "there is no apt-get to install them with." "$need"
-    fi
-    if [ "$(id -u)" = 0 ]; then
-      as_root=()
-    elif command -v sudo >/dev/null 2>&1 && sudo -n true 2>/dev/null; then
+  if [ -z "$need" ]; then
+    return
+  fi
+  if [ "${KIBO_TEST_NO_INSTALL:-0}" = 1 ]; then
+    cannot_install "installing is switched off (KIBO_TEST_NO_INSTALL=1)." "$need"
+    return
+  fi
+  if ! command -v apt-get >/dev/null 2>&1; then
+    cannot_install "there is no apt-get to install them with." "$need"
+    return
+  fi
+  local as_root=()
+  if [ "$(id -u)" != 0 ]; then
+    if command -v sudo >/dev/null 2>&1 && sudo -n true 2>/dev/null; then
       as_root=(sudo -n)
     else
       cannot_install "installing needs root (or sudo without a password), and this is user $(id -un)." "$need"
-    fi
-    echo "Installing what the tests need: $need"
-    # shellcheck disable=SC2086 # the package names are split on purpose
-    if ! { "${as_root[@]}" apt-get update -qq && "${as_root[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq $need; } >/tmp/kibo-apt.log 2>&1; then
-      tail -n 20 /tmp/kibo-apt.log >&2
-      cannot_install "apt-get could not install them (its last lines are above; all of it is in /tmp/kibo-apt.log)." "$need"
-    fi
-    still="$(missing_packages)"
-    if [ -n "${still% }" ]; then
-      cannot_install "apt-get ran, yet some are still not installed." "${still% }"
+      return
     fi
   fi
+  echo "Installing what the tests need: $need"
+  local apt_log
+  apt_log="$(mktemp)"
+  # shellcheck disable=SC2086 # the package names are split on purpose
+  if ! { "${as_root[@]}" apt-get update -qq && "${as_root[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq $need; } >"$apt_log" 2>&1; then
+    tail -n 20 "$apt_log" >&2
+    rm -f "$apt_log"
+    cannot_install "apt-get could not install them (its last lines are above)." "$need"
+    return
+  fi
+  rm -f "$apt_log"
+  still="$(missing_packages)"
+  if [ -n "${still% }" ]; then
+    cannot_install "apt-get ran, yet some are still not installed." "${still% }"
+  fi
+}
+
+if command -v dpkg-query >/dev/null 2>&1; then
+  install_missing
 else
   # Not Debian: only the commands can be checked; the libraries are the system's OpenGL, X11 and ALSA.
   lacking="$(missing_commands)"
   if [ -n "$lacking" ]; then
-    {
+    advice="$({
       echo "scripts/test.sh: the window tests need these commands, which are not on the PATH: ${lacking% }"
       echo "Install them with the system's package manager (Xvfb, xdotool, xdpyinfo from the X11 utilities,"
       echo "import from ImageMagick), together with its OpenGL, X11 and ALSA libraries; then run scripts/test.sh again."
       echo "On Debian: apt-get install -y ${packages[*]}"
-    } >&2
-    exit 2
+    })"
+    echo "$advice" >&2
   fi
 fi
 
@@ -120,5 +139,8 @@ status=${PIPESTATUS[0]}
 set -e
 passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s += $2} END {print s + 0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s += $2} END {print s + 0}')
+if [ -n "$advice" ]; then
+  echo "$advice" >&2
+fi
 echo "${passed:-0} passed, ${failed:-0} failed"
 exit "$status"
