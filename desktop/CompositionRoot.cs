@@ -40,13 +40,39 @@ internal static class CompositionRoot
         Kibo.Game.World3.ProgramPanelShowcaseW3.Register(runtime);
     }
 
+    /// <summary>The scenes <see cref="RegisterScenes"/> registers, for the help: the game's, its editors, the showcases.</summary>
+    public static readonly (string Kind, string[] Names)[] SceneGroups =
+    [
+        ("the game", [SceneNames.MainScreen, SceneNames.TasksMenu, SceneNames.World1, SceneNames.World2, SceneNames.World3]),
+        ("the editors", [SceneNames.World1Admin, SceneNames.World2Admin, SceneNames.World3Admin]),
+        ("the showcases", [ShowcaseScene.Name, Kibo.Game.Playfield.Showcase.PlayfieldShowcase.Name, Kibo.Game.World2.ProgramPanelShowcase.Name, Kibo.Game.World3.ProgramPanelShowcaseW3.Name]),
+    ];
+
+    /// <summary>The options, then the scenes --scene takes and how the editors open from the game.</summary>
+    public static string HelpText()
+    {
+        var text = new System.Text.StringBuilder(LaunchOptions.HelpText);
+        text.Append("\n\nScenes for --scene NAME:\n");
+        foreach ((string kind, string[] names) in SceneGroups)
+        {
+            text.Append($"  {kind + ":",-15}{string.Join(", ", names)}\n");
+        }
+        text.Append("""
+
+            While a task of World 1, 2 or 3 is played, left Ctrl + left Alt + A opens that world's
+            editor on the task; the same keys go back to playing it.
+
+            """);
+        return text.ToString();
+    }
+
     public static string? FirstScene(SceneManager scenes) => FirstScenes.FirstOrDefault(scenes.Exists) ?? scenes.Names.FirstOrDefault();
 
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
         if (options.Help)
         {
-            output.Write(LaunchOptions.HelpText);
+            output.Write(HelpText());
             return ExitOk;
         }
         if (options.DataFolder != null && !Directory.Exists(options.DataFolder))
@@ -210,10 +236,10 @@ internal static class CompositionRoot
     }
 }
 
-/// <summary>The device facts, with the language given on the command line taking the system's place.</summary>
+/// <summary>The device facts, and the language given on the command line.</summary>
 internal sealed class DesktopPlatform(string? language) : PlatformInfo
 {
-    public override string DeviceLanguage => language ?? base.DeviceLanguage;
+    public override string? ChosenLanguage => language;
 }
 
 /// <summary>Preference keys the desktop reads for sound.</summary>

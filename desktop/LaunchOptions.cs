@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kibo.Game.Scenes;
 
 namespace Kibo.Desktop;
 
@@ -17,6 +18,7 @@ public sealed record LaunchOptions
 
     public bool Mute { get; init; }
 
+    /// <summary>One of the game's language codes, used as it is, before the remembered and the system's language.</summary>
     public string? Language { get; init; }
 
     /// <summary>Run this many frames, then exit.</summary>
@@ -40,7 +42,8 @@ public sealed record LaunchOptions
           --fullscreen       start fullscreen (F11 switches while playing)
           --windowed         start in a window
           --mute             no sound for this run
-          --lang CODE        use the language CODE (for example sk-sk) instead of the system's
+          --lang CODE        use the language CODE instead of the one picked last or the system's;
+                             CODE is one of sk-sk, cs-cz, en-gb, fr-ch, ru-ru, pl-pl, hu-sk, de-de, nn-no, nb-no
           --frames N         run N frames, then exit (for scripts)
           --screenshot FILE  save the last frame to FILE (.png or .jpg)
           --bench WHAT       measure instead of playing: all, sprites, scenes, startup or reload
@@ -142,7 +145,12 @@ public sealed record LaunchOptions
                     {
                         return null;
                     }
-                    o = o with { Language = v };
+                    if (LanguagesConfig.Known(v) is not { } code)
+                    {
+                        error = $"--lang needs one of the game's languages ({string.Join(", ", LanguagesConfig.All)}), not \"{v}\".";
+                        return null;
+                    }
+                    o = o with { Language = code };
                     break;
                 case "--screenshot":
                     if ((v = Value(out error)) == null)

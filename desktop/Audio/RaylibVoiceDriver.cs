@@ -35,6 +35,7 @@ internal sealed class RaylibVoiceDriver : IVoiceDriver
     public static IAudioDevice Open(bool mute, float volume)
     {
         Window.RaylibLog.Quiet();
+        AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

@@ -28,6 +28,12 @@ public class PlatformInfo
         }
     }
 
+    /// <summary>
+    /// A language code asked for outside the game for this run (the command line), or null. It goes
+    /// before the language the player picked last time and before the device's.
+    /// </summary>
+    public virtual string? ChosenLanguage => null;
+
     /// <summary>The application's version, "major.minor.patch".</summary>
     public virtual string ApplicationVersion
     {

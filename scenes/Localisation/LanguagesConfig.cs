@@ -16,10 +16,14 @@ public static class LanguagesConfig
 
     public static IReadOnlyList<string> All { get; } = [sk_SK, cs_CZ, en_GB, fr_CH, ru_RU, pl_PL, hu_SK, de_DE, nn_NO, nb_NO];
 
+    /// <summary>The game's code written as <paramref name="code"/> (any letter case), or null when it is not one of <see cref="All"/>.</summary>
+    public static string? Known(string code) => All.FirstOrDefault(known => string.Equals(known, code, StringComparison.OrdinalIgnoreCase));
+
     /// <summary>
     /// The game's code for the device's language, given as a tag such as "sk-SK" or "nb_NO.UTF-8".
-    /// Only the language counts, not the region; every Norwegian form maps to "nn-no", and any
-    /// language the game does not speak to English.
+    /// Only the language counts, not the region. Bokmål ("nb") maps to "nb-no", as most Norwegian
+    /// pupils write it; Nynorsk and plain Norwegian ("nn", "no") to "nn-no"; any language the game
+    /// does not speak to English.
     /// </summary>
     public static string FromDeviceLanguage(string? deviceLanguage)
     {
@@ -30,7 +34,8 @@ public static class LanguagesConfig
             "fr" => fr_CH,
             "de" => de_DE,
             "hu" => hu_SK,
-            "no" or "nb" or "nn" => nn_NO,
+            "nb" => nb_NO,
+            "no" or "nn" => nn_NO,
             "pl" => pl_PL,
             "ru" => ru_RU,
             "sk" => sk_SK,

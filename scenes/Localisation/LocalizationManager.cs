@@ -12,7 +12,8 @@ namespace Kibo.Game.Scenes;
 /// </summary>
 /// <remarks>
 /// Not loaded → languages read and language chosen → text table loaded (<see cref="IsInitialize"/>).
-/// The language is chosen from the device's language on every start and never stored.
+/// The language is the one asked for on the command line, else the one the player picked last on
+/// the main screen (kept in the preferences under "language"), else the device's.
 /// </remarks>
 public sealed class LocalizationManager : SingletonComponent<LocalizationManager>
 {
@@ -20,6 +21,9 @@ public sealed class LocalizationManager : SingletonComponent<LocalizationManager
     public const string LOCALIZATION_FOLDER = "Localization";
     public const string LANGUAGES_FILE = "languages.json";
     public const string TEXT_FILE_FORMAT = "text_{0}.json";
+
+    /// <summary>The preference key of the language the player picked last.</summary>
+    public const string LANGUAGE_PREFERENCE = "language";
 
     private Dictionary<string, string> _textDict = new(StringComparer.Ordinal);
     private OrderedDictionary<string, string> _languagesDict = new(StringComparer.Ordinal);
@@ -73,7 +77,11 @@ public sealed class LocalizationManager : SingletonComponent<LocalizationManager
         Initialize();
     }
 
-    /// <summary>The language to use: the chosen one, else the device's when the file lists it, else the file's first.</summary>
+    /// <summary>
+    /// The language to use: the current one; else, of those the file lists, the one asked for on
+    /// the command line, then the one the player picked last; else the device's when the file
+    /// lists it, else the file's first.
+    /// </summary>
     public string GetLanguageCode()
     {
         if (!_isLanguagesInitialized)
@@ -84,7 +92,38 @@ public sealed class LocalizationManager : SingletonComponent<LocalizationManager
         {
             return _langCode;
         }
+        if (Runtime.Platform.ChosenLanguage is { } asked)
+        {
+            if (_languagesDict.ContainsKey(asked))
+            {
+                return asked;
+            }
+            Log.Warning($"The language {asked} is not in {LocalizationPath(LANGUAGES_FILE)}; choosing another.");
+        }
+        if (RememberedLanguage is { } remembered && _languagesDict.ContainsKey(remembered))
+        {
+            return remembered;
+        }
         return ChooseLanguage(Runtime.Platform.DeviceLanguage, [.. _languagesDict.Keys]);
+    }
+
+    /// <summary>The language the player picked last, or null.</summary>
+    public string? RememberedLanguage =>
+        Runtime.Preferences.GetString(LANGUAGE_PREFERENCE) is { Length: > 0 } code ? code : null;
+
+    /// <summary>Keeps <paramref name="code"/> as the language of the next starts (saved at once).</summary>
+    public void RememberLanguage(string code)
+    {
+        Runtime.Preferences.SetString(LANGUAGE_PREFERENCE, code);
+        try
+        {
+            Runtime.Preferences.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The pick still holds for this run; the next attempt to save is when the game closes.
+            Log.Warning($"The language could not be saved yet: {e.Message}");
+        }
     }
 
     /// <summary>The device language's code when <paramref name="available"/> has it, else the first available one.</summary>

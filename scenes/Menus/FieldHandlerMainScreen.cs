@@ -145,7 +145,7 @@ public sealed class FieldHandlerMainScreen : FieldHandlerWF
         }
     }
 
-    /// <summary>Switches to the language chosen in the dropdown; the scene's texts follow once it is loaded.</summary>
+    /// <summary>Switches to the language chosen in the dropdown, and keeps it for the next starts; the scene's texts follow once it is loaded.</summary>
     public void DropdownLanguageOnValueChange()
     {
         if (_dropdownLanguage is not { } dropdown || dropdown.Value < 0 || dropdown.Value >= _languagesDict.Count)
@@ -157,6 +157,7 @@ public sealed class FieldHandlerMainScreen : FieldHandlerWF
         {
             LocalizationManager.INSTANCE.Reinitialize(code);
         }
+        LocalizationManager.INSTANCE.RememberLanguage(code);
     }
 
     private void SetLanguageChoiceVisible(bool visible)

@@ -16,6 +16,9 @@ public class LaunchOptionsTests
         { ["--windowed", "--windowed"], new LaunchOptions { Fullscreen = false } },
         { ["--mute", "--frames", "12", "--screenshot", "out.jpg"], new LaunchOptions { Mute = true, Frames = 12, Screenshot = "out.jpg" } },
         { ["--frames=1"], new LaunchOptions { Frames = 1 } },
+        // A listed code is taken as it is, whatever the device's language would map to.
+        { ["--lang", "nb-no"], new LaunchOptions { Language = "nb-no" } },
+        { ["--lang=NN-NO"], new LaunchOptions { Language = "nn-no" } },
     };
 
     [Theory]
@@ -38,6 +41,9 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--fullscreen", "--windowed" }, "exclude each other")]
     [InlineData(new[] { "--volume", "3" }, "Unknown option --volume")]
     [InlineData(new[] { "World1" }, "Unexpected argument \"World1\"")]
+    [InlineData(new[] { "--lang", "nb" }, "--lang needs one of the game's languages (sk-sk, cs-cz, en-gb, fr-ch, ru-ru, pl-pl, hu-sk, de-de, nn-no, nb-no), not \"nb\"")]
+    [InlineData(new[] { "--lang", "es-es" }, "not \"es-es\"")]
+    [InlineData(new[] { "--lang" }, "--lang needs a value")]
     public void RefusesMistakesSayingWhatIsWrong(string[] args, string message)
     {
         Assert.Null(LaunchOptions.Parse(args, out string error));
@@ -45,11 +51,24 @@ public class LaunchOptionsTests
     }
 
     [Fact]
-    public void TheHelpNamesEveryOption()
+    public void TheHelpNamesEveryOptionLanguageAndScene()
     {
+        string help = CompositionRoot.HelpText();
         foreach (string option in new[] { "--data DIR", "--scene NAME", "--fullscreen", "--windowed", "--mute", "--lang CODE", "--frames N", "--screenshot FILE", "--help" })
         {
-            Assert.Contains(option, LaunchOptions.HelpText);
+            Assert.Contains(option, help);
         }
+        Assert.Contains(string.Join(", ", Kibo.Game.Scenes.LanguagesConfig.All), help);
+
+        // Every scene the executable registers, and only those, so the list cannot drift from the build.
+        var runtime = new Kibo.Engine.Runtime();
+        CompositionRoot.RegisterScenes(runtime);
+        Assert.Equal(runtime.Scenes.Names.Order(StringComparer.Ordinal), CompositionRoot.SceneGroups.SelectMany(static g => g.Names).Order(StringComparer.Ordinal));
+        foreach (string scene in runtime.Scenes.Names)
+        {
+            Assert.Contains(scene, help);
+        }
+        Assert.Contains("the editors:   World1Admin, World2Admin, World3Admin", help);
+        Assert.Contains("left Ctrl + left Alt + A opens that world's\neditor", help);
     }
 }

@@ -26,8 +26,10 @@ public class LocalisationTests
     [InlineData("hu-HU", "en-gb,hu-sk", "hu-sk")]
     [InlineData("pl-PL", "en-gb,pl-pl", "pl-pl")]
     [InlineData("ru-RU", "en-gb,ru-ru", "ru-ru")]
-    [InlineData("nb-NO", "en-gb,nn-no,nb-no", "nn-no")]
-    [InlineData("no", "en-gb,nn-no", "nn-no")]
+    [InlineData("nb-NO", "en-gb,nn-no,nb-no", "nb-no")]
+    [InlineData("nb_NO.UTF-8", "en-gb,nb-no,nn-no", "nb-no")]
+    [InlineData("nn-NO", "en-gb,nb-no,nn-no", "nn-no")]
+    [InlineData("no", "en-gb,nb-no,nn-no", "nn-no")]
     [InlineData("es-ES", "sk-sk,en-gb", "en-gb")]
     [InlineData("es-ES", "cs-cz,sk-sk", "cs-cz")]
     [InlineData("sk-SK", "cs-cz,en-gb", "cs-cz")]
@@ -35,6 +37,28 @@ public class LocalisationTests
     public void TheDeviceLanguageIsUsedWhenListedElseEnglishElseTheFirst(string device, string listed, string expected)
     {
         Assert.Equal(expected, LocalizationManager.ChooseLanguage(device, listed.Split(',')));
+    }
+
+    [Theory]
+    // command line, remembered pick, device, languages file, chosen code
+    [InlineData("nb-no", null, "nn-NO", "en-gb,nn-no,nb-no", "nb-no")]
+    [InlineData("nn-no", "sk-sk", "nb-NO", "en-gb,sk-sk,nn-no,nb-no", "nn-no")]
+    [InlineData(null, "sk-sk", "de-DE", "en-gb,de-de,sk-sk", "sk-sk")]
+    // What the file does not list is passed over for the next in line.
+    [InlineData("nb-no", "sk-sk", "de-DE", "en-gb,de-de,sk-sk", "sk-sk")]
+    [InlineData(null, "pl-pl", "de-DE", "en-gb,de-de", "de-de")]
+    [InlineData(null, "", "de-DE", "en-gb,de-de", "de-de")]
+    public void TheCommandLineGoesFirstThenTheLastPickThenTheDevice(string? chosen, string? remembered, string device, string listed, string expected)
+    {
+        string[] codes = listed.Split(',');
+        using TempDataFolder data = Texts(TempDataFolder.Languages(codes), [.. codes.Select(static c => (c, "{}"))]);
+        using var game = new TestGame(data.Root, deviceLanguage: device, chosenLanguage: chosen);
+        if (remembered != null)
+        {
+            game.Runtime.Preferences.SetString(LocalizationManager.LANGUAGE_PREFERENCE, remembered);
+        }
+        game.LoadTexts();
+        Assert.Equal(expected, LocalizationManager.INSTANCE.LanguageCode);
     }
 
     [Fact]

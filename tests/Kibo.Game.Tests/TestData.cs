@@ -5,10 +5,12 @@ using Kibo.Game.Scenes;
 
 namespace Kibo.Game.Tests;
 
-/// <summary>The device language a test wants the game to see.</summary>
-internal sealed class FixedPlatform(string deviceLanguage) : PlatformInfo
+/// <summary>The device language a test wants the game to see, and the language asked for on the command line.</summary>
+internal sealed class FixedPlatform(string deviceLanguage, string? chosenLanguage = null) : PlatformInfo
 {
     public override string DeviceLanguage => deviceLanguage;
+
+    public override string? ChosenLanguage => chosenLanguage;
 }
 
 /// <summary>A data folder made in a temporary folder from relative paths and their contents; removed on dispose.</summary>
@@ -87,9 +89,9 @@ internal static class HostRuns
 /// <summary>A headless game on a data folder, with helpers to load the managers.</summary>
 internal sealed class TestGame : IDisposable
 {
-    public TestGame(string dataRoot, string deviceLanguage = "en-GB", int width = 1600, int height = 1000, ResourceStack? resources = null, bool readOnWorker = false)
+    public TestGame(string dataRoot, string deviceLanguage = "en-GB", int width = 1600, int height = 1000, ResourceStack? resources = null, string? chosenLanguage = null, bool readOnWorker = false)
     {
-        Host = new HeadlessHost(dataRoot, width, height, resources: resources, platform: new FixedPlatform(deviceLanguage), readOnWorker: readOnWorker).TrackFailures();
+        Host = new HeadlessHost(dataRoot, width, height, resources: resources, platform: new FixedPlatform(deviceLanguage, chosenLanguage), readOnWorker: readOnWorker).TrackFailures();
     }
 
     public HeadlessHost Host { get; }

@@ -73,6 +73,8 @@ public sealed class ScreenshotTests(XDisplay display)
         Assert.Equal(CompositionRoot.ExitOk, kibo.WaitForExit());
         Assert.Contains(kibo.Lines, l => l.Contains(soundDevice ? "Sound device ready" : "the game runs silent", StringComparison.Ordinal));
         Assert.DoesNotContain(kibo.Lines, l => l.Contains("[Error]", StringComparison.Ordinal));
+        // Without a device the sound library's own lines about every card it tried stay out of the output.
+        Assert.DoesNotContain(kibo.Lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
 
         byte[] bytes = File.ReadAllBytes(shot);
         bool jpeg = bytes is [0xFF, 0xD8, 0xFF, ..];

@@ -41,7 +41,7 @@ public sealed class XDisplay : IDisposable
             return;
         }
         Name = Environment.GetEnvironmentVariable("DISPLAY")
-            ?? throw new InvalidOperationException("The window tests need Xvfb (Debian package xvfb) or a DISPLAY; .ci/run installs Xvfb.");
+            ?? throw new InvalidOperationException("The window tests need Xvfb (Debian package xvfb) or a DISPLAY; scripts/test.sh installs Xvfb.");
     }
 
     public const int Width = 1280;
@@ -78,7 +78,7 @@ internal static class Tools
     }
 
     public static string Require(string program, string package) =>
-        Find(program) ?? throw new InvalidOperationException($"The window tests need {program} (Debian package {package}); .ci/run installs it.");
+        Find(program) ?? throw new InvalidOperationException($"The window tests need {program} (Debian package {package}); scripts/test.sh installs it.");
 
     /// <summary>Runs a program on the display and returns what it printed; throws when it fails.</summary>
     public static string Run(string display, string program, string package, params string[] args)

@@ -83,6 +83,31 @@ public sealed class MainScreenTests
     }
 
     [Fact]
+    public void The_language_picked_is_the_one_the_next_start_opens_in()
+    {
+        string kept;
+        using (var first = new MenuGame(languages: ["en-gb", "de-de", "sk-sk"]))
+        {
+            FieldHandlerMainScreen field = first.OpenMainScreen();
+            UiDropdown dropdown = field.DropdownLanguage!;
+            first.Tap(dropdown.Canvas!, dropdown.Rect.Center);
+            first.Tap(dropdown.Canvas!, dropdown.OptionRect(1).Center);
+            Assert.Equal("de-de", LocalizationManager.INSTANCE.LanguageCode);
+            kept = first.Runtime.Preferences.GetString(LocalizationManager.LANGUAGE_PREFERENCE);
+        }
+        Assert.Equal("de-de", kept);
+
+        // The next start, on a device that speaks Slovak, holds to the child's pick.
+        using var next = new MenuGame(languages: ["en-gb", "de-de", "sk-sk"], deviceLanguage: "sk-SK");
+        next.Runtime.Preferences.SetString(LocalizationManager.LANGUAGE_PREFERENCE, kept);
+        FieldHandlerMainScreen again = next.OpenMainScreen();
+        Assert.Equal("de-de", LocalizationManager.INSTANCE.LanguageCode);
+        Assert.Equal("DE-DE", again.DropdownLanguage!.Caption);
+        Assert.Equal(MenuGame.TextOf("menu_language", "de-de"), again.LanguageLabel!.Text);
+        Assert.Empty(next.Failures);
+    }
+
+    [Fact]
     public void Picking_the_language_already_shown_loads_nothing()
     {
         using var menu = new MenuGame(languages: ["en-gb", "de-de"]);

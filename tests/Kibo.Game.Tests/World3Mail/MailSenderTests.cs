@@ -1,10 +1,10 @@
 using System.Net.Security;
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Kibo.Engine.Rendering;
 using Kibo.Game.World3;
 using MimeKit;
+using StbImageSharp;
 
 namespace Kibo.Game.Tests.World3Mail;
 
@@ -105,30 +105,16 @@ public sealed class MailCollection
     public const string NAME = "World 3 mail";
 }
 
-/// <summary>Decodes a JPEG with ImageMagick and tells its format and size.</summary>
+/// <summary>Decodes a JPEG in-process and tells its format and size.</summary>
 internal static class JpegCheck
 {
+    /// <summary>"JPEG width height" for a file that is a JPEG and decodes whole; fails the test otherwise.</summary>
     public static string Identify(byte[] jpeg)
     {
-        string file = Path.Combine(Path.GetTempPath(), $"kibo-test-{Guid.NewGuid():N}.jpg");
-        File.WriteAllBytes(file, jpeg);
-        try
-        {
-            var start = new ProcessStartInfo("identify", ["-regard-warnings", "-format", "%m %w %h", file])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            using Process process = Process.Start(start)!;
-            string output = process.StandardOutput.ReadToEnd();
-            string errors = process.StandardError.ReadToEnd();
-            process.WaitForExit();
-            Assert.True(process.ExitCode == 0, "identify: " + errors);
-            return output.Trim();
-        }
-        finally
-        {
-            File.Delete(file);
-        }
+        // The start-of-image marker: the decoder below would also read a PNG or a BMP.
+        Assert.True(jpeg.Length > 3 && jpeg[0] == 0xFF && jpeg[1] == 0xD8 && jpeg[2] == 0xFF, "not a JPEG");
+        ImageResult image = ImageResult.FromMemory(jpeg, ColorComponents.RedGreenBlue);
+        Assert.Equal(image.Width * image.Height * 3, image.Data.Length);
+        return $"JPEG {image.Width} {image.Height}";
     }
 }
