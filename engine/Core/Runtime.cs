@@ -100,6 +100,9 @@ public sealed class Runtime
 
     public int LiveComponentCount => _liveComponentCount;
 
+    /// <summary>The live components the frame loop visits: those whose class has a frame hook of its own.</summary>
+    public int FrameComponentCount => _frameComponents.Count(static c => !c.IsDestroyed);
+
     // ---- objects -----------------------------------------------------------------------------
 
     public SceneObject CreateObject(string name = "GameObject", SceneObject? parent = null)
