@@ -16,6 +16,12 @@ public class LaunchOptionsTests
         { ["--windowed", "--windowed"], new LaunchOptions { Fullscreen = false } },
         { ["--mute", "--frames", "12", "--screenshot", "out.jpg"], new LaunchOptions { Mute = true, Frames = 12, Screenshot = "out.jpg" } },
         { ["--frames=1"], new LaunchOptions { Frames = 1 } },
+        { ["--fixed-step", "--frames", "30"], new LaunchOptions { FixedStep = true, Frames = 30 } },
+        {
+            ["--scene", "PlayfieldShowcase", "--step", "sad: a bump", "--close-up"],
+            new LaunchOptions { Scene = "PlayfieldShowcase", ShowcaseStep = "sad: a bump", ShowcaseCloseUp = true }
+        },
+        { ["--step=walk", "--scene=PlayfieldShowcase"], new LaunchOptions { Scene = "PlayfieldShowcase", ShowcaseStep = "walk" } },
     };
 
     [Theory]
@@ -38,6 +44,10 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--fullscreen", "--windowed" }, "exclude each other")]
     [InlineData(new[] { "--volume", "3" }, "Unknown option --volume")]
     [InlineData(new[] { "World1" }, "Unexpected argument \"World1\"")]
+    [InlineData(new[] { "--step", "walk" }, "--step and --close-up need --scene PlayfieldShowcase")]
+    [InlineData(new[] { "--scene", "World1", "--close-up" }, "--step and --close-up need --scene PlayfieldShowcase")]
+    [InlineData(new[] { "--scene", "PlayfieldShowcase", "--step" }, "--step needs a value")]
+    [InlineData(new[] { "--fixed-step=yes" }, "--fixed-step takes no value")]
     public void RefusesMistakesSayingWhatIsWrong(string[] args, string message)
     {
         Assert.Null(LaunchOptions.Parse(args, out string error));
@@ -47,7 +57,7 @@ public class LaunchOptionsTests
     [Fact]
     public void TheHelpNamesEveryOption()
     {
-        foreach (string option in new[] { "--data DIR", "--scene NAME", "--fullscreen", "--windowed", "--mute", "--lang CODE", "--frames N", "--screenshot FILE", "--help" })
+        foreach (string option in new[] { "--data DIR", "--scene NAME", "--fullscreen", "--windowed", "--mute", "--lang CODE", "--frames N", "--screenshot FILE", "--fixed-step", "--step NAME", "--close-up", "--help" })
         {
             Assert.Contains(option, LaunchOptions.HelpText);
         }
