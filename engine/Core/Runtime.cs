@@ -431,8 +431,6 @@ public sealed class Runtime
         _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
     }
 
-    public void RemoveSystem(IFrameSystem system) => _systems.Remove(system);
-
     /// <summary>Queues work for the main thread (for background completions such as a sent mail).</summary>
     public void Post(Action action) => _mainThreadQueue.Enqueue(action);
 
