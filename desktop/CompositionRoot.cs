@@ -111,6 +111,10 @@ internal static class CompositionRoot
         runtime.MakeCurrent();
         GameServices.Create(runtime);
         RegisterScenes(runtime);
+        if (options.ShowcaseStep != null || options.ShowcaseCloseUp)
+        {
+            Kibo.Game.Playfield.Showcase.PlayfieldShowcase.Options = new Kibo.Game.Playfield.Showcase.PlayfieldShowcaseOptions(options.ShowcaseStep, options.ShowcaseCloseUp);
+        }
         string? scene = options.Scene ?? FirstScene(runtime.Scenes);
         if (scene == null || !runtime.Scenes.Exists(scene))
         {
@@ -199,7 +203,7 @@ internal static class CompositionRoot
                 break;
             }
             double now = backend.Now;
-            loop.RunFrame((float)(now - last));
+            loop.RunFrame(options.FixedStep ? FixedFrameTime : (float)(now - last));
             last = now;
             frames++;
             if (!ready && FirstScreenReady(runtime))
@@ -214,6 +218,9 @@ internal static class CompositionRoot
             }
         }
     }
+
+    /// <summary>The time a frame advances with <c>--fixed-step</c>.</summary>
+    public const float FixedFrameTime = 1f / 60f;
 
     /// <summary>Logged once the first presented frame shows the first scene ready: its art, its texts, set up for taps.</summary>
     public const string ReadyFrameLine = "First ready frame presented";

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kibo.Game.Playfield.Showcase;
 using Kibo.Game.Scenes;
 
 namespace Kibo.Desktop;
@@ -27,6 +28,15 @@ public sealed record LaunchOptions
     /// <summary>Save the last frame to this PNG or JPEG file.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>Advance every frame by 1/60 s instead of the time that passed, so that frame N is the same moment on every run.</summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>The playfield showcase starts at the first step whose name begins so (spaces aside).</summary>
+    public string? ShowcaseStep { get; init; }
+
+    /// <summary>The playfield showcase follows Kibo with the camera, close up.</summary>
+    public bool ShowcaseCloseUp { get; init; }
+
     /// <summary>Run the benchmark figure of this name instead of the game (see desktop/Bench).</summary>
     public string? Bench { get; init; }
 
@@ -46,6 +56,9 @@ public sealed record LaunchOptions
                              CODE is one of sk-sk, cs-cz, en-gb, fr-ch, ru-ru, pl-pl, hu-sk, de-de, nn-no, nb-no
           --frames N         run N frames, then exit (for scripts)
           --screenshot FILE  save the last frame to FILE (.png or .jpg)
+          --fixed-step       advance 1/60 s a frame, so that frame N is the same moment on every run
+          --step NAME        with --scene PlayfieldShowcase: start at the first step whose name begins with NAME
+          --close-up         with --scene PlayfieldShowcase: follow Kibo with the camera, close up
           --bench WHAT       measure instead of playing: all, sprites, scenes, startup or reload
           --bench-out DIR    write the benchmark's JSON files into DIR (default bench/results)
           -h, --help         show this help and exit
@@ -171,6 +184,27 @@ public sealed record LaunchOptions
                     }
                     o = o with { Frames = frames };
                     break;
+                case "--fixed-step":
+                    if (!NoValue(out error))
+                    {
+                        return null;
+                    }
+                    o = o with { FixedStep = true };
+                    break;
+                case "--close-up":
+                    if (!NoValue(out error))
+                    {
+                        return null;
+                    }
+                    o = o with { ShowcaseCloseUp = true };
+                    break;
+                case "--step":
+                    if ((v = Value(out error)) == null)
+                    {
+                        return null;
+                    }
+                    o = o with { ShowcaseStep = v };
+                    break;
                 case "--bench":
                     if ((v = Value(out error)) == null)
                     {
@@ -189,6 +223,11 @@ public sealed record LaunchOptions
                     error = arg.StartsWith('-') ? $"Unknown option {name}." : $"Unexpected argument \"{arg}\".";
                     return null;
             }
+        }
+        if ((o.ShowcaseStep != null || o.ShowcaseCloseUp) && o.Scene != PlayfieldShowcase.Name)
+        {
+            error = $"--step and --close-up need --scene {PlayfieldShowcase.Name}.";
+            return null;
         }
         return o;
     }

@@ -52,15 +52,6 @@ public static class NamesW3
 
     public static bool IsSubProgram(ActionEnum action) => action is ActionEnum.SubProgramA or ActionEnum.SubProgramB or ActionEnum.SubProgramC;
 
-    /// <summary>The subprogram kind of a panel name, MainProgram for the main panel.</summary>
-    public static ActionEnum ActionOf(ProgramNameEnum program) => program switch
-    {
-        ProgramNameEnum.A => ActionEnum.SubProgramA,
-        ProgramNameEnum.B => ActionEnum.SubProgramB,
-        ProgramNameEnum.C => ActionEnum.SubProgramC,
-        _ => ActionEnum.MainProgram,
-    };
-
     /// <summary>
     /// A member by its exact, case-sensitive name. Numbers, blanks and comma lists, which a general
     /// enumeration parser would take, are refused: a file must say what it means.

@@ -45,8 +45,6 @@ internal static unsafe class GlfwHook
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> _nextKey;
     private static delegate* unmanaged[Cdecl]<nint, uint, void> _nextChar;
 
-    public static bool Installed => _queue != null;
-
     /// <summary>Finds the window library's functions in the raylib this process loaded (no window needed).</summary>
     public static GlfwFunctions? Resolve(out string reason)
     {

@@ -29,8 +29,6 @@ internal sealed unsafe class RaylibGlyphFont : IGlyphFont, IDisposable
 
     public GpuTexture? Page { get; private set; }
 
-    public int GlyphCount => _glyphs.Count;
-
     public static RaylibGlyphFont? Load(string path, int pixelSize, int[] codepoints)
     {
         byte[]? file = FileBytes(path);

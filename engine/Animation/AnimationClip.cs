@@ -97,8 +97,6 @@ public sealed class SpriteTrack
 
     public string Path { get; }
 
-    public int KeyCount => _times.Length;
-
     internal float EndTime => _times[^1];
 
     public Sprite? Sample(float time)

@@ -140,6 +140,9 @@ public sealed class Runtime
 
     public int LiveComponentCount => _liveComponentCount;
 
+    /// <summary>The live components the frame loop visits: those whose class has a frame hook of its own.</summary>
+    public int FrameComponentCount => _frameComponents.Count(static c => !c.IsDestroyed);
+
     // ---- objects -----------------------------------------------------------------------------
 
     public SceneObject CreateObject(string name = "GameObject", SceneObject? parent = null)
@@ -487,8 +490,6 @@ public sealed class Runtime
         _systems.Add(system);
         _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
     }
-
-    public void RemoveSystem(IFrameSystem system) => _systems.Remove(system);
 
     /// <summary>Queues work for the main thread (for background completions such as a sent mail).</summary>
     public void Post(Action action) => _mainThreadQueue.Enqueue(action);

@@ -35,8 +35,6 @@ public sealed class SceneManager(Runtime runtime)
 
     public void Reload() => Load(ActiveSceneName);
 
-    public bool LoadPending => _pending != null;
-
     /// <summary>Loads at once, outside a frame (hosts use it for the first scene).</summary>
     public void LoadNow(string nameOrPath)
     {

@@ -55,9 +55,6 @@ public sealed class InputState
 
     public bool GetKeyUp(Key k) => _keysReleased.Contains(k);
 
-    /// <summary>Events of a frame still waiting to be applied (a test can check that nothing was dropped).</summary>
-    public int CarriedEventCount => _carried.Count;
-
     internal void BeginFrame(IReadOnlyList<InputEvent>? events)
     {
         Array.Clear(_pressed);

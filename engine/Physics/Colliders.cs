@@ -88,8 +88,6 @@ public sealed class Physics2D(Runtime runtime)
 {
     private readonly List<Collider2D> _colliders = [];
 
-    public int ColliderCount => _colliders.Count;
-
     internal void Add(Collider2D c) => _colliders.Add(c);
 
     internal void Remove(Collider2D c) => _colliders.Remove(c);

@@ -71,13 +71,6 @@ public sealed class ResourceStack : IResourceStore
         }
         return null;
     }
-
-    /// <summary>Copies the template at <paramref name="path"/> into the scene root; null when no store has it.</summary>
-    public SceneObject? Instantiate(Runtime runtime, string path)
-    {
-        TemplateBuilder? builder = FindTemplate(path);
-        return builder == null ? null : runtime.Build(() => builder(runtime));
-    }
 }
 
 /// <summary>Templates written in code, registered by path.</summary>

@@ -39,8 +39,6 @@ public partial class GameObjectHandler : Handler
         _initLocalPosition = SceneObject.LocalPosition;
     }
 
-    public override void OnEachFrame() => _worldPosition = SceneObject.Position;
-
     // ---- documents ---------------------------------------------------------------------------
 
     /// <summary>Applies the generic keys; children come before the object's own place and scale.</summary>
@@ -178,8 +176,11 @@ public partial class GameObjectHandler : Handler
 
     public Vector3 InitLocalPosition => _initLocalPosition;
 
-    /// <summary>World position as of the last frame.</summary>
-    public Vector3 WorldPosition => _worldPosition;
+    /// <summary>
+    /// The world position, taken when read: copying it every frame would put every object with a
+    /// handler into the frame loop for a value that is rarely asked for.
+    /// </summary>
+    public Vector3 WorldPosition => _worldPosition = SceneObject.Position;
 
     /// <summary>The handler given to the last <see cref="SetParent"/> with a parent.</summary>
     public GameObjectHandler? Parent => _parent;

@@ -66,8 +66,6 @@ public class SpriteInteractableHandler : InteractableHandler
     private Type _type;
     private string? _textCommand;
 
-    public Type ColliderType => _type;
-
     public string? TextCommand
     {
         get => _textCommand;

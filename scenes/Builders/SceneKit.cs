@@ -41,11 +41,24 @@ public static class SceneKit
         cameraObject.AddComponent<Camera>().OrthographicSize = FieldHandlerWF.DEFAULT_CAMERA_ORTHOGRAPHICSIZE;
     }
 
-    /// <summary>The field controller with its mode and, below it, the scene's input controller.</summary>
+    /// <summary>
+    /// The field controller with its mode and, below it, the scene's input controller. Ahead of the
+    /// controller on its object come the handlers of the scene's running: the camera fitting, the
+    /// freeze events, the keyboard shortcuts, Space in a world play scene, and the screenshot; being
+    /// first, their hooks run before the controller's own, every frame.
+    /// </summary>
     public static FIELD FieldController<FIELD>(Runtime runtime, SceneMode mode, string defaultDirPath = "", string defaultFileName = "")
         where FIELD : FieldHandlerWF, new()
     {
         SceneObject fieldObject = runtime.CreateObject("Field");
+        fieldObject.AddComponent<CameraFitHandler>();
+        fieldObject.AddComponent<InputFreezeHandler>();
+        fieldObject.AddComponent<SceneKeysHandler>();
+        if (typeof(FieldHandlerW).IsAssignableFrom(typeof(FIELD)))
+        {
+            fieldObject.AddComponent<PauseKeyHandler>();
+        }
+        fieldObject.AddComponent<ScreenshotHandler>();
         var field = fieldObject.AddComponent<FIELD>();
         field.SceneMode = mode;
         field.LevelDefaultDirPath = defaultDirPath;

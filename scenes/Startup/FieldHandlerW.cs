@@ -1,4 +1,3 @@
-using Kibo.Engine.Input;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Data;
 using Kibo.Framework.Documents;
@@ -121,15 +120,6 @@ public class FieldHandlerW : FieldHandlerWF
         events.RegisterEventCommandListener(PAUSE_GAME, this);
     }
 
-    public override void OnEachFrame()
-    {
-        base.OnEachFrame();
-        if (Runtime.Input.GetKeyDown(Key.Space) && !Runtime.Input.KeyboardCapturedByUi && PauseKeyWorks)
-        {
-            SwitchOnOffPause();
-        }
-    }
-
     public override void OnCommand(string eventName, string eventCommand, object? objectCommand)
     {
         base.OnCommand(eventName, eventCommand, objectCommand);
@@ -245,8 +235,8 @@ public class FieldHandlerW : FieldHandlerWF
         }
     }
 
-    /// <summary>Whether Space may pause or resume now; a world whose own form holds the scene paused says no.</summary>
-    protected virtual bool PauseKeyWorks => true;
+    /// <summary>Whether Space (<see cref="PauseKeyHandler"/>) may pause or resume now; a world whose own form holds the scene paused says no.</summary>
+    public virtual bool PauseKeyWorks => true;
 
     public void SwitchOnOffPause() => SetPause(Runtime.Time.TimeScale == 1f);
 }

@@ -1,12 +1,9 @@
 using System.Collections;
 using Kibo.Engine;
-using Kibo.Engine.Input;
 using Kibo.Engine.IO;
-using Kibo.Engine.Rendering;
 using Kibo.Framework.Data;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
-using Kibo.Framework.Input;
 
 namespace Kibo.Game.Scenes;
 
@@ -14,38 +11,34 @@ namespace Kibo.Game.Scenes;
 /// The field controller every game scene derives from. It makes the scene ready: publishes the
 /// scene mode, loads the texts and the task library (only the first scene of the process really
 /// loads them), reads the current task's level file and hands it to <see cref="LoadLevel"/> (or
-/// calls <see cref="CreateNewLevel"/> when the editor asked for a new grid). It also fits the
-/// camera to narrow screens, freezes input on request and has the keyboard shortcuts.
+/// calls <see cref="CreateNewLevel"/> when the editor asked for a new grid).
 /// </summary>
 /// <remarks>
+/// <para>
 /// Start order: the scene's engine handler installs its factory, bus and layers when constructed;
 /// then every object's creation hook runs, this one's early (the builder makes it right after the
 /// engine handler and the camera, so templates copied later see this scene's mode); then the first
 /// frame hooks; the two routines below run over the following frames, and the level is built at
 /// the earliest one frame after the scene started. A failure anywhere in this start-up raises the
 /// <see cref="ErrorScreen"/> instead of leaving a silent, empty scene.
+/// </para>
+/// <para>
+/// The rest of a scene's running is in small handlers that <see cref="SceneKit.FieldController"/>
+/// puts on this object ahead of the controller, so that they run before the controller's own
+/// hooks: <see cref="CameraFitHandler"/> (the camera on narrow screens),
+/// <see cref="InputFreezeHandler"/> (the freeze events), <see cref="SceneKeysHandler"/> (the
+/// keyboard shortcuts and Escape), <see cref="PauseKeyHandler"/> (Space, in the worlds) and
+/// <see cref="ScreenshotHandler"/>. The controller itself has no frame hook.
+/// </para>
 /// </remarks>
 public class FieldHandlerWF : FieldHandler, EventCommandListener
 {
     public const float DEFAULT_CAMERA_ORTHOGRAPHICSIZE = 5.4f;
 
-    /// <summary>Width over height of the screen the scenes are laid out for.</summary>
-    public const float DESIGN_ASPECT = 1.6f;
-
     public const string SCREENSHOT_FILE = "Screenshot.png";
     public const string FREEZE_EVENTS = "Freeze-events";
     public const string UNFREEZE_EVENTS = "Unfreeze-events";
     public const string MAIN_CAMERA_UPDATE_SIZE = "Main-camera-update-size";
-
-    private static readonly Dictionary<string, string> PartnerScenes = new(StringComparer.Ordinal)
-    {
-        ["World1"] = "World1Admin",
-        ["World1Admin"] = "World1",
-        ["World2"] = "World2Admin",
-        ["World2Admin"] = "World2",
-        ["World3"] = "World3Admin",
-        ["World3Admin"] = "World3",
-    };
 
     private string _levelDefaultDirPath = "";
     private string _levelDefaultFileName = "";
@@ -53,8 +46,6 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
     private bool _managersReady;
     private bool _startUpDone;
     private string? _levelFileInLoad;
-    private float _sceneCameraSize = DEFAULT_CAMERA_ORTHOGRAPHICSIZE;
-    private float _fittedAspect = float.NaN;
 
     /// <summary>Task folder (world folder "/" unit folder) opened when this scene is the first to open the task library.</summary>
     public string LevelDefaultDirPath
@@ -84,9 +75,6 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
         // A scene left while paused (a shortcut to the editor, the error screen) must not start frozen.
         Runtime.Time.TimeScale = 1f;
         base.OnCreated();
-        EventManager events = GameEngine.INSTANCE.EventManager;
-        events.RegisterEventCommandListener(FREEZE_EVENTS, this);
-        events.RegisterEventCommandListener(UNFREEZE_EVENTS, this);
         GlobalData.INSTANCE.SetItem(GlobalData.SCENE_MODE, SceneMode);
         Runtime.Scheduler.StartRoutine(this, LoadManagers());
         if (SceneMode != SceneMode.Menu)
@@ -184,153 +172,16 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
     {
     }
 
-    // ---- camera ------------------------------------------------------------------------------
-
-    public override void OnFirstFrame()
-    {
-        if (Runtime.MainCamera is { } camera)
-        {
-            _sceneCameraSize = camera.OrthographicSize;
-            FitCamera(camera);
-        }
-    }
-
-    /// <summary>
-    /// On a screen narrower than the design, shows more height so that the design's width stays
-    /// visible, and tells screen-fixed objects. Also follows a window resized later.
-    /// </summary>
-    private void FitCamera(Camera camera)
-    {
-        float aspect = camera.Aspect;
-        _fittedAspect = aspect;
-        float size = aspect < DESIGN_ASPECT ? DESIGN_ASPECT / aspect * _sceneCameraSize : _sceneCameraSize;
-        if (size == camera.OrthographicSize)
-        {
-            return;
-        }
-        camera.OrthographicSize = size;
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand(MAIN_CAMERA_UPDATE_SIZE, "");
-    }
-
-    // ---- every frame -------------------------------------------------------------------------
-
-    public override void OnEachFrame()
-    {
-        base.OnEachFrame();
-        if (Runtime.MainCamera is { } camera && camera.Aspect != _fittedAspect && !float.IsNaN(_fittedAspect))
-        {
-            FitCamera(camera);
-        }
-        InputState input = Runtime.Input;
-        if (input.KeyboardCapturedByUi)
-        {
-            return;
-        }
-        bool leftCtrlAlt = input.GetKey(Key.LeftAlt) && input.GetKey(Key.LeftControl);
-        if (leftCtrlAlt && input.GetKeyDown(Key.A))
-        {
-            SwitchToPartnerScene();
-        }
-        if (leftCtrlAlt && input.GetKeyDown(Key.I))
-        {
-            ScreenShotToFile();
-        }
-        bool ctrl = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
-        if (ctrl && !input.GetKey(Key.LeftAlt) && input.GetKeyDown(Key.M))
-        {
-            SoundSwitch.Toggle(Runtime);
-        }
-        GoBackOnEscape(input);
-    }
-
-    // ---- back key ----------------------------------------------------------------------------
-
-    /// <summary>What Escape raises in each scene: the event of that screen's own way back.</summary>
-    private static readonly Dictionary<string, string> BackEvents = new(StringComparer.Ordinal)
-    {
-        ["World1"] = "Back-to-menu",
-        ["World2"] = "Back-to-menu",
-        ["World3"] = "Back-to-menu",
-        ["TasksMenu"] = "Back-to-main-screen",
-    };
-
-    /// <summary>The event Escape raises in <paramref name="sceneName"/>; null where Escape goes nowhere (the main screen, the editors).</summary>
-    public static string? BackEvent(string sceneName) => BackEvents.GetValueOrDefault(sceneName);
-
-    /// <summary>
-    /// Escape goes back one screen, a world to its tasks menu and the tasks menu to the main screen,
-    /// through the same event as the screen's back button, so both ways behave alike.
-    /// </summary>
-    private void GoBackOnEscape(InputState input)
-    {
-        // Over the error screen, Escape is the screen's own way back.
-        if (input.GetKeyDown(Key.Escape) && BackEvent(Runtime.Scenes.ActiveSceneName) is { } back && ErrorScreen.Find(Runtime) is not { IsShown: true })
-        {
-            GameEngine.INSTANCE.EventManager.TriggerEventCommand(back, "");
-        }
-    }
-
-    /// <summary>World1 ↔ World1Admin, World2 ↔ World2Admin, World3 ↔ World3Admin; null for any other scene.</summary>
-    public static string? PartnerScene(string sceneName) => PartnerScenes.GetValueOrDefault(sceneName);
-
-    private void SwitchToPartnerScene()
-    {
-        if (PartnerScene(Runtime.Scenes.ActiveSceneName) is { } partner)
-        {
-            Runtime.Scenes.Load("Scenes" + "/" + partner);
-        }
-    }
-
-    /// <summary>Writes the camera's picture to "Screenshot.png" in the data folder, without the background.</summary>
-    public void ScreenShotToFile()
-    {
-        GameObjectHandler? background = Runtime.FindWithTag("Background")?.GetComponent<GameObjectHandler>();
-        background?.Hide();
-        if (Runtime.MainCamera is { } camera && Runtime.Capture is { } capture)
-        {
-            string path = Runtime.Files.PathOf(SCREENSHOT_FILE);
-            try
-            {
-                RgbaImage picture = capture.RenderCamera(camera, camera.PixelWidth, camera.PixelHeight);
-                Runtime.Files.WriteAllBytes(path, picture.EncodePng());
-                Log.Info($"Screenshot saved to {path}.");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"The screenshot could not be saved to {path}", e);
-            }
-        }
-        if (background != null)
-        {
-            Runtime.Scheduler.StartRoutine(this, ShowAgain(background));
-        }
-    }
-
-    // Real seconds: while paused a game-time delay would never end and the background stay hidden.
-    private static IEnumerator ShowAgain(GameObjectHandler background)
-    {
-        yield return new WaitForRealSeconds(0.25f);
-        if (!background.IsDestroyed)
-        {
-            background.Show();
-        }
-    }
+    /// <summary>Writes the camera's picture to "Screenshot.png" in the data folder, without the background (see <see cref="ScreenshotHandler"/>).</summary>
+    public void ScreenShotToFile() => CheckAndAddComponent<ScreenshotHandler>().SaveToFile();
 
     // ---- events ------------------------------------------------------------------------------
 
-    /// <summary>"Freeze-events" and "Unfreeze-events"; subclasses call this first, then handle their own.</summary>
-    public virtual void OnCommand(string eventName, string eventCommand, object? objectCommand)
-    {
-        if (eventName is not (FREEZE_EVENTS or UNFREEZE_EVENTS))
-        {
-            return;
-        }
-        InputController? inputController = SceneObject.GetComponentInChildren<InputController>();
-        if (inputController == null)
-        {
-            Log.Error("Can't find input controller");
-            return;
-        }
-        inputController.SetFreeze(eventName == FREEZE_EVENTS);
-    }
+    /// <summary>
+    /// "Freeze-events" and "Unfreeze-events" set the input controller's freeze flag (the scene's
+    /// <see cref="InputFreezeHandler"/> listens for them on the bus); subclasses call this first,
+    /// then handle their own.
+    /// </summary>
+    public virtual void OnCommand(string eventName, string eventCommand, object? objectCommand) =>
+        InputFreezeHandler.Apply(SceneObject, eventName);
 }

@@ -19,6 +19,12 @@ public class LaunchOptionsTests
         // A listed code is taken as it is, whatever the device's language would map to.
         { ["--lang", "nb-no"], new LaunchOptions { Language = "nb-no" } },
         { ["--lang=NN-NO"], new LaunchOptions { Language = "nn-no" } },
+        { ["--fixed-step", "--frames", "30"], new LaunchOptions { FixedStep = true, Frames = 30 } },
+        {
+            ["--scene", "PlayfieldShowcase", "--step", "sad: a bump", "--close-up"],
+            new LaunchOptions { Scene = "PlayfieldShowcase", ShowcaseStep = "sad: a bump", ShowcaseCloseUp = true }
+        },
+        { ["--step=walk", "--scene=PlayfieldShowcase"], new LaunchOptions { Scene = "PlayfieldShowcase", ShowcaseStep = "walk" } },
     };
 
     [Theory]
@@ -44,6 +50,10 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--lang", "nb" }, "--lang needs one of the game's languages (sk-sk, cs-cz, en-gb, fr-ch, ru-ru, pl-pl, hu-sk, de-de, nn-no, nb-no), not \"nb\"")]
     [InlineData(new[] { "--lang", "es-es" }, "not \"es-es\"")]
     [InlineData(new[] { "--lang" }, "--lang needs a value")]
+    [InlineData(new[] { "--step", "walk" }, "--step and --close-up need --scene PlayfieldShowcase")]
+    [InlineData(new[] { "--scene", "World1", "--close-up" }, "--step and --close-up need --scene PlayfieldShowcase")]
+    [InlineData(new[] { "--scene", "PlayfieldShowcase", "--step" }, "--step needs a value")]
+    [InlineData(new[] { "--fixed-step=yes" }, "--fixed-step takes no value")]
     public void RefusesMistakesSayingWhatIsWrong(string[] args, string message)
     {
         Assert.Null(LaunchOptions.Parse(args, out string error));
@@ -54,7 +64,7 @@ public class LaunchOptionsTests
     public void TheHelpNamesEveryOptionLanguageAndScene()
     {
         string help = CompositionRoot.HelpText();
-        foreach (string option in new[] { "--data DIR", "--scene NAME", "--fullscreen", "--windowed", "--mute", "--lang CODE", "--frames N", "--screenshot FILE", "--help" })
+        foreach (string option in new[] { "--data DIR", "--scene NAME", "--fullscreen", "--windowed", "--mute", "--lang CODE", "--frames N", "--screenshot FILE", "--fixed-step", "--step NAME", "--close-up", "--help" })
         {
             Assert.Contains(option, help);
         }

@@ -109,8 +109,15 @@ public class LifecycleTests
         {
             host.Runtime.CreateObject().AddComponent<Passive>();
         }
+        var walked = host.Runtime.CreateObject().AddComponent<Recorder>();
         host.RunFrame();
-        Assert.Equal(10, host.Runtime.LiveComponentCount);
+        Assert.Equal(11, host.Runtime.LiveComponentCount);
+        Assert.Equal(1, host.Runtime.FrameComponentCount);
+        Assert.Contains("frame", walked.Log);
+
+        host.Runtime.Destroy(walked.SceneObject);
+        host.RunFrame();
+        Assert.Equal(0, host.Runtime.FrameComponentCount);
     }
 
     private sealed class Thrower : Component

@@ -62,6 +62,28 @@ public class HandlerTests
     }
 
     [Fact]
+    public void HandlersWithoutAFrameHookOfTheirOwnAreNotWalkedAndStillKnowTheirWorldPosition()
+    {
+        using var game = new TestGame();
+        game.Host.RunFrame();
+        int walkedBefore = game.Runtime.FrameComponentCount;
+        var parent = GameObjectHandlerHelper.CreateAndGet<GameObjectHandler>();
+        var sprite = GameObjectHandlerHelper.CreateAndGet<SpriteHandler>();
+        sprite.SetParent(parent, true);
+        var state = GameObjectHandlerHelper.CreateAndGet<StateGameObjectHandler>();
+        var recorder = GameObjectHandlerHelper.CreateAndGet<Recorder>();
+        game.Host.RunFrame();
+        Assert.Equal(walkedBefore + 1, game.Runtime.FrameComponentCount);
+        Assert.Contains("frame", recorder.Log);
+
+        // Read between frames, after a move: the place now, not the one of the last frame.
+        parent.SetPosition(new Vector3(2, 3, 0));
+        sprite.SetLocalPosition(new Vector3(1, 0, 0));
+        Assert.Equal(new Vector3(3, 3, 0), sprite.WorldPosition);
+        Assert.Equal(Vector3.Zero, state.WorldPosition);
+    }
+
+    [Fact]
     public void DestroyTakesEffectAtTheEndOfTheFrameAndThenCountsAsAbsent()
     {
         using var game = new TestGame();

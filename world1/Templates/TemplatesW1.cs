@@ -24,7 +24,6 @@ public static class TemplatesW1
 
     public const string TILES_TEXTURE = "SceneW1/Textures/Tiles";
     public const string FIELD_TEXTURE = "SceneW1/Textures/Field";
-    public const string TILE_SPRITE = TILES_TEXTURE + "/Tile";
     public const string TILE_ALT_SPRITE = TILES_TEXTURE + "/TileAlt";
     public const string TILE_HIDDEN_SPRITE = TILES_TEXTURE + "/TileHidden";
     public const string SELECTED_RING_SPRITE = TILES_TEXTURE + "/SelectedRing";

@@ -44,8 +44,6 @@ public partial class RepresentationManagerW2
 
     public ProgramPanelHandler ProgramPanel => _programPanel ?? throw new FrameworkException("Variable (_programPanel) can't be null");
 
-    public IReadOnlyList<ActionButtonW2> ShownButtons => _shownButtons;
-
     private GameConfigW2 Config => GameConfigW2.INSTANCE;
 
     /// <summary>

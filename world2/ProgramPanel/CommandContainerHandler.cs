@@ -18,7 +18,6 @@ public class CommandContainerHandler : CommandStackHandler<CommandHandler, Comma
     public const float EXPAND_DIST_TO_NEXT_COMMAND = 0.24f;
     public const float DEPTH_TO_NEXT_COMMAND = 0.01f;
     public const float SELECT_RAISE = 0.2f;
-    public const int MAX_ICONS = 4;
 
     private bool _expandedCommands;
     private List<CommandContainerHandler> _siblingsCommandsContainers = [];

@@ -145,17 +145,17 @@ public static class ProgramPanelTemplates
             var button = root.AddComponent<RemoveCommandButtonW2>();
             var click = root.AddComponent<GraphicButtonHandler>();
             click.EventName = REMOVE_EVENT;
-            Dress(runtime, button, click, REMOVE_BUTTON, TryControlSprite(REMOVE_ICON) ?? CommonButton("IconPrevious"));
+            Dress(runtime, button, click, REMOVE_BUTTON, TryControlSprite(REMOVE_ICON));
             return button;
         });
 
     private static Sprite? CommonButton(string name) => SceneKit.FindSprite(Runtime.Current, ControlTemplates.BUTTONS_TEXTURE, name);
 
-    // The button's ground from the controls sheet (or the common round button until that is drawn)
-    // and its icon on it.
+    // The button's ground from the controls sheet and its icon on it. The remove button has no
+    // pressed ground of its own: it takes the common round button's.
     private static void Dress(Runtime runtime, PanelButtonW2 button, GraphicButtonHandler click, string ground, Sprite? icon)
     {
-        Sprite? look = TryControlSprite(ground) ?? CommonButton("ButtonRound");
+        Sprite? look = TryControlSprite(ground);
         Sprite? pressed = TryControlSprite(ground + "Pressed") ?? CommonButton("ButtonRoundPressed");
         BackgroundSpriteHandler background = PanelTemplateKit.AddButtonGround(runtime, button.SceneObject, look, pressed, LAYER, ORDER_SLOT, new Vector2(1.2f, 1.2f), true);
         button.ButtonSprite = background;

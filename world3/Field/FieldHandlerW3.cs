@@ -67,7 +67,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
 
     // While the mail form (or its information window) holds the scene paused, Space must not
     // start the world again behind it.
-    protected override bool PauseKeyWorks => _mail.StopConsumer == null;
+    public override bool PauseKeyWorks => _mail.StopConsumer == null;
 
     private GameRuleEnum Rule => _gameConfig!.gameRule;
 

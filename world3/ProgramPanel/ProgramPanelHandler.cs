@@ -248,7 +248,7 @@ public class ProgramPanelHandler : ProgramPanelBase<CommandContainerHandler, Com
     /// <summary>Moves and calls stack; a creation always takes a fresh container.</summary>
     public static bool IsStacking(ActionEnum kind) => NamesW3.IsMove(kind) || NamesW3.IsSubProgram(kind);
 
-    // Equal pictures group; without pictures (art not drawn yet) equal kinds do.
+    // Equal pictures group; without pictures (a store without the sheets) equal kinds do.
     private static bool SameIcon(CommandHandler top, Sprite? iconSprite, ActionEnum kind) =>
         top.IconSprite == null && iconSprite == null ? top.ActionType == kind : SameSprite(top.IconSprite, iconSprite);
 
@@ -443,19 +443,17 @@ public class ProgramPanelHandler : ProgramPanelBase<CommandContainerHandler, Com
             ProgramNameEnum.C => "PanelSubC",
             _ => "PanelMain",
         };
-        // A stand-in picture takes the program's colour; the panel's own pictures have it already.
-        Color tint = PanelLookW3.Find(PanelLookW3.SHEET, middle) != null ? Color.FromHex("#FFFFFF") : PanelLookW3.ProgramColor(_name);
         float half = count * DIST_TO_NEXT / 2f;
         for (int i = 0; i < count; i++)
         {
-            AddPiece(parent, middle, middle, centre + ContainerX(i, count), 0f, PanelLookW3.ORDER_TRAY, tint);
-            _frames.Add(AddPiece(parent, ProgramPanelTemplatesW3.ACTIVE_FRAME, "ActiveFrame", centre + ContainerX(i, count), -0.001f, PanelLookW3.ORDER_FRAME, Color.FromHex("#FFFFFF"), true));
+            AddPiece(parent, middle, middle, centre + ContainerX(i, count), 0f, PanelLookW3.ORDER_TRAY);
+            _frames.Add(AddPiece(parent, ProgramPanelTemplatesW3.ACTIVE_FRAME, "ActiveFrame", centre + ContainerX(i, count), -0.001f, PanelLookW3.ORDER_FRAME, true));
         }
         float endWidth = PanelTemplateKit.PANEL_END_WIDTH;
-        AddPiece(parent, "PanelEnd", "PanelEnd", centre - half - (endWidth / 2f), 0f, PanelLookW3.ORDER_TRAY, tint);
-        SceneObject right = AddPiece(parent, "PanelEnd", "PanelEnd", centre + half + (endWidth / 2f), 0f, PanelLookW3.ORDER_TRAY, tint);
+        AddPiece(parent, "PanelEnd", "PanelEnd", centre - half - (endWidth / 2f), 0f, PanelLookW3.ORDER_TRAY);
+        SceneObject right = AddPiece(parent, "PanelEnd", "PanelEnd", centre + half + (endWidth / 2f), 0f, PanelLookW3.ORDER_TRAY);
         right.LocalScale = new Vector3(-1f, 1f, 1f);
-        SceneObject letter = AddPiece(parent, "Letter", PanelLookW3.Letter(_name), 0f, 0f, PanelLookW3.ORDER_COUNTER, Color.FromHex("#FFFFFF"));
+        SceneObject letter = AddPiece(parent, "Letter", PanelLookW3.Letter(_name), 0f, 0f, PanelLookW3.ORDER_COUNTER);
         letter.LocalPosition = new Vector3(centre - half - 0.1f, ProgramPanelTemplatesW3.LETTER_Y, -0.01f);
         if (_name != ProgramNameEnum.Main)
         {
@@ -463,11 +461,11 @@ public class ProgramPanelHandler : ProgramPanelBase<CommandContainerHandler, Com
         }
     }
 
-    private SceneObject AddPiece(GameObjectHandler parent, string objectName, string spriteName, float x, float z, int order, Color tint, bool frame = false)
+    private SceneObject AddPiece(GameObjectHandler parent, string objectName, string spriteName, float x, float z, int order, bool frame = false)
     {
         SceneObject piece = Runtime.CreateObject(objectName, parent.SceneObject);
         piece.LocalPosition = new Vector3(x, ProgramPanelTemplatesW3.TRAY_Y, z + 0.1f);
-        PanelTemplateKit.AddRenderer(piece, PanelLookW3.Sprite(spriteName), PanelLookW3.SETTLED_LAYER, order).Color = tint;
+        PanelTemplateKit.AddRenderer(piece, PanelLookW3.Sprite(spriteName), PanelLookW3.SETTLED_LAYER, order);
         if (frame)
         {
             piece.SetActive(false);

@@ -111,7 +111,7 @@ public static class ProgramPanelTemplatesW3
         {
             SceneObject root = runtime.CreateObject("TransparentCover");
             var cover = root.AddComponent<SpriteHandler>();
-            cover.SetSprite(PanelLookW3.Sprite("Cover") ?? PanelLookW3.Find(PathsW3.Paths.scene + "/Textures/Paper", "Primary"), false);
+            cover.SetSprite(PanelLookW3.Sprite("Cover"), false);
             cover.AddColor(new Color(0.12f, 0.12f, 0.2f, 0.55f));
             cover.SetSortingLayer(PanelLookW3.SETTLED_LAYER);
             cover.SetSortingOrder(PanelLookW3.ORDER_COVER);
@@ -219,11 +219,7 @@ public static class ProgramPanelTemplatesW3
     {
         SceneObject root = rt.CreateObject("CommandRotate");
         var rotate = root.AddComponent<CommandRotateHandler>();
-        // The small arrow is drawn at its size; the rotate button's big one stands in at half size.
-        Sprite? small = PanelLookW3.Find(PanelLookW3.SHEET, "RotateSmall");
-        float size = small != null ? 1f : 0.5f;
-        SpriteHandler icon = PanelTemplateKit.AddPicture(rt, "Icon", root, Vector3.Zero, small ?? PanelLookW3.RotateIcon(), PanelLookW3.SETTLED_LAYER, PanelLookW3.ORDER_ROTATE);
-        icon.SceneObject.LocalScale = new Vector3(size, size, 1f);
+        SpriteHandler icon = PanelTemplateKit.AddPicture(rt, "Icon", root, Vector3.Zero, PanelLookW3.Sprite("RotateSmall"), PanelLookW3.SETTLED_LAYER, PanelLookW3.ORDER_ROTATE);
         rotate.SpriteIcon = icon;
         return root;
     }

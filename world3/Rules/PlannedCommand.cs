@@ -78,8 +78,6 @@ public sealed class SubProgramCommand(PlannedProgram program) : PlannedCommand(p
     private readonly PlannedProgram _program = program;
     private PlannedCommand? _nextSibling;
 
-    public PlannedProgram CalledProgram => _program;
-
     public override PlannedCommand? GetNext() => Next ?? _program.GetStartCommand();
 
     public override PlannedCommand? GetNextInSibling() => _nextSibling;

@@ -293,8 +293,6 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin, EventCommandListener
         Park(CommandsPalette, !coulisses);
     }
 
-    public bool ShowsCoulisses => SliderOtherSettings == null || MathF.Round(SliderOtherSettings.Value) == 1f;
-
     public const float PARKED_OFFSET = 100f;
 
     private static void Park(GameObjectHandler? group, bool shown)

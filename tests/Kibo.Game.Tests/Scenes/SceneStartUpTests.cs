@@ -27,7 +27,7 @@ public class SceneStartUpTests
         public override void OnFirstFrame()
         {
             base.OnFirstFrame();
-            Seen.Add("first frame");
+            Seen.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame; camera {Runtime.MainCamera!.OrthographicSize:0.##}"));
         }
 
         public override void LoadLevel(IDictionary<string, object?> levelDict)
@@ -79,7 +79,7 @@ public class SceneStartUpTests
         [
             "created; layers Background,Tiles,Carpet,Coulisses,Panels,Drag,Default",
             "later object sees Play",
-            "first frame",
+            "first frame; camera 5.4",
             "level world1/unit1/01; texts True; game-config True",
         ], Seen);
         Assert.True(game.Runtime.Time.FrameCount > loadFrame + 1);
@@ -152,6 +152,10 @@ public class SceneStartUpTests
         Camera camera = game.Runtime.MainCamera!;
         Assert.Equal(halfHeight, camera.OrthographicSize, 3);
         Assert.Equal(events, Seen.Count(static s => s.StartsWith(FieldHandlerWF.MAIN_CAMERA_UPDATE_SIZE, StringComparison.Ordinal)));
+        // The camera is fitted, and said so, before the controller's own first frame.
+        int firstFrame = Seen.FindIndex(static s => s.StartsWith("first frame", StringComparison.Ordinal));
+        Assert.Equal(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame; camera {halfHeight:0.##}"), Seen[firstFrame]);
+        Assert.Equal(events, Seen.Take(firstFrame).Count(static s => s.StartsWith(FieldHandlerWF.MAIN_CAMERA_UPDATE_SIZE, StringComparison.Ordinal)));
         // Screen-fixed controls keep to the top edge of what is seen.
         Assert.Equal(halfHeight - 0.95f, game.Object("NextTaskButton").Position.Y, 3);
     }
