@@ -25,7 +25,7 @@ namespace Kibo.Game.Scenes;
 /// the earliest one frame after the scene started. A failure anywhere in this start-up raises the
 /// <see cref="ErrorScreen"/> instead of leaving a silent, empty scene.
 /// </remarks>
-public class FieldHandlerWF : FieldHandler, EventCommandListener
+public class FieldHandlerWF : FieldHandler
 {
     public const float DEFAULT_CAMERA_ORTHOGRAPHICSIZE = 5.4f;
 
@@ -33,9 +33,6 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
     public const float DESIGN_ASPECT = 1.6f;
 
     public const string SCREENSHOT_FILE = "Screenshot.png";
-    public const string FREEZE_EVENTS = "Freeze-events";
-    public const string UNFREEZE_EVENTS = "Unfreeze-events";
-    public const string MAIN_CAMERA_UPDATE_SIZE = "Main-camera-update-size";
 
     private static readonly Dictionary<string, string> PartnerScenes = new(StringComparer.Ordinal)
     {
@@ -85,8 +82,8 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
         Runtime.Time.TimeScale = 1f;
         base.OnCreated();
         EventManager events = GameEngine.INSTANCE.EventManager;
-        events.RegisterEventCommandListener(FREEZE_EVENTS, this);
-        events.RegisterEventCommandListener(UNFREEZE_EVENTS, this);
+        events.Subscribe(SceneEvents.FreezeEvents, _ => SetInputFreeze(true));
+        events.Subscribe(SceneEvents.UnfreezeEvents, _ => SetInputFreeze(false));
         GlobalData.INSTANCE.SetItem(GlobalData.SCENE_MODE, SceneMode);
         Runtime.Scheduler.StartRoutine(this, LoadManagers());
         if (SceneMode != SceneMode.Menu)
@@ -209,7 +206,7 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
             return;
         }
         camera.OrthographicSize = size;
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand(MAIN_CAMERA_UPDATE_SIZE, "");
+        GameEngine.INSTANCE.EventManager.Trigger(SceneEvents.MainCameraUpdateSize);
     }
 
     // ---- every frame -------------------------------------------------------------------------
@@ -246,16 +243,13 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
     // ---- back key ----------------------------------------------------------------------------
 
     /// <summary>What Escape raises in each scene: the event of that screen's own way back.</summary>
-    private static readonly Dictionary<string, string> BackEvents = new(StringComparer.Ordinal)
-    {
-        ["World1"] = "Back-to-menu",
-        ["World2"] = "Back-to-menu",
-        ["World3"] = "Back-to-menu",
-        ["TasksMenu"] = "Back-to-main-screen",
-    };
-
     /// <summary>The event Escape raises in <paramref name="sceneName"/>; null where Escape goes nowhere (the main screen, the editors).</summary>
-    public static string? BackEvent(string sceneName) => BackEvents.GetValueOrDefault(sceneName);
+    public static GameEvent? BackEvent(string sceneName) => sceneName switch
+    {
+        "World1" or "World2" or "World3" => SceneEvents.BackToMenu,
+        "TasksMenu" => SceneEvents.BackToMainScreen,
+        _ => null,
+    };
 
     /// <summary>
     /// Escape goes back one screen, a world to its tasks menu and the tasks menu to the main screen,
@@ -266,7 +260,7 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
         // Over the error screen, Escape is the screen's own way back.
         if (input.GetKeyDown(Key.Escape) && BackEvent(Runtime.Scenes.ActiveSceneName) is { } back && ErrorScreen.Find(Runtime) is not { IsShown: true })
         {
-            GameEngine.INSTANCE.EventManager.TriggerEventCommand(back, "");
+            GameEngine.INSTANCE.EventManager.Trigger(back);
         }
     }
 
@@ -318,19 +312,15 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
 
     // ---- events ------------------------------------------------------------------------------
 
-    /// <summary>"Freeze-events" and "Unfreeze-events"; subclasses call this first, then handle their own.</summary>
-    public virtual void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    /// <summary>"Freeze-events" and "Unfreeze-events": the scene's input stops or goes on.</summary>
+    private void SetInputFreeze(bool freeze)
     {
-        if (eventName is not (FREEZE_EVENTS or UNFREEZE_EVENTS))
-        {
-            return;
-        }
         InputController? inputController = SceneObject.GetComponentInChildren<InputController>();
         if (inputController == null)
         {
             Log.Error("Can't find input controller");
             return;
         }
-        inputController.SetFreeze(eventName == FREEZE_EVENTS);
+        inputController.SetFreeze(freeze);
     }
 }
