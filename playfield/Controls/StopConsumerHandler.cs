@@ -3,9 +3,9 @@ using Kibo.Engine;
 using Kibo.Engine.Physics;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Events;
-using Kibo.Game.Scenes;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Interaction;
+using Kibo.Game.Scenes;
 
 namespace Kibo.Game.Playfield.Controls;
 

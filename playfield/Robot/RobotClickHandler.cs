@@ -1,7 +1,7 @@
 using Kibo.Framework.Events;
-using Kibo.Game.Scenes;
 using Kibo.Framework.Interaction;
 using Kibo.Game.Playfield.Controls;
+using Kibo.Game.Scenes;
 
 namespace Kibo.Game.Playfield;
 

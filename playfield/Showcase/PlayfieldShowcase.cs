@@ -5,11 +5,11 @@ using Kibo.Engine.Rendering;
 using Kibo.Engine.Resources;
 using Kibo.Framework.Data;
 using Kibo.Framework.Events;
-using Kibo.Game.Scenes;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Input;
 using Kibo.Game.Playfield.Controls;
 using Kibo.Game.Playfield.Looks;
+using Kibo.Game.Scenes;
 
 namespace Kibo.Game.Playfield.Showcase;
 
