@@ -113,7 +113,7 @@ internal static class CompositionRoot
         RegisterScenes(runtime);
         if (options.ShowcaseStep != null || options.ShowcaseCloseUp)
         {
-            Kibo.Game.Playfield.Showcase.PlayfieldShowcase.Options = new Kibo.Game.Playfield.Showcase.PlayfieldShowcaseOptions(options.ShowcaseStep, options.ShowcaseCloseUp);
+            runtime.Services.Set(new Kibo.Game.Playfield.Showcase.PlayfieldShowcaseOptions(options.ShowcaseStep, options.ShowcaseCloseUp));
         }
         string? scene = options.Scene ?? FirstScene(runtime.Scenes);
         if (scene == null || !runtime.Scenes.Exists(scene))

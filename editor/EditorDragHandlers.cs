@@ -22,13 +22,13 @@ public abstract class PlacedDragHandlerAdmin : SpriteDragHandlerWF
 }
 
 /// <summary>Drag of a palette coulisse, the same in every editor.</summary>
-public abstract class TemplateCoulisseDragHandlerAdmin() : PaletteDragHandlerAdmin("Template-coulisse-drag-end");
+public abstract class TemplateCoulisseDragHandlerAdmin() : PaletteDragHandlerAdmin(EditorEvents.TemplateCoulisseDragEnd.Name);
 
 /// <summary>Drag of a placed coulisse, the same in every editor.</summary>
-public abstract class CoulisseDragHandlerAdmin() : PlacedDragHandlerAdmin("Coulisse-drag-end");
+public abstract class CoulisseDragHandlerAdmin() : PlacedDragHandlerAdmin(EditorEvents.CoulisseDragEnd.Name);
 
 /// <summary>Drag of a command of the palette into a container of a ready-made program.</summary>
-public abstract class CommandDragHandlerAdmin() : PaletteDragHandlerAdmin("Command-drag-end");
+public abstract class CommandDragHandlerAdmin() : PaletteDragHandlerAdmin(EditorEvents.CommandDragEnd.Name);
 
 /// <summary>Drag of the placed Kibo, the same in every editor.</summary>
-public abstract class RobotDragHandlerAdmin() : PlacedDragHandlerAdmin("Robot-drag-end");
+public abstract class RobotDragHandlerAdmin() : PlacedDragHandlerAdmin(EditorEvents.RobotDragEnd.Name);

@@ -65,7 +65,7 @@ public static class EditorScene
         SceneObject robot = PlayfieldTemplates.BuildRobot<GameObjectHandler>(runtime, static template =>
         {
             var drag = template.SceneObject.AddComponent<SpriteDragHandlerWF>();
-            drag.EventName = "Template-robot-drag-end";
+            drag.EventName = EditorEvents.TemplateRobotDragEnd.Name;
             drag.ReturnToOriginalPosition = true;
             drag.GameObjectHandler = template;
         });

@@ -83,7 +83,7 @@ internal static class GameStart
 
     /// <summary>The next-task button's event, as the button raises it.</summary>
     public static void NextTask(Runtime runtime) =>
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand(FieldHandlerW.NEXT_TASK, "");
+        GameEngine.INSTANCE.EventManager.Trigger(SceneEvents.NextTask);
 
     /// <summary>Runs frames, giving file reads on the worker real time, until the condition holds (at most 20 s).</summary>
     public static void WaitFor(Func<bool> condition, Action frame, string what)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Kibo.Desktop.Window;
 using Kibo.Engine;
 using Kibo.Engine.Hosting;
+using Kibo.Game.Scenes;
 
 namespace Kibo.Desktop.Bench;
 
@@ -18,7 +19,7 @@ internal sealed record ReloadScenario(string Scene, string Event, Action<Runtime
 
     /// <summary>The next-task button of a world scene: the next level's file is read and the scene built anew.</summary>
     public static ReloadScenario NextTask(string scene) =>
-        new(scene, "Next-task", GameStart.NextTask, static (rt, loads) => loads > 0 && GameStart.Started(rt));
+        new(scene, SceneEvents.NextTask.Name, GameStart.NextTask, static (rt, loads) => loads > 0 && GameStart.Started(rt));
 }
 
 /// <summary>

@@ -5,6 +5,7 @@ using Kibo.Engine.Rendering;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Interaction;
+using Kibo.Game.Scenes;
 
 namespace Kibo.Game.Playfield.Controls;
 
@@ -12,10 +13,8 @@ namespace Kibo.Game.Playfield.Controls;
 /// A full-screen touch blocker: its box covers the camera's whole view and, put in front of
 /// everything with an <see cref="EventStopConsumer"/>, it takes every touch while it is shown (a pause).
 /// </summary>
-public class StopConsumerHandler : GameObjectHandler, EventCommandListener
+public class StopConsumerHandler : GameObjectHandler
 {
-    public const string MAIN_CAMERA_UPDATE_SIZE = "Main-camera-update-size";
-
     private BoxCollider2D? boxCollider;
 
     public BoxCollider2D BoxCollider => boxCollider ??= CheckAndAddComponent<BoxCollider2D>();
@@ -25,15 +24,7 @@ public class StopConsumerHandler : GameObjectHandler, EventCommandListener
         base.OnCreated();
         boxCollider = CheckAndAddComponent<BoxCollider2D>();
         FitToCamera();
-        GameEngine.INSTANCE.EventManager.RegisterEventCommandListener(MAIN_CAMERA_UPDATE_SIZE, this);
-    }
-
-    public void OnCommand(string eventName, string eventCommand, object? objectCommand)
-    {
-        if (eventName == MAIN_CAMERA_UPDATE_SIZE)
-        {
-            FitToCamera();
-        }
+        GameEngine.INSTANCE.EventManager.Subscribe(SceneEvents.MainCameraUpdateSize, _ => FitToCamera());
     }
 
     private void FitToCamera()

@@ -6,8 +6,6 @@ namespace Kibo.Game.Playfield.Looks;
 /// <summary>The interaction handlers the templates put on touchable objects.</summary>
 internal static class PlayfieldInteraction
 {
-    public const string SPEED_BUTTON_CLICK = "Speed-button-click";
-
     /// <summary>Lets the input controller offer touches to the object; its box collider is already there.</summary>
     public static void MakeTouchable(SceneObject o) => o.AddComponent<SpriteInteractableHandler>().SetType(SpriteInteractableHandler.Type.BOX);
 
@@ -17,7 +15,7 @@ internal static class PlayfieldInteraction
     public static void AddSpeedButtonClick(SceneObject root, SpeedButtonHandler button)
     {
         var click = root.AddComponent<SpeedButtonClickHandler>();
-        click.EventName = SPEED_BUTTON_CLICK;
+        click.EventName = PlayfieldEvents.SpeedButtonClick.Name;
         click.GameObjectHandler = button;
     }
 }

@@ -1,6 +1,7 @@
 using Kibo.Framework.Events;
 using Kibo.Framework.Interaction;
 using Kibo.Game.Playfield.Controls;
+using Kibo.Game.Scenes;
 
 namespace Kibo.Game.Playfield;
 
@@ -11,8 +12,6 @@ namespace Kibo.Game.Playfield;
 /// </remarks>
 public class RobotClickHandler : EventButtonHandler
 {
-    public const string ROBOT_CLICK = "Robot-click";
-
     private RobotHandler? _robot;
 
     public RobotHandler? Robot => _robot;
@@ -26,7 +25,7 @@ public class RobotClickHandler : EventButtonHandler
     public override void OnPress(string? interactableCommand)
     {
         base.OnPress(interactableCommand);
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand(ROBOT_CLICK, "", null);
+        GameEngine.INSTANCE.EventManager.Trigger(SceneEvents.RobotClick, null);
     }
 }
 

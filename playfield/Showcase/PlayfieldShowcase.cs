@@ -9,6 +9,7 @@ using Kibo.Framework.Handlers;
 using Kibo.Framework.Input;
 using Kibo.Game.Playfield.Controls;
 using Kibo.Game.Playfield.Looks;
+using Kibo.Game.Scenes;
 
 namespace Kibo.Game.Playfield.Showcase;
 
@@ -117,11 +118,11 @@ public static class PlayfieldShowcase
 
         var speed = GameObjectHandlerHelper.CreateAndGetFromPrefab<SpeedButtonHandler>(PlayfieldTemplates.SPEED_BUTTON, null);
         speed.SetPosition(new Vector3(6.9f, 3.9f, 0f));
-        GraphicButtonHandler previous = ControlTemplates.BuildRoundButton(runtime, "IconPrevious", PlayfieldShowcaseDirector.STEP, "previous");
+        GraphicButtonHandler previous = ControlTemplates.BuildRoundButton(runtime, "IconPrevious", PlayfieldEvents.ShowcaseStep.Name, "previous");
         previous.SceneObject.Position = new Vector3(5.9f, -3.9f, 0f);
-        GraphicButtonHandler next = ControlTemplates.BuildRoundButton(runtime, "IconNext", PlayfieldShowcaseDirector.STEP, "next");
+        GraphicButtonHandler next = ControlTemplates.BuildRoundButton(runtime, "IconNext", PlayfieldEvents.ShowcaseStep.Name, "next");
         next.SceneObject.Position = new Vector3(7.4f, -3.9f, 0f);
-        GraphicButtonWithTextHandler again = ControlTemplates.BuildWideButton(runtime, "Start again", PlayfieldShowcaseDirector.STEP, "first");
+        GraphicButtonWithTextHandler again = ControlTemplates.BuildWideButton(runtime, "Start again", PlayfieldEvents.ShowcaseStep.Name, "first");
         again.SceneObject.Position = new Vector3(6.65f, -2.25f, 0f);
         again.SceneObject.LocalScale = new Vector3(0.8f, 0.8f, 1f);
 
@@ -147,10 +148,8 @@ public static class PlayfieldShowcase
 }
 
 /// <summary>Plays the showcase's steps one after another, for ever.</summary>
-public sealed class PlayfieldShowcaseDirector : Handler, EventCommandListener
+public sealed class PlayfieldShowcaseDirector : Handler
 {
-    public const string STEP = "Showcase-step";
-
     /// <summary>Tiles walked per second at normal speed.</summary>
     public const float TILES_PER_SECOND = 1.1f;
 
@@ -177,9 +176,10 @@ public sealed class PlayfieldShowcaseDirector : Handler, EventCommandListener
     public override void OnCreated()
     {
         base.OnCreated();
-        GameEngine.INSTANCE.EventManager.RegisterEventCommandListener(STEP, this);
-        GameEngine.INSTANCE.EventManager.RegisterEventCommandListener(RobotClickHandler.ROBOT_CLICK, this);
-        GameEngine.INSTANCE.EventManager.RegisterEventCommandListener(PlayfieldInteraction.SPEED_BUTTON_CLICK, this);
+        EventManager events = GameEngine.INSTANCE.EventManager;
+        events.Subscribe(PlayfieldEvents.ShowcaseStep, OnStep);
+        events.Subscribe(SceneEvents.RobotClick, (_, _) => Play(_index + 1));
+        events.Subscribe(PlayfieldEvents.SpeedButtonClick, (_, button) => SetFast(button is { Activated: true }));
         _cameraOffset = new Vector3(0f, 0.9f, -10f);
 
         int rows = PlayfieldShowcase.Rows;
@@ -220,26 +220,12 @@ public sealed class PlayfieldShowcaseDirector : Handler, EventCommandListener
         }
     }
 
-    public void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    private void OnStep(string eventCommand) => Play(eventCommand switch
     {
-        switch (eventName)
-        {
-            case PlayfieldInteraction.SPEED_BUTTON_CLICK:
-                SetFast(objectCommand is SpeedButtonHandler { Activated: true });
-                break;
-            case RobotClickHandler.ROBOT_CLICK:
-                Play(_index + 1);
-                break;
-            default:
-                Play(eventCommand switch
-                {
-                    "previous" => _index - 1,
-                    "first" => 0,
-                    _ => _index + 1,
-                });
-                break;
-        }
-    }
+        "previous" => _index - 1,
+        "first" => 0,
+        _ => _index + 1,
+    });
 
     private void SetFast(bool fast)
     {

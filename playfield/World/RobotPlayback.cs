@@ -11,12 +11,11 @@ namespace Kibo.Game.Playfield;
 /// the speed button with the stored choice of speed. Each world fills the queue from its own
 /// commands and walks it in its own way.
 /// </summary>
-public abstract class RobotPlayback<TInstruction> : GameObjectHandler, EventCommandListener, IInstructionPlayback
+public abstract class RobotPlayback<TInstruction> : GameObjectHandler, IInstructionPlayback
     where TInstruction : class, IRobotInstruction
 {
     public const int NORMAL_SPEED = 1;
     public const int FAST_SPEED = 4;
-    public const string SPEED_BUTTON_CLICK = "Speed-button-click";
 
     private readonly List<TInstruction> _robotInstructions = [];
     private int _actRobotInstruction = -1;
@@ -81,7 +80,7 @@ public abstract class RobotPlayback<TInstruction> : GameObjectHandler, EventComm
     }
 
     /// <summary>The events the manager listens to; a world that hears more adds its own.</summary>
-    protected virtual void Listen(EventManager events) => events.RegisterEventCommandListener(SPEED_BUTTON_CLICK, this);
+    protected virtual void Listen(EventManager events) => events.Subscribe(PlayfieldEvents.SpeedButtonClick, OnSpeedButtonClick);
 
     /// <summary>The speed button shows the stored choice and the playback takes it.</summary>
     public void ApplyStoredSpeed()
@@ -98,9 +97,9 @@ public abstract class RobotPlayback<TInstruction> : GameObjectHandler, EventComm
         SetGameSpeed(isSpeed);
     }
 
-    public virtual void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    private void OnSpeedButtonClick(string command, SpeedButtonHandler? button)
     {
-        if (eventName == SPEED_BUTTON_CLICK && objectCommand is SpeedButtonHandler button)
+        if (button != null)
         {
             SetGameSpeed(button.Activated);
             GlobalData.INSTANCE.SetItem(GlobalData.IS_SPEED, button.Activated);

@@ -50,8 +50,12 @@ public abstract class WorldFieldHandler<TPlayback, TRules, TState> : FieldHandle
     /// <summary>True once the level has been built and the scene is ready to play.</summary>
     public bool IsLevelLoaded => _levelLoaded;
 
-    /// <summary>The events of the world's play, heard besides those of the task navigation.</summary>
-    protected abstract IReadOnlyList<string> PlayEvents { get; }
+    /// <summary>
+    /// Subscribes the events of the world's play, heard besides those of the task navigation, each
+    /// through <see cref="SubscribePlay(EventManager, GameEvent, Action{string})"/> so that it counts
+    /// only once the level is loaded.
+    /// </summary>
+    protected abstract void SubscribePlayEvents(EventManager events);
 
     // For the world's own code, which runs only once the level is loaded and all three are found.
     protected RobotHandler FieldRobot => _robot!;
@@ -65,10 +69,7 @@ public abstract class WorldFieldHandler<TPlayback, TRules, TState> : FieldHandle
         base.OnFirstFrame();
         _gameState = default;
         EventManager events = GameEngine.INSTANCE.EventManager;
-        foreach (string name in PlayEvents)
-        {
-            events.RegisterEventCommandListener(name, this);
-        }
+        SubscribePlayEvents(events);
         _robotTimer.Stop();
         _robotTimer.ClearCounter();
     }
@@ -109,17 +110,26 @@ public abstract class WorldFieldHandler<TPlayback, TRules, TState> : FieldHandle
 
     // ---- events ------------------------------------------------------------------------------
 
-    public override void OnCommand(string eventName, string eventCommand, object? objectCommand)
-    {
-        base.OnCommand(eventName, eventCommand, objectCommand);
-        if (_levelLoaded)
+    /// <summary>Hears a play event; before the level is loaded it is ignored.</summary>
+    protected void SubscribePlay(EventManager events, GameEvent gameEvent, Action<string> handler) =>
+        events.Subscribe(gameEvent, command =>
         {
-            OnPlayCommand(eventName, eventCommand, objectCommand);
-        }
-    }
+            if (_levelLoaded)
+            {
+                handler(command);
+            }
+        }, this);
 
-    /// <summary>One of <see cref="PlayEvents"/>, heard once the level is loaded.</summary>
-    protected abstract void OnPlayCommand(string eventName, string eventCommand, object? objectCommand);
+    /// <summary>Hears a play event with its payload; before the level is loaded it is ignored.</summary>
+    protected void SubscribePlay<TPayload>(EventManager events, IGameEvent<TPayload> gameEvent, Action<string, TPayload?> handler)
+        where TPayload : class =>
+        events.Subscribe(gameEvent, (command, payload) =>
+        {
+            if (_levelLoaded)
+            {
+                handler(command, payload);
+            }
+        }, this);
 
     // ---- the physics step --------------------------------------------------------------------
 

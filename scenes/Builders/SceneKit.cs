@@ -120,7 +120,7 @@ public static class SceneKit
     /// <summary>The sound button: a round button whose icon shows whether the sound is on.</summary>
     public static SoundButtonHandler SoundButton(Runtime runtime, SceneObject parent, Vector2 localPosition, string layer)
     {
-        GraphicButtonHandler button = Button(runtime, "SoundButton", parent, localPosition, "IconSoundOn", SoundButtonHandler.SOUND_BUTTON_CLICK, "", layer);
+        GraphicButtonHandler button = Button(runtime, "SoundButton", parent, localPosition, "IconSoundOn", SceneEvents.SoundButtonClick.Name, "", layer);
         var sound = button.SceneObject.AddComponent<SoundButtonHandler>();
         sound.Button = button;
         button.GameObjectHandler = button.SceneObject.GetComponent<GameObjectHandler>();

@@ -35,15 +35,15 @@ public static class WorldScenes
         field.PlaygroundContainer = playground.AddComponent<GameObjectHandler>();
 
         SceneObject topLeft = SceneKit.Anchored(runtime, "TopLeft", new Vector2(-1, 1));
-        SceneKit.Button(runtime, "BackToMenuButton", topLeft, new Vector2(0.9f, -0.95f), "IconMenu", FieldHandlerW.BACK_TO_MENU, "", HUD_LAYER);
-        SceneKit.Button(runtime, "ReloadButton", topLeft, new Vector2(2.35f, -0.95f), "IconReload", FieldHandlerW.RELOAD_TASK, "", HUD_LAYER);
+        SceneKit.Button(runtime, "BackToMenuButton", topLeft, new Vector2(0.9f, -0.95f), "IconMenu", SceneEvents.BackToMenu.Name, "", HUD_LAYER);
+        SceneKit.Button(runtime, "ReloadButton", topLeft, new Vector2(2.35f, -0.95f), "IconReload", SceneEvents.ReloadTask.Name, "", HUD_LAYER);
         SpriteHandler workbook = SceneKit.Picture(runtime, "WorkbookIcon", topLeft, new Vector3(3.65f, -0.95f, 0), SceneKit.BUTTONS_TEXTURE, "IconWorkbook", HUD_LAYER, 10);
         workbook.Hide();
         field.WorkbookIcon = workbook;
 
         SceneObject topRight = SceneKit.Anchored(runtime, "TopRight", new Vector2(1, 1));
-        field.PrevTaskButton = SceneKit.Button(runtime, "PrevTaskButton", topRight, new Vector2(-3.5f, -0.95f), "IconPrevious", FieldHandlerW.PREVIOUS_TASK, "", HUD_LAYER);
-        field.NextTaskButton = SceneKit.Button(runtime, "NextTaskButton", topRight, new Vector2(-0.9f, -0.95f), "IconNext", FieldHandlerW.NEXT_TASK, "", HUD_LAYER);
+        field.PrevTaskButton = SceneKit.Button(runtime, "PrevTaskButton", topRight, new Vector2(-3.5f, -0.95f), "IconPrevious", SceneEvents.PreviousTask.Name, "", HUD_LAYER);
+        field.NextTaskButton = SceneKit.Button(runtime, "NextTaskButton", topRight, new Vector2(-0.9f, -0.95f), "IconNext", SceneEvents.NextTask.Name, "", HUD_LAYER);
         field.TasksSetNameTextMesh = SceneKit.Label(runtime, "UnitMark", topRight, new Vector2(-2.2f, -0.5f), 34, HUD_LAYER);
         field.TaskFileNameTextmesh = SceneKit.Label(runtime, "TaskNumber", topRight, new Vector2(-2.2f, -1.1f), 64, HUD_LAYER);
 
@@ -52,7 +52,7 @@ public static class WorldScenes
 
         SceneObject bottomLeft = SceneKit.Anchored(runtime, "BottomLeft", new Vector2(-1, -1));
         SceneKit.SoundButton(runtime, bottomLeft, new Vector2(0.9f, 0.95f), HUD_LAYER);
-        SceneKit.Button(runtime, PAUSE_BUTTON, bottomLeft, new Vector2(2.35f, 0.95f), "IconPause", FieldHandlerW.PAUSE_GAME, "", HUD_LAYER);
+        SceneKit.Button(runtime, PAUSE_BUTTON, bottomLeft, new Vector2(2.35f, 0.95f), "IconPause", SceneEvents.PauseGame.Name, "", HUD_LAYER);
         return field;
     }
 

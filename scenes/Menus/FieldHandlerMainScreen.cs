@@ -20,9 +20,6 @@ namespace Kibo.Game.Scenes.Menus;
 /// </remarks>
 public sealed class FieldHandlerMainScreen : FieldHandlerWF
 {
-    public const string LEVEL_OPTION_CLICK = "Level-option-click";
-    public const string QUIT_GAME = "Quit-game";
-    public const string ROBOT_CLICK = MenuRobotTemplate.ROBOT_CLICK;
     public const string TASKS_MENU = "TasksMenu";
     public const string LANGUAGE_KEY = "menu_language";
 
@@ -92,9 +89,9 @@ public sealed class FieldHandlerMainScreen : FieldHandlerWF
             return;
         }
         EventManager events = GameEngine.INSTANCE.EventManager;
-        events.RegisterEventCommandListener(LEVEL_OPTION_CLICK, this);
-        events.RegisterEventCommandListener(QUIT_GAME, this);
-        events.RegisterEventCommandListener(ROBOT_CLICK, this);
+        events.Subscribe(SceneEvents.LevelOptionClick, OnLevelOptionClick);
+        events.Subscribe(SceneEvents.QuitGame, _ => Runtime.RequestQuit());
+        events.Subscribe(SceneEvents.RobotClick, static (_, robot) => MenuRobotTemplate.Hide(robot), this);
         InitializeLanguagesDictAndSetLanguage();
         InitializeDropdownLanguage();
         SceneObject.GetComponentInChildren<InputController>()?.SetFreeze(false);
@@ -183,25 +180,13 @@ public sealed class FieldHandlerMainScreen : FieldHandlerWF
         }
     }
 
-    public override void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    private void OnLevelOptionClick(string eventCommand)
     {
-        base.OnCommand(eventName, eventCommand, objectCommand);
-        switch (eventName)
+        if (!Enum.GetNames<WorldEnum>().Contains(eventCommand))
         {
-            case LEVEL_OPTION_CLICK:
-                if (!Enum.GetNames<WorldEnum>().Contains(eventCommand))
-                {
-                    throw new GameException($"World name ({eventCommand}) doesn't defined in TasksMenu.WorldEnum");
-                }
-                GlobalData.INSTANCE.SetItem(GlobalData.WORLD_NAME, Enum.Parse<WorldEnum>(eventCommand));
-                Runtime.Scenes.Load(TASKS_MENU);
-                break;
-            case QUIT_GAME:
-                Runtime.RequestQuit();
-                break;
-            case ROBOT_CLICK:
-                MenuRobotTemplate.Hide(objectCommand);
-                break;
+            throw new GameException($"World name ({eventCommand}) doesn't defined in TasksMenu.WorldEnum");
         }
+        GlobalData.INSTANCE.SetItem(GlobalData.WORLD_NAME, Enum.Parse<WorldEnum>(eventCommand));
+        Runtime.Scenes.Load(TASKS_MENU);
     }
 }

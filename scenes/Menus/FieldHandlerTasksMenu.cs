@@ -19,9 +19,6 @@ namespace Kibo.Game.Scenes.Menus;
 /// </remarks>
 public sealed class FieldHandlerTasksMenu : FieldHandlerWF
 {
-    public const string UNIT_CLICK = "Unit-click";
-    public const string BACK_TO_MAIN_SCREEN = "Back-to-main-screen";
-    public const string ROBOT_CLICK = MenuRobotTemplate.ROBOT_CLICK;
     public const string MAIN_SCREEN = "MainScreen";
     public const string FIRST_TASK = "01";
     public const string COMING_SOON_KEY = "menu_coming-soon";
@@ -120,9 +117,9 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
     {
         base.OnFirstFrame();
         EventManager events = GameEngine.INSTANCE.EventManager;
-        events.RegisterEventCommandListener(UNIT_CLICK, this);
-        events.RegisterEventCommandListener(BACK_TO_MAIN_SCREEN, this);
-        events.RegisterEventCommandListener(ROBOT_CLICK, this);
+        events.Subscribe(SceneEvents.UnitClick, OnUnitClick);
+        events.Subscribe(SceneEvents.BackToMainScreen, _ => Runtime.Scenes.Load(MAIN_SCREEN));
+        events.Subscribe(SceneEvents.RobotClick, static (_, robot) => MenuRobotTemplate.Hide(robot), this);
 
         WorldEnum stored = GlobalData.INSTANCE.GetItemOrDefault(GlobalData.WORLD_NAME, WorldEnum.NoneDefinied);
         if (stored != WorldEnum.NoneDefinied)
@@ -214,21 +211,9 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
         _unitsReady = true;
     }
 
-    public override void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    private void OnUnitClick(string eventCommand)
     {
-        base.OnCommand(eventName, eventCommand, objectCommand);
-        switch (eventName)
-        {
-            case UNIT_CLICK:
-                FileManager.INSTANCE.SetTaskAndRefreshTasksNames(FileManager.WORLD_DICT_NAMES[_worldEnum] + "/" + eventCommand, FIRST_TASK);
-                Runtime.Scenes.Load(_worldEnum.ToString());
-                break;
-            case BACK_TO_MAIN_SCREEN:
-                Runtime.Scenes.Load(MAIN_SCREEN);
-                break;
-            case ROBOT_CLICK:
-                MenuRobotTemplate.Hide(objectCommand);
-                break;
-        }
+        FileManager.INSTANCE.SetTaskAndRefreshTasksNames(FileManager.WORLD_DICT_NAMES[_worldEnum] + "/" + eventCommand, FIRST_TASK);
+        Runtime.Scenes.Load(_worldEnum.ToString());
     }
 }

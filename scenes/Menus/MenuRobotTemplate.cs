@@ -18,7 +18,6 @@ public static class MenuRobotTemplate
     public const string MENU_ROBOT = "SceneMenu/Prefabs/Robot/Primary";
     public const string ROBOT_TEXTURE = "SceneCommon/Textures/Robot";
     public const string HIDE_TRIGGER = "hide";
-    public const string ROBOT_CLICK = "Robot-click";
     public const string IDLE_STATE = "idle";
     public const string HIDE_STATE = "hide";
 
@@ -57,7 +56,7 @@ public static class MenuRobotTemplate
         collider.Offset = new Vector2(0f, 0.75f);
         root.AddComponent<InteractableHandler>();
         EventButtonHandler button = root.AddComponent<EventButtonHandler>();
-        button.EventName = ROBOT_CLICK;
+        button.EventName = SceneEvents.RobotClick.Name;
         button.GameObjectHandler = robot;
 
         Animator animator = root.AddComponent<Animator>();
@@ -66,8 +65,8 @@ public static class MenuRobotTemplate
     }
 
     /// <summary>What a menu does on "Robot-click": tells the robot that sent it to pop away; any other sender has nothing to hide.</summary>
-    public static void Hide(object? payload) =>
-        (payload as Component)?.SceneObject.GetComponent<Animator>()?.SetTrigger(HIDE_TRIGGER);
+    public static void Hide(GameObjectHandler? robot) =>
+        robot?.SceneObject.GetComponent<Animator>()?.SetTrigger(HIDE_TRIGGER);
 
     private static SpriteRenderer Part(Runtime runtime, SceneObject parent, string name, string sprite, Vector2 at, int order)
     {

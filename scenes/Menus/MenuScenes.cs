@@ -111,7 +111,7 @@ public static class MenuScenes
 
         foreach ((WorldEnum world, Vector2 at) in WorldButtons)
         {
-            PictureButton(runtime, world + "Button", null, at, MENU_TEXTURE, WorldButtonSprite(world), WorldButtonSize, WORLD_BUTTON_SCALE, 10, FieldHandlerMainScreen.LEVEL_OPTION_CLICK, world.ToString());
+            PictureButton(runtime, world + "Button", null, at, MENU_TEXTURE, WorldButtonSprite(world), WorldButtonSize, WORLD_BUTTON_SCALE, 10, SceneEvents.LevelOptionClick.Name, world.ToString());
             float width = WorldButtonSize.X * WORLD_BUTTON_SCALE;
             LocalizedTextHandler soon = Text(runtime, world + "ComingSoon", null, at + new Vector2(0, -(WorldButtonSize.Y * WORLD_BUTTON_SCALE / 2f) - 0.42f), FieldHandlerTasksMenu.COMING_SOON_KEY, 32, width - 0.3f);
             Pill(runtime, soon.SceneObject, new Vector2(width - 0.2f, 0.62f));
@@ -121,7 +121,7 @@ public static class MenuScenes
         SceneObject topRight = SceneKit.Anchored(runtime, "TopRight", new Vector2(1, 1));
         SoundButtonHandler sound = SceneKit.SoundButton(runtime, topRight, new Vector2(-2.5f, -0.95f), LAYER);
         SoundLabel(runtime, topRight, new Vector2(-2.5f, -1.95f));
-        GraphicButtonHandler quit = ControlTemplates.BuildRoundButton(runtime, "IconClose", FieldHandlerMainScreen.QUIT_GAME, "", LAYER);
+        GraphicButtonHandler quit = ControlTemplates.BuildRoundButton(runtime, "IconClose", SceneEvents.QuitGame.Name, "", LAYER);
         quit.SceneObject.Name = "QuitButton";
         quit.SceneObject.SetParent(topRight, keepWorldTransform: false);
         quit.SceneObject.LocalPosition = new Vector3(-0.95f, -0.95f, 0);
@@ -184,7 +184,7 @@ public static class MenuScenes
         field.UnitsHolder = UnitsHolder(runtime);
 
         SceneObject topLeft = SceneKit.Anchored(runtime, "TopLeft", new Vector2(-1, 1));
-        GraphicButtonHandler home = PictureButton(runtime, "HomeButton", topLeft, new Vector2(1.0f, -1.0f), TASKS_MENU_TEXTURE, "HomeButton", new Vector2(1.5f, 1.5f), 1f, 40, FieldHandlerTasksMenu.BACK_TO_MAIN_SCREEN, "");
+        GraphicButtonHandler home = PictureButton(runtime, "HomeButton", topLeft, new Vector2(1.0f, -1.0f), TASKS_MENU_TEXTURE, "HomeButton", new Vector2(1.5f, 1.5f), 1f, 40, SceneEvents.BackToMainScreen.Name, "");
         field.ButtonHomeSpriteHandler = home.IconSpriteHandler;
 
         SceneObject top = SceneKit.Anchored(runtime, "Top", new Vector2(0, 1));
@@ -351,7 +351,7 @@ public static class MenuTemplates
         SceneObject buttonObject = runtime.CreateObject("Button", bob);
         buttonObject.AddComponent<GameObjectHandler>();
         GraphicButtonWithTextHandler button = buttonObject.AddComponent<GraphicButtonWithTextHandler>();
-        button.EventName = FieldHandlerTasksMenu.UNIT_CLICK;
+        button.EventName = SceneEvents.UnitClick.Name;
         button.IconSpriteHandler = hatSprite;
         button.IconPressedOffset = ControlTemplates.PressedOffset;
         button.TextHandler = labelText;

@@ -9,11 +9,8 @@ namespace Kibo.Game.Scenes;
 /// Makes a round button the sound switch: its click turns the sound off or on, and its icon shows
 /// the state, whoever turned it (Ctrl+M, another sound button).
 /// </summary>
-public sealed class SoundButtonHandler : Handler, EventCommandListener
+public sealed class SoundButtonHandler : Handler
 {
-    /// <summary>The event of the sound button's click; its payload is the button's own object.</summary>
-    public const string SOUND_BUTTON_CLICK = "Sound-button-click";
-
     private GraphicButtonHandler? _button;
     private Sprite? _onSprite;
     private Sprite? _offSprite;
@@ -40,21 +37,17 @@ public sealed class SoundButtonHandler : Handler, EventCommandListener
     {
         base.OnCreated();
         EventManager events = GameEngine.INSTANCE.EventManager;
-        events.RegisterEventCommandListener(SOUND_BUTTON_CLICK, this);
-        events.RegisterEventCommandListener(SoundSwitch.AUDIO_SWITCHED, this);
+        events.Subscribe(SceneEvents.SoundButtonClick, OnSoundButtonClick);
+        events.Subscribe(SceneEvents.AudioSwitched, _ => ShowState());
         ShowState();
     }
 
-    public void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    // Every sound button hears every click; each answers its own.
+    private void OnSoundButtonClick(string command, GameObjectHandler? clicked)
     {
-        // Every sound button hears every click; each answers its own.
-        if (eventName == SOUND_BUTTON_CLICK && objectCommand is Handler clicked && clicked.SceneObject == SceneObject)
+        if (clicked != null && clicked.SceneObject == SceneObject)
         {
             SoundSwitch.Toggle(Runtime);
-        }
-        else if (eventName == SoundSwitch.AUDIO_SWITCHED)
-        {
-            ShowState();
         }
     }
 

@@ -13,9 +13,6 @@ namespace Kibo.Game.Scenes;
 /// </summary>
 public static class SoundSwitch
 {
-    /// <summary>Raised on the scene's bus after the switch was turned; the command is "on" or "off".</summary>
-    public const string AUDIO_SWITCHED = "Audio-switched";
-
     /// <summary>The music stays under the sounds of the game.</summary>
     public const float MUSIC_VOLUME = 0.4f;
 
@@ -53,6 +50,6 @@ public static class SoundSwitch
         {
             Log.Error("The sound setting could not be stored", e);
         }
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand(AUDIO_SWITCHED, on ? "on" : "off");
+        GameEngine.INSTANCE.EventManager.Trigger(SceneEvents.AudioSwitched, on ? "on" : "off");
     }
 }

@@ -45,6 +45,6 @@ public sealed class CameraFitHandler : Handler
             return;
         }
         camera.OrthographicSize = size;
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand(FieldHandlerWF.MAIN_CAMERA_UPDATE_SIZE, "");
+        GameEngine.INSTANCE.EventManager.Trigger(SceneEvents.MainCameraUpdateSize);
     }
 }

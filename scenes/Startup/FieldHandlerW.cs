@@ -16,12 +16,6 @@ namespace Kibo.Game.Scenes;
 public class FieldHandlerW : FieldHandlerWF
 {
     public const int MAX_CHARS_IN_TASK_TEXT = 65;
-    public const string NEXT_TASK = "Next-task";
-    public const string PREVIOUS_TASK = "Previous-task";
-    public const string RELOAD_TASK = "Reload-task";
-    public const string BACK_TO_MENU = "Back-to-menu";
-    /// <summary>Raised by the pause button: pauses the world (Space does the same from the keyboard).</summary>
-    public const string PAUSE_GAME = "Pause-game";
     public const string TASKS_MENU = "TasksMenu";
 
     private TextMesh? _taskTextTextmesh;
@@ -113,37 +107,29 @@ public class FieldHandlerW : FieldHandlerWF
     {
         base.OnFirstFrame();
         EventManager events = GameEngine.INSTANCE.EventManager;
-        events.RegisterEventCommandListener(NEXT_TASK, this);
-        events.RegisterEventCommandListener(PREVIOUS_TASK, this);
-        events.RegisterEventCommandListener(RELOAD_TASK, this);
-        events.RegisterEventCommandListener(BACK_TO_MENU, this);
-        events.RegisterEventCommandListener(PAUSE_GAME, this);
+        events.Subscribe(SceneEvents.NextTask, _ => OnNextTask());
+        events.Subscribe(SceneEvents.PreviousTask, _ => OnPreviousTask());
+        events.Subscribe(SceneEvents.ReloadTask, _ => Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName));
+        events.Subscribe(SceneEvents.BackToMenu, _ => OnBackToMenu());
+        events.Subscribe(SceneEvents.PauseGame, _ => SetPause(true));
     }
 
-    public override void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    private void OnBackToMenu()
     {
-        base.OnCommand(eventName, eventCommand, objectCommand);
-        switch (eventName)
-        {
-            case BACK_TO_MENU:
-                GlobalData.INSTANCE.SetItem(GlobalData.WORLD_NAME, _worldName);
-                Runtime.Scenes.Load("Scenes" + "/" + TASKS_MENU);
-                break;
-            case NEXT_TASK:
-                FileManager.INSTANCE.GetAndSetNextFile();
-                Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
-                break;
-            case PREVIOUS_TASK:
-                FileManager.INSTANCE.GetAndSetPrevFile();
-                Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
-                break;
-            case RELOAD_TASK:
-                Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
-                break;
-            case PAUSE_GAME:
-                SetPause(true);
-                break;
-        }
+        GlobalData.INSTANCE.SetItem(GlobalData.WORLD_NAME, _worldName);
+        Runtime.Scenes.Load("Scenes" + "/" + TASKS_MENU);
+    }
+
+    private void OnNextTask()
+    {
+        FileManager.INSTANCE.GetAndSetNextFile();
+        Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
+    }
+
+    private void OnPreviousTask()
+    {
+        FileManager.INSTANCE.GetAndSetPrevFile();
+        Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
     }
 
     /// <summary>Shows the navigation, the workbook icon and the task labels for the current task.</summary>

@@ -31,14 +31,11 @@ namespace Kibo.Game.Scenes;
 /// <see cref="ScreenshotHandler"/>. The controller itself has no frame hook.
 /// </para>
 /// </remarks>
-public class FieldHandlerWF : FieldHandler, EventCommandListener
+public class FieldHandlerWF : FieldHandler
 {
     public const float DEFAULT_CAMERA_ORTHOGRAPHICSIZE = 5.4f;
 
     public const string SCREENSHOT_FILE = "Screenshot.png";
-    public const string FREEZE_EVENTS = "Freeze-events";
-    public const string UNFREEZE_EVENTS = "Unfreeze-events";
-    public const string MAIN_CAMERA_UPDATE_SIZE = "Main-camera-update-size";
 
     private string _levelDefaultDirPath = "";
     private string _levelDefaultFileName = "";
@@ -174,14 +171,4 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
 
     /// <summary>Writes the camera's picture to "Screenshot.png" in the data folder, without the background (see <see cref="ScreenshotHandler"/>).</summary>
     public void ScreenShotToFile() => CheckAndAddComponent<ScreenshotHandler>().SaveToFile();
-
-    // ---- events ------------------------------------------------------------------------------
-
-    /// <summary>
-    /// "Freeze-events" and "Unfreeze-events" set the input controller's freeze flag (the scene's
-    /// <see cref="InputFreezeHandler"/> listens for them on the bus); subclasses call this first,
-    /// then handle their own.
-    /// </summary>
-    public virtual void OnCommand(string eventName, string eventCommand, object? objectCommand) =>
-        InputFreezeHandler.Apply(SceneObject, eventName);
 }

@@ -10,31 +10,24 @@ namespace Kibo.Game.Scenes;
 /// <see cref="InputController"/> on this object or below it takes the flag. The scene kit puts it on
 /// the field controller's object.
 /// </summary>
-public sealed class InputFreezeHandler : Handler, EventCommandListener
+public sealed class InputFreezeHandler : Handler
 {
     public override void OnCreated()
     {
         base.OnCreated();
         EventManager events = GameEngine.INSTANCE.EventManager;
-        events.RegisterEventCommandListener(FieldHandlerWF.FREEZE_EVENTS, this);
-        events.RegisterEventCommandListener(FieldHandlerWF.UNFREEZE_EVENTS, this);
+        events.Subscribe(SceneEvents.FreezeEvents, _ => SetFreeze(true), owner: this);
+        events.Subscribe(SceneEvents.UnfreezeEvents, _ => SetFreeze(false), owner: this);
     }
 
-    public void OnCommand(string eventName, string eventCommand, object? objectCommand) => Apply(SceneObject, eventName);
-
-    /// <summary>Sets the freeze flag of the input controller on <paramref name="field"/> or below for these two events; others are ignored.</summary>
-    public static void Apply(SceneObject field, string eventName)
+    private void SetFreeze(bool freeze)
     {
-        if (eventName is not (FieldHandlerWF.FREEZE_EVENTS or FieldHandlerWF.UNFREEZE_EVENTS))
-        {
-            return;
-        }
-        InputController? inputController = field.GetComponentInChildren<InputController>();
+        InputController? inputController = SceneObject.GetComponentInChildren<InputController>();
         if (inputController == null)
         {
             Log.Error("Can't find input controller");
             return;
         }
-        inputController.SetFreeze(eventName == FieldHandlerWF.FREEZE_EVENTS);
+        inputController.SetFreeze(freeze);
     }
 }

@@ -22,20 +22,16 @@ public sealed class SceneKeysHandler : Handler
         ["World3Admin"] = "World3",
     };
 
-    /// <summary>What Escape raises in each scene: the event of that screen's own way back.</summary>
-    private static readonly Dictionary<string, string> BackEvents = new(StringComparer.Ordinal)
-    {
-        ["World1"] = "Back-to-menu",
-        ["World2"] = "Back-to-menu",
-        ["World3"] = "Back-to-menu",
-        ["TasksMenu"] = "Back-to-main-screen",
-    };
-
     /// <summary>World1 ↔ World1Admin, World2 ↔ World2Admin, World3 ↔ World3Admin; null for any other scene.</summary>
     public static string? PartnerScene(string sceneName) => PartnerScenes.GetValueOrDefault(sceneName);
 
-    /// <summary>The event Escape raises in <paramref name="sceneName"/>; null where Escape goes nowhere (the main screen, the editors).</summary>
-    public static string? BackEvent(string sceneName) => BackEvents.GetValueOrDefault(sceneName);
+    /// <summary>The event Escape raises in <paramref name="sceneName"/>, that screen's own way back; null where Escape goes nowhere (the main screen, the editors).</summary>
+    public static GameEvent? BackEvent(string sceneName) => sceneName switch
+    {
+        "World1" or "World2" or "World3" => SceneEvents.BackToMenu,
+        "TasksMenu" => SceneEvents.BackToMainScreen,
+        _ => null,
+    };
 
     public override void OnEachFrame()
     {
@@ -70,7 +66,7 @@ public sealed class SceneKeysHandler : Handler
         // Over the error screen, Escape is the screen's own way back.
         if (input.GetKeyDown(Key.Escape) && BackEvent(Runtime.Scenes.ActiveSceneName) is { } back && ErrorScreen.Find(Runtime) is not { IsShown: true })
         {
-            GameEngine.INSTANCE.EventManager.TriggerEventCommand(back, "");
+            GameEngine.INSTANCE.EventManager.Trigger(back);
         }
     }
 }

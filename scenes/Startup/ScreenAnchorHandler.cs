@@ -10,7 +10,7 @@ namespace Kibo.Game.Scenes;
 /// corner, an edge's middle or the centre, plus an offset in world units. It follows the camera
 /// when the scene resizes it ("Main-camera-update-size") and when the window's shape changes.
 /// </summary>
-public sealed class ScreenAnchorHandler : GameObjectHandler, EventCommandListener
+public sealed class ScreenAnchorHandler : GameObjectHandler
 {
     private Vector2 _anchor;
     private Vector2 _offset;
@@ -34,7 +34,7 @@ public sealed class ScreenAnchorHandler : GameObjectHandler, EventCommandListene
     public override void OnCreated()
     {
         base.OnCreated();
-        GameEngine.INSTANCE.EventManager.RegisterEventCommandListener(FieldHandlerWF.MAIN_CAMERA_UPDATE_SIZE, this);
+        GameEngine.INSTANCE.EventManager.Subscribe(SceneEvents.MainCameraUpdateSize, _ => Place());
         Place();
     }
 
@@ -42,14 +42,6 @@ public sealed class ScreenAnchorHandler : GameObjectHandler, EventCommandListene
     {
         base.OnEachFrame();
         if (Runtime.MainCamera is { } camera && (camera.Aspect != _placedAspect || camera.OrthographicSize != _placedSize))
-        {
-            Place();
-        }
-    }
-
-    public void OnCommand(string eventName, string eventCommand, object? objectCommand)
-    {
-        if (eventName == FieldHandlerWF.MAIN_CAMERA_UPDATE_SIZE)
         {
             Place();
         }

@@ -18,19 +18,13 @@ namespace Kibo.Game.World1;
 /// The rules and the playback sit between the controller and the playfield: the controller finds
 /// both below itself, and both find the tiles, the borders and the robot below themselves.
 /// </remarks>
-public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGameManagerW1, GameState>, EventCommandListener
+public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGameManagerW1, GameState>
 {
     public const float ROBOT_DIST_ON_TILE = 0.44f;
     public const float COULISSE_DIST_ON_TILE = 0.38f;
     public const int CLICKS_PER_SECOND = 70;
     public const float ROBOT_WAKE_UP_DELAY = 0.5f;
     public const float SAD_PARTICLES_TIME = 0.35f;
-
-    private static readonly string[] EVENTS =
-    [
-        "Tile-click", "Robot-click", "Select-tile", "Create-number-tag", "Robot-consume-coulisse",
-        "Error-feedback", "Error-feedback-prompt",
-    ];
 
     private readonly Action _robotStartMoving;
     private GameConfigW1? _gameConfig;
@@ -40,8 +34,6 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
     {
         _robotStartMoving = RobotStartMoving;
     }
-
-    protected override IReadOnlyList<string> PlayEvents => EVENTS;
 
     private ControlledClicksEnum Mode => _gameConfig!.controlledClicksStuct.type;
 
@@ -108,44 +100,34 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
 
     // ---- events ------------------------------------------------------------------------------
 
-    protected override void OnPlayCommand(string eventName, string eventCommand, object? objectCommand)
+    protected override void SubscribePlayEvents(EventManager events)
     {
-        switch (eventName)
+        SubscribePlay<TileHandlerW1>(events, EventsW1.TileClick, (_, clicked) =>
         {
-            case "Tile-click":
-                if (objectCommand is TileHandlerW1 clicked)
-                {
-                    OnTileClick(clicked);
-                }
-                break;
-            case "Robot-click":
-                OnRobotClick();
-                break;
-            case "Select-tile":
-                (objectCommand as TileHandlerW1)?.Select();
-                break;
-            case "Create-number-tag":
-                if (objectCommand is TileHandlerW1 tagged)
-                {
-                    Playback.CreateNumberTag(int.Parse(eventCommand, NumberStyles.Integer, CultureInfo.InvariantCulture), tagged);
-                    tagged.Select();
-                }
-                break;
-            case "Robot-consume-coulisse":
-                if (objectCommand is TileHandlerW1 consumed)
-                {
-                    ConsumeCoulisseOn(consumed);
-                }
-                break;
-            case "Error-feedback":
-                OnErrorFeedback(ParseError(eventCommand));
-                break;
-            case "Error-feedback-prompt":
-                OnErrorFeedbackPrompt(ParseError(eventCommand), objectCommand as TileHandlerW1);
-                break;
-            default:
-                break;
-        }
+            if (clicked != null)
+            {
+                OnTileClick(clicked);
+            }
+        });
+        SubscribePlay(events, SceneEvents.RobotClick, (_, _) => OnRobotClick());
+        SubscribePlay(events, EventsW1.SelectTile, static (_, tile) => tile?.Select());
+        SubscribePlay(events, EventsW1.CreateNumberTag, (command, tagged) =>
+        {
+            if (tagged != null)
+            {
+                Playback.CreateNumberTag(int.Parse(command, NumberStyles.Integer, CultureInfo.InvariantCulture), tagged);
+                tagged.Select();
+            }
+        });
+        SubscribePlay(events, EventsW1.RobotConsumeCoulisse, (_, consumed) =>
+        {
+            if (consumed != null)
+            {
+                ConsumeCoulisseOn(consumed);
+            }
+        });
+        SubscribePlay(events, PlayfieldEvents.ErrorFeedback, command => OnErrorFeedback(ParseError(command)));
+        SubscribePlay<TileHandlerW1>(events, PlayfieldEvents.ErrorFeedbackPrompt, (command, tile) => OnErrorFeedbackPrompt(ParseError(command), tile));
     }
 
     private static ErrorTypeEnum? ParseError(string command) =>

@@ -43,7 +43,7 @@ public sealed class RobotInstructionConsumeW1(TileHandlerW1 tile) : RobotInstruc
     public TileHandlerW1 Tile => _tile;
 
     public override void Execute(RobotHandler robot) =>
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand("Robot-consume-coulisse", "", _tile);
+        GameEngine.INSTANCE.EventManager.Trigger(EventsW1.RobotConsumeCoulisse, _tile);
 
     public override string ToString() => $"Consume {_tile.Name}";
 }
@@ -59,7 +59,7 @@ public sealed class RobotInstructionErrorW1(ErrorTypeEnum? errorType) : RobotIns
     public ErrorTypeEnum? ErrorType => _errorType;
 
     public override void Execute(RobotHandler robot) =>
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand("Error-feedback", _command, null);
+        GameEngine.INSTANCE.EventManager.Trigger(PlayfieldEvents.ErrorFeedback, _command);
 
     public override string ToString() => $"Error {_command}";
 }

@@ -80,23 +80,23 @@ public class LogicGameManagerW1 : GameObjectHandler
         bool limited = mode is ControlledClicksEnum.Limited or ControlledClicksEnum.PlanningAndLimited;
         if ((mode == ControlledClicksEnum.NoneTheSame || limited) && tile.IsSelected)
         {
-            events.TriggerEventCommand("Error-feedback-prompt", nameof(ErrorTypeEnum.Tile_is_selected), tile);
+            events.Trigger(PlayfieldEvents.ErrorFeedbackPrompt, nameof(ErrorTypeEnum.Tile_is_selected), tile);
             return;
         }
         if (limited && _actualClicks == _gameConfig!.controlledClicksStuct.maxClicks)
         {
-            events.TriggerEventCommand("Error-feedback-prompt", nameof(ErrorTypeEnum.No_more_clicks), null);
+            events.Trigger(PlayfieldEvents.ErrorFeedbackPrompt, nameof(ErrorTypeEnum.No_more_clicks), null);
             return;
         }
 
         _actualClicks++;
         if (limited)
         {
-            events.TriggerEventCommand("Create-number-tag", _actualClicks.ToString(CultureInfo.InvariantCulture), tile);
+            events.Trigger(EventsW1.CreateNumberTag, _actualClicks.ToString(CultureInfo.InvariantCulture), tile);
         }
         else if (mode == ControlledClicksEnum.NoneTheSame)
         {
-            events.TriggerEventCommand("Select-tile", _actualClicks.ToString(CultureInfo.InvariantCulture), tile);
+            events.Trigger(EventsW1.SelectTile, _actualClicks.ToString(CultureInfo.InvariantCulture), tile);
         }
         _plannedClickedTiles.Add(tile);
     }
@@ -118,7 +118,7 @@ public class LogicGameManagerW1 : GameObjectHandler
             {
                 return true;
             }
-            GameEngine.INSTANCE.EventManager.TriggerEventCommand("Error-feedback", "", null);
+            GameEngine.INSTANCE.EventManager.Trigger(PlayfieldEvents.ErrorFeedback);
         }
         int keep = _actualPlannedClickedTile + 1;
         if (_plannedClickedTiles.Count > keep)

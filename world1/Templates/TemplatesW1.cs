@@ -131,7 +131,7 @@ public static class TemplatesW1
             SceneObject root = tile.SceneObject;
             picture.SceneObject.Name = AnimationsW1.PICTURE;
             var click = picture.SceneObject.AddComponent<TileClickHandlerW1>();
-            click.EventName = "Tile-click";
+            click.EventName = EventsW1.TileClick.Name;
             click.GameObjectHandler = tile;
 
             SceneObject ring = runtime.CreateObject(AnimationsW1.RING, root);

@@ -288,10 +288,10 @@ public class TemplateCoulisseObjectDragHandlerW1Admin : TemplateCoulisseDragHand
 public class CoulisseObjectDragHandlerW1Admin : CoulisseDragHandlerAdmin;
 
 /// <summary>Drag of a fence of the palette.</summary>
-public class TemplateBorderObjectDragHandlerW1Admin() : PaletteDragHandlerAdmin("Template-border-drag-end");
+public class TemplateBorderObjectDragHandlerW1Admin() : PaletteDragHandlerAdmin(EventsW1Admin.TemplateBorderDragEnd.Name);
 
 /// <summary>Drag of a placed fence.</summary>
-public class BorderObjectDragHandlerW1Admin() : PlacedDragHandlerAdmin("Border-drag-end");
+public class BorderObjectDragHandlerW1Admin() : PlacedDragHandlerAdmin(EventsW1Admin.BorderDragEnd.Name);
 
 /// <summary>Drag of the placed Kibo.</summary>
 public class RobotDragHandlerW1Admin : RobotDragHandlerAdmin;

@@ -23,14 +23,13 @@ namespace Kibo.Game.World1.Admin;
 /// moved with their tiles when rows or columns are added or removed, and go with a removed tile,
 /// so that a fence always blocks the way it is drawn on.
 /// </remarks>
-public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
+public class FieldHandlerW1Admin : FieldHandlerWAdmin
 {
     public const float PALETTE_SCALE = 0.75f;
     public const float PALETTE_SCALE_SET08 = 0.55f;
     public const float TILE_SCALE = 1f;
     public const int MAX_MAX_CLICKS = 9;
     public const int MISSING_SET = 7;
-    private const string TILE_CLICK = "Tile-click";
 
     public static readonly string[] RecordsTypes = [nameof(PanelRecordsType.Set), nameof(PanelRecordsType.Queue)];
 
@@ -79,11 +78,14 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
         ApplyControls();
         BindW1Controls();
         EventManager events = GameEngine.INSTANCE.EventManager;
-        events.RegisterEventCommandListener(TILE_CLICK, this);
-        foreach (string name in DROPS.Keys)
-        {
-            events.RegisterEventCommandListener(name, this);
-        }
+        events.Subscribe<TileHandlerW1Admin>(EventsW1.TileClick, OnTileClick);
+        Drop<CoulisseHandlerW1>(events, EditorEvents.TemplateCoulisseDragEnd, OnTemplateCoulisseDragEnd);
+        Drop<CoulisseHandlerW1>(events, EditorEvents.CoulisseDragEnd, OnCoulisseDragEnd);
+        Drop(events, EventsW1Admin.TemplateBorderDragEnd, OnTemplateBorderDragEnd);
+        Drop(events, EventsW1Admin.BorderDragEnd, OnBorderDragEnd);
+        Drop(events, EditorEvents.TemplateRobotDragEnd, OnTemplateRobotDragEnd);
+        Drop<RobotHandlerW1Admin>(events, EditorEvents.RobotDragEnd, OnRobotDragEnd);
+        Drop(events, EventsW1Admin.QueuePanelItemDragEnd, OnQueuePanelItemDragEnd);
         FillPalette();
     }
 
@@ -493,44 +495,24 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
 
     // ---- taps and drops ------------------------------------------------------------------------
 
-    /// <summary>The ends of the drags, each with what it carries and what becomes of it.</summary>
-    private static readonly Dictionary<string, Action<FieldHandlerW1Admin, object?>> DROPS = new(StringComparer.Ordinal)
-    {
-        ["Template-coulisse-drag-end"] = Drop<CoulisseHandlerW1>(static (editor, palette) => editor.OnTemplateCoulisseDragEnd(palette)),
-        ["Coulisse-drag-end"] = Drop<CoulisseHandlerW1>(static (editor, placed) => editor.OnCoulisseDragEnd(placed)),
-        ["Template-border-drag-end"] = Drop<BorderObjectHandlerW1>(static (editor, template) => editor.OnTemplateBorderDragEnd(template)),
-        ["Border-drag-end"] = Drop<BorderObjectHandlerW1>(static (editor, border) => editor.OnBorderDragEnd(border)),
-        ["Template-robot-drag-end"] = Drop<GameObjectHandler>(static (editor, template) => editor.OnTemplateRobotDragEnd(template)),
-        ["Robot-drag-end"] = Drop<RobotHandlerW1Admin>(static (editor, robot) => editor.OnRobotDragEnd(robot)),
-        ["queue-panel-item-drag-end"] = Drop<RecordsQueueItemHandlerW1Admin>(static (editor, item) => editor.OnQueuePanelItemDragEnd(item)),
-    };
-
-    /// <summary>A drop of a <typeparamref name="T"/>: noted for this frame, then handled; a drop of anything else is let pass.</summary>
-    private static Action<FieldHandlerW1Admin, object?> Drop<T>(Action<FieldHandlerW1Admin, T> handle)
-        where T : class
-        => (editor, dropped) =>
+    /// <summary>An end of a drag that carries a <typeparamref name="T"/>: noted for this frame, then handled; a drop of nothing is let pass.</summary>
+    private void Drop<T>(EventManager events, IGameEvent<T> drop, Action<T> handle)
+        where T : class =>
+        events.Subscribe(drop, (_, carried) =>
         {
-            if (dropped is T carried)
+            if (carried != null)
             {
-                editor.Dropped();
-                handle(editor, carried);
+                Dropped();
+                handle(carried);
             }
-        };
+        }, this);
 
-    public override void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    private void OnTileClick(string command, TileHandlerW1Admin? tile)
     {
-        base.OnCommand(eventName, eventCommand, objectCommand);
-        if (eventName == TILE_CLICK)
+        // A drop over a tile ends the touch on it too; that is no tap.
+        if (tile != null && Runtime.Time.FrameCount != _lastDropFrame)
         {
-            // A drop over a tile ends the touch on it too; that is no tap.
-            if (objectCommand is TileHandlerW1Admin tile && Runtime.Time.FrameCount != _lastDropFrame)
-            {
-                tile.SwitchVisibility();
-            }
-        }
-        else if (DROPS.TryGetValue(eventName, out Action<FieldHandlerW1Admin, object?>? drop))
-        {
-            drop(this, objectCommand);
+            tile.SwitchVisibility();
         }
     }
 

@@ -48,7 +48,7 @@ public static class TemplatesW1Admin
         PlayfieldTemplates.BuildTile<TileHandlerW1Admin, TileSpritetHandler>(rt, WorldEnum.World1, static (tile, picture) =>
         {
             var click = picture.SceneObject.AddComponent<ClickHandlerWF>();
-            click.EventName = "Tile-click";
+            click.EventName = EventsW1.TileClick.Name;
             click.GameObjectHandler = tile;
             SceneObject hole = tile.Runtime.CreateObject("HiddenLook", tile.SceneObject);
             var renderer = hole.AddComponent<SpriteRenderer>();
@@ -120,7 +120,7 @@ public static class TemplatesW1Admin
         box.Size = new Vector2(0.8f, 0.8f);
         PlayfieldInteraction.MakeTouchable(root);
         var drag = root.AddComponent<SpriteDragHandlerWF>();
-        drag.EventName = "queue-panel-item-drag-end";
+        drag.EventName = EventsW1Admin.QueuePanelItemDragEnd.Name;
         drag.GameObjectHandler = item;
         return root;
     }

@@ -17,7 +17,7 @@ namespace Kibo.Game.World2;
 /// Kibo into calls on them, paces the playback on the physics steps and shows the reactions to
 /// errors. Task navigation, pause and the task text come from its base.
 /// </summary>
-public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGameManagerW2, GameState>, EventCommandListener
+public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGameManagerW2, GameState>
 {
     /// <summary>How far below its tile's centre a coulisse stands.</summary>
     public const float COULISSE_DIST_ON_TILE = 0.125f;
@@ -41,13 +41,6 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
     public const string CORRECT_PLANNED_ACTIONS = "correct-planned-actions";
     public const string CORRECT_COMMAND_DATA = "correct-command-data";
 
-    private static readonly string[] EVENTS =
-    [
-        "Robot-click", "Action-button-click", "Change-tile-state", "Command-panel-update-blick",
-        "Remove-last-command-from-program-panel-click", "Command-from-program-panel-click",
-        "Collect-chain-commands-done", "Error-feedback", "Error-feedback-prompt",
-    ];
-
     private readonly Action _robotStartMoving;
     private readonly Action _setRobotOnIdle;
     private readonly Action _unselectCommands;
@@ -64,8 +57,6 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         _reparentCommands = ReparentCommands;
         _sleepAgain = SleepAgain;
     }
-
-    protected override IReadOnlyList<string> PlayEvents => EVENTS;
 
     private GameRuleEnum Rule => _gameConfig!.gameRule;
 
@@ -141,7 +132,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         {
             if (failed)
             {
-                GameEngine.INSTANCE.EventManager.TriggerEventCommand("Error-feedback", nameof(ErrorTypeEnum.Incorrect), null);
+                GameEngine.INSTANCE.EventManager.Trigger(PlayfieldEvents.ErrorFeedback, nameof(ErrorTypeEnum.Incorrect));
                 rules.RemoveAllUnexecutedActions();
                 playback.RemoveCommandsFromEndTo(RemoveCommandsStyle.FirstBad);
                 GameState = GameState.ProgramUndone;
@@ -156,7 +147,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         else if (failed)
         {
             GameState = GameState.ProgramUndone;
-            GameEngine.INSTANCE.EventManager.TriggerEventCommand("Error-feedback", nameof(ErrorTypeEnum.Incorrect), null);
+            GameEngine.INSTANCE.EventManager.Trigger(PlayfieldEvents.ErrorFeedback, nameof(ErrorTypeEnum.Incorrect));
             rules.RemoveAllUnexecutedActions();
             float t = playback.RemoveCommandsFromEndTo(RemoveCommandsStyle.Actual);
             Runtime.Scheduler.Invoke(this, _setRobotOnIdle, t + 0.1f);
@@ -184,51 +175,37 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
 
     // ---- events ------------------------------------------------------------------------------
 
-    protected override void OnPlayCommand(string eventName, string eventCommand, object? objectCommand)
+    protected override void SubscribePlayEvents(EventManager events)
     {
-        switch (eventName)
+        SubscribePlay(events, SceneEvents.RobotClick, (_, _) => OnRobotClick());
+        SubscribePlay(events, EventsW2.ActionButtonClick, OnActionButtonClick);
+        SubscribePlay(events, EventsW2.ChangeTileState, (command, tile) =>
         {
-            case "Action-button-click":
-                OnActionButtonClick(eventCommand, objectCommand as ActionButtonW2);
-                break;
-            case "Robot-click":
-                OnRobotClick();
-                break;
-            case "Change-tile-state":
-                if (objectCommand is TileHandlerW2 tile)
-                {
-                    OnChangeTileState(eventCommand, tile);
-                }
-                break;
-            case "Command-panel-update-blick":
-                Playback.aaa();
-                break;
-            case "Remove-last-command-from-program-panel-click":
-                OnRemoveLastCommand();
-                break;
-            case "Command-from-program-panel-click":
-                if (GameState == GameState.OnIdle && ChainsAllowed && objectCommand is CommandContainerHandler clicked)
-                {
-                    ProgramPanelHandler panel = Playback.ProgramPanel;
-                    clicked.SiblingsCommandsContainers = panel.CommandsContainers;
-                    panel.SelectionOfContainer(clicked);
-                }
-                break;
-            case "Collect-chain-commands-done":
-                if (GameState == GameState.OnIdle && ChainsAllowed)
-                {
-                    Runtime.Scheduler.Invoke(this, _reparentCommands, REPARENT_DELAY);
-                }
-                break;
-            case "Error-feedback":
-                OnErrorFeedback(ParseError(eventCommand));
-                break;
-            case "Error-feedback-prompt":
-                OnErrorFeedbackPrompt(ParseError(eventCommand), objectCommand as CommandContainerHandler);
-                break;
-            default:
-                break;
-        }
+            if (tile != null)
+            {
+                OnChangeTileState(command, tile);
+            }
+        });
+        SubscribePlay(events, EventsW2.CommandPanelUpdateBlick, _ => Playback.aaa());
+        SubscribePlay(events, EventsW2.RemoveLastCommandFromProgramPanelClick, _ => OnRemoveLastCommand());
+        SubscribePlay(events, EventsW2.CommandFromProgramPanelClick, (_, clicked) =>
+        {
+            if (GameState == GameState.OnIdle && ChainsAllowed && clicked != null)
+            {
+                ProgramPanelHandler panel = Playback.ProgramPanel;
+                clicked.SiblingsCommandsContainers = panel.CommandsContainers;
+                panel.SelectionOfContainer(clicked);
+            }
+        });
+        SubscribePlay(events, EventsW2.CollectChainCommandsDone, (_, _) =>
+        {
+            if (GameState == GameState.OnIdle && ChainsAllowed)
+            {
+                Runtime.Scheduler.Invoke(this, _reparentCommands, REPARENT_DELAY);
+            }
+        });
+        SubscribePlay(events, PlayfieldEvents.ErrorFeedback, command => OnErrorFeedback(ParseError(command)));
+        SubscribePlay<CommandContainerHandler>(events, PlayfieldEvents.ErrorFeedbackPrompt, (command, container) => OnErrorFeedbackPrompt(ParseError(command), container));
     }
 
     private static ErrorTypeEnum? ParseError(string command) =>
@@ -300,7 +277,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
                 }
                 else
                 {
-                    GameEngine.INSTANCE.EventManager.TriggerEventCommand("Error-feedback", nameof(ErrorTypeEnum.No_path), null);
+                    GameEngine.INSTANCE.EventManager.Trigger(PlayfieldEvents.ErrorFeedback, nameof(ErrorTypeEnum.No_path));
                 }
                 break;
             default:

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kibo.Framework.Documents;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
+using Kibo.Game.Playfield;
 using Kibo.Game.Scenes;
 
 namespace Kibo.Game.World2;
@@ -151,10 +152,10 @@ public partial class RepresentationManagerW2
             case null:
                 return true;
             case ErrorTypeEnum.Container_is_full:
-                GameEngine.INSTANCE.EventManager.TriggerEventCommand("Error-feedback-prompt", nameof(ErrorTypeEnum.Container_is_full), free ? target : last);
+                GameEngine.INSTANCE.EventManager.Trigger(PlayfieldEvents.ErrorFeedbackPrompt, nameof(ErrorTypeEnum.Container_is_full), free ? target : last);
                 return false;
             default:
-                GameEngine.INSTANCE.EventManager.TriggerEventCommand("Error-feedback-prompt", nameof(ErrorTypeEnum.Panel_is_full), null);
+                GameEngine.INSTANCE.EventManager.Trigger(PlayfieldEvents.ErrorFeedbackPrompt, nameof(ErrorTypeEnum.Panel_is_full), null);
                 return false;
         }
     }

@@ -70,7 +70,7 @@ public sealed class RobotInstructionAction(ActionEnum action, TileState finalSta
     public TileHandlerW2 Tile => _tile;
 
     public override void Execute(RobotHandler robot) =>
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand("Change-tile-state", _command, _tile);
+        GameEngine.INSTANCE.EventManager.Trigger(EventsW2.ChangeTileState, _command, _tile);
 
     public override string ToString() => $"Action {_action}";
 }
@@ -79,7 +79,7 @@ public sealed class RobotInstructionAction(ActionEnum action, TileState finalSta
 public sealed class CommandPanelInstructionUpdate() : RobotInstruction(false)
 {
     public override void Execute(RobotHandler robot) =>
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand("Command-panel-update-blick", "", null);
+        GameEngine.INSTANCE.EventManager.Trigger(EventsW2.CommandPanelUpdateBlick);
 
     public override string ToString() => "Update";
 }

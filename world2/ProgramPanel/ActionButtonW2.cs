@@ -10,8 +10,6 @@ namespace Kibo.Game.World2;
 /// </summary>
 public class ActionButtonW2 : PanelButtonW2
 {
-    public const string EVENT_NAME = "Action-button-click";
-
     private bool _selected;
 
     public bool Selected
@@ -41,7 +39,7 @@ public class ActionButtonW2 : PanelButtonW2
     {
         if (GetIconSprite() is { } icon)
         {
-            GameEngine.INSTANCE.EventManager.TriggerEventCommand(EVENT_NAME, icon.Name, this);
+            GameEngine.INSTANCE.EventManager.Trigger(EventsW2.ActionButtonClick, icon.Name, this);
         }
     }
 

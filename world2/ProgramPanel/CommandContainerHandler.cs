@@ -167,7 +167,7 @@ public class CommandContainerHandler : CommandStackHandler<CommandHandler, Comma
 
     /// <summary>A tap on the container: the field controller decides what it means.</summary>
     public void ClickOnCommand() =>
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand("Command-from-program-panel-click", "", this);
+        GameEngine.INSTANCE.EventManager.Trigger(EventsW2.CommandFromProgramPanelClick, this);
 
     /// <summary>Raises the container (selected) or lowers it; every call moves it, so only a selected container is deselected.</summary>
     public void SelectCommand(bool select)

@@ -43,7 +43,7 @@ public partial class ProgramPanelHandler
         {
             command.SetSelectAnimation();
             SelectSpan(index, icons, true);
-            GameEngine.INSTANCE.EventManager.TriggerEventCommand("Check-commands-chain", "", container);
+            GameEngine.INSTANCE.EventManager.Trigger(EventsW2.CheckCommandsChain, container);
         }
         else
         {
@@ -206,7 +206,7 @@ public partial class ProgramPanelHandler
             MoveAll(b, a, false);
             b.UpdateCounterText();
             b.LockCovered(_chainIndices[p], icons, false);
-            GameEngine.INSTANCE.EventManager.TriggerEventCommand("Collect-chain-commands-done", "", a);
+            GameEngine.INSTANCE.EventManager.Trigger(EventsW2.CollectChainCommandsDone, a);
         }
     }
 

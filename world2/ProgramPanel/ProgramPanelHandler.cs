@@ -15,7 +15,7 @@ namespace Kibo.Game.World2;
 /// end after an error. The program itself is the rules' list of actions; the panel never changes it.
 /// </summary>
 /// <remarks>Its animator offers the trigger "onError" (the whole panel shakes).</remarks>
-public partial class ProgramPanelHandler : ProgramPanelBase<CommandContainerHandler, CommandHandler>, EventCommandListener
+public partial class ProgramPanelHandler : ProgramPanelBase<CommandContainerHandler, CommandHandler>
 {
     public const float DIST_TO_NEXT = 1.325f;
     public const string ACTION_ICONS_DIR = PathsW2.Paths.CONTROLS_DIR + "/ActionIcons";
@@ -125,25 +125,28 @@ public partial class ProgramPanelHandler : ProgramPanelBase<CommandContainerHand
         {
             _listening = true;
             EventManager events = GameEngine.INSTANCE.EventManager;
-            events.RegisterEventCommandListener("Check-commands-chain", this);
-            events.RegisterEventCommandListener("Collect-chain-commands", this);
+            events.Subscribe(EventsW2.CheckCommandsChain, OnCheckCommandsChain);
+            events.Subscribe(EventsW2.CollectChainCommands, OnCollectChainCommands);
         }
     }
 
-    public void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    // The events name the container (or the panel) they are about; another panel in the same
+    // scene leaves them alone.
+    private void OnCheckCommandsChain(string command, CommandContainerHandler? container)
     {
-        // The events name the container (or the panel) they are about; another panel in the same
-        // scene leaves them alone.
-        switch (eventName)
+        if (container == null || _commandsContainers.Contains(container))
         {
-            case "Check-commands-chain" when objectCommand is not CommandContainerHandler container || _commandsContainers.Contains(container):
-                CreateChainsFromCommands();
-                GameEngine.INSTANCE.EventManager.TriggerEventCommand("Collect-chain-commands", "", this);
-                break;
-            case "Collect-chain-commands" when objectCommand == null || objectCommand == this:
-                _collectChainCommands ??= CollectChainCommands;
-                Runtime.Scheduler.Invoke(this, _collectChainCommands, COLLECT_DELAY);
-                break;
+            CreateChainsFromCommands();
+            GameEngine.INSTANCE.EventManager.Trigger(EventsW2.CollectChainCommands, this);
+        }
+    }
+
+    private void OnCollectChainCommands(string command, ProgramPanelHandler? panel)
+    {
+        if (panel == null || panel == this)
+        {
+            _collectChainCommands ??= CollectChainCommands;
+            Runtime.Scheduler.Invoke(this, _collectChainCommands, COLLECT_DELAY);
         }
     }
 

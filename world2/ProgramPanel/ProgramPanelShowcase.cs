@@ -38,7 +38,7 @@ public static class ProgramPanelShowcase
 }
 
 /// <summary>Plays the field controller's part for the showcase: buttons, taps on containers, chains, removal and a highlight walk.</summary>
-public class ProgramPanelShowcaseController : GameObjectHandler, EventCommandListener
+public class ProgramPanelShowcaseController : GameObjectHandler
 {
     private ProgramPanelHandler? _panel;
     private float _untilNext = 1f;
@@ -54,10 +54,29 @@ public class ProgramPanelShowcaseController : GameObjectHandler, EventCommandLis
         _panel.SetPosition(ProgramPanelShowcase.PanelPosition);
         _panel.Initialize(Json.Parse(ProgramPanelShowcase.ReadyMadeProgram) as List<object?> ?? [], CollectCommmandsEnum.OneAndGroup);
         EventManager events = GameEngine.INSTANCE.EventManager;
-        foreach (string name in (string[])["Action-button-click", "Command-from-program-panel-click", "Collect-chain-commands-done", ProgramPanelTemplates.REMOVE_EVENT])
+        events.Subscribe(EventsW2.ActionButtonClick, OnActionButtonClick);
+        events.Subscribe(EventsW2.CommandFromProgramPanelClick, (_, container) =>
         {
-            events.RegisterEventCommandListener(name, this);
-        }
+            if (_panel != null && container != null)
+            {
+                _panel.SelectionOfContainer(container);
+            }
+        });
+        events.Subscribe(EventsW2.CollectChainCommandsDone, (_, _) =>
+        {
+            if (_panel != null)
+            {
+                Runtime.Scheduler.Invoke(this, _panel.ReparentCommandsInContainers, 0.6f);
+            }
+        });
+        events.Subscribe(EventsW2.RemoveLastCommandFromProgramPanelClick, _ =>
+        {
+            if (_panel != null)
+            {
+                _panel.ResetAllSelectedContainersAndCommand();
+                _panel.RemoveLastCommand();
+            }
+        });
         for (int i = 0; i < ProgramPanelShowcase.ButtonIcons.Length; i++)
         {
             ActionButtonW2 button = ProgramPanelTemplates.BuildActionButton(Runtime, ProgramPanelShowcase.ButtonIcons[i]);
@@ -101,45 +120,30 @@ public class ProgramPanelShowcaseController : GameObjectHandler, EventCommandLis
                 break;
             default:
                 _panel.ResetAllSelectedContainersAndCommand();
-                GameEngine.INSTANCE.EventManager.TriggerEventCommand(ActionButtonW2.EVENT_NAME, "match", _match);
+                GameEngine.INSTANCE.EventManager.Trigger(EventsW2.ActionButtonClick, "match", _match);
                 break;
         }
     }
 
-    public void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    private void OnActionButtonClick(string eventCommand, ActionButtonW2? button)
     {
-        if (_panel == null)
+        if (_panel == null || button?.GetIconSprite() is not { } icon)
         {
             return;
         }
-        switch (eventName)
+        _panel.ResetAllSelectedContainersAndCommand();
+        _panel.OffBlickForCommands();
+        CommandHandler command = ProgramPanelHandler.CreateCommand(1);
+        command.SetSprite(icon, 0);
+        command.SetScale(0f);
+        CommandContainerHandler? target = _panel.ExistsFreeContainer() || StacksOnLast(command) ? _panel.GetContainerForNextCommand(command) : null;
+        if (target == null || target.CommandsCount >= ProgramPanelHandler.MAX_COMMANDS_IN_CONTAINER)
         {
-            case "Action-button-click" when objectCommand is ActionButtonW2 button && button.GetIconSprite() is { } icon:
-                _panel.ResetAllSelectedContainersAndCommand();
-                _panel.OffBlickForCommands();
-                CommandHandler command = ProgramPanelHandler.CreateCommand(1);
-                command.SetSprite(icon, 0);
-                command.SetScale(0f);
-                CommandContainerHandler? target = _panel.ExistsFreeContainer() || StacksOnLast(command) ? _panel.GetContainerForNextCommand(command) : null;
-                if (target == null || target.CommandsCount >= ProgramPanelHandler.MAX_COMMANDS_IN_CONTAINER)
-                {
-                    Runtime.Destroy(command.SceneObject);
-                    _panel.AnimationOnError();
-                    return;
-                }
-                _panel.AddBehaviorOnCommandFromButton(command, button.Position);
-                break;
-            case "Command-from-program-panel-click" when objectCommand is CommandContainerHandler container:
-                _panel.SelectionOfContainer(container);
-                break;
-            case "Collect-chain-commands-done":
-                Runtime.Scheduler.Invoke(this, _panel.ReparentCommandsInContainers, 0.6f);
-                break;
-            case ProgramPanelTemplates.REMOVE_EVENT:
-                _panel.ResetAllSelectedContainersAndCommand();
-                _panel.RemoveLastCommand();
-                break;
+            Runtime.Destroy(command.SceneObject);
+            _panel.AnimationOnError();
+            return;
         }
+        _panel.AddBehaviorOnCommandFromButton(command, button.Position);
     }
 
     private bool StacksOnLast(CommandHandler command) =>

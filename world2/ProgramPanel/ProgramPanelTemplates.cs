@@ -31,7 +31,6 @@ public static class ProgramPanelTemplates
     public const string ACTION_BUTTON = "ActionButton";
     public const string REMOVE_BUTTON = "RemoveButton";
     public const string REMOVE_ICON = "RemoveIcon";
-    public const string REMOVE_EVENT = "Remove-last-command-from-program-panel-click";
 
     /// <summary>The card sprite for a command of 1 … 4 icons.</summary>
     public static readonly string[] CommandCards = ["Command", "CommandTwo", "CommandThree", "CommandFour"];
@@ -144,7 +143,7 @@ public static class ProgramPanelTemplates
             SceneObject root = runtime.CreateObject("RemoveCommandButton");
             var button = root.AddComponent<RemoveCommandButtonW2>();
             var click = root.AddComponent<GraphicButtonHandler>();
-            click.EventName = REMOVE_EVENT;
+            click.EventName = EventsW2.RemoveLastCommandFromProgramPanelClick.Name;
             Dress(runtime, button, click, REMOVE_BUTTON, TryControlSprite(REMOVE_ICON));
             return button;
         });

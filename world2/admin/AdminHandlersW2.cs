@@ -161,10 +161,10 @@ public class TemplateCoulisseDragHandlerW2Admin : TemplateCoulisseDragHandlerAdm
 public class CoulisseDragHandlerW2Admin : CoulisseDragHandlerAdmin;
 
 /// <summary>Drag of a palette base.</summary>
-public class TemplateCoulisseBaseDragHandlerW2Admin() : PaletteDragHandlerAdmin("Template-coulisse-base-drag-end");
+public class TemplateCoulisseBaseDragHandlerW2Admin() : PaletteDragHandlerAdmin(EventsW2Admin.TemplateCoulisseBaseDragEnd.Name);
 
 /// <summary>Drag of a placed base.</summary>
-public class CoulisseBaseDragHandlerW2Admin() : PlacedDragHandlerAdmin("Coulisse-base-drag-end");
+public class CoulisseBaseDragHandlerW2Admin() : PlacedDragHandlerAdmin(EventsW2Admin.CoulisseBaseDragEnd.Name);
 
 /// <summary>Drag of the placed Kibo.</summary>
 public class RobotDragHandlerW2Admin : RobotDragHandlerAdmin;

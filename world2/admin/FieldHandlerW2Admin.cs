@@ -25,7 +25,7 @@ namespace Kibo.Game.World2.Admin;
 /// and a level without him is not saved. Changing the number of containers empties the
 /// ready-made program.
 /// </remarks>
-public class FieldHandlerW2Admin : FieldHandlerWAdmin, EventCommandListener
+public class FieldHandlerW2Admin : FieldHandlerWAdmin
 {
     public const float SKEW = 0.21f;
     public const float GAP_H = 2.14f;
@@ -109,11 +109,48 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin, EventCommandListener
         }
         ToggleEditProgramOnValueChange();
         EventManager events = GameEngine.INSTANCE.EventManager;
-        foreach (string name in (string[])["Template-coulisse-drag-end", "Coulisse-drag-end", "Template-coulisse-base-drag-end",
-                     "Coulisse-base-drag-end", "Template-robot-drag-end", "Robot-drag-end"])
+        events.Subscribe<CoulisseHandlerW2Admin>(EditorEvents.TemplateCoulisseDragEnd, (_, sample) =>
         {
-            events.RegisterEventCommandListener(name, this);
-        }
+            if (sample != null)
+            {
+                OnTemplateDragEnd(sample, PathsW2.Paths.COULISSE, PathsW2.Paths.COULISSE_ADMIN, isBase: false);
+            }
+        });
+        events.Subscribe<CoulisseHandlerW2Admin>(EditorEvents.CoulisseDragEnd, (_, placed) =>
+        {
+            if (placed != null)
+            {
+                OnPlacedDragEnd(placed, isBase: false);
+            }
+        });
+        events.Subscribe(EventsW2Admin.TemplateCoulisseBaseDragEnd, (_, sample) =>
+        {
+            if (sample != null)
+            {
+                OnTemplateDragEnd(sample, PathsW2.Paths.COULISSE_BASE, PathsW2.Paths.COULISSE_BASE_ADMIN, isBase: true);
+            }
+        });
+        events.Subscribe(EventsW2Admin.CoulisseBaseDragEnd, (_, placed) =>
+        {
+            if (placed != null)
+            {
+                OnPlacedDragEnd(placed, isBase: true);
+            }
+        });
+        events.Subscribe(EditorEvents.TemplateRobotDragEnd, (_, template) =>
+        {
+            if (template != null)
+            {
+                OnTemplateRobotDragEnd(template);
+            }
+        });
+        events.Subscribe<RobotHandlerW2Admin>(EditorEvents.RobotDragEnd, (_, robot) =>
+        {
+            if (robot != null)
+            {
+                OnRobotDragEnd(robot);
+            }
+        });
         CreateCoulissesSet<CoulisseHandlerW2Admin>("Set01", PathsW2.Paths.TEMPLATE_COULISSE_ADMIN, 2, 0.7f, 0.9f);
         CreateCoulissesSet<CoulisseBaseHandlerW2Admin>("Set02", PathsW2.Paths.TEMPLATE_COULISSE_BASE_ADMIN, 1, 0.8f, 0.65f);
         CreateCoulissesSet<CoulisseHandlerW2Admin>("Set03", PathsW2.Paths.TEMPLATE_COULISSE_ADMIN, 2, 0.7f, 1.15f);
@@ -404,34 +441,6 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin, EventCommandListener
     }
 
     // ---- drops ---------------------------------------------------------------------------------
-
-    public override void OnCommand(string eventName, string eventCommand, object? objectCommand)
-    {
-        base.OnCommand(eventName, eventCommand, objectCommand);
-        switch (eventName)
-        {
-            case "Template-coulisse-drag-end" when objectCommand is CoulisseHandlerW2Admin sample:
-                OnTemplateDragEnd(sample, PathsW2.Paths.COULISSE, PathsW2.Paths.COULISSE_ADMIN, isBase: false);
-                break;
-            case "Template-coulisse-base-drag-end" when objectCommand is CoulisseBaseHandlerW2Admin sample:
-                OnTemplateDragEnd(sample, PathsW2.Paths.COULISSE_BASE, PathsW2.Paths.COULISSE_BASE_ADMIN, isBase: true);
-                break;
-            case "Coulisse-drag-end" when objectCommand is CoulisseHandlerW2Admin placed:
-                OnPlacedDragEnd(placed, isBase: false);
-                break;
-            case "Coulisse-base-drag-end" when objectCommand is CoulisseBaseHandlerW2Admin placed:
-                OnPlacedDragEnd(placed, isBase: true);
-                break;
-            case "Template-robot-drag-end" when objectCommand is GameObjectHandler template:
-                OnTemplateRobotDragEnd(template);
-                break;
-            case "Robot-drag-end" when objectCommand is RobotHandlerW2Admin robot:
-                OnRobotDragEnd(robot);
-                break;
-            default:
-                break;
-        }
-    }
 
     private static Vector2 At(GameObjectHandler o) => new(o.SceneObject.Position.X, o.SceneObject.Position.Y);
 

@@ -14,7 +14,7 @@ namespace Kibo.Game.World2.Admin;
 /// plus button stacks its top command again, a tap on the stack takes the top command off.
 /// </summary>
 /// <remarks>The editor makes only one-icon commands; a ready-made chain read from a file is kept as it is.</remarks>
-public class ProgramPanelHandlerW2admin : GameObjectHandler, EventCommandListener
+public class ProgramPanelHandlerW2admin : GameObjectHandler
 {
     public const float DIST_TO_NEXT = 1.3f;
     public const float NEAREST_CONTAINER_DISTANCE = 1.0f;
@@ -71,9 +71,27 @@ public class ProgramPanelHandlerW2admin : GameObjectHandler, EventCommandListene
         }
         _listening = true;
         EventManager events = GameEngine.INSTANCE.EventManager;
-        events.RegisterEventCommandListener("Command-drag-end", this);
-        events.RegisterEventCommandListener("Add-command-to-container", this);
-        events.RegisterEventCommandListener("Remove-last-command-from-container", this);
+        events.Subscribe<ToolCommandHandlerW2Admin>(EditorEvents.CommandDragEnd, (_, tool) =>
+        {
+            if (tool != null && SceneObject.ActiveInHierarchy)
+            {
+                OnCommandDragEnd(tool);
+            }
+        });
+        events.Subscribe(EventsW2Admin.AddCommandToContainer, (_, container) =>
+        {
+            if (container != null && _commandContainers.Contains(container) && container.GetLastCommand() is { } top)
+            {
+                container.DuplicateCommand(top);
+            }
+        });
+        events.Subscribe(EventsW2Admin.RemoveLastCommandFromContainer, (_, container) =>
+        {
+            if (container != null && _commandContainers.Contains(container))
+            {
+                OnRemoveLastCommandFromContainer(container);
+            }
+        });
     }
 
     /// <summary>Makes <paramref name="count"/> empty containers in a row, 1.3 apart, the row centred on the holder.</summary>
@@ -136,31 +154,15 @@ public class ProgramPanelHandlerW2admin : GameObjectHandler, EventCommandListene
         container.ActivateEditButtons(true);
     }
 
-    public void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    private static void OnRemoveLastCommandFromContainer(CommandContainerHandlerW2Admin container)
     {
-        switch (eventName)
+        if (!container.IsEmpty)
         {
-            case "Command-drag-end" when objectCommand is ToolCommandHandlerW2Admin tool && SceneObject.ActiveInHierarchy:
-                OnCommandDragEnd(tool);
-                break;
-            case "Add-command-to-container" when objectCommand is CommandContainerHandlerW2Admin container && _commandContainers.Contains(container):
-                if (container.GetLastCommand() is { } top)
-                {
-                    container.DuplicateCommand(top);
-                }
-                break;
-            case "Remove-last-command-from-container" when objectCommand is CommandContainerHandlerW2Admin container && _commandContainers.Contains(container):
-                if (!container.IsEmpty)
-                {
-                    if (container.CommandsCount == 1)
-                    {
-                        container.ActivateEditButtons(false);
-                    }
-                    container.RemoveLastCommand();
-                }
-                break;
-            default:
-                break;
+            if (container.CommandsCount == 1)
+            {
+                container.ActivateEditButtons(false);
+            }
+            container.RemoveLastCommand();
         }
     }
 
@@ -328,7 +330,7 @@ public class CommandContainerHandlerW2Admin : GameObjectHandler
     {
         if (_commands.Count > 0 && _isEditMode)
         {
-            GameEngine.INSTANCE.EventManager.TriggerEventCommand("Remove-last-command-from-container", "", this);
+            GameEngine.INSTANCE.EventManager.Trigger(EventsW2Admin.RemoveLastCommandFromContainer, this);
         }
     }
 

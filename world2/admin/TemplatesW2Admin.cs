@@ -147,7 +147,7 @@ public static class TemplatesW2Admin
         plus.SortingLayerName = PANEL_LAYER;
         plus.SortingOrder = ProgramPanelTemplates.ORDER_COMMAND;
         var click = add.AddComponent<EventButtonHandler>();
-        click.EventName = "Add-command-to-container";
+        click.EventName = EventsW2Admin.AddCommandToContainer.Name;
         click.GameObjectHandler = container;
         container.AddCommandButton = addHandler;
         add.SetActive(false);

@@ -17,7 +17,7 @@ namespace Kibo.Game.World3;
 /// programs while Kibo sleeps, and a tap on him runs the main program from the start. Task
 /// navigation, pause and the task text come from its base.
 /// </summary>
-public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGameManagerW3, GameState>, EventCommandListener
+public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGameManagerW3, GameState>
 {
     public const float COULISSE_DIST_ON_TILE = RepresentationManagerW3.COULISSE_DIST_ON_TILE;
     public const float ROBOT_DIST_ON_TILE = RepresentationManagerW3.ROBOT_DIST_ON_TILE;
@@ -26,16 +26,6 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
     public const float REPLAY_DELAY = 0.1f;
     public const float SAD_PARTICLES_TIME = 0.35f;
     public const float PROMPT_SLEEP_DELAY = 1.5f;
-
-    public const string ROBOT_CLICK = "Robot-click";
-    public const string SET_ACTIVE_PROGRAM_PANEL = "Set-active-program-panel";
-    public const string REMOVE_LAST_COMMAND = "Remove-last-commnad-from-active-program-panel";
-
-    private static readonly string[] EVENTS =
-    [
-        ROBOT_CLICK, ActionButtonHandlerW3.EVENT_NAME, SET_ACTIVE_PROGRAM_PANEL, REMOVE_LAST_COMMAND,
-        LogicGameManagerW3.ERROR_FEEDBACK_PROMPT, .. MailReactionsW3.EVENTS,
-    ];
 
     private readonly Action _clearAndStartTimer;
     private readonly Action _executeAllCommandsFromStart;
@@ -59,8 +49,6 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         get => _panels;
         set => _panels = value;
     }
-
-    protected override IReadOnlyList<string> PlayEvents => EVENTS;
 
     /// <summary>The mail button, the form and the status bubble.</summary>
     public MailReactionsW3 Mail => _mail;
@@ -171,32 +159,25 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
 
     // ---- events ------------------------------------------------------------------------------
 
-    protected override void OnPlayCommand(string eventName, string eventCommand, object? objectCommand)
+    protected override void SubscribePlayEvents(EventManager events)
     {
-        switch (eventName)
+        SubscribePlay(events, SceneEvents.RobotClick, (_, _) => OnRobotClick());
+        SubscribePlay(events, EventsW3.ActionButtonClick, (_, button) =>
         {
-            case ActionButtonHandlerW3.EVENT_NAME:
-                if (objectCommand is ActionButtonHandlerW3 button)
-                {
-                    OnActionButtonClick(button);
-                }
-                break;
-            case ROBOT_CLICK:
-                OnRobotClick();
-                break;
-            case SET_ACTIVE_PROGRAM_PANEL:
-                OnSetActiveProgramPanel(eventCommand);
-                break;
-            case REMOVE_LAST_COMMAND:
-                OnRemoveLastPlannedCommand();
-                break;
-            case LogicGameManagerW3.ERROR_FEEDBACK_PROMPT:
-                OnErrorFeedbackPrompt(eventCommand.Length == 0 ? null : NamesW3.Parse<ErrorTypeEnum>(eventCommand), objectCommand);
-                break;
-            default:
-                _mail.OnCommand(eventName, eventCommand, objectCommand);
-                break;
-        }
+            if (button != null)
+            {
+                OnActionButtonClick(button);
+            }
+        });
+        SubscribePlay(events, EventsW3.SetActiveProgramPanel, OnSetActiveProgramPanel);
+        SubscribePlay(events, EventsW3.RemoveLastCommandFromActiveProgramPanel, _ => OnRemoveLastPlannedCommand());
+        SubscribePlay<CommandContainerHandler>(events, PlayfieldEvents.ErrorFeedbackPrompt, (command, container) =>
+            OnErrorFeedbackPrompt(command.Length == 0 ? null : NamesW3.Parse<ErrorTypeEnum>(command), container));
+        SubscribePlay(events, EventsW3.MailOpen, _ => _mail.Open());
+        SubscribePlay(events, EventsW3.MailClose, (_, _) => _mail.Close());
+        SubscribePlay(events, EventsW3.MailDestroy, (_, _) => _mail.OnMailDestroy());
+        SubscribePlay(events, EventsW3.MailSent, (command, _) => _mail.OnMailSent(command));
+        SubscribePlay(events, EventsW3.MailShowInfoModalClose, (_, modal) => _mail.OnInfoModalClose(modal));
     }
 
     /// <summary>
@@ -336,7 +317,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
     public void OnMailSent(string command) => _mail.OnMailSent(command);
 
     /// <summary>A refused press, shown only while Kibo stands still: he looks sad, and the panel or container says why.</summary>
-    public void OnErrorFeedbackPrompt(ErrorTypeEnum? error, object? payload)
+    public void OnErrorFeedbackPrompt(ErrorTypeEnum? error, CommandContainerHandler? container)
     {
         if (GameState == GameState.Moving)
         {
@@ -346,7 +327,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         switch (error)
         {
             case ErrorTypeEnum.Container_is_full:
-                (payload as CommandContainerHandler)?.OnErrorAnimationForCommands();
+                container?.OnErrorAnimationForCommands();
                 break;
             case ErrorTypeEnum.Panel_is_full:
                 _panels?.ProgramAnimationOnError();

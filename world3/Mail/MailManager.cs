@@ -20,9 +20,6 @@ namespace Kibo.Game.World3;
 /// </summary>
 public class MailManager : GameObjectHandler
 {
-    public const string MAIL_CLOSE = "Mail-close";
-    public const string MAIL_DESTROY = "Mail-destroy";
-    public const string MAIL_SENT = "Mail-sent";
     public const int CANVAS_ORDER = 60;
     public const int JPEG_QUALITY = 90;
     public static readonly Color FieldWhite = Color.White;
@@ -317,7 +314,7 @@ public class MailManager : GameObjectHandler
         yield return new WaitUntil(() => send.IsCompleted);
         _isSmtpMailSending = false;
         MailSendResult result = send.IsCompletedSuccessfully ? send.Result : MailSendResult.error;
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand(MAIL_SENT, result.ToString(), this);
+        GameEngine.INSTANCE.EventManager.Trigger(EventsW3.MailSent, result.ToString(), this);
         if (_isClosed && !IsDestroyed)
         {
             Runtime.Destroy(SceneObject);
@@ -332,11 +329,11 @@ public class MailManager : GameObjectHandler
         _isClosed = true;
         _canvasGroup?.SetShown(false);
         UiSystem.For(Runtime).Focus(null);
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand(MAIL_CLOSE, "", this);
+        GameEngine.INSTANCE.EventManager.Trigger(EventsW3.MailClose, this);
     }
 
     /// <summary>The close button: the scene runs on and the form goes.</summary>
-    public void Destroy() => GameEngine.INSTANCE.EventManager.TriggerEventCommand(MAIL_DESTROY, "", this);
+    public void Destroy() => GameEngine.INSTANCE.EventManager.Trigger(EventsW3.MailDestroy, this);
 
     public override void OnEachFrame()
     {

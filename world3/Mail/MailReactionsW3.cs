@@ -16,11 +16,9 @@ namespace Kibo.Game.World3;
 /// </summary>
 public sealed class MailReactionsW3
 {
-    public const string MAIL_OPEN = "Mail-open";
     public const string MAIL_BUTTON = "MailButton";
     public const float UNPAUSE_DELAY = 0.1f;
     public static readonly Vector3 BubblePosition = new(7.2f, -2.8f, 0f);
-    public static readonly string[] EVENTS = [MAIL_OPEN, MailManager.MAIL_CLOSE, MailManager.MAIL_DESTROY, MailManager.MAIL_SENT, MailShowModal.MAIL_SHOW_INFO_MODAL_CLOSE];
 
     private readonly FieldHandlerW _field;
     private readonly Action _unPause;
@@ -43,7 +41,7 @@ public sealed class MailReactionsW3
     /// <summary>The round mail button of the play scene, hidden until a level offers the mail.</summary>
     public static GraphicButtonHandler BuildMailButton(Runtime runtime, SceneObject parent)
     {
-        GraphicButtonHandler button = SceneKit.Button(runtime, MAIL_BUTTON, parent, Vector2.Zero, "IconMail", MAIL_OPEN, "", "Panels");
+        GraphicButtonHandler button = SceneKit.Button(runtime, MAIL_BUTTON, parent, Vector2.Zero, "IconMail", EventsW3.MailOpen.Name, "", "Panels");
         button.SceneObject.SetActive(false);
         return button;
     }
@@ -59,33 +57,21 @@ public sealed class MailReactionsW3
         SceneKit.FindInScene(Runtime, MAIL_BUTTON)?.SetActive(offered);
     }
 
-    public void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    /// <summary>"Mail-destroy": the scene goes on and the form goes.</summary>
+    public void OnMailDestroy()
     {
-        switch (eventName)
+        Close();
+        DestroyMailManager();
+    }
+
+    /// <summary>"Mail-show-info-modal-close": the window goes and the scene goes on.</summary>
+    public void OnInfoModalClose(MailShowModal? modal)
+    {
+        if (modal is { IsDestroyedOrPending: false })
         {
-            case MAIL_OPEN:
-                Open();
-                break;
-            case MailManager.MAIL_CLOSE:
-                Close();
-                break;
-            case MailManager.MAIL_DESTROY:
-                Close();
-                DestroyMailManager();
-                break;
-            case MailShowModal.MAIL_SHOW_INFO_MODAL_CLOSE:
-                if (objectCommand is Component { IsDestroyedOrPending: false } modal)
-                {
-                    Runtime.Destroy(modal.SceneObject);
-                }
-                Close();
-                break;
-            case MailManager.MAIL_SENT:
-                OnMailSent(eventCommand);
-                break;
-            default:
-                break;
+            Runtime.Destroy(modal.SceneObject);
         }
+        Close();
     }
 
     /// <summary>Time stops and the scene takes no touches; the blocker and the form come when they are not there yet.</summary>

@@ -9,7 +9,6 @@ namespace Kibo.Game.World3;
 /// <summary>A small window about the mail: one text and a close button that hands the window back to the field controller.</summary>
 public class MailShowModal : GameObjectHandler
 {
-    public const string MAIL_SHOW_INFO_MODAL_CLOSE = "Mail-show-info-modal-close";
     public const string INFO_KEY = "world3_email-blocked-by-app-store-connect-privaces";
 
     private UiLabel? _textInfo;
@@ -53,5 +52,5 @@ public class MailShowModal : GameObjectHandler
         _buttonClose!.Text = LocalizationManager.INSTANCE.GetInGameText("world3_email-button-close");
     }
 
-    public void OnClickClose() => GameEngine.INSTANCE.EventManager.TriggerEventCommand(MAIL_SHOW_INFO_MODAL_CLOSE, "", this);
+    public void OnClickClose() => GameEngine.INSTANCE.EventManager.Trigger(EventsW3.MailShowInfoModalClose, this);
 }

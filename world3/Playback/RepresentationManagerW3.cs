@@ -32,8 +32,6 @@ public partial class RepresentationManagerW3 : RobotPlayback<RobotInstruction>, 
     /// <summary>A quarter turn clockwise, about the view axis.</summary>
     public static readonly Vector3 QUARTER_TURN = new(0f, 0f, -90f);
 
-    public const string CHECK_IF_SUBPROGRAM_IS_FULL = "Check-if-subprogram-is-full";
-
     private readonly List<CoulisseHandlerW3> _scratchCoulisses = [];
     private List<TileHandlerW3> _tiles = [];
 
@@ -80,8 +78,8 @@ public partial class RepresentationManagerW3 : RobotPlayback<RobotInstruction>, 
     protected override void Listen(EventManager events)
     {
         base.Listen(events);
-        events.RegisterEventCommandListener(CHECK_IF_SUBPROGRAM_IS_FULL, this);
-        events.RegisterEventCommandListener(CommandPanelInstructionUpdate.EVENT, this);
+        events.Subscribe(EventsW3.CheckIfSubprogramIsFull, static (_, _) => { }, this);
+        events.Subscribe(EventsW3.MainProgramPanelCommandUpdateBlick, static _ => { }, this);
     }
 
     /// <summary>A fast Kibo leaves a trail.</summary>

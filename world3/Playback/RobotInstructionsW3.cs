@@ -150,9 +150,7 @@ public sealed class RobotInstructionRotate(TileHandlerW3 tile, Vector3 rotation)
 /// <summary>Holds the place of the panel's highlight step in the queue; nothing listens to it yet.</summary>
 public sealed class CommandPanelInstructionUpdate() : RobotInstruction(false)
 {
-    public const string EVENT = "Main-program-panel-command-update-blick";
-
-    public override void Execute(RobotHandler robot) => GameEngine.INSTANCE.EventManager.TriggerEventCommand(EVENT, "", null);
+    public override void Execute(RobotHandler robot) => GameEngine.INSTANCE.EventManager.Trigger(EventsW3.MainProgramPanelCommandUpdateBlick);
 
     public override string ToString() => "Update";
 }

@@ -12,7 +12,6 @@ namespace Kibo.Game.World3;
 /// </summary>
 public class ActionButtonHandlerW3 : SpriteHandler
 {
-    public const string EVENT_NAME = "Action-button-click";
     public const float COULISSE_ICON_SCALE = 0.4f;
     public static readonly Vector3 COULISSE_ICON_POSITION = new(0f, 0.02f, -0.01f);
 

@@ -35,5 +35,5 @@ public class CommandAnimationController : PanelIconFlight<GameObjectHandler>
     protected override void Settle(GameObjectHandler icon) => (icon as IPanelIcon)?.SettledInProgramPanel(SettledLayer(_programName));
 
     protected override void AfterLanding() =>
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand("Check-if-subprogram-is-full", "", this);
+        GameEngine.INSTANCE.EventManager.Trigger(EventsW3.CheckIfSubprogramIsFull, this);
 }

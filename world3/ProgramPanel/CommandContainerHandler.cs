@@ -195,7 +195,7 @@ public class CommandContainerHandler : CommandStackHandler<CommandHandler, Comma
         }
         if (index == row.Count - 1 || row[index + 1].IsEmpty)
         {
-            GameEngine.INSTANCE.EventManager.TriggerEventCommand("Remove-last-commnad-from-active-program-panel", "", null);
+            GameEngine.INSTANCE.EventManager.Trigger(EventsW3.RemoveLastCommandFromActiveProgramPanel);
         }
     }
 

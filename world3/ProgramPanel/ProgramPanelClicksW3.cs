@@ -23,7 +23,7 @@ public class ProgramPanelClickHandler : PanelTapConsumer
         {
             return false;
         }
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand("Set-active-program-panel", ProgramNames.Of(panel.NameEnum), null);
+        GameEngine.INSTANCE.EventManager.Trigger(EventsW3.SetActiveProgramPanel, ProgramNames.Of(panel.NameEnum));
         return true;
     }
 }
@@ -40,7 +40,7 @@ public class TransparentCoverHandlerClick : InteractionConsumer
             return false;
         }
         SceneObject.SetActive(false);
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand("Set-active-program-panel", ProgramNames.Of(ProgramNameEnum.Main), null);
+        GameEngine.INSTANCE.EventManager.Trigger(EventsW3.SetActiveProgramPanel, ProgramNames.Of(ProgramNameEnum.Main));
         return true;
     }
 

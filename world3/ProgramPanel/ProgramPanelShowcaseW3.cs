@@ -45,7 +45,7 @@ public static class ProgramPanelShowcaseW3
 }
 
 /// <summary>Plays the field controller's part for the showcase: buttons, choosing the edited panel and taking back.</summary>
-public class ProgramPanelShowcaseControllerW3 : GameObjectHandler, EventCommandListener
+public class ProgramPanelShowcaseControllerW3 : GameObjectHandler
 {
     private ProgramPanelsW3? _panels;
 
@@ -59,43 +59,41 @@ public class ProgramPanelShowcaseControllerW3 : GameObjectHandler, EventCommandL
             Json.Parse(ProgramPanelShowcaseW3.CreateButtons) as IList<object?> ?? [],
             Json.Parse(ProgramPanelShowcaseW3.OtherButtons) as IList<object?> ?? []);
         EventManager events = GameEngine.INSTANCE.EventManager;
-        events.RegisterEventCommandListener(ActionButtonHandlerW3.EVENT_NAME, this);
-        events.RegisterEventCommandListener(ProgramPanelsW3.SET_ACTIVE_PROGRAM_PANEL, this);
-        events.RegisterEventCommandListener("Remove-last-commnad-from-active-program-panel", this);
+        events.Subscribe(EventsW3.ActionButtonClick, OnActionButtonClick);
+        events.Subscribe(EventsW3.SetActiveProgramPanel, OnSetActiveProgramPanel);
+        events.Subscribe(EventsW3.RemoveLastCommandFromActiveProgramPanel, _ => _panels?.RemoveLastPlannedCommandFromActivePanel());
     }
 
-    public void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    private void OnActionButtonClick(string command, ActionButtonHandlerW3? button)
+    {
+        if (_panels == null || button?.GetIconSpriteHandler() is not { } icon)
+        {
+            return;
+        }
+        ActionEnum kind = button.ActionType;
+        // The rules refuse a quarter turn that has no creation to turn; here the panel is asked.
+        if (kind == ActionEnum.Rotate
+            && _panels.ActiveProgramPanel?.GetLastOccupiedContainer()?.GetLastCommand() is not { ActionType: ActionEnum.CreateCoulisse })
+        {
+            return;
+        }
+        if (_panels.CanAddActionToProgramPanel(icon.GetSprite(), kind))
+        {
+            Vector3 at = button.Position;
+            _panels.AddCommandToProgramPanel(icon, at.X, at.Y, kind);
+        }
+    }
+
+    private void OnSetActiveProgramPanel(string command)
     {
         if (_panels == null)
         {
             return;
         }
-        switch (eventName)
+        ProgramNameEnum name = NamesW3.Parse<ProgramNameEnum>(command);
+        if (_panels.PanelOf(name) != null)
         {
-            case ActionButtonHandlerW3.EVENT_NAME when objectCommand is ActionButtonHandlerW3 button && button.GetIconSpriteHandler() is { } icon:
-                ActionEnum kind = button.ActionType;
-                // The rules refuse a quarter turn that has no creation to turn; here the panel is asked.
-                if (kind == ActionEnum.Rotate
-                    && _panels.ActiveProgramPanel?.GetLastOccupiedContainer()?.GetLastCommand() is not { ActionType: ActionEnum.CreateCoulisse })
-                {
-                    return;
-                }
-                if (_panels.CanAddActionToProgramPanel(icon.GetSprite(), kind))
-                {
-                    Vector3 at = button.Position;
-                    _panels.AddCommandToProgramPanel(icon, at.X, at.Y, kind);
-                }
-                break;
-            case ProgramPanelsW3.SET_ACTIVE_PROGRAM_PANEL:
-                ProgramNameEnum name = NamesW3.Parse<ProgramNameEnum>(eventCommand);
-                if (_panels.PanelOf(name) != null)
-                {
-                    _panels.SetActiveProgramPanel(name);
-                }
-                break;
-            case "Remove-last-commnad-from-active-program-panel":
-                _panels.RemoveLastPlannedCommandFromActivePanel();
-                break;
+            _panels.SetActiveProgramPanel(name);
         }
     }
 }

@@ -64,7 +64,7 @@ public static class ProgramPanelTemplatesW3
             button.ActionType = kind;
             button.SetSortingLayer(PanelLookW3.SETTLED_LAYER);
             var click = root.AddComponent<GraphicButtonHandler>();
-            click.EventName = ActionButtonHandlerW3.EVENT_NAME;
+            click.EventName = EventsW3.ActionButtonClick.Name;
             click.GameObjectHandler = button;
 
             BackgroundSpriteHandler background = PanelTemplateKit.AddButtonGround(runtime, root,
@@ -184,7 +184,7 @@ public static class ProgramPanelTemplatesW3
         slot.AddComponent<CommandContainerHandlerClick>().CommandContainerHandler = container;
         var longPress = slot.AddComponent<CommandContainerLongPressHandler>();
         longPress.CommandContainerHandler = container;
-        longPress.EventName = "Command-container-long-press";
+        longPress.EventName = EventsW3.CommandContainerLongPress.Name;
 
         SceneObject blick = rt.CreateObject("Blick", root);
         blick.LocalPosition = new Vector3(0f, 0f, 0.04f);

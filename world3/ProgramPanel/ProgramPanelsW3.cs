@@ -4,6 +4,7 @@ using Kibo.Engine.Rendering;
 using Kibo.Framework.Documents;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
+using Kibo.Game.Playfield;
 using Kibo.Game.Scenes;
 
 namespace Kibo.Game.World3;
@@ -19,11 +20,8 @@ namespace Kibo.Game.World3;
 /// and every container of the edited subprogram holds a command, "Set-active-program-panel" with
 /// "Main" is raised.
 /// </remarks>
-public class ProgramPanelsW3 : GameObjectHandler, EventCommandListener
+public class ProgramPanelsW3 : GameObjectHandler
 {
-    public const string SET_ACTIVE_PROGRAM_PANEL = "Set-active-program-panel";
-    public const string CHECK_IF_SUBPROGRAM_IS_FULL = "Check-if-subprogram-is-full";
-    public const string ERROR_FEEDBACK_PROMPT = "Error-feedback-prompt";
 
     public static readonly Vector3 SUB_PROGRAM_OFFSET = new(1.85f, -1.75f, 0f);
     public const float SUB_PROGRAMS_SCALE = 0.75f;
@@ -217,7 +215,7 @@ public class ProgramPanelsW3 : GameObjectHandler, EventCommandListener
         {
             return true;
         }
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand(ERROR_FEEDBACK_PROMPT, nameof(ErrorTypeEnum.Container_is_full), full);
+        GameEngine.INSTANCE.EventManager.Trigger(PlayfieldEvents.ErrorFeedbackPrompt, nameof(ErrorTypeEnum.Container_is_full), full);
         return false;
     }
 
@@ -231,13 +229,12 @@ public class ProgramPanelsW3 : GameObjectHandler, EventCommandListener
 
     public void UnselectCommandsInProgram() => _activeProgram?.OffBlickForCommands();
 
-    public void OnCommand(string eventName, string eventCommand, object? objectCommand)
+    private void OnCheckIfSubprogramIsFull(string command, CommandAnimationController? landed)
     {
-        if (eventName == CHECK_IF_SUBPROGRAM_IS_FULL && _activeProgram is { } active
-            && active.NameEnum != ProgramNameEnum.Main && active.AreAllContainersOccupied())
+        if (_activeProgram is { } active && active.NameEnum != ProgramNameEnum.Main && active.AreAllContainersOccupied())
         {
             _transparentCover?.SetHandlerActive(false);
-            GameEngine.INSTANCE.EventManager.TriggerEventCommand(SET_ACTIVE_PROGRAM_PANEL, ProgramNames.Of(ProgramNameEnum.Main), null);
+            GameEngine.INSTANCE.EventManager.Trigger(EventsW3.SetActiveProgramPanel, ProgramNames.Of(ProgramNameEnum.Main));
         }
     }
 
@@ -246,7 +243,7 @@ public class ProgramPanelsW3 : GameObjectHandler, EventCommandListener
         if (!_listening)
         {
             _listening = true;
-            GameEngine.INSTANCE.EventManager.RegisterEventCommandListener(CHECK_IF_SUBPROGRAM_IS_FULL, this);
+            GameEngine.INSTANCE.EventManager.Subscribe(EventsW3.CheckIfSubprogramIsFull, OnCheckIfSubprogramIsFull);
         }
     }
 

@@ -17,8 +17,6 @@ namespace Kibo.Game.World3;
 /// </summary>
 public class LogicGameManagerW3 : GameObjectHandler
 {
-    public const string ERROR_FEEDBACK_PROMPT = "Error-feedback-prompt";
-
     private readonly List<TileHandlerW3> _visitedTiles = [];
     private List<TileHandlerW3> _tiles = [];
     private TileHandlerW3? _startTile;
@@ -193,7 +191,7 @@ public class LogicGameManagerW3 : GameObjectHandler
         {
             return true;
         }
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand(ERROR_FEEDBACK_PROMPT, refusal.Value.ToString(), null);
+        GameEngine.INSTANCE.EventManager.Trigger(PlayfieldEvents.ErrorFeedbackPrompt, refusal.Value.ToString(), null);
         return false;
     }
 

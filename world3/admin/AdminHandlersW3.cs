@@ -502,12 +502,10 @@ public class CommandContainerHandlerClickW3Admin : InteractionConsumer
 /// minus buttons that add and remove the last container ("Add-command-container",
 /// "Remove-command-container" with the subprogram's name).
 /// </summary>
-public class SubProgramHandlerW3Admin : GameObjectHandler, EventCommandListener
+public class SubProgramHandlerW3Admin : GameObjectHandler
 {
     public const int MAX_CONTAINERS = 5;
     public const float DIST_TO_NEXT = 1.1f;
-    public const string ADD_CONTAINER = "Add-command-container";
-    public const string REMOVE_CONTAINER = "Remove-command-container";
 
     private readonly List<CommandContainerHandlerW3Admin> _commandContainers = [];
     private GameObjectHandler? _commandsHolder;
@@ -532,20 +530,8 @@ public class SubProgramHandlerW3Admin : GameObjectHandler, EventCommandListener
     {
         base.OnFirstFrame();
         EventManager events = GameEngine.INSTANCE.EventManager;
-        events.RegisterEventCommandListener(ADD_CONTAINER, this);
-        events.RegisterEventCommandListener(REMOVE_CONTAINER, this);
-    }
-
-    public void OnCommand(string eventName, string eventCommand, object? objectCommand)
-    {
-        if (eventName == ADD_CONTAINER)
-        {
-            AddCommandContainer(eventCommand);
-        }
-        else if (eventName == REMOVE_CONTAINER)
-        {
-            RemoveCommandContainer(eventCommand);
-        }
+        events.Subscribe(EventsW3Admin.AddCommandContainer, name => AddCommandContainer(name));
+        events.Subscribe(EventsW3Admin.RemoveCommandContainer, name => RemoveCommandContainer(name));
     }
 
     /// <summary>One more container at the end of the row, at most five; a name of another subprogram is not for this editor.</summary>
@@ -677,27 +663,22 @@ public class ColorPickerHandlerW3Admin : GameObjectHandler
 /// </summary>
 public class CoulisseClickHandlerW3Admin : InteractionConsumer
 {
-    public const string MAKE_COPY = "Make-coulisse-copy";
-    public const string FILL_LAST_PICKED_COLOR = "Fill-last-picked-color";
-    public const string DESTROY = "Destroy-coulisse";
-    public const string RECALCULATE_Z_ORDER = "Recalculate-zOrder-and-placed-coulisse";
-
     public CoulisseHandlerW3Admin? Coulisse { get; set; }
 
     // With a key held, a touch does what the first of these keys says, at its start or its end.
     private static readonly (Key Key, Action<CoulisseHandlerW3Admin> Act)[] AtStart =
     [
-        (Key.C, static c => Trigger(MAKE_COPY, "", c)),
-        (Key.P, static c => Trigger(FILL_LAST_PICKED_COLOR, "", c)),
+        (Key.C, static c => Trigger(EventsW3Admin.MakeCoulisseCopy, "", c)),
+        (Key.P, static c => Trigger(EventsW3Admin.FillLastPickedColor, "", c)),
         (Key.T, static c => c.SwitchTransparency()),
         (Key.O, static c => c.SetGrayTransparency()),
     ];
 
     private static readonly (Key Key, Action<CoulisseHandlerW3Admin> Act)[] AtEnd =
     [
-        (Key.D, static c => Trigger(DESTROY, "", c)),
-        (Key.Up, static c => Trigger(RECALCULATE_Z_ORDER, "Up", c)),
-        (Key.Down, static c => Trigger(RECALCULATE_Z_ORDER, "Down", c)),
+        (Key.D, static c => Trigger(EventsW3Admin.DestroyCoulisse, "", c)),
+        (Key.Up, static c => Trigger(EventsW3Admin.RecalculateZOrderAndPlacedCoulisse, "Up", c)),
+        (Key.Down, static c => Trigger(EventsW3Admin.RecalculateZOrderAndPlacedCoulisse, "Down", c)),
     ];
 
     public override bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
@@ -737,8 +718,8 @@ public class CoulisseClickHandlerW3Admin : InteractionConsumer
         }
     }
 
-    private static void Trigger(string name, string command, CoulisseHandlerW3Admin coulisse) =>
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand(name, command, coulisse);
+    private static void Trigger(GameEvent<CoulisseHandlerW3Admin> gameEvent, string command, CoulisseHandlerW3Admin coulisse) =>
+        GameEngine.INSTANCE.EventManager.Trigger(gameEvent, command, coulisse);
 
     public override bool OnTouch(InteractionSource interactionSource, string? interactableCommand) => true;
 }

@@ -27,7 +27,7 @@ namespace Kibo.Game.World3.Admin;
 /// (a length that is not -1 or 1 to 12, a level without exactly one Kibo) stops the save with a
 /// message, and nothing is written.
 /// </remarks>
-public class FieldHandlerW3Admin : FieldHandlerWAdmin, EventCommandListener
+public class FieldHandlerW3Admin : FieldHandlerWAdmin
 {
     public const float GAP = 2f;
     public const float COULISSE_DIST_ON_TILE = 0f;
@@ -141,12 +141,32 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin, EventCommandListener
         CollectCoulisseSets();
         BindW3Controls();
         EventManager events = GameEngine.INSTANCE.EventManager;
-        foreach (string name in (string[])["Template-coulisse-drag-end", "Coulisse-drag-end", CoulisseClickHandlerW3Admin.DESTROY, "Change-coulisse-color",
-                     CoulisseClickHandlerW3Admin.MAKE_COPY, CoulisseClickHandlerW3Admin.RECALCULATE_Z_ORDER, "Template-robot-drag-end", "Robot-drag-end",
-                     CoulisseClickHandlerW3Admin.FILL_LAST_PICKED_COLOR, "Command-drag-end"])
+        Hear<CoulisseHandlerW3Admin>(events, EditorEvents.TemplateCoulisseDragEnd, (_, template) => OnTemplateCoulisseDragEnd(template));
+        Hear<CoulisseHandlerW3Admin>(events, EditorEvents.CoulisseDragEnd, (_, coulisse) => OnCoulisseDragEnd(coulisse));
+        Hear(events, EventsW3Admin.DestroyCoulisse, (_, coulisse) => Runtime.Destroy(coulisse.SceneObject));
+        Hear(events, EventsW3Admin.ChangeCoulisseColor, (_, swatch) =>
         {
-            events.RegisterEventCommandListener(name, this);
-        }
+            ColorPicker?.Select(swatch);
+            _lastModifiedCoulisse?.SetColor(swatch.GetColor());
+        });
+        Hear(events, EventsW3Admin.MakeCoulisseCopy, (_, coulisse) => MakeCopy(coulisse));
+        Hear(events, EventsW3Admin.RecalculateZOrderAndPlacedCoulisse, (command, coulisse) => RecalculateZOrderAndPlacedCoulisse(coulisse, null, command == "Up"));
+        Hear(events, EditorEvents.TemplateRobotDragEnd, (_, template) =>
+        {
+            if (GetNearestTile<TileHandlerW3Admin>(At(template)) is { } tile)
+            {
+                PutRobotOn(CreateRobot(), tile);
+            }
+        });
+        Hear<RobotHandlerW3Admin>(events, EditorEvents.RobotDragEnd, (_, robot) => OnRobotDragEnd(robot));
+        Hear(events, EventsW3Admin.FillLastPickedColor, (_, coulisse) => coulisse.SetColor(PickedColor));
+        Hear<CommandHandlerW3Admin>(events, EditorEvents.CommandDragEnd, (_, command) =>
+        {
+            if (NearestContainer(At(command)) is { } target)
+            {
+                target.AddCommand(command.ActionType, command.GetIconSpriteReference(), null, null);
+            }
+        });
         foreach ((string name, int columns, float scale) in CoulisseSets)
         {
             CreateCoulissesSet(name, columns, scale);
@@ -619,52 +639,16 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin, EventCommandListener
 
     // ---- drops and touches ---------------------------------------------------------------------
 
-    public override void OnCommand(string eventName, string eventCommand, object? objectCommand)
-    {
-        base.OnCommand(eventName, eventCommand, objectCommand);
-        switch (eventName)
+    /// <summary>Hears a drop or a touch that carries a <typeparamref name="T"/>; one that carries nothing is let pass.</summary>
+    private void Hear<T>(EventManager events, IGameEvent<T> gameEvent, Action<string, T> handle)
+        where T : class =>
+        events.Subscribe(gameEvent, (command, carried) =>
         {
-            case "Template-coulisse-drag-end" when objectCommand is CoulisseHandlerW3Admin template:
-                OnTemplateCoulisseDragEnd(template);
-                break;
-            case "Coulisse-drag-end" when objectCommand is CoulisseHandlerW3Admin coulisse:
-                OnCoulisseDragEnd(coulisse);
-                break;
-            case CoulisseClickHandlerW3Admin.DESTROY when objectCommand is CoulisseHandlerW3Admin coulisse:
-                Runtime.Destroy(coulisse.SceneObject);
-                break;
-            case "Change-coulisse-color" when objectCommand is SpriteHandler swatch:
-                ColorPicker?.Select(swatch);
-                _lastModifiedCoulisse?.SetColor(swatch.GetColor());
-                break;
-            case CoulisseClickHandlerW3Admin.MAKE_COPY when objectCommand is CoulisseHandlerW3Admin coulisse:
-                MakeCopy(coulisse);
-                break;
-            case CoulisseClickHandlerW3Admin.FILL_LAST_PICKED_COLOR when objectCommand is CoulisseHandlerW3Admin coulisse:
-                coulisse.SetColor(PickedColor);
-                break;
-            case CoulisseClickHandlerW3Admin.RECALCULATE_Z_ORDER when objectCommand is CoulisseHandlerW3Admin coulisse:
-                RecalculateZOrderAndPlacedCoulisse(coulisse, null, eventCommand == "Up");
-                break;
-            case "Template-robot-drag-end" when objectCommand is GameObjectHandler template:
-                if (GetNearestTile<TileHandlerW3Admin>(At(template)) is { } tile)
-                {
-                    PutRobotOn(CreateRobot(), tile);
-                }
-                break;
-            case "Robot-drag-end" when objectCommand is RobotHandlerW3Admin robot:
-                OnRobotDragEnd(robot);
-                break;
-            case "Command-drag-end" when objectCommand is CommandHandlerW3Admin command:
-                if (NearestContainer(At(command)) is { } target)
-                {
-                    target.AddCommand(command.ActionType, command.GetIconSpriteReference(), null, null);
-                }
-                break;
-            default:
-                break;
-        }
-    }
+            if (carried != null)
+            {
+                handle(command, carried);
+            }
+        }, this);
 
     public Color PickedColor => ColorPicker?.Color ?? Color.White;
 

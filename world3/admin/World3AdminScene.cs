@@ -199,7 +199,7 @@ public static class World3AdminScene
             SpriteHandler swatch = Picture(runtime, "Swatch" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), o, new Vector3(0.62f * (i % 2), -0.62f * (i / 2), 0f), square, 5);
             swatch.SceneObject.LocalScale = new Vector3(0.25f, 0.25f, 1f);
             swatch.AddColor(Swatches[i]);
-            EventButtonHandler button = SceneKit.MakeTappable<EventButtonHandler>(swatch, new Vector2(2f, 2f), "Change-coulisse-color", "");
+            EventButtonHandler button = SceneKit.MakeTappable<EventButtonHandler>(swatch, new Vector2(2f, 2f), EventsW3Admin.ChangeCoulisseColor.Name, "");
             button.GameObjectHandler = swatch;
         }
         SpriteHandler marker = Picture(runtime, "Selection", o, Vector3.Zero, PanelLookW3.Sprite("ContainerBlick"), 7);
@@ -267,8 +267,8 @@ public static class World3AdminScene
             SubProgramHandlerW3Admin editor = Group<SubProgramHandlerW3Admin>(runtime, kind.ToString(), group.SceneObject, new Vector2(0f, -SUBPROGRAM_STEP * i));
             SceneObject o = editor.SceneObject;
             editor.NameButton = ActionButton(runtime, "Name", o, new Vector2(0.3f, 0f), kind, PanelLookW3.Sprite(icon), false, 0.5f);
-            SmallButton(runtime, o, "Minus", new Vector2(1.05f, 0f), "-", SubProgramHandlerW3Admin.REMOVE_CONTAINER, kind.ToString());
-            SmallButton(runtime, o, "Plus", new Vector2(1.7f, 0f), "+", SubProgramHandlerW3Admin.ADD_CONTAINER, kind.ToString());
+            SmallButton(runtime, o, "Minus", new Vector2(1.05f, 0f), "-", EventsW3Admin.RemoveCommandContainer.Name, kind.ToString());
+            SmallButton(runtime, o, "Plus", new Vector2(1.7f, 0f), "+", EventsW3Admin.AddCommandContainer.Name, kind.ToString());
             GameObjectHandler holder = Group(runtime, "Commands", o, new Vector2(0.3f, -0.65f), SUBPROGRAM_SCALE);
             editor.CommandsHolder = holder;
         }

@@ -127,7 +127,7 @@ public sealed class MainScreenTests
     {
         using var menu = new MenuGame();
         menu.OpenMainScreen();
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand(FieldHandlerMainScreen.LEVEL_OPTION_CLICK, command);
+        GameEngine.INSTANCE.EventManager.TriggerEventCommand(SceneEvents.LevelOptionClick.Name, command);
         menu.Host.RunFrame();
         Assert.Equal(MenuScenes.TASKS_MENU, menu.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(world, GlobalData.INSTANCE.GetItemOrThrow<WorldEnum>(GlobalData.WORLD_NAME));
@@ -143,7 +143,7 @@ public sealed class MainScreenTests
         using var menu = new MenuGame();
         menu.OpenMainScreen();
         var error = Assert.Throws<GameException>(() =>
-            GameEngine.INSTANCE.EventManager.TriggerEventCommand(FieldHandlerMainScreen.LEVEL_OPTION_CLICK, command));
+            GameEngine.INSTANCE.EventManager.TriggerEventCommand(SceneEvents.LevelOptionClick.Name, command));
         Assert.Equal($"World name ({command}) doesn't defined in TasksMenu.WorldEnum", error.Message);
         menu.Host.RunFrame();
         Assert.Equal(MenuScenes.MAIN_SCREEN, menu.Runtime.Scenes.ActiveSceneName);

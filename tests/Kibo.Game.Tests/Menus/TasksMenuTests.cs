@@ -138,7 +138,7 @@ public sealed class TasksMenuTests
         StandInWorld world = menu.Runtime.FindComponent<StandInWorld>()!;
         Assert.True(menu.WaitFor(() => world.IsLoaded));
 
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand(FieldHandlerW.BACK_TO_MENU, "");
+        GameEngine.INSTANCE.EventManager.TriggerEventCommand(SceneEvents.BackToMenu.Name, "");
         menu.Host.RunFrame();
         Assert.Equal(MenuScenes.TASKS_MENU, menu.Runtime.Scenes.ActiveSceneName);
         Assert.True(menu.WaitFor(() => menu.Runtime.FindComponent<FieldHandlerTasksMenu>() is { IsUnitsReady: true }));
@@ -193,7 +193,7 @@ public sealed class TasksMenuTests
         Assert.True(figure.LocalScale.Y > 0.95f, "Kibo did not come back");
 
         // A "Robot-click" from anything without an animator, or without a payload, is ignored.
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand(FieldHandlerTasksMenu.ROBOT_CLICK, "", null);
+        GameEngine.INSTANCE.EventManager.TriggerEventCommand(SceneEvents.RobotClick.Name, "", null);
         Assert.Empty(menu.Failures);
     }
 

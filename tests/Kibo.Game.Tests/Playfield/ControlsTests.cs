@@ -12,6 +12,7 @@ using Kibo.Framework.Interaction;
 using Kibo.Game.Playfield;
 using Kibo.Game.Playfield.Controls;
 using Kibo.Game.Playfield.Looks;
+using Kibo.Game.Scenes;
 
 namespace Kibo.Game.Tests.Playfield;
 
@@ -326,7 +327,7 @@ public class ControlsTests
         Assert.Empty(t.Events.Heard);
 
         camera.OrthographicSize = 3f;
-        GameEngine.INSTANCE.EventManager.TriggerEventCommand(StopConsumerHandler.MAIN_CAMERA_UPDATE_SIZE, "");
+        GameEngine.INSTANCE.EventManager.TriggerEventCommand(SceneEvents.MainCameraUpdateSize.Name, "");
         Assert.Equal(new Vector2(6f * camera.Aspect, 6f), blocker.BoxCollider.Size);
 
         blocker.SetHandlerActive(false);

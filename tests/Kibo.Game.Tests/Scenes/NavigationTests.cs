@@ -81,7 +81,7 @@ public class NavigationTests
         FileManager.INSTANCE.SetTaskAndRefreshTasksNames("world1/unit1", "08");
         game.Start(SceneNames.World1);
         Assert.False(game.Object("NextTaskButton").ActiveSelf);
-        Assert.Throws<FrameworkException>(() => GameEngine.INSTANCE.EventManager.TriggerEventCommand(FieldHandlerW.NEXT_TASK, ""));
+        Assert.Throws<FrameworkException>(() => GameEngine.INSTANCE.EventManager.TriggerEventCommand(SceneEvents.NextTask.Name, ""));
 
         game.TapAndSettle("BackToMenuButton");
         Assert.Equal(SceneNames.TasksMenu, game.ActiveScene);

@@ -46,7 +46,7 @@ public class SceneStartUpTests
         {
             base.OnCreated();
             Seen.Add("later object sees " + GlobalData.INSTANCE.GetItemOrThrow<SceneMode>(GlobalData.SCENE_MODE));
-            GameEngine.INSTANCE.EventManager.RegisterEventCommandListener(FieldHandlerWF.MAIN_CAMERA_UPDATE_SIZE, this);
+            GameEngine.INSTANCE.EventManager.RegisterEventCommandListener(SceneEvents.MainCameraUpdateSize.Name, this);
         }
 
         public void OnCommand(string eventName, string eventCommand, object? objectCommand) => Seen.Add($"{eventName} ({eventCommand})");
@@ -151,11 +151,11 @@ public class SceneStartUpTests
 
         Camera camera = game.Runtime.MainCamera!;
         Assert.Equal(halfHeight, camera.OrthographicSize, 3);
-        Assert.Equal(events, Seen.Count(static s => s.StartsWith(FieldHandlerWF.MAIN_CAMERA_UPDATE_SIZE, StringComparison.Ordinal)));
+        Assert.Equal(events, Seen.Count(static s => s.StartsWith(SceneEvents.MainCameraUpdateSize.Name, StringComparison.Ordinal)));
         // The camera is fitted, and said so, before the controller's own first frame.
         int firstFrame = Seen.FindIndex(static s => s.StartsWith("first frame", StringComparison.Ordinal));
         Assert.Equal(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame; camera {halfHeight:0.##}"), Seen[firstFrame]);
-        Assert.Equal(events, Seen.Take(firstFrame).Count(static s => s.StartsWith(FieldHandlerWF.MAIN_CAMERA_UPDATE_SIZE, StringComparison.Ordinal)));
+        Assert.Equal(events, Seen.Take(firstFrame).Count(static s => s.StartsWith(SceneEvents.MainCameraUpdateSize.Name, StringComparison.Ordinal)));
         // Screen-fixed controls keep to the top edge of what is seen.
         Assert.Equal(halfHeight - 0.95f, game.Object("NextTaskButton").Position.Y, 3);
     }
@@ -279,9 +279,9 @@ public class SceneStartUpTests
         game.Start(SceneNames.World1);
         EventManager events = GameEngine.INSTANCE.EventManager;
 
-        events.TriggerEventCommand(FieldHandlerWF.FREEZE_EVENTS, "");
+        events.TriggerEventCommand(SceneEvents.FreezeEvents.Name, "");
         Assert.True(game.Field<InputController>().IsFrozen);
-        events.TriggerEventCommand(FieldHandlerWF.UNFREEZE_EVENTS, "");
+        events.TriggerEventCommand(SceneEvents.UnfreezeEvents.Name, "");
         Assert.False(game.Field<InputController>().IsFrozen);
 
         var logged = new List<string>();
@@ -290,7 +290,7 @@ public class SceneStartUpTests
         try
         {
             game.Runtime.DestroyImmediate(game.Field<InputController>().SceneObject);
-            events.TriggerEventCommand(FieldHandlerWF.FREEZE_EVENTS, "");
+            events.TriggerEventCommand(SceneEvents.FreezeEvents.Name, "");
         }
         finally
         {

@@ -97,7 +97,7 @@ public class PlaybackTests
     {
         using var game = new RulesGame(LevelMap.Level(["R A ."], LevelMap.SetConfig()));
         var witness = new ConsumeWitness(game);
-        Kibo.Framework.Events.GameEngine.INSTANCE.EventManager.RegisterEventCommandListener("Robot-consume-coulisse", witness);
+        Kibo.Framework.Events.GameEngine.INSTANCE.EventManager.RegisterEventCommandListener(EventsW1.RobotConsumeCoulisse.Name, witness);
         game.Plan((1, 3));
         game.Playback.AddCommands(game.Walk());
         game.Playback.SetGameSpeed(fast);

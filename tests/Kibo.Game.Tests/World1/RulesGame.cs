@@ -55,7 +55,7 @@ internal sealed class RulesGame : IDisposable
             Container = rt.CreateObject("PlaygroundContainer", holder).AddComponent<GameObjectHandler>();
         }, touched: true);
         GlobalData.INSTANCE.RemoveItem(GlobalData.IS_SPEED);
-        Events.Listen("Error-feedback", "Error-feedback-prompt", "Create-number-tag", "Select-tile", "Robot-consume-coulisse");
+        Events.Listen(PlayfieldEvents.ErrorFeedback.Name, PlayfieldEvents.ErrorFeedbackPrompt.Name, EventsW1.CreateNumberTag.Name, EventsW1.SelectTile.Name, EventsW1.RobotConsumeCoulisse.Name);
 
         IDictionary<string, object?> document = Json.ParseObject(level);
         Container.ProcessChild(document.GetOrThrow<IDictionary<string, object?>>("tiles"));

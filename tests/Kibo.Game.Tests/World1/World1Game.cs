@@ -26,7 +26,7 @@ internal sealed class World1Game : HeadlessWorldGame
         }
         Assert.True(WaitFor(() => Field?.IsStartUpDone == true), $"{task} did not start");
         Assert.Empty(Host.Failures);
-        Events.Listen("Error-feedback", "Error-feedback-prompt", "Robot-consume-coulisse", "Create-number-tag", "Select-tile");
+        Events.Listen(PlayfieldEvents.ErrorFeedback.Name, PlayfieldEvents.ErrorFeedbackPrompt.Name, EventsW1.RobotConsumeCoulisse.Name, EventsW1.CreateNumberTag.Name, EventsW1.SelectTile.Name);
         Host.RunFrames(2);
     }
 

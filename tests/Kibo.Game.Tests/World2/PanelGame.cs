@@ -67,11 +67,11 @@ internal sealed class PanelGame : IDisposable, EventCommandListener
         {
             Panel.Initialize(containers, collect);
         }
-        Events.Listen("Command-from-program-panel-click", "Check-commands-chain", "Collect-chain-commands", "Collect-chain-commands-done");
+        Events.Listen(EventsW2.CommandFromProgramPanelClick.Name, EventsW2.CheckCommandsChain.Name, EventsW2.CollectChainCommands.Name, EventsW2.CollectChainCommandsDone.Name);
         if (chainsByTaps)
         {
-            GameEngine.INSTANCE.EventManager.RegisterEventCommandListener("Command-from-program-panel-click", this);
-            GameEngine.INSTANCE.EventManager.RegisterEventCommandListener("Collect-chain-commands-done", this);
+            GameEngine.INSTANCE.EventManager.RegisterEventCommandListener(EventsW2.CommandFromProgramPanelClick.Name, this);
+            GameEngine.INSTANCE.EventManager.RegisterEventCommandListener(EventsW2.CollectChainCommandsDone.Name, this);
         }
         Host.RunFrames(2);
     }

@@ -57,7 +57,7 @@ public class PlaybackTestsW2
     public void AMoveWalksInThirtyNineStepsToItsPlaceAndAToolChangesTheTileMidway()
     {
         using var game = new RulesGameW2(LevelMapW2.Level(["R ./BaseTree"], LevelMapW2.Config()));
-        var log = new EventLogW2("Change-tile-state", "Command-panel-update-blick");
+        var log = new EventLogW2(EventsW2.ChangeTileState.Name, EventsW2.CommandPanelUpdateBlick.Name);
         game.Plan(ActionEnum.Right, ActionEnum.Water);
         RobotHandler robot = game.Container.GetGameObjectOrThrow<RobotHandler>();
 

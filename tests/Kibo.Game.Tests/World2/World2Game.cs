@@ -38,7 +38,7 @@ internal sealed class World2Game : HeadlessWorldGame
         Host.LoadScene(SceneNames.World2);
         WaitForStart(task);
         // The scene's event bus is the scene's own: listen once it is there.
-        Events = new EventLogW2("Error-feedback", "Error-feedback-prompt", "Change-tile-state", "Action-button-click");
+        Events = new EventLogW2(PlayfieldEvents.ErrorFeedback.Name, PlayfieldEvents.ErrorFeedbackPrompt.Name, EventsW2.ChangeTileState.Name, EventsW2.ActionButtonClick.Name);
     }
 
     private void WaitForStart(string task)

@@ -48,7 +48,7 @@ public class FieldControllerTestsW3
         game.WaitUntilStill();
         Assert.Equal((3, 1), game.RobotTile());
 
-        game.Raise(FieldHandlerW3.REMOVE_LAST_COMMAND);
+        game.Raise(EventsW3.RemoveLastCommandFromActiveProgramPanel.Name);
         game.Host.RunFrames(1);
         Assert.True(game.Robot.IsHidden);
         game.Host.RunSeconds(0.3f);
@@ -108,7 +108,7 @@ public class FieldControllerTestsW3
     {
         using World3Game game = Open("Planning", editable);
 
-        game.Raise(FieldHandlerW3.SET_ACTIVE_PROGRAM_PANEL, "A");
+        game.Raise(EventsW3.SetActiveProgramPanel.Name, "A");
         game.Host.RunFrames(2);
 
         Assert.Equal(edited, game.Panels.ActiveProgramPanel!.NameEnum);
@@ -123,7 +123,7 @@ public class FieldControllerTestsW3
     {
         using World3Game game = Open("Direct");
 
-        game.Raise(FieldHandlerW3.REMOVE_LAST_COMMAND);
+        game.Raise(EventsW3.RemoveLastCommandFromActiveProgramPanel.Name);
         game.Host.RunFrames(2);
         Assert.False(game.Robot.IsHidden);
         game.TapButton(SubProgramA);
@@ -163,17 +163,17 @@ public class FieldControllerTestsW3
                     game.TapRobot();
                     break;
                 case 7:
-                    game.Raise(FieldHandlerW3.REMOVE_LAST_COMMAND);
+                    game.Raise(EventsW3.RemoveLastCommandFromActiveProgramPanel.Name);
                     break;
                 case 8:
-                    game.Raise(FieldHandlerW3.SET_ACTIVE_PROGRAM_PANEL, panels[random.Next(panels.Length)]);
+                    game.Raise(EventsW3.SetActiveProgramPanel.Name, panels[random.Next(panels.Length)]);
                     break;
                 default:
                     game.Host.RunFrames(random.Next(1, 30));
                     break;
             }
         }
-        game.Raise(FieldHandlerW3.SET_ACTIVE_PROGRAM_PANEL, "Main");
+        game.Raise(EventsW3.SetActiveProgramPanel.Name, "Main");
         game.WaitUntilStill();
 
         Assert.Empty(game.Host.Failures);

@@ -76,10 +76,10 @@ internal sealed class PanelGameW3 : IDisposable, EventCommandListener
             }
             _buttons[key] = icon;
         }
-        Events.Listen("Remove-last-commnad-from-active-program-panel", "Check-if-subprogram-is-full", "Set-active-program-panel");
+        Events.Listen(EventsW3.RemoveLastCommandFromActiveProgramPanel.Name, EventsW3.CheckIfSubprogramIsFull.Name, EventsW3.SetActiveProgramPanel.Name);
         if (takeBack)
         {
-            GameEngine.INSTANCE.EventManager.RegisterEventCommandListener("Remove-last-commnad-from-active-program-panel", this);
+            GameEngine.INSTANCE.EventManager.RegisterEventCommandListener(EventsW3.RemoveLastCommandFromActiveProgramPanel.Name, this);
         }
         Host.RunFrames(2);
     }

@@ -4,6 +4,7 @@ using Kibo.Engine.Rendering;
 using Kibo.Engine.Resources;
 using Kibo.Framework.Documents;
 using Kibo.Framework.Handlers;
+using Kibo.Game.Playfield;
 using Kibo.Game.Tests.World1;
 using Kibo.Game.World3;
 
@@ -19,7 +20,7 @@ internal sealed class ScreenGameW3 : IDisposable
         Host = SmallScene.Open(SceneName, PanelGameW3.Resources(), touched: true, cameraSize: 5.4f);
         Panels = ProgramPanelsW3.BuildScreen(Host.Runtime, null);
         Result = Panels.Build(length, (IList<object?>?)Json.Parse(subPrograms), (IList<object?>)Json.Parse(createButtons)!, (IList<object?>)Json.Parse(otherButtons)!);
-        Events.Listen("Set-active-program-panel", "Error-feedback-prompt", "Action-button-click");
+        Events.Listen(EventsW3.SetActiveProgramPanel.Name, PlayfieldEvents.ErrorFeedbackPrompt.Name, EventsW3.ActionButtonClick.Name);
         Host.RunFrames(2);
     }
 

@@ -47,7 +47,7 @@ internal sealed class RulesGameW3 : IDisposable
             Rules = managers.AddComponent<LogicGameManagerW3>();
             Container = rt.CreateObject("PlaygroundContainer", managers).AddComponent<GameObjectHandler>();
         });
-        Events.Listen(LogicGameManagerW3.ERROR_FEEDBACK_PROMPT);
+        Events.Listen(PlayfieldEvents.ErrorFeedbackPrompt.Name);
 
         GameConfig = config;
         GameConfigW3.INSTANCE.Initialize(config);

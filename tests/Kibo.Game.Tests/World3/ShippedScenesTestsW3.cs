@@ -30,7 +30,7 @@ public class ShippedScenesTestsW3
         {
             if (tap.StartsWith("Panel:", StringComparison.Ordinal))
             {
-                game.Raise(FieldHandlerW3.SET_ACTIVE_PROGRAM_PANEL, tap[6..]);
+                game.Raise(EventsW3.SetActiveProgramPanel.Name, tap[6..]);
                 game.Host.RunFrames(2);
                 continue;
             }

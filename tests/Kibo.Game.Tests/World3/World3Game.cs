@@ -45,7 +45,7 @@ internal sealed class World3Game : HeadlessWorldGame
         Assert.True(WaitFor(() => Field?.IsLevelLoaded == true), $"{task} did not start: " + string.Join(" | ", ErrorScreen.Find(Runtime)?.Lines ?? []));
         Assert.Empty(Host.Failures);
         Host.RunFrames(2);
-        Events.Listen(LogicGameManagerW3.ERROR_FEEDBACK_PROMPT);
+        Events.Listen(PlayfieldEvents.ErrorFeedbackPrompt.Name);
     }
 
     public FieldHandlerW3? Field => Runtime.FindComponent<FieldHandlerW3>();

@@ -62,7 +62,7 @@ public sealed class MailFormGameTests : IDisposable
         var game = new World3Game([LevelMapW3.Level(Grid, config)], mail: _mail);
         _games.Add(game);
         GlobalData.INSTANCE.RemoveItem(GlobalData.MAIL_TO);
-        game.Events.Listen(MailManager.MAIL_SENT, MailManager.MAIL_CLOSE, MailManager.MAIL_DESTROY);
+        game.Events.Listen(EventsW3.MailSent.Name, EventsW3.MailClose.Name, EventsW3.MailDestroy.Name);
         return game;
     }
 
@@ -107,7 +107,7 @@ public sealed class MailFormGameTests : IDisposable
     private static bool InputFrozen(World3Game game) => game.Field!.SceneObject.GetComponentInChildren<InputController>()!.IsFrozen;
 
     private static List<string> Sent(World3Game game) =>
-        [.. game.Events.Events.Where(static e => e.Name == MailManager.MAIL_SENT).Select(static e => e.Command)];
+        [.. game.Events.Events.Where(static e => e.Name == EventsW3.MailSent.Name).Select(static e => e.Command)];
 
     [Theory]
     [InlineData(true, true, true)]
@@ -207,7 +207,7 @@ public sealed class MailFormGameTests : IDisposable
         TapUi(game, form.ButtonClose!);
         game.Host.RunSeconds(0.2f);
 
-        Assert.Contains(game.Events.Events, static e => e.Name == MailManager.MAIL_DESTROY);
+        Assert.Contains(game.Events.Events, static e => e.Name == EventsW3.MailDestroy.Name);
         Assert.Empty(game.Runtime.FindComponents<MailManager>());
         Assert.Empty(game.Runtime.FindComponents<StopConsumerHandler>());
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
