@@ -4,7 +4,7 @@ using Kibo.Framework.Interaction;
 namespace Kibo.Game.Playfield.Looks;
 
 /// <summary>The interaction handlers the templates put on touchable objects.</summary>
-internal static class PlayfieldInteraction
+public static class PlayfieldInteraction
 {
     public const string SPEED_BUTTON_CLICK = "Speed-button-click";
 
