@@ -1,21 +1,19 @@
 using Kibo.Engine;
-using Kibo.Framework.Data;
 using Kibo.Game.Scenes.Menus;
 
 namespace Kibo.Game.Scenes;
 
-/// <summary>Registers the game's eight scenes with a runtime; the executable calls this once and loads "MainScreen".</summary>
+/// <summary>Registers the game's scenes with a runtime; the executable calls this once and loads "MainScreen".</summary>
 public static class GameScenes
 {
-    public static void Register(Runtime runtime)
+    /// <summary>The two menus and every world's play and editor scene, all reading the game's world table.</summary>
+    public static WorldTable Register(Runtime runtime) => Register(runtime, GameWorlds.Create());
+
+    /// <summary>The menus and the scenes of <paramref name="worlds"/>; the builders hand the table to the scenes' field controllers.</summary>
+    public static WorldTable Register(Runtime runtime, WorldTable worlds)
     {
-        SceneManager scenes = runtime.Scenes;
-        MenuScenes.Register(runtime);
-        scenes.Register(SceneNames.World1, static rt => World1.World1Scene.Build(rt));
-        scenes.Register(SceneNames.World2, static rt => World2.World2Scene.Build(rt));
-        scenes.Register(SceneNames.World3, static rt => World3.World3Scene.Build(rt));
-        scenes.Register(SceneNames.World1Admin, static rt => World1.Admin.World1AdminScene.Build(rt));
-        scenes.Register(SceneNames.World2Admin, static rt => World2.Admin.World2AdminScene.Build(rt));
-        scenes.Register(SceneNames.World3Admin, static rt => World3.Admin.World3AdminScene.Build(rt));
+        MenuScenes.Register(runtime, worlds);
+        worlds.RegisterScenes(runtime.Scenes);
+        return worlds;
     }
 }

@@ -1,16 +1,19 @@
+using Kibo.Game.Scenes.Menus;
+using Kibo.Game.World1;
+using Kibo.Game.World2;
+using Kibo.Game.World3;
+
 namespace Kibo.Game.Scenes;
 
-/// <summary>The eight scenes of the game, loaded by name (or by "Scenes/" and the name).</summary>
+/// <summary>The eight scenes of this game, loaded by name (or by "Scenes/" and the name); each world names its own.</summary>
 public static class SceneNames
 {
-    public const string MainScreen = "MainScreen";
-    public const string TasksMenu = "TasksMenu";
-    public const string World1 = "World1";
-    public const string World2 = "World2";
-    public const string World3 = "World3";
-    public const string World1Admin = "World1Admin";
-    public const string World2Admin = "World2Admin";
-    public const string World3Admin = "World3Admin";
-
-    public static IReadOnlyList<string> All { get; } = [MainScreen, TasksMenu, World1, World2, World3, World1Admin, World2Admin, World3Admin];
+    public const string MainScreen = MenuScenes.MAIN_SCREEN;
+    public const string TasksMenu = MenuScenes.TASKS_MENU;
+    public const string World1 = WorldRowW1.SCENE;
+    public const string World2 = WorldRowW2.SCENE;
+    public const string World3 = WorldRowW3.SCENE;
+    public const string World1Admin = WorldRowW1.EDITOR_SCENE;
+    public const string World2Admin = WorldRowW2.EDITOR_SCENE;
+    public const string World3Admin = WorldRowW3.EDITOR_SCENE;
 }

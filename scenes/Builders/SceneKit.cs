@@ -41,12 +41,13 @@ public static class SceneKit
         cameraObject.AddComponent<Camera>().OrthographicSize = FieldHandlerWF.DEFAULT_CAMERA_ORTHOGRAPHICSIZE;
     }
 
-    /// <summary>The field controller with its mode and, below it, the scene's input controller.</summary>
-    public static FIELD FieldController<FIELD>(Runtime runtime, SceneMode mode, string defaultDirPath = "", string defaultFileName = "")
+    /// <summary>The field controller with the world table, its mode and, below it, the scene's input controller.</summary>
+    public static FIELD FieldController<FIELD>(Runtime runtime, WorldTable worlds, SceneMode mode, string defaultDirPath = "", string defaultFileName = "")
         where FIELD : FieldHandlerWF, new()
     {
         SceneObject fieldObject = runtime.CreateObject("Field");
         var field = fieldObject.AddComponent<FIELD>();
+        field.Worlds = worlds;
         field.SceneMode = mode;
         field.LevelDefaultDirPath = defaultDirPath;
         field.LevelDefaultFileName = defaultFileName;

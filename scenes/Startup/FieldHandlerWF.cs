@@ -37,16 +37,6 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
     public const string UNFREEZE_EVENTS = "Unfreeze-events";
     public const string MAIN_CAMERA_UPDATE_SIZE = "Main-camera-update-size";
 
-    private static readonly Dictionary<string, string> PartnerScenes = new(StringComparer.Ordinal)
-    {
-        ["World1"] = "World1Admin",
-        ["World1Admin"] = "World1",
-        ["World2"] = "World2Admin",
-        ["World2Admin"] = "World2",
-        ["World3"] = "World3Admin",
-        ["World3Admin"] = "World3",
-    };
-
     private string _levelDefaultDirPath = "";
     private string _levelDefaultFileName = "";
     private IDictionary<string, object?>? _levelDict;
@@ -69,6 +59,9 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
         get => _levelDefaultFileName;
         set => _levelDefaultFileName = value;
     }
+
+    /// <summary>The worlds of this build; the scene builder hands over the table the composition root made.</summary>
+    public WorldTable Worlds { get; set; } = WorldTable.Empty;
 
     /// <summary>The parsed level document of the current task, once read.</summary>
     public IDictionary<string, object?>? LevelDict => _levelDict;
@@ -105,7 +98,7 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
         FileManager library = FileManager.INSTANCE;
         if (!library.IsInitialize)
         {
-            library.Initialize();
+            library.Initialize(Worlds.WORLD_DICT_NAMES);
             yield return new WaitUntil(() => library.IsInitialize);
             SetDefaultTask(library);
         }
@@ -245,17 +238,15 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
 
     // ---- back key ----------------------------------------------------------------------------
 
-    /// <summary>What Escape raises in each scene: the event of that screen's own way back.</summary>
-    private static readonly Dictionary<string, string> BackEvents = new(StringComparer.Ordinal)
-    {
-        ["World1"] = "Back-to-menu",
-        ["World2"] = "Back-to-menu",
-        ["World3"] = "Back-to-menu",
-        ["TasksMenu"] = "Back-to-main-screen",
-    };
-
     /// <summary>The event Escape raises in <paramref name="sceneName"/>; null where Escape goes nowhere (the main screen, the editors).</summary>
-    public static string? BackEvent(string sceneName) => BackEvents.GetValueOrDefault(sceneName);
+    public string? BackEvent(string sceneName)
+    {
+        if (Worlds.WithScene(sceneName) != null)
+        {
+            return FieldHandlerW.BACK_TO_MENU;
+        }
+        return sceneName == FieldHandlerW.TASKS_MENU ? Menus.FieldHandlerTasksMenu.BACK_TO_MAIN_SCREEN : null;
+    }
 
     /// <summary>
     /// Escape goes back one screen, a world to its tasks menu and the tasks menu to the main screen,
@@ -270,8 +261,8 @@ public class FieldHandlerWF : FieldHandler, EventCommandListener
         }
     }
 
-    /// <summary>World1 ↔ World1Admin, World2 ↔ World2Admin, World3 ↔ World3Admin; null for any other scene.</summary>
-    public static string? PartnerScene(string sceneName) => PartnerScenes.GetValueOrDefault(sceneName);
+    /// <summary>A world's play scene ↔ its editor scene (World1 ↔ World1Admin and so on); null for any other scene.</summary>
+    public string? PartnerScene(string sceneName) => Worlds.PartnerScene(sceneName);
 
     private void SwitchToPartnerScene()
     {

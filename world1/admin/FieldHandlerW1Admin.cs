@@ -68,7 +68,7 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin, EventCommandListener
 
     public GameObjectHandler? BordersContainer => _bordersContainer;
 
-    public override string WorldFolder => FileManager.WORLD_DICT_NAMES[WorldEnum.World1];
+    public override string WorldFolder => WorldRowW1.TASK_FOLDER;
 
     // ---- start ---------------------------------------------------------------------------------
 

@@ -52,27 +52,8 @@ public static class PanelLookW3
         _ => "LetterMain",
     };
 
-    // The World 2 controls of the same role stand in for a panel sprite that is not drawn yet.
-    private static string? StandIn(string name) => name switch
-    {
-        "PanelMain" or "PanelSubA" or "PanelSubB" or "PanelSubC" or "ActiveFrame" => "PanelMiddle",
-        "PanelEnd" => "PanelLeft",
-        "ContainerSlot" => "ContainerSlot",
-        "ContainerBlick" => "CommandGlow",
-        "Command" => "Command",
-        "Counter" => "Counter",
-        _ => null,
-    };
-
-    /// <summary>A sprite of the panel sheet (or its stand-in), or null while neither is there.</summary>
-    public static Sprite? Sprite(string name)
-    {
-        if (Find(SHEET, name) is { } own)
-        {
-            return own;
-        }
-        return StandIn(name) is { } other ? Find(PathsW2.Paths.CONTROLS_DIR, other) : null;
-    }
+    /// <summary>A sprite of the panel sheet, or null when the resource store has none (a test without atlases).</summary>
+    public static Sprite? Sprite(string name) => Find(SHEET, name);
 
     /// <summary>The rotate arrow of the World 3 controls.</summary>
     public static Sprite? RotateIcon() => Find(SHEET, "RotateSmall") ?? Find(CONTROLS_SHEET, "Primary_4");

@@ -55,11 +55,12 @@ internal sealed class MenuGame : IDisposable
         var resources = new ResourceStack();
         resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
         _game = new TestGame(_data.Root, deviceLanguage, resources: resources);
-        MenuScenes.Register(Runtime);
-        Runtime.Scenes.Register("World1", static runtime =>
+        WorldTable worlds = GameWorlds.Create();
+        MenuScenes.Register(Runtime, worlds);
+        Runtime.Scenes.Register("World1", runtime =>
         {
             SceneKit.Begin<FieldEngineHandlerWF>(runtime);
-            StandInWorld field = SceneKit.FieldController<StandInWorld>(runtime, SceneMode.Play, "world1/unit1", "01");
+            StandInWorld field = SceneKit.FieldController<StandInWorld>(runtime, worlds, SceneMode.Play, "world1/unit1", "01");
             field.WorldName = WorldEnum.World1;
         });
     }

@@ -12,6 +12,7 @@ using Kibo.Framework.Interaction;
 using Kibo.Game.Playfield;
 using Kibo.Game.Playfield.Controls;
 using Kibo.Game.Playfield.Looks;
+using Kibo.Game.Scenes;
 
 namespace Kibo.Game.Tests.Playfield;
 
@@ -33,6 +34,7 @@ public class ControlsTests
         public Touches(params string[] events)
         {
             PlayfieldTemplates.Register(Game.Templates);
+            PlayfieldTemplates.RegisterWorld(Game.Templates, PathsW1.Paths.scene);
             Game.Runtime.CreateObject("Input").AddComponent<InputController>();
             foreach (string name in events)
             {
@@ -361,7 +363,7 @@ public class ControlsTests
     public void TappingKiboRaisesRobotClickOnce()
     {
         using var t = new Touches("Robot-click");
-        var robot = t.Game.Create<RobotHandler>(PlayfieldTemplates.RobotPath(WorldEnum.World1));
+        var robot = t.Game.Create<RobotHandler>(PlayfieldTemplates.RobotPath(PathsW1.Paths.scene));
         robot.SetPosition(new Vector3(-1f, -1f, 0f));
         t.Game.Host.RunFrame();
 
@@ -408,8 +410,8 @@ public class ControlsTests
     public void AHiddenTileTakesNoTouchesFromItsFirstFrameOn()
     {
         using var t = new Touches("Tile-click");
-        string path = PlayfieldTemplates.TilePath(WorldEnum.World1);
-        t.Game.Templates.Register(path, rt => PlayfieldTemplates.BuildTile<TileHandler, TileSpritetHandler>(rt, WorldEnum.World1, (tile, _) =>
+        string path = PlayfieldTemplates.TilePath(PathsW1.Paths.scene);
+        t.Game.Templates.Register(path, rt => PlayfieldTemplates.BuildTile<TileHandler, TileSpritetHandler>(rt, PathsW1.Paths.scene, (tile, _) =>
         {
             var click = tile.SceneObject.AddComponent<ClickHandlerWF>();
             click.EventName = "Tile-click";

@@ -31,7 +31,7 @@ internal sealed class World3Game : HeadlessWorldGame
     }
 
     private World3Game(string task, TempDataFolder? folder, bool fast)
-        : base(task, folder?.Root ?? ShippedTasks.DataRoot, fast, registerScene: static runtime => runtime.Scenes.Register(SceneNames.World3, static rt => World3Scene.Build(rt)))
+        : base(task, folder?.Root ?? ShippedTasks.DataRoot, fast, registerScene: static runtime => runtime.Scenes.Register(SceneNames.World3, static rt => World3Scene.Build(rt, GameWorlds.Create())))
     {
         Folder = folder;
         Host.LoadScene(SceneNames.World3);

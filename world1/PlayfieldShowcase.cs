@@ -9,6 +9,7 @@ using Kibo.Framework.Handlers;
 using Kibo.Framework.Input;
 using Kibo.Game.Playfield.Controls;
 using Kibo.Game.Playfield.Looks;
+using Kibo.Game.Scenes;
 
 namespace Kibo.Game.Playfield.Showcase;
 
@@ -32,6 +33,7 @@ public static class PlayfieldShowcase
     public const float COULISSE_DIST_ON_TILE = 0.38f;
 
     public const string COULISSE = "Showcase/Prefabs/Coulisse/Primary";
+    public const string BACKGROUND_PAPER = "Showcase/Prefabs/BackgroundPaper/Primary";
 
     public static readonly Vector3 GridCentre = new(-1.2f, -0.55f, 0f);
 
@@ -42,6 +44,8 @@ public static class PlayfieldShowcase
     {
         var templates = new TemplateRegistry();
         PlayfieldTemplates.Register(templates);
+        PlayfieldTemplates.RegisterWorld(templates, PathsW1.Paths.scene);
+        templates.Register(BACKGROUND_PAPER, PlayfieldTemplates.BuildBackgroundPaper);
         templates.Register(COULISSE, static rt =>
         {
             SceneObject root = rt.CreateObject("Coulisse");
@@ -66,7 +70,7 @@ public static class PlayfieldShowcase
         camera.OrthographicSize = 5.4f;
         runtime.CreateObject("Input").AddComponent<InputController>();
 
-        var paper = GameObjectHandlerHelper.CreateAndGetFromPrefab<BackgroundPaperHandler>(PlayfieldTemplates.BACKGROUND_PAPER, null);
+        var paper = GameObjectHandlerHelper.CreateAndGetFromPrefab<BackgroundPaperHandler>(BACKGROUND_PAPER, null);
         paper.SetScale(1.02f);
 
         var field = GameObjectHandlerHelper.CreateAndGet("game-object");
@@ -78,26 +82,26 @@ public static class PlayfieldShowcase
         {
             for (int c = 1; c <= Columns; c++)
             {
-                var tile = GameObjectHandlerHelper.CreateAndGetFromPrefab<TileHandler>(PlayfieldTemplates.TilePath(WorldEnum.World1), null);
+                var tile = GameObjectHandlerHelper.CreateAndGetFromPrefab<TileHandler>(PlayfieldTemplates.TilePath(PathsW1.Paths.scene), null);
                 Vector2 at = geometry.GetTileLocalPosition(Rows, Columns, r, c);
                 tile.Initialize(field, at.X, at.Y, r, c);
                 DepthRule.ApplyToWorldPosition(tile.SceneObject);
                 if ((r + c) % 2 == 1)
                 {
-                    tile.TileSprite.SetSprite(PlayfieldTemplates.TileTexture(WorldEnum.World1) + "/TileAlt", false);
+                    tile.TileSprite.SetSprite(PlayfieldTemplates.TileTexture(PathsW1.Paths.scene) + "/TileAlt", false);
                 }
                 tiles[r, c] = tile;
             }
         }
         TileHandler home = tiles[Rows, 1];
-        home.TileSprite.SetSprite(PlayfieldTemplates.TileTexture(WorldEnum.World1) + "/TileHome", false);
+        home.TileSprite.SetSprite(PlayfieldTemplates.TileTexture(PathsW1.Paths.scene) + "/TileHome", false);
 
         Coulisse(tiles[2, 2], "SceneW1/Textures/Coulisses/Set01/Apple");
         Coulisse(tiles[2, 3], "SceneW1/Textures/Coulisses/Set02/Sunflower");
         Coulisse(tiles[1, 3], "SceneW1Admin/Textures/Coulisses/Set08/Mushroom");
         Coulisse(tiles[3, 3], "SceneW1/Textures/Coulisses/Set04/Teddy");
 
-        var robot = GameObjectHandlerHelper.CreateAndGetFromPrefab<RobotHandler>(PlayfieldTemplates.RobotPath(WorldEnum.World1), null);
+        var robot = GameObjectHandlerHelper.CreateAndGetFromPrefab<RobotHandler>(PlayfieldTemplates.RobotPath(PathsW1.Paths.scene), null);
         robot.SetParent(home, false);
         robot.SetLocalPosition(new Vector3(0f, -ROBOT_DIST_ON_TILE, 0f));
 
