@@ -94,12 +94,13 @@ public static class PlayfieldTemplates
 
     // ---- background paper --------------------------------------------------------------------
 
-    public static SceneObject BuildBackgroundPaper(Runtime runtime)
+    /// <summary>The sheet of paper behind a playfield, showing <paramref name="defaultPaper"/> until a document names another.</summary>
+    public static SceneObject BuildBackgroundPaper(Runtime runtime, string defaultPaper)
     {
         SceneObject root = runtime.CreateObject("BackgroundPaper");
-        root.AddComponent<BackgroundPaperHandler>();
+        root.AddComponent<BackgroundPaperHandler>().DefaultPaperReference = defaultPaper;
         var picture = runtime.CreateObject("Picture", root).AddComponent<SpriteHandler>();
-        picture.SetSprite(BackgroundPaperHandler.DEFAULT_PAPER_REFERENCE, false);
+        picture.SetSprite(defaultPaper, false);
         picture.SetSortingLayer("Background");
         return root;
     }

@@ -124,10 +124,15 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
         events.RegisterEventCommandListener(BACK_TO_MAIN_SCREEN, this);
         events.RegisterEventCommandListener(ROBOT_CLICK, this);
 
+        // With no world chosen (the menu opened first) the menu shows the table's first world.
         WorldEnum stored = GlobalData.INSTANCE.GetItemOrDefault(GlobalData.WORLD_NAME, WorldEnum.NoneDefinied);
         if (stored != WorldEnum.NoneDefinied)
         {
             _worldEnum = stored;
+        }
+        else if (Worlds.Rows.Count > 0)
+        {
+            _worldEnum = Worlds.Rows[0].World;
         }
         WorldInfo row = Worlds.Get(_worldEnum);
         _worldColor = row.Color;

@@ -27,7 +27,7 @@ public static class TemplatesW3
         PlayfieldTemplates.RegisterWorld(templates, PathsW3.Paths.scene);
         templates.Register(PathsW3.Paths.TILE, TileTemplate);
         templates.Register(PathsW3.Paths.COULISSE, BuildCoulisse);
-        templates.Register(PathsW3.Paths.BACKGROUND_PAPER, PlayfieldTemplates.BuildBackgroundPaper);
+        templates.Register(PathsW3.Paths.BACKGROUND_PAPER, static rt => PlayfieldTemplates.BuildBackgroundPaper(rt, PathsW3.Paths.PAPER_DEFALUT));
         templates.Register(PathsW3.Paths.TELEPORT_CLOUD_PARTICLE, BuildTeleportCloud);
     }
 

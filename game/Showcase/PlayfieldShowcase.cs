@@ -17,9 +17,10 @@ namespace Kibo.Game.Playfield.Showcase;
 public sealed record PlayfieldShowcaseOptions(string? StartStep = null, bool CloseUp = false);
 
 /// <summary>
-/// The scene "PlayfieldShowcase": a small World 1 grid with a few coulisses, and Kibo walking a
-/// square and then showing every animation in turn, with the speed button (fast playback, speed
-/// lines and trail) and buttons to step through. A tap on Kibo skips to the next step.
+/// The scene "PlayfieldShowcase": a small World 1 grid on World 3's paper with a few coulisses,
+/// and Kibo walking a square and then showing every animation in turn, with the speed button
+/// (fast playback, speed lines and trail) and buttons to step through. A tap on Kibo skips to the
+/// next step. It lives with the composition because it shows pieces of more than one world.
 /// </summary>
 public static class PlayfieldShowcase
 {
@@ -45,7 +46,7 @@ public static class PlayfieldShowcase
         var templates = new TemplateRegistry();
         PlayfieldTemplates.Register(templates);
         PlayfieldTemplates.RegisterWorld(templates, PathsW1.Paths.scene);
-        templates.Register(BACKGROUND_PAPER, PlayfieldTemplates.BuildBackgroundPaper);
+        templates.Register(BACKGROUND_PAPER, static rt => PlayfieldTemplates.BuildBackgroundPaper(rt, PathsW3.Paths.PAPER_DEFALUT));
         templates.Register(COULISSE, static rt =>
         {
             SceneObject root = rt.CreateObject("Coulisse");
