@@ -82,6 +82,7 @@ internal static class CompositionRoot
             Preferences = preferences,
             Platform = new DesktopPlatform(options.Language),
         });
+        runtime.MakeCurrent();
         RegisterScenes(runtime);
         string? scene = options.Scene ?? FirstScene(runtime.Scenes);
         if (scene == null || !runtime.Scenes.Exists(scene))

@@ -36,7 +36,7 @@ public static class EditorScene
     /// <summary>Adds the editor's own texts and starts the scene with the field engine.</summary>
     public static void Begin(Runtime runtime, IEnumerable<KeyValuePair<string, string>> defaults)
     {
-        EditorTexts.AddDefaults(defaults);
+        EditorTexts.AddDefaults(runtime, defaults);
         SceneKit.Begin<FieldEngineHandlerWF>(runtime);
     }
 

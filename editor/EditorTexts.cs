@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using Kibo.Game.Scenes;
 
@@ -46,7 +47,7 @@ public static class EditorTexts
     public const string STRUCTURE_FAILED = "editor_structure-failed";
     public const string SCREENSHOT_SAVED = "editor_screenshot-saved";
 
-    private static readonly Dictionary<string, string> Defaults = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, string> BuiltInDefaults = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         [FOLDER] = "Folder",
         [FILE_NAME] = "File name",
@@ -89,14 +90,24 @@ public static class EditorTexts
         [TEXT_FAILED] = "The level was saved as {0}, but the task text could not be written ({1}).",
         [STRUCTURE_FAILED] = "The level was saved as {0}, but the task list could not be renewed ({1}).",
         [SCREENSHOT_SAVED] = "The picture was saved as {0}.",
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
+
+    // The frame's defaults and those of every world editor opened in this runtime.
+    private sealed class DefaultTexts
+    {
+        public Dictionary<string, string> Texts { get; } = new(BuiltInDefaults, StringComparer.Ordinal);
+    }
+
+    private static IReadOnlyDictionary<string, string> Defaults =>
+        (IReadOnlyDictionary<string, string>?)Engine.Runtime.CurrentOrNull?.Services.Find<DefaultTexts>()?.Texts ?? BuiltInDefaults;
 
     /// <summary>Adds a world editor's own texts with their defaults (an existing key keeps its default).</summary>
-    public static void AddDefaults(IEnumerable<KeyValuePair<string, string>> defaults)
+    public static void AddDefaults(Engine.Runtime runtime, IEnumerable<KeyValuePair<string, string>> defaults)
     {
+        Dictionary<string, string> texts = runtime.Services.Get(static () => new DefaultTexts()).Texts;
         foreach ((string key, string text) in defaults)
         {
-            Defaults.TryAdd(key, text);
+            texts.TryAdd(key, text);
         }
     }
 
@@ -104,7 +115,7 @@ public static class EditorTexts
     public static string Get(string key)
     {
         // Outside a running game (a check called on its own) there is no table to ask.
-        string? translated = Engine.Runtime.Current != null ? LocalizationManager.INSTANCE.FindInGameText(key) : null;
+        string? translated = Engine.Runtime.CurrentOrNull != null ? LocalizationManager.INSTANCE.FindInGameText(key) : null;
         return translated ?? Defaults.GetValueOrDefault(key, key);
     }
 

@@ -40,6 +40,7 @@ internal sealed class HeadlessScene : IDisposable
     public static IEnumerable<string> Unplayable()
     {
         var runtime = new Runtime();
+        runtime.MakeCurrent();
         CompositionRoot.RegisterScenes(runtime);
         return runtime.Scenes.Names.Where(n => !GameStart.CanOpen(n, runtime.Files)).Order(StringComparer.Ordinal).ToList();
     }
@@ -48,6 +49,7 @@ internal sealed class HeadlessScene : IDisposable
     public static IEnumerable<string> Names()
     {
         var runtime = new Runtime();
+        runtime.MakeCurrent();
         CompositionRoot.RegisterScenes(runtime);
         var names = runtime.Scenes.Names.Where(n => GameStart.CanOpen(n, runtime.Files)).Order(StringComparer.Ordinal).ToList();
         if (SyntheticGrid.IsAvailable(runtime.Scenes))

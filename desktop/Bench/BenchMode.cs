@@ -139,6 +139,7 @@ internal static partial class BenchMode
             Preferences = new PreferencesStore(null),
             Platform = new DesktopPlatform(options.Language),
         });
+        runtime.MakeCurrent();
         CompositionRoot.RegisterScenes(runtime);
         runtime.Capture = backend;
         runtime.TextMeasurer = backend.TextMeasurer;
@@ -151,6 +152,7 @@ internal static partial class BenchMode
     private static List<(ReloadScenario, int)> ReloadScenarios()
     {
         var runtime = new Runtime();
+        runtime.MakeCurrent();
         CompositionRoot.RegisterScenes(runtime);
         var list = new List<(ReloadScenario, int)>();
         if (runtime.Scenes.Exists(SceneNames.World1))

@@ -187,6 +187,7 @@ internal sealed class SpriteFrameBench(RaylibBackend backend, string textureFile
         {
             _backend = backend;
             _runtime = new Runtime(new RuntimeServices { Audio = new SilentAudio(), Preferences = new PreferencesStore(null) });
+            _runtime.MakeCurrent();
             _runtime.ScreenWidth = backend.WindowWidth;
             _runtime.ScreenHeight = backend.WindowHeight;
             _runtime.TextMeasurer = backend.TextMeasurer;

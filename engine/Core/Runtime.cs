@@ -31,6 +31,7 @@ public sealed class Runtime
     private readonly List<IFrameSystem> _systems = [];
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
     private long _nextId;
+    private int _immediateCreations;
     private int _liveComponentCount;
     private bool _quitting;
 
@@ -46,11 +47,50 @@ public sealed class Runtime
         Scenes = new SceneManager(this);
         Physics = new Physics2D(this);
         Renderers = new RendererRegistry();
-        Current = this;
     }
 
-    /// <summary>The runtime of the running game. Hosts set it; statics of the framework read it.</summary>
-    public static Runtime Current { get; set; } = null!;
+    // The runtime whose code is running in this flow of control: entered by each frame, and made
+    // current by the host that owns the runtime. Flows into tasks started from it, so a test's
+    // runtime never shows through to another test running beside it.
+    private static readonly AsyncLocal<Runtime?> CurrentInFlow = new();
+
+    /// <summary>
+    /// The runtime whose code is running: the one a frame is running for, or the one its host made
+    /// current. The framework's <c>INSTANCE</c> accessors resolve their services through it.
+    /// </summary>
+    public static Runtime Current => CurrentInFlow.Value
+        ?? throw new InvalidOperationException("No runtime is running here: a host makes its runtime current with MakeCurrent or Enter.");
+
+    /// <summary>The running runtime, or null outside any (a tool, a test without a host).</summary>
+    public static Runtime? CurrentOrNull => CurrentInFlow.Value;
+
+    /// <summary>Makes this runtime current for the rest of the calling flow (a host does this once it has made it).</summary>
+    public void MakeCurrent()
+    {
+        if (!ReferenceEquals(CurrentInFlow.Value, this))
+        {
+            CurrentInFlow.Value = this;
+        }
+    }
+
+    /// <summary>Makes this runtime current until the returned scope ends, then the previous one again.</summary>
+    public RuntimeScope Enter()
+    {
+        Runtime? previous = CurrentInFlow.Value;
+        MakeCurrent();
+        return new RuntimeScope(previous, this);
+    }
+
+    internal static void Restore(Runtime? previous, Runtime entered)
+    {
+        if (ReferenceEquals(CurrentInFlow.Value, entered) && !ReferenceEquals(previous, entered))
+        {
+            CurrentInFlow.Value = previous;
+        }
+    }
+
+    /// <summary>This runtime's services: one instance of each, made on first use or set by the composition root.</summary>
+    public ServiceRegistry Services { get; } = new();
 
     public GameTime Time { get; } = new();
 
@@ -109,6 +149,26 @@ public sealed class Runtime
         if (parent != null)
         {
             o.SetParent(parent, keepWorldTransform: false);
+        }
+        return o;
+    }
+
+    /// <summary>
+    /// Makes an object holding <paramref name="component"/> whose creation hook runs before this
+    /// returns, even inside a build under way: for a service made on its first use, which its
+    /// caller uses at once.
+    /// </summary>
+    public SceneObject CreateObjectNow(string name, Component component)
+    {
+        SceneObject o = CreateObject(name);
+        _immediateCreations++;
+        try
+        {
+            o.AddComponent(component);
+        }
+        finally
+        {
+            _immediateCreations--;
         }
         return o;
     }
@@ -340,7 +400,7 @@ public sealed class Runtime
         {
             Renderers.AddSource(c);
         }
-        if (_buildQueues.Count > 0)
+        if (_buildQueues.Count > 0 && _immediateCreations == 0)
         {
             _buildQueues.Peek().Add(c);
         }
@@ -435,6 +495,12 @@ public sealed class Runtime
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds with this frame's input events.</summary>
     public void Frame(float realDelta, IReadOnlyList<InputEvent>? events = null)
+    {
+        using RuntimeScope scope = Enter();
+        FrameInScope(realDelta, events);
+    }
+
+    private void FrameInScope(float realDelta, IReadOnlyList<InputEvent>? events)
     {
         if (realDelta < 0)
         {
@@ -624,6 +690,7 @@ public sealed class Runtime
             return;
         }
         _quitting = true;
+        using RuntimeScope scope = Enter();
         foreach (Component c in _allComponents.ToArray())
         {
             if (!c.IsDestroyed)
@@ -643,6 +710,12 @@ public sealed class Runtime
 }
 
 /// <summary>Closes a <see cref="Runtime.BeginBuild"/> scope.</summary>
+/// <summary>Ends a <see cref="Runtime.Enter"/>: the runtime current before it is current again.</summary>
+public readonly struct RuntimeScope(Runtime? previous, Runtime entered) : IDisposable
+{
+    public void Dispose() => Runtime.Restore(previous, entered);
+}
+
 public readonly struct BuildScope(Runtime runtime) : IDisposable
 {
     public void Dispose() => runtime.EndBuild();

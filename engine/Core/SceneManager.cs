@@ -40,6 +40,7 @@ public sealed class SceneManager(Runtime runtime)
     /// <summary>Loads at once, outside a frame (hosts use it for the first scene).</summary>
     public void LoadNow(string nameOrPath)
     {
+        using RuntimeScope scope = runtime.Enter();
         Load(nameOrPath);
         ApplyPendingLoad();
     }

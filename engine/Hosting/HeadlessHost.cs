@@ -86,6 +86,8 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Capture = Backend;
         Loop = new GameLoop(Runtime, Backend);
         FrameTime = frameTime;
+        // What the test does between frames (reading a manager, injecting a tap) reaches this host's runtime.
+        Runtime.MakeCurrent();
     }
 
     public Runtime Runtime { get; }

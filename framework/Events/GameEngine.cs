@@ -35,7 +35,7 @@ public sealed partial class GameEngine : Singleton<GameEngine>
         set
         {
             _sortingLayerList = [.. value];
-            if (Runtime.Current is { } runtime)
+            if (Runtime.CurrentOrNull is { } runtime)
             {
                 runtime.SortingLayers = _sortingLayerList;
             }

@@ -1,25 +1,14 @@
+using Kibo.Engine;
+
 namespace Kibo.Framework.Handlers;
 
-/// <summary>A plain object with one instance for the whole process, made on the first read of <see cref="INSTANCE"/>.</summary>
+/// <summary>A plain object with one instance per runtime, made on the first read of <see cref="INSTANCE"/>.</summary>
 public abstract class Singleton<CLASS>
     where CLASS : Singleton<CLASS>, new()
 {
-    // One lock per CLASS: a static of the generic type exists once per closed type.
-    private static readonly Lock InstanceLock = new();
-    private static volatile CLASS? _instance;
+    /// <summary>The running runtime's instance (see <see cref="Runtime.Current"/>).</summary>
+    public static CLASS INSTANCE => Of(Runtime.Current);
 
-    public static CLASS INSTANCE
-    {
-        get
-        {
-            if (_instance == null)
-            {
-                lock (InstanceLock)
-                {
-                    _instance ??= new CLASS();
-                }
-            }
-            return _instance;
-        }
-    }
+    /// <summary>The instance that belongs to <paramref name="runtime"/>.</summary>
+    public static CLASS Of(Runtime runtime) => runtime.Services.Get(static () => new CLASS());
 }

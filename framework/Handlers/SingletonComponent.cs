@@ -3,23 +3,25 @@ using Kibo.Engine;
 namespace Kibo.Framework.Handlers;
 
 /// <summary>
-/// A component with one live instance that survives scene changes. A second copy placed in a
-/// scene destroys its own object when it is created.
+/// A component with one live instance per runtime that survives scene changes. A second copy
+/// placed in a scene destroys its own object when it is created.
 /// </summary>
 public abstract class SingletonComponent<CLASS> : Handler
     where CLASS : SingletonComponent<CLASS>, new()
 {
-    private static CLASS? _instance;
+    /// <summary>The running runtime's instance (see <see cref="Runtime.Current"/>); made when there is none.</summary>
+    public static CLASS INSTANCE => SingletonLookup.Resolve<CLASS>(Runtime.Current);
 
-    public static CLASS INSTANCE => SingletonLookup.Resolve(ref _instance);
+    /// <summary>The instance that belongs to <paramref name="runtime"/>; made when there is none.</summary>
+    public static CLASS Of(Runtime runtime) => SingletonLookup.Resolve<CLASS>(runtime);
 
     /// <summary>True when this component is the stored instance (a duplicate is on its way out).</summary>
-    public bool IsInstance => ReferenceEquals(_instance, this);
+    public bool IsInstance => ReferenceEquals(Runtime.Services.Find<CLASS>(), this);
 
     public override void OnCreated()
     {
         base.OnCreated();
-        if (SingletonLookup.Claim(ref _instance, (CLASS)this))
+        if (SingletonLookup.Claim((CLASS)this))
         {
             SceneObject.MarkSurvivesSceneChanges();
         }
@@ -30,55 +32,60 @@ public abstract class SingletonComponent<CLASS> : Handler
 public abstract class SingletonComponentDestroy<CLASS> : Handler
     where CLASS : SingletonComponentDestroy<CLASS>, new()
 {
-    private static CLASS? _instance;
+    /// <summary>The running runtime's instance (see <see cref="Runtime.Current"/>); made when there is none.</summary>
+    public static CLASS INSTANCE => SingletonLookup.Resolve<CLASS>(Runtime.Current);
 
-    public static CLASS INSTANCE => SingletonLookup.Resolve(ref _instance);
+    /// <summary>The instance that belongs to <paramref name="runtime"/>; made when there is none.</summary>
+    public static CLASS Of(Runtime runtime) => SingletonLookup.Resolve<CLASS>(runtime);
 
     /// <summary>True when this component is the stored instance (a duplicate is on its way out).</summary>
-    public bool IsInstance => ReferenceEquals(_instance, this);
+    public bool IsInstance => ReferenceEquals(Runtime.Services.Find<CLASS>(), this);
 
     public override void OnCreated()
     {
         base.OnCreated();
-        SingletonLookup.Claim(ref _instance, (CLASS)this);
+        SingletonLookup.Claim((CLASS)this);
     }
 }
 
 internal static class SingletonLookup
 {
-    // An instance left behind by another runtime (a previous test's host) counts as absent too.
-    private static bool IsLive(Component? c) => c is { IsDestroyed: false } && c.SceneObject.Runtime == Runtime.Current;
-
-    public static T Resolve<T>(ref T? instance)
+    /// <summary>
+    /// The runtime's live instance: the stored one, else one placed in the scene, else a new object
+    /// named after the class. A new one is created outside any build under way, so its creation
+    /// hook has run before anyone gets it.
+    /// </summary>
+    public static T Resolve<T>(Runtime runtime)
         where T : Component, new()
     {
-        if (IsLive(instance))
+        T? stored = runtime.Services.Find<T>();
+        if (stored is { IsDestroyed: false })
         {
-            return instance!;
+            return stored;
         }
-        T? found = Runtime.Current.FindComponent<T>();
-        if (found != null && IsLive(found))
+        T? found = runtime.FindComponent<T>();
+        if (found is { IsDestroyed: false })
         {
-            instance = found;
-            return found;
+            return runtime.Services.Set(found);
         }
-        // Stored before the add so that its creation hook, when it runs, finds itself the instance.
         var component = new T();
-        instance = component;
-        Runtime.Current.CreateObject(typeof(T).Name).AddComponent(component);
+        // Stored before the add so that its creation hook finds itself the instance.
+        runtime.Services.Set(component);
+        runtime.CreateObjectNow(typeof(T).Name, component);
         return component;
     }
 
     /// <summary>Stores <paramref name="self"/> unless another live instance exists, in which case its object is destroyed.</summary>
-    public static bool Claim<T>(ref T? instance, T self)
+    public static bool Claim<T>(T self)
         where T : Component
     {
-        if (IsLive(instance) && !ReferenceEquals(instance, self))
+        T? stored = self.Runtime.Services.Find<T>();
+        if (stored is { IsDestroyed: false } && !ReferenceEquals(stored, self))
         {
             self.Runtime.Destroy(self.SceneObject);
             return false;
         }
-        instance = self;
+        self.Runtime.Services.Set(self);
         return true;
     }
 }

@@ -20,8 +20,8 @@ namespace Kibo.Framework.Interaction;
 /// </remarks>
 public class LongPressHandler : InteractionDebugPrinter
 {
-    private static readonly List<Collider2D> PointerHits = [];
-
+    // Scratch for the hit test of each frame; each handler its own, as runtimes may run side by side.
+    private readonly List<Collider2D> _pointerHits = [];
     private readonly EventCommandTrigger _event = new();
     private float _longPressDelay = 1.0f;
     private bool _isTouchDown;
@@ -104,11 +104,11 @@ public class LongPressHandler : InteractionDebugPrinter
         {
             return false;
         }
-        Runtime.Physics.OverlapPointAll(InputController.MouseWorldPosition, PointerHits);
+        Runtime.Physics.OverlapPointAll(InputController.MouseWorldPosition, _pointerHits);
         bool over = false;
-        for (int i = 0; i < PointerHits.Count && !over; i++)
+        for (int i = 0; i < _pointerHits.Count && !over; i++)
         {
-            for (SceneObject? o = PointerHits[i].SceneObject; o != null; o = o.Parent)
+            for (SceneObject? o = _pointerHits[i].SceneObject; o != null; o = o.Parent)
             {
                 if (o == SceneObject)
                 {
@@ -117,7 +117,7 @@ public class LongPressHandler : InteractionDebugPrinter
                 }
             }
         }
-        PointerHits.Clear();
+        _pointerHits.Clear();
         return over;
     }
 }

@@ -26,10 +26,9 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
 
     private const int MAX_PRIORITY = 255;
 
-    // Shared by all instances. Only the kept instance builds them: a duplicate placed in a later
-    // scene is destroyed at once, and its sources would die with it.
-    private static List<AudioSource> freeLoopingSources = [];
-    private static Dictionary<int, AudioSource> usedLoopingSources = [];
+    // Only the kept instance builds them: a duplicate placed in a later scene is destroyed at once.
+    private List<AudioSource> freeLoopingSources = [];
+    private Dictionary<int, AudioSource> usedLoopingSources = [];
 
     private readonly Dictionary<string, AudioClip> _audioClips = new(StringComparer.Ordinal);
     private AudioSource? singlePlaySource;

@@ -38,11 +38,10 @@ public static class PlayfieldShowcase
 
     public static readonly Vector3 GridCentre = new(-1.2f, -0.55f, 0f);
 
-    public static PlayfieldShowcaseOptions Options { get; set; } = new();
-
-    /// <summary>Registers the templates of the shared pieces and the scene.</summary>
-    public static void Register(Runtime runtime)
+    /// <summary>Registers the templates of the shared pieces and the scene, which starts as <paramref name="options"/> say.</summary>
+    public static void Register(Runtime runtime, PlayfieldShowcaseOptions? options = null)
     {
+        runtime.Services.Set(options ?? new PlayfieldShowcaseOptions());
         var templates = new TemplateRegistry();
         PlayfieldTemplates.Register(templates);
         PlayfieldTemplates.RegisterWorld(templates, PathsW1.Paths.scene);
@@ -131,7 +130,8 @@ public static class PlayfieldShowcase
         again.SceneObject.Position = new Vector3(6.65f, -2.25f, 0f);
         again.SceneObject.LocalScale = new Vector3(0.8f, 0.8f, 1f);
 
-        if (Options.CloseUp)
+        PlayfieldShowcaseOptions options = runtime.Services.Find<PlayfieldShowcaseOptions>() ?? new();
+        if (options.CloseUp)
         {
             camera.OrthographicSize = 1.55f;
         }
@@ -140,8 +140,8 @@ public static class PlayfieldShowcase
         director.SpeedButton = speed;
         director.Tiles = tiles;
         director.Caption = caption;
-        director.Camera = Options.CloseUp ? camera : null;
-        director.StartStep = Options.StartStep;
+        director.Camera = options.CloseUp ? camera : null;
+        director.StartStep = options.StartStep;
     }
 
     private static void Coulisse(TileHandler tile, string sprite)

@@ -12,7 +12,7 @@ public static class PlayfieldSounds
     /// </summary>
     public static void Play(string path)
     {
-        if (Runtime.Current?.FindComponent<SoundManager>(includeInactive: false) is { IsInstance: true } sounds)
+        if (Runtime.CurrentOrNull?.FindComponent<SoundManager>(includeInactive: false) is { IsInstance: true } sounds)
         {
             sounds.PlaySound(path);
         }

@@ -130,12 +130,14 @@ public class EventAndPreferenceTests
         {
             string file = Path.Combine(folder, "preferences.json");
             var runtime = new Runtime(new RuntimeServices { Preferences = new Kibo.Engine.IO.PreferencesStore(file) });
+            runtime.MakeCurrent();
             GamePreferences audio = GamePreferences.INSTANCE;
             Assert.Equal(1, runtime.Preferences.GetInt(GamePreferences.AUDIO));
             audio.AudioEnabled = false;
             runtime.Quit();
 
             var next = new Runtime(new RuntimeServices { Preferences = new Kibo.Engine.IO.PreferencesStore(file) });
+            next.MakeCurrent();
             Assert.False(GamePreferences.INSTANCE.AudioEnabled);
             Assert.Equal(0, next.Preferences.GetInt(GamePreferences.AUDIO));
         }

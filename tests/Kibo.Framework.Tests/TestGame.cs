@@ -5,9 +5,6 @@ using Kibo.Engine.Resources;
 using Kibo.Framework.Data;
 using Kibo.Framework.Events;
 
-// The framework's singletons and Runtime.Current are process-wide.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Kibo.Framework.Tests;
 
 /// <summary>A headless game with an empty scene "Test", templates and sprites registered in code.</summary>

@@ -3,9 +3,6 @@ using Kibo.Engine.Hosting;
 using Kibo.Engine.Resources;
 using Kibo.Game.Scenes;
 
-// The game's singletons and Runtime.Current are process-wide.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Kibo.Game.Tests;
 
 /// <summary>The device language a test wants the game to see.</summary>

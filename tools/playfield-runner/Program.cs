@@ -50,7 +50,6 @@ internal static class Program
             Console.Error.WriteLine($"kibo-playfield: {noDisplay}");
             return CompositionRoot.ExitNoDisplay;
         }
-        PlayfieldShowcase.Options = new PlayfieldShowcaseOptions(step, closeUp);
 
         var resources = new ResourceStack();
         resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
@@ -62,7 +61,8 @@ internal static class Program
             Audio = audio,
             Preferences = new PreferencesStore(null),
         });
-        PlayfieldShowcase.Register(runtime);
+        runtime.MakeCurrent();
+        PlayfieldShowcase.Register(runtime, new PlayfieldShowcaseOptions(step, closeUp));
 
         var placement = new WindowPlacement(1600, 1000, null, null, options.Fullscreen ?? false);
         RaylibBackend? backend = RaylibBackend.Open(new WindowOptions("Kibo playfield", placement, audio, FontFiles.Find(resources)), out string why);

@@ -302,7 +302,7 @@ public class MailManager : GameObjectHandler
         }
         _cancelSend = new CancellationTokenSource();
         _isSmtpMailSending = true;
-        ReportLater(MailSender.SendAsync(settings, message, _cancelSend.Token));
+        ReportLater(MailSender.SendAsync(settings, message, _cancelSend.Token, MailDeployment.Of(Runtime).ServerCertificateCheck));
     }
 
     private void ReportLater(Task<MailSendResult> send)

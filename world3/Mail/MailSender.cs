@@ -26,12 +26,6 @@ public static class MailSender
 {
     public const string ATTACHMENT_NAME = "kibo.jpg";
 
-    /// <summary>
-    /// Replaces the platform's check of the server's certificate. Only tests set it, to trust the
-    /// one certificate of their own server; the game leaves it null.
-    /// </summary>
-    public static RemoteCertificateValidationCallback? ServerCertificateCheck { get; set; }
-
     /// <summary>The message as it goes out: from the sender to every recipient, a plain-text body, the picture as "kibo.jpg".</summary>
     public static MimeMessage Compose(MailSettings settings, MailDraft draft)
     {
@@ -51,15 +45,19 @@ public static class MailSender
         return message;
     }
 
-    /// <summary>Starts the send on a worker.</summary>
-    public static Task<MailSendResult> SendAsync(MailSettings settings, MimeMessage message, CancellationToken cancel) =>
-        Task.Run(() => SendNowAsync(settings, message, cancel), CancellationToken.None);
+    /// <summary>
+    /// Starts the send on a worker. <paramref name="serverCertificateCheck"/> replaces the
+    /// platform's check of the server's certificate: only tests give one, to trust the one
+    /// certificate of their own server.
+    /// </summary>
+    public static Task<MailSendResult> SendAsync(MailSettings settings, MimeMessage message, CancellationToken cancel, RemoteCertificateValidationCallback? serverCertificateCheck = null) =>
+        Task.Run(() => SendNowAsync(settings, message, serverCertificateCheck, cancel), CancellationToken.None);
 
-    private static async Task<MailSendResult> SendNowAsync(MailSettings settings, MimeMessage message, CancellationToken cancel)
+    private static async Task<MailSendResult> SendNowAsync(MailSettings settings, MimeMessage message, RemoteCertificateValidationCallback? serverCertificateCheck, CancellationToken cancel)
     {
         using var client = new SmtpClient { Timeout = MailSettings.TIMEOUT_MS };
         // Without a check of our own, the platform's verdict on the certificate is the answer.
-        client.ServerCertificateValidationCallback = ServerCertificateCheck ?? PlatformVerdict;
+        client.ServerCertificateValidationCallback = serverCertificateCheck ?? PlatformVerdict;
         try
         {
             await client.ConnectAsync(settings.Host, settings.Port, SecureSocketOptions.StartTls, cancel).ConfigureAwait(false);

@@ -1,3 +1,4 @@
+using System.Net.Security;
 using System.Text.Json;
 using Kibo.Engine;
 using Kibo.Engine.IO;
@@ -38,12 +39,10 @@ public sealed class MailSettings
     public int Port { get; }
 
     /// <summary>
-    /// Where the settings come from: the deployment's, unless a test puts its own in. Read anew
-    /// on each use, so a teacher's new file counts from the next task on.
+    /// The running game's settings, from its <see cref="MailDeployment"/>. Read anew on each use,
+    /// so a teacher's new file counts from the next task on.
     /// </summary>
-    public static Func<MailSettings?> Provider { get; set; } = FromDeployment;
-
-    public static MailSettings? Current => Provider();
+    public static MailSettings? Current => MailDeployment.Of(Runtime.Current).Provider();
 
     /// <summary>Each value from its environment variable, else from the settings file; null unless all three are there.</summary>
     public static MailSettings? FromDeployment()
@@ -100,4 +99,17 @@ public sealed class MailSettings
     public string Scrub(string text) => Password.Length == 0 ? text : text.Replace(Password, "***", StringComparison.Ordinal);
 
     public override string ToString() => $"{From} via {Host}:{Port}";
+}
+
+/// <summary>
+/// Where a runtime's mail settings come from and how the server's certificate is judged: the
+/// deployment's settings and the platform's verdict, unless a test installs its own server.
+/// </summary>
+public sealed record MailDeployment(Func<MailSettings?> Provider, RemoteCertificateValidationCallback? ServerCertificateCheck = null)
+{
+    /// <summary>The deployment's settings file and variables, the platform's certificate check.</summary>
+    public static MailDeployment Installed { get; } = new(MailSettings.FromDeployment);
+
+    /// <summary>The deployment of <paramref name="runtime"/>: the installed one unless another was set.</summary>
+    public static MailDeployment Of(Runtime runtime) => runtime.Services.Find<MailDeployment>() ?? Installed;
 }

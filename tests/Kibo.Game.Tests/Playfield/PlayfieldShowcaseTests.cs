@@ -15,8 +15,7 @@ public class PlayfieldShowcaseTests
         var resources = new ResourceStack();
         resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
         var host = new HeadlessHost(resources: resources, frameTime: frameTime).TrackFailures();
-        PlayfieldShowcase.Options = new PlayfieldShowcaseOptions(step);
-        PlayfieldShowcase.Register(host.Runtime);
+        PlayfieldShowcase.Register(host.Runtime, new PlayfieldShowcaseOptions(step));
         host.LoadScene(PlayfieldShowcase.Name);
         host.RunFrame();
         return host;

@@ -26,6 +26,7 @@ public sealed class MailFormGameTests : IDisposable
     private readonly List<World3Game> _games = [];
     private readonly List<string> _pictureFiles = [];
     private readonly Action<LogLevel, string> _logWritten;
+    private MailDeployment _mail = MailDeployment.Installed;
 
     public MailFormGameTests()
     {
@@ -49,8 +50,6 @@ public sealed class MailFormGameTests : IDisposable
         }
         Assert.All(_pictureFiles, static file => Assert.False(File.Exists(file), file + " is left behind"));
         Log.Written -= _logWritten;
-        MailSettings.Provider = MailSettings.FromDeployment;
-        MailSender.ServerCertificateCheck = null;
         lock (_log)
         {
             Assert.DoesNotContain(_log, static line => line.Contains(Password, StringComparison.Ordinal));
@@ -60,14 +59,22 @@ public sealed class MailFormGameTests : IDisposable
     private World3Game Open(bool emailButton = true)
     {
         string config = FieldControllerTestsW3.Config("Direct").Replace("\"email-button\":true", $"\"email-button\":{(emailButton ? "true" : "false")}", StringComparison.Ordinal);
-        var game = new World3Game([LevelMapW3.Level(Grid, config)]);
+        var game = new World3Game([LevelMapW3.Level(Grid, config)], mail: _mail);
         _games.Add(game);
         GlobalData.INSTANCE.RemoveItem(GlobalData.MAIL_TO);
         game.Events.Listen(MailManager.MAIL_SENT, MailManager.MAIL_CLOSE, MailManager.MAIL_DESTROY);
         return game;
     }
 
-    private static void Serve(int port) => MailSettings.Provider = () => new MailSettings("127.0.0.1", "kibo@school.example", Password, port);
+    // A game already open takes the new server from its next form on, as after a teacher's new settings file.
+    private void Serve(int port)
+    {
+        _mail = _mail with { Provider = () => new MailSettings("127.0.0.1", "kibo@school.example", Password, port) };
+        foreach (World3Game game in _games)
+        {
+            game.Runtime.Services.Set(_mail);
+        }
+    }
 
     private static SceneObject? MailButton(World3Game game) => SceneKit.FindInScene(game.Runtime, MailReactionsW3.MAIL_BUTTON);
 
@@ -108,7 +115,7 @@ public sealed class MailFormGameTests : IDisposable
     [InlineData(false, true, false)]
     public void The_mail_button_shows_only_where_the_level_offers_it_and_the_installation_has_settings(bool emailButton, bool settings, bool shown)
     {
-        MailSettings.Provider = settings ? () => new MailSettings("127.0.0.1", "kibo@school.example", Password, 1) : static () => null;
+        _mail = new MailDeployment(settings ? () => new MailSettings("127.0.0.1", "kibo@school.example", Password, 1) : static () => null);
         World3Game game = Open(emailButton);
 
         SceneObject? button = MailButton(game);
@@ -121,7 +128,7 @@ public sealed class MailFormGameTests : IDisposable
     public void A_teacher_mails_the_picture_to_two_addresses_after_fixing_the_form()
     {
         using var server = new TestSmtpServer();
-        MailSender.ServerCertificateCheck = server.PinnedCheck;
+        _mail = _mail with { ServerCertificateCheck = server.PinnedCheck };
         Serve(server.Port);
         World3Game game = Open();
         game.TapButton(ActionEnum.CreateCoulisse);

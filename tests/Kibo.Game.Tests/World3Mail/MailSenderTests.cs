@@ -1,3 +1,4 @@
+using System.Net.Security;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -13,21 +14,25 @@ public sealed class MailSenderTests : IDisposable
 {
     private const string Password = "pa55-not-in-any-log";
 
-    public void Dispose() => MailSender.ServerCertificateCheck = null;
+    private RemoteCertificateValidationCallback? _serverCheck;
+
+    public void Dispose()
+    {
+    }
 
     private static MailSettings Settings(int port) => new("127.0.0.1", "kibo@school.example", Password, port);
 
     private static MailDraft Draft(RgbaImage? picture) =>
         new(["anna@example.com", "ben@example.org"], "Our garden", "Look what Kibo drew!", picture?.EncodeJpeg(MailManager.JPEG_QUALITY));
 
-    private static Task<MailSendResult> Send(MailSettings settings, MailDraft draft) =>
-        MailSender.SendAsync(settings, MailSender.Compose(settings, draft), CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(60));
+    private Task<MailSendResult> Send(MailSettings settings, MailDraft draft) =>
+        MailSender.SendAsync(settings, MailSender.Compose(settings, draft), CancellationToken.None, _serverCheck).WaitAsync(TimeSpan.FromSeconds(60));
 
     [Fact]
     public async Task A_mail_reaches_both_recipients_over_TLS_with_the_picture_as_kibo_jpg()
     {
         using var server = new TestSmtpServer();
-        MailSender.ServerCertificateCheck = server.PinnedCheck;
+        _serverCheck = server.PinnedCheck;
         var picture = new RgbaImage(320, 200);
         picture.Fill(new Color(0.2f, 0.6f, 0.3f, 1f));
 
@@ -66,7 +71,7 @@ public sealed class MailSenderTests : IDisposable
     public async Task A_server_that_offers_no_STARTTLS_never_gets_the_login()
     {
         using var server = new TestSmtpServer(offersTls: false);
-        MailSender.ServerCertificateCheck = server.PinnedCheck;
+        _serverCheck = server.PinnedCheck;
 
         Assert.Equal(MailSendResult.error, await Send(Settings(server.Port), Draft(null)));
 
