@@ -46,7 +46,7 @@ public static class EditorFrameUi
         var column = new Column(left, 20f);
         column.Add(new UiLabel(title) { Name = "Title", FontSize = 36f }, 48f);
 
-        field.InputDirPath = column.Field("InputDirPath", EditorTexts.FOLDER, field, "world1/unit1");
+        field.InputDirPath = column.Field("InputDirPath", EditorTexts.FOLDER, field, field.WorldFolder + "/unit1");
         field.InputFileName = column.Field("InputFileName", EditorTexts.FILE_NAME, field, "01");
         (field.BtnReadFile, field.BtnSaveToFile) = column.TwoButtons("BtnReadFile", EditorTexts.READ, "BtnSaveToFile", EditorTexts.SAVE);
         field.LabelStatus = column.Add(new UiLabel { Name = "LabelStatus", Wrap = true, FontSize = MESSAGE_FONT_SIZE, VerticalAnchor = TextAnchor.Top }, 92f);

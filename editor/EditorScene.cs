@@ -45,11 +45,11 @@ public static class EditorScene
     /// what the tiles save is the place the grid gives them; <paramref name="worldScale"/> is the size
     /// the editor shows its pieces at.
     /// </summary>
-    public static FIELD Field<FIELD>(Runtime runtime, WorldEnum world, float worldScale = 1f)
+    public static FIELD Field<FIELD>(Runtime runtime, WorldTable worlds, WorldEnum world, float worldScale = 1f)
         where FIELD : FieldHandlerWAdmin, new()
     {
-        (string dir, string file) = WorldScenes.DefaultTask(world);
-        FIELD field = SceneKit.FieldController<FIELD>(runtime, SceneMode.Admin, dir, file);
+        (string dir, string file) = worlds.Get(world).DefaultTask;
+        FIELD field = SceneKit.FieldController<FIELD>(runtime, worlds, SceneMode.Admin, dir, file);
         SceneObject playground = runtime.CreateObject("Playground");
         if (worldScale != 1f)
         {

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Kibo.Engine;
 using Kibo.Engine.IO;
 using Kibo.Framework.Events;
+using Kibo.Game;
 using Kibo.Game.Scenes;
 
 namespace Kibo.Desktop.Bench;
@@ -16,7 +17,7 @@ internal static class GameStart
 {
     /// <summary>The world folder of the task library a scene plays ("world2" for World2 and World2Admin); null for the menus.</summary>
     public static string? WorldOf(string scene) =>
-        scene.StartsWith("World", StringComparison.Ordinal) && scene.Length > 5 && char.IsDigit(scene[5]) ? "world" + scene[5] : null;
+        GameWorlds.Create().Rows.FirstOrDefault(row => row.SceneName == scene || row.EditorSceneName == scene)?.TaskFolder;
 
     /// <summary>
     /// The task a world scene opens on: the first of its world in the task library's structure
@@ -59,7 +60,7 @@ internal static class GameStart
         if (scene != SceneNames.MainScreen && runtime.Scenes.Exists(SceneNames.MainScreen))
         {
             LocalizationManager.INSTANCE.Initialize();
-            FileManager.INSTANCE.Initialize();
+            FileManager.INSTANCE.Initialize(GameWorlds.Create().WORLD_DICT_NAMES);
             WaitFor(static () => LocalizationManager.INSTANCE.IsInitialize && FileManager.INSTANCE.IsInitialize, frame, $"the texts and the task library for {scene}");
             if (task != null)
             {

@@ -4,7 +4,7 @@ using Kibo.Framework.Interaction;
 namespace Kibo.Game.Playfield.Looks;
 
 /// <summary>The interaction handlers the templates put on touchable objects.</summary>
-internal static class PlayfieldInteraction
+public static class PlayfieldInteraction
 {
     /// <summary>Lets the input controller offer touches to the object; its box collider is already there.</summary>
     public static void MakeTouchable(SceneObject o) => o.AddComponent<SpriteInteractableHandler>().SetType(SpriteInteractableHandler.Type.BOX);

@@ -10,81 +10,58 @@ using Kibo.Game.Scenes;
 namespace Kibo.Game.Playfield.Looks;
 
 /// <summary>
-/// The templates of the shared playfield pieces: tiles, Kibo, the home mark, the background paper
-/// and the speed button, in their play and editor forms for the three worlds.
+/// The templates of the shared playfield pieces: tiles and Kibo under any world's folders, the
+/// background paper and the speed button. They know no world: a world registers them under its own
+/// folders with <see cref="RegisterWorld"/> and its own tile or robot classes over them.
 /// </summary>
 /// <remarks>
-/// One builder per kind, parameterised by world and by the handler classes, so that a world that
-/// has its own tile or robot classes registers the same look with them:
+/// One builder per kind, parameterised by the world's resource folder and by the handler classes,
+/// so that a world that has its own tile or robot classes registers the same look with them:
 /// <code>
-/// registry.Register(PlayfieldTemplates.TilePath(WorldEnum.World1),
-///     rt => PlayfieldTemplates.BuildTile&lt;TileHandlerW1, TileSpritetHandlerW1&gt;(rt, WorldEnum.World1));
+/// registry.Register(PlayfieldTemplates.TilePath(PathsW1.Paths.scene),
+///     rt => PlayfieldTemplates.BuildTile&lt;TileHandlerW1, TileSpritetHandlerW1&gt;(rt, PathsW1.Paths.scene));
 /// </code>
 /// </remarks>
 public static class PlayfieldTemplates
 {
-    public const string SPEED_BUTTON = PathsW3.Paths.sceneCommon + "/Prefabs/SpeedButton/Primary";
-    public const string TILE_HOME = PathsW1.Paths.TILE_HOME;
-    public const string BACKGROUND_PAPER = PathsW3.Paths.BACKGROUND_PAPER;
-    public const string STOP_CONSUMER = PathsW3.Paths.STOP_CONSUMER;
-    public const string SPEED_BUTTON_TEXTURE = PathsW3.Paths.sceneCommon + "/Textures/SpeedButton";
+    /// <summary>The resource folder of the pieces every scene shares.</summary>
+    public const string COMMON_FOLDER = "SceneCommon";
+
+    public const string SPEED_BUTTON = COMMON_FOLDER + "/Prefabs/SpeedButton/Primary";
+    public const string STOP_CONSUMER = COMMON_FOLDER + "/Prefabs/StopConsumer/StopConsumer";
+    public const string SPEED_BUTTON_TEXTURE = COMMON_FOLDER + "/Textures/SpeedButton";
 
     /// <summary>The walkable face of every tile sprite: what takes the touches.</summary>
     public static readonly Vector2 TileFaceSize = new(2.02f, 1.53f);
     public static readonly Vector2 TileFaceOffset = new(0f, 0.07f);
 
-    /// <summary>Where the little house sits on the home tile's picture: its top-left corner.</summary>
-    public static readonly Vector3 HomeMarkPosition = new(-0.66f, 0.42f, -0.01f);
+    // Where a world's shared pieces stand below its play and editor folders ("SceneW1", "SceneW1Admin").
+    public static string TilePath(string sceneFolder) => sceneFolder + "/Prefabs/Tile/Primary";
 
-    public static readonly WorldEnum[] Worlds = [WorldEnum.World1, WorldEnum.World2, WorldEnum.World3];
+    public static string TileAdminPath(string editorFolder) => editorFolder + "/Prefabs/Tile/Primary";
 
-    /// <summary>"SceneW1", "SceneW2", "SceneW3".</summary>
-    public static string SceneFolder(WorldEnum world) => PathsOf(world).Scene;
+    public static string RobotPath(string sceneFolder) => sceneFolder + "/Prefabs/Robot/Primary";
 
-    public static string TilePath(WorldEnum world) => PathsOf(world).Tile;
+    public static string RobotAdminPath(string editorFolder) => editorFolder + "/Prefabs/Robot/Primary";
 
-    public static string TileAdminPath(WorldEnum world) => PathsOf(world).TileAdmin;
+    public static string TileTexture(string sceneFolder) => string.Join("/", sceneFolder, "Textures", "Tiles");
 
-    public static string RobotPath(WorldEnum world) => PathsOf(world).Robot;
-
-    public static string RobotAdminPath(WorldEnum world) => PathsOf(world).RobotAdmin;
-
-    // The paths each world's pieces stand at, in one table.
-    private static (string Scene, string Tile, string TileAdmin, string Robot, string RobotAdmin) PathsOf(WorldEnum world) => world switch
-    {
-        WorldEnum.World1 => (PathsW1.Paths.scene, PathsW1.Paths.TILE, PathsW1.Paths.TILE_ADMIN, PathsW1.Paths.ROBOT, PathsW1.Paths.ROBOT_ADMIN),
-        WorldEnum.World2 => (PathsW2.Paths.scene, PathsW2.Paths.TILE, PathsW2.Paths.TILE_ADMIN, PathsW2.Paths.ROBOT, PathsW2.Paths.ROBOT_ADMIN),
-        WorldEnum.World3 => (PathsW3.Paths.scene, PathsW3.Paths.TILE, PathsW3.Paths.TILE_ADMIN, PathsW3.Paths.ROBOT, PathsW3.Paths.ROBOT_ADMIN),
-        _ => throw new NotProcessedEnumTypeException(world),
-    };
-
-    public static string TileTexture(WorldEnum world) => string.Join("/", SceneFolder(world), "Textures", "Tiles");
-
-    /// <summary>
-    /// Registers every template of the shared pieces. The editor robots get a plain object handler
-    /// here; each world editor registers its own robot class over it with <see cref="BuildRobot{TRobot}"/>.
-    /// </summary>
+    /// <summary>Registers the pieces no world owns: the speed button and the touch blocker.</summary>
     public static void Register(TemplateRegistry registry)
     {
-        foreach (WorldEnum world in Worlds)
-        {
-            WorldEnum w = world;
-            registry.Register(TilePath(w), rt => BuildTile<TileHandler, TileSpritetHandler>(rt, w));
-            if (w == WorldEnum.World2)
-            {
-                registry.Register(TileAdminPath(w), rt => BuildTile<TileHandlerAdmin, TileSpritetHandlerW2Admin>(rt, w));
-            }
-            else
-            {
-                registry.Register(TileAdminPath(w), rt => BuildTile<TileHandlerAdmin, TileSpritetHandler>(rt, w));
-            }
-            registry.Register(RobotPath(w), static rt => BuildRobot<RobotHandler>(rt));
-            registry.Register(RobotAdminPath(w), static rt => BuildRobot<GameObjectHandler>(rt));
-        }
-        registry.Register(TILE_HOME, static rt => BuildHomeMark(rt));
-        registry.Register(BACKGROUND_PAPER, static rt => BuildBackgroundPaper(rt));
         registry.Register(SPEED_BUTTON, static rt => BuildSpeedButton(rt));
         registry.Register(STOP_CONSUMER, static rt => BuildStopConsumer(rt));
+    }
+
+    /// <summary>
+    /// Registers a plain tile and Kibo under a world's play folder. A world registers this first
+    /// and its own tile class over the plain one; its editor registers its own editor tile and
+    /// robot under its editor folder with <see cref="BuildTile{TTile, TPicture}"/> and <see cref="BuildRobot{TRobot}"/>.
+    /// </summary>
+    public static void RegisterWorld(TemplateRegistry registry, string sceneFolder)
+    {
+        registry.Register(TilePath(sceneFolder), rt => BuildTile<TileHandler, TileSpritetHandler>(rt, sceneFolder));
+        registry.Register(RobotPath(sceneFolder), static rt => BuildRobot<RobotHandler>(rt));
     }
 
     private static Sprite Sprite(string reference) => SpriteManager.INSTANCE.GetOrLoadSprite(reference);
@@ -92,11 +69,11 @@ public static class PlayfieldTemplates
     // ---- tiles -------------------------------------------------------------------------------
 
     /// <summary>
-    /// A tile of <paramref name="world"/>: the tile handler on the root, its picture on a child
+    /// A tile with the pictures of <paramref name="sceneFolder"/>: the tile handler on the root, its picture on a child
     /// (sorting layer "Tiles") with a box over the walkable face. The box is part of the template,
     /// so a tile hidden while its level is read takes no touches from its first frame on.
     /// </summary>
-    public static SceneObject BuildTile<TTile, TPicture>(Runtime runtime, WorldEnum world, Action<TTile, TPicture>? configure = null)
+    public static SceneObject BuildTile<TTile, TPicture>(Runtime runtime, string sceneFolder, Action<TTile, TPicture>? configure = null)
         where TTile : TileHandler, new()
         where TPicture : TileSpritetHandler, new()
     {
@@ -105,7 +82,7 @@ public static class PlayfieldTemplates
         SceneObject pictureObject = runtime.CreateObject("Picture", root);
         var picture = pictureObject.AddComponent<TPicture>();
         tile.TileSprite = picture;
-        picture.SetSprite(TileTexture(world) + "/Tile", false);
+        picture.SetSprite(TileTexture(sceneFolder) + "/Tile", false);
         picture.SetSortingLayer("Tiles");
         var box = pictureObject.AddComponent<BoxCollider2D>();
         box.Size = TileFaceSize;
@@ -115,27 +92,15 @@ public static class PlayfieldTemplates
         return root;
     }
 
-    /// <summary>The little house that marks World 1's home tile, placed under a tile's picture.</summary>
-    public static SceneObject BuildHomeMark(Runtime runtime)
-    {
-        SceneObject root = runtime.CreateObject("HomeMark");
-        var mark = root.AddComponent<SpriteHandler>();
-        mark.SetSprite(TileTexture(WorldEnum.World1) + "/HomeMark", false);
-        mark.SetSortingLayer("Tiles");
-        mark.SetSortingOrder(1);
-        root.LocalPosition = HomeMarkPosition;
-        root.LocalScale = new Vector3(0.62f, 0.62f, 1f);
-        return root;
-    }
-
     // ---- background paper --------------------------------------------------------------------
 
-    public static SceneObject BuildBackgroundPaper(Runtime runtime)
+    /// <summary>The sheet of paper behind a playfield, showing <paramref name="defaultPaper"/> until a document names another.</summary>
+    public static SceneObject BuildBackgroundPaper(Runtime runtime, string defaultPaper)
     {
         SceneObject root = runtime.CreateObject("BackgroundPaper");
-        root.AddComponent<BackgroundPaperHandler>();
+        root.AddComponent<BackgroundPaperHandler>().DefaultPaperReference = defaultPaper;
         var picture = runtime.CreateObject("Picture", root).AddComponent<SpriteHandler>();
-        picture.SetSprite(BackgroundPaperHandler.DEFAULT_PAPER_REFERENCE, false);
+        picture.SetSprite(defaultPaper, false);
         picture.SetSortingLayer("Background");
         return root;
     }

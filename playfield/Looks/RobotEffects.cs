@@ -54,7 +54,7 @@ public sealed class ParticleHeadingHandler : Handler
 }
 
 /// <summary>The particle effects and the trail of Kibo, made under the robot's root object.</summary>
-internal static class RobotEffects
+public static class RobotEffects
 {
     public const string TEXTURE = "SceneCommon/Textures/Particles";
 

@@ -8,8 +8,8 @@ public class BackgroundPaperHandler : GameObjectHandler
 {
     public const string SPRITE_BACKGROUND_REFERENCE = "sprite-background-reference";
 
-    /// <summary>The paper a document gets when its picture was never set by reference.</summary>
-    public static readonly string DEFAULT_PAPER_REFERENCE = string.Join("/", "SceneW3", "Textures", "Paper", "Primary");
+    /// <summary>The paper a document gets when its picture was never set by reference; the world's template sets it.</summary>
+    public string DefaultPaperReference { get; set; } = "";
 
     public SpriteHandler? Picture => SceneObject.GetComponentInChildren<SpriteHandler>();
 
@@ -34,7 +34,7 @@ public class BackgroundPaperHandler : GameObjectHandler
     public override IDictionary<string, object?> SaveStatus()
     {
         IDictionary<string, object?> status = base.SaveStatus();
-        status[SPRITE_BACKGROUND_REFERENCE] = Picture?.SpriteReference ?? DEFAULT_PAPER_REFERENCE;
+        status[SPRITE_BACKGROUND_REFERENCE] = Picture?.SpriteReference ?? DefaultPaperReference;
         return status;
     }
 }

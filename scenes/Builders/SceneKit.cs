@@ -42,12 +42,12 @@ public static class SceneKit
     }
 
     /// <summary>
-    /// The field controller with its mode and, below it, the scene's input controller. Ahead of the
-    /// controller on its object come the handlers of the scene's running: the camera fitting, the
-    /// freeze events, the keyboard shortcuts, Space in a world play scene, and the screenshot; being
-    /// first, their hooks run before the controller's own, every frame.
+    /// The field controller with the world table, its mode and, below it, the scene's input
+    /// controller. Ahead of the controller on its object come the handlers of the scene's running:
+    /// the camera fitting, the freeze events, the keyboard shortcuts, Space in a world play scene,
+    /// and the screenshot; being first, their hooks run before the controller's own, every frame.
     /// </summary>
-    public static FIELD FieldController<FIELD>(Runtime runtime, SceneMode mode, string defaultDirPath = "", string defaultFileName = "")
+    public static FIELD FieldController<FIELD>(Runtime runtime, WorldTable worlds, SceneMode mode, string defaultDirPath = "", string defaultFileName = "")
         where FIELD : FieldHandlerWF, new()
     {
         SceneObject fieldObject = runtime.CreateObject("Field");
@@ -60,6 +60,7 @@ public static class SceneKit
         }
         fieldObject.AddComponent<ScreenshotHandler>();
         var field = fieldObject.AddComponent<FIELD>();
+        field.Worlds = worlds;
         field.SceneMode = mode;
         field.LevelDefaultDirPath = defaultDirPath;
         field.LevelDefaultFileName = defaultFileName;

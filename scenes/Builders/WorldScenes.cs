@@ -15,19 +15,16 @@ public static class WorldScenes
     /// <summary>Name of the round button that pauses a world; each world's layout places it.</summary>
     public const string PAUSE_BUTTON = "PauseButton";
 
-    /// <summary>The task a world or editor scene opens when it is the first scene of the game: the world's first task.</summary>
-    public static (string DirPath, string FileName) DefaultTask(WorldEnum world) => (FileManager.WORLD_DICT_NAMES[world] + "/unit1", "01");
-
     /// <summary>
     /// A world play scene: engine handler, camera, field controller (Play) with its input controller,
     /// then the playground container, the task labels and text, and the navigation, sound and pause buttons.
     /// </summary>
-    public static FIELD BuildWorld<FIELD>(Runtime runtime, WorldEnum world)
+    public static FIELD BuildWorld<FIELD>(Runtime runtime, WorldTable worlds, WorldEnum world)
         where FIELD : FieldHandlerW, new()
     {
         SceneKit.Begin<FieldEngineHandlerWF>(runtime);
-        (string dir, string file) = DefaultTask(world);
-        FIELD field = SceneKit.FieldController<FIELD>(runtime, SceneMode.Play, dir, file);
+        (string dir, string file) = worlds.Get(world).DefaultTask;
+        FIELD field = SceneKit.FieldController<FIELD>(runtime, worlds, SceneMode.Play, dir, file);
         field.WorldName = world;
 
         SceneObject playground = runtime.CreateObject("Playground");
@@ -57,12 +54,12 @@ public static class WorldScenes
     }
 
     /// <summary>An editor scene: engine handler, camera, field controller (Admin) with its input controller and the playground container.</summary>
-    public static FIELD BuildEditor<FIELD>(Runtime runtime, WorldEnum world)
+    public static FIELD BuildEditor<FIELD>(Runtime runtime, WorldTable worlds, WorldEnum world)
         where FIELD : FieldHandlerWF, new()
     {
         SceneKit.Begin<FieldEngineHandlerWF>(runtime);
-        (string dir, string file) = DefaultTask(world);
-        FIELD field = SceneKit.FieldController<FIELD>(runtime, SceneMode.Admin, dir, file);
+        (string dir, string file) = worlds.Get(world).DefaultTask;
+        FIELD field = SceneKit.FieldController<FIELD>(runtime, worlds, SceneMode.Admin, dir, file);
         runtime.CreateObject("Playground").AddComponent<GameObjectHandler>();
         SceneObject bottomLeft = SceneKit.Anchored(runtime, "BottomLeft", new Vector2(-1, -1));
         SceneKit.SoundButton(runtime, bottomLeft, new Vector2(0.9f, 0.95f), HUD_LAYER);

@@ -97,7 +97,7 @@ public sealed class FieldHandlerMainScreen : FieldHandlerWF
         SceneObject.GetComponentInChildren<InputController>()?.SetFreeze(false);
         foreach ((WorldEnum world, GameObjectHandler label) in _comingSoonLabels)
         {
-            label.SetHandlerActive(!MenuScenes.IsPlayable(Runtime, world));
+            label.SetHandlerActive(!MenuScenes.IsPlayable(Runtime, Worlds.Find(world)));
         }
         GlobalData.INSTANCE.RemoveItem(GlobalData.IS_SPEED);
         _isSetUp = true;

@@ -25,9 +25,9 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
 
     public static readonly string TASKS_SET = Join("SceneTasksMenu", "Prefabs", "TasksSet", "Primary");
     public static readonly string TASKS_SET_SPRITE = Join("SceneTasksMenu", "Textures", "TasksSet", "Hats", "Primary");
-    public static readonly string BACKGROUNDE_W1 = Join("SceneTasksMenu", "Prefabs", "Backgrounds", "BackgroundW1");
-    public static readonly string BACKGROUNDE_W2 = Join("SceneTasksMenu", "Prefabs", "Backgrounds", "BackgroundW2");
-    public static readonly string BACKGROUNDE_W3 = Join("SceneTasksMenu", "Prefabs", "Backgrounds", "BackgroundW3");
+
+    /// <summary>The template of a world's background ("BackgroundW1" gives "SceneTasksMenu/Prefabs/Backgrounds/BackgroundW1").</summary>
+    public static string BackgroundPath(string background) => Join("SceneTasksMenu", "Prefabs", "Backgrounds", background);
 
     private WorldEnum _worldEnum = WorldEnum.World1;
     private GameObjectHandler? _unitsHolder;
@@ -121,21 +121,20 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
         events.Subscribe(SceneEvents.BackToMainScreen, _ => Runtime.Scenes.Load(MAIN_SCREEN));
         events.Subscribe(SceneEvents.RobotClick, static (_, robot) => MenuRobotTemplate.Hide(robot), this);
 
+        // With no world chosen (the menu opened first) the menu shows the table's first world.
         WorldEnum stored = GlobalData.INSTANCE.GetItemOrDefault(GlobalData.WORLD_NAME, WorldEnum.NoneDefinied);
         if (stored != WorldEnum.NoneDefinied)
         {
             _worldEnum = stored;
         }
-        (Color color, string background) = _worldEnum switch
+        else if (Worlds.Rows.Count > 0)
         {
-            WorldEnum.World1 => (RGBtoColor(147, 191, 104), BACKGROUNDE_W1),
-            WorldEnum.World2 => (RGBtoColor(113, 168, 232), BACKGROUNDE_W2),
-            WorldEnum.World3 => (RGBtoColor(247, 185, 84), BACKGROUNDE_W3),
-            _ => throw new NotProcessedEnumTypeException(_worldEnum),
-        };
-        _worldColor = color;
+            _worldEnum = Worlds.Rows[0].World;
+        }
+        WorldInfo row = Worlds.Get(_worldEnum);
+        _worldColor = row.Color;
 
-        GameObjectHandler backgroundHandler = GameObjectHandlerHelper.CreateAndGetFromPrefab<GameObjectHandler>(background, null);
+        GameObjectHandler backgroundHandler = GameObjectHandlerHelper.CreateAndGetFromPrefab<GameObjectHandler>(BackgroundPath(row.MenuBackground), null);
         if (_backgroundHolder != null)
         {
             backgroundHandler.SetParent(_backgroundHolder, true);
@@ -149,7 +148,7 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
     }
 
     /// <summary>A colour of 0–255 channels as the engine's colour, opaque.</summary>
-    public static Color RGBtoColor(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);
+    public static Color RGBtoColor(int r, int g, int b) => WorldInfo.RGBtoColor(r, g, b);
 
     /// <summary>Lays the units out once the first frame has run and the texts and task library are loaded, whichever comes last.</summary>
     private void LayOutWhenReady()
@@ -176,7 +175,7 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
     /// </summary>
     public void CreateUnitStructure(WorldEnum world)
     {
-        _isComingSoon = !MenuScenes.IsPlayable(Runtime, world);
+        _isComingSoon = !MenuScenes.IsPlayable(Runtime, Worlds.Find(world));
         _comingSoonText?.SetHandlerActive(_isComingSoon);
         if (_isComingSoon)
         {
@@ -213,7 +212,8 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
 
     private void OnUnitClick(string eventCommand)
     {
-        FileManager.INSTANCE.SetTaskAndRefreshTasksNames(FileManager.WORLD_DICT_NAMES[_worldEnum] + "/" + eventCommand, FIRST_TASK);
-        Runtime.Scenes.Load(_worldEnum.ToString());
+        WorldInfo row = Worlds.Get(_worldEnum);
+        FileManager.INSTANCE.SetTaskAndRefreshTasksNames(row.TaskFolder + "/" + eventCommand, FIRST_TASK);
+        Runtime.Scenes.Load(row.SceneName);
     }
 }

@@ -36,14 +36,6 @@ public static class MenuScenes
     /// <summary>Full-screen pictures are 19.2 x 10.8 units: wide enough for 16 : 9.</summary>
     public static readonly Vector2 BackgroundSize = new(19.2f, 10.8f);
 
-    /// <summary>Where the world buttons stand, and the world each one opens.</summary>
-    public static readonly IReadOnlyList<(WorldEnum World, Vector2 Position)> WorldButtons =
-    [
-        (WorldEnum.World1, new Vector2(-5.15f, -1.4f)),
-        (WorldEnum.World2, new Vector2(0f, -1.4f)),
-        (WorldEnum.World3, new Vector2(5.15f, -1.4f)),
-    ];
-
     public static readonly Vector2 WorldButtonSize = new(4.0f, 3.4f);
 
     /// <summary>The world buttons are drawn a little larger than their picture: the biggest targets of the screen.</summary>
@@ -67,37 +59,41 @@ public static class MenuScenes
     /// A world can be played once this build has its play scene and the task library has units
     /// for it; until then its menus say it is coming soon. Needs the task library loaded.
     /// </summary>
-    public static bool IsPlayable(Runtime runtime, WorldEnum world) =>
-        runtime.Scenes.Exists(world.ToString())
+    public static bool IsPlayable(Runtime runtime, WorldInfo? row) =>
+        row is { World: WorldEnum world }
+        && runtime.Scenes.Exists(row.SceneName)
         && FileManager.INSTANCE.IsInitialize
         && FileManager.INSTANCE.HasWorld(world)
         && FileManager.INSTANCE.GetUnitsNames(world).Count > 0;
 
-    /// <summary>Registers the two menu scenes and gives the runtime their templates.</summary>
-    public static void Register(Runtime runtime)
+    /// <summary>Registers the two menu scenes of <paramref name="worlds"/> and gives the runtime their templates.</summary>
+    public static void Register(Runtime runtime, WorldTable worlds)
     {
-        runtime.Scenes.Register(MAIN_SCREEN, static rt => BuildMainScreen(rt));
-        runtime.Scenes.Register(TASKS_MENU, static rt => BuildTasksMenu(rt));
+        runtime.Scenes.Register(MAIN_SCREEN, rt => BuildMainScreen(rt, worlds));
+        runtime.Scenes.Register(TASKS_MENU, rt => BuildTasksMenu(rt, worlds));
         var templates = new TemplateRegistry();
-        RegisterTemplates(templates);
+        RegisterTemplates(templates, worlds);
         runtime.Resources.Push(templates);
     }
 
-    public static void RegisterTemplates(TemplateRegistry templates)
+    /// <summary>The unit button, the menu robot and each world's background.</summary>
+    public static void RegisterTemplates(TemplateRegistry templates, WorldTable worlds)
     {
         templates.Register(FieldHandlerTasksMenu.TASKS_SET, MenuTemplates.TasksSet);
-        templates.Register(FieldHandlerTasksMenu.BACKGROUNDE_W1, runtime => MenuTemplates.Background(runtime, "BackgroundW1"));
-        templates.Register(FieldHandlerTasksMenu.BACKGROUNDE_W2, runtime => MenuTemplates.Background(runtime, "BackgroundW2"));
-        templates.Register(FieldHandlerTasksMenu.BACKGROUNDE_W3, runtime => MenuTemplates.Background(runtime, "BackgroundW3"));
+        foreach (WorldInfo row in worlds.Rows)
+        {
+            string sprite = row.MenuBackground;
+            templates.Register(FieldHandlerTasksMenu.BackgroundPath(sprite), runtime => MenuTemplates.Background(runtime, sprite));
+        }
         templates.Register(MenuRobotTemplate.MENU_ROBOT, MenuRobotTemplate.Build);
     }
 
     // ---- main screen -------------------------------------------------------------------------
 
-    public static FieldHandlerMainScreen BuildMainScreen(Runtime runtime)
+    public static FieldHandlerMainScreen BuildMainScreen(Runtime runtime, WorldTable worlds)
     {
         SceneKit.Begin<FieldEngineHandlerMainScreen>(runtime);
-        FieldHandlerMainScreen field = SceneKit.FieldController<FieldHandlerMainScreen>(runtime, SceneMode.Menu);
+        FieldHandlerMainScreen field = SceneKit.FieldController<FieldHandlerMainScreen>(runtime, worlds, SceneMode.Menu);
 
         SpriteHandler background = SceneKit.Picture(runtime, "Background", null, Vector3.Zero, MENU_TEXTURE, "Background", LAYER, -100);
         background.SceneObject.Tag = "Background";
@@ -109,8 +105,9 @@ public static class MenuScenes
         robot.LocalPosition = new Vector3(3.45f, 1.85f, 0);
         robot.LocalScale = new Vector3(1.6f, 1.6f, 1f);
 
-        foreach ((WorldEnum world, Vector2 at) in WorldButtons)
+        foreach (WorldInfo row in worlds.Rows)
         {
+            (WorldEnum world, Vector2 at) = (row.World, row.MenuPosition);
             PictureButton(runtime, world + "Button", null, at, MENU_TEXTURE, WorldButtonSprite(world), WorldButtonSize, WORLD_BUTTON_SCALE, 10, SceneEvents.LevelOptionClick.Name, world.ToString());
             float width = WorldButtonSize.X * WORLD_BUTTON_SCALE;
             LocalizedTextHandler soon = Text(runtime, world + "ComingSoon", null, at + new Vector2(0, -(WorldButtonSize.Y * WORLD_BUTTON_SCALE / 2f) - 0.42f), FieldHandlerTasksMenu.COMING_SOON_KEY, 32, width - 0.3f);
@@ -172,10 +169,10 @@ public static class MenuScenes
 
     // ---- tasks menu --------------------------------------------------------------------------
 
-    public static FieldHandlerTasksMenu BuildTasksMenu(Runtime runtime)
+    public static FieldHandlerTasksMenu BuildTasksMenu(Runtime runtime, WorldTable worlds)
     {
         SceneKit.Begin<FieldEngineHandlerTasksMenu>(runtime);
-        FieldHandlerTasksMenu field = SceneKit.FieldController<FieldHandlerTasksMenu>(runtime, SceneMode.Menu);
+        FieldHandlerTasksMenu field = SceneKit.FieldController<FieldHandlerTasksMenu>(runtime, worlds, SceneMode.Menu);
 
         field.BackgroundHolder = runtime.CreateObject("BackgroundHolder").AddComponent<GameObjectHandler>();
         field.RopeSpriteHandler = SceneKit.Picture(runtime, "Rope", null, new Vector3(0, UPPER_ROPE_Y, 0), TASKS_MENU_TEXTURE, "Rope", LAYER, 10);
@@ -188,7 +185,7 @@ public static class MenuScenes
         field.ButtonHomeSpriteHandler = home.IconSpriteHandler;
 
         SceneObject top = SceneKit.Anchored(runtime, "Top", new Vector2(0, 1));
-        SpriteHandler badge = SceneKit.Picture(runtime, "WorldBadge", top, new Vector3(0, -0.95f, 0), MENU_TEXTURE, WorldButtonSprite(WorldEnum.World1), LAYER, 40);
+        SpriteHandler badge = SceneKit.Picture(runtime, "WorldBadge", top, new Vector3(0, -0.95f, 0), MENU_TEXTURE, WorldButtonSprite(worlds.Rows.Count > 0 ? worlds.Rows[0].World : WorldEnum.World1), LAYER, 40);
         badge.SetScale(0.42f);
         field.WorldBadge = badge;
 

@@ -58,6 +58,9 @@ public class FieldHandlerWF : FieldHandler
         set => _levelDefaultFileName = value;
     }
 
+    /// <summary>The worlds of this build; the scene builder hands over the table the composition root made.</summary>
+    public WorldTable Worlds { get; set; } = WorldTable.Empty;
+
     /// <summary>The parsed level document of the current task, once read.</summary>
     public IDictionary<string, object?>? LevelDict => _levelDict;
 
@@ -90,7 +93,7 @@ public class FieldHandlerWF : FieldHandler
         FileManager library = FileManager.INSTANCE;
         if (!library.IsInitialize)
         {
-            library.Initialize();
+            library.Initialize(Worlds.WORLD_DICT_NAMES);
             yield return new WaitUntil(() => library.IsInitialize);
             SetDefaultTask(library);
         }

@@ -12,26 +12,25 @@ namespace Kibo.Game.Scenes;
 /// </summary>
 public sealed class SceneKeysHandler : Handler
 {
-    private static readonly Dictionary<string, string> PartnerScenes = new(StringComparer.Ordinal)
-    {
-        ["World1"] = "World1Admin",
-        ["World1Admin"] = "World1",
-        ["World2"] = "World2Admin",
-        ["World2Admin"] = "World2",
-        ["World3"] = "World3Admin",
-        ["World3Admin"] = "World3",
-    };
+    // The worlds of this build, from the field controller beside this handler.
+    private WorldTable Worlds => GetComponent<FieldHandlerWF>()?.Worlds ?? WorldTable.Empty;
 
-    /// <summary>World1 ↔ World1Admin, World2 ↔ World2Admin, World3 ↔ World3Admin; null for any other scene.</summary>
-    public static string? PartnerScene(string sceneName) => PartnerScenes.GetValueOrDefault(sceneName);
+    /// <summary>A world's play scene ↔ its editor scene (World1 ↔ World1Admin and so on); null for any other scene.</summary>
+    public string? PartnerScene(string sceneName) => Worlds.PartnerScene(sceneName);
 
-    /// <summary>The event Escape raises in <paramref name="sceneName"/>, that screen's own way back; null where Escape goes nowhere (the main screen, the editors).</summary>
-    public static GameEvent? BackEvent(string sceneName) => sceneName switch
+    /// <summary>
+    /// The event Escape raises in <paramref name="sceneName"/>, that screen's own way back: a world
+    /// goes to its tasks menu, the tasks menu to the main screen; null where Escape goes nowhere
+    /// (the main screen, the editors).
+    /// </summary>
+    public GameEvent? BackEvent(string sceneName)
     {
-        "World1" or "World2" or "World3" => SceneEvents.BackToMenu,
-        "TasksMenu" => SceneEvents.BackToMainScreen,
-        _ => null,
-    };
+        if (Worlds.WithScene(sceneName) != null)
+        {
+            return SceneEvents.BackToMenu;
+        }
+        return sceneName == FieldHandlerW.TASKS_MENU ? SceneEvents.BackToMainScreen : null;
+    }
 
     public override void OnEachFrame()
     {

@@ -22,13 +22,6 @@ public sealed class FileManager : SingletonComponent<FileManager>
     public const string STRUCTURE_FILE = "Structure.json";
     public const string TASK_CODE_FORMAT = "(task-code){0}_{1}_{2}";
 
-    public static readonly IReadOnlyDictionary<WorldEnum, string> WORLD_DICT_NAMES = new OrderedDictionary<WorldEnum, string>
-    {
-        [WorldEnum.World1] = "world1",
-        [WorldEnum.World2] = "world2",
-        [WorldEnum.World3] = "world3",
-    };
-
     private const string LevelExtension = ".json";
 
     private IDictionary<string, object?> _tasksStructure = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
@@ -36,6 +29,12 @@ public sealed class FileManager : SingletonComponent<FileManager>
     private string? _localDirPath;
     private List<string> _filesNames = [];
     private bool _initialize;
+
+    /// <summary>
+    /// Each world's folder, in the order a rebuilt structure lists them; given by <see cref="Initialize"/>
+    /// from the world table, so the library knows the worlds of this build and no others.
+    /// </summary>
+    public IReadOnlyDictionary<WorldEnum, string> WORLD_DICT_NAMES { get; private set; } = new Dictionary<WorldEnum, string>();
 
     /// <summary>Full path of the structure file; set by <see cref="Initialize"/>.</summary>
     public string STRUCTURE_PATH { get; private set; } = "";
@@ -51,9 +50,10 @@ public sealed class FileManager : SingletonComponent<FileManager>
     /// <summary>The task file names of the current unit, language versions included.</summary>
     public IReadOnlyList<string> FilesNames => _filesNames;
 
-    /// <summary>Sets the paths from the data folder and starts reading the structure file.</summary>
-    public void Initialize()
+    /// <summary>Takes the worlds' folders, sets the paths from the data folder and starts reading the structure file.</summary>
+    public void Initialize(IReadOnlyDictionary<WorldEnum, string> worldFolders)
     {
+        WORLD_DICT_NAMES = worldFolders;
         TASKS_PATH = Runtime.Files.Root;
         STRUCTURE_PATH = Runtime.Files.PathOf(STRUCTURE_FOLDER, STRUCTURE_FILE);
         Runtime.Scheduler.StartRoutine(this, ReadStructure());

@@ -23,11 +23,11 @@ internal abstract class HeadlessWorldGame : IDisposable
         resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
         Host = new HeadlessHost(dataRoot, width, height, resources: resources, platform: new FixedPlatform("en-GB")).TrackFailures();
         GameServices.Create(Host.Runtime);
-        GameScenes.Register(Host.Runtime);
+        WorldTable worlds = GameScenes.Register(Host.Runtime);
         registerScene?.Invoke(Host.Runtime);
 
         LocalizationManager.INSTANCE.Initialize();
-        FileManager.INSTANCE.Initialize();
+        FileManager.INSTANCE.Initialize(worlds.WORLD_DICT_NAMES);
         Assert.True(WaitFor(static () => LocalizationManager.INSTANCE.IsInitialize && FileManager.INSTANCE.IsInitialize), "the managers did not load");
         int slash = task.LastIndexOf('/');
         FileManager.INSTANCE.SetTaskAndRefreshTasksNames(task[..slash], task[(slash + 1)..]);

@@ -162,7 +162,7 @@ public class TaskLibraryTests
             ["Localization/text_en-gb.json"] = "{}",
         });
         using var game = new TestGame(data.Root);
-        FileManager.INSTANCE.Initialize();
+        FileManager.INSTANCE.Initialize(GameWorlds.Create().WORLD_DICT_NAMES);
         var failure = Assert.IsType<DataFileException>(game.SingleFailure().Exception);
 
         Assert.False(FileManager.INSTANCE.IsInitialize);

@@ -105,7 +105,7 @@ internal sealed class TestGame : IDisposable
     public void LoadManagers()
     {
         LocalizationManager.INSTANCE.Initialize();
-        FileManager.INSTANCE.Initialize();
+        FileManager.INSTANCE.Initialize(GameWorlds.Create().WORLD_DICT_NAMES);
         Assert.True(WaitFor(static () => LocalizationManager.INSTANCE.IsInitialize && FileManager.INSTANCE.IsInitialize), "managers did not load");
     }
 

@@ -26,10 +26,10 @@ public static class World1Scene
 
     public const int TASK_TEXT_FONT_SIZE = 52;
 
-    public static FieldHandlerW1 Build(Runtime runtime)
+    public static FieldHandlerW1 Build(Runtime runtime, WorldTable worlds)
     {
         EnsureTemplates(runtime);
-        FieldHandlerW1 field = WorldScenes.BuildWorld<FieldHandlerW1>(runtime, WorldEnum.World1);
+        FieldHandlerW1 field = WorldScenes.BuildWorld<FieldHandlerW1>(runtime, worlds, WorldEnum.World1);
 
         SceneObject managers = runtime.CreateObject("Managers", field.SceneObject);
         var playback = managers.AddComponent<RepresentationManagerW1>();

@@ -54,14 +54,18 @@ public static class TemplatesW1
     /// <summary>The World 1 tile's builder, by which a scene tells whether the World 1 templates are the ones in use.</summary>
     public static TemplateBuilder TileTemplate { get; } = BuildTile;
 
+    /// <summary>Where the little house sits on the home tile's picture: its top-left corner.</summary>
+    public static readonly Vector3 HomeMarkPosition = new(-0.66f, 0.42f, -0.01f);
+
     /// <summary>
-    /// Registers the World 1 templates. The shared pieces (the robot, the home mark, the speed
-    /// button) are the playfield's; World 1's tile replaces the playfield's plain one, so call
-    /// this after <see cref="PlayfieldTemplates.Register"/> when both go into one registry.
+    /// Registers the World 1 templates: Kibo and the plain tile of the playfield under World 1's
+    /// folder, then World 1's own tile over the plain one, the home mark and the rest.
     /// </summary>
     public static void Register(TemplateRegistry templates)
     {
+        PlayfieldTemplates.RegisterWorld(templates, PathsW1.Paths.scene);
         templates.Register(PathsW1.Paths.TILE, TileTemplate);
+        templates.Register(PathsW1.Paths.TILE_HOME, BuildHomeMark);
         templates.Register(PathsW1.Paths.COULISSE, BuildCoulisse);
         templates.Register(PathsW1.Paths.BORDER_H, rt => BuildBorder(rt, BorderType.Horizontal, BORDER_H_SPRITE));
         templates.Register(PathsW1.Paths.BORDER_V, rt => BuildBorder(rt, BorderType.Vertical, BORDER_V_SPRITE));
@@ -71,6 +75,19 @@ public static class TemplatesW1
         templates.Register(PathsW1.Paths.PANEL_QUEUE, BuildQueue);
         templates.Register(BLOCK, BuildBlock);
         templates.Register(PathsW1.Paths.PANEL_SET, BuildSet);
+    }
+
+    /// <summary>The little house that marks World 1's home tile, placed under a tile's picture.</summary>
+    public static SceneObject BuildHomeMark(Runtime runtime)
+    {
+        SceneObject root = runtime.CreateObject("HomeMark");
+        var mark = root.AddComponent<SpriteHandler>();
+        mark.SetSprite(TILES_TEXTURE + "/HomeMark", false);
+        mark.SetSortingLayer("Tiles");
+        mark.SetSortingOrder(1);
+        root.LocalPosition = HomeMarkPosition;
+        root.LocalScale = new Vector3(0.62f, 0.62f, 1f);
+        return root;
     }
 
     private static SpriteRenderer AddRenderer(SceneObject o, string reference, string layer, int order)
@@ -125,7 +142,7 @@ public static class TemplatesW1
     /// cell, the tile's animator and its tap source.
     /// </summary>
     private static SceneObject BuildTile(Runtime rt) =>
-        PlayfieldTemplates.BuildTile<TileHandlerW1, TileSpritetHandlerW1>(rt, WorldEnum.World1, static (tile, picture) =>
+        PlayfieldTemplates.BuildTile<TileHandlerW1, TileSpritetHandlerW1>(rt, PathsW1.Paths.scene, static (tile, picture) =>
         {
             Runtime runtime = tile.Runtime;
             SceneObject root = tile.SceneObject;

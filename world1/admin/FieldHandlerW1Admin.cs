@@ -67,7 +67,7 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin
 
     public GameObjectHandler? BordersContainer => _bordersContainer;
 
-    public override string WorldFolder => FileManager.WORLD_DICT_NAMES[WorldEnum.World1];
+    public override string WorldFolder => WorldRowW1.TASK_FOLDER;
 
     // ---- start ---------------------------------------------------------------------------------
 

@@ -45,7 +45,7 @@ public static class TemplatesW1Admin
 
     /// <summary>The play tile's look; a tap on its face raises "Tile-click" with the tile; a hidden cell shows its dotted hole.</summary>
     private static SceneObject BuildTile(Runtime rt) =>
-        PlayfieldTemplates.BuildTile<TileHandlerW1Admin, TileSpritetHandler>(rt, WorldEnum.World1, static (tile, picture) =>
+        PlayfieldTemplates.BuildTile<TileHandlerW1Admin, TileSpritetHandler>(rt, PathsW1.Paths.scene, static (tile, picture) =>
         {
             var click = picture.SceneObject.AddComponent<ClickHandlerWF>();
             click.EventName = EventsW1.TileClick.Name;

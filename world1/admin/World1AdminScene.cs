@@ -63,12 +63,12 @@ public static class World1AdminScene
 
     public const float SETTINGS_PANEL_HEIGHT = 520f;
 
-    public static FieldHandlerW1Admin Build(Runtime runtime)
+    public static FieldHandlerW1Admin Build(Runtime runtime, WorldTable worlds)
     {
         EnsureTemplates(runtime);
         EditorScene.Begin(runtime, TextsW1Admin.Defaults);
         runtime.MainCamera!.OrthographicSize = CAMERA_SIZE;
-        FieldHandlerW1Admin field = EditorScene.Field<FieldHandlerW1Admin>(runtime, WorldEnum.World1);
+        FieldHandlerW1Admin field = EditorScene.Field<FieldHandlerW1Admin>(runtime, worlds, WorldEnum.World1);
 
         SceneObject queue = runtime.CreateObject("PanelRecordsQueue");
         queue.LocalPosition = QUEUE_POSITION;

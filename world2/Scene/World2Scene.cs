@@ -35,10 +35,10 @@ public static class World2Scene
         ("arrow-right", new Vector2(ARROW_STEP, 0f)),
     ];
 
-    public static FieldHandlerW2 Build(Runtime runtime)
+    public static FieldHandlerW2 Build(Runtime runtime, WorldTable worlds)
     {
         EnsureTemplates(runtime);
-        FieldHandlerW2 field = WorldScenes.BuildWorld<FieldHandlerW2>(runtime, WorldEnum.World2);
+        FieldHandlerW2 field = WorldScenes.BuildWorld<FieldHandlerW2>(runtime, worlds, WorldEnum.World2);
 
         SceneObject managers = runtime.CreateObject("Managers", field.SceneObject);
         var playback = managers.AddComponent<RepresentationManagerW2>();

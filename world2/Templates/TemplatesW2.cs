@@ -9,9 +9,8 @@ using Kibo.Game.Scenes;
 namespace Kibo.Game.World2;
 
 /// <summary>
-/// The World 2 play templates of the playfield: tile, coulisse and base. The robot is the
-/// playfield's; World 2's tile replaces the playfield's plain one, so register this after
-/// <see cref="PlayfieldTemplates.Register"/> when both go into one registry.
+/// The World 2 play templates of the playfield: Kibo and the plain tile of the playfield under
+/// World 2's folder, then World 2's own tile over the plain one, the coulisse and its base.
 /// </summary>
 public static class TemplatesW2
 {
@@ -19,13 +18,14 @@ public static class TemplatesW2
 
     public static void Register(TemplateRegistry templates)
     {
+        PlayfieldTemplates.RegisterWorld(templates, PathsW2.Paths.scene);
         templates.Register(PathsW2.Paths.TILE, TileTemplate);
         templates.Register(PathsW2.Paths.COULISSE, BuildCoulisse);
         templates.Register(PathsW2.Paths.COULISSE_BASE, BuildBase);
     }
 
     private static SceneObject BuildTile(Runtime rt) =>
-        PlayfieldTemplates.BuildTile<TileHandlerW2, TileSpritetHandlerW2>(rt, WorldEnum.World2);
+        PlayfieldTemplates.BuildTile<TileHandlerW2, TileSpritetHandlerW2>(rt, PathsW2.Paths.scene);
 
     /// <summary>
     /// A coulisse with its picture on a child on "Coulisses". The picture is left empty: every

@@ -63,7 +63,7 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin
 
     public ProgramPanelHandlerW2admin? ProgramPanel => _programPanel;
 
-    public override string WorldFolder => FileManager.WORLD_DICT_NAMES[WorldEnum.World2];
+    public override string WorldFolder => WorldRowW2.TASK_FOLDER;
 
     public string GameRuleCaption => Caption(DropdownGameRule, GameRules);
 

@@ -36,7 +36,7 @@ public static class TemplatesW2Admin
 
     public static void Register(TemplateRegistry templates)
     {
-        templates.Register(PathsW2.Paths.TILE_ADMIN, static rt => PlayfieldTemplates.BuildTile<TileHandlerW2Admin, TileSpritetHandlerW2Admin>(rt, WorldEnum.World2));
+        templates.Register(PathsW2.Paths.TILE_ADMIN, static rt => PlayfieldTemplates.BuildTile<TileHandlerW2Admin, TileSpritetHandlerW2Admin>(rt, PathsW2.Paths.scene));
         templates.Register(PathsW2.Paths.ROBOT_ADMIN, static rt => PlayfieldTemplates.BuildRobot<RobotHandlerW2Admin>(rt, static robot =>
             robot.SceneObject.AddComponent<RobotDragHandlerW2Admin>().GameObjectHandler = robot));
         templates.Register(PathsW2.Paths.COULISSE_ADMIN, static rt => BuildCoulisse<CoulisseHandlerW2Admin, CoulisseDragHandlerW2Admin>(rt, "Coulisse", false));

@@ -84,13 +84,13 @@ public static class World2AdminScene
     public const float TOOL_SCALE = 0.75f;
     public const float SETTINGS_PANEL_HEIGHT = 590f;
 
-    public static FieldHandlerW2Admin Build(Runtime runtime)
+    public static FieldHandlerW2Admin Build(Runtime runtime, WorldTable worlds)
     {
         EnsureTemplates(runtime);
         EditorScene.Begin(runtime, TextsW2Admin.Defaults);
         Vector3 eye = runtime.MainCamera!.SceneObject.Position;
         runtime.MainCamera.SceneObject.Position = eye with { Y = CAMERA_Y * WORLD_SCALE };
-        FieldHandlerW2Admin field = EditorScene.Field<FieldHandlerW2Admin>(runtime, WorldEnum.World2, WORLD_SCALE);
+        FieldHandlerW2Admin field = EditorScene.Field<FieldHandlerW2Admin>(runtime, worlds, WorldEnum.World2, WORLD_SCALE);
 
         BuildPalette(runtime);
         BuildBottom(runtime, field);

@@ -29,10 +29,10 @@ public static class World3Scene
     /// <summary>How far the subprogram panels stand below the panels' own place: under the task navigation at the top right.</summary>
     public const float SUB_PANELS_DROP = 1.55f;
 
-    public static FieldHandlerW3 Build(Runtime runtime)
+    public static FieldHandlerW3 Build(Runtime runtime, WorldTable worlds)
     {
         EnsureTemplates(runtime);
-        FieldHandlerW3 field = WorldScenes.BuildWorld<FieldHandlerW3>(runtime, WorldEnum.World3);
+        FieldHandlerW3 field = WorldScenes.BuildWorld<FieldHandlerW3>(runtime, worlds, WorldEnum.World3);
 
         SceneObject managers = runtime.CreateObject("Managers", field.SceneObject);
         var playback = managers.AddComponent<RepresentationManagerW3>();

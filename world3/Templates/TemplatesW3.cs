@@ -11,9 +11,9 @@ using Kibo.Game.Scenes;
 namespace Kibo.Game.World3;
 
 /// <summary>
-/// The World 3 play templates of the playfield: tile, coulisse and the teleport cloud. The robot
-/// and the background paper are the playfield's; World 3's tile replaces the playfield's plain
-/// one, so register this after <see cref="PlayfieldTemplates.Register"/> when both go into one registry.
+/// The World 3 play templates of the playfield: Kibo and the plain tile of the playfield under
+/// World 3's folder, then World 3's own tile over the plain one, the coulisse, the background
+/// paper (the playfield's piece, under World 3's path) and the teleport cloud.
 /// </summary>
 public static class TemplatesW3
 {
@@ -24,13 +24,15 @@ public static class TemplatesW3
 
     public static void Register(TemplateRegistry templates)
     {
+        PlayfieldTemplates.RegisterWorld(templates, PathsW3.Paths.scene);
         templates.Register(PathsW3.Paths.TILE, TileTemplate);
         templates.Register(PathsW3.Paths.COULISSE, BuildCoulisse);
+        templates.Register(PathsW3.Paths.BACKGROUND_PAPER, static rt => PlayfieldTemplates.BuildBackgroundPaper(rt, PathsW3.Paths.PAPER_DEFALUT));
         templates.Register(PathsW3.Paths.TELEPORT_CLOUD_PARTICLE, BuildTeleportCloud);
     }
 
     private static SceneObject BuildTile(Runtime rt) =>
-        PlayfieldTemplates.BuildTile<TileHandlerW3, TileSpritetHandlerW3>(rt, WorldEnum.World3);
+        PlayfieldTemplates.BuildTile<TileHandlerW3, TileSpritetHandlerW3>(rt, PathsW3.Paths.scene);
 
     /// <summary>
     /// A coulisse with its picture on a child on "Coulisses"; the picture's turn and colour are

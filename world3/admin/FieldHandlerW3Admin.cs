@@ -102,7 +102,7 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
     /// <summary>Captions drawn in the world, each with its text key, put into the current language by <see cref="ShowWorldCaptions"/>.</summary>
     public List<(TextMesh Text, string Key)> WorldCaptions { get; } = [];
 
-    public override string WorldFolder => FileManager.WORLD_DICT_NAMES[WorldEnum.World3];
+    public override string WorldFolder => WorldRowW3.TASK_FOLDER;
 
     public float PlaygroundScale => _playgroundScale;
 

@@ -25,7 +25,7 @@ public static class TemplatesW3Admin
 
     public static void Register(TemplateRegistry templates)
     {
-        templates.Register(PathsW3.Paths.TILE_ADMIN, static rt => PlayfieldTemplates.BuildTile<TileHandlerW3Admin, TileSpritetHandlerW3Admin>(rt, WorldEnum.World3));
+        templates.Register(PathsW3.Paths.TILE_ADMIN, static rt => PlayfieldTemplates.BuildTile<TileHandlerW3Admin, TileSpritetHandlerW3Admin>(rt, PathsW3.Paths.scene));
         templates.Register(PathsW3.Paths.ROBOT_ADMIN, BuildRobot);
         templates.Register(PathsW3.Paths.COULISSE_ADMIN, BuildPlacedCoulisse);
         templates.Register(PathsW3.Paths.TEMPLATE_COULISSE_ADMIN, BuildPaletteCoulisse);

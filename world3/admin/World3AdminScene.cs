@@ -111,11 +111,11 @@ public static class World3AdminScene
 
     public static readonly ActionEnum[] Moves = [ActionEnum.MoveUp, ActionEnum.MoveDown, ActionEnum.MoveLeft, ActionEnum.MoveRight];
 
-    public static FieldHandlerW3Admin Build(Runtime runtime)
+    public static FieldHandlerW3Admin Build(Runtime runtime, WorldTable worlds)
     {
         EnsureTemplates(runtime);
         EditorScene.Begin(runtime, TextsW3Admin.Defaults);
-        FieldHandlerW3Admin field = EditorScene.Field<FieldHandlerW3Admin>(runtime, WorldEnum.World3);
+        FieldHandlerW3Admin field = EditorScene.Field<FieldHandlerW3Admin>(runtime, worlds, WorldEnum.World3);
 
         SceneObject corner = SceneKit.Anchored(runtime, "ToolsCorner", new Vector2(1, 1));
         SceneObject bottom = SceneKit.Anchored(runtime, "ButtonsRow", new Vector2(0, -1));

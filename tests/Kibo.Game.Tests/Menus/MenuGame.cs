@@ -56,11 +56,12 @@ internal sealed class MenuGame : IDisposable
         resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
         // A held read must wait on a worker, as in the game, not in the frame.
         _game = new TestGame(_data.Root, deviceLanguage, resources: resources, readOnWorker: holdTaskLibrary);
-        MenuScenes.Register(Runtime);
-        Runtime.Scenes.Register("World1", static runtime =>
+        WorldTable worlds = GameWorlds.Create();
+        MenuScenes.Register(Runtime, worlds);
+        Runtime.Scenes.Register("World1", runtime =>
         {
             SceneKit.Begin<FieldEngineHandlerWF>(runtime);
-            StandInWorld field = SceneKit.FieldController<StandInWorld>(runtime, SceneMode.Play, "world1/unit1", "01");
+            StandInWorld field = SceneKit.FieldController<StandInWorld>(runtime, worlds, SceneMode.Play, "world1/unit1", "01");
             field.WorldName = WorldEnum.World1;
         });
     }

@@ -34,6 +34,7 @@ public class ControlsTests
         public Touches(params string[] events)
         {
             PlayfieldTemplates.Register(Game.Templates);
+            PlayfieldTemplates.RegisterWorld(Game.Templates, PathsW1.Paths.scene);
             Game.Runtime.CreateObject("Input").AddComponent<InputController>();
             foreach (string name in events)
             {
@@ -362,7 +363,7 @@ public class ControlsTests
     public void TappingKiboRaisesRobotClickOnce()
     {
         using var t = new Touches("Robot-click");
-        var robot = t.Game.Create<RobotHandler>(PlayfieldTemplates.RobotPath(WorldEnum.World1));
+        var robot = t.Game.Create<RobotHandler>(PlayfieldTemplates.RobotPath(PathsW1.Paths.scene));
         robot.SetPosition(new Vector3(-1f, -1f, 0f));
         t.Game.Host.RunFrame();
 
@@ -409,8 +410,8 @@ public class ControlsTests
     public void AHiddenTileTakesNoTouchesFromItsFirstFrameOn()
     {
         using var t = new Touches("Tile-click");
-        string path = PlayfieldTemplates.TilePath(WorldEnum.World1);
-        t.Game.Templates.Register(path, rt => PlayfieldTemplates.BuildTile<TileHandler, TileSpritetHandler>(rt, WorldEnum.World1, (tile, _) =>
+        string path = PlayfieldTemplates.TilePath(PathsW1.Paths.scene);
+        t.Game.Templates.Register(path, rt => PlayfieldTemplates.BuildTile<TileHandler, TileSpritetHandler>(rt, PathsW1.Paths.scene, (tile, _) =>
         {
             var click = tile.SceneObject.AddComponent<ClickHandlerWF>();
             click.EventName = "Tile-click";

@@ -7,6 +7,7 @@ using Kibo.Framework.Documents;
 using Kibo.Framework.Handlers;
 using Kibo.Game.Playfield;
 using Kibo.Game.Playfield.Looks;
+using Kibo.Game.Scenes;
 
 namespace Kibo.Game.Tests.Playfield;
 
@@ -19,11 +20,12 @@ public class RobotTests
         public readonly RobotHandler Robot;
         public readonly Animator Animator;
 
-        public Kibo(WorldEnum world = WorldEnum.World1)
+        public Kibo(string sceneFolder = PathsW1.Paths.scene)
         {
             Game = new PlayfieldGame(frameTime: 0.02f);
             PlayfieldTemplates.Register(Game.Templates);
-            Robot = Game.Create<RobotHandler>(PlayfieldTemplates.RobotPath(world));
+            PlayfieldTemplates.RegisterWorld(Game.Templates, sceneFolder);
+            Robot = Game.Create<RobotHandler>(PlayfieldTemplates.RobotPath(sceneFolder));
             Animator = Robot.Animator!;
             Game.Host.RunFrame();
         }

@@ -5,6 +5,7 @@ using Kibo.Engine.Rendering;
 using Kibo.Framework.Documents;
 using Kibo.Framework.Handlers;
 using Kibo.Game.Playfield;
+using Kibo.Game.Scenes;
 
 namespace Kibo.Game.Tests.Playfield;
 
@@ -45,7 +46,7 @@ public class SceneryTests
         game.Templates.Register(PaperPath, rt =>
         {
             SceneObject root = rt.CreateObject("Paper");
-            root.AddComponent<BackgroundPaperHandler>();
+            root.AddComponent<BackgroundPaperHandler>().DefaultPaperReference = PathsW3.Paths.PAPER_DEFALUT;
             rt.CreateObject("Picture", root).AddComponent<SpriteHandler>();
             return root;
         });

@@ -20,6 +20,7 @@ public class SoundTests
     {
         var game = new PlayfieldGame();
         PlayfieldTemplates.Register(game.Templates);
+        PlayfieldTemplates.RegisterWorld(game.Templates, PathsW1.Paths.scene);
         // The data folder's sounds, loaded at once rather than by reads that finish in real time.
         game.Runtime.Resources.Push(new AtlasFolderStore(game.Runtime.Files.Root));
         SoundManager sounds = SoundManager.INSTANCE;
@@ -43,7 +44,7 @@ public class SoundTests
         (PlayfieldGame game, SoundManager sounds) = Start();
         using (game)
         {
-            var robot = game.Create<RobotHandler>(PlayfieldTemplates.RobotPath(WorldEnum.World3));
+            var robot = game.Create<RobotHandler>(PlayfieldTemplates.RobotPath(PathsW1.Paths.scene));
             game.Host.RunFrame();
             Assert.False(OneShots(sounds).IsPlaying);
             robot.SetAnimation(animation);
@@ -72,7 +73,8 @@ public class SoundTests
     {
         using var game = new PlayfieldGame();
         PlayfieldTemplates.Register(game.Templates);
-        var robot = game.Create<RobotHandler>(PlayfieldTemplates.RobotPath(WorldEnum.World1));
+        PlayfieldTemplates.RegisterWorld(game.Templates, PathsW1.Paths.scene);
+        var robot = game.Create<RobotHandler>(PlayfieldTemplates.RobotPath(PathsW1.Paths.scene));
         robot.SetAnimation(RobotAnimationEnum.happy);
         Assert.Null(game.Runtime.FindComponent<SoundManager>());
     }

@@ -75,7 +75,7 @@ public class ErrorScreenTests
         game.Runtime.Scenes.Register("NoMode", static rt =>
         {
             SceneKit.Begin<Framework.Events.FieldEngineHandlerWF>(rt);
-            SceneKit.FieldController<FieldHandlerWF>(rt, Framework.Data.SceneMode.NoneDefinied);
+            SceneKit.FieldController<FieldHandlerWF>(rt, WorldTable.Empty, Framework.Data.SceneMode.NoneDefinied);
         });
         game.Start("NoMode");
 

@@ -19,7 +19,8 @@ internal sealed class SceneGame : IDisposable
         Environment.SetEnvironmentVariable("KIBO_USER_DATA_DIR", Path.Combine(Path.GetTempPath(), "kibo-tests-user-data"));
     }
 
-    public SceneGame(string deviceLanguage = "en-GB", int width = 1600, int height = 1000, Action<TempDataFolder>? editData = null)
+    /// <param name="worlds">The worlds to register; the game's own table when left out.</param>
+    public SceneGame(string deviceLanguage = "en-GB", int width = 1600, int height = 1000, Action<TempDataFolder>? editData = null, WorldTable? worlds = null)
     {
         Data = new TempDataFolder();
         CopyFolder(BundledData, Data.Root, "FilesStructure", "Localization", "Music", "Sounds", "world1", "world2", "world3");
@@ -27,7 +28,7 @@ internal sealed class SceneGame : IDisposable
         var resources = new ResourceStack();
         resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
         Inner = new TestGame(Data.Root, deviceLanguage, width, height, resources);
-        GameScenes.Register(Runtime);
+        GameScenes.Register(Runtime, worlds ?? GameWorlds.Create());
     }
 
     /// <summary>Every world has tasks now: a library without World 3 (its folder and its structure entry) stands in for a world that has none yet.</summary>

@@ -58,7 +58,7 @@ public class SceneStartUpTests
         var game = new SceneGame(width: width, height: height, editData: editData);
         game.Runtime.Scenes.Register("Probe", static rt =>
         {
-            WorldScenes.BuildWorld<ProbeField>(rt, WorldEnum.World1);
+            WorldScenes.BuildWorld<ProbeField>(rt, GameWorlds.Create(), WorldEnum.World1);
             rt.CreateObject("Late").AddComponent<LateProbe>();
         });
         return game;

@@ -30,7 +30,7 @@ internal sealed class World2Game : HeadlessWorldGame
     }
 
     private World2Game(string task, TempDataFolder? folder, bool fast)
-        : base(task, folder?.Root ?? ShippedTasks.DataRoot, fast, registerScene: static runtime => runtime.Scenes.Register(SceneNames.World2, static rt => World2Scene.Build(rt)))
+        : base(task, folder?.Root ?? ShippedTasks.DataRoot, fast, registerScene: static runtime => runtime.Scenes.Register(SceneNames.World2, static rt => World2Scene.Build(rt, GameWorlds.Create())))
     {
         Folder = folder;
         GlobalData.INSTANCE.RemoveItem(FieldHandlerW2.CORRECT_PLANNED_ACTIONS);

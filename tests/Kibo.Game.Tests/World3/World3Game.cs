@@ -33,7 +33,7 @@ internal sealed class World3Game : HeadlessWorldGame
     private World3Game(string task, TempDataFolder? folder, bool fast, MailDeployment? mail = null)
         : base(task, folder?.Root ?? ShippedTasks.DataRoot, fast, registerScene: runtime =>
         {
-            runtime.Scenes.Register(SceneNames.World3, static rt => World3Scene.Build(rt));
+            runtime.Scenes.Register(SceneNames.World3, static rt => World3Scene.Build(rt, GameWorlds.Create()));
             if (mail != null)
             {
                 runtime.Services.Set(mail);

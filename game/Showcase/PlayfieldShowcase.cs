@@ -17,9 +17,10 @@ namespace Kibo.Game.Playfield.Showcase;
 public sealed record PlayfieldShowcaseOptions(string? StartStep = null, bool CloseUp = false);
 
 /// <summary>
-/// The scene "PlayfieldShowcase": a small World 1 grid with a few coulisses, and Kibo walking a
-/// square and then showing every animation in turn, with the speed button (fast playback, speed
-/// lines and trail) and buttons to step through. A tap on Kibo skips to the next step.
+/// The scene "PlayfieldShowcase": a small World 1 grid on World 3's paper with a few coulisses,
+/// and Kibo walking a square and then showing every animation in turn, with the speed button
+/// (fast playback, speed lines and trail) and buttons to step through. A tap on Kibo skips to the
+/// next step. It lives with the composition because it shows pieces of more than one world.
 /// </summary>
 public static class PlayfieldShowcase
 {
@@ -33,6 +34,7 @@ public static class PlayfieldShowcase
     public const float COULISSE_DIST_ON_TILE = 0.38f;
 
     public const string COULISSE = "Showcase/Prefabs/Coulisse/Primary";
+    public const string BACKGROUND_PAPER = "Showcase/Prefabs/BackgroundPaper/Primary";
 
     public static readonly Vector3 GridCentre = new(-1.2f, -0.55f, 0f);
 
@@ -42,6 +44,8 @@ public static class PlayfieldShowcase
         runtime.Services.Set(options ?? new PlayfieldShowcaseOptions());
         var templates = new TemplateRegistry();
         PlayfieldTemplates.Register(templates);
+        PlayfieldTemplates.RegisterWorld(templates, PathsW1.Paths.scene);
+        templates.Register(BACKGROUND_PAPER, static rt => PlayfieldTemplates.BuildBackgroundPaper(rt, PathsW3.Paths.PAPER_DEFALUT));
         templates.Register(COULISSE, static rt =>
         {
             SceneObject root = rt.CreateObject("Coulisse");
@@ -66,7 +70,7 @@ public static class PlayfieldShowcase
         camera.OrthographicSize = 5.4f;
         runtime.CreateObject("Input").AddComponent<InputController>();
 
-        var paper = GameObjectHandlerHelper.CreateAndGetFromPrefab<BackgroundPaperHandler>(PlayfieldTemplates.BACKGROUND_PAPER, null);
+        var paper = GameObjectHandlerHelper.CreateAndGetFromPrefab<BackgroundPaperHandler>(BACKGROUND_PAPER, null);
         paper.SetScale(1.02f);
 
         var field = GameObjectHandlerHelper.CreateAndGet("game-object");
@@ -78,26 +82,26 @@ public static class PlayfieldShowcase
         {
             for (int c = 1; c <= Columns; c++)
             {
-                var tile = GameObjectHandlerHelper.CreateAndGetFromPrefab<TileHandler>(PlayfieldTemplates.TilePath(WorldEnum.World1), null);
+                var tile = GameObjectHandlerHelper.CreateAndGetFromPrefab<TileHandler>(PlayfieldTemplates.TilePath(PathsW1.Paths.scene), null);
                 Vector2 at = geometry.GetTileLocalPosition(Rows, Columns, r, c);
                 tile.Initialize(field, at.X, at.Y, r, c);
                 DepthRule.ApplyToWorldPosition(tile.SceneObject);
                 if ((r + c) % 2 == 1)
                 {
-                    tile.TileSprite.SetSprite(PlayfieldTemplates.TileTexture(WorldEnum.World1) + "/TileAlt", false);
+                    tile.TileSprite.SetSprite(PlayfieldTemplates.TileTexture(PathsW1.Paths.scene) + "/TileAlt", false);
                 }
                 tiles[r, c] = tile;
             }
         }
         TileHandler home = tiles[Rows, 1];
-        home.TileSprite.SetSprite(PlayfieldTemplates.TileTexture(WorldEnum.World1) + "/TileHome", false);
+        home.TileSprite.SetSprite(PlayfieldTemplates.TileTexture(PathsW1.Paths.scene) + "/TileHome", false);
 
         Coulisse(tiles[2, 2], "SceneW1/Textures/Coulisses/Set01/Apple");
         Coulisse(tiles[2, 3], "SceneW1/Textures/Coulisses/Set02/Sunflower");
         Coulisse(tiles[1, 3], "SceneW1Admin/Textures/Coulisses/Set08/Mushroom");
         Coulisse(tiles[3, 3], "SceneW1/Textures/Coulisses/Set04/Teddy");
 
-        var robot = GameObjectHandlerHelper.CreateAndGetFromPrefab<RobotHandler>(PlayfieldTemplates.RobotPath(WorldEnum.World1), null);
+        var robot = GameObjectHandlerHelper.CreateAndGetFromPrefab<RobotHandler>(PlayfieldTemplates.RobotPath(PathsW1.Paths.scene), null);
         robot.SetParent(home, false);
         robot.SetLocalPosition(new Vector3(0f, -ROBOT_DIST_ON_TILE, 0f));
 
