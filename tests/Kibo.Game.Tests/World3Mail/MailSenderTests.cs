@@ -1,5 +1,5 @@
-using System.Net.Security;
 using System.Net;
+using System.Net.Security;
 using System.Net.Sockets;
 using Kibo.Engine.Rendering;
 using Kibo.Game.World3;
