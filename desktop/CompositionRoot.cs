@@ -9,6 +9,7 @@ using Kibo.Engine.Audio;
 using Kibo.Engine.Hosting;
 using Kibo.Engine.IO;
 using Kibo.Engine.Resources;
+using Kibo.Game;
 using Kibo.Game.Scenes;
 using Kibo.Game.Scenes.Menus;
 
@@ -40,20 +41,24 @@ internal static class CompositionRoot
         Kibo.Game.World3.ProgramPanelShowcaseW3.Register(runtime);
     }
 
-    /// <summary>The scenes <see cref="RegisterScenes"/> registers, for the help: the game's, its editors, the showcases.</summary>
-    public static readonly (string Kind, string[] Names)[] SceneGroups =
-    [
-        ("the game", [SceneNames.MainScreen, SceneNames.TasksMenu, SceneNames.World1, SceneNames.World2, SceneNames.World3]),
-        ("the editors", [SceneNames.World1Admin, SceneNames.World2Admin, SceneNames.World3Admin]),
-        ("the showcases", [ShowcaseScene.Name, Kibo.Game.Playfield.Showcase.PlayfieldShowcase.Name, Kibo.Game.World2.ProgramPanelShowcase.Name, Kibo.Game.World3.ProgramPanelShowcaseW3.Name]),
-    ];
+    /// <summary>The scenes <see cref="RegisterScenes"/> registers, for the help: the game's (the menus and each world's), its editors, the showcases.</summary>
+    public static IReadOnlyList<(string Kind, string[] Names)> SceneGroups()
+    {
+        WorldTable worlds = GameWorlds.Create();
+        return
+        [
+            ("the game", [SceneNames.MainScreen, SceneNames.TasksMenu, .. worlds.Rows.Select(static r => r.SceneName)]),
+            ("the editors", [.. worlds.Rows.Select(static r => r.EditorSceneName)]),
+            ("the showcases", [ShowcaseScene.Name, Kibo.Game.Playfield.Showcase.PlayfieldShowcase.Name, Kibo.Game.World2.ProgramPanelShowcase.Name, Kibo.Game.World3.ProgramPanelShowcaseW3.Name]),
+        ];
+    }
 
     /// <summary>The options, then the scenes --scene takes and how the editors open from the game.</summary>
     public static string HelpText()
     {
         var text = new System.Text.StringBuilder(LaunchOptions.HelpText);
         text.Append("\n\nScenes for --scene NAME:\n");
-        foreach ((string kind, string[] names) in SceneGroups)
+        foreach ((string kind, string[] names) in SceneGroups())
         {
             text.Append($"  {kind + ":",-15}{string.Join(", ", names)}\n");
         }

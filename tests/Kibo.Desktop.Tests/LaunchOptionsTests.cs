@@ -73,7 +73,7 @@ public class LaunchOptionsTests
         // Every scene the executable registers, and only those, so the list cannot drift from the build.
         var runtime = new Kibo.Engine.Runtime();
         CompositionRoot.RegisterScenes(runtime);
-        Assert.Equal(runtime.Scenes.Names.Order(StringComparer.Ordinal), CompositionRoot.SceneGroups.SelectMany(static g => g.Names).Order(StringComparer.Ordinal));
+        Assert.Equal(runtime.Scenes.Names.Order(StringComparer.Ordinal), CompositionRoot.SceneGroups().SelectMany(static g => g.Names).Order(StringComparer.Ordinal));
         foreach (string scene in runtime.Scenes.Names)
         {
             Assert.Contains(scene, help);
