@@ -14,8 +14,10 @@ public class InteractableHandler : Handler, Interactable, InteractionListener
 {
     private InteractionRelayHandler? _interactionRelayHandler;
 
-    // Also found lazily, for an interaction that comes before the creation hook of a build.
-    private InteractionRelayHandler Relay => _interactionRelayHandler ??= CheckAndAddComponent<InteractionRelayHandler>();
+    // Set by the creation hook, which has run before the input controller can offer anything:
+    // a build runs the hooks of what it made before it returns, and input comes between frames.
+    private InteractionRelayHandler Relay => _interactionRelayHandler
+        ?? throw new FrameworkException($"Interactable ({SceneObject.Name}) was touched before its creation hook ran.");
 
     public override void CheckAndAddComponents()
     {
