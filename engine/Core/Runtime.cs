@@ -710,13 +710,13 @@ public sealed class Runtime
     }
 }
 
-/// <summary>Closes a <see cref="Runtime.BeginBuild"/> scope.</summary>
 /// <summary>Ends a <see cref="Runtime.Enter"/>: the runtime current before it is current again.</summary>
 public readonly struct RuntimeScope(Runtime? previous, Runtime entered) : IDisposable
 {
     public void Dispose() => Runtime.Restore(previous, entered);
 }
 
+/// <summary>Closes a <see cref="Runtime.BeginBuild"/> scope.</summary>
 public readonly struct BuildScope(Runtime runtime) : IDisposable
 {
     public void Dispose() => runtime.EndBuild();

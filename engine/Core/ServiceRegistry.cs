@@ -44,16 +44,6 @@ public sealed class ServiceRegistry
         return service;
     }
 
-    public void Remove<T>()
-        where T : class
-    {
-        int slot = ServiceSlot<T>.Index;
-        if (slot < _slots.Length)
-        {
-            _slots[slot] = null;
-        }
-    }
-
     private static class ServiceSlotNumbers
     {
         private static readonly Lock Gate = new();
