@@ -17,8 +17,6 @@ public static class WorldRowW1
         SceneName: SCENE,
         EditorSceneName: EDITOR_SCENE,
         TaskFolder: TASK_FOLDER,
-        SceneFolder: PathsW1.Paths.scene,
-        EditorFolder: PathsW1.Paths.sceneAdmin,
         Color: WorldInfo.RGBtoColor(147, 191, 104),
         MenuBackground: "BackgroundW1",
         MenuPosition: new Vector2(-5.15f, -1.4f),

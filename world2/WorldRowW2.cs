@@ -17,8 +17,6 @@ public static class WorldRowW2
         SceneName: SCENE,
         EditorSceneName: EDITOR_SCENE,
         TaskFolder: TASK_FOLDER,
-        SceneFolder: PathsW2.Paths.scene,
-        EditorFolder: PathsW2.Paths.sceneAdmin,
         Color: WorldInfo.RGBtoColor(113, 168, 232),
         MenuBackground: "BackgroundW2",
         MenuPosition: new Vector2(0f, -1.4f),

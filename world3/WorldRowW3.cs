@@ -17,8 +17,6 @@ public static class WorldRowW3
         SceneName: SCENE,
         EditorSceneName: EDITOR_SCENE,
         TaskFolder: TASK_FOLDER,
-        SceneFolder: PathsW3.Paths.scene,
-        EditorFolder: PathsW3.Paths.sceneAdmin,
         Color: WorldInfo.RGBtoColor(247, 185, 84),
         MenuBackground: "BackgroundW3",
         MenuPosition: new Vector2(5.15f, -1.4f),

@@ -148,7 +148,6 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
     }
 
     /// <summary>A colour of 0–255 channels as the engine's colour, opaque.</summary>
-    public static Color RGBtoColor(int r, int g, int b) => WorldInfo.RGBtoColor(r, g, b);
 
     /// <summary>Lays the units out once the first frame has run and the texts and task library are loaded, whichever comes last.</summary>
     private void LayOutWhenReady()

@@ -16,8 +16,6 @@ public delegate void WorldSceneBuilder(Runtime runtime, WorldTable worlds);
 /// <param name="SceneName">Its play scene ("World1"); the tasks menu loads it for a unit.</param>
 /// <param name="EditorSceneName">Its level editor's scene ("World1Admin"); Ctrl+Alt+A switches between the two.</param>
 /// <param name="TaskFolder">Its folder in the data folder and its key in the structure file ("world1").</param>
-/// <param name="SceneFolder">Its resource folder of play templates and textures ("SceneW1").</param>
-/// <param name="EditorFolder">Its resource folder of editor templates and textures ("SceneW1Admin").</param>
 /// <param name="Color">The tasks menu's tint of the rope and the home button.</param>
 /// <param name="MenuBackground">Name of its background in the tasks menu's sheet ("BackgroundW1").</param>
 /// <param name="MenuPosition">Where its button stands on the main screen.</param>
@@ -28,8 +26,6 @@ public sealed record WorldInfo(
     string SceneName,
     string EditorSceneName,
     string TaskFolder,
-    string SceneFolder,
-    string EditorFolder,
     Color Color,
     string MenuBackground,
     Vector2 MenuPosition,

@@ -24,7 +24,7 @@ public sealed class MenuFlowTests(XDisplay display)
     private const int Width = XDisplay.Width;
     private const int Height = XDisplay.Height;
 
-    private static readonly Color Green = FieldHandlerTasksMenu.RGBtoColor(147, 191, 104);
+    private static readonly Color Green = WorldInfo.RGBtoColor(147, 191, 104);
 
     /// <summary>Where the flow taps and looks, in world units, measured in the same scenes run headless at the window's size.</summary>
     private sealed record Places(

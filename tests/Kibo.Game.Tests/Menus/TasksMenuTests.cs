@@ -53,7 +53,7 @@ public sealed class TasksMenuTests
         FieldHandlerTasksMenu field = menu.OpenTasksMenu(WorldEnum.World1, new Random(seed));
         Sprite[] hats = SpriteManager.INSTANCE.GetOrLoadSprites(FieldHandlerTasksMenu.TASKS_SET_SPRITE);
         Assert.True(hats.Length >= 7);
-        Color green = FieldHandlerTasksMenu.RGBtoColor(147, 191, 104);
+        Color green = WorldInfo.RGBtoColor(147, 191, 104);
         TasksSetHandler? previous = null;
         foreach (TasksSetHandler unit in field.Units)
         {
@@ -85,7 +85,7 @@ public sealed class TasksMenuTests
     {
         using var menu = new MenuGame();
         FieldHandlerTasksMenu field = menu.OpenTasksMenu(world);
-        Color colour = FieldHandlerTasksMenu.RGBtoColor(r, g, b);
+        Color colour = WorldInfo.RGBtoColor(r, g, b);
         Assert.Equal(new Color(r / 255f, g / 255f, b / 255f, 1f), colour);
         Assert.Equal(colour, field.WorldColor);
         Assert.Equal(colour, field.RopeSpriteHandler!.GetColor());
