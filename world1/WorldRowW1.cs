@@ -21,5 +21,6 @@ public static class WorldRowW1
         MenuBackground: "BackgroundW1",
         MenuPosition: new Vector2(-5.15f, -1.4f),
         BuildScene: static (runtime, worlds) => World1Scene.Build(runtime, worlds),
-        BuildEditor: static (runtime, worlds) => World1AdminScene.Build(runtime, worlds));
+        BuildEditor: static (runtime, worlds) => World1AdminScene.Build(runtime, worlds),
+        Tasks: new TasksW1());
 }

@@ -21,5 +21,6 @@ public static class WorldRowW2
         MenuBackground: "BackgroundW2",
         MenuPosition: new Vector2(0f, -1.4f),
         BuildScene: static (runtime, worlds) => World2Scene.Build(runtime, worlds),
-        BuildEditor: static (runtime, worlds) => World2AdminScene.Build(runtime, worlds));
+        BuildEditor: static (runtime, worlds) => World2AdminScene.Build(runtime, worlds),
+        Tasks: new TasksW2());
 }

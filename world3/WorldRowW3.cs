@@ -21,5 +21,6 @@ public static class WorldRowW3
         MenuBackground: "BackgroundW3",
         MenuPosition: new Vector2(5.15f, -1.4f),
         BuildScene: static (runtime, worlds) => World3Scene.Build(runtime, worlds),
-        BuildEditor: static (runtime, worlds) => World3AdminScene.Build(runtime, worlds));
+        BuildEditor: static (runtime, worlds) => World3AdminScene.Build(runtime, worlds),
+        Tasks: new TasksW3());
 }

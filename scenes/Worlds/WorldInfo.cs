@@ -21,6 +21,7 @@ public delegate void WorldSceneBuilder(Runtime runtime, WorldTable worlds);
 /// <param name="MenuPosition">Where its button stands on the main screen.</param>
 /// <param name="BuildScene">Builds the play scene; it pushes the world's templates the first time it runs.</param>
 /// <param name="BuildEditor">Builds the editor scene, with the play templates and the editor's own.</param>
+/// <param name="Tasks">Its task files without a scene: codec, goal and solver.</param>
 public sealed record WorldInfo(
     WorldEnum World,
     string SceneName,
@@ -30,7 +31,8 @@ public sealed record WorldInfo(
     string MenuBackground,
     Vector2 MenuPosition,
     WorldSceneBuilder BuildScene,
-    WorldSceneBuilder BuildEditor)
+    WorldSceneBuilder BuildEditor,
+    IWorldTasks Tasks)
 {
     /// <summary>The task a world or editor scene opens when it is the first scene of the game: the world's first task.</summary>
     public (string DirPath, string FileName) DefaultTask => (TaskFolder + "/unit1", "01");
