@@ -45,6 +45,7 @@ public sealed record LaunchOptions
 
     public const string HelpText = """
         Usage: kibo [options]
+               kibo check [--data DIR] [--write]
 
         Options:
           --data DIR         read the task library, texts and sounds from DIR instead of the bundled data folder
@@ -62,6 +63,11 @@ public sealed record LaunchOptions
           --bench WHAT       measure instead of playing: all, sprites, scenes, startup or reload
           --bench-out DIR    write the benchmark's JSON files into DIR (default bench/results)
           -h, --help         show this help and exit
+
+        Commands:
+          check              check every task of the task library (--data DIR for another folder,
+                             --write to store the goals' optima) and exit; opens no window
+                             (kibo check --help tells more)
 
         The window's size, position and fullscreen mode are remembered between runs.
         """;

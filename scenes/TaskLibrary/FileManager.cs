@@ -129,11 +129,17 @@ public sealed class FileManager : SingletonComponent<FileManager>
     public string GetCodeForActualTask()
     {
         GetActualOrDefaultFilePath();
-        string[] parts = (_localDirPath ?? "").Split('/');
+        return TaskCodeOf(_localDirPath ?? "", _fileName ?? "");
+    }
+
+    /// <summary>The task code of the file <paramref name="fileName"/> in the unit folder <paramref name="dirPath"/> ("world1/unit3", "05_sk-sk" → (task-code)world1_3_05).</summary>
+    public static string TaskCodeOf(string dirPath, string fileName)
+    {
+        string[] parts = dirPath.Split('/');
         string unit = parts.Length > 1 ? parts[1] : "";
         const string UnitPrefix = "unit";
         string unitMark = unit.Length > UnitPrefix.Length ? unit[UnitPrefix.Length].ToString() : "";
-        string number = _fileName is { Length: >= 2 } ? _fileName[..2] : _fileName ?? "";
+        string number = fileName.Length >= 2 ? fileName[..2] : fileName;
         return string.Format(CultureInfo.InvariantCulture, TASK_CODE_FORMAT, parts[0], unitMark, number);
     }
 

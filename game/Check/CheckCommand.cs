@@ -1,0 +1,99 @@
+using Kibo.Engine.IO;
+using Kibo.Game.Scenes;
+
+namespace Kibo.Game.Check;
+
+/// <summary>
+/// <c>kibo check [--data DIR] [--write]</c>: the arguments after "check", the run, the table and
+/// the exit code (0 no fault, 1 faults, 2 arguments it cannot use). The executable hands its
+/// arguments here before it touches anything of the window or the sound.
+/// </summary>
+public static class CheckCommand
+{
+    public const string NAME = "check";
+
+    public const string HELP = """
+        Usage: kibo check [--data DIR] [--write]
+
+        Checks every task of the task library without opening a window: the structure file and the
+        task folders agree, each level file opens and is written back byte for byte, its templates
+        and sprites exist, its text is there in every language and fits the screen, and its goal
+        can be reached with the stored optimum. Prints a row per task and a summary; exits with 0
+        when there is no fault, 1 when there is any (each named on its own line), 2 for bad arguments.
+
+          --data DIR   check the data folder DIR instead of the bundled one
+          --write      store the solver's length in every goal whose optimum is missing or wrong
+          -h, --help   show this help and exit
+        """;
+
+    /// <summary>The arguments after "check"; null and a message when they cannot be used.</summary>
+    public static CheckOptions? Parse(IReadOnlyList<string> args, out bool help, out string error)
+    {
+        help = false;
+        error = "";
+        string? data = null;
+        bool write = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            switch (name)
+            {
+                case "-h" or "--help" when inline == null:
+                    help = true;
+                    break;
+                case "--write" when inline == null:
+                    write = true;
+                    break;
+                case "--data":
+                    string? value = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null);
+                    if (string.IsNullOrEmpty(value))
+                    {
+                        error = "--data needs a value.";
+                        return null;
+                    }
+                    data = value;
+                    break;
+                case "-h" or "--help" or "--write":
+                    error = $"{name} takes no value.";
+                    return null;
+                default:
+                    error = arg.StartsWith('-') ? $"Unknown option {name} of check." : $"Unexpected argument \"{arg}\" of check.";
+                    return null;
+            }
+        }
+        return new CheckOptions(data ?? DataFolder.DefaultRoot(), write);
+    }
+
+    /// <summary>Parses, checks the data folder against the worlds, prints the report; the exit code.</summary>
+    public static int Run(IReadOnlyList<string> args, WorldTable worlds, TextWriter output, TextWriter error, string? resourcesFolder = null)
+    {
+        CheckOptions? options = Parse(args, out bool help, out string problem);
+        if (options == null)
+        {
+            error.WriteLine($"kibo check: {problem}");
+            error.WriteLine("Try 'kibo check --help'.");
+            return CheckReport.ExitUsage;
+        }
+        if (help)
+        {
+            output.Write(HELP);
+            return CheckReport.ExitClean;
+        }
+        if (!Directory.Exists(options.DataFolder))
+        {
+            error.WriteLine($"kibo check: the data folder {options.DataFolder} does not exist.");
+            return CheckReport.ExitUsage;
+        }
+        CheckReport report = TaskCheck.Run(options with { ResourcesFolder = resourcesFolder }, worlds);
+        report.Print(output);
+        return report.ExitCode;
+    }
+}
