@@ -425,6 +425,7 @@ public class FieldHandlerWAdmin : FieldHandlerWF
                 yield break;
             }
             library.SetFilePath(folder, fileName);
+            CheckSavedLevel(folder + "/" + fileName, levelText);
 
             string code = library.GetCodeForActualTask();
             string tablePath = texts.LocalizationPath(string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.TEXT_FILE_FORMAT, language));
@@ -476,6 +477,68 @@ public class FieldHandlerWAdmin : FieldHandlerWF
         {
             IsSaving = false;
         }
+    }
+
+    /// <summary>True while the check of the level file just saved is under way (its solver runs on a worker).</summary>
+    public bool IsCheckingSavedLevel { get; private set; }
+
+    /// <summary>The check of the level file the last save wrote, once it is done; null before.</summary>
+    public LevelCheckResult? LastSavedLevelCheck { get; private set; }
+
+    /// <summary>Raised on the main thread when the check of a saved level file is done, with what it found.</summary>
+    public event Action<LevelCheckResult>? SavedLevelChecked;
+
+    /// <summary>
+    /// Checks the level file just written as <c>kibo check</c> does (the codec writes it back the
+    /// same, the world finds no problem, its templates and sprites exist, its goal is reachable with
+    /// the stored optimum) and logs what it found. The save is done by then: nothing the check finds
+    /// or throws undoes it.
+    /// </summary>
+    private void CheckSavedLevel(string task, string levelText)
+    {
+        WorldInfo? row = Worlds.Rows.FirstOrDefault(r => r.TaskFolder == WorldFolder);
+        if (row == null)
+        {
+            return;
+        }
+        LastSavedLevelCheck = null;
+        IsCheckingSavedLevel = true;
+        Runtime.Scheduler.StartRoutine(this, CheckSaved(row.Tasks, task, levelText));
+    }
+
+    private IEnumerator CheckSaved(IWorldTasks tasks, string task, string levelText)
+    {
+        LevelCheckResult result;
+        Task goal;
+        try
+        {
+            // The assets resolve in this scene's own templates and atlases, on the main thread.
+            result = LevelCheck.Inspect(tasks, task, levelText, Runtime.Resources);
+            // The search may take a moment: the frames go on meanwhile.
+            goal = Task.Run(() => LevelCheck.CheckGoal(tasks, result));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            IsCheckingSavedLevel = false;
+            Log.Error($"The check of {task} failed", e);
+            yield break;
+        }
+        yield return new WaitUntil(() => goal.IsCompleted);
+        if (goal.Exception is { } failed)
+        {
+            result.Add($"the check of the goal failed: {failed.InnerException?.Message ?? failed.Message}");
+        }
+        if (result.IsClean)
+        {
+            Log.Info($"Checked {task}: {(result.IsFreePlay ? "free play" : "ok")}.");
+        }
+        foreach (string fault in result.Faults)
+        {
+            Log.Warning($"Checked {task}: {fault}");
+        }
+        LastSavedLevelCheck = result;
+        IsCheckingSavedLevel = false;
+        SavedLevelChecked?.Invoke(result);
     }
 
     private static bool TryWrite(string path, string text, out string? problem)
