@@ -12,7 +12,7 @@ public sealed class CommandLineTests
     {
         using KiboProcess kibo = KiboProcess.Start(null, ["--help"]);
         Assert.Equal(CompositionRoot.ExitOk, kibo.WaitForExit());
-        foreach (string option in new[] { "--data DIR", "--scene NAME", "--fullscreen", "--windowed", "--mute", "--lang CODE", "--frames N", "--screenshot FILE" })
+        foreach (string option in new[] { "--data DIR", "--scene NAME", "--fullscreen", "--windowed", "--mute", "--lang CODE", "--frames N", "--screenshot FILE", "kibo check [--data DIR] [--write]" })
         {
             Assert.Contains(option, kibo.Output);
         }

@@ -22,9 +22,9 @@ internal abstract class EditorGameBase<TField, TTile> : IDisposable
     /// Opens <paramref name="scene"/> on the task; <paramref name="beforeStart"/> runs just before the
     /// scene starts, <paramref name="afterStart"/> once it is ready.
     /// </summary>
-    protected EditorGameBase(string scene, string folder, string file, string deviceLanguage, Action<TempDataFolder>? editData, Action? beforeStart = null, Action<SceneGame>? afterStart = null)
+    protected EditorGameBase(string scene, string folder, string file, string deviceLanguage, Action<TempDataFolder>? editData, Action? beforeStart = null, Action<SceneGame>? afterStart = null, WorldTable? worlds = null)
     {
-        Game = new SceneGame(deviceLanguage, editData: editData);
+        Game = new SceneGame(deviceLanguage, editData: editData, worlds: worlds);
         Game.Inner.LoadManagers();
         FileManager.INSTANCE.SetTaskAndRefreshTasksNames(folder, file);
         GlobalData.INSTANCE.SetItem(GlobalData.CREATE_NEW_LEVEL, false);
