@@ -5,9 +5,10 @@
 #      libraries); where it cannot, it says exactly what to install, runs the suite all the same
 #      (the window tests then fail for that reason) and says it again above the closing line;
 #   2. builds everything with warnings as errors;
-#   3. checks that the generated atlases match their SVG sources and that every shipped World 1,
-#      2 and 3 task replays its stored solution under the rules;
+#   3. checks that the generated atlases match their SVG sources, and checks the task library with
+#      the game's own `kibo check` (every task file, its assets, its texts, its goal and optimum);
 #   4. runs the whole suite and closes with one line "N passed, N failed".
+#   A failing check fails the run too, after the suite has run.
 #
 #   scripts/test.sh [dotnet test options, such as --filter NAME]
 #
@@ -122,13 +123,11 @@ fi
 dotnet restore Kibo.slnx
 dotnet build Kibo.slnx --no-restore -c Debug
 dotnet run --project tools/art -- --check
-if command -v python3 >/dev/null 2>&1; then
-  python3 scripts/check-world1-tasks.py
-  python3 scripts/check-world2-tasks.py
-  python3 scripts/check-world3-tasks.py
-else
-  echo "scripts/test.sh: no python3, so the task checkers do not run (the game's own replay of every task is in the suite)." >&2
-fi
+# The executable as built above, on the bundled data folder; it opens no window.
+set +e
+dotnet run --no-build -c Debug --project desktop -- check --data data
+check_status=$?
+set -e
 
 # Each test project prints its own summary; they are added up into the closing line.
 log="$(mktemp)"
@@ -142,5 +141,11 @@ failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s += $2} END {print s + 0}')
 if [ -n "$advice" ]; then
   echo "$advice" >&2
 fi
+if [ "$check_status" != 0 ]; then
+  echo "scripts/test.sh: kibo check found faults in data/ (the rows above the suite name them)." >&2
+fi
 echo "${passed:-0} passed, ${failed:-0} failed"
+if [ "$status" = 0 ]; then
+  status=$check_status
+fi
 exit "$status"

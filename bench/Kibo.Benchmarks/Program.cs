@@ -15,7 +15,8 @@ namespace Kibo.Benchmarks;
 /// </summary>
 /// <remarks>
 /// <c>dotnet run -c Release --project bench/Kibo.Benchmarks -- [--short] [--out DIR] [--filter TEXT]</c>,
-/// or <c>-- --steady SCENE</c> to see which frames of a scene allocate.
+/// or <c>-- --steady SCENE</c> to see which frames of a scene allocate, or <c>-- --solvers</c> to time
+/// the worlds' solvers on every shipped task and on the worlds' own cases (bench/results/solvers.json).
 /// <c>--short</c> is the quick job scripts/bench.sh uses (few iterations); without it the runs are
 /// BenchmarkDotNet's default, which take several minutes a benchmark.
 /// </remarks>
@@ -29,6 +30,14 @@ internal static class Program
         }
         bool quick = args.Contains("--short");
         string? results = Option(args, "--out");
+        string folder = results ?? (DataFolder.FindUpwards("bench") is { } bench ? Path.Combine(bench, "results") : "bench-results");
+        if (args.Contains("--solvers"))
+        {
+            BenchReport solvers = SolverBench.Run(Console.Out);
+            Console.Write(solvers.ToTable());
+            Console.WriteLine($"Wrote {solvers.WriteJson(folder, BenchMachine.Read())}");
+            return 0;
+        }
         string? filter = Option(args, "--filter");
         Job job = (quick ? Job.ShortRun : Job.Default).WithToolchain(InProcessEmitToolchain.Instance);
         IConfig config = DefaultConfig.Instance
@@ -44,7 +53,6 @@ internal static class Program
         BenchReport report = HeadlessReport.From(summaries);
         Console.WriteLine();
         Console.Write(report.ToTable());
-        string folder = results ?? (DataFolder.FindUpwards("bench") is { } bench ? Path.Combine(bench, "results") : "bench-results");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Wrote {report.WriteJson(folder, BenchMachine.Read())}"));
         return summaries.Any(static s => s.HasCriticalValidationErrors) ? 1 : 0;
     }
