@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kibo.Game;
 using Kibo.Game.Playfield.Showcase;
 using Kibo.Game.Scenes;
 
@@ -80,40 +81,12 @@ public sealed record LaunchOptions
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
-            string name = arg;
-            string? inline = null;
-            int eq = arg.IndexOf('=', StringComparison.Ordinal);
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                name = arg[..eq];
-                inline = arg[(eq + 1)..];
-            }
+            CommandLineOption option = CommandLineOption.Of(arg);
+            string name = option.Name;
 
-            string? Value(out string problem)
-            {
-                problem = "";
-                if (inline != null)
-                {
-                    if (inline.Length == 0)
-                    {
-                        problem = $"{name} needs a value.";
-                        return null;
-                    }
-                    return inline;
-                }
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    problem = $"{name} needs a value.";
-                    return null;
-                }
-                return args[++i];
-            }
+            string? Value(out string problem) => option.Value(args, ref i, out problem);
 
-            bool NoValue(out string problem)
-            {
-                problem = inline == null ? "" : $"{name} takes no value.";
-                return inline == null;
-            }
+            bool NoValue(out string problem) => option.NoValue(out problem);
 
             string? v;
             switch (name)

@@ -36,14 +36,9 @@ public static class CheckCommand
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
-            string name = arg;
-            string? inline = null;
-            int eq = arg.IndexOf('=', StringComparison.Ordinal);
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                name = arg[..eq];
-                inline = arg[(eq + 1)..];
-            }
+            CommandLineOption option = CommandLineOption.Of(arg);
+            string name = option.Name;
+            string? inline = option.Inline;
             switch (name)
             {
                 case "-h" or "--help" when inline == null:
@@ -53,10 +48,8 @@ public static class CheckCommand
                     write = true;
                     break;
                 case "--data":
-                    string? value = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null);
-                    if (string.IsNullOrEmpty(value))
+                    if (option.Value(args, ref i, out error) is not { } value)
                     {
-                        error = "--data needs a value.";
                         return null;
                     }
                     data = value;
