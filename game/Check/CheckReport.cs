@@ -14,8 +14,6 @@ public sealed class CheckRow(string name)
     /// <summary>The level's check, for a task whose file exists.</summary>
     public LevelCheckResult? Level { get; set; }
 
-    public bool IsTask { get; init; }
-
     /// <summary>The level's own faults, then the row's (its texts, a missing file).</summary>
     public IEnumerable<string> Faults => (Level?.Faults ?? []).Concat(_faults);
 

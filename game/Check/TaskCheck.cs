@@ -48,7 +48,7 @@ public static partial class TaskCheck
         foreach ((WorldInfo world, string unit, string file) in tasks)
         {
             string name = $"{world.TaskFolder}/{unit}/{file}";
-            var row = new CheckRow(name) { IsTask = true };
+            var row = new CheckRow(name);
             report.Tasks.Add(row);
             string path = Path.Combine(root, world.TaskFolder, unit, file + LevelExtension);
             if (!File.Exists(path))
@@ -202,6 +202,16 @@ public static partial class TaskCheck
             }
         }
 
+        if (structure == null)
+        {
+            // Without a readable structure file the task files on disk are checked, so one broken
+            // file does not hide the faults of every other.
+            foreach ((string unit, List<string> files) in onDisk)
+            {
+                listedUnits[unit] = files;
+                listed.AddRange(files.Select(f => (unit, f)));
+            }
+        }
         if (onDisk.Count == 0 && listed.Count == 0)
         {
             faults.Add($"{folder}: the world has no tasks (the menus show it as coming soon)");

@@ -105,6 +105,7 @@ public sealed class TaskCheckTests
     [InlineData("gap in the numbers", "structure: world1/unit1: the tasks are not numbered 01, 02, … without gaps (after 03 comes 05; the game ends the unit at the gap)")]
     [InlineData("bad unit folder", "structure: world1/lesson1: a unit folder is \"unit\" and one character")]
     [InlineData("unknown world", "structure: FilesStructure/Structure.json lists \"world9\", which is no world of the game")]
+    [InlineData("structure not JSON", "structure: FilesStructure/Structure.json is not a JSON object: Bad JSON at offset")]
     [InlineData("screen text missing", "texts: text_pl-pl.json: no text menu_quit")]
     [InlineData("screen text untranslated", "texts: text_cs-cz.json: game_paused is marked untranslated (it starts with \"@\")")]
     [InlineData("placeholders differ", "texts: text_hu-sk.json: error_file-unreadable has the placeholders none, text_en-gb.json {0}")]
@@ -186,6 +187,10 @@ public sealed class TaskCheckTests
                 break;
             case "unknown world":
                 data.Write("FilesStructure/Structure.json", """{"world1":{"unit1":["01","02","03"]},"world9":{}}""");
+                break;
+            case "structure not JSON":
+                // The tasks on disk are still checked (and clean), so this is the one fault.
+                data.Write("FilesStructure/Structure.json", """{"world1":{"unit1":["01",""");
                 break;
             case "screen text missing":
                 f.SetText("pl-pl", "menu_quit", null);
