@@ -207,7 +207,8 @@ public static class LevelCheck
         {
             i++;
         }
-        string Around(string s) => i >= s.Length ? "(end)" : "\"" + s.Substring(Math.Max(0, i - (DiffContext / 2)), Math.Min(DiffContext, s.Length - Math.Max(0, i - (DiffContext / 2)))) + "\"";
+        int from = Math.Max(0, i - (DiffContext / 2));
+        string Around(string s) => i >= s.Length ? "(the end)" : "\"" + s[from..Math.Min(s.Length, from + DiffContext)] + "\"";
         return $"at character {i}, the file has {Around(expected)}, the editor writes {Around(actual)}";
     }
 
