@@ -30,7 +30,7 @@ public partial class RepresentationManagerW3 : RobotPlayback<RobotInstruction>, 
     public const int ROTATION_STEPS = 9;
 
     /// <summary>A quarter turn clockwise, about the view axis.</summary>
-    public static readonly Vector3 QUARTER_TURN = new(0f, 0f, -90f);
+    public static readonly Vector3 QUARTER_TURN = new(0f, 0f, RotationW3.QUARTER_TURN);
 
     private readonly List<CoulisseHandlerW3> _scratchCoulisses = [];
     private List<TileHandlerW3> _tiles = [];

@@ -55,9 +55,9 @@ public class ProgramPanelShowcaseControllerW3 : GameObjectHandler
     {
         base.OnFirstFrame();
         _panels = ProgramPanelsW3.BuildScreen(Runtime, null);
-        _panels.Build(-1, Json.Parse(ProgramPanelShowcaseW3.SubPrograms) as IList<object?>,
-            Json.Parse(ProgramPanelShowcaseW3.CreateButtons) as IList<object?> ?? [],
-            Json.Parse(ProgramPanelShowcaseW3.OtherButtons) as IList<object?> ?? []);
+        _panels.Build(-1, CodecW3.ReadSubprograms(Json.Parse(ProgramPanelShowcaseW3.SubPrograms) as IList<object?> ?? []),
+            CodecW3.ReadButtons(Json.Parse(ProgramPanelShowcaseW3.CreateButtons) as IList<object?> ?? []),
+            CodecW3.ReadOtherButtons(Json.Parse(ProgramPanelShowcaseW3.OtherButtons) as IList<object?> ?? []));
         EventManager events = GameEngine.INSTANCE.EventManager;
         events.Subscribe(EventsW3.ActionButtonClick, OnActionButtonClick);
         events.Subscribe(EventsW3.SetActiveProgramPanel, OnSetActiveProgramPanel);
