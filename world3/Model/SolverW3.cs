@@ -459,7 +459,9 @@ public sealed class SolverW3
             cells.RemoveAt(cells.Count - 1);
             return result;
         }
-        if (body.Count > 0 && !SymmetricTwinUndefined(sub))
+        // A subprogram of moves alone does what one move cell of the main program does, where the
+        // grid has no gaps: it is never part of a shortest program.
+        if (body.Count > 0 && !SymmetricTwinUndefined(sub) && (!_fullGrid || body.Any(static c => c.Kind == ActionEnum.CreateCoulisse)))
         {
             sub.Body = [.. body];
             sub.Cells = [.. cells];
