@@ -69,19 +69,8 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
     /// </summary>
     public EndStateW3 EndState()
     {
-        var pieces = new List<PieceW3>();
-        foreach (TileHandlerW3 tile in Playback.Tiles.OrderBy(static t => t.Row).ThenBy(static t => t.Column))
-        {
-            IEnumerable<CoulisseHandlerW3> made = tile.SceneObject.GetComponentsInChildren<CoulisseHandlerW3>()
-                .Where(static c => !c.StayInBackground)
-                .OrderByDescending(static c => c.SceneObject.LocalPosition.Z);
-            foreach (CoulisseHandlerW3 coulisse in made)
-            {
-                pieces.Add(new PieceW3(tile.Row, tile.Column, coulisse.GetSpriteReference() ?? "", PieceW3.Normal(coulisse.SpriteRotation.Z), coulisse.GetColor()));
-            }
-        }
         TileHandlerW3? here = Logic.LastVisitedTile;
-        return new EndStateW3(pieces, here == null ? (0, 0) : (here.Row, here.Column));
+        return new EndStateW3(Playback.MadePieces(), here == null ? (0, 0) : (here.Row, here.Column));
     }
 
     // ---- loading -----------------------------------------------------------------------------

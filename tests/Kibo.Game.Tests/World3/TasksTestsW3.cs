@@ -33,7 +33,7 @@ public class TasksTestsW3
             EndStateW3 end = ReplayW3.Run(level, ReplayW3.Build(level, task.Taps));
 
             Assert.Equal(task.FinalTile, end.KiboTile);
-            Assert.Equal(task.Coulisses.Select(static c => c.ToString()), end.Pieces.Select(static p => new MadeCoulisseW3(p.Row, p.Column, p.Sprite, p.RotationZ).ToString()));
+            Assert.Equal(task.Coulisses.Select(static c => c.ToString()), SolutionPlayerW3.AsStored(end.Pieces));
             Assert.Equal(GoalW3.Of(end).Picture.Select(static p => p.ToString()), level.Goal!.Picture.Select(static p => p.ToString()));
             Assert.True(level.Goal.IsMetBy(end), $"{task}: the stored solution does not meet the stored goal");
             Assert.Equal(level.Goal.Optimum, SolverW3.Solve(level).Length);

@@ -157,18 +157,5 @@ internal sealed class World3Game : HeadlessWorldGame
     }
 
     /// <summary>Every coulisse Kibo has made, as the stored solutions list them.</summary>
-    public List<string> Made()
-    {
-        var made = new List<string>();
-        foreach (TileHandlerW3 tile in Playback.Tiles.OrderBy(static t => t.Row).ThenBy(static t => t.Column))
-        {
-            foreach (CoulisseHandlerW3 c in tile.SceneObject.GetComponentsInChildren<CoulisseHandlerW3>()
-                .Where(static c => !c.StayInBackground && !c.IsDestroyedOrPending).OrderByDescending(static c => c.SceneObject.LocalPosition.Z))
-            {
-                float z = MathF.Round(((c.SpriteRotation.Z % 360f) + 360f) % 360f, 1) % 360f;
-                made.Add(new MadeCoulisseW3(tile.Row, tile.Column, c.GetSpriteReference() ?? "", z).ToString());
-            }
-        }
-        return made;
-    }
+    public List<string> Made() => SolutionPlayerW3.AsStored(Playback.MadePieces());
 }
