@@ -269,7 +269,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
             "C" => ProgramNameEnum.C,
             _ => throw new GameException($"programName ({programName}) doesn't exist in ProgramNameEnum."),
         };
-        if (name != ProgramNameEnum.Main && (!_gameConfig!.editableMemory || GameState == GameState.Moving))
+        if (!ProgramsW3.MayEdit(name, _gameConfig!.editableMemory) || (name != ProgramNameEnum.Main && GameState == GameState.Moving))
         {
             return;
         }

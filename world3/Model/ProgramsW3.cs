@@ -104,6 +104,9 @@ public sealed class ProgramsW3
         }
     }
 
+    /// <summary>Whether the child may open the named program for editing: the main program always, a subprogram where the level lets the subprograms be edited.</summary>
+    public static bool MayEdit(ProgramNameEnum name, bool editableMemory) => name == ProgramNameEnum.Main || editableMemory;
+
     /// <summary>Makes the named program the edited one; false (and nothing changes) when the level lacks it.</summary>
     public bool SetActiveProgram(ProgramNameEnum name)
     {

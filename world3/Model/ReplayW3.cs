@@ -29,7 +29,7 @@ public static class ReplayW3
             if (tap.StartsWith("Panel:", StringComparison.Ordinal))
             {
                 ProgramNameEnum name = NamesW3.Parse<ProgramNameEnum>(tap[6..]);
-                if (name != ProgramNameEnum.Main && !settings.EditableMemory)
+                if (!ProgramsW3.MayEdit(name, settings.EditableMemory))
                 {
                     throw new GameException($"{where}: the level does not let the child edit the subprograms");
                 }

@@ -339,7 +339,7 @@ public sealed class SolverW3
         {
             if (cell.Call >= 0)
             {
-                Found? found = CallTimes(main, cost + 1, cell.Call, 0, tile, matched, made, exact: false);
+                Found? found = CallTimes(main, cost + 1, cell.Call, 1, int.MaxValue, tile, matched, made);
                 if (found != null)
                 {
                     return found;
@@ -363,10 +363,12 @@ public sealed class SolverW3
         return null;
     }
 
-    // The main program's given cells run as they are; a call among them may still choose its subprogram's contents.
+    // The main program's given cells run as they are; a call among them may still choose its
+    // subprogram's contents, and the last one may still grow (more of its move or call, more turns).
     private Found? Forced(List<CellW3> main, int cost, int tile, int[] matched, int made)
     {
         CellW3 given = _mainPrefix[main.Count];
+        bool grows = main.Count == _mainPrefix.Count - 1;
         Cell cell = Internal(given);
         if (cell.Call >= 0)
         {
@@ -375,40 +377,73 @@ public sealed class SolverW3
             {
                 return null;
             }
-            return CallTimes(main, cost, cell.Call, given.Count, tile, matched, made, exact: true);
+            return CallTimes(main, cost, cell.Call, given.Count, grows ? int.MaxValue : given.Count, tile, matched, made);
         }
-        int[] next = (int[])matched.Clone();
-        if (!Apply(cell, ref tile, next, ref made))
+        foreach (Cell variant in Grown(cell, grows))
         {
-            return null;
+            int[] next = (int[])matched.Clone();
+            int nextTile = tile;
+            int nextMade = made;
+            if (!Apply(variant, ref nextTile, next, ref nextMade))
+            {
+                continue;
+            }
+            main.Add(variant.Public);
+            Found? found = Main(main, cost, variant, nextTile, next, nextMade);
+            main.RemoveAt(main.Count - 1);
+            if (found != null)
+            {
+                return found;
+            }
         }
-        main.Add(given);
-        Found? found = Main(main, cost, cell, tile, next, made);
-        main.RemoveAt(main.Count - 1);
-        return found;
+        return null;
     }
 
-    // A call cell: the subprogram runs n times (exactly <paramref name="times"/> when given, else
-    // each n that works); its contents are chosen on the first call.
-    private Found? CallTimes(List<CellW3> main, int cost, int call, int times, int tile, int[] matched, int made, bool exact)
+    // A given cell as it is, and, when it may still grow, with more of its moves or turns.
+    private IEnumerable<Cell> Grown(Cell cell, bool grows)
+    {
+        yield return cell;
+        if (!grows)
+        {
+            yield break;
+        }
+        if (cell.Kind == ActionEnum.CreateCoulisse && cell.Button >= 0 && cell.Button < _buttonKeys.GetLength(0))
+        {
+            for (int r = cell.Turns + 1; r <= _maxTurns; r++)
+            {
+                yield return cell with { Turns = r, Key = _buttonKeys[cell.Button, r] };
+            }
+        }
+        else if (NamesW3.IsMove(cell.Kind))
+        {
+            for (int n = cell.Count + 1; n <= Math.Min(_tileCount, MAX_IN_CONTAINER); n++)
+            {
+                yield return cell with { Count = n };
+            }
+        }
+    }
+
+    // A call cell: the subprogram runs n times, each n from fewest to most that works; its contents
+    // are chosen on the first call.
+    private Found? CallTimes(List<CellW3> main, int cost, int call, int fewest, int most, int tile, int[] matched, int made)
     {
         Sub sub = _subs[call];
         if (sub.Body == null)
         {
-            return DefineBody(sub, [], [], cost, tile, matched, made, (t, m, k, c) => AfterFirstRun(main, c, call, times, t, m, k, exact));
+            return DefineBody(sub, [], [], cost, tile, matched, made, (t, m, k, c) => AfterFirstRun(main, c, call, fewest, most, t, m, k));
         }
         int[] next = (int[])matched.Clone();
         if (!Run(sub.Body, ref tile, next, ref made))
         {
             return null;
         }
-        return AfterFirstRun(main, cost, call, times, tile, next, made, exact);
+        return AfterFirstRun(main, cost, call, fewest, most, tile, next, made);
     }
 
-    private Found? AfterFirstRun(List<CellW3> main, int cost, int call, int times, int tile, int[] matched, int made, bool exact)
+    private Found? AfterFirstRun(List<CellW3> main, int cost, int call, int fewest, int most, int tile, int[] matched, int made)
     {
         Sub sub = _subs[call];
-        int limit = exact ? times : MaxCalls(sub);
+        int limit = Math.Min(most, MaxCalls(sub));
         int[] state = (int[])matched.Clone();
         var callCell = new Cell { Kind = sub.Kind, Count = 1, Call = call, Key = -1 };
         for (int n = 1; n <= limit; n++)
@@ -417,7 +452,7 @@ public sealed class SolverW3
             {
                 return null;
             }
-            if (exact && n < times)
+            if (n < fewest)
             {
                 continue;
             }
@@ -447,17 +482,30 @@ public sealed class SolverW3
         if (body.Count < sub.Prefix.Count)
         {
             Cell given = Internal(sub.Prefix[body.Count]);
-            int[] forced = (int[])matched.Clone();
-            if (given.Call >= 0 || !Apply(given, ref tile, forced, ref made))
+            if (given.Call >= 0)
             {
                 return null;
             }
-            body.Add(given);
-            cells.Add(sub.Prefix[body.Count - 1]);
-            Found? result = DefineBody(sub, body, cells, cost, tile, forced, made, after);
-            body.RemoveAt(body.Count - 1);
-            cells.RemoveAt(cells.Count - 1);
-            return result;
+            foreach (Cell variant in Grown(given, body.Count == sub.Prefix.Count - 1))
+            {
+                int[] forced = (int[])matched.Clone();
+                int forcedTile = tile;
+                int forcedMade = made;
+                if (!Apply(variant, ref forcedTile, forced, ref forcedMade))
+                {
+                    continue;
+                }
+                body.Add(variant);
+                cells.Add(variant.Public);
+                Found? result = DefineBody(sub, body, cells, cost, forcedTile, forced, forcedMade, after);
+                body.RemoveAt(body.Count - 1);
+                cells.RemoveAt(cells.Count - 1);
+                if (result != null)
+                {
+                    return result;
+                }
+            }
+            return null;
         }
         // A subprogram of moves alone does what one move cell of the main program does, where the
         // grid has no gaps: it is never part of a shortest program.

@@ -78,6 +78,21 @@ public class SolverTestsW3
         Assert.False(SolverW3.Solve(level, ProgramStateW3.Of(level, wrong)).Solved);
     }
 
+    [Theory]
+    // what, the taps so far, the program found
+    [InlineData("the last move cell takes one more step", "MoveRight", "main:0=MoveRight main:0=MoveRight main:1=CreateCoulisse:0")]
+    [InlineData("the last creation takes its turns", "MoveRight MoveRight CreateCoulisse:1", "main:0=MoveRight main:0=MoveRight main:1=CreateCoulisse:1 main:1=Rotate main:1=Rotate")]
+    public void The_last_cell_given_may_still_grow(string what, string taps, string steps)
+    {
+        LevelW3 level = Level(Grid3, [Red, Triangle, "Rotate"], ["MoveRight"], 4, picture: ["2,3 " + (taps.Contains("CreateCoulisse", StringComparison.Ordinal) ? Triangle + " 180" : Red)]);
+        ProgramsW3 programs = ReplayW3.Build(level, taps.Split(' '));
+
+        SolveResult result = SolverW3.Solve(level, ProgramStateW3.Of(level, programs));
+
+        Assert.True(result.Solved, $"{what}: {result.Reason}");
+        Assert.Equal(steps, string.Join(" ", result.Steps));
+    }
+
     [Fact]
     public void From_a_partly_filled_subprogram_the_solver_completes_it()
     {
