@@ -28,9 +28,15 @@ public static class ProblemsW3
 
     private static readonly ActionEnum[] MoveOrder = [ActionEnum.MoveUp, ActionEnum.MoveDown, ActionEnum.MoveLeft, ActionEnum.MoveRight];
 
+    private static readonly string[] TileKeys = ["name", "local-position", "prefab-reference", "prefab-admin-reference", "grid-position", "children"];
+    private static readonly string[] CoulisseKeys = ["name", "prefab-reference", "prefab-admin-reference", "coulisse-sprite-reference", "rotation", "color", "local-position"];
+    private static readonly string[] RobotKeys = ["name", "local-position", "prefab-reference", "prefab-admin-reference"];
+    private static readonly string[] PaperKeys = ["name", "prefab-reference", "sprite-background-reference"];
+
     public static IEnumerable<string> Of(LevelW3 level)
     {
         var problems = new List<string>();
+        Paper(level, problems);
         Grid(level, problems);
         Settings(level.Settings, problems);
         Goal(level, problems);
@@ -95,6 +101,8 @@ public static class ProblemsW3
             {
                 problems.Add($"{where}: not made from the World 3 tile templates");
             }
+            KeysAre(where, document, TileKeys, ["local-position"], problems);
+            DecimalVector(where, document, "local-position", "xyz", problems);
             Vector2 place = GridPosition(tile.Row, tile.Column, rows, columns);
             Vector3 position = Position(document);
             if (MathF.Abs(position.X - place.X) > 1e-4f || MathF.Abs(position.Y - place.Y) > 1e-4f || MathF.Abs(position.Z - place.Y) > 1e-4f)
@@ -106,6 +114,39 @@ public static class ProblemsW3
         if (robots != 1)
         {
             problems.Add($"the level has {robots} Kibos; exactly one must stand on a tile");
+        }
+    }
+
+    private static void Paper(LevelW3 level, List<string> problems)
+    {
+        IDictionary<string, object?> paper = level.Paper;
+        KeysAre(CodecW3.BACKGROUND_PAPER, paper, PaperKeys, [], problems);
+        if (paper.GetOrNull<string>("name") != "BackgroundPaper" || paper.GetOrNull<string>("prefab-reference") != PathsW3.Paths.BACKGROUND_PAPER || !PAPERS.Contains(level.PaperSprite))
+        {
+            problems.Add($"{CodecW3.BACKGROUND_PAPER}: the World 3 paper, named BackgroundPaper, with one of the pictures {string.Join(", ", PAPERS)}");
+        }
+    }
+
+    // The keys the editor writes, in its order; the optional ones may be left out.
+    private static void KeysAre(string where, IDictionary<string, object?> document, string[] expected, string[] optional, List<string> problems)
+    {
+        List<string> wanted = [.. expected.Where(k => document.ContainsKey(k) || !optional.Contains(k))];
+        if (!document.Keys.SequenceEqual(wanted))
+        {
+            problems.Add($"{where}: keys ({string.Join(", ", document.Keys)}), the editor writes ({string.Join(", ", wanted)})");
+        }
+    }
+
+    // An object of decimal numbers with exactly these components, as the editor writes a vector or a colour.
+    private static void DecimalVector(string where, IDictionary<string, object?> document, string key, string components, List<string> problems)
+    {
+        if (!document.TryGetValue(key, out object? value))
+        {
+            return;
+        }
+        if (value is not IDictionary<string, object?> vector || !vector.Keys.SequenceEqual(components.Select(static c => c.ToString())) || vector.Values.Any(static v => v is not double))
+        {
+            problems.Add($"{where}: \"{key}\" must be an object of the decimal numbers {string.Join(", ", components.ToCharArray())}");
         }
     }
 
@@ -126,6 +167,8 @@ public static class ProblemsW3
             {
                 robots++;
                 robotSeen = true;
+                KeysAre($"{where} Kibo", document, RobotKeys, [], problems);
+                DecimalVector($"{where} Kibo", document, "local-position", "xyz", problems);
                 if (document.GetOrNull<string>("name") != "Kibo" || document.GetOrNull<string>("prefab-admin-reference") != PathsW3.Paths.ROBOT_ADMIN)
                 {
                     problems.Add($"{where}: Kibo must be named Kibo and made from the World 3 robot templates");
@@ -141,6 +184,10 @@ public static class ProblemsW3
                 {
                     problems.Add($"{where}: the coulisses come before Kibo");
                 }
+                KeysAre($"{where} coulisse", document, CoulisseKeys, ["rotation", "color", "local-position"], problems);
+                DecimalVector($"{where} coulisse", document, "rotation", "xyz", problems);
+                DecimalVector($"{where} coulisse", document, "color", "rgba", problems);
+                DecimalVector($"{where} coulisse", document, "local-position", "xyz", problems);
                 if (document.GetOrNull<string>("name") != "Coulisse" || document.GetOrNull<string>("prefab-admin-reference") != PathsW3.Paths.COULISSE_ADMIN)
                 {
                     problems.Add($"{where}: a coulisse must be named Coulisse and made from the World 3 coulisse templates");

@@ -166,6 +166,9 @@ public class TasksTestsW3
         { "\"program-commands-length\":4", "\"program-commands-length\":13", "program-commands-length 13" },
         { "\"name\":\"Kibo\",\"local-position\":{\"x\":0.0,\"y\":-0.5", "\"name\":\"Kibo\",\"local-position\":{\"x\":0.5,\"y\":-0.5", "Kibo stands at (0, -0.5)" },
         { "\"rotation-z\":0.0", "\"rotation-z\":45.0", "quarter turns" },
+        { "\"local-position\":{\"x\":-2.0,", "\"local-position\":{\"x\":-2,", "must be an object of the decimal numbers x, y, z" },
+        { "\"grid-position\":{\"row\":1,\"column\":1},\"children\":[]", "\"children\":[],\"grid-position\":{\"row\":1,\"column\":1}", "Tile(1,1): keys" },
+        { "Textures/Paper/Primary", "Textures/Paper/Grey", "the World 3 paper" },
     };
 
     [Theory]
