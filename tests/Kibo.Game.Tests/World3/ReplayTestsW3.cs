@@ -15,10 +15,12 @@ public class ReplayTestsW3
 
     [Theory]
     // taps, main length, rule, Kibo's end tile and the pieces made, or the refusal
+    // from (2,2): up to (1,2), A's two steps left to (1,1) and across the edge to (3,4), down from the last cell to (1,1)
     [InlineData("MoveUp SubProgramA MoveDown", 4, "Direct", "1,1")]
     [InlineData("CreateCoulisse:0 Rotate Rotate MoveRight CreateCoulisse:0", 4, "Direct", "2,3 (2,2) SceneW3/Textures/Coulisses/Set01/SquareRed 180; (2,3) SceneW3/Textures/Coulisses/Set01/SquareRed 0")]
     [InlineData("CreateCoulisse:0 Rotate Rotate Rotate Rotate Rotate", 4, "Planning", "2,2 (2,2) SceneW3/Textures/Coulisses/Set01/SquareRed 270")]
     [InlineData("Panel:B CreateCoulisse:0 MoveRight Panel:Main SubProgramB SubProgramB", 1, "Direct", "2,4 (2,2) SceneW3/Textures/Coulisses/Set01/SquareRed 0; (2,3) SceneW3/Textures/Coulisses/Set01/SquareRed 0")]
+    // a call pressed while B is edited goes into the main program; B is never called
     [InlineData("Panel:B MoveRight SubProgramA", 1, "Direct", "1,4")]
     [InlineData("MoveUp MoveRight MoveRight MoveUp", 2, "Direct", "tap 4 (MoveUp): refused (Panel_is_full)")]
     [InlineData("MoveRight Rotate", 4, "Direct", "tap 2 (Rotate): refused (Can_not_use_rotation)")]
