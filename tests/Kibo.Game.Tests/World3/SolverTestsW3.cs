@@ -19,7 +19,11 @@ public class SolverTestsW3
         { "a subprogram called three times is counted once", Level(Grid3, [Red], ["MoveRight"], 2, Empty(2), "Planning", ["2,1 " + Red, "2,2 " + Red, "2,3 " + Red]), 3 },
         { "a predefined subprogram is the level's, not the child's", Level(Grid3, [], [], 2, "[" + LevelMapW3.SubProgram("SubProgramA", "Create:" + Red, "MoveRight") + "]", "Direct", ["2,1 " + Red + " 90", "2,2 " + Red + " 90"]), 1 },
         { "three subprograms for the child", ThreeSubprograms(), 9 },
+        { "extra pieces exactly as the picture asks", Level(Grid3, [Red], ["MoveRight"], 4, "[" + LevelMapW3.SubProgram("SubProgramA", "Create:" + Red, "MoveRight") + "]", "Direct", ["2,1 " + Red + " 90", "2,3 " + Red + " 90"]), 3 },
+        { "extra pieces allowed", WithExtraPieces(Level(Grid3, [Red], ["MoveRight"], 4, "[" + LevelMapW3.SubProgram("SubProgramA", "Create:" + Red, "MoveRight") + "]", "Direct", ["2,1 " + Red + " 90", "2,3 " + Red + " 90"])), 1 },
     };
+
+    private static LevelW3 WithExtraPieces(LevelW3 level) => level with { Goal = level.Goal! with { ExtraPieces = true } };
 
     [Theory]
     [MemberData(nameof(Shortest))]
