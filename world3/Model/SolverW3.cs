@@ -337,30 +337,29 @@ public sealed class SolverW3
         }
         foreach (Cell cell in Candidates(last, tile, withCalls: true, extraPieces: _goal.ExtraPieces))
         {
-            if (cell.Call >= 0)
+            Found? found = cell.Call >= 0
+                ? CallTimes(main, cost + 1, cell.Call, 1, int.MaxValue, tile, matched, made)
+                : MainStep(main, cost + 1, cell, tile, matched, made);
+            if (found != null)
             {
-                Found? found = CallTimes(main, cost + 1, cell.Call, 1, int.MaxValue, tile, matched, made);
-                if (found != null)
-                {
-                    return found;
-                }
-                continue;
-            }
-            int[] next = (int[])matched.Clone();
-            int nextTile = tile;
-            int nextMade = made;
-            if (Apply(cell, ref nextTile, next, ref nextMade))
-            {
-                main.Add(cell.Public);
-                Found? found = Main(main, cost + 1, cell, nextTile, next, nextMade);
-                main.RemoveAt(main.Count - 1);
-                if (found != null)
-                {
-                    return found;
-                }
+                return found;
             }
         }
         return null;
+    }
+
+    // One more cell of the main program that is no call, run where Kibo stands.
+    private Found? MainStep(List<CellW3> main, int cost, Cell cell, int tile, int[] matched, int made)
+    {
+        int[] next = (int[])matched.Clone();
+        if (!Apply(cell, ref tile, next, ref made))
+        {
+            return null;
+        }
+        main.Add(cell.Public);
+        Found? found = Main(main, cost, cell, tile, next, made);
+        main.RemoveAt(main.Count - 1);
+        return found;
     }
 
     // The main program's given cells run as they are; a call among them may still choose its
@@ -381,17 +380,7 @@ public sealed class SolverW3
         }
         foreach (Cell variant in Grown(cell, grows))
         {
-            int[] next = (int[])matched.Clone();
-            int nextTile = tile;
-            int nextMade = made;
-            if (!Apply(variant, ref nextTile, next, ref nextMade))
-            {
-                continue;
-            }
-            main.Add(variant.Public);
-            Found? found = Main(main, cost, variant, nextTile, next, nextMade);
-            main.RemoveAt(main.Count - 1);
-            if (found != null)
+            if (MainStep(main, cost, variant, tile, matched, made) is { } found)
             {
                 return found;
             }
@@ -488,19 +477,7 @@ public sealed class SolverW3
             }
             foreach (Cell variant in Grown(given, body.Count == sub.Prefix.Count - 1))
             {
-                int[] forced = (int[])matched.Clone();
-                int forcedTile = tile;
-                int forcedMade = made;
-                if (!Apply(variant, ref forcedTile, forced, ref forcedMade))
-                {
-                    continue;
-                }
-                body.Add(variant);
-                cells.Add(variant.Public);
-                Found? result = DefineBody(sub, body, cells, cost, forcedTile, forced, forcedMade, after);
-                body.RemoveAt(body.Count - 1);
-                cells.RemoveAt(cells.Count - 1);
-                if (result != null)
+                if (BodyStep(sub, body, cells, cost, variant, tile, matched, made, after) is { } result)
                 {
                     return result;
                 }
@@ -527,24 +504,28 @@ public sealed class SolverW3
         }
         foreach (Cell cell in Candidates(body.Count > 0 ? body[^1] : null, tile, withCalls: false, extraPieces: _goal.ExtraPieces))
         {
-            int[] next = (int[])matched.Clone();
-            int nextTile = tile;
-            int nextMade = made;
-            if (!Apply(cell, ref nextTile, next, ref nextMade))
-            {
-                continue;
-            }
-            body.Add(cell);
-            cells.Add(cell.Public);
-            Found? found = DefineBody(sub, body, cells, cost + 1, nextTile, next, nextMade, after);
-            body.RemoveAt(body.Count - 1);
-            cells.RemoveAt(cells.Count - 1);
-            if (found != null)
+            if (BodyStep(sub, body, cells, cost + 1, cell, tile, matched, made, after) is { } found)
             {
                 return found;
             }
         }
         return null;
+    }
+
+    // One more cell of a subprogram being chosen, run where it stands.
+    private Found? BodyStep(Sub sub, List<Cell> body, List<CellW3> cells, int cost, Cell cell, int tile, int[] matched, int made, AfterBody after)
+    {
+        int[] next = (int[])matched.Clone();
+        if (!Apply(cell, ref tile, next, ref made))
+        {
+            return null;
+        }
+        body.Add(cell);
+        cells.Add(cell.Public);
+        Found? found = DefineBody(sub, body, cells, cost, tile, next, made, after);
+        body.RemoveAt(body.Count - 1);
+        cells.RemoveAt(cells.Count - 1);
+        return found;
     }
 
     // Subprograms the child fills that have the same number of containers are interchangeable: the
