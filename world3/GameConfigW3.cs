@@ -16,14 +16,21 @@ public sealed class GameConfigW3 : SingletonComponent<GameConfigW3>
     }
 
     /// <summary>
-    /// Reads "program-commands-length" (required), "editable-memory" (default false) and
-    /// "game-rule" (required, an exact member name). A missing key, a wrong type or an unknown
-    /// name fails, and the level does not load.
+    /// Reads the length, the editable subprograms and the rule of a "game-config" object through the
+    /// codec: a missing key, a wrong type or an unknown name fails, and the level does not load.
     /// </summary>
     public override void Initialize(IDictionary<string, object?> configurationDict)
     {
-        programCommandsLength = configurationDict.GetOrThrow<int>("program-commands-length");
-        editableMemory = configurationDict.GetOrDefault("editable-memory", false);
-        gameRule = NamesW3.Parse<GameRuleEnum>(configurationDict.GetOrThrow<string>("game-rule"));
+        programCommandsLength = CodecW3.ProgramLength(configurationDict);
+        editableMemory = CodecW3.EditableMemory(configurationDict);
+        gameRule = CodecW3.GameRule(configurationDict);
+    }
+
+    /// <summary>The three fields from the level's settings.</summary>
+    public void Initialize(SettingsW3 settings)
+    {
+        programCommandsLength = settings.ProgramLength;
+        editableMemory = settings.EditableMemory;
+        gameRule = settings.GameRule;
     }
 }

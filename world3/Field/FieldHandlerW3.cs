@@ -32,6 +32,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
     private readonly Action _sleepAgain;
     private ProgramPanelsW3? _panels;
     private GameConfigW3? _gameConfig;
+    private LevelW3? _level;
     private readonly MailReactionsW3 _mail;
 
     public FieldHandlerW3()
@@ -59,6 +60,19 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
 
     private GameRuleEnum Rule => _gameConfig!.gameRule;
 
+    /// <summary>The level being played, as its codec read it (its goal included), or null before it loads.</summary>
+    public LevelW3? Level => _level;
+
+    /// <summary>
+    /// The picture on the playfield now: every coulisse Kibo has made, tile by tile and on each tile
+    /// back to front, and Kibo's tile. The level's goal (<see cref="GoalW3.IsMetBy"/>) is judged on it.
+    /// </summary>
+    public EndStateW3 EndState()
+    {
+        TileHandlerW3? here = Logic.LastVisitedTile;
+        return new EndStateW3(Playback.MadePieces(), here == null ? (0, 0) : (here.Row, here.Column));
+    }
+
     // ---- loading -----------------------------------------------------------------------------
 
     /// <summary>
@@ -68,30 +82,29 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
     public override void LoadLevel(IDictionary<string, object?> levelDict)
     {
         base.LoadLevel(levelDict);
+        LevelW3 level = CodecW3.FromDocument(levelDict);
+        _level = level;
         GameObjectHandler container = RequiredContainer;
-        IDictionary<string, object?> config = Required<IDictionary<string, object?>>(levelDict, "game-config");
+        SettingsW3 settings = level.Settings;
         _gameConfig = GameConfigW3.INSTANCE;
-        _gameConfig.Initialize(config);
+        _gameConfig.Initialize(settings);
 
-        container.ProcessChild(Required<IDictionary<string, object?>>(levelDict, "scalable-area"));
-        container.ProcessChild(Required<IDictionary<string, object?>>(levelDict, "background-paper"));
+        container.ProcessChild(CodecW3.ScalableAreaDocument(level));
+        container.ProcessChild(level.Paper);
 
-        IList<object?> subprograms = Required<IList<object?>>(config, "subprograms");
-        IList<object?> createButtons = Required<IList<object?>>(config, "action-buttons-create-coulisse");
-        IList<object?> otherButtons = Required<IList<object?>>(config, "action-buttons-others");
         if (_panels != null)
         {
-            (float shift, _) = _panels.Build(_gameConfig.programCommandsLength, subprograms, createButtons, otherButtons);
+            (float shift, _) = _panels.Build(settings.ProgramLength, settings.Subprograms, settings.CreateButtons, settings.OtherButtons);
             if (shift != 0f)
             {
                 Vector3 p = container.SceneObject.LocalPosition;
                 container.SceneObject.LocalPosition = p with { X = p.X - shift };
             }
         }
-        _mail.ShowMailButton(config.GetOrDefault("email-button", false));
+        _mail.ShowMailButton(settings.EmailButton);
         RepresentationManagerW3 playback = FindPlayback();
         LogicGameManagerW3 rules = FindRules();
-        rules.Initialize(subprograms);
+        rules.Initialize(settings.Subprograms);
         playback.InitializePlayback();
 
         RobotHandler robot = FindRobot(container);
@@ -256,7 +269,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
             "C" => ProgramNameEnum.C,
             _ => throw new GameException($"programName ({programName}) doesn't exist in ProgramNameEnum."),
         };
-        if (name != ProgramNameEnum.Main && (!_gameConfig!.editableMemory || GameState == GameState.Moving))
+        if (!ProgramsW3.MayEdit(name, _gameConfig!.editableMemory) || (name != ProgramNameEnum.Main && GameState == GameState.Moving))
         {
             return;
         }

@@ -24,8 +24,8 @@ public partial class RepresentationManagerW3
     /// Builds the main panel and the subprogram panels and shows the level's buttons. Returns how far
     /// the playfield moves left to make room, and whether the background paper shrinks.
     /// </summary>
-    public (float PlayfieldShiftLeft, bool ShrinkPaper) InitializePanels(int programLength, IList<object?>? subPrograms,
-        IList<object?> createCoulisseButtons, IList<object?> otherButtons) =>
+    public (float PlayfieldShiftLeft, bool ShrinkPaper) InitializePanels(int programLength, IReadOnlyList<SubprogramW3> subPrograms,
+        IReadOnlyList<ButtonW3> createCoulisseButtons, IReadOnlyList<ActionEnum> otherButtons) =>
         Panels3.Build(programLength, subPrograms, createCoulisseButtons, otherButtons);
 
     public void SetActiveProgramPanel(ProgramNameEnum name) => Panels3.SetActiveProgramPanel(name);

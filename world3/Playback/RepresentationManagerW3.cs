@@ -30,7 +30,7 @@ public partial class RepresentationManagerW3 : RobotPlayback<RobotInstruction>, 
     public const int ROTATION_STEPS = 9;
 
     /// <summary>A quarter turn clockwise, about the view axis.</summary>
-    public static readonly Vector3 QUARTER_TURN = new(0f, 0f, -90f);
+    public static readonly Vector3 QUARTER_TURN = new(0f, 0f, RotationW3.QUARTER_TURN);
 
     private readonly List<CoulisseHandlerW3> _scratchCoulisses = [];
     private List<TileHandlerW3> _tiles = [];
@@ -125,6 +125,26 @@ public partial class RepresentationManagerW3 : RobotPlayback<RobotInstruction>, 
         ActionEnum.MoveLeft => -Vector2.UnitX,
         _ => Vector2.UnitX,
     };
+
+    /// <summary>
+    /// Every coulisse Kibo has made and that still stands, as a picture's pieces: tile by tile (row
+    /// by row), on each tile back to front. The level's own coulisses are scenery and left out.
+    /// </summary>
+    public IReadOnlyList<PieceW3> MadePieces()
+    {
+        var pieces = new List<PieceW3>();
+        foreach (TileHandlerW3 tile in Tiles.OrderBy(static t => t.Row).ThenBy(static t => t.Column))
+        {
+            IEnumerable<CoulisseHandlerW3> made = tile.SceneObject.GetComponentsInChildren<CoulisseHandlerW3>()
+                .Where(static c => !c.StayInBackground && !c.IsDestroyedOrPending)
+                .OrderByDescending(static c => c.SceneObject.LocalPosition.Z);
+            foreach (CoulisseHandlerW3 coulisse in made)
+            {
+                pieces.Add(new PieceW3(tile.Row, tile.Column, coulisse.GetSpriteReference() ?? "", PieceW3.Normal(coulisse.SpriteRotation.Z), coulisse.GetColor()));
+            }
+        }
+        return pieces;
+    }
 
     /// <summary>Whether a move from <paramref name="tile"/> leaves the grid by the edge it heads for.</summary>
     public bool LeavesGrid(ActionEnum move, TileHandler tile) => move switch

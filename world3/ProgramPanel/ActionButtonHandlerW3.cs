@@ -45,24 +45,24 @@ public class ActionButtonHandlerW3 : SpriteHandler
     public SpriteHandler? GetIconSpriteHandler() => _iconSprite;
 
     /// <summary>A create-coulisse button takes the coulisse of its level entry as its icon; other buttons keep theirs.</summary>
-    public void LoadForGameConfig(IDictionary<string, object?> entry)
+    public void LoadForGameConfig(ButtonW3 entry)
     {
-        if (entry.GetOrNull<string>("action-type") != nameof(ActionEnum.CreateCoulisse) || _iconSprite == null)
+        if (entry.Kind != ActionEnum.CreateCoulisse || _iconSprite == null)
         {
             return;
         }
         _actionType = ActionEnum.CreateCoulisse;
-        _iconSprite.SetSprite(entry.GetOrThrow<string>("coulisse-icon-sprite-reference"), false);
+        _iconSprite.SetSprite(entry.Sprite, false);
         _iconSprite.SetLocalPosition(COULISSE_ICON_POSITION);
         _iconSprite.SetScale(COULISSE_ICON_SCALE);
-        if (entry.GetOrNull<IDictionary<string, object?>>("coulisse-icon-rotation") is { } rotation)
+        if (entry.Rotation != Vector3.Zero)
         {
             _iconSprite.SetHeading(Quaternion.Identity);
-            _iconSprite.SetRotation(new Vector3(rotation.GetOrThrow<float>("x"), rotation.GetOrThrow<float>("y"), rotation.GetOrThrow<float>("z")));
+            _iconSprite.SetRotation(entry.Rotation);
         }
-        if (entry.GetOrNull<IDictionary<string, object?>>("coulisse-icon-color") is { } color)
+        if (entry.Color != Color.White)
         {
-            _iconSprite.AddColor(new Color(color.GetOrThrow<float>("r"), color.GetOrThrow<float>("g"), color.GetOrThrow<float>("b"), color.GetOrThrow<float>("a")));
+            _iconSprite.AddColor(entry.Color);
         }
         if (GetIconSprite() is { } icon)
         {

@@ -67,25 +67,12 @@ public class CommandContainerHandler : CommandStackHandler<CommandHandler, Comma
 
     private Animator? ContainerAnimator => _animator ??= SceneObject.GetComponent<Animator>();
 
-    /// <summary>Fills the container with the commands of its list in the level file, settled at once.</summary>
-    public void Initialize(IList<object?> commandEntries)
+    /// <summary>Fills the container with the commands of its container in the level file, settled at once.</summary>
+    public void Initialize(IReadOnlyList<CommandW3> commandEntries)
     {
-        for (int i = 0; i < commandEntries.Count; i++)
+        foreach (CommandW3 entry in commandEntries)
         {
-            if (commandEntries[i] is not IDictionary<string, object?> entry)
-            {
-                throw new GameException($"Command ({i}) of a subprogram container isn't an object");
-            }
-            string typeName = entry.GetOrThrow<string>("action-type") ?? "";
-            ActionEnum kind;
-            try
-            {
-                kind = NamesW3.Parse<ActionEnum>(typeName);
-            }
-            catch (FormatException)
-            {
-                throw new GameException($"ActionEnum ({typeName}) doesn't exist.");
-            }
+            ActionEnum kind = entry.Kind;
             if (kind == ActionEnum.Rotate)
             {
                 // A quarter turn belongs to the creation under it; one with nothing to turn is left out.
@@ -102,17 +89,17 @@ public class CommandContainerHandler : CommandStackHandler<CommandHandler, Comma
             CommandHandler command = ProgramPanelHandler.CreateCommand();
             command.ActionType = kind;
             command.SceneObject.SetParent(SceneObject, keepWorldTransform: false);
-            command.SetSpriteForIconHandler(entry.GetOrThrow<string>("coulisse-icon-sprite-reference"));
+            command.SetSpriteForIconHandler(entry.Sprite);
             if (kind == ActionEnum.CreateCoulisse && command.IconHandler is { } icon)
             {
                 icon.SetScale(CREATION_ICON_SCALE);
-                if (entry.GetOrNull<IDictionary<string, object?>>("coulisse-icon-rotation") is { } rotation)
+                if (entry.Rotation != Vector3.Zero)
                 {
-                    icon.SetRotation(new Vector3(rotation.GetOrThrow<float>("x"), rotation.GetOrThrow<float>("y"), rotation.GetOrThrow<float>("z")));
+                    icon.SetRotation(entry.Rotation);
                 }
-                if (entry.GetOrNull<IDictionary<string, object?>>("coulisse-icon-color") is { } color)
+                if (entry.Color != Color.White)
                 {
-                    icon.AddColor(new Color(color.GetOrThrow<float>("r"), color.GetOrThrow<float>("g"), color.GetOrThrow<float>("b"), color.GetOrThrow<float>("a")));
+                    icon.AddColor(entry.Color);
                 }
             }
             Stack.Add(command);

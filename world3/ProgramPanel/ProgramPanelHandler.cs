@@ -120,18 +120,15 @@ public class ProgramPanelHandler : ProgramPanelBase<CommandContainerHandler, Com
     }
 
     /// <summary>A subprogram panel holding the program of its level entry; shorter ones line up on the right.</summary>
-    public void Initialize(ProgramNameEnum name, IDictionary<string, object?> subProgram, bool collectEqualCommands)
+    public void Initialize(ProgramNameEnum name, SubprogramW3 subProgram, bool collectEqualCommands)
     {
         StartInitialize(name, collectEqualCommands);
         _backgroundGradientHolder?.SceneObject.SetActive(false);
         SetActive(false);
-        IList<object?> lists = subProgram.GetOrThrow<IList<object?>>("containers") ?? [];
+        IReadOnlyList<IReadOnlyList<CommandW3>> lists = subProgram.Containers;
         for (int i = 0; i < lists.Count; i++)
         {
-            if (lists[i] is not IList<object?> commands)
-            {
-                throw new GameException($"Container ({i}) of subprogram ({name}) isn't a list");
-            }
+            IReadOnlyList<CommandW3> commands = lists[i];
             CommandContainerHandler container = MakeContainer();
             Vector3 p = container.LocalPosition;
             container.SetLocalPosition(new Vector3(p.X + (i * DIST_TO_NEXT), p.Y, p.Z));

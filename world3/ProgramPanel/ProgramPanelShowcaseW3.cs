@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kibo.Engine;
-using Kibo.Framework.Documents;
+using Kibo.Engine.Rendering;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Game.Playfield.ProgramPanel;
@@ -17,28 +17,30 @@ public static class ProgramPanelShowcaseW3
 {
     public const string Name = "ProgramPanelShowcaseW3";
 
-    public const string SubPrograms = """
-        [{"name": "SubProgramA", "containers": [
-           [{"action-type": "CreateCoulisse", "coulisse-icon-sprite-reference": "SceneW3/Textures/Coulisses/Set01/SquareOrange"},
-            {"action-type": "Rotate", "coulisse-icon-sprite-reference": "SceneW3/Textures/Controls/Primary_4"}],
-           [{"action-type": "MoveRight", "coulisse-icon-sprite-reference": "SceneW3/Textures/Controls/Primary_3"},
-            {"action-type": "MoveRight", "coulisse-icon-sprite-reference": "SceneW3/Textures/Controls/Primary_3"}],
-           [{"action-type": "CreateCoulisse", "coulisse-icon-sprite-reference": "SceneW3/Textures/Coulisses/Set01/SquareBlue"}]]},
-         {"name": "SubProgramB", "containers": [
-           [{"action-type": "MoveUp", "coulisse-icon-sprite-reference": "SceneW3/Textures/Controls/Primary_2"}],
-           [], [], [], []]}]
-        """;
+    private const string Set01 = Kibo.Game.Scenes.PathsW3.Paths.COULISSE_SET + "/Set01/";
 
-    public const string CreateButtons = """
-        [{"action-type": "CreateCoulisse", "coulisse-icon-sprite-reference": "SceneW3/Textures/Coulisses/Set01/SquareOrange"},
-         {"action-type": "CreateCoulisse", "coulisse-icon-sprite-reference": "SceneW3/Textures/Coulisses/Set01/SquareBlue"},
-         {"action-type": "CreateCoulisse", "coulisse-icon-sprite-reference": "SceneW3/Textures/Coulisses/Set01/SquareGreen", "coulisse-icon-rotation": {"x": 0, "y": 0, "z": 45}},
-         {"action-type": "Rotate"}]
-        """;
+    public static IReadOnlyList<SubprogramW3> SubPrograms { get; } =
+    [
+        new("SubProgramA", [
+            [Create("SquareOrange"), Command(ActionEnum.Rotate)],
+            [Command(ActionEnum.MoveRight), Command(ActionEnum.MoveRight)],
+            [Create("SquareBlue")]]),
+        new("SubProgramB", [[Command(ActionEnum.MoveUp)], [], [], [], []]),
+    ];
 
-    public const string OtherButtons = """
-        [{"action-type": "MoveUp"}, {"action-type": "MoveDown"}, {"action-type": "MoveLeft"}, {"action-type": "MoveRight"}]
-        """;
+    public static IReadOnlyList<ButtonW3> CreateButtons { get; } =
+    [
+        new(ActionEnum.CreateCoulisse, Set01 + "SquareOrange", Vector3.Zero, Color.White),
+        new(ActionEnum.CreateCoulisse, Set01 + "SquareBlue", Vector3.Zero, Color.White),
+        new(ActionEnum.CreateCoulisse, Set01 + "SquareGreen", new Vector3(0f, 0f, 45f), Color.White),
+        ButtonW3.Rotate,
+    ];
+
+    public static IReadOnlyList<ActionEnum> OtherButtons { get; } = [ActionEnum.MoveUp, ActionEnum.MoveDown, ActionEnum.MoveLeft, ActionEnum.MoveRight];
+
+    private static CommandW3 Create(string sprite) => new(ActionEnum.CreateCoulisse, Set01 + sprite, Vector3.Zero, Color.White);
+
+    private static CommandW3 Command(ActionEnum kind) => new(kind, CommandW3.DefaultIcon(kind), Vector3.Zero, Color.White);
 
     public static void Register(Runtime runtime) =>
         PanelShowcaseScene.Register<ProgramPanelShowcaseControllerW3>(runtime, Name, ProgramPanelTemplatesW3.Register);
@@ -55,9 +57,7 @@ public class ProgramPanelShowcaseControllerW3 : GameObjectHandler
     {
         base.OnFirstFrame();
         _panels = ProgramPanelsW3.BuildScreen(Runtime, null);
-        _panels.Build(-1, Json.Parse(ProgramPanelShowcaseW3.SubPrograms) as IList<object?>,
-            Json.Parse(ProgramPanelShowcaseW3.CreateButtons) as IList<object?> ?? [],
-            Json.Parse(ProgramPanelShowcaseW3.OtherButtons) as IList<object?> ?? []);
+        _panels.Build(-1, ProgramPanelShowcaseW3.SubPrograms, ProgramPanelShowcaseW3.CreateButtons, ProgramPanelShowcaseW3.OtherButtons);
         EventManager events = GameEngine.INSTANCE.EventManager;
         events.Subscribe(EventsW3.ActionButtonClick, OnActionButtonClick);
         events.Subscribe(EventsW3.SetActiveProgramPanel, OnSetActiveProgramPanel);

@@ -68,8 +68,8 @@ public class ProgramPanelsW3 : GameObjectHandler
     /// make room (few buttons, or a subprogram of five containers) and whether the background
     /// paper shrinks to <see cref="SHORT_SUB_PROGRAM_PAPER_SCALE"/>.
     /// </summary>
-    public (float PlayfieldShiftLeft, bool ShrinkPaper) Build(int programLength, IList<object?>? subPrograms,
-        IList<object?> createCoulisseButtons, IList<object?> otherButtons)
+    public (float PlayfieldShiftLeft, bool ShrinkPaper) Build(int programLength, IReadOnlyList<SubprogramW3> subPrograms,
+        IReadOnlyList<ButtonW3> createCoulisseButtons, IReadOnlyList<ActionEnum> otherButtons)
     {
         Listen();
         if (_mainProgram != null)
@@ -81,7 +81,7 @@ public class ProgramPanelsW3 : GameObjectHandler
         _mainProgram.SceneObject.SetParent((_programPanelHolder ?? this).SceneObject, keepWorldTransform: false);
         _activeProgram = _mainProgram;
         _mainProgram.SetActive(true);
-        LoadSubPrograms(subPrograms ?? []);
+        LoadSubPrograms(subPrograms);
         _transparentCover?.SetHandlerActive(false);
 
         int k = _subPrograms.Count;
@@ -97,13 +97,9 @@ public class ProgramPanelsW3 : GameObjectHandler
             slot.SetHandlerActive(false);
         }
         int next = k;
-        foreach (object? item in createCoulisseButtons)
+        foreach (ButtonW3 entry in createCoulisseButtons)
         {
-            if (item is not IDictionary<string, object?> entry)
-            {
-                continue;
-            }
-            if (entry.GetOrNull<string>("action-type") == nameof(ActionEnum.Rotate))
+            if (entry.Kind == ActionEnum.Rotate)
             {
                 if (slots.Count > 0)
                 {
@@ -122,7 +118,7 @@ public class ProgramPanelsW3 : GameObjectHandler
 
         foreach (ActionButtonHandlerW3 button in Buttons(_actionButtonsBottomHolder))
         {
-            button.SetHandlerActive(Names(otherButtons, button.ActionType));
+            button.SetHandlerActive(otherButtons.Contains(button.ActionType));
         }
 
         float shift = 0f;
@@ -148,15 +144,12 @@ public class ProgramPanelsW3 : GameObjectHandler
     }
 
     /// <summary>One panel per subprogram entry: A, B and C by their place in the list.</summary>
-    public void LoadSubPrograms(IList<object?> subPrograms)
+    public void LoadSubPrograms(IReadOnlyList<SubprogramW3> subPrograms)
     {
         GameObjectHandler holder = _subProgramsPanelHolder ?? this;
         for (int i = 0; i < subPrograms.Count && i < 3; i++)
         {
-            if (subPrograms[i] is not IDictionary<string, object?> entry)
-            {
-                throw new GameException($"Subprogram ({i}) isn't an object");
-            }
+            SubprogramW3 entry = subPrograms[i];
             (string template, ProgramNameEnum name) = i switch
             {
                 2 => (PathsW3.Paths.SUB_PROGRAM_PANEL_C, ProgramNameEnum.C),
@@ -316,19 +309,6 @@ public class ProgramPanelsW3 : GameObjectHandler
     {
         button.SceneObject.SetParent(holder.SceneObject, false);
         button.SceneObject.LocalPosition = new Vector3(slot % 2 * ProgramPanelTemplatesW3.BUTTON_STEP, -(slot / 2) * ProgramPanelTemplatesW3.BUTTON_STEP, 0f);
-    }
-
-    private static bool Names(IList<object?> entries, ActionEnum kind)
-    {
-        string name = kind.ToString();
-        foreach (object? item in entries)
-        {
-            if (item is IDictionary<string, object?> entry && entry.GetOrNull<string>("action-type") == name)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     private static List<ActionButtonHandlerW3> Buttons(GameObjectHandler? holder) =>

@@ -19,25 +19,15 @@ public class LogicGameManagerW3 : GameObjectHandler
 {
     private readonly List<TileHandlerW3> _visitedTiles = [];
     private List<TileHandlerW3> _tiles = [];
+    private GridW3 _grid = new(0, 0, []);
     private TileHandlerW3? _startTile;
-    private PlannedCommand? _startPlannedCommand;
-    private PlannedCommand? _actualPlannedCommand;
-    private PlannedProgram _mainProgram = new(ActionEnum.MainProgram, -1, true);
-    private PlannedProgram _activeProgram;
-    private PlannedProgram? _subProgramA;
-    private PlannedProgram? _subProgramB;
-    private PlannedProgram? _subProgramC;
-
-    public LogicGameManagerW3()
-    {
-        _activeProgram = _mainProgram;
-    }
+    private ProgramsW3 _programs = new(GameRuleEnum.Direct, -1, []);
 
     /// <summary>The highest row number of any tile.</summary>
-    public int ROWS_COUNT { get; private set; }
+    public int ROWS_COUNT => _grid.Rows;
 
     /// <summary>The highest column number of any tile.</summary>
-    public int COLS_COUNT { get; private set; }
+    public int COLS_COUNT => _grid.Columns;
 
     public TileHandlerW3? StartTile => _startTile;
 
@@ -47,37 +37,36 @@ public class LogicGameManagerW3 : GameObjectHandler
     public IReadOnlyList<TileHandlerW3> VisitedTiles => _visitedTiles;
 
     /// <summary>Whether the current walk has reached a command.</summary>
-    public bool ExistPlannedActions => _actualPlannedCommand != null;
+    public bool ExistPlannedActions => _programs.ActualPlannedCommand != null;
 
-    public PlannedProgram MainProgram => _mainProgram;
+    /// <summary>The programs the child builds; the rules are theirs, this manager adds the tiles.</summary>
+    public ProgramsW3 Programs => _programs;
 
-    public PlannedProgram ActiveProgram => _activeProgram;
+    public PlannedProgram MainProgram => _programs.MainProgram;
 
-    public PlannedProgram? SubProgramA => _subProgramA;
+    public PlannedProgram ActiveProgram => _programs.ActiveProgram;
 
-    public PlannedProgram? SubProgramB => _subProgramB;
+    public PlannedProgram? SubProgramA => _programs.GetProgram(ProgramNameEnum.A);
 
-    public PlannedProgram? SubProgramC => _subProgramC;
+    public PlannedProgram? SubProgramB => _programs.GetProgram(ProgramNameEnum.B);
+
+    public PlannedProgram? SubProgramC => _programs.GetProgram(ProgramNameEnum.C);
 
     /// <summary>The command the current walk reached last.</summary>
-    public PlannedCommand? ActualPlannedCommand => _actualPlannedCommand;
+    public PlannedCommand? ActualPlannedCommand => _programs.ActualPlannedCommand;
 
-    public bool IsMainProgramActive() => ReferenceEquals(_activeProgram, _mainProgram);
+    public bool IsMainProgramActive() => _programs.IsMainProgramActive;
 
-    public PlannedProgram? GetProgram(ProgramNameEnum name) => name switch
-    {
-        ProgramNameEnum.A => _subProgramA,
-        ProgramNameEnum.B => _subProgramB,
-        ProgramNameEnum.C => _subProgramC,
-        _ => _mainProgram,
-    };
+    public PlannedProgram? GetProgram(ProgramNameEnum name) => _programs.GetProgram(name);
+
+    /// <summary>The same, with the "subprograms" list of a level file as it stands.</summary>
+    public void Initialize(IList<object?> subprograms) => Initialize(CodecW3.ReadSubprograms(subprograms));
 
     /// <summary>
     /// Finds the tiles and the start tile (the one holding the robot) below the manager, makes the
-    /// main program with the level's length and the subprograms of the level's "subprograms" list.
-    /// A predefined subprogram starts exactly full: its capacity is its number of containers.
+    /// main program with the level's length and the level's subprograms (<see cref="ProgramsW3"/>).
     /// </summary>
-    public void Initialize(IList<object?> subprograms)
+    public void Initialize(IReadOnlyList<SubprogramW3> subprograms)
     {
         GameConfigW3 config = GameConfigW3.INSTANCE;
         _tiles = SceneObject.GetComponentsInChildren<TileHandlerW3>(includeInactive: false);
@@ -86,97 +75,20 @@ public class LogicGameManagerW3 : GameObjectHandler
             ?? throw new GameException($"The robot ({robot.SceneObject.Name}) doesn't stand on a tile.");
         _visitedTiles.Clear();
         _visitedTiles.Add(_startTile);
-        ROWS_COUNT = 0;
-        COLS_COUNT = 0;
-        foreach (TileHandlerW3 tile in _tiles)
-        {
-            ROWS_COUNT = Math.Max(ROWS_COUNT, tile.Row);
-            COLS_COUNT = Math.Max(COLS_COUNT, tile.Column);
-        }
-        _startPlannedCommand = null;
-        _actualPlannedCommand = null;
-        _mainProgram = new PlannedProgram(ActionEnum.MainProgram, config.programCommandsLength, true, config.gameRule);
-        _activeProgram = _mainProgram;
-        _subProgramA = null;
-        _subProgramB = null;
-        _subProgramC = null;
-        foreach (object? item in subprograms)
-        {
-            IDictionary<string, object?> entry = item as IDictionary<string, object?>
-                ?? throw new InvalidCastException("a subprogram entry must be an object");
-            IList<object?> containers = Required<IList<object?>>(entry, "containers");
-            string name = Required<string>(entry, "name");
-            PlannedProgram? program = name switch
-            {
-                nameof(ActionEnum.SubProgramA) => _subProgramA = new PlannedProgram(ActionEnum.SubProgramA, containers.Count, false, config.gameRule),
-                nameof(ActionEnum.SubProgramB) => _subProgramB = new PlannedProgram(ActionEnum.SubProgramB, containers.Count, false, config.gameRule),
-                nameof(ActionEnum.SubProgramC) => _subProgramC = new PlannedProgram(ActionEnum.SubProgramC, containers.Count, false, config.gameRule),
-                _ => null,
-            };
-            if (program == null)
-            {
-                Log.Warning($"A subprogram named ({name}) is none of A, B and C; it is left out.");
-                continue;
-            }
-            _activeProgram = program;
-            foreach (object? containerItem in containers)
-            {
-                IList<object?> container = containerItem as IList<object?>
-                    ?? throw new InvalidCastException("a container must be a list of commands");
-                foreach (object? commandItem in container)
-                {
-                    IDictionary<string, object?> command = commandItem as IDictionary<string, object?>
-                        ?? throw new InvalidCastException("a command entry must be an object");
-                    ActionEnum action = NamesW3.Parse<ActionEnum>(Required<string>(command, "action-type"));
-                    string sprite = Required<string>(command, "coulisse-icon-sprite-reference");
-                    if (action == ActionEnum.CreateCoulisse)
-                    {
-                        Vector3 rotation = LevelValuesW3.ReadRotation(command, "coulisse-icon-rotation");
-                        Color color = LevelValuesW3.ReadColor(command, "coulisse-icon-color");
-                        AddCreateCoulisseActionToPlan(sprite, rotation.X, rotation.Y, rotation.Z, color.R, color.G, color.B, color.A);
-                    }
-                    else
-                    {
-                        AddPredefined(program, action);
-                    }
-                }
-            }
-        }
-        _activeProgram = _mainProgram;
+        _grid = new GridW3(
+            _tiles.Count == 0 ? 0 : _tiles.Max(static t => t.Row),
+            _tiles.Count == 0 ? 0 : _tiles.Max(static t => t.Column),
+            _tiles.Select(static t => (t.Row, t.Column)));
+        _programs = new ProgramsW3(config.gameRule, config.programCommandsLength, subprograms);
     }
-
-    // A subprogram's commands go into its own chain; a call inside one (which no editor writes)
-    // would make a subprogram call a program, so it is refused.
-    private static void AddPredefined(PlannedProgram program, ActionEnum action)
-    {
-        if (NamesW3.IsMove(action))
-        {
-            program.AddNextCommand(new MovePlannedCommand(action));
-        }
-        else if (action == ActionEnum.Rotate)
-        {
-            program.AddNextCommand(new RotateCoulissePlannedCommand());
-        }
-        else
-        {
-            throw new GameException($"ActionEnum ({action}) can't stand in a subprogram.");
-        }
-    }
-
-    private static T Required<T>(IDictionary<string, object?> document, string key)
-        where T : class
-        => document.GetOrThrow<T>(key) ?? throw new FrameworkException($"value under key ({key}) is null");
 
     /// <summary>Makes the main program or subprogram A, B or C the one the child edits; a subprogram the level lacks leaves it as it is.</summary>
     public void SetActiveProgram(ProgramNameEnum name)
     {
-        PlannedProgram? program = GetProgram(name);
-        if (program == null)
+        if (!_programs.SetActiveProgram(name))
         {
             Log.Warning($"The level has no subprogram ({name}); the active program stays.");
-            return;
         }
-        _activeProgram = program;
     }
 
     /// <summary>
@@ -196,128 +108,40 @@ public class LogicGameManagerW3 : GameObjectHandler
     }
 
     /// <summary>The reason a command of <paramref name="action"/> would be refused, or null.</summary>
-    public ErrorTypeEnum? RefusalOf(ActionEnum action)
-    {
-        PlannedProgram target = NamesW3.IsSubProgram(action) ? _mainProgram : _activeProgram;
-        if (!target.CanAddNext(action))
-        {
-            return ErrorTypeEnum.Panel_is_full;
-        }
-        if (action == ActionEnum.Rotate && _activeProgram.LastCommand?.Action is not (ActionEnum.CreateCoulisse or ActionEnum.Rotate))
-        {
-            return ErrorTypeEnum.Can_not_use_rotation;
-        }
-        return null;
-    }
+    public ErrorTypeEnum? RefusalOf(ActionEnum action) => _programs.RefusalOf(action);
 
     /// <summary>Appends a move or a rotation to the active program, or a call to the main program.</summary>
-    public void AddActionToPlan(ActionEnum action)
-    {
-        if (NamesW3.IsMove(action))
-        {
-            _activeProgram.AddNextCommand(new MovePlannedCommand(action));
-        }
-        else if (action == ActionEnum.Rotate)
-        {
-            _activeProgram.AddNextCommand(new RotateCoulissePlannedCommand());
-        }
-        else if (NamesW3.IsSubProgram(action))
-        {
-            PlannedProgram called = SubProgramOf(action)
-                ?? throw new GameException($"The level has no subprogram ({action}) to call.");
-            _mainProgram.AddNextProgram(called);
-        }
-        else
-        {
-            throw new GameException($"ActionEnum ({action}) have not been processed.");
-        }
-    }
-
-    private PlannedProgram? SubProgramOf(ActionEnum action) => action switch
-    {
-        ActionEnum.SubProgramA => _subProgramA,
-        ActionEnum.SubProgramB => _subProgramB,
-        ActionEnum.SubProgramC => _subProgramC,
-        _ => null,
-    };
+    public void AddActionToPlan(ActionEnum action) => _programs.AddAction(action);
 
     public void AddCreateCoulisseActionToPlan(string spritePath, float rotationX, float rotationY, float rotationZ, float r, float g, float b, float a) =>
-        _activeProgram.AddNextCommand(new CreateCoulissePlannedCommand(
-            spritePath, new Vector3(rotationX, rotationY, rotationZ), new Color(r, g, b, a)));
+        _programs.AddCreate(spritePath, new Vector3(rotationX, rotationY, rotationZ), new Color(r, g, b, a));
 
-    public void RemoveLastPlannedCommandFromActivePanel()
-    {
-        if (_activeProgram.IsEmpty)
-        {
-            throw new GameException("Can't remove last planned command, because active program is empty");
-        }
-        _activeProgram.RemoveLastCommand();
-    }
+    public void RemoveLastPlannedCommandFromActivePanel() => _programs.RemoveLast();
 
     /// <summary>The next walk step begins at the main program's first command, with the robot on the start tile.</summary>
     public void ResetFromStart()
     {
-        _startPlannedCommand = null;
-        _actualPlannedCommand = null;
+        _programs.ResetWalk();
         _visitedTiles.Clear();
         if (_startTile != null)
         {
             _visitedTiles.Add(_startTile);
         }
-        _mainProgram.ResetSubProgramCalls();
     }
 
     /// <summary>
     /// One walk step: the robot command of the next executed command, or null when the walk has
-    /// nothing more to give. A null step keeps the walk where it got to, so once the child has
-    /// appended commands (Direct rule) the next step goes on after the last command reached, also
-    /// when the walk had ended inside a subprogram.
+    /// nothing more to give (<see cref="ProgramsW3.NextExecuted"/>).
     /// </summary>
     public RobotCommand? GetNextCommandOrNull()
     {
-        do
-        {
-            if (_actualPlannedCommand == null)
-            {
-                if (_startPlannedCommand != null)
-                {
-                    return null;
-                }
-                PlannedCommand? first = _mainProgram.GetStartCommand();
-                if (first == null)
-                {
-                    return null;
-                }
-                _startPlannedCommand = first;
-                _actualPlannedCommand = first;
-            }
-            else
-            {
-                PlannedCommand? next = _mainProgram.GetNextCommand(_actualPlannedCommand);
-                if (next == null)
-                {
-                    SubProgramCommand? finished = _mainProgram.LastSubProgramCall;
-                    if (_actualPlannedCommand.Program == _mainProgram || finished == null)
-                    {
-                        return null;
-                    }
-                    next = finished.GetNextInSibling();
-                    if (next == null)
-                    {
-                        return null;
-                    }
-                }
-                _actualPlannedCommand = next;
-            }
-        }
-        while (_actualPlannedCommand is SubProgramCommand);
-
+        PlannedCommand? command = _programs.NextExecuted();
         TileHandlerW3? here = LastVisitedTile;
-        if (here == null)
+        if (command == null || here == null)
         {
             return null;
         }
-        return _actualPlannedCommand switch
+        return command switch
         {
             MovePlannedCommand move => GetMoveCommandOrNull(move.Action),
             CreateCoulissePlannedCommand create => new RobotCommandCreateCoulisse(here, create.SpritePath, create.Rotation, create.Color),
@@ -326,73 +150,19 @@ public class LogicGameManagerW3 : GameObjectHandler
         };
     }
 
-    /// <summary>The tile at (row, column), wrapping once past an edge of the grid; null in a gap.</summary>
-    public TileHandlerW3? GetTileAt(int row, int column)
-    {
-        foreach (TileHandlerW3 tile in _tiles)
-        {
-            if (tile.Row == row && tile.Column == column)
-            {
-                return tile;
-            }
-        }
-        if (ROWS_COUNT < 1 || COLS_COUNT < 1)
-        {
-            return null;
-        }
-        if (column == 0)
-        {
-            return row == 1 ? FindTile(ROWS_COUNT, COLS_COUNT) : FindTile(row - 1, COLS_COUNT);
-        }
-        if (column > COLS_COUNT)
-        {
-            return row == ROWS_COUNT ? FindTile(1, 1) : FindTile(row + 1, 1);
-        }
-        if (row == 0)
-        {
-            return column == 1 ? FindTile(ROWS_COUNT, COLS_COUNT) : FindTile(ROWS_COUNT, column - 1);
-        }
-        if (row > ROWS_COUNT)
-        {
-            return column == COLS_COUNT ? FindTile(1, 1) : FindTile(1, column + 1);
-        }
-        return null;
-    }
-
-    // The wrapped place always lies inside the grid: one lookup, no second wrap.
-    private TileHandlerW3? FindTile(int row, int column)
-    {
-        foreach (TileHandlerW3 tile in _tiles)
-        {
-            if (tile.Row == row && tile.Column == column)
-            {
-                return tile;
-            }
-        }
-        return null;
-    }
+    /// <summary>The tile at (row, column), wrapping once past an edge of the grid (<see cref="GridW3.Locate"/>); null in a gap.</summary>
+    public TileHandlerW3? GetTileAt(int row, int column) =>
+        _grid.Locate(row, column) is { } cell ? _tiles.Find(t => t.Row == cell.Row && t.Column == cell.Column) : null;
 
     /// <summary>The move of <paramref name="action"/> from the robot's tile, recorded as visited; null when it has no target.</summary>
     public RobotCommandMove? GetMoveCommandOrNull(ActionEnum action)
     {
         TileHandlerW3? from = LastVisitedTile;
-        if (from == null)
+        if (from == null || _grid.Step(from.Row, from.Column, action) is not { } cell)
         {
             return null;
         }
-        (int row, int column) = action switch
-        {
-            ActionEnum.MoveUp => (from.Row - 1, from.Column),
-            ActionEnum.MoveDown => (from.Row + 1, from.Column),
-            ActionEnum.MoveLeft => (from.Row, from.Column - 1),
-            ActionEnum.MoveRight => (from.Row, from.Column + 1),
-            _ => (-1, -1),
-        };
-        if (row < 0)
-        {
-            return null;
-        }
-        TileHandlerW3? target = GetTileAt(row, column);
+        TileHandlerW3? target = GetTileAt(cell.Row, cell.Column);
         if (target == null)
         {
             return null;

@@ -188,16 +188,13 @@ public class ActionButtonHandlerW3Admin : GameObjectHandler
     }
 
     /// <summary>Gives a create-coulisse button the coulisse of a level entry and selects it.</summary>
-    public void LoadForGameConfig(IDictionary<string, object?> entry)
+    public void LoadForGameConfig(ButtonW3 entry)
     {
-        if (_actionType != ActionEnum.CreateCoulisse)
+        if (_actionType != ActionEnum.CreateCoulisse || entry.Kind != ActionEnum.CreateCoulisse)
         {
             throw new GameException("Can't load-game-config for other like World3.ActionEnum.CreateCoulisse ");
         }
-        SetIcon(
-            entry.GetOrThrow<string>("coulisse-icon-sprite-reference") ?? throw new FrameworkException("value under key (coulisse-icon-sprite-reference) is null"),
-            LevelValuesW3.ReadRotation(entry, "coulisse-icon-rotation"),
-            LevelValuesW3.ReadColor(entry, "coulisse-icon-color"));
+        SetIcon(entry.Sprite ?? "", entry.Rotation, entry.Color);
         Select();
     }
 
@@ -216,21 +213,17 @@ public class ActionButtonHandlerW3Admin : GameObjectHandler
     }
 
     /// <summary>The button's entry of the level file; a create-coulisse button without a coulisse has none.</summary>
-    public IDictionary<string, object?>? SaveEntry()
+    public ButtonW3? SaveEntry()
     {
-        var entry = new OrderedDictionary<string, object?> { ["action-type"] = _actionType.ToString() };
         if (_actionType != ActionEnum.CreateCoulisse)
         {
-            return _selected ? entry : null;
+            return _selected ? new ButtonW3(_actionType, null, Vector3.Zero, Color.White) : null;
         }
         if (Icon is not { } icon || icon.GetSpriteReference() is not { } reference)
         {
             return null;
         }
-        entry["coulisse-icon-sprite-reference"] = reference;
-        LevelValuesW3.WriteRotation(entry, "coulisse-icon-rotation", RoundedRotation(icon.GetCoulisseSpriteRotation()));
-        LevelValuesW3.WriteColor(entry, "coulisse-icon-color", icon.GetColor());
-        return entry;
+        return new ButtonW3(_actionType, reference, RoundedRotation(icon.GetCoulisseSpriteRotation()), icon.GetColor());
     }
 
     /// <summary>A turn as the file keeps it: quarter turns come back from the picture's rotation with a hair of float error.</summary>
@@ -305,35 +298,16 @@ public class CommandHandlerW3Admin : GameObjectHandler
         return DefaultReference(_actionType);
     }
 
-    public static string DefaultReference(ActionEnum kind) => kind switch
-    {
-        ActionEnum.MoveUp => "SceneW3/Textures/Controls/Primary_2",
-        ActionEnum.MoveDown => "SceneW3/Textures/Controls/Primary_1",
-        ActionEnum.MoveLeft => "SceneW3/Textures/Controls/Primary_0",
-        ActionEnum.MoveRight => "SceneW3/Textures/Controls/Primary_3",
-        ActionEnum.Rotate => "SceneW3/Textures/Controls/Primary_4",
-        _ => "",
-    };
+    public static string DefaultReference(ActionEnum kind) => CommandW3.DefaultIcon(kind);
 
     public Vector3 IconRotation => IconHandler.SceneObject.LocalEulerAngles;
 
     public Color IconColor => IconHandler.GetColor();
 
     /// <summary>The command entry of a subprogram container.</summary>
-    public IDictionary<string, object?> SaveEntry()
-    {
-        var entry = new OrderedDictionary<string, object?>
-        {
-            ["action-type"] = _actionType.ToString(),
-            ["coulisse-icon-sprite-reference"] = GetIconSpriteReference(),
-        };
-        if (_actionType == ActionEnum.CreateCoulisse)
-        {
-            LevelValuesW3.WriteRotation(entry, "coulisse-icon-rotation", ActionButtonHandlerW3Admin.RoundedRotation(IconRotation));
-            LevelValuesW3.WriteColor(entry, "coulisse-icon-color", IconColor);
-        }
-        return entry;
-    }
+    public CommandW3 SaveEntry() => _actionType == ActionEnum.CreateCoulisse
+        ? new CommandW3(_actionType, GetIconSpriteReference(), ActionButtonHandlerW3Admin.RoundedRotation(IconRotation), IconColor)
+        : new CommandW3(_actionType, GetIconSpriteReference(), Vector3.Zero, Color.White);
 }
 
 /// <summary>
@@ -437,24 +411,20 @@ public class CommandContainerHandlerW3Admin : GameObjectHandler
         UpdateCounter();
     }
 
-    /// <summary>Fills the container from a list of command entries of the level file.</summary>
-    public void LoadForGameConfig(IList<object?> entries)
+    /// <summary>Fills the container from the commands of a container of the level file.</summary>
+    public void LoadForGameConfig(IReadOnlyList<CommandW3> entries)
     {
-        foreach (object? element in entries)
+        foreach (CommandW3 entry in entries)
         {
-            IDictionary<string, object?> entry = element.Cast<IDictionary<string, object?>>()
-                ?? throw new InvalidCastException("A command of a subprogram is not an object.");
-            ActionEnum kind = NamesW3.Parse<ActionEnum>(entry.GetOrThrow<string>("action-type"));
-            string reference = entry.GetOrThrow<string>("coulisse-icon-sprite-reference") ?? "";
-            bool creation = kind == ActionEnum.CreateCoulisse;
-            if (!AddCommand(kind, reference, creation ? LevelValuesW3.ReadRotation(entry, "coulisse-icon-rotation") : null, creation ? LevelValuesW3.ReadColor(entry, "coulisse-icon-color") : null))
+            bool creation = entry.Kind == ActionEnum.CreateCoulisse;
+            if (!AddCommand(entry.Kind, entry.Sprite, creation ? entry.Rotation : null, creation ? entry.Color : null))
             {
-                throw new GameException($"A container of a subprogram cannot hold ({kind}) after its commands: one holds commands with one picture, or one creation with up to three turns.");
+                throw new GameException($"A container of a subprogram cannot hold ({entry.Kind}) after its commands: one holds commands with one picture, or one creation with up to three turns.");
             }
         }
     }
 
-    public List<object?> SaveEntries() => [.. _commands.Select(static c => (object?)c.SaveEntry())];
+    public IReadOnlyList<CommandW3> SaveEntries() => [.. _commands.Select(static c => c.SaveEntry())];
 
     // The number of equal commands, shown from two on, on top of the stack.
     private void UpdateCounter()
@@ -567,17 +537,15 @@ public class SubProgramHandlerW3Admin : GameObjectHandler
         }
     }
 
-    /// <summary>Adds a container for each list of "containers" of a subprogram entry and fills it.</summary>
-    public void LoadForGameConfig(IDictionary<string, object?> entry)
+    /// <summary>Adds a container for each container of a subprogram entry and fills it.</summary>
+    public void LoadForGameConfig(SubprogramW3 entry)
     {
-        IList<object?> containers = entry.GetOrThrow<IList<object?>>("containers") ?? throw new FrameworkException("value under key (containers) is null");
-        if (containers.Count > MAX_CONTAINERS)
+        if (entry.Containers.Count > MAX_CONTAINERS)
         {
-            throw new GameException($"The subprogram ({entry.GetOrNull<string>("name")}) has {containers.Count} containers; the editor holds at most {MAX_CONTAINERS}.");
+            throw new GameException($"The subprogram ({entry.Name}) has {entry.Containers.Count} containers; the editor holds at most {MAX_CONTAINERS}.");
         }
-        foreach (object? element in containers)
+        foreach (IReadOnlyList<CommandW3> commands in entry.Containers)
         {
-            IList<object?> commands = element.Cast<IList<object?>>() ?? throw new InvalidCastException("A container of a subprogram is not a list.");
             AddCommandContainer()!.LoadForGameConfig(commands);
         }
     }
@@ -608,18 +576,9 @@ public class SubProgramHandlerW3Admin : GameObjectHandler
     }
 
     /// <summary>The subprogram entry, or null when it has no containers (it is then not written).</summary>
-    public IDictionary<string, object?>? SaveEntry()
-    {
-        if (_commandContainers.Count == 0)
-        {
-            return null;
-        }
-        return new OrderedDictionary<string, object?>
-        {
-            ["name"] = SubProgramName.ToString(),
-            ["containers"] = _commandContainers.Select(static c => (object?)c.SaveEntries()).ToList(),
-        };
-    }
+    public SubprogramW3? SaveEntry() => _commandContainers.Count == 0
+        ? null
+        : new SubprogramW3(SubProgramName.ToString(), [.. _commandContainers.Select(static c => c.SaveEntries())]);
 
     /// <summary>The container nearest to the point within <paramref name="limit"/>, or null.</summary>
     public (CommandContainerHandlerW3Admin? Container, float Distance) Nearest(Vector2 point, float limit) =>

@@ -53,6 +53,7 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
     private GameObjectHandler? _scalableAreaContainer;
     private BackgroundPaperHandler? _backgroundPaper;
     private float _playgroundScale = 1f;
+    private GoalW3? _goal;
     private bool _tilesShown = true;
     private string _shownSet = "Set01";
 
@@ -404,13 +405,14 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
     public override void CreateNewLevel()
     {
         base.CreateNewLevel();
+        _goal = null;
         GameObjectHandler container = PlaygroundContainer ?? throw new FrameworkException("Variable (_playgroundContainer) can't be null");
         (int rows, int columns) = RequestedGridSize();
         _scalableAreaContainer = GameObjectHandlerHelper.CreateAndGet<GameObjectHandler>();
-        _scalableAreaContainer.SetName("ScalableArea");
+        _scalableAreaContainer.SetName(CodecW3.SCALABLE_AREA_NAME);
         _scalableAreaContainer.SetParent(container, true);
         _scalableAreaContainer.SetLocalPosition(Vector3.Zero);
-        Tiles = [.. CreateTiles<TileHandlerW3Admin>(rows, columns, PathsW3.Paths.TILE, PathsW3.Paths.TILE_ADMIN, _scalableAreaContainer, "Tiles")];
+        Tiles = [.. CreateTiles<TileHandlerW3Admin>(rows, columns, PathsW3.Paths.TILE, PathsW3.Paths.TILE_ADMIN, _scalableAreaContainer, CodecW3.TILES_NAME)];
         if (Tiles.Count > 0)
         {
             PutRobotOn(CreateRobot(), Tiles[0]);
@@ -425,53 +427,48 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
     /// <summary>
     /// The playfield and its paper, then the settings, the buttons and the subprograms of
     /// "game-config". A level with more create-coulisse buttons or subprograms than the editor has
-    /// fails to load, with a message that says so.
+    /// fails to load, with a message that says so. Its goal is kept for the save.
     /// </summary>
     public override void LoadLevel(IDictionary<string, object?> levelDict)
     {
+        LevelW3 level = CodecW3.FromDocument(levelDict);
         GameObjectHandler container = PlaygroundContainer ?? throw new FrameworkException("Variable (_playgroundContainer) can't be null");
-        _scalableAreaContainer = container.ProcessChild(Required<IDictionary<string, object?>>(levelDict, "scalable-area"));
+        _scalableAreaContainer = container.ProcessChild(CodecW3.ScalableAreaDocument(level));
         Tiles = [.. _scalableAreaContainer?.SceneObject.GetComponentsInChildren<TileHandlerW3Admin>() ?? []];
-        _backgroundPaper = container.ProcessChild(Required<IDictionary<string, object?>>(levelDict, "background-paper")) as BackgroundPaperHandler;
+        _backgroundPaper = container.ProcessChild(level.Paper) as BackgroundPaperHandler;
         base.LoadLevel(levelDict);
+        _goal = level.Goal;
 
-        IDictionary<string, object?> config = Required<IDictionary<string, object?>>(levelDict, "game-config");
-        ToggleEmailButton?.SetIsOnWithoutNotify(config.GetOrDefault("email-button", false));
-        ToggleEditableMemory?.SetIsOnWithoutNotify(config.GetOrDefault("editable-memory", false));
-        LoadCreateCoulisseButtons(Required<IList<object?>>(config, "action-buttons-create-coulisse"));
-        LoadOtherButtons(Required<IList<object?>>(config, "action-buttons-others"));
+        SettingsW3 settings = level.Settings;
+        ToggleEmailButton?.SetIsOnWithoutNotify(settings.EmailButton);
+        ToggleEditableMemory?.SetIsOnWithoutNotify(settings.EditableMemory);
+        LoadCreateCoulisseButtons(settings.CreateButtons);
+        LoadOtherButtons(settings.OtherButtons);
 
-        float scale = _scalableAreaContainer?.SceneObject.LocalScale.X ?? 1f;
-        SetPlaygroundScale(MathF.Round(scale, 2));
-        LoadSubPrograms(Required<IList<object?>>(config, "subprograms"));
+        SetPlaygroundScale(MathF.Round(level.Scale, 2));
+        LoadSubPrograms(settings.Subprograms);
 
-        InputProgramLength?.SetTextWithoutNotify(config.GetOrThrow<int>("program-commands-length").ToString(CultureInfo.InvariantCulture));
-        string rule = config.GetOrThrow<string>("game-rule") ?? "";
-        NamesW3.Parse<GameRuleEnum>(rule);
+        InputProgramLength?.SetTextWithoutNotify(settings.ProgramLength.ToString(CultureInfo.InvariantCulture));
         if (DropdownGameRule != null)
         {
-            DropdownGameRule.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(GameRules, rule)));
+            DropdownGameRule.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(GameRules, settings.GameRule.ToString())));
             DropdownGameRule.RefreshShownValue();
         }
-        ToggleWorkbook?.SetIsOnWithoutNotify(config.GetOrDefault("workbook-connection", false));
+        ToggleWorkbook?.SetIsOnWithoutNotify(settings.WorkbookConnection);
         ShowPaperChoice();
     }
 
-    private static T Required<T>(IDictionary<string, object?> document, string key)
-        where T : class
-        => document.GetOrThrow<T>(key) ?? throw new FrameworkException($"value under key ({key}) is null");
+    /// <summary>The goal of the level loaded last (kept as it was when the level is saved), or null for free play.</summary>
+    public GoalW3? Goal => _goal;
 
-    private void LoadCreateCoulisseButtons(IList<object?> entries)
+    private void LoadCreateCoulisseButtons(IReadOnlyList<ButtonW3> entries)
     {
         List<ActionButtonHandlerW3Admin> buttons = CoulisseButtons;
         List<ActionButtonHandlerW3Admin> creators = [.. buttons.Where(static b => b.ActionType == ActionEnum.CreateCoulisse)];
         int next = 0;
-        foreach (object? element in entries)
+        foreach (ButtonW3 entry in entries)
         {
-            IDictionary<string, object?> entry = element.Cast<IDictionary<string, object?>>()
-                ?? throw new InvalidCastException("An action button entry is not an object.");
-            ActionEnum kind = NamesW3.Parse<ActionEnum>(entry.GetOrThrow<string>("action-type"));
-            if (kind == ActionEnum.Rotate)
+            if (entry.Kind == ActionEnum.Rotate)
             {
                 if (buttons.Count > 0)
                 {
@@ -487,15 +484,8 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
         }
     }
 
-    private void LoadOtherButtons(IList<object?> entries)
+    private void LoadOtherButtons(IReadOnlyList<ActionEnum> kinds)
     {
-        var kinds = new HashSet<ActionEnum>();
-        foreach (object? element in entries)
-        {
-            IDictionary<string, object?> entry = element.Cast<IDictionary<string, object?>>()
-                ?? throw new InvalidCastException("An action button entry is not an object.");
-            kinds.Add(NamesW3.Parse<ActionEnum>(entry.GetOrThrow<string>("action-type")));
-        }
         foreach (ActionButtonHandlerW3Admin button in OtherButtons)
         {
             if (kinds.Contains(button.ActionType))
@@ -505,7 +495,7 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
         }
     }
 
-    private void LoadSubPrograms(IList<object?> entries)
+    private void LoadSubPrograms(IReadOnlyList<SubprogramW3> entries)
     {
         List<SubProgramHandlerW3Admin> editors = SubPrograms;
         if (entries.Count > editors.Count)
@@ -514,9 +504,7 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
         }
         for (int i = 0; i < entries.Count; i++)
         {
-            IDictionary<string, object?> entry = entries[i].Cast<IDictionary<string, object?>>()
-                ?? throw new InvalidCastException("A subprogram entry is not an object.");
-            editors[i].LoadForGameConfig(entry);
+            editors[i].LoadForGameConfig(entries[i]);
         }
     }
 
@@ -524,12 +512,15 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
 
     /// <summary>
     /// The World 3 level file: the tiles in list order with their coulisses and Kibo under the
-    /// playfield's scale, the paper, the settings, buttons and subprograms. A program length that is
-    /// not -1 or 1 to 12, a level without exactly one Kibo, subprogram B or C filled while an
-    /// earlier one is empty, or neighbouring containers the game would join, stops the save with a
-    /// message.
+    /// playfield's scale, the paper, the settings, buttons and subprograms, and the goal of the level
+    /// loaded, as it was. A program length that is not -1 or 1 to 12, a level without exactly one
+    /// Kibo, subprogram B or C filled while an earlier one is empty, or neighbouring containers the
+    /// game would join, stops the save with a message.
     /// </summary>
-    public override string GetJsonForSaveToFile()
+    public override string GetJsonForSaveToFile() => CodecW3.Write(LevelForSave());
+
+    /// <summary>The level as the editor shows it (see <see cref="GetJsonForSaveToFile"/>).</summary>
+    public LevelW3 LevelForSave()
     {
         int length = ProgramLength();
         int robots = Robots.Count;
@@ -539,25 +530,11 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
         }
         ShowMessage(InputProgramLength, null);
 
-        var createButtons = new List<object?>();
-        foreach (ActionButtonHandlerW3Admin button in CoulisseButtons)
-        {
-            if (button.SaveEntry() is { } entry)
-            {
-                createButtons.Add(entry);
-            }
-        }
-        var otherButtons = new List<object?>();
-        foreach (ActionButtonHandlerW3Admin button in OtherButtons)
-        {
-            if (button.SaveEntry() is { } entry)
-            {
-                otherButtons.Add(entry);
-            }
-        }
+        List<ButtonW3> createButtons = [.. CoulisseButtons.Select(static b => b.SaveEntry()).OfType<ButtonW3>()];
+        List<ActionEnum> otherButtons = [.. OtherButtons.Select(static b => b.SaveEntry()).OfType<ButtonW3>().Select(static b => b.Kind)];
         // The game pairs the subprograms with their panels and call buttons by their place in the
         // list, so B after an empty A would be offered to the child as A.
-        var subprograms = new List<object?>();
+        var subprograms = new List<SubprogramW3>();
         bool gap = false;
         foreach (SubProgramHandlerW3Admin editor in SubPrograms)
         {
@@ -576,38 +553,21 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
             }
             subprograms.Add(entry);
         }
-        float scale = MathF.Round(_playgroundScale, 2);
-        var level = new OrderedDictionary<string, object?>
-        {
-            ["scalable-area"] = new OrderedDictionary<string, object?>
-            {
-                ["cls"] = "game-object",
-                ["name"] = "ScalableArea",
-                ["local-scale"] = new OrderedDictionary<string, object?> { ["x"] = scale, ["y"] = scale, ["z"] = scale },
-                ["children"] = new List<object?>
-                {
-                    new OrderedDictionary<string, object?>
-                    {
-                        ["children"] = TilesW3.Select(static t => (object?)t.SaveStatus()).ToList(),
-                        ["cls"] = "game-object",
-                        ["name"] = "Tiles",
-                    },
-                },
-            },
-            ["background-paper"] = _backgroundPaper?.SaveStatus() ?? throw new FrameworkException("Variable (_backgroundPaper) can't be null"),
-            ["game-config"] = new OrderedDictionary<string, object?>
-            {
-                ["email-button"] = ToggleEmailButton?.IsOn ?? false,
-                ["editable-memory"] = ToggleEditableMemory?.IsOn ?? false,
-                ["action-buttons-create-coulisse"] = createButtons,
-                ["action-buttons-others"] = otherButtons,
-                ["subprograms"] = subprograms,
-                ["game-rule"] = GameRule,
-                ["program-commands-length"] = length,
-                ["workbook-connection"] = ToggleWorkbook?.IsOn ?? false,
-            },
-        };
-        return Json.Write(level);
+        var settings = new SettingsW3(
+            ToggleEmailButton?.IsOn ?? false,
+            ToggleEditableMemory?.IsOn ?? false,
+            createButtons,
+            otherButtons,
+            subprograms,
+            NamesW3.Parse<GameRuleEnum>(GameRule),
+            length,
+            ToggleWorkbook?.IsOn ?? false);
+        return new LevelW3(
+            MathF.Round(_playgroundScale, 2),
+            [.. TilesW3.Select(static t => CodecW3.ReadTile(t.SaveStatus()))],
+            _backgroundPaper?.SaveStatus() ?? throw new FrameworkException("Variable (_backgroundPaper) can't be null"),
+            settings,
+            _goal);
     }
 
     public string GameRule => DropdownGameRule is { } d && d.Value >= 0 && d.Value < d.Options.Count ? d.Options[d.Value] : nameof(GameRuleEnum.Direct);

@@ -60,7 +60,7 @@ internal sealed class PanelGameW3 : IDisposable, EventCommandListener
             {
                 var panel = GameObjectHandlerHelper.CreateAndGetFromPrefab<ProgramPanelHandler>(templatesOf[i], null);
                 panel.SetPosition(new Vector3(0f, 2f - (1.75f * i), 0f));
-                panel.Initialize((ProgramNameEnum)(i + 1), (IDictionary<string, object?>)list[i]!, true);
+                panel.Initialize((ProgramNameEnum)(i + 1), CodecW3.ReadSubprograms(list)[i], true);
                 SubPanels.Add(panel);
             }
         }

@@ -19,7 +19,7 @@ internal sealed class ScreenGameW3 : IDisposable
     {
         Host = SmallScene.Open(SceneName, PanelGameW3.Resources(), touched: true, cameraSize: 5.4f);
         Panels = ProgramPanelsW3.BuildScreen(Host.Runtime, null);
-        Result = Panels.Build(length, (IList<object?>?)Json.Parse(subPrograms), (IList<object?>)Json.Parse(createButtons)!, (IList<object?>)Json.Parse(otherButtons)!);
+        Result = Panels.Build(length, CodecW3.ReadSubprograms((IList<object?>?)Json.Parse(subPrograms) ?? []), CodecW3.ReadButtons((IList<object?>)Json.Parse(createButtons)!), CodecW3.ReadOtherButtons((IList<object?>)Json.Parse(otherButtons)!));
         Events.Listen(EventsW3.SetActiveProgramPanel.Name, PlayfieldEvents.ErrorFeedbackPrompt.Name, EventsW3.ActionButtonClick.Name);
         Host.RunFrames(2);
     }

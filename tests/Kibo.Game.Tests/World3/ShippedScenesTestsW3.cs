@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kibo.Game.World3;
 
 namespace Kibo.Game.Tests.World3;
@@ -26,40 +25,7 @@ public class ShippedScenesTestsW3
         bool planning = game.Field!.IsLevelLoaded && GameConfigW3.INSTANCE.gameRule == GameRuleEnum.Planning;
         Assert.Equal(task.TapRobot, planning);
 
-        foreach (string tap in task.Taps)
-        {
-            if (tap.StartsWith("Panel:", StringComparison.Ordinal))
-            {
-                game.Raise(EventsW3.SetActiveProgramPanel.Name, tap[6..]);
-                game.Host.RunFrames(2);
-                continue;
-            }
-            if (tap.StartsWith("CreateCoulisse:", StringComparison.Ordinal))
-            {
-                game.TapButton(ActionEnum.CreateCoulisse, int.Parse(tap[15..], CultureInfo.InvariantCulture));
-            }
-            else
-            {
-                game.TapButton(NamesW3.Parse<ActionEnum>(tap));
-            }
-            if (planning)
-            {
-                game.Host.RunFrames(3);
-            }
-            else
-            {
-                game.WaitUntilStill();
-            }
-        }
-        Assert.Empty(game.Events.Names());
-        if (planning)
-        {
-            game.Host.RunSeconds(1f);
-            game.TapRobot();
-            game.Host.RunFrames(3);
-            Assert.Equal(GameState.Moving, game.Field!.GameState);
-        }
-        game.WaitUntilStill();
+        game.PlayTaps(task.Taps);
 
         Assert.Empty(game.Host.Failures);
         Assert.Equal(task.FinalTile, game.RobotTile());

@@ -79,21 +79,8 @@ internal static class SolutionPlayerW3
     }
 
     /// <summary>Every coulisse Kibo has made, tile by tile (row by row), on each tile in the order he made them.</summary>
-    public static List<MadeCoulisseW3> Made(RulesGameW3 game)
-    {
-        var made = new List<MadeCoulisseW3>();
-        IEnumerable<TileHandlerW3> tiles = game.Playback.Tiles.OrderBy(static t => t.Row).ThenBy(static t => t.Column);
-        foreach (TileHandlerW3 tile in tiles)
-        {
-            IEnumerable<CoulisseHandlerW3> onTile = tile.SceneObject.GetComponentsInChildren<CoulisseHandlerW3>()
-                .Where(static c => !c.StayInBackground)
-                .OrderByDescending(static c => c.SceneObject.LocalPosition.Z);
-            foreach (CoulisseHandlerW3 coulisse in onTile)
-            {
-                float z = MathF.Round(((coulisse.SpriteRotation.Z % 360f) + 360f) % 360f, 1) % 360f;
-                made.Add(new MadeCoulisseW3(tile.Row, tile.Column, coulisse.GetSpriteReference() ?? "", z));
-            }
-        }
-        return made;
-    }
+    public static List<MadeCoulisseW3> Made(RulesGameW3 game) => [.. game.Playback.MadePieces().Select(static p => new MadeCoulisseW3(p.Row, p.Column, p.Sprite, p.RotationZ))];
+
+    /// <summary>Pieces as the stored solutions list them.</summary>
+    public static List<string> AsStored(IEnumerable<PieceW3> pieces) => [.. pieces.Select(static p => new MadeCoulisseW3(p.Row, p.Column, p.Sprite, p.RotationZ).ToString())];
 }

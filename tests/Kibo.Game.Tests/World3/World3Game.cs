@@ -50,6 +50,50 @@ internal sealed class World3Game : HeadlessWorldGame
 
     public FieldHandlerW3? Field => Runtime.FindComponent<FieldHandlerW3>();
 
+    /// <summary>
+    /// Taps the buttons of a solution as a child would ("MoveRight", "CreateCoulisse:1", "Panel:A"),
+    /// waiting after each under Direct for Kibo to stand still; under Planning Kibo is then tapped and
+    /// runs the program. Ends when he stands still; no tap may be refused.
+    /// </summary>
+    public void PlayTaps(IEnumerable<string> taps)
+    {
+        bool planning = GameConfigW3.INSTANCE.gameRule == GameRuleEnum.Planning;
+        foreach (string tap in taps)
+        {
+            if (tap.StartsWith("Panel:", StringComparison.Ordinal))
+            {
+                Raise(EventsW3.SetActiveProgramPanel.Name, tap[6..]);
+                Host.RunFrames(2);
+                continue;
+            }
+            if (tap.StartsWith("CreateCoulisse:", StringComparison.Ordinal))
+            {
+                TapButton(ActionEnum.CreateCoulisse, int.Parse(tap[15..], System.Globalization.CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                TapButton(NamesW3.Parse<ActionEnum>(tap));
+            }
+            if (planning)
+            {
+                Host.RunFrames(3);
+            }
+            else
+            {
+                WaitUntilStill();
+            }
+        }
+        Assert.Empty(Events.Names());
+        if (planning)
+        {
+            Host.RunSeconds(1f);
+            TapRobot();
+            Host.RunFrames(3);
+            Assert.Equal(GameState.Moving, Field!.GameState);
+        }
+        WaitUntilStill();
+    }
+
     public RepresentationManagerW3 Playback => Field!.RepresentationManager!;
 
     public LogicGameManagerW3 Rules => Field!.LogicManager!;
@@ -113,18 +157,5 @@ internal sealed class World3Game : HeadlessWorldGame
     }
 
     /// <summary>Every coulisse Kibo has made, as the stored solutions list them.</summary>
-    public List<string> Made()
-    {
-        var made = new List<string>();
-        foreach (TileHandlerW3 tile in Playback.Tiles.OrderBy(static t => t.Row).ThenBy(static t => t.Column))
-        {
-            foreach (CoulisseHandlerW3 c in tile.SceneObject.GetComponentsInChildren<CoulisseHandlerW3>()
-                .Where(static c => !c.StayInBackground && !c.IsDestroyedOrPending).OrderByDescending(static c => c.SceneObject.LocalPosition.Z))
-            {
-                float z = MathF.Round(((c.SpriteRotation.Z % 360f) + 360f) % 360f, 1) % 360f;
-                made.Add(new MadeCoulisseW3(tile.Row, tile.Column, c.GetSpriteReference() ?? "", z).ToString());
-            }
-        }
-        return made;
-    }
+    public List<string> Made() => SolutionPlayerW3.AsStored(Playback.MadePieces());
 }

@@ -72,7 +72,8 @@ public class SettingsTestsW3
         string level = field.GetJsonForSaveToFile();
         Assert.Contains("\"sprite-background-reference\":\"SceneW3/Textures/Paper/Sprawly\"", level, StringComparison.Ordinal);
         Assert.Contains("\"game-config\":{\"email-button\":true,\"editable-memory\":true,", level, StringComparison.Ordinal);
-        Assert.EndsWith("\"game-rule\":\"Planning\",\"program-commands-length\":4,\"workbook-connection\":true}}", level, StringComparison.Ordinal);
+        // The settings end "game-config"; the loaded task's goal follows, kept as it was.
+        Assert.Contains("\"game-rule\":\"Planning\",\"program-commands-length\":4,\"workbook-connection\":true},\"goal\":{", level, StringComparison.Ordinal);
         Assert.Equal("Plan, then run", field.DropdownGameRule.Caption);
     }
 }
