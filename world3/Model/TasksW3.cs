@@ -101,7 +101,7 @@ public sealed class TasksW3 : IWorldTasks
 
     public SolveResult Solve(ITaskLevel level) => SolverW3.Solve(Level(level));
 
-    public void EnsureTemplates(Runtime runtime) => World3Scene.EnsureTemplates(runtime);
+    public void EnsureTemplates(Runtime runtime) => Admin.World3AdminScene.EnsureTemplates(runtime);
 
     private static LevelW3 Level(ITaskLevel level) =>
         level as LevelW3 ?? throw new ArgumentException($"A World 3 task is a {nameof(LevelW3)}, not a {level.GetType().Name}.", nameof(level));
