@@ -96,6 +96,7 @@ public static class SolverW1
         public UInt128 Selected;
         public int Parent;
         public int Tap;
+        public int Taps;
     }
 
     private sealed class Search
@@ -112,7 +113,8 @@ public static class SolverW1
         private readonly int[] _allowed = [];
         private readonly ulong[] _spriteMask = [];
         private readonly List<Node> _nodes = [];
-        private readonly Dictionary<(int, ulong), List<UInt128>> _seen = [];
+        private readonly Dictionary<(int, ulong), List<(UInt128 Selected, int Taps)>> _seen = [];
+        private readonly Dictionary<ulong, int> _cover = [];
 
         public Search(BoardW1 board, GoalW1 goal, SolverStartW1 start)
         {
@@ -189,20 +191,22 @@ public static class SolverW1
                 return SolveResult.None("the walk is over: no more taps count", 1);
             }
             int maxClicks = _board.Settings.Clicks.MaxClicks;
-            int depthLeft = _board.Settings.Clicks.IsLimited && maxClicks >= 0 ? maxClicks - _start.Clicks : UNLIMITED_DEPTH;
-            _nodes.Add(root);
+            bool limited = _board.Settings.Clicks.IsLimited && maxClicks >= 0;
+            int depthLeft = limited ? maxClicks - _start.Clicks : UNLIMITED_DEPTH;
+            // Best first by taps so far plus a bound on the taps still needed, each bucket in the
+            // order its states were found; the first goal found is a shortest one.
+            var open = new List<Queue<int>>();
+            Push(open, root, depthLeft);
             Seen(root);
-            int layerStart = 0;
-            for (int depth = 0; depth < depthLeft; depth++)
+            for (int f = 0; f < open.Count; f++)
             {
-                int layerEnd = _nodes.Count;
-                if (layerStart == layerEnd)
-                {
-                    return SolveResult.None($"no solution: every state reachable was tried ({_nodes.Count})", _nodes.Count);
-                }
-                for (int n = layerStart; n < layerEnd; n++)
+                while (open[f].TryDequeue(out int n))
                 {
                     Node node = _nodes[n];
+                    if (node.Taps >= depthLeft)
+                    {
+                        continue;
+                    }
                     for (int tap = 0; tap < _board.Count; tap++)
                     {
                         if (tap == node.Tile || !_board[tap].IsVisible || !_board.InLine(node.Tile, tap)
@@ -223,6 +227,7 @@ public static class SolverW1
                             Selected = _tracksSelection ? node.Selected | (UInt128.One << tap) : UInt128.Zero,
                             Parent = n,
                             Tap = tap,
+                            Taps = node.Taps + 1,
                         };
                         if (IsGoal(next))
                         {
@@ -236,33 +241,120 @@ public static class SolverW1
                         {
                             return SolveResult.None($"the bound of {maxStates} states was reached", _nodes.Count);
                         }
-                        _nodes.Add(next);
+                        Push(open, next, depthLeft);
                     }
                 }
-                layerStart = layerEnd;
             }
-            return _board.Settings.Clicks.IsLimited && maxClicks >= 0
+            return limited
                 ? SolveResult.None($"no solution within the {maxClicks} taps the level allows", _nodes.Count)
                 : SolveResult.None($"no solution within {UNLIMITED_DEPTH} taps", _nodes.Count);
         }
 
-        /// <summary>False when a state as good (as few or fewer taps, no more selected tiles) was reached before; else notes it.</summary>
+        /// <summary>Queues a state by its bound, unless the bound says the taps left cannot reach the goal.</summary>
+        private void Push(List<Queue<int>> open, Node node, int depthLeft)
+        {
+            int f = node.Taps + StillNeeded(node);
+            if (f > depthLeft)
+            {
+                return;
+            }
+            while (open.Count <= f)
+            {
+                open.Add(new Queue<int>());
+            }
+            _nodes.Add(node);
+            open[f].Enqueue(_nodes.Count - 1);
+        }
+
+        /// <summary>
+        /// A bound on the taps still needed: one leg walks one row or one column, so the coulisses
+        /// left take at least as many legs as the fewest rows and columns that cover them; a
+        /// goal's end tile elsewhere takes one more leg at the least.
+        /// </summary>
+        private int StillNeeded(Node node)
+        {
+            int needed = 0;
+            if (_goal.Collect == null)
+            {
+                ulong left = _allCoulisses & ~node.Taken;
+                if (!_cover.TryGetValue(left, out needed))
+                {
+                    needed = _cover[left] = LineCover(left);
+                }
+            }
+            else if (BitOperations.PopCount(node.Taken) < _goal.Collect.Count)
+            {
+                needed = 1;
+            }
+            if (needed == 0 && _goal.EndTile is { } end && _board[node.Tile].Cell != end)
+            {
+                needed = 1;
+            }
+            return needed;
+        }
+
+        /// <summary>The fewest rows and columns that hold every coulisse of the mask: the largest matching of their rows to their columns.</summary>
+        private int LineCover(ulong coulisses)
+        {
+            var byRow = new Dictionary<int, List<int>>();
+            for (int i = 0; i < _board.Count; i++)
+            {
+                if (_bit[i] >= 0 && (coulisses & (1UL << _bit[i])) != 0)
+                {
+                    CellW1 cell = _board[i].Cell;
+                    if (!byRow.TryGetValue(cell.Row, out List<int>? columns))
+                    {
+                        byRow[cell.Row] = columns = [];
+                    }
+                    columns.Add(cell.Column);
+                }
+            }
+            var matchedRow = new Dictionary<int, int>();
+            int matching = 0;
+            foreach (int row in byRow.Keys)
+            {
+                if (Augment(row, byRow, matchedRow, []))
+                {
+                    matching++;
+                }
+            }
+            return matching;
+        }
+
+        private static bool Augment(int row, Dictionary<int, List<int>> byRow, Dictionary<int, int> matchedRow, HashSet<int> visited)
+        {
+            foreach (int column in byRow[row])
+            {
+                if (!visited.Add(column))
+                {
+                    continue;
+                }
+                if (!matchedRow.TryGetValue(column, out int other) || Augment(other, byRow, matchedRow, visited))
+                {
+                    matchedRow[column] = row;
+                    return true;
+                }
+            }
+            return false;
+        }
+
+        /// <summary>False when a state as good (no more taps, no more selected tiles) was reached before; else notes it.</summary>
         private bool Seen(Node node)
         {
             (int, ulong) key = (node.Tile, node.Taken);
-            if (!_seen.TryGetValue(key, out List<UInt128>? selections))
+            if (!_seen.TryGetValue(key, out List<(UInt128 Selected, int Taps)>? earlier))
             {
-                _seen[key] = [node.Selected];
+                _seen[key] = [(node.Selected, node.Taps)];
                 return true;
             }
-            foreach (UInt128 earlier in selections)
+            foreach ((UInt128 selected, int taps) in earlier)
             {
-                if ((earlier & node.Selected) == earlier)
+                if (taps <= node.Taps && (selected & node.Selected) == selected)
                 {
                     return false;
                 }
             }
-            selections.Add(node.Selected);
+            earlier.Add((node.Selected, node.Taps));
             return true;
         }
 
