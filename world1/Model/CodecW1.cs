@@ -76,7 +76,15 @@ public static class CodecW1
             borders.Add(ReadBorder(border));
         }
         SettingsW1 settings = ReadSettings(Section(document, GAME_CONFIG));
-        GoalW1? goal = document.GetOrNull<IDictionary<string, object?>>(GOAL) is { } g ? ReadGoal(g) : null;
+        GoalW1? goal;
+        try
+        {
+            goal = document.GetOrNull<IDictionary<string, object?>>(GOAL) is { } g ? ReadGoal(g) : null;
+        }
+        catch (Exception e) when (e is FrameworkException or InvalidCastException)
+        {
+            throw new LevelFormatException($"{GOAL}: {e.Message}");
+        }
         return new LevelW1(tilesGroup.GetOrNull<string>(NAME), ReadPoint(tilesGroup, LOCAL_POSITION), tiles, borders, settings, goal);
     }
 

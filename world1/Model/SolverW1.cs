@@ -115,6 +115,7 @@ public static class SolverW1
         private readonly List<Node> _nodes = [];
         private readonly Dictionary<(int, ulong), List<(UInt128 Selected, int Taps)>> _seen = [];
         private readonly Dictionary<ulong, int> _cover = [];
+        private bool _cut;
 
         public Search(BoardW1 board, GoalW1 goal, SolverStartW1 start)
         {
@@ -205,6 +206,7 @@ public static class SolverW1
                     Node node = _nodes[n];
                     if (node.Taps >= depthLeft)
                     {
+                        _cut = true;
                         continue;
                     }
                     for (int tap = 0; tap < _board.Count; tap++)
@@ -245,6 +247,10 @@ public static class SolverW1
                     }
                 }
             }
+            if (!_cut)
+            {
+                return SolveResult.None($"no solution: all {_nodes.Count} states within reach were tried", _nodes.Count);
+            }
             return limited
                 ? SolveResult.None($"no solution within the {maxClicks} taps the level allows", _nodes.Count)
                 : SolveResult.None($"no solution within {UNLIMITED_DEPTH} taps", _nodes.Count);
@@ -256,6 +262,7 @@ public static class SolverW1
             int f = node.Taps + StillNeeded(node);
             if (f > depthLeft)
             {
+                _cut = true;
                 return;
             }
             while (open.Count <= f)
