@@ -37,7 +37,7 @@ public sealed record SolverStartW1(int Tile, IReadOnlyList<int> Taken, IReadOnly
 }
 
 /// <summary>
-/// A breadth-first search over the World 1 rules for a shortest list of taps that reaches a goal
+/// A best-first search over the World 1 rules for a shortest list of taps that reaches a goal
 /// within the level's limits: its tap mode and "max-clicks", the records panel, fences, hidden
 /// cells and the edge. Deterministic: taps are tried in the board's tile order.
 /// </summary>
@@ -45,9 +45,13 @@ public sealed record SolverStartW1(int Tile, IReadOnlyList<int> Taken, IReadOnly
 /// Steps are "row,column" for a tap on a tile and "robot" for the tap on Kibo that starts a
 /// planned walk; the length counts both. Only taps in Kibo's row or column are tried (one out of
 /// line only ever wastes a tap, or ends a planned walk), and never on a hidden cell, which takes no
-/// touch. A state is Kibo's tile, the coulisses taken and, where tiles can be tapped once only, the
-/// selected tiles; a state with more selected tiles than one already reached in as few taps is
-/// passed over.
+/// touch, nor on the tile Kibo stands on. A leg in which the rules refuse a step (Kibo goes half
+/// way and shows an error) is no part of a solution: a fence or the edge may stop him, an error
+/// may not. A state is Kibo's tile, the coulisses taken and, where tiles can be tapped once only,
+/// the selected tiles; a state with more selected tiles than one already reached in as few taps
+/// is passed over. States are taken in the order of their taps plus a bound on the taps still
+/// needed (the fewest rows and columns that hold the coulisses left), which never overestimates,
+/// so the first goal found is a shortest one.
 /// </remarks>
 public static class SolverW1
 {
@@ -427,9 +431,7 @@ public static class SolverW1
             {
             }
 
-            public readonly void Refused(RobotCommandNamesW1 direction, int from, int to, ErrorTypeEnum? error)
-            {
-            }
+            public void Refused(RobotCommandNamesW1 direction, int from, int to, ErrorTypeEnum? error) => Viable = false;
 
             public void Take(int tile)
             {
