@@ -88,9 +88,9 @@ public static class ProblemsW1
             if (tile.Robot is { } r)
             {
                 robots++;
-                if (r.Name != RobotHandler.ROBOT_NAME || r.AdminTemplate != PathsW1.Paths.ROBOT_ADMIN)
+                if (r.Name != RobotHandler.ROBOT_NAME || r.AdminTemplate != PathsW1.Paths.ROBOT_ADMIN || r.Rotation != null)
                 {
-                    problems.Add($"{where}: Kibo is named \"{RobotHandler.ROBOT_NAME}\" with the templates {PathsW1.Paths.ROBOT} and {PathsW1.Paths.ROBOT_ADMIN}");
+                    problems.Add($"{where}: Kibo is named \"{RobotHandler.ROBOT_NAME}\", not turned, with the templates {PathsW1.Paths.ROBOT} and {PathsW1.Paths.ROBOT_ADMIN}");
                 }
                 if (!tile.IsVisible)
                 {
