@@ -15,16 +15,21 @@ public enum TapOutcomeW1
     NoMoreClicks,
 }
 
-/// <summary>A command of the rules, by tile index: a step, a refused half step or a consumption.</summary>
-public readonly record struct CommandW1(RobotCommandNamesW1 Name, int From, int To, ErrorTypeEnum? Error)
+/// <summary>What a command of the rules does.</summary>
+public enum CommandKindW1
 {
-    public bool IsConsume => Name == RobotCommandNamesW1.Consume;
+    /// <summary>A step onto the neighbour.</summary>
+    Step,
 
-    public bool IsHalf => Name == RobotCommandNamesW1.MoveToHalf;
+    /// <summary>A refused step: half way toward the neighbour, the error, and back.</summary>
+    HalfStep,
 
-    /// <summary>The direction of a step or half step.</summary>
-    public RobotCommandNamesW1 Direction { get; init; }
+    /// <summary>Kibo takes the coulisse of the tile he has just entered.</summary>
+    Consume,
 }
+
+/// <summary>A command of the rules, by tile index; a consumption has its tile as both ends.</summary>
+public readonly record struct CommandW1(CommandKindW1 Kind, RobotCommandNamesW1 Direction, int From, int To, ErrorTypeEnum? Error);
 
 /// <summary>
 /// The World 1 rules of one play, as plain state: the waypoints the child tapped, the tiles the
@@ -197,19 +202,19 @@ public sealed class RouteW1
 
         public void Entered(RobotCommandNamesW1 direction, int from, int to)
         {
-            route._commands.Add(new CommandW1(direction, from, to, null) { Direction = direction });
+            route._commands.Add(new CommandW1(CommandKindW1.Step, direction, from, to, null));
             route._visited.Add(to);
         }
 
         public void Refused(RobotCommandNamesW1 direction, int from, int to, ErrorTypeEnum? error) =>
-            route._commands.Add(new CommandW1(RobotCommandNamesW1.MoveToHalf, from, to, error) { Direction = direction });
+            route._commands.Add(new CommandW1(CommandKindW1.HalfStep, direction, from, to, error));
 
         public void Take(int tile)
         {
             route._taken[tile] = true;
             route._collectedTiles.Add(tile);
             route._collected.Add(route.Board[tile].Sprite);
-            route._commands.Add(new CommandW1(RobotCommandNamesW1.Consume, tile, tile, null));
+            route._commands.Add(new CommandW1(CommandKindW1.Consume, RobotCommandNamesW1.Consume, tile, tile, null));
         }
     }
 }

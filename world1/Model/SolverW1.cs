@@ -55,7 +55,7 @@ public sealed record SolverStartW1(int Tile, IReadOnlyList<int> Taken, IReadOnly
 /// </remarks>
 public static class SolverW1
 {
-    public const int DEFAULT_MAX_STATES = 2_000_000;
+    public const int DEFAULT_MAX_STATES = 1_000_000;
 
     /// <summary>The most taps a search tries where the level sets no limit.</summary>
     public const int UNLIMITED_DEPTH = 64;

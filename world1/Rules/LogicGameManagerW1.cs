@@ -132,10 +132,10 @@ public class LogicGameManagerW1 : GameObjectHandler
         for (int i = commands.Count - added; i < commands.Count; i++)
         {
             CommandW1 c = commands[i];
-            RobotCommandW1 command = c.Name switch
+            RobotCommandW1 command = c.Kind switch
             {
-                RobotCommandNamesW1.Consume => new RobotCommandConsumeW1(_tiles[c.To]),
-                RobotCommandNamesW1.MoveToHalf => new RobotCommandMoveHalf(c.Direction, _tiles[c.From], _tiles[c.To], c.Error),
+                CommandKindW1.Consume => new RobotCommandConsumeW1(_tiles[c.To]),
+                CommandKindW1.HalfStep => new RobotCommandMoveHalf(c.Direction, _tiles[c.From], _tiles[c.To], c.Error),
                 _ => new RobotCommandMoveW1(c.Direction, _tiles[c.From], _tiles[c.To], 0f, 1f),
             };
             _robotCommands.Add(command);
