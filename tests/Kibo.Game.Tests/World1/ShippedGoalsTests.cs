@@ -1,3 +1,4 @@
+using Kibo.Framework.Documents;
 using Kibo.Game.Scenes;
 using Kibo.Game.World1;
 
@@ -74,5 +75,5 @@ public class ShippedGoalsTests
         return route;
     }
 
-    private static string Describe(GoalW1 goal) => CodecW1.Write(new LevelW1(null, null, [], [], new SettingsW1(new RecordsSettingsW1(PanelRecordsType.Set, -1, null), new ClicksSettingsW1(ControlledClicksEnum.None, -1), false), goal));
+    private static string Describe(GoalW1 goal) => Json.Write(CodecW1.GoalDocument(goal));
 }
