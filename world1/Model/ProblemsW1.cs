@@ -30,23 +30,30 @@ public static class ProblemsW1
         {
             problems.Add($"the tile group is not \"{groupName}\" at (0.0, 0.0)");
         }
-        Tiles(level, problems);
-        Borders(level, problems);
+        if (level.Tiles.Count == 0)
+        {
+            problems.Add("the level has no tiles");
+        }
+        else
+        {
+            var grid = new Grid(level.Tiles.Max(static t => t.Cell.Row), level.Tiles.Max(static t => t.Cell.Column));
+            Tiles(level, grid, problems);
+            Borders(level, grid, problems);
+        }
         Settings(level, problems);
         Goal(level, problems);
         return problems;
     }
 
-    private static void Tiles(LevelW1 level, List<string> problems)
+    /// <summary>The grid's size, as its tiles give it, and where the editor puts a tile on it.</summary>
+    private readonly record struct Grid(int Rows, int Columns)
     {
-        if (level.Tiles.Count == 0)
-        {
-            problems.Add("the level has no tiles");
-            return;
-        }
-        int rows = level.Tiles.Max(static t => t.Cell.Row);
-        int columns = level.Tiles.Max(static t => t.Cell.Column);
-        var geometry = new TileGridGeometry();
+        public Vector2 At(CellW1 cell) => new TileGridGeometry().GetTileLocalPosition(Rows, Columns, cell.Row, cell.Column);
+    }
+
+    private static void Tiles(LevelW1 level, Grid grid, List<string> problems)
+    {
+        (int rows, int columns) = grid;
         bool inOrder = level.Tiles.Count == rows * columns;
         for (int i = 0; i < level.Tiles.Count && inOrder; i++)
         {
@@ -72,7 +79,7 @@ public static class ProblemsW1
             {
                 problems.Add($"{where}: a tile is not turned");
             }
-            Vector2 p = geometry.GetTileLocalPosition(rows, columns, tile.Cell.Row, tile.Cell.Column);
+            Vector2 p = grid.At(tile.Cell);
             if (p == Vector2.Zero ? tile.Position != null : !At(tile.Position, p.X, p.Y))
             {
                 problems.Add($"{where}: its position is not the grid's ({p.X}, {p.Y}, {p.Y}){(p == Vector2.Zero ? ", which the file leaves out" : "")}");
@@ -113,15 +120,8 @@ public static class ProblemsW1
         }
     }
 
-    private static void Borders(LevelW1 level, List<string> problems)
+    private static void Borders(LevelW1 level, Grid grid, List<string> problems)
     {
-        if (level.Tiles.Count == 0)
-        {
-            return;
-        }
-        int rows = level.Tiles.Max(static t => t.Cell.Row);
-        int columns = level.Tiles.Max(static t => t.Cell.Column);
-        var geometry = new TileGridGeometry();
         foreach (BorderW1 border in level.Borders)
         {
             string where = $"the fence between {border.TileA} and {border.TileB}";
@@ -148,9 +148,7 @@ public static class ProblemsW1
             {
                 problems.Add($"{where}: a fence is named \"{BORDER_NAME}\"");
             }
-            Vector2 pa = geometry.GetTileLocalPosition(rows, columns, a.Cell.Row, a.Cell.Column);
-            Vector2 pb = geometry.GetTileLocalPosition(rows, columns, b.Cell.Row, b.Cell.Column);
-            Vector2 mid = (pa + pb) * 0.5f;
+            Vector2 mid = (grid.At(a.Cell) + grid.At(b.Cell)) * 0.5f;
             if (!At(border.Position ?? new PointW1(0f, 0f, 0f), mid.X, mid.Y))
             {
                 problems.Add($"{where}: its position is not the midpoint ({mid.X}, {mid.Y}, {mid.Y})");
