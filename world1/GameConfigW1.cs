@@ -21,7 +21,7 @@ public struct ControlledClicksStruct
     public int maxClicks;
 }
 
-/// <summary>The settings of the World 1 task being played, read from the level's "game-config".</summary>
+/// <summary>The settings of the World 1 task being played.</summary>
 public sealed class GameConfigW1 : SingletonComponentDestroy<GameConfigW1>
 {
     public PanelRecordcStruct panelRecordsStruct;
@@ -34,39 +34,28 @@ public sealed class GameConfigW1 : SingletonComponentDestroy<GameConfigW1>
     }
 
     /// <summary>
-    /// Reads "controlled-clicks-config" and then "panel-records-config"; a missing required key, a
-    /// type name that is no member of its enumeration or a records item that is not an object
-    /// fails, and the level does not load.
+    /// Reads the level's settings through the level codec; a missing required key, a type name
+    /// that is no member of its enumeration or a records item that is not an object fails, and the
+    /// level does not load.
     /// </summary>
-    public override void Initialize(IDictionary<string, object?> configurationDict)
+    public override void Initialize(IDictionary<string, object?> configurationDict) => Apply(CodecW1.ReadSettings(configurationDict));
+
+    /// <summary>Takes the settings of a level the codec read.</summary>
+    public void Apply(SettingsW1 settings)
     {
         ResetAllVariables();
-
-        IDictionary<string, object?> clicks = configurationDict.GetOrThrow<IDictionary<string, object?>>("controlled-clicks-config")
-            ?? throw NullSection("controlled-clicks-config");
-        controlledClicksStuct.maxClicks = clicks.GetOrDefault("max-clicks", -1);
-        controlledClicksStuct.type = ParseEnum<ControlledClicksEnum>(clicks.GetOrThrow<string>("type"));
-
-        IDictionary<string, object?> records = configurationDict.GetOrThrow<IDictionary<string, object?>>("panel-records-config")
-            ?? throw NullSection("panel-records-config");
-        panelRecordsStruct.maxRecords = records.GetOrDefault("max-records", -1);
-        panelRecordsStruct.type = ParseEnum<PanelRecordsType>(records.GetOrThrow<string>("type"));
-
-        if (panelRecordsStruct.type == PanelRecordsType.Queue)
-        {
-            IList<object?> items = records.GetOrThrow<IList<object?>>("records-items") ?? throw NullSection("records-items");
-            var list = new List<RecordItemStruct>(items.Count);
-            foreach (object? element in items)
-            {
-                IDictionary<string, object?> item = element.Cast<IDictionary<string, object?>>()
-                    ?? throw new InvalidCastException("a records item must be an object, not null");
-                list.Add(new RecordItemStruct(
-                    item.GetOrThrow<int>("position"),
-                    item.GetOrThrow<string>("coulisse-sprite-reference") ?? throw NullSection("coulisse-sprite-reference")));
-            }
-            panelRecordsStruct.recordsItems = list;
-        }
+        controlledClicksStuct.type = settings.Clicks.Type;
+        controlledClicksStuct.maxClicks = settings.Clicks.MaxClicks;
+        panelRecordsStruct.type = settings.Records.Type;
+        panelRecordsStruct.maxRecords = settings.Records.MaxRecords;
+        panelRecordsStruct.recordsItems = settings.Records.Items == null ? null : [.. settings.Records.Items];
     }
+
+    /// <summary>The settings as the rules read them (the workbook is not theirs).</summary>
+    public SettingsW1 ToSettings() => new(
+        new RecordsSettingsW1(panelRecordsStruct.type, panelRecordsStruct.maxRecords, panelRecordsStruct.recordsItems?.ToList()),
+        new ClicksSettingsW1(controlledClicksStuct.type, controlledClicksStuct.maxClicks),
+        false);
 
     /// <summary>
     /// An enumeration member by its exact name. Decimal text is taken as the member's value, but
@@ -81,6 +70,4 @@ public sealed class GameConfigW1 : SingletonComponentDestroy<GameConfigW1>
         }
         throw new FormatException($"Requested value '{text}' was not found in {typeof(TEnum).Name}.");
     }
-
-    private static FrameworkException NullSection(string key) => new($"value under key ({key}) is null");
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using Kibo.Engine;
 using Kibo.Engine.Input;
 using Kibo.Engine.IO;
@@ -126,77 +125,23 @@ internal sealed class SyntheticGrid : IDisposable
     private static string Level()
     {
         var geometry = new TileGridGeometry();
-        using var stream = new MemoryStream();
-        using (var json = new Utf8JsonWriter(stream))
+        var tiles = new List<TileW1>();
+        for (int row = 1; row <= Size; row++)
         {
-            json.WriteStartObject();
-            json.WriteStartObject("tiles");
-            json.WriteStartArray("children");
-            for (int row = 1; row <= Size; row++)
+            for (int column = 1; column <= Size; column++)
             {
-                for (int column = 1; column <= Size; column++)
-                {
-                    Vector2 p = geometry.GetTileLocalPosition(Size, Size, row, column);
-                    json.WriteStartObject();
-                    json.WriteString("name", TileHandler.TileName(row, column));
-                    json.WriteStartObject("local-position");
-                    json.WriteNumber("x", p.X);
-                    json.WriteNumber("y", p.Y);
-                    json.WriteNumber("z", p.Y);
-                    json.WriteEndObject();
-                    json.WriteString("prefab-reference", PathsW1.Paths.TILE);
-                    json.WriteString("prefab-admin-reference", "SceneW1Admin/Prefabs/Tile/Primary");
-                    json.WriteStartObject("grid-position");
-                    json.WriteNumber("row", row);
-                    json.WriteNumber("column", column);
-                    json.WriteEndObject();
-                    json.WriteBoolean("is-visible", true);
-                    json.WriteStartArray("children");
-                    json.WriteStartObject();
-                    if (row == 1 && column == 1)
-                    {
-                        json.WriteString("name", "Kibo");
-                        json.WriteString("prefab-reference", "SceneW1/Prefabs/Robot/Primary");
-                        json.WriteString("prefab-admin-reference", "SceneW1Admin/Prefabs/Robot/Primary");
-                    }
-                    else
-                    {
-                        json.WriteString("name", "Coulisse");
-                        json.WriteString("prefab-reference", "SceneW1/Prefabs/Coulisse/Primary");
-                        json.WriteString("prefab-admin-reference", "SceneW1Admin/Prefabs/Coulisse/Primary");
-                        json.WriteString("coulisse-sprite-reference", "SceneW1/Textures/Coulisses/" + Pictures[((row * Size) + column) % Pictures.Length]);
-                    }
-                    json.WriteEndObject();
-                    json.WriteEndArray();
-                    json.WriteEndObject();
-                }
+                Vector2 p = geometry.GetTileLocalPosition(Size, Size, row, column);
+                bool kibo = row == 1 && column == 1;
+                tiles.Add(new TileW1(
+                    TileHandler.TileName(row, column), new CellW1(row, column), new PointW1(p.X, p.Y, p.Y), null,
+                    PathsW1.Paths.TILE, PathsW1.Paths.TILE_ADMIN, true,
+                    kibo ? null : new CoulisseW1("Coulisse", PathsW1.Paths.COULISSE, PathsW1.Paths.COULISSE_ADMIN, PathsW1.Paths.COULISSE_DIR + "/" + Pictures[((row * Size) + column) % Pictures.Length]),
+                    kibo ? new RobotW1(RobotHandler.ROBOT_NAME, null, PathsW1.Paths.ROBOT, PathsW1.Paths.ROBOT_ADMIN) : null));
             }
-            json.WriteEndArray();
-            json.WriteString("cls", "game-object");
-            json.WriteString("name", "Tiles");
-            json.WriteStartObject("local-position");
-            json.WriteNumber("x", 0.0);
-            json.WriteNumber("y", 0.0);
-            json.WriteEndObject();
-            json.WriteEndObject();
-            json.WriteStartObject("borders");
-            json.WriteStartArray("children");
-            json.WriteEndArray();
-            json.WriteString("cls", "game-object");
-            json.WriteString("name", "Borders");
-            json.WriteEndObject();
-            json.WriteStartObject("game-config");
-            json.WriteStartObject("panel-records-config");
-            json.WriteString("type", "Set");
-            json.WriteEndObject();
-            json.WriteStartObject("controlled-clicks-config");
-            json.WriteString("type", "None");
-            json.WriteEndObject();
-            json.WriteBoolean("workbook-connection", false);
-            json.WriteEndObject();
-            json.WriteEndObject();
         }
-        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+        var settings = new SettingsW1(new RecordsSettingsW1(PanelRecordsType.Set, -1, null), new ClicksSettingsW1(ControlledClicksEnum.None, -1), false);
+        (string group, PointW1 at) = CodecW1.EditorTilesGroup;
+        return CodecW1.Write(new LevelW1(group, at, tiles, [], settings, null));
     }
 
     private void Write(string relative, string content)

@@ -41,8 +41,8 @@ public class BorderObjectHandlerW1 : CoulissePseudo3dHandler
     {
         base.Initialize(CoulisseDocuments.WithTemplatePicture(configurationDict, GetSpriteReference()));
         SetBorderForTiles(
-            configurationDict.GetOrThrow<string>("tile-a-name") ?? "",
-            configurationDict.GetOrThrow<string>("tile-b-name") ?? "");
+            configurationDict.GetOrThrow<string>(CodecW1.TILE_A_NAME) ?? "",
+            configurationDict.GetOrThrow<string>(CodecW1.TILE_B_NAME) ?? "");
     }
 
     /// <summary>The coulisse document, its place (so that older readers still show it where it was) and the two tile names.</summary>
@@ -51,8 +51,8 @@ public class BorderObjectHandlerW1 : CoulissePseudo3dHandler
         IDictionary<string, object?> status = base.SaveStatus()!;
         Vector3 p = SceneObject.LocalPosition;
         status["local-position"] = new OrderedDictionary<string, object?> { ["x"] = p.X, ["y"] = p.Y, ["z"] = p.Z };
-        status["tile-a-name"] = _tileAName;
-        status["tile-b-name"] = _tileBName;
+        status[CodecW1.TILE_A_NAME] = _tileAName;
+        status[CodecW1.TILE_B_NAME] = _tileBName;
         return status;
     }
 

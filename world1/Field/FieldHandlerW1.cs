@@ -37,18 +37,30 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
 
     private ControlledClicksEnum Mode => _gameConfig!.controlledClicksStuct.type;
 
+    /// <summary>The level being played, as the codec read it; null before one is loaded.</summary>
+    public LevelW1? Level { get; private set; }
+
+    /// <summary>
+    /// Whether the task's goal is met: the level has one, Kibo stands still and what he collected
+    /// and where he stands are what the goal asks. A level without a goal is free play: never.
+    /// </summary>
+    public bool IsGoalMet =>
+        Level?.Goal is { } goal && GameState != GameState.Moving && !Playback.IsExistsNextInstruction() && Logic.Route.IsGoalMet(goal);
+
     // ---- loading -----------------------------------------------------------------------------
 
     public override void LoadLevel(IDictionary<string, object?> levelDict)
     {
         base.LoadLevel(levelDict);
+        LevelW1 level = CodecW1.Read(levelDict);
         GameObjectHandler container = RequiredContainer;
-        AddLevelPart(container, levelDict, "tiles");
-        AddLevelPart(container, levelDict, "borders");
+        ProcessChild(CodecW1.TilesDocument(level))?.SetParent(container, true);
+        ProcessChild(CodecW1.BordersDocument(level))?.SetParent(container, true);
         PlaceBorders(container);
 
         _gameConfig = GameConfigW1.INSTANCE;
-        _gameConfig.Initialize(Required<IDictionary<string, object?>>(levelDict, "game-config"));
+        _gameConfig.Apply(level.Settings);
+        Level = level;
 
         RepresentationManagerW1 playback = FindPlayback();
         playback.Initialize(_gameConfig);

@@ -16,6 +16,9 @@ namespace Kibo.Game.World1;
 /// </remarks>
 public class RecordsQueueHandlerW1 : PanelRecordsHandlerW1
 {
+    /// <summary>The faded icon the queue shows for a prescribed coulisse: the same picture from the icon sheet.</summary>
+    public static string IconOf(string coulisseSpritePath) => coulisseSpritePath.Replace("Coulisses", "CoulissesIcons", StringComparison.Ordinal);
+
     public const float DIST_TO_NEXT_BLOCK = 1.2f;
     public const float PREDEFINED_RAISE = 0.225f;
     public const float PREDEFINED_REMOVE_DELAY = 0.75f;
@@ -124,7 +127,7 @@ public class RecordsQueueHandlerW1 : PanelRecordsHandlerW1
         GameObjectHandler place = block.PositionHandler;
         item.SetParent(place, true);
         item.SetLocalPosition(0f, 0f);
-        item.SetSprite(coulisseSpritePath.Replace("Coulisses", "CoulissesIcons", StringComparison.Ordinal));
+        item.SetSprite(IconOf(coulisseSpritePath));
         place.MoveIn(new Vector3(0f, PREDEFINED_RAISE, 0f));
         item.SetPreddefinedAnimation();
     }

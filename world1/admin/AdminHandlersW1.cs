@@ -230,35 +230,25 @@ public class RecordsQueueHandlerW1Admin : PanelRecordsHandlerW1
         return AddElementAtPosition(coulisseReference, _blocks[position - 1]);
     }
 
-    /// <summary>Puts the items of "records-items" into their boxes.</summary>
-    public void Initialize(IList<object?> items)
+    /// <summary>Puts the prescribed coulisses into their boxes.</summary>
+    public void Initialize(IEnumerable<RecordItemStruct> items)
     {
-        foreach (object? element in items)
+        foreach (RecordItemStruct item in items)
         {
-            IDictionary<string, object?> item = element.Cast<IDictionary<string, object?>>()
-                ?? throw new InvalidCastException("A records item is not an object.");
-            AddElementAtPosition(item.GetOrThrow<string>("coulisse-sprite-reference")!, item.GetOrThrow<int>("position"));
+            AddElementAtPosition(item.coulisseSpritePath, item.position);
         }
     }
 
     /// <summary>One entry per shown box that holds an item, numbered by box; hidden boxes are left out.</summary>
-    public List<object?> SaveStatusList()
+    public List<RecordItemStruct> SaveStatusList()
     {
-        var list = new List<object?>();
+        var list = new List<RecordItemStruct>();
         for (int i = 0; i < _blocks.Count; i++)
         {
             RecordsQueueBlockHandlerW1Admin block = _blocks[i];
-            if (!block.SceneObject.ActiveInHierarchy)
+            if (block.SceneObject.ActiveInHierarchy && block.Item is { CoulisseReference: { } reference })
             {
-                continue;
-            }
-            if (block.Item is { CoulisseReference: { } reference })
-            {
-                list.Add(new OrderedDictionary<string, object?>
-                {
-                    ["position"] = i + 1,
-                    ["coulisse-sprite-reference"] = reference,
-                });
+                list.Add(new RecordItemStruct(i + 1, reference));
             }
         }
         return list;
@@ -278,7 +268,7 @@ public class RecordsQueueHandlerW1Admin : PanelRecordsHandlerW1
         }
     }
 
-    public static string IconReference(string coulisseReference) => coulisseReference.Replace("Coulisses", "CoulissesIcons", StringComparison.Ordinal);
+    public static string IconReference(string coulisseReference) => RecordsQueueHandlerW1.IconOf(coulisseReference);
 }
 
 /// <summary>Drag of a palette coulisse: it says where it was dropped and goes back to its place in the palette.</summary>

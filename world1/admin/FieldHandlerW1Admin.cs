@@ -35,6 +35,7 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin
 
     private GameObjectHandler[] _coulissesDirsForCoins = [];
     private GameObjectHandler? _bordersContainer;
+    private GoalW1? _loadedGoal;
     private long _lastDropFrame = -1;
 
     // ---- wired by the scene --------------------------------------------------------------------
@@ -319,44 +320,47 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin
     public override void LoadLevel(IDictionary<string, object?> levelDict)
     {
         GameObjectHandler container = PlaygroundContainer ?? throw new FrameworkException("Variable (_playgroundContainer) can't be null");
-        GameObjectHandler? tiles = ProcessChild(levelDict.GetOrThrow<IDictionary<string, object?>>("tiles"));
+        LevelW1 level = CodecW1.Read(levelDict);
+        _loadedGoal = level.Goal;
+        GameObjectHandler? tiles = ProcessChild(CodecW1.TilesDocument(level));
         tiles?.SetParent(container, true);
         Tiles = [.. tiles?.SceneObject.GetComponentsInChildren<TileHandlerW1Admin>() ?? []];
-        _bordersContainer = ProcessChild(levelDict.GetOrThrow<IDictionary<string, object?>>("borders"));
+        _bordersContainer = ProcessChild(CodecW1.BordersDocument(level));
         _bordersContainer?.SetParent(container, true);
         // The frame's part comes after the tiles, so that the size inputs show the grid read.
         base.LoadLevel(levelDict);
 
-        IDictionary<string, object?> config = levelDict.GetOrThrow<IDictionary<string, object?>>("game-config")!;
-        IDictionary<string, object?> clicks = config.GetOrThrow<IDictionary<string, object?>>("controlled-clicks-config")!;
-        string clicksType = clicks.GetOrThrow<string>("type") ?? "";
+        ClicksSettingsW1 clicks = level.Settings.Clicks;
         if (DropdownControlledClicks is { } clicksDropDown)
         {
-            clicksDropDown.Value = Math.Max(0, clicksDropDown.Options.ToList().IndexOf(clicksType));
+            clicksDropDown.Value = Math.Max(0, clicksDropDown.Options.ToList().IndexOf(clicks.Type.ToString()));
         }
-        if (IsLimited(clicksType))
+        if (clicks.IsLimited)
         {
-            SetInput(InputMaxClicks, clicks.GetOrDefault("max-clicks", MAX_MAX_CLICKS));
+            SetInput(InputMaxClicks, clicks.MaxClicks == -1 ? MAX_MAX_CLICKS : clicks.MaxClicks);
         }
 
-        IDictionary<string, object?> records = config.GetOrThrow<IDictionary<string, object?>>("panel-records-config")!;
-        bool queue = records.GetOrThrow<string>("type") == nameof(PanelRecordsType.Queue);
+        RecordsSettingsW1 records = level.Settings.Records;
+        bool queue = records.Type == PanelRecordsType.Queue;
         if (DropdownPanelRecords != null)
         {
             DropdownPanelRecords.Value = queue ? 1 : 0;
         }
         if (queue)
         {
-            int max = records.GetOrDefault("max-records", RecordsQueueHandlerW1Admin.MAX_ITEMS);
+            int max = records.MaxRecords == -1 ? RecordsQueueHandlerW1Admin.MAX_ITEMS : records.MaxRecords;
             SetInput(InputMaxRecords, max);
             RecordsQueue?.SetMaxItems(max);
-            RecordsQueue?.Initialize(records.GetOrThrow<IList<object?>>("records-items")!);
+            RecordsQueue?.Initialize(records.Items ?? []);
         }
         if (ToggleWorkbook != null)
         {
-            ToggleWorkbook.IsOn = config.GetOrDefault("workbook-connection", false);
+            ToggleWorkbook.IsOn = level.Settings.WorkbookConnection;
         }
     }
+
+    /// <summary>The goal of the level read, kept as it was when the level is saved; the editor does not change it.</summary>
+    public GoalW1? LoadedGoal => _loadedGoal;
 
     private static void SetInput(UiInputField? field, int value)
     {
@@ -375,23 +379,22 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin
     /// </summary>
     public override string GetJsonForSaveToFile()
     {
-        string records = RecordsCaption;
-        string clicks = ClicksCaption;
-        var recordsConfig = new OrderedDictionary<string, object?> { ["type"] = records };
-        if (records == nameof(PanelRecordsType.Queue))
+        bool queue = RecordsCaption == nameof(PanelRecordsType.Queue);
+        var recordsType = GameConfigW1.ParseEnum<PanelRecordsType>(RecordsCaption);
+        var records = new RecordsSettingsW1(
+            recordsType,
+            queue ? EditorInput.RequireWholeNumber(InputMaxRecords, EditorTexts.Get(TextsW1Admin.MAX_RECORDS), 1, RecordsQueueHandlerW1Admin.MAX_ITEMS) : -1,
+            queue ? RecordsQueue?.SaveStatusList() ?? [] : null);
+        var clicksType = GameConfigW1.ParseEnum<ControlledClicksEnum>(ClicksCaption);
+        var clicks = new ClicksSettingsW1(clicksType, -1);
+        if (clicks.IsLimited)
         {
-            recordsConfig["max-records"] = EditorInput.RequireWholeNumber(InputMaxRecords, EditorTexts.Get(TextsW1Admin.MAX_RECORDS), 1, RecordsQueueHandlerW1Admin.MAX_ITEMS);
-            recordsConfig["records-items"] = RecordsQueue?.SaveStatusList() ?? [];
-        }
-        var clicksConfig = new OrderedDictionary<string, object?> { ["type"] = clicks };
-        if (IsLimited(clicks))
-        {
-            clicksConfig["max-clicks"] = EditorInput.RequireWholeNumber(InputMaxClicks, EditorTexts.Get(TextsW1Admin.MAX_CLICKS), 1, MAX_MAX_CLICKS);
+            clicks = clicks with { MaxClicks = EditorInput.RequireWholeNumber(InputMaxClicks, EditorTexts.Get(TextsW1Admin.MAX_CLICKS), 1, MAX_MAX_CLICKS) };
         }
         ShowMessage(InputMaxRecords, null);
         ShowMessage(InputMaxClicks, null);
 
-        var borders = new List<object?>();
+        var borders = new List<IDictionary<string, object?>>();
         if (PlaygroundContainer != null)
         {
             foreach (BorderObjectHandlerW1 border in PlaygroundContainer.SceneObject.GetComponentsInChildren<BorderObjectHandlerW1>(includeInactive: false))
@@ -399,29 +402,11 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin
                 borders.Add(BorderDocument(border));
             }
         }
-        var level = new OrderedDictionary<string, object?>
-        {
-            ["tiles"] = TileHandler.CreateTilesDocument(Tiles ?? []),
-            ["borders"] = new OrderedDictionary<string, object?>
-            {
-                ["children"] = borders,
-                ["cls"] = "game-object",
-                ["name"] = "Borders",
-            },
-            ["game-config"] = new OrderedDictionary<string, object?>
-            {
-                ["panel-records-config"] = recordsConfig,
-                ["controlled-clicks-config"] = clicksConfig,
-                ["workbook-connection"] = ToggleWorkbook?.IsOn ?? false,
-            },
-        };
-        return Json.Write(level);
+        var settings = new SettingsW1(records, clicks, ToggleWorkbook?.IsOn ?? false);
+        return CodecW1.Write(CodecW1.FromParts(TileHandler.CreateTilesDocument(Tiles ?? []), borders, settings, _loadedGoal));
     }
 
-    private static readonly string[] BorderKeys =
-        ["name", "local-position", "prefab-reference", "prefab-admin-reference", "coulisse-sprite-reference", "tile-a-name", "tile-b-name"];
-
-    /// <summary>A fence's document with its keys in the order of the level files, its place left out at the origin.</summary>
+    /// <summary>A fence's document, its place left out at the origin.</summary>
     public static IDictionary<string, object?> BorderDocument(BorderObjectHandlerW1 border)
     {
         IDictionary<string, object?> status = border.SaveStatus();
@@ -429,19 +414,7 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin
         {
             status.Remove("local-position");
         }
-        var ordered = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
-        foreach (string key in BorderKeys)
-        {
-            if (status.TryGetValue(key, out object? value))
-            {
-                ordered[key] = value;
-            }
-        }
-        foreach (KeyValuePair<string, object?> entry in status)
-        {
-            ordered.TryAdd(entry.Key, entry.Value);
-        }
-        return ordered;
+        return status;
     }
 
     // ---- rows and columns ----------------------------------------------------------------------

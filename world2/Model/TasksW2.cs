@@ -18,5 +18,5 @@ public sealed class TasksW2 : IWorldTasks
 
     public SolveResult Solve(ITaskLevel level) => SolveResult.None("no solver yet", 0);
 
-    public void EnsureTemplates(Runtime runtime) => World2Scene.EnsureTemplates(runtime);
+    public void EnsureTemplates(Runtime runtime) => Admin.World2AdminScene.EnsureTemplates(runtime);
 }

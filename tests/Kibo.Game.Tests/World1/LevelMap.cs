@@ -110,6 +110,9 @@ internal static class LevelMap
         return text.ToString();
     }
 
+    /// <summary>The level with a "goal" (given as JSON text) as its last key.</summary>
+    public static string WithGoal(string level, string goal) => level[..^1] + ",\"goal\":" + goal + "}";
+
     /// <summary>A "game-config" with a free set and the given tap mode.</summary>
     public static string SetConfig(string mode = "None", int maxClicks = -1) =>
         "{\"panel-records-config\":{\"type\":\"Set\"},"

@@ -27,7 +27,7 @@ public class LibraryFormatTests
     public void ATaskFollowsTheLevelFormat(string task)
     {
         IDictionary<string, object?> level = Json.ParseObject(ShippedTasks.LevelText(task));
-        Assert.Equal(["tiles", "borders", "game-config"], level.Keys);
+        Assert.Equal(["tiles", "borders", "game-config", "goal"], level.Keys);
 
         IDictionary<string, object?> tilesGroup = level.GetOrThrow<IDictionary<string, object?>>("tiles")!;
         Assert.Equal("game-object", tilesGroup.GetOrThrow<string>("cls"));

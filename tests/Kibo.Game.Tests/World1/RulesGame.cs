@@ -57,15 +57,15 @@ internal sealed class RulesGame : IDisposable
         GlobalData.INSTANCE.RemoveItem(GlobalData.IS_SPEED);
         Events.Listen(PlayfieldEvents.ErrorFeedback.Name, PlayfieldEvents.ErrorFeedbackPrompt.Name, EventsW1.CreateNumberTag.Name, EventsW1.SelectTile.Name, EventsW1.RobotConsumeCoulisse.Name);
 
-        IDictionary<string, object?> document = Json.ParseObject(level);
-        Container.ProcessChild(document.GetOrThrow<IDictionary<string, object?>>("tiles"));
-        Container.ProcessChild(document.GetOrThrow<IDictionary<string, object?>>("borders"));
+        LevelW1 read = CodecW1.Read(level);
+        Container.ProcessChild(CodecW1.TilesDocument(read));
+        Container.ProcessChild(CodecW1.BordersDocument(read));
         foreach (BorderObjectHandlerW1 border in Container.SceneObject.GetComponentsInChildren<BorderObjectHandlerW1>())
         {
             border.PlaceBetween(Tile(border.TileAName), Tile(border.TileBName));
         }
         Config = GameConfigW1.INSTANCE;
-        Config.Initialize(document.GetOrThrow<IDictionary<string, object?>>("game-config")!);
+        Config.Apply(read.Settings);
         Playback.Initialize(Config);
         Rules.Initialize(Config);
         Robot = Container.GetGameObjectOrThrow<RobotHandler>();

@@ -90,6 +90,29 @@ public class RulesTests
         Assert.Empty(game.Host.Failures);
     }
 
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void TheModelAloneWalksTheSameRoutes(
+        string because, string[] map, string config, (int, int)[] taps, ((int, int), (int, int))[] borders, string expected, string errors)
+    {
+        var board = BoardW1.From(CodecW1.Read(LevelMap.Level(map, config, borders)));
+        var route = new RouteW1(board);
+        foreach ((int row, int column) in taps)
+        {
+            route.Tap(board.CellAt(new CellW1(row, column)));
+        }
+        bool misaligned = route.WalkPlan();
+
+        string walked = string.Join(" | ", route.Commands.Select(c => c.Kind switch
+        {
+            CommandKindW1.Step => $"{c.Direction} {board[c.To].Cell}",
+            CommandKindW1.HalfStep => $"half {c.Direction} {board[c.To].Cell}{(c.Error is { } e ? " " + e : "")}",
+            _ => $"take {board[c.To].Cell}",
+        }));
+        Assert.True(walked == expected, $"{because}: {walked}");
+        Assert.Equal(errors.Length > 0, misaligned);
+    }
+
     [Fact]
     public void AMisalignedWaypointDropsTheRestOfThePlanButKeepsWhatWasWalked()
     {

@@ -37,6 +37,20 @@ public class LevelFileTests
     }
 
     [Fact]
+    public void AnEditedLevelKeepsTheGoalItWasReadWith()
+    {
+        using var editor = new EditorGame("world1/unit1", "01");
+        string goal = CodecW1.Write(CodecW1.Read(File.ReadAllText(Path.Combine(SceneGame.BundledData, "world1/unit1/01.json"))) with { Tiles = [], Borders = [] });
+        TileHandlerW1Admin tile = editor.Tile(1, 1);
+        editor.Game.Host.Tap(tile.TileSprite.SceneObject.Position);
+
+        LevelW1 saved = CodecW1.Read(editor.Field.GetJsonForSaveToFile());
+        Assert.False(saved.Tiles[0].IsVisible);
+        Assert.Equal(goal, CodecW1.Write(saved with { Tiles = [], Borders = [] }));
+        Assert.NotNull(saved.Goal?.Optimum);
+    }
+
+    [Fact]
     public void ALevelMadeInTheEditorIsSavedWithItsTextAndPlaysInTheGame()
     {
         using var editor = new EditorGame();
