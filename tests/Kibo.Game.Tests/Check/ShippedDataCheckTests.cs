@@ -12,16 +12,16 @@ public sealed class ShippedDataCheckTests
     private const string WrongSprite = "SceneW1/Textures/Coulisses/Set01/Apricot";
 
     [Fact]
-    public void AMissingTextAndAWrongSpriteInACopyOfTheShippedDataAreBothNamed()
+    public void AnUnreachableGoalAMissingTextAndAWrongSpriteInACopyOfTheShippedDataAreAllNamed()
     {
         using var data = new TempDataFolder();
         SceneGame.CopyFolder(SceneGame.BundledData, data.Root, "FilesStructure", "Localization", "world1", "world2", "world3");
         OrderedDictionary<string, object?> german = Json.ParseObject(data.Read("Localization/text_de-de.json"));
         Assert.True(german.Remove("(task-code)world1_2_03"));
         data.Write("Localization/text_de-de.json", Json.Write(german));
-        string level = data.Read("world1/unit1/01.json");
-        Assert.Contains("Set01/Apple\"", level, StringComparison.Ordinal);
-        data.Write("world1/unit1/01.json", level.Replace("SceneW1/Textures/Coulisses/Set01/Apple", WrongSprite, StringComparison.Ordinal));
+        Edit(data, "world1/unit1/01.json", "SceneW1/Textures/Coulisses/Set01/Apple\"", WrongSprite + "\"");
+        // Three taps are the shortest way to every coin: two taps allowed leave the goal out of reach.
+        Edit(data, "world1/unit3/07.json", "\"max-clicks\":4", "\"max-clicks\":2");
         var output = new StringWriter();
 
         int exit = CheckCommand.Run(["--data", data.Root], GameWorlds.Create(), output, new StringWriter());
@@ -29,18 +29,15 @@ public sealed class ShippedDataCheckTests
         Assert.Equal(CheckReport.ExitFaults, exit);
         string[] faults = [.. output.ToString().Split('\n').Where(static l => l.StartsWith("  ", StringComparison.Ordinal)).Select(static l => l.Trim())];
         Assert.Contains("world1/unit2/03: de-de: no text (task-code)world1_2_03 in text_de-de.json", faults);
-        Assert.DoesNotContain(faults, static f => f.StartsWith("structure:", StringComparison.Ordinal) || f.StartsWith("texts:", StringComparison.Ordinal));
+        Assert.Contains(faults, static f => f.StartsWith("world1/unit1/01: ", StringComparison.Ordinal) && f.Contains(WrongSprite, StringComparison.Ordinal));
+        Assert.Contains(faults, static f => f.StartsWith("world1/unit3/07: ", StringComparison.Ordinal) && f.Contains("goal", StringComparison.OrdinalIgnoreCase));
+        Assert.Equal(3, faults.Length);
+    }
 
-        // The sprite is named by the level's check, which needs World 1's codec: once it reads the
-        // untouched files, the edited one must be faulted for its sprite (in its assets, or in the
-        // codec's own refusal of an unknown picture).
-        Assert.NotNull(LevelCheck.MissingAsset(new AssetReference(AssetKind.Sprite, WrongSprite, ""), new AtlasFolderStore(AtlasFolderStore.DefaultRoot())));
-        CheckReport report = TaskCheck.Run(new CheckOptions(data.Root), GameWorlds.Create());
-        CheckRow edited = report.Task("world1/unit1/01")!;
-        Assert.NotEqual(0, edited.FaultCount);
-        if (report.Task("world1/unit1/02")!.Level?.Level != null)
-        {
-            Assert.Contains(edited.Faults, static f => f.Contains(WrongSprite, StringComparison.Ordinal));
-        }
+    private static void Edit(TempDataFolder data, string file, string from, string to)
+    {
+        string text = data.Read(file);
+        Assert.Contains(from, text, StringComparison.Ordinal);
+        data.Write(file, text.Replace(from, to, StringComparison.Ordinal));
     }
 }
