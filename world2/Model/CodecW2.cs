@@ -129,6 +129,9 @@ public static class CodecW2
         OptionalString(document, PREFAB_REFERENCE, where),
         OptionalString(document, PREFAB_ADMIN_REFERENCE, where));
 
+    /// <summary>The settings of a "game-config" document.</summary>
+    public static ConfigW2 ReadConfigDocument(IDictionary<string, object?> config) => ReadConfig(config);
+
     private static ConfigW2 ReadConfig(IDictionary<string, object?> config)
     {
         const string where = "\"game-config\"";
@@ -261,6 +264,7 @@ public static class CodecW2
         return value switch
         {
             double d => (float)d,
+            float f => f,
             int n => n,
             _ => throw new LevelFormatException($"\"{axis}\" of {where} must be a number, not ({Json.Write(value)})."),
         };
