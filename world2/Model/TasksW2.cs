@@ -273,9 +273,10 @@ public sealed class TasksW2 : IWorldTasks
         }
     }
 
-    private static void GoalProblems(LevelW2 level, GoalW2 goal, List<string> problems)
+    private static void GoalProblems(LevelW2 level, GoalW2 goal, List<string> all)
     {
         var board = new BoardW2(level);
+        var problems = new List<string>();
         var listed = new HashSet<CellW2>();
         foreach (GoalTileW2 wanted in goal.Tiles)
         {
@@ -304,6 +305,7 @@ public sealed class TasksW2 : IWorldTasks
         {
             problems.Add("the goal is met before Kibo does anything");
         }
+        all.AddRange(problems);
     }
 
     public SolveResult Solve(ITaskLevel level) => SolverW2.Solve(Level(level));
