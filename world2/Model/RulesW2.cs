@@ -172,31 +172,36 @@ public sealed class StateW2 : IEquatable<StateW2>
 }
 
 /// <summary>
-/// The program panel as the capacity rules see it: per container the command it stacks and how
-/// many, or empty, or covered by a chain to its left. Immutable.
+/// The program panel as the capacity rules see it: how many containers are free before and after
+/// the last one that holds commands, what that one stacks and how many. Nothing else decides
+/// whether it takes a command, so panels that agree on these are the same to the rules. Immutable.
 /// </summary>
-public sealed class PanelW2 : IEquatable<PanelW2>
+public sealed record PanelW2
 {
-    private const byte EMPTY = 0xFF;
-    private const byte LOCKED = 0xFE;
-    private const byte CHAIN = 0xFD;
+    private const int NONE = -1;
+    private const int CHAIN = -2;
 
-    private readonly byte[] _commands;
-    private readonly byte[] _counts;
-    private readonly int _hash;
-
-    private PanelW2(byte[] commands, byte[] counts)
+    private PanelW2(int freeBefore, int freeAfter, int last, int lastCount)
     {
-        _commands = commands;
-        _counts = counts;
-        var hash = new HashCode();
-        hash.AddBytes(commands);
-        hash.AddBytes(counts);
-        _hash = hash.ToHashCode();
+        FreeBefore = freeBefore;
+        FreeAfter = freeAfter;
+        Last = last;
+        LastCount = lastCount;
     }
 
+    /// <summary>Empty containers left of the last occupied one (a ready-made program may leave gaps); they are filled first.</summary>
+    public int FreeBefore { get; }
+
+    /// <summary>Empty containers right of the last occupied one.</summary>
+    public int FreeAfter { get; }
+
+    /// <summary>The action the last occupied container stacks; −1 when none is occupied, −2 when it holds a chain.</summary>
+    public int Last { get; }
+
+    public int LastCount { get; }
+
     /// <summary>A panel of <paramref name="containers"/> empty containers.</summary>
-    public static PanelW2 Empty(int containers) => new(Filled(Math.Max(containers, 0), EMPTY), new byte[Math.Max(containers, 0)]);
+    public static PanelW2 Empty(int containers) => new(0, Math.Max(containers, 0), NONE, 0);
 
     /// <summary>The panel a level starts with: its ready-made program, or empty containers.</summary>
     public static PanelW2 ForLevel(ConfigW2 config)
@@ -206,34 +211,43 @@ public sealed class PanelW2 : IEquatable<PanelW2>
             return Empty(config.ProgramCommandsLength);
         }
         int n = program.Containers.Count;
-        byte[] commands = Filled(n, EMPTY);
-        var counts = new byte[n];
+        var free = new bool[n];
+        int last = NONE;
+        int lastIndex = -1;
+        int lastCount = 0;
+        int lockedUntil = -1;
         for (int i = 0; i < n; i++)
         {
             IReadOnlyList<CommandW2> stack = program.Containers[i].Commands;
             if (stack.Count == 0)
             {
+                free[i] = i > lockedUntil;
                 continue;
             }
             int icons = stack[0].Actions.Count;
-            commands[i] = icons == 1 ? (byte)stack[0].Actions[0] : CHAIN;
-            counts[i] = (byte)Math.Min(stack.Count, byte.MaxValue);
-            for (int j = i + 1; j < i + icons && j < n; j++)
+            last = icons == 1 ? (int)stack[0].Actions[0] : CHAIN;
+            lastIndex = i;
+            lastCount = stack.Count;
+            lockedUntil = i + icons - 1;
+        }
+        int before = 0;
+        int after = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (free[i])
             {
-                commands[j] = LOCKED;
+                if (i < lastIndex)
+                {
+                    before++;
+                }
+                else
+                {
+                    after++;
+                }
             }
         }
-        return new PanelW2(commands, counts);
+        return new PanelW2(before, after, last, lastCount);
     }
-
-    private static byte[] Filled(int n, byte value)
-    {
-        var array = new byte[n];
-        Array.Fill(array, value);
-        return array;
-    }
-
-    public int Containers => _commands.Length;
 
     /// <summary>Why the panel refuses one more <paramref name="action"/>, or null when it takes it.</summary>
     public ErrorTypeEnum? Refusal(ActionEnum action, CollectCommmandsEnum rule) => Place(action, rule).Error;
@@ -241,41 +255,33 @@ public sealed class PanelW2 : IEquatable<PanelW2>
     /// <summary>The panel with one more <paramref name="action"/>, or null when it refuses it.</summary>
     public PanelW2? Add(ActionEnum action, CollectCommmandsEnum rule)
     {
-        (ErrorTypeEnum? error, int target) = Place(action, rule);
+        (ErrorTypeEnum? error, bool onLast) = Place(action, rule);
         if (error != null)
         {
             return null;
         }
-        byte[] commands = (byte[])_commands.Clone();
-        byte[] counts = (byte[])_counts.Clone();
-        commands[target] = (byte)action;
-        counts[target]++;
-        return new PanelW2(commands, counts);
-    }
-
-    private (ErrorTypeEnum? Error, int Target) Place(ActionEnum action, CollectCommmandsEnum rule)
-    {
-        int firstFree = Array.IndexOf(_commands, EMPTY);
-        int last = -1;
-        for (int i = _commands.Length - 1; i >= 0 && last < 0; i--)
+        if (rule == CollectCommmandsEnum.None)
         {
-            if (_commands[i] is not EMPTY and not LOCKED)
-            {
-                last = i;
-            }
+            // Nothing ever stacks: only the free containers count.
+            return FreeBefore > 0 ? new PanelW2(FreeBefore - 1, FreeAfter, NONE, 0) : new PanelW2(0, FreeAfter - 1, NONE, 0);
         }
-        bool stacks = last >= 0 && _commands[last] == (byte)action;
-        bool collects = rule != CollectCommmandsEnum.None;
-        int target = firstFree >= 0 ? (collects && stacks ? last : firstFree) : last;
-        int targetCount = firstFree >= 0 && collects ? _counts[target] : 0;
-        ErrorTypeEnum? error = RulesW2.CapacityError(rule, firstFree >= 0, targetCount, last >= 0 ? _counts[last] : 0, stacks);
-        return (error, target);
+        if (onLast)
+        {
+            return new PanelW2(FreeBefore, FreeAfter, Last, LastCount + 1);
+        }
+        return FreeBefore > 0
+            ? new PanelW2(FreeBefore - 1, FreeAfter, Last, LastCount)
+            : new PanelW2(0, FreeAfter - 1, (int)action, 1);
     }
 
-    public bool Equals(PanelW2? other) =>
-        other != null && other._hash == _hash && other._commands.AsSpan().SequenceEqual(_commands) && other._counts.AsSpan().SequenceEqual(_counts);
-
-    public override bool Equals(object? obj) => Equals(obj as PanelW2);
-
-    public override int GetHashCode() => _hash;
+    private (ErrorTypeEnum? Error, bool OnLast) Place(ActionEnum action, CollectCommmandsEnum rule)
+    {
+        bool free = FreeBefore + FreeAfter > 0;
+        bool stacks = Last == (int)action;
+        bool collects = rule != CollectCommmandsEnum.None;
+        bool onLast = collects && stacks;
+        int targetCount = free && onLast ? LastCount : 0;
+        ErrorTypeEnum? error = RulesW2.CapacityError(rule, free, targetCount, Last == NONE ? 0 : LastCount, stacks);
+        return (error, onLast);
+    }
 }

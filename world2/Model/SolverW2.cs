@@ -93,7 +93,7 @@ public static class SolverW2
                 }
             }
         }
-        return SolveResult.None(NoneReason(config, offered, panel.Containers), order.Count);
+        return SolveResult.None(NoneReason(config, offered, config.Program?.Containers.Count ?? config.ProgramCommandsLength), order.Count);
     }
 
     private static string NoneReason(ConfigW2 config, IReadOnlyList<ActionEnum> offered, int containers)
