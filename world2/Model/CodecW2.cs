@@ -78,13 +78,7 @@ public static class CodecW2
     /// <summary>The tiles of a "Tiles" group document, as the editor's tiles save themselves.</summary>
     public static IReadOnlyList<TileW2> ReadTiles(IDictionary<string, object?> tilesGroup)
     {
-        var list = new List<TileW2>();
-        int i = 0;
-        foreach (IDictionary<string, object?> tile in Objects(tilesGroup, CHILDREN, "\"tiles\""))
-        {
-            list.Add(ReadTile(tile, $"tile {++i}"));
-        }
-        return list;
+        return Each(tilesGroup, CHILDREN, "\"tiles\"", static i => $"tile {i}", ReadTile);
     }
 
     private static TileW2 ReadTile(IDictionary<string, object?> tile, string where)
@@ -135,11 +129,7 @@ public static class CodecW2
     private static ConfigW2 ReadConfig(IDictionary<string, object?> config)
     {
         const string where = "\"game-config\"";
-        var tools = new List<string>();
-        foreach (object? name in List(config, TOOLS_SET_NAMES, where))
-        {
-            tools.Add(As<string>(name, $"an entry of \"{TOOLS_SET_NAMES}\""));
-        }
+        List<string> tools = Strings(config, TOOLS_SET_NAMES, where);
         int length = Int(config, PROGRAM_COMMANDS_LENGTH, where);
         GameRuleEnum rule = Name<GameRuleEnum>(String(config, GAME_RULE, where), GAME_RULE);
         CollectCommmandsEnum collect = config.TryGetValue(COLLECT_COMMANDS, out object? c)
@@ -156,47 +146,27 @@ public static class CodecW2
     public static ProgramW2 ReadProgram(IDictionary<string, object?> panel)
     {
         const string where = "the ready-made program";
-        var containers = new List<ContainerW2>();
-        int i = 0;
-        foreach (IDictionary<string, object?> container in Objects(panel, CONTAINERS, where))
-        {
-            string at = $"container {++i} of the ready-made program";
-            var commands = new List<CommandW2>();
-            int j = 0;
-            foreach (IDictionary<string, object?> command in Objects(container, COMMANDS, at))
-            {
-                string here = $"command {++j} of {at}";
-                var actions = new List<ActionEnum>();
-                foreach (object? action in List(command, ACTIONS, here))
-                {
-                    actions.Add(Name<ActionEnum>(As<string>(action, here), ACTIONS));
-                }
-                var icons = new List<string>();
-                foreach (object? icon in List(command, ICONS, here))
-                {
-                    icons.Add(As<string>(icon, here));
-                }
-                if (actions.Count is < 1 or > 4 || icons.Count != actions.Count)
-                {
-                    throw new LevelFormatException($"{here} has {actions.Count} actions and {icons.Count} icons: a command has one to four, as many of each.");
-                }
-                commands.Add(new CommandW2(ReadScene(command, here), actions, icons));
-            }
-            containers.Add(new ContainerW2(ReadScene(container, at), commands));
-        }
+        List<ContainerW2> containers = Each(panel, CONTAINERS, where, static i => $"container {i} of the ready-made program", static (container, at) =>
+            new ContainerW2(ReadScene(container, at), Each(container, COMMANDS, at, i => $"command {i} of {at}", ReadCommand)));
         return new ProgramW2(ReadScene(panel, where), containers);
+    }
+
+    private static CommandW2 ReadCommand(IDictionary<string, object?> command, string here)
+    {
+        List<ActionEnum> actions = [.. Strings(command, ACTIONS, here).Select(static a => Name<ActionEnum>(a, ACTIONS))];
+        List<string> icons = Strings(command, ICONS, here);
+        if (actions.Count is < 1 or > 4 || icons.Count != actions.Count)
+        {
+            throw new LevelFormatException($"{here} has {actions.Count} actions and {icons.Count} icons: a command has one to four, as many of each.");
+        }
+        return new CommandW2(ReadScene(command, here), actions, icons);
     }
 
     private static GoalW2 ReadGoal(IDictionary<string, object?> goal)
     {
         const string where = "\"goal\"";
-        var tiles = new List<GoalTileW2>();
-        int i = 0;
-        foreach (IDictionary<string, object?> tile in Objects(goal, GOAL_TILES, where))
-        {
-            string at = $"goal tile {++i}";
-            tiles.Add(new GoalTileW2(ReadCell(Object(tile, GOAL_TILE, at), at), Name<TileState>(String(tile, GOAL_STATE, at), "state")));
-        }
+        List<GoalTileW2> tiles = Each(goal, GOAL_TILES, where, static i => $"goal tile {i}", static (tile, at) =>
+            new GoalTileW2(ReadCell(Object(tile, GOAL_TILE, at), at), Name<TileState>(String(tile, GOAL_STATE, at), "state")));
         CellW2? end = goal.TryGetValue(END_TILE, out object? e) && e != null
             ? ReadCell(As<IDictionary<string, object?>>(e, $"\"{END_TILE}\""), $"\"{END_TILE}\"")
             : null;
@@ -234,6 +204,20 @@ public static class CodecW2
         {
             yield return As<IDictionary<string, object?>>(entry, $"an entry of \"{key}\" of {where}");
         }
+    }
+
+    private static List<string> Strings(IDictionary<string, object?> document, string key, string where) =>
+        [.. List(document, key, where).Select(entry => As<string>(entry, $"an entry of \"{key}\" of {where}"))];
+
+    /// <summary>Reads every object of a list, each named for messages by its place in it (from 1).</summary>
+    private static List<T> Each<T>(IDictionary<string, object?> document, string key, string where, Func<int, string> name, Func<IDictionary<string, object?>, string, T> read)
+    {
+        var list = new List<T>();
+        foreach (IDictionary<string, object?> entry in Objects(document, key, where))
+        {
+            list.Add(read(entry, name(list.Count + 1)));
+        }
+        return list;
     }
 
     private static int Int(IDictionary<string, object?> document, string key, string where) =>
