@@ -16,7 +16,7 @@ namespace Kibo.Game.World2;
 public static class SolverW2
 {
     /// <summary>How many states a search may look at before it gives up.</summary>
-    public const int DEFAULT_MAX_STATES = 2_000_000;
+    public const int DEFAULT_MAX_STATES = 1_000_000;
 
     /// <summary>A shortest program from the level's start (after its ready-made program, which runs first).</summary>
     public static SolveResult Solve(LevelW2 level, int maxStates = DEFAULT_MAX_STATES)
