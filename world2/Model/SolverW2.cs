@@ -100,7 +100,8 @@ public static class SolverW2
     {
         string buttons = offered.Count == 0 ? "no button" : string.Join(", ", offered.Select(ActionNames.IconOf));
         string stacks = config.CollectCommands == CollectCommmandsEnum.None ? "one command each" : $"up to {RulesW2.MAX_COMMANDS_IN_CONTAINER} equal commands each";
-        return $"no program of {buttons} in {containers.ToString(CultureInfo.InvariantCulture)} containers ({stacks}) reaches the goal";
+        bool chains = config.GameRule == GameRuleEnum.Planning && config.CollectCommands is CollectCommmandsEnum.OneAndTwo or CollectCommmandsEnum.OneAndGroup;
+        return $"no program of {buttons} in {containers.ToString(CultureInfo.InvariantCulture)} containers ({stacks}{(chains ? "; chains not tried" : "")}) reaches the goal";
     }
 
     private static List<string> Path(Dictionary<(StateW2, PanelW2), (int Parent, ActionEnum Action)> seen, List<(StateW2 State, PanelW2 Panel)> order, int at)
