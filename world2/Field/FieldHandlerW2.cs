@@ -60,6 +60,9 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
 
     private GameRuleEnum Rule => _gameConfig!.gameRule;
 
+    /// <summary>The level being played, as its file holds it; null before a level is loaded.</summary>
+    public LevelW2? Level { get; private set; }
+
     private bool ChainsAllowed =>
         Rule == GameRuleEnum.Planning
         && _gameConfig!.collectCommands is CollectCommmandsEnum.OneAndTwo or CollectCommmandsEnum.OneAndGroup;
@@ -69,19 +72,18 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
     public override void LoadLevel(IDictionary<string, object?> levelDict)
     {
         base.LoadLevel(levelDict);
+        LevelW2 level = CodecW2.FromDocument(levelDict);
+        Level = level;
         GameObjectHandler container = RequiredContainer;
-        AddLevelPart(container, levelDict, "tiles");
+        ProcessChild(CodecW2.TilesDocument(level.Tiles))?.SetParent(container, true);
 
-        IDictionary<string, object?> gameConfigDict = Required<IDictionary<string, object?>>(levelDict, "game-config");
         _gameConfig = GameConfigW2.INSTANCE;
-        _gameConfig.Initialize(gameConfigDict);
+        _gameConfig.Initialize(level.Config);
 
         GlobalData data = GlobalData.INSTANCE;
         var storedActions = data.GetItemOrDefault<List<ActionEnum>>(CORRECT_PLANNED_ACTIONS, null);
         var storedCommands = data.GetItemOrDefault<List<CommandData>>(CORRECT_COMMAND_DATA, null);
-        IDictionary<string, object?>? programPanel = storedActions != null || storedCommands != null
-            ? null
-            : gameConfigDict.GetOrNull<IDictionary<string, object?>>("program-panel");
+        ProgramW2? programPanel = storedActions != null || storedCommands != null ? null : level.Config.Program;
 
         RepresentationManagerW2 playback = FindPlayback();
         playback.Initialize(programPanel);

@@ -52,7 +52,7 @@ public partial class RepresentationManagerW2
     /// the rule's place for it and the remove button, the offered action buttons and their
     /// layout, and the stored speed.
     /// </summary>
-    public new void Initialize(IDictionary<string, object?>? programPanel)
+    public void Initialize(ProgramW2? programPanel)
     {
         InitializePlayback();
         GameConfigW2 config = Config;
@@ -60,9 +60,7 @@ public partial class RepresentationManagerW2
         _programPanel = GameObjectHandlerHelper.CreateAndGetFromPrefab<ProgramPanelHandler>(PathsW2.Paths.PROGRAM_PANEL, PathsW2.Paths.PROGRAM_PANEL_ADMIN);
         if (programPanel != null)
         {
-            IList<object?> containers = programPanel.GetOrThrow<IList<object?>>("containers")
-                ?? throw new FrameworkException("value under key (containers) is null");
-            _programPanel.Initialize(containers as List<object?> ?? [.. containers], config.collectCommands);
+            _programPanel.Initialize(programPanel.Containers, config.collectCommands);
         }
         else
         {

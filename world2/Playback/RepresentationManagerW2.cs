@@ -16,7 +16,7 @@ namespace Kibo.Game.World2;
 /// </summary>
 public partial class RepresentationManagerW2 : RobotPlayback<RobotInstruction>, ICommandPlayback<RobotCommand>
 {
-    public const int MAX_COMMANDS_IN_CONTAINER = 9;
+    public const int MAX_COMMANDS_IN_CONTAINER = RulesW2.MAX_COMMANDS_IN_CONTAINER;
     public const int STEPS_AMONG_TILES = 39;
     public const int MAX_BUTTONS_IN_LAYOUT = 4;
     public const float BUTTONS_DISTANCE = 1.23f;
@@ -91,18 +91,8 @@ public partial class RepresentationManagerW2 : RobotPlayback<RobotInstruction>, 
     /// <param name="targetCount">With a free container: the commands of the container the new one would go to.</param>
     /// <param name="lastCount">Without: the commands of the last non-empty container.</param>
     /// <param name="wouldStackOnLast">Without: the last stack's top command is one icon, the new command's.</param>
-    public static ErrorTypeEnum? CapacityError(CollectCommmandsEnum rule, bool hasFreeContainer, int targetCount, int lastCount, bool wouldStackOnLast)
-    {
-        if (hasFreeContainer)
-        {
-            return rule != CollectCommmandsEnum.None && targetCount >= MAX_COMMANDS_IN_CONTAINER ? ErrorTypeEnum.Container_is_full : null;
-        }
-        if (rule != CollectCommmandsEnum.None && wouldStackOnLast)
-        {
-            return lastCount >= MAX_COMMANDS_IN_CONTAINER ? ErrorTypeEnum.Container_is_full : null;
-        }
-        return ErrorTypeEnum.Panel_is_full;
-    }
+    public static ErrorTypeEnum? CapacityError(CollectCommmandsEnum rule, bool hasFreeContainer, int targetCount, int lastCount, bool wouldStackOnLast) =>
+        RulesW2.CapacityError(rule, hasFreeContainer, targetCount, lastCount, wouldStackOnLast);
 
     // ---- instructions ----------------------------------------------------------------------------
 

@@ -48,22 +48,17 @@ public class CommandContainerHandler : CommandStackHandler<CommandHandler, Comma
     /// <summary>The container's place in the panel's row, counted from 0 at the left.</summary>
     public int Index => _siblingsCommandsContainers.IndexOf(this);
 
-    /// <summary>Applies the container's document and makes the commands of its "commands" list.</summary>
-    public void Initialize(IDictionary<string, object?> configuration, List<CommandContainerHandler> containers)
+    /// <summary>Applies the container's document and makes its stack of a ready-made program.</summary>
+    public void Initialize(ContainerW2 container, List<CommandContainerHandler> containers)
     {
-        base.Initialize(configuration);
+        base.Initialize(CodecW2.SceneDocument(container.Doc));
         _siblingsCommandsContainers = containers;
-        foreach (object? entry in configuration.GetOrThrow<List<object?>>("commands") ?? [])
+        foreach (CommandW2 command in container.Commands)
         {
-            if (entry is not IDictionary<string, object?> command)
+            var icons = new Sprite[command.Icons.Count];
+            for (int i = 0; i < icons.Length; i++)
             {
-                throw new GameException($"Command in container ({SceneObject.Name}) isn't an object");
-            }
-            List<object?> names = command.GetOrThrow<List<object?>>("icons") ?? [];
-            var icons = new Sprite[names.Count];
-            for (int i = 0; i < names.Count; i++)
-            {
-                icons[i] = ProgramPanelHandler.GetActionIcon(names[i] as string);
+                icons[i] = ProgramPanelHandler.GetActionIcon(command.Icons[i]);
             }
             AddCommand(icons, Vector3.Zero, true);
         }

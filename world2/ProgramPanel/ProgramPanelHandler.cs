@@ -21,7 +21,7 @@ public partial class ProgramPanelHandler : ProgramPanelBase<CommandContainerHand
     public const string ACTION_ICONS_DIR = PathsW2.Paths.CONTROLS_DIR + "/ActionIcons";
 
     /// <summary>The most commands a container holds; the playback refuses more, and chains do not stack past it.</summary>
-    public const int MAX_COMMANDS_IN_CONTAINER = 9;
+    public const int MAX_COMMANDS_IN_CONTAINER = RulesW2.MAX_COMMANDS_IN_CONTAINER;
 
     public const float REMOVE_DELAY_FIRST_BAD = 2f;
     public const float REMOVE_DELAY_ACTUAL = 0.75f;
@@ -72,20 +72,16 @@ public partial class ProgramPanelHandler : ProgramPanelBase<CommandContainerHand
         FinishInitialize();
     }
 
-    /// <summary>A panel holding a ready-made program: one container per entry of the level's "containers" list.</summary>
-    public void Initialize(List<object?> containerList, CollectCommmandsEnum collectCommands)
+    /// <summary>A panel holding a ready-made program: one container per container of the program.</summary>
+    public void Initialize(IReadOnlyList<ContainerW2> containerList, CollectCommmandsEnum collectCommands)
     {
         _collectCommands = collectCommands;
         int count = containerList.Count;
         MakeContainers(count);
         for (int i = 0; i < count; i++)
         {
-            if (containerList[i] is not IDictionary<string, object?> entry)
-            {
-                throw new GameException($"Container ({i}) of the program panel isn't an object");
-            }
             CommandContainerHandler container = _commandsContainers[i];
-            container.Initialize(entry, _commandsContainers);
+            container.Initialize(containerList[i], _commandsContainers);
             Vector3 p = container.LocalPosition;
             container.SetLocalPosition(new Vector3(ContainerX(i, count), p.Y, p.Z));
         }

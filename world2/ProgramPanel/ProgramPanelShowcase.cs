@@ -20,12 +20,16 @@ public static class ProgramPanelShowcase
 
     public static readonly Vector3 PanelPosition = new(1.2f, -3.6f, 0f);
 
-    public const string ReadyMadeProgram =
-        "[{\"commands\":[{\"icons\":[\"arrow-up\"]},{\"icons\":[\"arrow-up\"]},{\"icons\":[\"arrow-up\"]}]}," +
-        "{\"commands\":[{\"icons\":[\"water\",\"basket\"]},{\"icons\":[\"water\",\"basket\"]}]},{\"commands\":[]}," +
-        "{\"commands\":[{\"icons\":[\"arrow-right\"]}]}," +
-        "{\"commands\":[{\"icons\":[\"house\",\"color-red\",\"light\"]}]},{\"commands\":[]},{\"commands\":[]}," +
-        "{\"commands\":[]},{\"commands\":[]}]";
+    /// <summary>The ready-made program the showcase opens with: per container its stack, per command its icons.</summary>
+    public static readonly string[][][] ReadyMadeProgram =
+    [
+        [["arrow-up"], ["arrow-up"], ["arrow-up"]], [["water", "basket"], ["water", "basket"]], [],
+        [["arrow-right"]], [["house", "color-red", "light"]], [], [], [], [],
+    ];
+
+    public static IReadOnlyList<ContainerW2> ReadyMadeContainers() =>
+        [.. ReadyMadeProgram.Select(static stack => new ContainerW2(new SceneDocW2(null),
+            [.. stack.Select(static icons => new CommandW2(new SceneDocW2(null), [.. icons.Select(ActionNames.FromIcon)], icons))]))];
 
     public static readonly string[] ButtonIcons =
     [
@@ -52,7 +56,7 @@ public class ProgramPanelShowcaseController : GameObjectHandler
         base.OnFirstFrame();
         _panel = GameObjectHandlerHelper.CreateAndGetFromPrefab<ProgramPanelHandler>(PathsW2.Paths.PROGRAM_PANEL, PathsW2.Paths.PROGRAM_PANEL_ADMIN);
         _panel.SetPosition(ProgramPanelShowcase.PanelPosition);
-        _panel.Initialize(Json.Parse(ProgramPanelShowcase.ReadyMadeProgram) as List<object?> ?? [], CollectCommmandsEnum.OneAndGroup);
+        _panel.Initialize(ProgramPanelShowcase.ReadyMadeContainers(), CollectCommmandsEnum.OneAndGroup);
         EventManager events = GameEngine.INSTANCE.EventManager;
         events.Subscribe(EventsW2.ActionButtonClick, OnActionButtonClick);
         events.Subscribe(EventsW2.CommandFromProgramPanelClick, (_, container) =>

@@ -46,7 +46,7 @@ public class LogicGameManagerW2 : GameObjectHandler
     /// Finds the tiles and the start tile (the one holding the robot) below the manager and takes
     /// the ready-made program when the level has one.
     /// </summary>
-    public new void Initialize(IDictionary<string, object?>? programPanel)
+    public void Initialize(ProgramW2? programPanel)
     {
         _gameConfig = GameConfigW2.INSTANCE;
         _tiles = SceneObject.GetComponentsInChildren<TileHandlerW2>(includeInactive: false);
@@ -59,35 +59,7 @@ public class LogicGameManagerW2 : GameObjectHandler
         _lastExecutedAction = -1;
         if (programPanel != null)
         {
-            LoadPlannedActions(programPanel);
-        }
-    }
-
-    /// <summary>Every "actions" entry of the program, containers, commands and actions in order.</summary>
-    public void LoadPlannedActions(IDictionary<string, object?> programPanel)
-    {
-        foreach (IDictionary<string, object?> container in Objects(programPanel, "containers"))
-        {
-            foreach (IDictionary<string, object?> command in Objects(container, "commands"))
-            {
-                foreach (object? action in Required<IList<object?>>(command, "actions"))
-                {
-                    _plannedActions.Add(ActionNames.Parse(action as string));
-                }
-            }
-        }
-    }
-
-    private static T Required<T>(IDictionary<string, object?> document, string key)
-        where T : class
-        => document.GetOrThrow<T>(key) ?? throw new FrameworkException($"value under key ({key}) is null");
-
-    private static IEnumerable<IDictionary<string, object?>> Objects(IDictionary<string, object?> document, string key)
-    {
-        foreach (object? entry in Required<IList<object?>>(document, key))
-        {
-            yield return entry as IDictionary<string, object?>
-                ?? throw new InvalidCastException($"an entry of ({key}) must be an object");
+            _plannedActions.AddRange(programPanel.Actions);
         }
     }
 
@@ -150,15 +122,16 @@ public class LogicGameManagerW2 : GameObjectHandler
     private RobotCommandMove? MoveCommandOrNull(ActionEnum action)
     {
         TileHandlerW2 last = LastVisitedTile!;
-        (int row, int column, RobotCommandEnum name) = action switch
+        RobotCommandEnum name = action switch
         {
-            ActionEnum.Up => (last.Row - 1, last.Column, RobotCommandEnum.Up),
-            ActionEnum.Down => (last.Row + 1, last.Column, RobotCommandEnum.Down),
-            ActionEnum.Left => (last.Row, last.Column - 1, RobotCommandEnum.Left),
-            ActionEnum.Right => (last.Row, last.Column + 1, RobotCommandEnum.Right),
+            ActionEnum.Up => RobotCommandEnum.Up,
+            ActionEnum.Down => RobotCommandEnum.Down,
+            ActionEnum.Left => RobotCommandEnum.Left,
+            ActionEnum.Right => RobotCommandEnum.Right,
             _ => throw new NotProcessedEnumTypeException(action),
         };
-        TileHandlerW2? target = GetTileAt(row, column);
+        CellW2 cell = RulesW2.Neighbour(new CellW2(last.Row, last.Column), action);
+        TileHandlerW2? target = GetTileAt(cell.Row, cell.Column);
         if (target == null)
         {
             return null;

@@ -42,6 +42,7 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin
 
     private ProgramPanelHandlerW2admin? _programPanel;
     private int _shownSet = 1;
+    private GoalW2? _goal;
 
     // ---- wired by the scene --------------------------------------------------------------------
 
@@ -62,6 +63,9 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin
     public GameObjectHandler? ToolButtonsPanel { get; set; }
 
     public ProgramPanelHandlerW2admin? ProgramPanel => _programPanel;
+
+    /// <summary>The goal of the level read, written back unchanged on save; a new level has none.</summary>
+    public GoalW2? Goal => _goal;
 
     public override string WorldFolder => WorldRowW2.TASK_FOLDER;
 
@@ -265,7 +269,7 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin
     private int ProgramLengthOrZero() =>
         int.TryParse(InputProgramLength?.Text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? Math.Clamp(n, 0, MAX_PROGRAM_LENGTH) : 0;
 
-    private void MakeProgramPanel(List<object?>? containers)
+    private void MakeProgramPanel(IReadOnlyList<ContainerW2>? containers)
     {
         var panel = GameObjectHandlerHelper.CreateAndGetFromPrefab<ProgramPanelHandlerW2admin>(PathsW2.Paths.PROGRAM_PANEL, PathsW2.Paths.PROGRAM_PANEL_ADMIN);
         if (ProgramPanelHolder != null)
@@ -295,6 +299,7 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin
     public override void CreateNewLevel()
     {
         base.CreateNewLevel();
+        _goal = null;
         using var fullSize = new FullSizePlayground(this);
         (int rows, int columns) = RequestedGridSize();
         Tiles = [.. CreateTiles<TileHandlerW2Admin>(rows, columns, PathsW2.Paths.TILE, PathsW2.Paths.TILE_ADMIN, null, "Tiles")];
@@ -308,43 +313,32 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin
 
     public override void LoadLevel(IDictionary<string, object?> levelDict)
     {
+        LevelW2 level = CodecW2.FromDocument(levelDict);
         GameObjectHandler container = PlaygroundContainer ?? throw new FrameworkException("Variable (_playgroundContainer) can't be null");
         using (new FullSizePlayground(this))
         {
-            GameObjectHandler? tiles = ProcessChild(levelDict.GetOrThrow<IDictionary<string, object?>>("tiles"));
+            GameObjectHandler? tiles = ProcessChild(CodecW2.TilesDocument(level.Tiles));
             tiles?.SetParent(container, true);
             Tiles = [.. tiles?.SceneObject.GetComponentsInChildren<TileHandlerW2Admin>() ?? []];
         }
         // The frame reads the task's names and text after the tiles, so that the size inputs show the grid read.
         base.LoadLevel(levelDict);
 
-        IDictionary<string, object?> config = levelDict.GetOrThrow<IDictionary<string, object?>>("game-config")
-            ?? throw new FrameworkException("value under key (game-config) is null");
-        var offered = new HashSet<string>(StringComparer.Ordinal);
-        foreach (object? name in config.GetOrThrow<IList<object?>>("tools-set-names") ?? [])
-        {
-            offered.Add(name as string ?? "");
-        }
+        ConfigW2 config = level.Config;
+        var offered = new HashSet<string>(config.ToolsSetNames, StringComparer.Ordinal);
         foreach (ActionButtonW2Admin button in ActionButtons)
         {
             button.SetSelected(offered.Contains(button.SceneObject.Name));
         }
-        int length = config.GetOrThrow<int>("program-commands-length");
-        InputProgramLength?.SetTextWithoutNotify(length.ToString(CultureInfo.InvariantCulture));
-        string rule = ActionNames.ParseName<GameRuleEnum>(config.GetOrThrow<string>("game-rule")).ToString();
-        DropdownGameRule?.SetValueWithoutNotify(Array.IndexOf(GameRules, rule));
-        // As in the game, a file that does not say how commands are collected collects none.
-        string collect = ActionNames.ParseName<CollectCommmandsEnum>(config.GetOrDefault("collect-commands", nameof(CollectCommmandsEnum.None))).ToString();
-        DropdownCollectCommands?.SetValueWithoutNotify(Array.IndexOf(CollectRules, collect));
-
-        List<object?>? containers = config.GetOrNull<IDictionary<string, object?>>("program-panel") is { } programPanel
-            ? programPanel.GetOrThrow<List<object?>>("containers") ?? []
-            : null;
-        MakeProgramPanel(containers);
+        InputProgramLength?.SetTextWithoutNotify(config.ProgramCommandsLength.ToString(CultureInfo.InvariantCulture));
+        DropdownGameRule?.SetValueWithoutNotify(Array.IndexOf(GameRules, config.GameRule.ToString()));
+        DropdownCollectCommands?.SetValueWithoutNotify(Array.IndexOf(CollectRules, config.CollectCommands.ToString()));
+        MakeProgramPanel(config.Program?.Containers);
         if (ToggleWorkbook != null)
         {
-            ToggleWorkbook.IsOn = config.GetOrDefault("workbook-connection", false);
+            ToggleWorkbook.IsOn = config.WorkbookConnection;
         }
+        _goal = level.Goal;
         DropdownGameRuleOnValueChange();
     }
 
@@ -352,7 +346,8 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin
 
     /// <summary>
     /// The World 2 level file: the tiles in list order with their coulisse, base and Kibo, then the
-    /// settings; a ready-made program only in the Planning rule and only when it has a command. A
+    /// settings, a ready-made program only in the Planning rule and only when it has a command, then
+    /// the goal the level was read with. A
     /// number of containers that is not a whole number from 1 to 12, or a level without Kibo, stops
     /// the save with a message.
     /// </summary>
@@ -366,7 +361,7 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin
             throw new EditorInputException(null, EditorTexts.Get(TextsW2Admin.NO_ROBOT));
         }
 
-        var tools = new List<object?>();
+        var tools = new List<string>();
         foreach (ActionButtonW2Admin button in ActionButtons)
         {
             if (button.IsSelected)
@@ -374,24 +369,19 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin
                 tools.Add(button.SceneObject.Name);
             }
         }
-        var config = new OrderedDictionary<string, object?>
-        {
-            ["tools-set-names"] = tools,
-            ["program-commands-length"] = length,
-            ["game-rule"] = GameRuleCaption,
-            ["collect-commands"] = CollectCaption,
-        };
-        if (_programPanel != null && IsPlanning && _programPanel.CommandContainers.Any(static c => !c.IsEmpty))
-        {
-            config["program-panel"] = _programPanel.SaveStatus();
-        }
-        config["workbook-connection"] = ToggleWorkbook?.IsOn ?? false;
-        var level = new OrderedDictionary<string, object?>
-        {
-            ["tiles"] = TileHandler.CreateTilesDocument(Tiles?.Where(static t => !t.IsDestroyed) ?? []),
-            ["game-config"] = config,
-        };
-        return Json.Write(level);
+        ProgramW2? program = _programPanel != null && IsPlanning && _programPanel.CommandContainers.Any(static c => !c.IsEmpty)
+            ? _programPanel.ToProgram()
+            : null;
+        var config = new ConfigW2(
+            tools,
+            length,
+            ActionNames.ParseName<GameRuleEnum>(GameRuleCaption),
+            ActionNames.ParseName<CollectCommmandsEnum>(CollectCaption),
+            program,
+            ToggleWorkbook?.IsOn ?? false);
+        IReadOnlyList<TileW2> tiles = CodecW2.ReadTiles(TileHandler.CreateTilesDocument(Tiles?.Where(static t => !t.IsDestroyed) ?? []));
+        // A goal a teacher gave the level stays with it; this editor does not change goals.
+        return CodecW2.Write(new LevelW2(tiles, config, _goal));
     }
 
     // ---- rows and columns ----------------------------------------------------------------------

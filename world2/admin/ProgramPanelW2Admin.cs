@@ -30,20 +30,16 @@ public class ProgramPanelHandlerW2admin : GameObjectHandler
 
     private GameObjectHandler Holder => CommandsHolder ?? this;
 
-    /// <summary>Containers made from the level's "containers" entries, with their commands.</summary>
-    public void Initialize(List<object?> containerList)
+    /// <summary>Containers made from the ready-made program's containers, with their commands.</summary>
+    public void Initialize(IReadOnlyList<ContainerW2> containerList)
     {
         Remember();
         InitCommandContainers(containerList.Count);
         for (int i = 0; i < containerList.Count; i++)
         {
-            if (containerList[i] is not IDictionary<string, object?> entry)
-            {
-                throw new GameException($"Container ({i}) of the program panel isn't an object");
-            }
             CommandContainerHandlerW2Admin container = _commandContainers[i];
             Vector3 place = container.SceneObject.LocalPosition;
-            container.Initialize(entry);
+            container.Initialize(containerList[i]);
             // The row's order is the file's; the place in the row is the editor's.
             container.SetLocalPosition(place);
         }
@@ -166,18 +162,9 @@ public class ProgramPanelHandlerW2admin : GameObjectHandler
         }
     }
 
-    /// <summary>The panel's document with "containers": each container's document with its commands.</summary>
-    public override IDictionary<string, object?> SaveStatus()
-    {
-        IDictionary<string, object?> status = base.SaveStatus();
-        var containers = new List<object?>();
-        foreach (CommandContainerHandlerW2Admin container in _commandContainers)
-        {
-            containers.Add(container.SaveStatus());
-        }
-        status["containers"] = containers;
-        return status;
-    }
+    /// <summary>The ready-made program the panel shows: its document and each container's.</summary>
+    public ProgramW2 ToProgram() =>
+        new(CodecW2.ReadSceneDocument(SaveStatus()), [.. _commandContainers.Select(static c => c.ToContainer())]);
 
     /// <summary>Locks or frees the containers after <paramref name="container"/> that a chain of <paramref name="icons"/> icons covers.</summary>
     internal void LockCovered(CommandContainerHandlerW2Admin container, int icons, bool locked)
@@ -222,29 +209,18 @@ public class CommandContainerHandlerW2Admin : GameObjectHandler
 
     public float DistToNextCommand => _expandedCommands ? EXPAND_DIST_TO_NEXT_COMMAND : DIST_TO_NEXT_COMMAND;
 
-    /// <summary>The generic keys, then a command per "commands" entry (its "actions" and "icons", both required).</summary>
-    public override void Initialize(IDictionary<string, object?> configuration)
+    /// <summary>The container's document, then its stack of the ready-made program.</summary>
+    public void Initialize(ContainerW2 container)
     {
-        base.Initialize(configuration);
-        foreach (object? entry in configuration.GetOrThrow<List<object?>>("commands") ?? [])
+        base.Initialize(CodecW2.SceneDocument(container.Doc));
+        foreach (CommandW2 command in container.Commands)
         {
-            if (entry is not IDictionary<string, object?> command)
+            var icons = new List<Sprite>(command.Icons.Count);
+            foreach (string name in command.Icons)
             {
-                throw new GameException($"Command in container ({SceneObject.Name}) isn't an object");
+                icons.Add(ProgramPanelHandler.GetActionIcon(name));
             }
-            List<object?> actionNames = command.GetOrThrow<List<object?>>("actions") ?? [];
-            List<object?> iconNames = command.GetOrThrow<List<object?>>("icons") ?? [];
-            var actions = new List<ActionEnum>(actionNames.Count);
-            foreach (object? name in actionNames)
-            {
-                actions.Add(ActionNames.Parse(name as string));
-            }
-            var icons = new List<Sprite>(iconNames.Count);
-            foreach (object? name in iconNames)
-            {
-                icons.Add(ProgramPanelHandler.GetActionIcon(name as string));
-            }
-            AddCommand(icons, actions);
+            AddCommand(icons, command.Actions);
         }
     }
 
@@ -334,17 +310,9 @@ public class CommandContainerHandlerW2Admin : GameObjectHandler
         }
     }
 
-    public override IDictionary<string, object?> SaveStatus()
-    {
-        IDictionary<string, object?> status = base.SaveStatus();
-        var commands = new List<object?>();
-        foreach (CommandHandlerW2Admin command in _commands)
-        {
-            commands.Add(command.SaveStatus());
-        }
-        status["commands"] = commands;
-        return status;
-    }
+    /// <summary>The container of the ready-made program: its document and its stack, bottom first.</summary>
+    public ContainerW2 ToContainer() =>
+        new(CodecW2.ReadSceneDocument(SaveStatus()), [.. _commands.Select(static c => c.ToCommand())]);
 }
 
 /// <summary>A command of the editor's program: one to four icons, each with its action.</summary>
@@ -390,23 +358,15 @@ public class CommandHandlerW2Admin : GameObjectHandler
     private SpriteHandler Slot(int index) =>
         index >= 0 && index < _spriteIcons.Length ? _spriteIcons[index] : throw new GameException($"Command has no icon slot ({index})");
 
-    /// <summary>The command's document with "actions" (the action names) and "icons" (the icon names), in icon order.</summary>
-    public override IDictionary<string, object?> SaveStatus()
+    /// <summary>The command of the ready-made program: its document, its actions and its icon names, in icon order.</summary>
+    public CommandW2 ToCommand()
     {
-        IDictionary<string, object?> status = base.SaveStatus();
-        var actions = new List<object?>();
-        foreach (ActionEnum action in _actionsType)
-        {
-            actions.Add(action.ToString());
-        }
-        var icons = new List<object?>();
+        var icons = new List<string>(_spriteIcons.Length);
         for (int i = 0; i < _spriteIcons.Length; i++)
         {
             icons.Add(GetIconName(i));
         }
-        status["actions"] = actions;
-        status["icons"] = icons;
-        return status;
+        return new CommandW2(CodecW2.ReadSceneDocument(SaveStatus()), [.. _actionsType], icons);
     }
 }
 

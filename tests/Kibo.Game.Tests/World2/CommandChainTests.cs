@@ -110,7 +110,7 @@ public class CommandChainTests
         using var game = new PanelGame(CollectCommmandsEnum.OneAndTwo, readyMade: PanelPrograms.Containers("U W _"));
         ProgramPanelHandler other = Kibo.Framework.Handlers.GameObjectHandlerHelper.CreateAndGetFromPrefab<ProgramPanelHandler>(
             Kibo.Game.Scenes.PathsW2.Paths.PROGRAM_PANEL, Kibo.Game.Scenes.PathsW2.Paths.PROGRAM_PANEL_ADMIN);
-        other.Initialize(Kibo.Framework.Documents.Json.Parse(PanelPrograms.Containers("D R _")) as List<object?> ?? [], CollectCommmandsEnum.OneAndTwo);
+        other.Initialize(PanelPrograms.ReadyMade(PanelPrograms.Containers("D R _")), CollectCommmandsEnum.OneAndTwo);
         other.CommandsContainers[0].SelectCommand(true);
         other.CommandsContainers[1].SelectCommand(true);
 

@@ -61,7 +61,7 @@ internal sealed class PanelGame : IDisposable, EventCommandListener
         Panel.SetPosition(new Vector3(0f, -3.5f, 0f));
         if (readyMade != null)
         {
-            Panel.Initialize(Kibo.Framework.Documents.Json.Parse(readyMade) as List<object?> ?? throw new ArgumentException("not a list", nameof(readyMade)), collect);
+            Panel.Initialize(PanelPrograms.ReadyMade(readyMade), collect);
         }
         else
         {
@@ -197,6 +197,10 @@ internal sealed class PanelGame : IDisposable, EventCommandListener
 /// <summary>Ready-made programs for the panel, written in the words of <see cref="PanelGame.Describe"/>.</summary>
 internal static class PanelPrograms
 {
+    /// <summary>The containers of a ready-made program, from the "containers" list of a level file, read by the level codec.</summary>
+    public static IReadOnlyList<ContainerW2> ReadyMade(string containers) =>
+        CodecW2.ReadProgram(new Dictionary<string, object?> { ["containers"] = Kibo.Framework.Documents.Json.Parse(containers) }).Containers;
+
     /// <summary>The level's "containers" list for a description such as "UW # Ux3 _".</summary>
     public static string Containers(string description)
     {
@@ -211,7 +215,8 @@ internal static class PanelPrograms
             int x = word.IndexOf('x', StringComparison.Ordinal);
             string icons = x < 0 ? word : word[..x];
             int count = x < 0 ? 1 : int.Parse(word[(x + 1)..], System.Globalization.CultureInfo.InvariantCulture);
-            string command = "{\"icons\":[" + string.Join(",", icons.Select(static c => "\"" + PanelGame.Icons[c] + "\"")) + "]}";
+            string command = "{\"actions\":[" + string.Join(",", icons.Select(static c => "\"" + ActionNames.FromIcon(PanelGame.Icons[c]) + "\"")) + "]," +
+                "\"icons\":[" + string.Join(",", icons.Select(static c => "\"" + PanelGame.Icons[c] + "\"")) + "]}";
             entries.Add("{\"commands\":[" + string.Join(",", Enumerable.Repeat(command, count)) + "]}");
         }
         return "[" + string.Join(",", entries) + "]";

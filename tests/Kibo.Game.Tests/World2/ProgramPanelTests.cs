@@ -275,11 +275,11 @@ public class ProgramPanelTests
     }
 
     [Theory]
-    [InlineData("[{\"commands\":[{\"icons\":[\"arrow-up\",\"water\",\"basket\",\"match\",\"light\"]}]}]", "(5) icons")]
-    [InlineData("[{\"commands\":[{\"icons\":[]}]}]", "(0) icons")]
-    [InlineData("[{\"commands\":[{\"icons\":[\"jump\"]}]}]", "(jump)")]
-    [InlineData("[{\"commands\":[{\"actions\":[\"Up\"]}]}]", "(icons)")]
-    [InlineData("[{}]", "(commands)")]
+    [InlineData("[{\"commands\":[{\"actions\":[\"Up\",\"Water\",\"Basket\",\"Match\",\"Light\"],\"icons\":[\"arrow-up\",\"water\",\"basket\",\"match\",\"light\"]}]}]", "5 actions and 5 icons")]
+    [InlineData("[{\"commands\":[{\"actions\":[],\"icons\":[]}]}]", "0 actions and 0 icons")]
+    [InlineData("[{\"commands\":[{\"actions\":[\"Up\"],\"icons\":[\"jump\"]}]}]", "(jump)")]
+    [InlineData("[{\"commands\":[{\"actions\":[\"Up\"]}]}]", "no \"icons\"")]
+    [InlineData("[{}]", "no \"commands\"")]
     public void AReadyMadeCommandThatCannotBeShownIsAClearFailure(string containers, string message)
     {
         Exception e = Assert.ThrowsAny<Exception>(() =>

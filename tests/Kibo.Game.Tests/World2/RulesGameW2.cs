@@ -33,10 +33,10 @@ internal sealed class RulesGameW2 : IDisposable
         });
 
         Document = Json.ParseObject(level);
-        Container.ProcessChild(Document.GetOrThrow<IDictionary<string, object?>>("tiles"));
-        GameConfigW2.INSTANCE.Initialize(Document.GetOrThrow<IDictionary<string, object?>>("game-config")!);
-        IDictionary<string, object?> config = Document.GetOrThrow<IDictionary<string, object?>>("game-config")!;
-        Rules.Initialize(config.GetOrNull<IDictionary<string, object?>>("program-panel"));
+        LevelW2 read = CodecW2.FromDocument(Document);
+        Container.ProcessChild(CodecW2.TilesDocument(read.Tiles));
+        GameConfigW2.INSTANCE.Initialize(read.Config);
+        Rules.Initialize(read.Config.Program);
         Playback.InitializePlayback();
         Host.RunFrames(2);
     }

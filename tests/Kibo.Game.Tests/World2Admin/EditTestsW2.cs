@@ -152,6 +152,24 @@ public class EditTestsW2
     }
 
     [Fact]
+    public void AnEditedLevelKeepsItsGoalAndANewOneHasNone()
+    {
+        using var editor = new EditorGameW2("world2/unit4", "02");
+        GoalW2 goal = CodecW2.Read(editor.Game.Data.Read("world2/unit4/02.json")).Goal!;
+        editor.TapWorld(editor.Button("light").SceneObject);
+        editor.Field.DropdownGameRule!.Value = 0;
+        LevelW2 saved = CodecW2.Read(editor.Field.GetJsonForSaveToFile());
+        Assert.Contains("Tool(light)", saved.Config.ToolsSetNames);
+        Assert.Equal(GameRuleEnum.Direct, saved.Config.GameRule);
+        Assert.Equal(goal.Tiles, saved.Goal!.Tiles);
+        Assert.Equal(goal.EndTile, saved.Goal.EndTile);
+        Assert.Equal(goal.Optimum, saved.Goal.Optimum);
+
+        editor.NewGrid(2, 2);
+        Assert.Null(CodecW2.Read(editor.Field.GetJsonForSaveToFile()).Goal);
+    }
+
+    [Fact]
     public void TheReadyMadeProgramIsSavedOnlyInThePlanningRuleAndComesBackWithIt()
     {
         using var editor = new EditorGameW2("world2/unit4", "02");

@@ -139,7 +139,8 @@ public class LevelFileTestsW2
         }
         EditorGameW2.Type(editor.Field.InputProgramLength!, "3");
 
-        string shipped = File.ReadAllText(Path.Combine(SceneGame.BundledData, "world2/unit1/01.json"));
-        Assert.Equal(shipped, editor.Field.GetJsonForSaveToFile());
+        // A new level has no goal yet; all else is byte for byte the shipped file.
+        LevelW2 shipped = CodecW2.Read(File.ReadAllText(Path.Combine(SceneGame.BundledData, "world2/unit1/01.json")));
+        Assert.Equal(CodecW2.Write(shipped with { Goal = null }), editor.Field.GetJsonForSaveToFile());
     }
 }

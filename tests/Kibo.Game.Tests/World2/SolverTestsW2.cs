@@ -1,0 +1,132 @@
+using Kibo.Game.Scenes;
+using Kibo.Game.World2;
+using static Kibo.Game.World2.ActionStatesMachine;
+
+namespace Kibo.Game.Tests.World2;
+
+/// <summary>The shortest-program search: small fixtures, its limits, a start in mid-game, and every shipped task's goal.</summary>
+public class SolverTestsW2
+{
+    private static LevelW2 Level(string[] rows, string config, string goalTile, TileState state, string? endTile = null)
+    {
+        LevelW2 level = CodecW2.Read(LevelMapW2.Level(rows, config));
+        return level with { Goal = new GoalW2([new GoalTileW2(Cell(goalTile), state)], endTile == null ? null : Cell(endTile), null) };
+    }
+
+    private static CellW2 Cell(string rowColumn)
+    {
+        string[] parts = rowColumn.Split(',');
+        return new CellW2(int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Theory]
+    [InlineData(new[] { "R . =Tree1/BaseTree" }, "None", 8, "", "1,3", TileState.Tree3, null, "arrow-right arrow-right water water")]
+    // Kibo goes round a gap in the grid, and back to the end tile.
+    [InlineData(new[] { "R - =Tree1/BaseTree", ". . ." }, "None", 8, "", "1,3", TileState.Tree2, "2,3", "arrow-down arrow-right arrow-right arrow-up water arrow-down")]
+    // Equal commands stack: four commands fit in two containers.
+    [InlineData(new[] { "R . =Tree1/BaseTree" }, "One", 2, "", "1,3", TileState.Tree3, null, "arrow-right arrow-right water water")]
+    // Only the offered buttons: without the basket the harvest takes the long way round the state table.
+    [InlineData(new[] { "R=Mushroom3/BaseMushroom" }, "None", 8, "arrow-up,water,basket", "1,1", TileState.Mushroom1, null, "basket basket")]
+    [InlineData(new[] { "R=Tree3/BaseTree ." }, "None", 8, "arrow-right,water,basket", "1,1", TileState.Tree2, "1,2", "water basket arrow-right")]
+    public void TheSearchFindsAShortestProgram(string[] rows, string collect, int length, string icons, string tile, TileState state, string? end, string expected)
+    {
+        string[] offered = icons.Length == 0 ? [] : icons.Split(',');
+        LevelW2 level = Level(rows, LevelMapW2.Config("Direct", length, collect, offered), tile, state, end);
+        SolveResult result = SolverW2.Solve(level);
+        Assert.True(result.Solved, result.Reason);
+        Assert.Equal(expected, string.Join(" ", result.Steps));
+        Assert.Equal(result.Steps.Count, result.Length);
+        Assert.Equal(result.Steps, SolverW2.Solve(level).Steps);
+    }
+
+    [Theory]
+    // Four commands, three containers of one each.
+    [InlineData("None", 3, "", "no program of arrow-up, arrow-down, arrow-left, arrow-right, house, color-blue, color-red, color-green, water, basket, match, light in 3 containers (one command each) reaches the goal")]
+    [InlineData("One", 8, "arrow-right,basket", "no program of arrow-right, basket in 8 containers (up to 9 equal commands each) reaches the goal")]
+    public void ALevelWithoutAProgramWithinItsLimitsSaysWhy(string collect, int length, string icons, string reason)
+    {
+        string[] offered = icons.Length == 0 ? [] : icons.Split(',');
+        LevelW2 level = Level(["R . =Tree1/BaseTree"], LevelMapW2.Config("Direct", length, collect, offered), "1,3", TileState.Tree3);
+        SolveResult result = SolverW2.Solve(level);
+        Assert.False(result.Solved);
+        Assert.Equal(reason, result.Reason);
+        Assert.Equal(-1, result.Length);
+        Assert.Empty(result.Steps);
+    }
+
+    [Fact]
+    public void TheSearchStopsAtItsBoundAndAtALevelWithoutGoal()
+    {
+        LevelW2 level = Level([". . . .", ". . . .", "R . . =Tree1/BaseTree"], LevelMapW2.Config(), "3,4", TileState.Tree4);
+        SolveResult bounded = SolverW2.Solve(level, maxStates: 20);
+        Assert.Equal("the bound of 20 states was reached", bounded.Reason);
+        Assert.Equal("the level has no goal", SolverW2.Solve(level with { Goal = null }).Reason);
+    }
+
+    [Fact]
+    public void TheSearchStartsFromAnyStateWithThePanelAsItIs()
+    {
+        LevelW2 level = Level(["R . =Tree1/BaseTree"], LevelMapW2.Config("Direct", 4, "None"), "1,3", TileState.Tree3);
+        var board = new BoardW2(level);
+        CollectCommmandsEnum rule = level.Config.CollectCommands;
+        // The child has walked right and watered the empty tile in vain: one command is in the panel.
+        StateW2 mid = RulesW2.Step(board, board.Start(), ActionEnum.Right)!;
+        PanelW2 panel = PanelW2.Empty(4).Add(ActionEnum.Right, rule)!;
+        SolveResult rest = SolverW2.Solve(board, mid, panel, level.Goal!);
+        Assert.Equal("arrow-right water water", string.Join(" ", rest.Steps));
+        // With two containers taken, three commands no longer fit.
+        SolveResult none = SolverW2.Solve(board, mid, panel.Add(ActionEnum.Left, rule)!.Add(ActionEnum.Right, rule)!, level.Goal!);
+        Assert.False(none.Solved);
+    }
+
+    [Fact]
+    public void EveryShippedGoalIsTheEndOfItsStoredSolutionAndItsOptimumTheShortest()
+    {
+        foreach (ShippedTaskW2 task in ShippedTasksW2.Solutions())
+        {
+            LevelW2 level = CodecW2.Read(ShippedTasksW2.LevelText(task.Task));
+            GoalW2 goal = level.Goal!;
+            var board = new BoardW2(level);
+            (StateW2 end, int executed) = RulesW2.Run(board, board.Start(), task.Taps.Select(ActionNames.FromIcon));
+            Assert.Equal(task.Taps.Length, executed);
+            Assert.True(goal.IsMetBy(board, end), $"{task}: the stored solution does not meet the goal");
+            Assert.Equal(task.FinalStates.Select(static f => (f.Row, f.Column, f.State)), goal.Tiles.Select(static t => (t.Tile.Row, t.Tile.Column, t.State)));
+            Assert.True(goal.EndTile == null || goal.EndTile == new CellW2(task.FinalTile.Row, task.FinalTile.Column), $"{task}: end tile");
+            SolveResult shortest = new TasksW2().Solve(level);
+            Assert.True(shortest.Solved, $"{task}: {shortest.Reason}");
+            Assert.Equal(goal.Optimum, shortest.Length);
+            Assert.True(shortest.Length <= task.Taps.Length, $"{task}: the stored solution is shorter than the search's");
+        }
+    }
+
+    [Fact]
+    public void EverySolutionOfTheSearchPlaysInTheSceneToTheGoal()
+    {
+        foreach (ShippedTaskW2 task in ShippedTasksW2.Solutions())
+        {
+            LevelW2 level = CodecW2.Read(ShippedTasksW2.LevelText(task.Task));
+            SolveResult shortest = SolverW2.Solve(level);
+            using var game = new World2Game(task.Task);
+            string how = $"{task}: {string.Join(" ", shortest.Steps)}";
+            ShippedSolutionsTestsW2.PlayWithoutError(game, shortest.Steps, level.Config.GameRule == GameRuleEnum.Planning, how);
+            GoalW2 goal = level.Goal!;
+            foreach (GoalTileW2 wanted in goal.Tiles)
+            {
+                Assert.True(game.State(wanted.Tile.Row, wanted.Tile.Column) == wanted.State, $"{how}: tile {wanted.Tile} shows {game.State(wanted.Tile.Row, wanted.Tile.Column)}");
+            }
+            Assert.True(goal.EndTile == null || game.RobotTile() == (goal.EndTile.Value.Row, goal.EndTile.Value.Column), $"{how}: Kibo ends on {game.RobotTile()}");
+        }
+    }
+
+    [Fact]
+    public void ALevelWithoutGoalPlaysAsBefore()
+    {
+        ShippedTaskW2 task = ShippedTasksW2.Solutions()[0];
+        LevelW2 level = CodecW2.Read(ShippedTasksW2.LevelText(task.Task));
+        using var game = new World2Game([CodecW2.Write(level with { Goal = null })]);
+        Assert.Null(game.Field!.Level!.Goal);
+        ShippedSolutionsTestsW2.PlayWithoutError(game, task.Taps, task.TapRobot, task.Task);
+        Assert.Equal(task.FinalTile, game.RobotTile());
+        Assert.All(task.FinalStates, f => Assert.Equal(f.State, game.State(f.Row, f.Column)));
+    }
+}
