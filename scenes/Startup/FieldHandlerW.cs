@@ -132,23 +132,15 @@ public class FieldHandlerW : FieldHandlerWF
         Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
     }
 
-    /// <summary>Shows the navigation, the workbook icon and the task labels for the current task.</summary>
+    /// <summary>
+    /// Shows the navigation and the task labels for the current task; the world's controller reads
+    /// the level through its codec and shows the workbook icon (<see cref="ShowWorkbookIcon"/>).
+    /// </summary>
     public override void LoadLevel(IDictionary<string, object?> levelDict)
     {
         FileManager library = FileManager.INSTANCE;
         _prevTaskButton?.SceneObject.SetActive(!library.IsFirstFile());
         _nextTaskButton?.SceneObject.SetActive(!library.IsLastFile());
-
-        IDictionary<string, object?> gameConfig = levelDict.GetOrThrow<IDictionary<string, object?>>("game-config")
-            ?? throw new InvalidCastException("can't read (null) of type (null) as (game-config object)");
-        if (gameConfig.GetOrDefault("workbook-connection", false))
-        {
-            _workbookIcon?.Show();
-        }
-        else
-        {
-            _workbookIcon?.Hide();
-        }
 
         if (_taskFileNameTextmesh != null)
         {
@@ -157,6 +149,19 @@ public class FieldHandlerW : FieldHandlerWF
         if (_tasksSetNameTextMesh != null && library.GetDirPath() is { Length: > 0 } folder)
         {
             _tasksSetNameTextMesh.Text = folder[^1..];
+        }
+    }
+
+    /// <summary>The workbook icon, for a level linked to the workbook.</summary>
+    protected void ShowWorkbookIcon(bool workbookConnection)
+    {
+        if (workbookConnection)
+        {
+            _workbookIcon?.Show();
+        }
+        else
+        {
+            _workbookIcon?.Hide();
         }
     }
 

@@ -53,6 +53,7 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
     {
         base.LoadLevel(levelDict);
         LevelW1 level = CodecW1.Read(levelDict);
+        ShowWorkbookIcon(level.Settings.WorkbookConnection);
         GameObjectHandler container = RequiredContainer;
         ProcessChild(CodecW1.TilesDocument(level))?.SetParent(container, true);
         ProcessChild(CodecW1.BordersDocument(level))?.SetParent(container, true);

@@ -73,6 +73,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
     {
         base.LoadLevel(levelDict);
         LevelW2 level = CodecW2.FromDocument(levelDict);
+        ShowWorkbookIcon(level.Config.WorkbookConnection);
         Level = level;
         GameObjectHandler container = RequiredContainer;
         ProcessChild(CodecW2.TilesDocument(level.Tiles))?.SetParent(container, true);

@@ -83,6 +83,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
     {
         base.LoadLevel(levelDict);
         LevelW3 level = CodecW3.FromDocument(levelDict);
+        ShowWorkbookIcon(level.Settings.WorkbookConnection);
         _level = level;
         GameObjectHandler container = RequiredContainer;
         SettingsW3 settings = level.Settings;
