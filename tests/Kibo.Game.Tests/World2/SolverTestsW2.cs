@@ -129,4 +129,83 @@ public class SolverTestsW2
         Assert.Equal(task.FinalTile, game.RobotTile());
         Assert.All(task.FinalStates, f => Assert.Equal(f.State, game.State(f.Row, f.Column)));
     }
+
+    /// <summary>Three trees in a row to water, and four containers: one after the other the six commands take six, joined into a stack of equal chains two.</summary>
+    private static LevelW2 Orchard(string rule, string collect)
+    {
+        LevelW2 level = CodecW2.Read(LevelMapW2.Level(["R ./BaseTree ./BaseTree ./BaseTree"], LevelMapW2.Config(rule, 4, collect, "arrow-right", "water")));
+        GoalTileW2[] trees = [new(new CellW2(1, 2), TileState.Tree1), new(new CellW2(1, 3), TileState.Tree1), new(new CellW2(1, 4), TileState.Tree1)];
+        return level with { Goal = new GoalW2(trees, null, null) };
+    }
+
+    [Theory]
+    [InlineData("OneAndTwo")]
+    [InlineData("OneAndGroup")]
+    public void WhereOnlyChainsMakeTheProgramFitTheSearchBuildsThemAndTheSceneTakesTheTaps(string collect)
+    {
+        LevelW2 level = Orchard("Planning", collect);
+        SolutionW2 found = SolverW2.Find(level);
+        Assert.True(found.Result.Solved, found.Result.Reason);
+        Assert.Equal("arrow-right water arrow-right water arrow-right water", string.Join(" ", found.Result.Steps));
+        Assert.Equal(6, found.Result.Length);
+        // Each pair is built in the two containers after the stack, and stacks onto it.
+        Assert.Equal([0, 2, 2], found.Commands.Select(static c => c.IsChain ? c.Container : -1));
+        Assert.Equal(found.Result.Steps, SolverW2.Solve(level).Steps);
+
+        using var game = new World2Game([CodecW2.Write(level)]);
+        foreach (CommandStepW2 command in found.Commands)
+        {
+            foreach (ActionEnum action in command.Actions)
+            {
+                game.TapButton(ActionNames.IconOf(action));
+                game.Host.RunFrames(6);
+            }
+            game.Host.RunSeconds(1f);
+            foreach (int container in command.ContainerTaps())
+            {
+                game.Host.Tap(game.Panel.CommandsContainers[container].SceneObject.Position + new System.Numerics.Vector3(0f, 0.2f, 0f));
+                game.Host.RunFrames(3);
+            }
+            // The stack forms a tenth of a second after the join, the gap closes 0.6 s later.
+            game.Host.RunSeconds(1f);
+        }
+        Assert.Equal("arrow-right+water arrow-right+water arrow-right+water", game.PanelText());
+        Assert.Equal(3, game.Panel.CommandsContainers[0].CommandsCount);
+        Assert.True(game.Panel.CommandsContainers[1].IsLocked);
+        game.TapRobot();
+        game.WaitUntilStill();
+        Assert.Equal(GameState.ProgramDone, game.Field!.GameState);
+        Assert.All(level.Goal!.Tiles, t => Assert.Equal(t.State, game.State(t.Tile.Row, t.Tile.Column)));
+        Assert.Empty(game.Host.Failures);
+        Assert.DoesNotContain(game.Events.Names(), static e => e.StartsWith("Error-feedback", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    // Chains are joined only while planning, and not under the rule that only stacks equal commands.
+    [InlineData("Direct", "OneAndTwo", "no program of arrow-right, water in 4 containers (up to 9 equal commands each) reaches the goal")]
+    [InlineData("Planning", "One", "no program of arrow-right, water in 4 containers (up to 9 equal commands each) reaches the goal")]
+    public void WithoutChainsTheSameProgramDoesNotFit(string rule, string collect, string reason)
+    {
+        SolveResult result = SolverW2.Solve(Orchard(rule, collect));
+        Assert.False(result.Solved);
+        Assert.Equal(reason, result.Reason);
+    }
+
+    [Fact]
+    public void AChainIsBuiltOnlyWhereTheChildCanBuildIt()
+    {
+        CollectCommmandsEnum rule = CollectCommmandsEnum.OneAndTwo;
+        PanelW2 empty = PanelW2.Empty(4);
+        PanelW2 pair = empty.AddChain([ActionEnum.Right, ActionEnum.Water], rule)!;
+        Assert.Equal((2, 1), (pair.FreeAfter, pair.LastCount));
+        // An equal pair stacks onto it and gives its two containers back.
+        Assert.Equal((2, 2), (pair.AddChain([ActionEnum.Right, ActionEnum.Water], rule)!.FreeAfter, pair.AddChain([ActionEnum.Right, ActionEnum.Water], rule)!.LastCount));
+        // Equal neighbours would stack as single commands before they could be joined; a chain
+        // longer than the rule's or than the free containers cannot be built.
+        Assert.Null(empty.AddChain([ActionEnum.Right, ActionEnum.Right], rule));
+        Assert.Null(empty.Add(ActionEnum.Water, rule)!.AddChain([ActionEnum.Water, ActionEnum.Right], rule));
+        Assert.Null(empty.AddChain([ActionEnum.Right, ActionEnum.Water, ActionEnum.Left], rule));
+        Assert.Null(PanelW2.Empty(1).AddChain([ActionEnum.Right, ActionEnum.Water], rule));
+        Assert.NotNull(empty.AddChain([ActionEnum.Right, ActionEnum.Water, ActionEnum.Left], CollectCommmandsEnum.OneAndGroup));
+    }
 }
