@@ -231,6 +231,9 @@ public sealed record PanelW2
     private const int NONE = 0;
     private const int ICON_BITS = 4;
 
+    /// <summary>A stack of chains that takes nothing more: no command's key.</summary>
+    private const int FULL_CHAIN = -1;
+
     private PanelW2(int containers, int freeBefore, int freeAfter, int last, int lastCount)
     {
         Containers = containers;
@@ -249,7 +252,7 @@ public sealed record PanelW2
     /// <summary>Empty containers right of the last occupied one.</summary>
     public int FreeAfter { get; }
 
-    /// <summary>The command the last occupied container stacks, as its <see cref="Key"/>; 0 when none is occupied.</summary>
+    /// <summary>The command the last occupied container stacks, as its <see cref="Key"/>; 0 when none is occupied, −1 for chains added by <see cref="AddChain"/>.</summary>
     public int Last { get; }
 
     public int LastCount { get; }
@@ -358,16 +361,19 @@ public sealed record PanelW2
     }
 
     /// <summary>
-    /// The panel with one more chain of <paramref name="icons"/>, or null when the child cannot
-    /// build it here. A chain is built as the child builds it: its icons as single commands in the
-    /// free containers right of the last occupied one (so none may stack onto the one before it),
-    /// then joined by selecting them; a chain equal to the last stack touches it and stacks onto it
-    /// while that holds fewer than nine, and the containers it was built in are free again.
+    /// The panel with <paramref name="copies"/> more chains of <paramref name="icons"/> stacked in
+    /// one container, or null when the child cannot build them here. A chain is built as the child
+    /// builds it: its icons as single commands in the free containers right of the last occupied
+    /// one (so none may stack onto the one before it), then joined by selecting them; each further
+    /// copy is built in the containers after the stack and stacks onto it, which gives them back.
+    /// A ready-made stack of the same chain takes the copies while it holds fewer than nine. All the
+    /// copies come at once, so the stack takes no more afterwards (<see cref="Last"/> becomes a
+    /// chain that no command equals).
     /// </summary>
-    public PanelW2? AddChain(ReadOnlySpan<ActionEnum> icons, CollectCommmandsEnum rule)
+    public PanelW2? AddChain(ReadOnlySpan<ActionEnum> icons, int copies, CollectCommmandsEnum rule)
     {
         int length = icons.Length;
-        if (length < 2 || length > RulesW2.MaxChainLength(rule) || FreeBefore > 0 || FreeAfter < length)
+        if (length < 2 || length > RulesW2.MaxChainLength(rule) || copies < 1 || FreeBefore > 0)
         {
             return null;
         }
@@ -382,10 +388,18 @@ public sealed record PanelW2
             }
             before = single;
         }
-        int key = Key(icons);
-        return RulesW2.StacksChain(length, length, Last == key, LastCount, 1)
-            ? new PanelW2(Containers, 0, FreeAfter, Last, LastCount + 1)
-            : new PanelW2(Containers, 0, FreeAfter - length, key, 1);
+        if (Last == Key(icons) && LastCount < RulesW2.MAX_COMMANDS_IN_CONTAINER)
+        {
+            // Every copy is built beside the stack and stacks onto it.
+            return FreeAfter >= length && RulesW2.StacksChain(length, length, true, LastCount, copies)
+                ? new PanelW2(Containers, 0, FreeAfter, FULL_CHAIN, 0)
+                : null;
+        }
+        // The first copy is the stack; each later one needs as many containers again beside it.
+        int needed = copies > 1 ? 2 * length : length;
+        return FreeAfter >= needed && RulesW2.StacksChain(length, length, true, 1, copies - 1)
+            ? new PanelW2(Containers, 0, FreeAfter - length, FULL_CHAIN, 0)
+            : null;
     }
 
     private (ErrorTypeEnum? Error, bool OnLast) Place(ActionEnum action, CollectCommmandsEnum rule)

@@ -5,25 +5,28 @@ namespace Kibo.Game.World2;
 
 /// <summary>
 /// One command the child adds: a single action by its button, or a chain of two to four actions
-/// built by tapping their buttons and then joining the containers they landed in, from
-/// <see cref="Container"/> on.
+/// stacked <see cref="BuiltAt"/>.Count times. Each copy of a chain is built by tapping its actions'
+/// buttons and then joining the containers they landed in, from <see cref="BuiltAt"/>[copy] on.
 /// </summary>
-public sealed record CommandStepW2(IReadOnlyList<ActionEnum> Actions, int Container)
+public sealed record CommandStepW2(IReadOnlyList<ActionEnum> Actions, IReadOnlyList<int> BuiltAt)
 {
     public bool IsChain => Actions.Count > 1;
 
+    /// <summary>How many times the command is added: once for a single action, once per copy of a chain.</summary>
+    public int Copies => IsChain ? BuiltAt.Count : 1;
+
     /// <summary>
-    /// The containers to tap, in order, to join a chain once its actions are in the panel: the first
-    /// two, then the growing chain and the next one each time (a chain grows by one container at a
-    /// tap pair). Empty for a single action.
+    /// The containers to tap, in order, to join one copy of a chain once its actions are in the
+    /// panel: the first two, then the growing chain and the next one each time. Empty for a
+    /// single action.
     /// </summary>
-    public IReadOnlyList<int> ContainerTaps()
+    public IReadOnlyList<int> ContainerTaps(int copy)
     {
         var taps = new List<int>();
         for (int k = 1; k < Actions.Count; k++)
         {
-            taps.Add(Container);
-            taps.Add(Container + k);
+            taps.Add(BuiltAt[copy]);
+            taps.Add(BuiltAt[copy] + k);
         }
         return taps;
     }
@@ -120,6 +123,7 @@ public static class SolverW2
         private readonly Dictionary<(StateW2, PanelW2), int> _seen = [];
         private readonly List<Node> _nodes = [];
         private readonly List<List<int>> _layers = [];
+        private const int COPIES_SHIFT = 16;
         private readonly ActionEnum[] _chain = new ActionEnum[4];
         private int _best = -1;
         private bool _bounded;
@@ -189,7 +193,10 @@ public static class SolverW2
             }
         }
 
-        /// <summary>Every chain from here, grown one action at a time while the rules can carry the actions out.</summary>
+        /// <summary>
+        /// Every chain from here, grown one action at a time while the rules can carry the actions
+        /// out, and each stacked as many times as the rules can carry it out and a container holds.
+        /// </summary>
         private void Chains(int at, int d, PanelW2 held, StateW2 here, int depth)
         {
             foreach (ActionEnum action in _offered)
@@ -200,13 +207,32 @@ public static class SolverW2
                 }
                 _chain[depth] = action;
                 int length = depth + 1;
-                if (length >= 2 && held.AddChain(_chain.AsSpan(0, length), _rule) is { } nextPanel)
+                if (length >= 2)
                 {
-                    Reach(next, nextPanel, d + length, at, PanelW2.Key(_chain.AsSpan(0, length)));
+                    Copies(at, d, held, next, length);
                 }
                 if (length < _maxChain && length < held.FreeAfter)
                 {
                     Chains(at, d, held, next, length);
+                }
+            }
+        }
+
+        private void Copies(int at, int d, PanelW2 held, StateW2 once, int length)
+        {
+            ReadOnlySpan<ActionEnum> chain = _chain.AsSpan(0, length);
+            StateW2? reached = once;
+            for (int copies = 1; copies <= RulesW2.MAX_COMMANDS_IN_CONTAINER && reached is { } state && !_bounded; copies++)
+            {
+                if (held.AddChain(chain, copies, _rule) is not { } nextPanel)
+                {
+                    break;
+                }
+                Reach(state, nextPanel, d + (copies * length), at, PanelW2.Key(chain) | (copies << COPIES_SHIFT));
+                reached = state;
+                for (int i = 0; i < length && reached != null; i++)
+                {
+                    reached = RulesW2.Step(board, reached, chain[i]);
                 }
             }
         }
@@ -248,11 +274,25 @@ public static class SolverW2
             var commands = new List<CommandStepW2>();
             for (int at = _best; _nodes[at].Parent >= 0; at = _nodes[at].Parent)
             {
-                ActionEnum[] actions = PanelW2.Icons(_nodes[at].Command);
-                commands.Add(new CommandStepW2(actions, actions.Length > 1 ? _nodes[_nodes[at].Parent].Panel.FirstFreeAfter : -1));
+                int command = _nodes[at].Command;
+                ActionEnum[] actions = PanelW2.Icons(command & ((1 << COPIES_SHIFT) - 1));
+                var builtAt = new List<int>();
+                if (actions.Length > 1)
+                {
+                    PanelW2 before = _nodes[_nodes[at].Parent].Panel;
+                    int first = before.FirstFreeAfter;
+                    // Onto a stack of its own the later copies are built beside the first; onto a
+                    // ready-made stack every copy is.
+                    int later = before.Last == PanelW2.Key(actions) ? first : first + actions.Length;
+                    for (int copy = 0; copy < command >> COPIES_SHIFT; copy++)
+                    {
+                        builtAt.Add(copy == 0 ? first : later);
+                    }
+                }
+                commands.Add(new CommandStepW2(actions, builtAt));
             }
             commands.Reverse();
-            List<string> steps = [.. commands.SelectMany(static c => c.Actions).Select(ActionNames.IconOf)];
+            List<string> steps = [.. commands.SelectMany(static c => Enumerable.Repeat(c.Actions, c.Copies).SelectMany(static a => a)).Select(ActionNames.IconOf)];
             return new SolutionW2(new SolveResult(true, steps, steps.Count, null, _nodes.Count), commands);
         }
 

@@ -148,26 +148,32 @@ public class SolverTestsW2
         Assert.True(found.Result.Solved, found.Result.Reason);
         Assert.Equal("arrow-right water arrow-right water arrow-right water", string.Join(" ", found.Result.Steps));
         Assert.Equal(6, found.Result.Length);
-        // Each pair is built in the two containers after the stack, and stacks onto it.
-        Assert.Equal([0, 2, 2], found.Commands.Select(static c => c.IsChain ? c.Container : -1));
+        // One stack of three pairs: the first is built in the first two containers, each later one
+        // in the two after the stack, and stacks onto it.
+        CommandStepW2 pairs = Assert.Single(found.Commands);
+        Assert.Equal([ActionEnum.Right, ActionEnum.Water], pairs.Actions);
+        Assert.Equal([0, 2, 2], pairs.BuiltAt);
         Assert.Equal(found.Result.Steps, SolverW2.Solve(level).Steps);
 
         using var game = new World2Game([CodecW2.Write(level)]);
         foreach (CommandStepW2 command in found.Commands)
         {
-            foreach (ActionEnum action in command.Actions)
+            for (int copy = 0; copy < command.Copies; copy++)
             {
-                game.TapButton(ActionNames.IconOf(action));
-                game.Host.RunFrames(6);
+                foreach (ActionEnum action in command.Actions)
+                {
+                    game.TapButton(ActionNames.IconOf(action));
+                    game.Host.RunFrames(6);
+                }
+                game.Host.RunSeconds(1f);
+                foreach (int container in command.ContainerTaps(copy))
+                {
+                    game.Host.Tap(game.Panel.CommandsContainers[container].SceneObject.Position + new System.Numerics.Vector3(0f, 0.2f, 0f));
+                    game.Host.RunFrames(3);
+                }
+                // The stack forms a tenth of a second after the join, the gap closes 0.6 s later.
+                game.Host.RunSeconds(1f);
             }
-            game.Host.RunSeconds(1f);
-            foreach (int container in command.ContainerTaps())
-            {
-                game.Host.Tap(game.Panel.CommandsContainers[container].SceneObject.Position + new System.Numerics.Vector3(0f, 0.2f, 0f));
-                game.Host.RunFrames(3);
-            }
-            // The stack forms a tenth of a second after the join, the gap closes 0.6 s later.
-            game.Host.RunSeconds(1f);
         }
         Assert.Equal("arrow-right+water arrow-right+water arrow-right+water", game.PanelText());
         Assert.Equal(3, game.Panel.CommandsContainers[0].CommandsCount);
@@ -196,16 +202,20 @@ public class SolverTestsW2
     {
         CollectCommmandsEnum rule = CollectCommmandsEnum.OneAndTwo;
         PanelW2 empty = PanelW2.Empty(4);
-        PanelW2 pair = empty.AddChain([ActionEnum.Right, ActionEnum.Water], rule)!;
-        Assert.Equal((2, 1), (pair.FreeAfter, pair.LastCount));
-        // An equal pair stacks onto it and gives its two containers back.
-        Assert.Equal((2, 2), (pair.AddChain([ActionEnum.Right, ActionEnum.Water], rule)!.FreeAfter, pair.AddChain([ActionEnum.Right, ActionEnum.Water], rule)!.LastCount));
+        ActionEnum[] pair = [ActionEnum.Right, ActionEnum.Water];
+        Assert.Equal(2, empty.AddChain(pair, 1, rule)!.FreeAfter);
+        // Later copies are built beside the stack and give their containers back; nine fill it.
+        Assert.Equal(2, empty.AddChain(pair, 9, rule)!.FreeAfter);
+        Assert.Null(empty.AddChain(pair, 10, rule));
+        Assert.Null(PanelW2.Empty(3).AddChain(pair, 2, rule));
+        // Nothing stacks onto a stack of chains afterwards: a single command takes a container.
+        Assert.Equal(1, empty.AddChain(pair, 2, rule)!.Add(ActionEnum.Right, rule)!.FreeAfter);
         // Equal neighbours would stack as single commands before they could be joined; a chain
         // longer than the rule's or than the free containers cannot be built.
-        Assert.Null(empty.AddChain([ActionEnum.Right, ActionEnum.Right], rule));
-        Assert.Null(empty.Add(ActionEnum.Water, rule)!.AddChain([ActionEnum.Water, ActionEnum.Right], rule));
-        Assert.Null(empty.AddChain([ActionEnum.Right, ActionEnum.Water, ActionEnum.Left], rule));
-        Assert.Null(PanelW2.Empty(1).AddChain([ActionEnum.Right, ActionEnum.Water], rule));
-        Assert.NotNull(empty.AddChain([ActionEnum.Right, ActionEnum.Water, ActionEnum.Left], CollectCommmandsEnum.OneAndGroup));
+        Assert.Null(empty.AddChain([ActionEnum.Right, ActionEnum.Right], 1, rule));
+        Assert.Null(empty.Add(ActionEnum.Right, rule)!.AddChain(pair, 1, rule));
+        Assert.Null(empty.AddChain([ActionEnum.Right, ActionEnum.Water, ActionEnum.Left], 1, rule));
+        Assert.Null(PanelW2.Empty(1).AddChain(pair, 1, rule));
+        Assert.NotNull(empty.AddChain([ActionEnum.Right, ActionEnum.Water, ActionEnum.Left], 1, CollectCommmandsEnum.OneAndGroup));
     }
 }
