@@ -231,8 +231,9 @@ public sealed record PanelW2
     private const int NONE = 0;
     private const int ICON_BITS = 4;
 
-    /// <summary>A stack of chains that takes nothing more: no command's key.</summary>
-    private const int FULL_CHAIN = -1;
+    /// <summary>A stack of chains no chain the child could still build equals: no command's key.</summary>
+    private const int OTHER_CHAIN = -1;
+
 
     private PanelW2(int containers, int freeBefore, int freeAfter, int last, int lastCount)
     {
@@ -252,7 +253,7 @@ public sealed record PanelW2
     /// <summary>Empty containers right of the last occupied one.</summary>
     public int FreeAfter { get; }
 
-    /// <summary>The command the last occupied container stacks, as its <see cref="Key"/>; 0 when none is occupied, −1 for chains added by <see cref="AddChain"/>.</summary>
+    /// <summary>The command the last occupied container stacks, as its <see cref="Key"/>; 0 when none is occupied, −1 for a stack of chains that no chain built beside it could equal.</summary>
     public int Last { get; }
 
     public int LastCount { get; }
@@ -367,8 +368,8 @@ public sealed record PanelW2
     /// one (so none may stack onto the one before it), then joined by selecting them; each further
     /// copy is built in the containers after the stack and stacks onto it, which gives them back.
     /// A ready-made stack of the same chain takes the copies while it holds fewer than nine. All the
-    /// copies come at once, so the stack takes no more afterwards (<see cref="Last"/> becomes a
-    /// chain that no command equals).
+    /// copies come at once, so the stack takes no more afterwards: its <see cref="LastCount"/> is
+    /// 0 then, or 9 when it is full (an equal chain after a full stack starts a stack of its own).
     /// </summary>
     public PanelW2? AddChain(ReadOnlySpan<ActionEnum> icons, int copies, CollectCommmandsEnum rule)
     {
@@ -388,19 +389,31 @@ public sealed record PanelW2
             }
             before = single;
         }
-        if (Last == Key(icons) && LastCount < RulesW2.MAX_COMMANDS_IN_CONTAINER)
+        int key = Key(icons);
+        int max = RulesW2.MAX_COMMANDS_IN_CONTAINER;
+        if (Last == key && LastCount != max)
         {
-            // Every copy is built beside the stack and stacks onto it.
-            return FreeAfter >= length && RulesW2.StacksChain(length, length, true, LastCount, copies)
-                ? new PanelW2(Containers, 0, FreeAfter, FULL_CHAIN, 0)
+            // The copies are built beside the stack and stack onto it: a ready-made stack takes
+            // them while it holds fewer than nine. A stack this adds took all its copies at once.
+            return LastCount > 0 && FreeAfter >= length && RulesW2.StacksChain(length, length, true, LastCount, copies)
+                ? Stacked(FreeAfter, key, length, LastCount + copies)
                 : null;
         }
         // The first copy is the stack; each later one needs as many containers again beside it.
         int needed = copies > 1 ? 2 * length : length;
         return FreeAfter >= needed && RulesW2.StacksChain(length, length, true, 1, copies - 1)
-            ? new PanelW2(Containers, 0, FreeAfter - length, FULL_CHAIN, 0)
+            ? Stacked(FreeAfter - length, key, length, copies)
             : null;
     }
+
+    // Which chain a stack holds matters only while an equal chain could still be built beside it,
+    // and then only whether the stack is full (the chain starts a stack of its own) or not (it would
+    // stack onto it, and the search adds all copies at once); panels that differ in nothing else
+    // are one state.
+    private PanelW2 Stacked(int freeAfter, int key, int length, int count) =>
+        freeAfter < length
+            ? new PanelW2(Containers, 0, freeAfter, OTHER_CHAIN, 0)
+            : new PanelW2(Containers, 0, freeAfter, key, count == RulesW2.MAX_COMMANDS_IN_CONTAINER ? count : 0);
 
     private (ErrorTypeEnum? Error, bool OnLast) Place(ActionEnum action, CollectCommmandsEnum rule)
     {

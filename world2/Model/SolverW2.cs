@@ -283,7 +283,7 @@ public static class SolverW2
                     int first = before.FirstFreeAfter;
                     // Onto a stack of its own the later copies are built beside the first; onto a
                     // ready-made stack every copy is.
-                    int later = before.Last == PanelW2.Key(actions) ? first : first + actions.Length;
+                    int later = before.Last == PanelW2.Key(actions) && before.LastCount != RulesW2.MAX_COMMANDS_IN_CONTAINER ? first : first + actions.Length;
                     for (int copy = 0; copy < command >> COPIES_SHIFT; copy++)
                     {
                         builtAt.Add(copy == 0 ? first : later);

@@ -208,6 +208,10 @@ public class SolverTestsW2
         Assert.Equal(2, empty.AddChain(pair, 9, rule)!.FreeAfter);
         Assert.Null(empty.AddChain(pair, 10, rule));
         Assert.Null(PanelW2.Empty(3).AddChain(pair, 2, rule));
+        // An equal chain right after a stack the search made would stack onto it in the panel, so it
+        // is not added again; after a full stack it starts a stack of its own.
+        Assert.Null(PanelW2.Empty(6).AddChain(pair, 2, rule)!.AddChain(pair, 1, rule));
+        Assert.Equal(2, PanelW2.Empty(6).AddChain(pair, 9, rule)!.AddChain(pair, 1, rule)!.FreeAfter);
         // Nothing stacks onto a stack of chains afterwards: a single command takes a container.
         Assert.Equal(1, empty.AddChain(pair, 2, rule)!.Add(ActionEnum.Right, rule)!.FreeAfter);
         // Equal neighbours would stack as single commands before they could be joined; a chain
