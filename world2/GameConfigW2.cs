@@ -10,6 +10,9 @@ public sealed class GameConfigW2 : SingletonComponent<GameConfigW2>
     public GameRuleEnum gameRule;
     public CollectCommmandsEnum collectCommands;
 
+    /// <summary>The settings as the level holds them; the fields above are read from it.</summary>
+    public ConfigW2 Config { get; private set; } = new([], 0, GameRuleEnum.Direct, CollectCommmandsEnum.None, null, false);
+
     /// <summary>Nothing to reset: a level load sets every field.</summary>
     public void ResetAllVariables()
     {
@@ -24,6 +27,7 @@ public sealed class GameConfigW2 : SingletonComponent<GameConfigW2>
     /// <summary>Takes the level's settings.</summary>
     public void Initialize(ConfigW2 config)
     {
+        Config = config;
         actionsNamesList = [.. config.ToolsSetNames];
         programCommandsLength = config.ProgramCommandsLength;
         gameRule = config.GameRule;

@@ -33,6 +33,10 @@ public sealed class SolverCasesW2 : ISolverCases
         yield return new SolverCase("World 2: 4 × 5 orchard, five to grow, 12 containers of nine", () => SolverW2.Solve(stacked));
         LevelW2 single = Orchard(CollectCommmandsEnum.None, 12, [new(new CellW2(1, 1), TileState.Tree2), new(new CellW2(3, 3), TileState.Tree2)]);
         yield return new SolverCase("World 2: 4 × 5 orchard, two trees, 12 containers of one", () => SolverW2.Solve(single));
+        LevelW2 pairs = Orchard(CollectCommmandsEnum.OneAndTwo, 12, GROWN);
+        yield return new SolverCase("World 2: 4 × 5 orchard, five to grow, 12 containers, chains of two", () => SolverW2.Solve(pairs));
+        LevelW2 groups = Orchard(CollectCommmandsEnum.OneAndGroup, 12, GROWN);
+        yield return new SolverCase("World 2: 4 × 5 orchard, five to grow, 12 containers, chains of four", () => SolverW2.Solve(groups));
         LevelW2 unreachable = Orchard(CollectCommmandsEnum.One, 12, [.. GROWN, new GoalTileW2(new CellW2(4, 1), TileState.Tree1)]);
         yield return new SolverCase("World 2: 4 × 5 orchard, a goal no program reaches", () => SolverW2.Solve(unreachable));
     }

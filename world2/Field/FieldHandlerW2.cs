@@ -63,9 +63,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
     /// <summary>The level being played, as its file holds it; null before a level is loaded.</summary>
     public LevelW2? Level { get; private set; }
 
-    private bool ChainsAllowed =>
-        Rule == GameRuleEnum.Planning
-        && _gameConfig!.collectCommands is CollectCommmandsEnum.OneAndTwo or CollectCommmandsEnum.OneAndGroup;
+    private bool ChainsAllowed => RulesW2.ChainsAllowed(Rule, _gameConfig!.collectCommands);
 
     // ---- loading -----------------------------------------------------------------------------
 

@@ -41,20 +41,69 @@ public static class RulesW2
         return ErrorTypeEnum.Panel_is_full;
     }
 
+    /// <summary>Whether the rules let the child join commands into chains: only while planning, under the two chain rules.</summary>
+    public static bool ChainsAllowed(GameRuleEnum game, CollectCommmandsEnum rule) =>
+        game == GameRuleEnum.Planning && rule is CollectCommmandsEnum.OneAndTwo or CollectCommmandsEnum.OneAndGroup;
+
+    /// <summary>The longest chain a collect rule lets the child build: two or four icons, none without chains.</summary>
+    public static int MaxChainLength(CollectCommmandsEnum rule) => rule switch
+    {
+        CollectCommmandsEnum.OneAndTwo => 2,
+        CollectCommmandsEnum.OneAndGroup => 4,
+        _ => 0,
+    };
+
+    /// <summary>
+    /// Whether a new command lands on the last occupied container's stack rather than in the first
+    /// free container: under <c>One</c> when it equals the top command, under the chain rules when it
+    /// equals the bottom one (a single icon never lands on a chain that merely starts with it);
+    /// never under <c>None</c>.
+    /// </summary>
+    public static bool StacksOnLast(CollectCommmandsEnum rule, bool sameAsTop, bool sameAsBottom) => rule switch
+    {
+        CollectCommmandsEnum.One => sameAsTop,
+        CollectCommmandsEnum.OneAndTwo or CollectCommmandsEnum.OneAndGroup => sameAsBottom,
+        _ => false,
+    };
+
+    /// <summary>
+    /// Whether a run of <paramref name="selected"/> selected containers joins into one chain: their
+    /// bottom commands have no more icons together than there are containers, the first holds a
+    /// command shorter than the run, and none has had a second command stacked onto it.
+    /// </summary>
+    public static bool JoinsIntoChain(int selected, int iconSum, int firstIcons, bool anyStacked) =>
+        !anyStacked && iconSum <= selected && firstIcons >= 1 && firstIcons < selected;
+
+    /// <summary>
+    /// Whether a chain stacks onto the chain to its left: they touch (<paramref name="gap"/>
+    /// containers apart, the right one's length), show the same icons, and the left stack stays
+    /// within a container's nine commands.
+    /// </summary>
+    public static bool StacksChain(int gap, int icons, bool sameIcons, int leftCount, int rightCount) =>
+        gap == icons && sameIcons && leftCount + rightCount <= MAX_COMMANDS_IN_CONTAINER;
+
     /// <summary>
     /// The state one action leads to, or null when it cannot be carried out: a move needs a tile at
     /// the target (hidden tiles count, coulisses do not block), a tool an entry of the tile-state
     /// table for the state of Kibo's tile.
     /// </summary>
-    public static StateW2? Step(BoardW2 board, StateW2 state, ActionEnum action)
+    public static StateW2? Step(BoardW2 board, StateW2 state, ActionEnum action) => Step(board, state, action, out _);
+
+    /// <summary>As <see cref="Step(BoardW2, StateW2, ActionEnum)"/>; <paramref name="made"/> is the state the tool's table entry names (None for a move), which the scene shows on Kibo's tile.</summary>
+    public static StateW2? Step(BoardW2 board, StateW2 state, ActionEnum action, out TileState made)
     {
+        made = TileState.None;
         if (ActionNames.IsMove(action))
         {
             int target = board.IndexOf(Neighbour(board.Tiles[state.Robot].Cell, action));
             return target < 0 ? null : state.WithRobot(target);
         }
-        TileState? next = GetStateOrNullForInput(state.StateOf(board, state.Robot), action);
-        return next is { } shown ? state.WithShown(state.Robot, shown) : null;
+        if (GetStateOrNullForInput(state.StateOf(board, state.Robot), action) is not { } next)
+        {
+            return null;
+        }
+        made = next;
+        return state.WithShown(state.Robot, next);
     }
 
     /// <summary>The state after <paramref name="actions"/>, and how many of them ran; the run stops at the first that cannot.</summary>
@@ -172,22 +221,31 @@ public sealed class StateW2 : IEquatable<StateW2>
 }
 
 /// <summary>
-/// The program panel as the capacity rules see it: how many containers are free before and after
-/// the last one that holds commands, what that one stacks and how many. Nothing else decides
-/// whether it takes a command, so panels that agree on these are the same to the rules. Immutable.
+/// The program panel as its rules see it: how many containers are free before and after the last
+/// one that holds commands, what that one stacks (a command or a chain) and how many. Nothing else
+/// decides whether it takes a command or a chain, so panels that agree on these are the same to
+/// the rules. Immutable.
 /// </summary>
 public sealed record PanelW2
 {
-    private const int NONE = -1;
-    private const int CHAIN = -2;
+    private const int NONE = 0;
+    private const int ICON_BITS = 4;
 
-    private PanelW2(int freeBefore, int freeAfter, int last, int lastCount)
+    /// <summary>A stack of chains no chain the child could still build equals: no command's key.</summary>
+    private const int OTHER_CHAIN = -1;
+
+
+    private PanelW2(int containers, int freeBefore, int freeAfter, int last, int lastCount)
     {
+        Containers = containers;
         FreeBefore = freeBefore;
         FreeAfter = freeAfter;
         Last = last;
         LastCount = lastCount;
     }
+
+    /// <summary>How many containers the panel has.</summary>
+    public int Containers { get; }
 
     /// <summary>Empty containers left of the last occupied one (a ready-made program may leave gaps); they are filled first.</summary>
     public int FreeBefore { get; }
@@ -195,13 +253,42 @@ public sealed record PanelW2
     /// <summary>Empty containers right of the last occupied one.</summary>
     public int FreeAfter { get; }
 
-    /// <summary>The action the last occupied container stacks; −1 when none is occupied, −2 when it holds a chain.</summary>
+    /// <summary>The command the last occupied container stacks, as its <see cref="Key"/>; 0 when none is occupied, −1 for a stack of chains that no chain built beside it could equal.</summary>
     public int Last { get; }
 
     public int LastCount { get; }
 
+    /// <summary>The index of the first free container right of the last occupied one, where a new chain is built.</summary>
+    public int FirstFreeAfter => Containers - FreeAfter;
+
+    /// <summary>A command's icons as one number, four bits an icon, the first icon highest; equal commands have equal keys.</summary>
+    public static int Key(ReadOnlySpan<ActionEnum> icons)
+    {
+        int key = 0;
+        foreach (ActionEnum icon in icons)
+        {
+            key = (key << ICON_BITS) | ((int)icon + 1);
+        }
+        return key;
+    }
+
+    /// <summary>The key of a one-icon command.</summary>
+    public static int Key(ActionEnum icon) => (int)icon + 1;
+
+    /// <summary>The icons a <see cref="Key"/> stands for, first icon first.</summary>
+    public static ActionEnum[] Icons(int key)
+    {
+        var icons = new List<ActionEnum>(4);
+        for (; key != 0; key >>= ICON_BITS)
+        {
+            icons.Add((ActionEnum)((key & ((1 << ICON_BITS) - 1)) - 1));
+        }
+        icons.Reverse();
+        return [.. icons];
+    }
+
     /// <summary>A panel of <paramref name="containers"/> empty containers.</summary>
-    public static PanelW2 Empty(int containers) => new(0, Math.Max(containers, 0), NONE, 0);
+    public static PanelW2 Empty(int containers) => new(Math.Max(containers, 0), 0, Math.Max(containers, 0), NONE, 0);
 
     /// <summary>The panel a level starts with: its ready-made program, or empty containers.</summary>
     public static PanelW2 ForLevel(ConfigW2 config)
@@ -225,7 +312,7 @@ public sealed record PanelW2
                 continue;
             }
             int icons = stack[0].Actions.Count;
-            last = icons == 1 ? (int)stack[0].Actions[0] : CHAIN;
+            last = Key([.. stack[0].Actions]);
             lastIndex = i;
             lastCount = stack.Count;
             lockedUntil = i + icons - 1;
@@ -246,7 +333,7 @@ public sealed record PanelW2
                 }
             }
         }
-        return new PanelW2(before, after, last, lastCount);
+        return new PanelW2(n, before, after, last, lastCount);
     }
 
     /// <summary>Why the panel refuses one more <paramref name="action"/>, or null when it takes it.</summary>
@@ -263,23 +350,76 @@ public sealed record PanelW2
         if (rule == CollectCommmandsEnum.None)
         {
             // Nothing ever stacks: only the free containers count.
-            return FreeBefore > 0 ? new PanelW2(FreeBefore - 1, FreeAfter, NONE, 0) : new PanelW2(0, FreeAfter - 1, NONE, 0);
+            return FreeBefore > 0 ? new PanelW2(Containers, FreeBefore - 1, FreeAfter, NONE, 0) : new PanelW2(Containers, 0, FreeAfter - 1, NONE, 0);
         }
         if (onLast)
         {
-            return new PanelW2(FreeBefore, FreeAfter, Last, LastCount + 1);
+            return new PanelW2(Containers, FreeBefore, FreeAfter, Last, LastCount + 1);
         }
         return FreeBefore > 0
-            ? new PanelW2(FreeBefore - 1, FreeAfter, Last, LastCount)
-            : new PanelW2(0, FreeAfter - 1, (int)action, 1);
+            ? new PanelW2(Containers, FreeBefore - 1, FreeAfter, Last, LastCount)
+            : new PanelW2(Containers, 0, FreeAfter - 1, Key(action), 1);
     }
+
+    /// <summary>
+    /// The panel with <paramref name="copies"/> more chains of <paramref name="icons"/> stacked in
+    /// one container, or null when the child cannot build them here. A chain is built as the child
+    /// builds it: its icons as single commands in the free containers right of the last occupied
+    /// one (so none may stack onto the one before it), then joined by selecting them; each further
+    /// copy is built in the containers after the stack and stacks onto it, which gives them back.
+    /// A ready-made stack of the same chain takes the copies while it holds fewer than nine. All the
+    /// copies come at once, so the stack takes no more afterwards: its <see cref="LastCount"/> is
+    /// 0 then, or 9 when it is full (an equal chain after a full stack starts a stack of its own).
+    /// </summary>
+    public PanelW2? AddChain(ReadOnlySpan<ActionEnum> icons, int copies, CollectCommmandsEnum rule)
+    {
+        int length = icons.Length;
+        if (length < 2 || length > RulesW2.MaxChainLength(rule) || copies < 1 || FreeBefore > 0)
+        {
+            return null;
+        }
+        int before = Last;
+        for (int i = 0; i < length; i++)
+        {
+            int single = Key(icons[i]);
+            // Each icon lands in a free container of its own, and each join takes the next one in.
+            if (RulesW2.StacksOnLast(rule, before == single, before == single) || (i > 0 && !RulesW2.JoinsIntoChain(i + 1, i + 1, i, false)))
+            {
+                return null;
+            }
+            before = single;
+        }
+        int key = Key(icons);
+        int max = RulesW2.MAX_COMMANDS_IN_CONTAINER;
+        if (Last == key && LastCount != max)
+        {
+            // The copies are built beside the stack and stack onto it: a ready-made stack takes
+            // them while it holds fewer than nine. A stack this adds took all its copies at once.
+            return LastCount > 0 && FreeAfter >= length && RulesW2.StacksChain(length, length, true, LastCount, copies)
+                ? Stacked(FreeAfter, key, length, LastCount + copies)
+                : null;
+        }
+        // The first copy is the stack; each later one needs as many containers again beside it.
+        int needed = copies > 1 ? 2 * length : length;
+        return FreeAfter >= needed && RulesW2.StacksChain(length, length, true, 1, copies - 1)
+            ? Stacked(FreeAfter - length, key, length, copies)
+            : null;
+    }
+
+    // Which chain a stack holds matters only while an equal chain could still be built beside it,
+    // and then only whether the stack is full (the chain starts a stack of its own) or not (it would
+    // stack onto it, and the search adds all copies at once); panels that differ in nothing else
+    // are one state.
+    private PanelW2 Stacked(int freeAfter, int key, int length, int count) =>
+        freeAfter < length
+            ? new PanelW2(Containers, 0, freeAfter, OTHER_CHAIN, 0)
+            : new PanelW2(Containers, 0, freeAfter, key, count == RulesW2.MAX_COMMANDS_IN_CONTAINER ? count : 0);
 
     private (ErrorTypeEnum? Error, bool OnLast) Place(ActionEnum action, CollectCommmandsEnum rule)
     {
         bool free = FreeBefore + FreeAfter > 0;
-        bool stacks = Last == (int)action;
-        bool collects = rule != CollectCommmandsEnum.None;
-        bool onLast = collects && stacks;
+        bool stacks = Last == Key(action);
+        bool onLast = RulesW2.StacksOnLast(rule, stacks, stacks);
         int targetCount = free && onLast ? LastCount : 0;
         ErrorTypeEnum? error = RulesW2.CapacityError(rule, free, targetCount, Last == NONE ? 0 : LastCount, stacks);
         return (error, onLast);

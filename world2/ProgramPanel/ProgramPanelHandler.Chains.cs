@@ -136,7 +136,7 @@ public partial class ProgramPanelHandler
             }
             // A container that was selected with one command may have had another stacked on it
             // since; joining only its bottom command would leave unequal commands in one stack.
-            if (stacked || sum > j || first.GetFirstCommand() is not { } bottom || bottom.GetCommandsLength() >= j)
+            if (!RulesW2.JoinsIntoChain(j, sum, first.GetFirstCommand()?.GetCommandsLength() ?? 0, stacked))
             {
                 continue;
             }
@@ -194,12 +194,8 @@ public partial class ProgramPanelHandler
                 continue;
             }
             int icons = bottomB.GetCommandsLength();
-            if (_chainIndices[p] - _chainIndices[p - 1] != icons || !bottomA.HasSameIcons(bottomB))
-            {
-                continue;
-            }
             // A stack holds at most as many commands as the playback lets into a container.
-            if (a.CommandsCount + b.CommandsCount > MAX_COMMANDS_IN_CONTAINER)
+            if (!RulesW2.StacksChain(_chainIndices[p] - _chainIndices[p - 1], icons, bottomA.HasSameIcons(bottomB), a.CommandsCount, b.CommandsCount))
             {
                 continue;
             }

@@ -111,12 +111,7 @@ public partial class ProgramPanelHandler : ProgramPanelBase<CommandContainerHand
 
     private void FinishInitialize()
     {
-        _maxLengthOfCommandChain = _collectCommands switch
-        {
-            CollectCommmandsEnum.OneAndTwo => 2,
-            CollectCommmandsEnum.OneAndGroup => 4,
-            _ => 0,
-        };
+        _maxLengthOfCommandChain = RulesW2.MaxChainLength(_collectCommands);
         if (!_listening)
         {
             _listening = true;
@@ -233,27 +228,12 @@ public partial class ProgramPanelHandler : ProgramPanelBase<CommandContainerHand
     /// </summary>
     public CommandContainerHandler GetContainerForNextCommand(CommandHandler command)
     {
-        CommandContainerHandler? last = GetLastOccupiedContainer();
-        if (last != null)
+        // A stack holds equal commands only: the whole command is compared, so a single icon never
+        // lands on a ready-made chain that merely starts with it.
+        if (GetLastOccupiedContainer() is { } last
+            && RulesW2.StacksOnLast(_collectCommands, last.GetLastCommand()!.HasSameIcons(command), last.GetFirstCommand()!.HasSameIcons(command)))
         {
-            switch (_collectCommands)
-            {
-                // A stack holds equal commands only: the whole command is compared, so a single
-                // icon never lands on a ready-made chain that merely starts with it.
-                case CollectCommmandsEnum.One:
-                    if (last.GetLastCommand()!.HasSameIcons(command))
-                    {
-                        return last;
-                    }
-                    break;
-                case CollectCommmandsEnum.OneAndTwo:
-                case CollectCommmandsEnum.OneAndGroup:
-                    if (last.GetFirstCommand()!.HasSameIcons(command))
-                    {
-                        return last;
-                    }
-                    break;
-            }
+            return last;
         }
         return GetFirstFreeContainer() ?? throw new GameException("Can't get container for next command");
     }

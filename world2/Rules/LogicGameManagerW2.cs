@@ -6,12 +6,12 @@ using static Kibo.Game.World2.ActionStatesMachine;
 namespace Kibo.Game.World2;
 
 /// <summary>
-/// The World 2 rules: the program as a flat list of actions, turned one at a time into robot
-/// commands. A move needs a tile at the target; a tool needs a transition for the state the
-/// robot's tile shows at that moment. The first action that cannot become a command is the
-/// program's error, and everything before it was correct. It keeps no copy of the tile states:
-/// they are read from the pictures, so the caller asks for a command only after the previous
-/// one has been shown.
+/// The World 2 rules in the play scene: the program as a flat list of actions, turned one at a
+/// time into robot commands. The scene's tiles are read once, through the level codec, into the
+/// model's board; from then on the model's state decides every action (<see cref="RulesW2.Step(BoardW2, StateW2, ActionEnum, out TileState)"/>)
+/// and the pictures only follow it: a tool command carries the state the model made, and the
+/// playback shows it. The first action that cannot become a command is the program's error, and
+/// everything before it was correct.
 /// </summary>
 public class LogicGameManagerW2 : GameObjectHandler
 {
@@ -21,6 +21,8 @@ public class LogicGameManagerW2 : GameObjectHandler
     private int _lastExecutedAction = -1;
     private GameConfigW2? _gameConfig;
     private TileHandlerW2? _startTile;
+    private BoardW2? _board;
+    private StateW2? _state;
 
     public TileHandlerW2? StartTile => _startTile;
 
@@ -38,6 +40,12 @@ public class LogicGameManagerW2 : GameObjectHandler
 
     public GameConfigW2? GameConfig => _gameConfig;
 
+    /// <summary>The level's grid as the model sees it; its tiles are the scene's, in the same order.</summary>
+    public BoardW2 Board => _board ?? throw new FrameworkException("Variable (_board) can't be null");
+
+    /// <summary>Where Kibo stands and what every tile shows after the actions carried out so far.</summary>
+    public StateW2 State => _state ?? throw new FrameworkException("Variable (_state) can't be null");
+
     public bool IsExistsNextCommand => _lastExecutedAction < _plannedActions.Count - 1;
 
     public bool ExistPlannedActions => _plannedActions.Count > 0;
@@ -53,6 +61,10 @@ public class LogicGameManagerW2 : GameObjectHandler
         RobotHandler robot = GetGameObjectOrThrow<RobotHandler>();
         _startTile = robot.SceneObject.GetComponentInParent<TileHandlerW2>()
             ?? throw new GameException($"The robot ({robot.SceneObject.Name}) doesn't stand on a tile.");
+        // The board is the scene's tiles as the level file holds them: their cells and the pictures
+        // they start with. The robot's tile is where the robot stands now.
+        _board = new BoardW2(new LevelW2([.. _tiles.Select(ToModel)], _gameConfig.Config, null));
+        _state = _board.Start().WithRobot(_tiles.IndexOf(_startTile));
         _visitedTiles.Clear();
         _visitedTiles.Add(_startTile);
         _plannedActions = [];
@@ -61,6 +73,21 @@ public class LogicGameManagerW2 : GameObjectHandler
         {
             _plannedActions.AddRange(programPanel.Actions);
         }
+    }
+
+    private static TileW2 ToModel(TileHandlerW2 tile)
+    {
+        // The picture's name is what a state is read from, as for the level's own coulisses.
+        static CoulisseW2 Picture(string name, string? spriteName) => new(new SceneDocW2(name), spriteName ?? "");
+        CoulisseHandlerW2? coulisse = tile.GetCoulisseW2();
+        CoulisseBaseHandlerW2? baseCoulisse = tile.GetBaseCoulisseW2();
+        return new TileW2(
+            new SceneDocW2(tile.SceneObject.Name),
+            new CellW2(tile.Row, tile.Column),
+            true,
+            coulisse == null ? null : Picture(coulisse.SceneObject.Name, coulisse.GetSpriteName()),
+            baseCoulisse == null ? null : Picture(baseCoulisse.SceneObject.Name, baseCoulisse.GetSpriteName()),
+            null);
     }
 
     /// <summary>Always true: the limits on adding are the program panel's.</summary>
@@ -121,7 +148,6 @@ public class LogicGameManagerW2 : GameObjectHandler
 
     private RobotCommandMove? MoveCommandOrNull(ActionEnum action)
     {
-        TileHandlerW2 last = LastVisitedTile!;
         RobotCommandEnum name = action switch
         {
             ActionEnum.Up => RobotCommandEnum.Up,
@@ -130,20 +156,24 @@ public class LogicGameManagerW2 : GameObjectHandler
             ActionEnum.Right => RobotCommandEnum.Right,
             _ => throw new NotProcessedEnumTypeException(action),
         };
-        CellW2 cell = RulesW2.Neighbour(new CellW2(last.Row, last.Column), action);
-        TileHandlerW2? target = GetTileAt(cell.Row, cell.Column);
-        if (target == null)
+        if (RulesW2.Step(Board, State, action) is not { } next)
         {
             return null;
         }
+        TileHandlerW2 last = LastVisitedTile!;
+        TileHandlerW2 target = _tiles[next.Robot];
+        _state = next;
         _visitedTiles.Add(target);
         return new RobotCommandMove(name, last, target);
     }
 
     private RobotCommandAction? ToolCommandOrNull(ActionEnum tool)
     {
-        TileHandlerW2 tile = LastVisitedTile!;
-        TileState? next = GetStateOrNullForInput(GetStateForTile(tile), tool);
-        return next is { } state ? new RobotCommandAction(tool, state, tile) : null;
+        if (RulesW2.Step(Board, State, tool, out TileState made) is not { } next)
+        {
+            return null;
+        }
+        _state = next;
+        return new RobotCommandAction(tool, made, _tiles[next.Robot]);
     }
 }

@@ -101,4 +101,20 @@ public class RulesTestsW2
         Assert.Same(left.StartTile, right.EndTile);
         Assert.Equal(TileState.None, GetStateForTile(left.EndTile));
     }
+
+    [Fact]
+    public void TheModelDecidesEachActionAndThePicturesOnlyFollowIt()
+    {
+        using var game = new RulesGameW2(LevelMapW2.Level(["R/BaseTree ."], LevelMapW2.Config()));
+        game.Plan(ActionEnum.Water, ActionEnum.Water, ActionEnum.Right);
+        // The first tree is not shown yet, and still the second water grows it a stage further.
+        Assert.Equal(TileState.Tree1, Assert.IsType<RobotCommandAction>(game.Rules.GetNextCommandOrNull()).FinalState);
+        Assert.Equal(TileState.BaseTree, GetStateForTile(game.Tile(1, 1)));
+        Assert.Equal(TileState.Tree2, Assert.IsType<RobotCommandAction>(game.Rules.GetNextCommandOrNull()).FinalState);
+        Assert.IsType<RobotCommandMove>(game.Rules.GetNextCommandOrNull());
+        BoardW2 board = game.Rules.Board;
+        StateW2 state = game.Rules.State;
+        Assert.Equal((TileState.Tree2, 1), (state.StateOf(board, 0), state.Robot));
+        Assert.Same(game.Tile(1, 2), game.Rules.LastVisitedTile);
+    }
 }

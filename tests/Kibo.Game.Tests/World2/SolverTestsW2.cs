@@ -129,4 +129,97 @@ public class SolverTestsW2
         Assert.Equal(task.FinalTile, game.RobotTile());
         Assert.All(task.FinalStates, f => Assert.Equal(f.State, game.State(f.Row, f.Column)));
     }
+
+    /// <summary>Three trees in a row to water, and four containers: one after the other the six commands take six, joined into a stack of equal chains two.</summary>
+    private static LevelW2 Orchard(string rule, string collect)
+    {
+        LevelW2 level = CodecW2.Read(LevelMapW2.Level(["R ./BaseTree ./BaseTree ./BaseTree"], LevelMapW2.Config(rule, 4, collect, "arrow-right", "water")));
+        GoalTileW2[] trees = [new(new CellW2(1, 2), TileState.Tree1), new(new CellW2(1, 3), TileState.Tree1), new(new CellW2(1, 4), TileState.Tree1)];
+        return level with { Goal = new GoalW2(trees, null, null) };
+    }
+
+    [Theory]
+    [InlineData("OneAndTwo")]
+    [InlineData("OneAndGroup")]
+    public void WhereOnlyChainsMakeTheProgramFitTheSearchBuildsThemAndTheSceneTakesTheTaps(string collect)
+    {
+        LevelW2 level = Orchard("Planning", collect);
+        SolutionW2 found = SolverW2.Find(level);
+        Assert.True(found.Result.Solved, found.Result.Reason);
+        Assert.Equal("arrow-right water arrow-right water arrow-right water", string.Join(" ", found.Result.Steps));
+        Assert.Equal(6, found.Result.Length);
+        // One stack of three pairs: the first is built in the first two containers, each later one
+        // in the two after the stack, and stacks onto it.
+        CommandStepW2 pairs = Assert.Single(found.Commands);
+        Assert.Equal([ActionEnum.Right, ActionEnum.Water], pairs.Actions);
+        Assert.Equal([0, 2, 2], pairs.BuiltAt);
+        Assert.Equal(found.Result.Steps, SolverW2.Solve(level).Steps);
+
+        using var game = new World2Game([CodecW2.Write(level)]);
+        foreach (CommandStepW2 command in found.Commands)
+        {
+            for (int copy = 0; copy < command.Copies; copy++)
+            {
+                foreach (ActionEnum action in command.Actions)
+                {
+                    game.TapButton(ActionNames.IconOf(action));
+                    game.Host.RunFrames(6);
+                }
+                game.Host.RunSeconds(1f);
+                foreach (int container in command.ContainerTaps(copy))
+                {
+                    game.Host.Tap(game.Panel.CommandsContainers[container].SceneObject.Position + new System.Numerics.Vector3(0f, 0.2f, 0f));
+                    game.Host.RunFrames(3);
+                }
+                // The stack forms a tenth of a second after the join, the gap closes 0.6 s later.
+                game.Host.RunSeconds(1f);
+            }
+        }
+        Assert.Equal("arrow-right+water arrow-right+water arrow-right+water", game.PanelText());
+        Assert.Equal(3, game.Panel.CommandsContainers[0].CommandsCount);
+        Assert.True(game.Panel.CommandsContainers[1].IsLocked);
+        game.TapRobot();
+        game.WaitUntilStill();
+        Assert.Equal(GameState.ProgramDone, game.Field!.GameState);
+        Assert.All(level.Goal!.Tiles, t => Assert.Equal(t.State, game.State(t.Tile.Row, t.Tile.Column)));
+        Assert.Empty(game.Host.Failures);
+        Assert.DoesNotContain(game.Events.Names(), static e => e.StartsWith("Error-feedback", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    // Chains are joined only while planning, and not under the rule that only stacks equal commands.
+    [InlineData("Direct", "OneAndTwo", "no program of arrow-right, water in 4 containers (up to 9 equal commands each) reaches the goal")]
+    [InlineData("Planning", "One", "no program of arrow-right, water in 4 containers (up to 9 equal commands each) reaches the goal")]
+    public void WithoutChainsTheSameProgramDoesNotFit(string rule, string collect, string reason)
+    {
+        SolveResult result = SolverW2.Solve(Orchard(rule, collect));
+        Assert.False(result.Solved);
+        Assert.Equal(reason, result.Reason);
+    }
+
+    [Fact]
+    public void AChainIsBuiltOnlyWhereTheChildCanBuildIt()
+    {
+        CollectCommmandsEnum rule = CollectCommmandsEnum.OneAndTwo;
+        PanelW2 empty = PanelW2.Empty(4);
+        ActionEnum[] pair = [ActionEnum.Right, ActionEnum.Water];
+        Assert.Equal(2, empty.AddChain(pair, 1, rule)!.FreeAfter);
+        // Later copies are built beside the stack and give their containers back; nine fill it.
+        Assert.Equal(2, empty.AddChain(pair, 9, rule)!.FreeAfter);
+        Assert.Null(empty.AddChain(pair, 10, rule));
+        Assert.Null(PanelW2.Empty(3).AddChain(pair, 2, rule));
+        // An equal chain right after a stack the search made would stack onto it in the panel, so it
+        // is not added again; after a full stack it starts a stack of its own.
+        Assert.Null(PanelW2.Empty(6).AddChain(pair, 2, rule)!.AddChain(pair, 1, rule));
+        Assert.Equal(2, PanelW2.Empty(6).AddChain(pair, 9, rule)!.AddChain(pair, 1, rule)!.FreeAfter);
+        // Nothing stacks onto a stack of chains afterwards: a single command takes a container.
+        Assert.Equal(1, empty.AddChain(pair, 2, rule)!.Add(ActionEnum.Right, rule)!.FreeAfter);
+        // Equal neighbours would stack as single commands before they could be joined; a chain
+        // longer than the rule's or than the free containers cannot be built.
+        Assert.Null(empty.AddChain([ActionEnum.Right, ActionEnum.Right], 1, rule));
+        Assert.Null(empty.Add(ActionEnum.Right, rule)!.AddChain(pair, 1, rule));
+        Assert.Null(empty.AddChain([ActionEnum.Right, ActionEnum.Water, ActionEnum.Left], 1, rule));
+        Assert.Null(PanelW2.Empty(1).AddChain(pair, 1, rule));
+        Assert.NotNull(empty.AddChain([ActionEnum.Right, ActionEnum.Water, ActionEnum.Left], 1, CollectCommmandsEnum.OneAndGroup));
+    }
 }
