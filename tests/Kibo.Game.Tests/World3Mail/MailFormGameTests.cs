@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kibo.Engine;
 using Kibo.Engine.Input;
+using Kibo.Engine.Rendering;
 using Kibo.Engine.UI;
 using Kibo.Framework.Data;
 using Kibo.Framework.Handlers;
@@ -275,6 +276,41 @@ public sealed class MailFormGameTests : IDisposable
         TapUi(game, form.ButtonSend!);
         Assert.True(game.WaitFor(() => Sent(game).Count > 2, 30), "the send that could not be put together did not report");
         Assert.Equal(["error", "cancel", "error"], Sent(game));
+        Assert.Empty(game.Host.Failures);
+    }
+
+    [Fact]
+    public void While_a_send_runs_the_mail_button_opens_no_second_form_and_quitting_still_cancels_the_send()
+    {
+        using var server = new TestSmtpServer(trickle: TimeSpan.FromSeconds(1));
+        _mail = _mail with { ServerCertificateCheck = server.PinnedCheck };
+        Serve(server.Port);
+        World3Game game = Open();
+        GlobalData.INSTANCE.SetItem(GlobalData.MAIL_TO, "anna@example.com");
+        MailManager form = OpenForm(game);
+        TypeInto(game, form.SubjectInputField!, "Our garden");
+        TypeInto(game, form.MessageInputField!, "Look!");
+        TapUi(game, form.ButtonSend!);
+        Assert.True(SpinWait.SpinUntil(() => server.Connections > 0, TimeSpan.FromSeconds(10)));
+        game.Host.RunSeconds(0.2f);
+
+        SceneObject button = MailButton(game)!;
+        Assert.True(button.GetComponentsInChildren<SpriteRenderer>().All(static r => r.Color.A < 1f), "the mail button does not look busy");
+        game.Host.Tap(button.Position);
+        game.Host.RunFrames(3);
+        Assert.Same(form, Assert.Single(game.Runtime.FindComponents<MailManager>()));
+        Assert.True(form.IsClosed);
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.False(InputFrozen(game));
+        Assert.Empty(game.Runtime.FindComponents<StopConsumerHandler>());
+        game.TapButton(ActionEnum.MoveRight);
+        game.WaitUntilStill();
+        Assert.Equal((2, 3), game.RobotTile());
+
+        game.Runtime.Quit();
+        Assert.True(game.WaitFor(() => Sent(game).Count > 0, 30), "the cancelled send did not report");
+        Assert.Equal(["cancel"], Sent(game));
+        Assert.True(button.GetComponentsInChildren<SpriteRenderer>().All(static r => r.Color.A == 1f), "the mail button still looks busy");
         Assert.Empty(game.Host.Failures);
     }
 
