@@ -147,5 +147,12 @@ public static class EditorTexts
         return words.ToString();
     }
 
-    public static string Format(string key, params object[] values) => string.Format(CultureInfo.InvariantCulture, Get(key), values);
+    /// <summary>The text of <paramref name="key"/> with its values; a translation whose placeholders do not fit gives way to the English default.</summary>
+    public static string Format(string key, params object[] values)
+    {
+        string english = Defaults.GetValueOrDefault(key, key);
+        return Engine.Runtime.CurrentOrNull != null
+            ? LocalizationManager.INSTANCE.FormatInGameText(key, english, values)
+            : string.Format(CultureInfo.InvariantCulture, english, values);
+    }
 }

@@ -609,6 +609,11 @@ public class FieldHandlerWAdmin : FieldHandlerWF
         {
             label.Text = message ?? "";
             label.Visible = message != null;
+            // What the status line says of an earlier save or picture is old news beside a refusal.
+            if (message != null && LabelStatus != null)
+            {
+                LabelStatus.Text = "";
+            }
         }
         else if (message != null)
         {

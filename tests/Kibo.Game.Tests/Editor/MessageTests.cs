@@ -65,6 +65,28 @@ public class MessageTests
     }
 
     [Fact]
+    public void ATranslationWithABrokenPlaceholderShowsTheRefusalInEnglishAndTheOldSaveIsNoLongerAnnounced()
+    {
+        using var editor = new EditorGame(editData: static data =>
+        {
+            string table = data.Read("Localization/text_en-gb.json");
+            string translated = "\"editor_folder-bad\": \"The folder is {0}/unit and one letter or digit, such as {0}/unit7.\"";
+            Assert.Contains(translated, table, StringComparison.Ordinal);
+            data.Write("Localization/text_en-gb.json", table.Replace(translated, "\"editor_folder-bad\": \"A folder {0/unit, such as {0}/unit7.\"", StringComparison.Ordinal));
+        });
+        FieldHandlerW1Admin field = editor.Field;
+        editor.SaveTask("world1/unit1", "01", "Go!");
+        Assert.StartsWith("Saved ", field.LabelStatus!.Text, StringComparison.Ordinal);
+
+        EditorGame.Type(field.InputDirPath!, "world1/garden");
+        editor.Click(field.BtnSaveToFile!);
+
+        Assert.Equal("The folder is world1/unit and one letter or digit, such as world1/unit7.", field.MessageOf(field.InputDirPath!));
+        Assert.DoesNotContain("Saved", field.LabelStatus.Text, StringComparison.Ordinal);
+        Assert.Empty(editor.Game.Host.Failures);
+    }
+
+    [Fact]
     public void OpeningATaskTheLibraryDoesNotHaveSaysSoAndStays()
     {
         using var editor = new EditorGame();
