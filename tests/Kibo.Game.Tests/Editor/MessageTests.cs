@@ -1,4 +1,5 @@
 using Kibo.Engine.UI;
+using Kibo.Game.Editor;
 using Kibo.Game.Scenes;
 using Kibo.Game.World1.Admin;
 
@@ -83,6 +84,36 @@ public class MessageTests
 
         Assert.Equal("The folder is world1/unit and one letter or digit, such as world1/unit7.", field.MessageOf(field.InputDirPath!));
         Assert.DoesNotContain("Saved", field.LabelStatus.Text, StringComparison.Ordinal);
+        Assert.Empty(editor.Game.Host.Failures);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ThePictureButtonSaysWhetherThePictureWasWritten(bool writable)
+    {
+        using var editor = new EditorGame();
+        FieldHandlerW1Admin field = editor.Field;
+        string target = editor.Game.Data.PathOf(FieldHandlerWF.SCREENSHOT_FILE);
+        if (!writable)
+        {
+            // A folder where the picture should go: no rename can replace it, whoever runs the test.
+            Directory.CreateDirectory(target);
+        }
+
+        editor.Click(field.BtnScreenShot!);
+
+        if (writable)
+        {
+            Assert.Equal("The picture was saved as Screenshot.png.", field.LabelStatus!.Text);
+            Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(target)[..4]);
+        }
+        else
+        {
+            Assert.StartsWith("The picture could not be saved as Screenshot.png (", field.LabelStatus!.Text, StringComparison.Ordinal);
+            Assert.Equal(FieldHandlerWAdmin.MessageColor, field.LabelStatus.Color);
+            Assert.True(Directory.Exists(target));
+        }
         Assert.Empty(editor.Game.Host.Failures);
     }
 
