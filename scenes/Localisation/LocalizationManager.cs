@@ -116,15 +116,8 @@ public sealed class LocalizationManager : SingletonComponent<LocalizationManager
     public void RememberLanguage(string code)
     {
         Runtime.Preferences.SetString(LANGUAGE_PREFERENCE, code);
-        try
-        {
-            Runtime.Preferences.Save();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The pick still holds for this run; the next attempt to save is when the game closes.
-            Log.Warning($"The language could not be saved yet: {e.Message}");
-        }
+        // When it cannot be written, the pick still holds for this run; the next attempt is when the game closes.
+        Runtime.Preferences.TrySave();
     }
 
     /// <summary>The device language's code when <paramref name="available"/> has it, else the first available one.</summary>
