@@ -122,20 +122,14 @@ internal sealed unsafe class RaylibGlyphFont : IGlyphFont, IDisposable
         }
     }
 
-    private static byte[]? FileBytes(string path)
+    /// <summary>The font file's bytes, read and checked once per run; null when it cannot be used.</summary>
+    internal static byte[]? FileBytes(string path)
     {
         lock (Files)
         {
             if (!Files.TryGetValue(path, out byte[]? bytes))
             {
-                try
-                {
-                    bytes = File.ReadAllBytes(path);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    bytes = null;
-                }
+                bytes = FontFileCheck.Read(path);
                 Files[path] = bytes;
             }
             return bytes;
