@@ -19,9 +19,10 @@ public sealed class HostileStartWindowTests(XDisplay display)
         picture.ShareUnlike(new Vector2(-3.5f, 4.0f), new Vector2(3.5f, 4.6f), ShowcaseScene.Background);
 
     [Theory]
-    [InlineData("half of the game font", true)]
-    [InlineData("garbage for both fonts", false)]
-    public void ABrokenBundledFontIsLeftAsideAndTheGameStillDraws(string broken, bool gameFontOnly)
+    [InlineData("half of the game font", true, true)]
+    [InlineData("garbage for both fonts", false, true)]
+    [InlineData("garbage for both fonts and no system fonts", false, false)]
+    public void ABrokenBundledFontIsLeftAsideAndTheGameStillDraws(string broken, bool gameFontOnly, bool systemFonts)
     {
         DirectoryInfo resources = Directory.CreateTempSubdirectory("kibo-resources-");
         try
@@ -46,19 +47,22 @@ public sealed class HostileStartWindowTests(XDisplay display)
                 }
             }
 
-            using KiboProcess kibo = KiboProcess.Start(display.Name, ["--windowed", "--mute", "--scene", ShowcaseScene.Name], Placement(1000, 640), environment: new Dictionary<string, string> { ["KIBO_RESOURCES"] = resources.FullName });
+            var environment = new Dictionary<string, string> { ["KIBO_RESOURCES"] = resources.FullName };
+            if (!systemFonts)
+            {
+                environment["XDG_DATA_DIRS"] = resources.FullName;
+            }
+            using KiboProcess kibo = KiboProcess.Start(display.Name, ["--windowed", "--mute", "--scene", ShowcaseScene.Name], Placement(1000, 640), environment: environment);
             kibo.WaitForLine("First frame presented");
             ulong window = screen.Find(kibo);
             Thread.Sleep(300);
-            Picture shot = screen.Shoot(window, $"broken-font-{(gameFontOnly ? "game" : "both")}.png");
+            Picture shot = screen.Shoot(window, $"broken-font-{(gameFontOnly ? "game" : "both")}{(systemFonts ? "" : "-no-system")}.png");
 
             Assert.Contains(kibo.Lines, static l => l.Contains("Andika-Regular.ttf is not used", StringComparison.Ordinal));
             Assert.True(shot.ColourCount() > 100, broken + ": the frame is (nearly) blank.");
             Assert.True(shot.ShareOrange(ShowcaseScene.AntennaBall, 0.2f) > 0.3, broken + ": the robot is not drawn.");
-            if (gameFontOnly)
-            {
-                Assert.InRange(GreetingInk(shot), 0.05f, 0.6f);
-            }
+            // Every text is drawn: in the other font, the system's copy or raylib's own.
+            Assert.InRange(GreetingInk(shot), systemFonts ? 0.05f : 0.01f, 0.6f);
             X11.RequestClose(display.Name, window);
             Assert.Equal(CompositionRoot.ExitOk, kibo.WaitForExit());
         }
