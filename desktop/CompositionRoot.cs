@@ -129,6 +129,10 @@ internal static class CompositionRoot
         }
 
         WindowPlacement placement = WindowPlacement.Read(preferences);
+        if (DisplayProbe.Screen() is { } screen)
+        {
+            placement = placement.FitTo([screen]);
+        }
         if (options.Fullscreen is { } full)
         {
             placement = placement with { Fullscreen = full };
@@ -271,25 +275,26 @@ internal static class FontFiles
     public const string FallbackFont = "Fonts/DejaVuSans.ttf";
 
     /// <summary>
-    /// The bundled files that exist, game font first. A checkout without the bundled fonts yet uses
-    /// the system's copies of the same fonts (the Debian font packages), so text still shows.
+    /// The bundled files that exist and pass the font check, game font first; one that is broken
+    /// leaves the other to draw every text. A checkout without usable bundled fonts uses the
+    /// system's copies of the same fonts (the Debian font packages), so text still shows.
     /// </summary>
     public static List<string> Find(IResourceStore resources)
     {
         var files = new List<string>();
         foreach (string bundled in new[] { GameFont, FallbackFont })
         {
-            if (resources.FindFile(bundled) is { } path)
+            if (resources.FindFile(bundled) is { } path && RaylibGlyphFont.FileBytes(path) != null)
             {
                 files.Add(path);
             }
         }
         if (files.Count == 0)
         {
-            foreach (string system in SystemCopies())
+            foreach (string system in SystemCopies().Where(static f => RaylibGlyphFont.FileBytes(f) != null))
             {
                 files.Add(system);
-                Log.Warning($"The bundled fonts are missing; using the system's {system}.");
+                Log.Warning($"The bundled fonts are missing or broken; using the system's {system}.");
             }
         }
         return files;

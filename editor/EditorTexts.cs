@@ -46,6 +46,7 @@ public static class EditorTexts
     public const string TEXT_FAILED = "editor_text-failed";
     public const string STRUCTURE_FAILED = "editor_structure-failed";
     public const string SCREENSHOT_SAVED = "editor_screenshot-saved";
+    public const string SCREENSHOT_FAILED = "editor_screenshot-failed";
 
     private static readonly FrozenDictionary<string, string> BuiltInDefaults = new Dictionary<string, string>(StringComparer.Ordinal)
     {
@@ -90,6 +91,7 @@ public static class EditorTexts
         [TEXT_FAILED] = "The level was saved as {0}, but the task text could not be written ({1}).",
         [STRUCTURE_FAILED] = "The level was saved as {0}, but the task list could not be renewed ({1}).",
         [SCREENSHOT_SAVED] = "The picture was saved as {0}.",
+        [SCREENSHOT_FAILED] = "The picture could not be saved as {0} ({1}).",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     // The frame's defaults and those of every world editor opened in this runtime.
@@ -147,5 +149,12 @@ public static class EditorTexts
         return words.ToString();
     }
 
-    public static string Format(string key, params object[] values) => string.Format(CultureInfo.InvariantCulture, Get(key), values);
+    /// <summary>The text of <paramref name="key"/> with its values; a translation whose placeholders do not fit gives way to the English default.</summary>
+    public static string Format(string key, params object[] values)
+    {
+        string english = Defaults.GetValueOrDefault(key, key);
+        return Engine.Runtime.CurrentOrNull != null
+            ? LocalizationManager.INSTANCE.FormatInGameText(key, english, values)
+            : string.Format(CultureInfo.InvariantCulture, english, values);
+    }
 }

@@ -560,8 +560,10 @@ public class FieldHandlerWAdmin : FieldHandlerWF
 
     private void BtnScreenShotClick()
     {
-        ScreenShotToFile();
-        SetStatus(EditorTexts.Format(EditorTexts.SCREENSHOT_SAVED, SCREENSHOT_FILE), false);
+        string? problem = ScreenShotToFile();
+        SetStatus(problem == null
+            ? EditorTexts.Format(EditorTexts.SCREENSHOT_SAVED, SCREENSHOT_FILE)
+            : EditorTexts.Format(EditorTexts.SCREENSHOT_FAILED, SCREENSHOT_FILE, problem), problem != null);
     }
 
     public void ShowInsertDeletePanel() => Slide(PanelInsertDeleteTiles, INSERT_DELETE_PANEL_SHOWN, true);
@@ -609,6 +611,11 @@ public class FieldHandlerWAdmin : FieldHandlerWF
         {
             label.Text = message ?? "";
             label.Visible = message != null;
+            // What the status line says of an earlier save or picture is old news beside a refusal.
+            if (message != null && LabelStatus != null)
+            {
+                LabelStatus.Text = "";
+            }
         }
         else if (message != null)
         {

@@ -122,20 +122,14 @@ internal sealed unsafe class RaylibGlyphFont : IGlyphFont, IDisposable
         }
     }
 
-    private static byte[]? FileBytes(string path)
+    /// <summary>The font file's bytes, read and checked once per run; null when it cannot be used.</summary>
+    internal static byte[]? FileBytes(string path)
     {
         lock (Files)
         {
             if (!Files.TryGetValue(path, out byte[]? bytes))
             {
-                try
-                {
-                    bytes = File.ReadAllBytes(path);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    bytes = null;
-                }
+                bytes = FontFileCheck.Read(path);
                 Files[path] = bytes;
             }
             return bytes;
@@ -163,6 +157,7 @@ internal sealed class RaylibFonts : IDisposable
     private const int KeptSizes = 10;
     private readonly string[] _files;
     private readonly Dictionary<int, (List<LazyGlyphFont> Fonts, long LastUse)> _sizes = [];
+    private RaylibDefaultFont? _default;
     private long _frame;
 
     /// <param name="files">Font files in order of preference: the game font first, then fallbacks.</param>
@@ -175,6 +170,11 @@ internal sealed class RaylibFonts : IDisposable
 
     public IReadOnlyList<IGlyphFont> FontsFor(float pixelHeight)
     {
+        if (_files.Length == 0)
+        {
+            _default ??= new RaylibDefaultFont();
+            return [_default];
+        }
         int size = FontSizes.For(pixelHeight);
         if (!_sizes.TryGetValue(size, out (List<LazyGlyphFont> Fonts, long LastUse) entry))
         {
@@ -225,6 +225,54 @@ internal sealed class RaylibFonts : IDisposable
             }
         }
         _sizes.Clear();
+        _default?.Dispose();
+        _default = null;
+    }
+}
+
+/// <summary>
+/// raylib's own small bitmap font (Latin-1 at most): the last resort when no font file can be used, so
+/// that texts still show, in plain letters, rather than vanish. Its page is premultiplied once,
+/// as every page is drawn.
+/// </summary>
+internal sealed unsafe class RaylibDefaultFont : IGlyphFont, IDisposable
+{
+    private readonly Dictionary<int, Glyph> _glyphs = [];
+    private Texture2D _page;
+
+    public RaylibDefaultFont()
+    {
+        Font font = Raylib.GetFontDefault();
+        Image image = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib.ImageAlphaPremultiply(ref image);
+        _page = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(_page, TextureFilter.Bilinear);
+        Page = new GpuTexture(_page.Id, _page.Width, _page.Height);
+        LineHeight = font.BaseSize;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            GlyphInfo info = font.Glyphs[i];
+            Rectangle rec = font.Recs[i];
+            // raylib spaces these glyphs by their width and one pixel.
+            float advance = info.AdvanceX == 0 ? rec.Width + 1 : info.AdvanceX;
+            _glyphs[info.Value] = new Glyph(info.OffsetX, info.OffsetY, advance, rec.X, rec.Y, rec.Width, rec.Height);
+        }
+    }
+
+    public float LineHeight { get; }
+
+    public GpuTexture? Page { get; private set; }
+
+    public bool TryGetGlyph(int codepoint, out Glyph glyph) => _glyphs.TryGetValue(codepoint, out glyph);
+
+    public void Dispose()
+    {
+        if (Page != null)
+        {
+            Raylib.UnloadTexture(_page);
+            Page = null;
+        }
     }
 }
 

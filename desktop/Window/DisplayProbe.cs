@@ -36,6 +36,45 @@ internal static partial class DisplayProbe
         return null;
     }
 
+    /// <summary>
+    /// The whole X screen (every monitor's bounding box), or null where it cannot be asked. The
+    /// window is made no bigger than this before it is opened: a size the window system cannot
+    /// hold ends the process with a protocol error instead of failing.
+    /// </summary>
+    public static ScreenArea? Screen()
+    {
+        if ((!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) || !NativeLibrary.TryLoad(X11, out nint library))
+        {
+            return null;
+        }
+        NativeLibrary.Free(library);
+        nint connection = XOpenDisplay(null);
+        if (connection == 0)
+        {
+            return null;
+        }
+        try
+        {
+            int screen = XDefaultScreen(connection);
+            int width = XDisplayWidth(connection, screen);
+            int height = XDisplayHeight(connection, screen);
+            return width > 0 && height > 0 ? new ScreenArea(0, 0, width, height) : null;
+        }
+        finally
+        {
+            _ = XCloseDisplay(connection);
+        }
+    }
+
+    [LibraryImport(X11)]
+    private static partial int XDefaultScreen(nint display);
+
+    [LibraryImport(X11)]
+    private static partial int XDisplayWidth(nint display, int screen);
+
+    [LibraryImport(X11)]
+    private static partial int XDisplayHeight(nint display, int screen);
+
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string? name);
 

@@ -128,7 +128,7 @@ internal sealed class RaylibBackend : IBackend, IScreenCapture
         var renderer = new RaylibRenderer(new RaylibFonts(options.FontFiles));
         if (!renderer.Fonts.HasFont)
         {
-            Log.Warning("No font file was found; text will not be drawn.");
+            Log.Warning("No usable font file was found; texts are drawn in raylib's own small font, which lacks most letters beyond Latin-1.");
         }
 
         var events = new WindowEventQueue();

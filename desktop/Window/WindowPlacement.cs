@@ -16,6 +16,12 @@ public sealed record WindowPlacement(int Width, int Height, int? X, int? Y, bool
     public const int MinimumWidth = 800;
     public const int MinimumHeight = 500;
 
+    /// <summary>No screen is wider or taller; the window system's own sizes end at 65,535.</summary>
+    public const int MaximumSide = 16384;
+
+    /// <summary>Window positions beyond this lie on no desktop there is (the window system's coordinates are 16-bit).</summary>
+    public const int MaximumCoordinate = 30000;
+
     private const string WidthKey = "window.width";
     private const string HeightKey = "window.height";
     private const string XKey = "window.x";
@@ -24,14 +30,21 @@ public sealed record WindowPlacement(int Width, int Height, int? X, int? Y, bool
 
     public static WindowPlacement Default { get; } = new(DefaultWidth, DefaultHeight, null, null, false);
 
+    /// <summary>
+    /// The remembered placement, each value kept within what a window can be: a size from the
+    /// minimum to <see cref="MaximumSide"/>, a position within reach of a desktop (else none, so
+    /// the window is centred). It is still to be fitted to the monitors there are (<see cref="FitTo"/>).
+    /// </summary>
     public static WindowPlacement Read(PreferencesStore prefs)
     {
-        int? Optional(string key) => prefs.HasKey(key) ? prefs.GetInt(key) : null;
+        int? Coordinate(string key) => prefs.HasKey(key) && prefs.GetInt(key, int.MaxValue) is var c && Math.Abs((long)c) <= MaximumCoordinate ? c : null;
+        int? x = Coordinate(XKey);
+        int? y = Coordinate(YKey);
         return new WindowPlacement(
-            Math.Max(MinimumWidth, prefs.GetInt(WidthKey, DefaultWidth)),
-            Math.Max(MinimumHeight, prefs.GetInt(HeightKey, DefaultHeight)),
-            Optional(XKey),
-            Optional(YKey),
+            Math.Clamp(prefs.GetInt(WidthKey, DefaultWidth), MinimumWidth, MaximumSide),
+            Math.Clamp(prefs.GetInt(HeightKey, DefaultHeight), MinimumHeight, MaximumSide),
+            x is null || y is null ? null : x,
+            x is null || y is null ? null : y,
             prefs.GetInt(FullscreenKey, 0) != 0);
     }
 

@@ -699,14 +699,7 @@ public sealed class Runtime
                 RunHook(c, static x => x.OnQuit(), nameof(Component.OnQuit));
             }
         }
-        try
-        {
-            Preferences.Save();
-        }
-        catch (IOException e)
-        {
-            Log.Error("Could not save preferences", e);
-        }
+        Preferences.TrySave();
     }
 }
 

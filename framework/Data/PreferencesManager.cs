@@ -37,5 +37,5 @@ public sealed class PreferencesManager : SingletonComponentDestroy<PreferencesMa
     private string ThrowIfAbsent(string key) =>
         HasKey(key) ? key : throw new FrameworkException($"Value under key ({key}) doesn't exist.");
 
-    public override void OnQuit() => Store.Save();
+    public override void OnQuit() => Store.TrySave();
 }

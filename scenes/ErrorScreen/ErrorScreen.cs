@@ -177,20 +177,8 @@ public sealed class ErrorScreen : Component
 
     // ---- texts and log -----------------------------------------------------------------------
 
-    private static string Text(string key, params object[] args)
-    {
-        string english = ErrorReport.BuiltInTexts[key];
-        string? local = LocalizationManager.INSTANCE.FindInGameText(key);
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, local ?? english, args);
-        }
-        catch (FormatException)
-        {
-            // A translation with a bad placeholder must not hide the message.
-            return string.Format(CultureInfo.InvariantCulture, english, args);
-        }
-    }
+    private static string Text(string key, params object[] args) =>
+        LocalizationManager.INSTANCE.FormatInGameText(key, ErrorReport.BuiltInTexts[key], args);
 
     /// <summary>A file as the player knows it: relative to the data folder when it is in there.</summary>
     public static string DisplayPath(Runtime runtime, string path)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Kibo.Engine;
 using Kibo.Engine.IO;
 using Kibo.Framework.Handlers;
@@ -115,15 +116,8 @@ public sealed class LocalizationManager : SingletonComponent<LocalizationManager
     public void RememberLanguage(string code)
     {
         Runtime.Preferences.SetString(LANGUAGE_PREFERENCE, code);
-        try
-        {
-            Runtime.Preferences.Save();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The pick still holds for this run; the next attempt to save is when the game closes.
-            Log.Warning($"The language could not be saved yet: {e.Message}");
-        }
+        // When it cannot be written, the pick still holds for this run; the next attempt is when the game closes.
+        Runtime.Preferences.TrySave();
     }
 
     /// <summary>The device language's code when <paramref name="available"/> has it, else the first available one.</summary>
@@ -163,6 +157,27 @@ public sealed class LocalizationManager : SingletonComponent<LocalizationManager
     /// <summary>The translated text of a key, or null when the table has none (missing, empty or "@…").</summary>
     public string? FindInGameText(string key) =>
         _isInitialized && _textDict.TryGetValue(key, out string? text) && text.Length > 0 && !text.StartsWith('@') ? text : null;
+
+    /// <summary>
+    /// The translated text of a key with its "{0}"… filled in; <paramref name="english"/> (our
+    /// own, whose placeholders fit) when there is no translation or when the translation's
+    /// placeholders do not fit the values, so that a slip of a translator never hides a message.
+    /// </summary>
+    public string FormatInGameText(string key, string english, params object?[] values)
+    {
+        if (FindInGameText(key) is { } translated)
+        {
+            try
+            {
+                return string.Format(CultureInfo.InvariantCulture, translated, values);
+            }
+            catch (FormatException)
+            {
+                Log.Warning($"The text {key} of {_langCode} has a placeholder that does not fit; it is shown in English.");
+            }
+        }
+        return string.Format(CultureInfo.InvariantCulture, english, values);
+    }
 
     /// <summary>The task's text, or empty when there is none.</summary>
     public string GetTaskText(string taskCode) => _textDict.GetValueOrDefault(taskCode, "");

@@ -42,14 +42,7 @@ public static class SoundSwitch
     public static void Set(Runtime runtime, bool on)
     {
         SoundManager.INSTANCE.AudioEnabled = on;
-        try
-        {
-            runtime.Preferences.Save();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("The sound setting could not be stored", e);
-        }
+        runtime.Preferences.TrySave();
         GameEngine.INSTANCE.EventManager.Trigger(SceneEvents.AudioSwitched, on ? "on" : "off");
     }
 }

@@ -173,5 +173,6 @@ public class FieldHandlerWF : FieldHandler
     }
 
     /// <summary>Writes the camera's picture to "Screenshot.png" in the data folder, without the background (see <see cref="ScreenshotHandler"/>).</summary>
-    public void ScreenShotToFile() => CheckAndAddComponent<ScreenshotHandler>().SaveToFile();
+    /// <returns>Null when the picture was written, else what went wrong.</returns>
+    public string? ScreenShotToFile() => CheckAndAddComponent<ScreenshotHandler>().SaveToFile();
 }

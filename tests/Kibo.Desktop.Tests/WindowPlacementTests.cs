@@ -26,6 +26,24 @@ public class WindowPlacementTests
         Assert.Equal((WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight), (WindowPlacement.Read(prefs).Width, WindowPlacement.Read(prefs).Height));
     }
 
+    [Theory]
+    // the preferences file as stored; the placement read from it
+    [InlineData("{\"window.width\": 65536, \"window.height\": 900}", WindowPlacement.MaximumSide, 900, null, null)]
+    [InlineData("{\"window.width\": 1e308, \"window.height\": -1e308, \"window.x\": 1e308, \"window.y\": 0}", WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, null, null)]
+    [InlineData("{\"window.width\": 2147483647, \"window.height\": -5, \"window.x\": -40000, \"window.y\": 10}", WindowPlacement.MaximumSide, WindowPlacement.MinimumHeight, null, null)]
+    [InlineData("{\"window.width\": 1000, \"window.height\": 700, \"window.x\": -200, \"window.y\": 30}", 1000, 700, -200, 30)]
+    [InlineData("{\"window.width\": \"wide\", \"window.x\": 5}", WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, null, null)]
+    public void ARememberedPlacementIsKeptWithinWhatAWindowCanBe(string stored, int width, int height, int? x, int? y)
+    {
+        string file = Path.Combine(Directory.CreateTempSubdirectory("kibo-placement").FullName, "preferences.json");
+        File.WriteAllText(file, stored);
+
+        WindowPlacement read = WindowPlacement.Read(new PreferencesStore(file));
+
+        Assert.Equal((width, height, x, y), (read.Width, read.Height, read.X, read.Y));
+        Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
+    }
+
     public static TheoryData<WindowPlacement, WindowPlacement> Fits => new()
     {
         // Fits on the laptop as it is.

@@ -21,8 +21,9 @@ public static partial class MailAddressCheck
     public const int MIN_SUBJECT_LENGTH = 3;
 
     // A local part of letters and digits of any script, underscores, hyphens and dots; then either
-    // a bracketed IPv4 address or dot-ended labels, and a top label of 2 to 4 Latin letters or 1 to 3 digits.
-    [GeneratedRegex(@"^[\p{L}\p{Nd}_.\-]+@(\[[0-9]{1,3}\.[0-9]{1,3}\.[0-9]{1,3}\.|([\p{L}\p{Nd}_\-]+\.)+)([a-zA-Z]{2,4}|[0-9]{1,3})\]?\z", RegexOptions.CultureInvariant)]
+    // a bracketed IPv4 address or dot-ended labels, and a top label of 2 to 63 Latin letters (the
+    // longest a domain label can be: ".school", ".online" and ".example" are real) or 1 to 3 digits.
+    [GeneratedRegex(@"^[\p{L}\p{Nd}_.\-]+@(\[[0-9]{1,3}\.[0-9]{1,3}\.[0-9]{1,3}\.|([\p{L}\p{Nd}_\-]+\.)+)([a-zA-Z]{2,63}|[0-9]{1,3})\]?\z", RegexOptions.CultureInvariant)]
     private static partial Regex AddressPattern();
 
     public static bool IsAddress(string recipient) => AddressPattern().IsMatch(recipient);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kibo.Engine;
+using Kibo.Engine.Rendering;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Input;
 using Kibo.Game.Playfield.Controls;
@@ -18,6 +19,7 @@ public sealed class MailReactionsW3
 {
     public const string MAIL_BUTTON = "MailButton";
     public const float UNPAUSE_DELAY = 0.1f;
+    public const float BUSY_BUTTON_ALPHA = 0.45f;
     public static readonly Vector3 BubblePosition = new(7.2f, -2.8f, 0f);
 
     private readonly FieldHandlerW _field;
@@ -77,13 +79,19 @@ public sealed class MailReactionsW3
     /// <summary>Time stops and the scene takes no touches; the blocker and the form come when they are not there yet.</summary>
     public void Open()
     {
+        // One send at a time: the form that sends it is hidden but stays until it has reported, and
+        // the button, faded meanwhile, opens a fresh one only after that.
+        if (MailManager is { IsClosed: true, IsSmtpMailSending: true })
+        {
+            return;
+        }
         Runtime.Time.TimeScale = 0f;
         Freeze(true);
         if (StopConsumer == null)
         {
             _stopConsumer = GameObjectHandlerHelper.CreateAndGetFromPrefab<GameObjectHandler>(PlayfieldTemplates.STOP_CONSUMER, PlayfieldTemplates.STOP_CONSUMER);
         }
-        // A hidden form still waiting for its send reports by itself and then goes; the child gets a fresh one.
+        // A hidden form whose result is about to be told goes by itself; the child gets a fresh one.
         if (MailManager is not { IsClosed: false })
         {
             _mailManager = GameObjectHandlerHelper.CreateAndGetFromPrefab<MailManager>(PathsW3.Paths.MAIL_CANVAS_FORM, PathsW3.Paths.MAIL_CANVAS_FORM);
@@ -93,9 +101,23 @@ public sealed class MailReactionsW3
     /// <summary>Time runs again, a moment later the scene takes touches again, and the blocker goes.</summary>
     public void Close()
     {
+        ShowBusy(MailManager is { IsClosed: true, IsSmtpMailSending: true });
         Runtime.Time.TimeScale = 1f;
         Runtime.Scheduler.Invoke(_field, _unPause, UNPAUSE_DELAY);
         DestroyStopConsumer();
+    }
+
+    /// <summary>The mail button faded while a send runs, and whole again once it has reported.</summary>
+    private void ShowBusy(bool busy)
+    {
+        if (SceneKit.FindInScene(Runtime, MAIL_BUTTON) is not { } button)
+        {
+            return;
+        }
+        foreach (SpriteRenderer renderer in button.GetComponentsInChildren<SpriteRenderer>())
+        {
+            renderer.Color = renderer.Color.WithAlpha(busy ? BUSY_BUTTON_ALPHA : 1f);
+        }
     }
 
     public void UnPause() => _field.SetPause(false);
@@ -124,6 +146,7 @@ public sealed class MailReactionsW3
     /// <summary>A bubble at the lower right says how the send went, in the child's language, and goes after 3 s.</summary>
     public void OnMailSent(string command)
     {
+        ShowBusy(false);
         MailStatusBubbleHandler bubble = GameObjectHandlerHelper.CreateAndGetFromPrefab<MailStatusBubbleHandler>(PathsW3.Paths.MAIL_STATUS_BUBBLE, PathsW3.Paths.MAIL_STATUS_BUBBLE);
         bubble.SceneObject.Position = BubblePosition;
         if (command is "cancel" or "error" or "success")

@@ -19,8 +19,9 @@ public sealed record MailDraft(IReadOnlyList<string> Recipients, string Subject,
 
 /// <summary>
 /// Sends one mail through the deployment's SMTP server on a worker: port 587 with STARTTLS
-/// required, the sender's account, 20 s for every step of the conversation. The result is a task
-/// that never fails; the caller reads it back on the main thread.
+/// required, the sender's account, 20 s for every step of the conversation and a deadline for the
+/// whole of it (<see cref="MailSettings.SendDeadline"/>). The result is a task that never fails and
+/// always ends; the caller reads it back on the main thread.
 /// </summary>
 public static class MailSender
 {
@@ -55,15 +56,18 @@ public static class MailSender
 
     private static async Task<MailSendResult> SendNowAsync(MailSettings settings, MimeMessage message, RemoteCertificateValidationCallback? serverCertificateCheck, CancellationToken cancel)
     {
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        deadline.CancelAfter(settings.SendDeadline);
         using var client = new SmtpClient { Timeout = MailSettings.TIMEOUT_MS };
         // Without a check of our own, the platform's verdict on the certificate is the answer.
         client.ServerCertificateValidationCallback = serverCertificateCheck ?? PlatformVerdict;
+        Task dialogue = Converse(client, settings, message, deadline.Token);
         try
         {
-            await client.ConnectAsync(settings.Host, settings.Port, SecureSocketOptions.StartTls, cancel).ConfigureAwait(false);
-            await client.AuthenticateAsync(settings.From, settings.Password, cancel).ConfigureAwait(false);
-            await client.SendAsync(message, cancel).ConfigureAwait(false);
-            await client.DisconnectAsync(true, cancel).ConfigureAwait(false);
+            // The dialogue is given the token, but the wait does not rely on every step of the
+            // client honouring it: a cancel or the deadline ends the send here, and closing the
+            // client below ends whatever step was still waiting on the server.
+            await dialogue.WaitAsync(deadline.Token).ConfigureAwait(false);
             Log.Info($"The mail to {message.To.Count} recipient(s) went out ({settings}).");
             return MailSendResult.success;
         }
@@ -72,6 +76,11 @@ public static class MailSender
             Log.Info("Sending the mail was cancelled.");
             return MailSendResult.cancel;
         }
+        catch (OperationCanceledException) when (deadline.IsCancellationRequested)
+        {
+            Log.Warning($"The mail could not be sent ({settings}): no answer within {settings.SendDeadline.TotalSeconds:0.#} s.");
+            return MailSendResult.error;
+        }
         catch (Exception e)
         {
             // Nothing of this reaches the child, who sees the error bubble; the log gets the kind
@@ -79,6 +88,19 @@ public static class MailSender
             Log.Warning(settings.Scrub($"The mail could not be sent ({settings}): {e.GetType().Name}: {e.Message}"));
             return MailSendResult.error;
         }
+        finally
+        {
+            // A dialogue abandoned at the deadline fails once the client is closed; that failure has been told already.
+            _ = dialogue.ContinueWith(static t => t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        }
+    }
+
+    private static async Task Converse(SmtpClient client, MailSettings settings, MimeMessage message, CancellationToken cancel)
+    {
+        await client.ConnectAsync(settings.Host, settings.Port, SecureSocketOptions.StartTls, cancel).ConfigureAwait(false);
+        await client.AuthenticateAsync(settings.From, settings.Password, cancel).ConfigureAwait(false);
+        await client.SendAsync(message, cancel).ConfigureAwait(false);
+        await client.DisconnectAsync(true, cancel).ConfigureAwait(false);
     }
 
     private static bool PlatformVerdict(object sender, System.Security.Cryptography.X509Certificates.X509Certificate? certificate, System.Security.Cryptography.X509Certificates.X509Chain? chain, SslPolicyErrors errors) =>

@@ -16,17 +16,19 @@ public sealed class MailSettings
 {
     public const int SMTP_PORT = 587;
     public const int TIMEOUT_MS = 20000;
+    public const int SEND_DEADLINE_MS = 60000;
     public const string SETTINGS_FILE = "mail.json";
     public const string HOST_VARIABLE = "KIBO_SMTP_HOST";
     public const string FROM_VARIABLE = "KIBO_SMTP_FROM";
     public const string PASSWORD_VARIABLE = "KIBO_SMTP_PASSWORD";
 
-    public MailSettings(string host, string from, string password, int port = SMTP_PORT)
+    public MailSettings(string host, string from, string password, int port = SMTP_PORT, TimeSpan? sendDeadline = null)
     {
         Host = host;
         From = from;
         Password = password;
         Port = port;
+        SendDeadline = sendDeadline ?? TimeSpan.FromMilliseconds(SEND_DEADLINE_MS);
     }
 
     public string Host { get; }
@@ -37,6 +39,12 @@ public sealed class MailSettings
     public string Password { get; }
 
     public int Port { get; }
+
+    /// <summary>
+    /// How long a whole send may take, from the connection to the last answer. Each read has its
+    /// own time-out too, but a server that answers a byte at a time never lets that one run out.
+    /// </summary>
+    public TimeSpan SendDeadline { get; }
 
     /// <summary>
     /// The running game's settings, from its <see cref="MailDeployment"/>. Read anew on each use,

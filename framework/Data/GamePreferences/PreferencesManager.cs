@@ -26,5 +26,5 @@ public sealed class PreferencesManager : SingletonComponentDestroy<PreferencesMa
         }
     }
 
-    public override void OnQuit() => Store.Save();
+    public override void OnQuit() => Store.TrySave();
 }

@@ -35,7 +35,8 @@ internal sealed class KiboProcess : IDisposable
 
     /// <param name="display">The X display, or null to start with none.</param>
     /// <param name="prepareSettings">Called with the settings folder before the start (to write preferences, say).</param>
-    public static KiboProcess Start(string? display, IEnumerable<string> args, Action<string>? prepareSettings = null, bool soundDevice = true)
+    /// <param name="environment">Variables to set for the game besides its folders (a resources folder of a test's own, say).</param>
+    public static KiboProcess Start(string? display, IEnumerable<string> args, Action<string>? prepareSettings = null, bool soundDevice = true, IReadOnlyDictionary<string, string>? environment = null)
     {
         DirectoryInfo root = Directory.CreateTempSubdirectory("kibo-window-");
         string home = Path.Combine(root.FullName, "home");
@@ -62,6 +63,10 @@ internal sealed class KiboProcess : IDisposable
         start.Environment["HOME"] = home;
         start.Environment["KIBO_CONFIG_DIR"] = Path.Combine(root.FullName, "config");
         start.Environment["KIBO_USER_DATA_DIR"] = Path.Combine(root.FullName, "data");
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment.Remove("XDG_CONFIG_HOME");
         if (display == null)

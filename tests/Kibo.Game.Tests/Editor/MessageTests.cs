@@ -1,4 +1,5 @@
 using Kibo.Engine.UI;
+using Kibo.Game.Editor;
 using Kibo.Game.Scenes;
 using Kibo.Game.World1.Admin;
 
@@ -62,6 +63,58 @@ public class MessageTests
         }
         Assert.Equal(filesBefore, Directory.GetFiles(editor.Game.Data.Root, "*", SearchOption.AllDirectories));
         Assert.Equal(("world1/unit1", "01"), (FileManager.INSTANCE.GetDirPath(), FileManager.INSTANCE.GetTrimFileName(false)));
+    }
+
+    [Fact]
+    public void ATranslationWithABrokenPlaceholderShowsTheRefusalInEnglishAndTheOldSaveIsNoLongerAnnounced()
+    {
+        using var editor = new EditorGame(editData: static data =>
+        {
+            string table = data.Read("Localization/text_en-gb.json");
+            string translated = "\"editor_folder-bad\": \"The folder is {0}/unit and one letter or digit, such as {0}/unit7.\"";
+            Assert.Contains(translated, table, StringComparison.Ordinal);
+            data.Write("Localization/text_en-gb.json", table.Replace(translated, "\"editor_folder-bad\": \"A folder {0/unit, such as {0}/unit7.\"", StringComparison.Ordinal));
+        });
+        FieldHandlerW1Admin field = editor.Field;
+        editor.SaveTask("world1/unit1", "01", "Go!");
+        Assert.StartsWith("Saved ", field.LabelStatus!.Text, StringComparison.Ordinal);
+
+        EditorGame.Type(field.InputDirPath!, "world1/garden");
+        editor.Click(field.BtnSaveToFile!);
+
+        Assert.Equal("The folder is world1/unit and one letter or digit, such as world1/unit7.", field.MessageOf(field.InputDirPath!));
+        Assert.DoesNotContain("Saved", field.LabelStatus.Text, StringComparison.Ordinal);
+        Assert.Empty(editor.Game.Host.Failures);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ThePictureButtonSaysWhetherThePictureWasWritten(bool writable)
+    {
+        using var editor = new EditorGame();
+        FieldHandlerW1Admin field = editor.Field;
+        string target = editor.Game.Data.PathOf(FieldHandlerWF.SCREENSHOT_FILE);
+        if (!writable)
+        {
+            // A folder where the picture should go: no rename can replace it, whoever runs the test.
+            Directory.CreateDirectory(target);
+        }
+
+        editor.Click(field.BtnScreenShot!);
+
+        if (writable)
+        {
+            Assert.Equal("The picture was saved as Screenshot.png.", field.LabelStatus!.Text);
+            Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(target)[..4]);
+        }
+        else
+        {
+            Assert.StartsWith("The picture could not be saved as Screenshot.png (", field.LabelStatus!.Text, StringComparison.Ordinal);
+            Assert.Equal(FieldHandlerWAdmin.MessageColor, field.LabelStatus.Color);
+            Assert.True(Directory.Exists(target));
+        }
+        Assert.Empty(editor.Game.Host.Failures);
     }
 
     [Fact]

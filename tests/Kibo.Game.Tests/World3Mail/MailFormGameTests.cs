@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kibo.Engine;
 using Kibo.Engine.Input;
+using Kibo.Engine.Rendering;
 using Kibo.Engine.UI;
 using Kibo.Framework.Data;
 using Kibo.Framework.Handlers;
@@ -105,6 +106,16 @@ public sealed class MailFormGameTests : IDisposable
     }
 
     private static bool InputFrozen(World3Game game) => game.Field!.SceneObject.GetComponentInChildren<InputController>()!.IsFrozen;
+
+    // The form opened on the recipients of the last send, a subject and a message typed, and sent.
+    private MailManager SendToTheLastRecipients(World3Game game)
+    {
+        MailManager form = OpenForm(game);
+        TypeInto(game, form.SubjectInputField!, "Our garden");
+        TypeInto(game, form.MessageInputField!, "Look!");
+        TapUi(game, form.ButtonSend!);
+        return form;
+    }
 
     private static List<string> Sent(World3Game game) =>
         [.. game.Events.Events.Where(static e => e.Name == EventsW3.MailSent.Name).Select(static e => e.Command)];
@@ -245,10 +256,7 @@ public sealed class MailFormGameTests : IDisposable
         World3Game game = Open();
         GlobalData.INSTANCE.SetItem(GlobalData.MAIL_TO, "anna@example.com");
 
-        MailManager form = OpenForm(game);
-        TypeInto(game, form.SubjectInputField!, "Our garden");
-        TypeInto(game, form.MessageInputField!, "Look!");
-        TapUi(game, form.ButtonSend!);
+        MailManager form = SendToTheLastRecipients(game);
         Assert.True(game.WaitFor(() => Sent(game).Count > 0, 60), "the send did not report");
         Assert.Equal(["error"], Sent(game));
         Assert.Equal("The picture could not be sent.", Assert.Single(game.Runtime.FindComponents<MailStatusBubbleHandler>()).Text!.Text.Replace('\n', ' '));
@@ -256,10 +264,7 @@ public sealed class MailFormGameTests : IDisposable
 
         using var silent = new TestSmtpServer(silent: true);
         Serve(silent.Port);
-        form = OpenForm(game);
-        TypeInto(game, form.SubjectInputField!, "Our garden");
-        TypeInto(game, form.MessageInputField!, "Look!");
-        TapUi(game, form.ButtonSend!);
+        form = SendToTheLastRecipients(game);
         Assert.True(SpinWait.SpinUntil(() => silent.Connections > 0, TimeSpan.FromSeconds(10)));
         Assert.True(form.IsSmtpMailSending);
         game.Runtime.Quit();
@@ -269,12 +274,41 @@ public sealed class MailFormGameTests : IDisposable
 
         // The form's check lets the closing bracket go; the mail format does not, and the child hears of it.
         GlobalData.INSTANCE.SetItem(GlobalData.MAIL_TO, "kid@[192.168.0.1");
-        form = OpenForm(game);
-        TypeInto(game, form.SubjectInputField!, "Our garden");
-        TypeInto(game, form.MessageInputField!, "Look!");
-        TapUi(game, form.ButtonSend!);
+        form = SendToTheLastRecipients(game);
         Assert.True(game.WaitFor(() => Sent(game).Count > 2, 30), "the send that could not be put together did not report");
         Assert.Equal(["error", "cancel", "error"], Sent(game));
+        Assert.Empty(game.Host.Failures);
+    }
+
+    [Fact]
+    public void While_a_send_runs_the_mail_button_opens_no_second_form_and_quitting_still_cancels_the_send()
+    {
+        using var server = new TestSmtpServer(trickle: TimeSpan.FromSeconds(1));
+        _mail = _mail with { ServerCertificateCheck = server.PinnedCheck };
+        Serve(server.Port);
+        World3Game game = Open();
+        GlobalData.INSTANCE.SetItem(GlobalData.MAIL_TO, "anna@example.com");
+        MailManager form = SendToTheLastRecipients(game);
+        Assert.True(SpinWait.SpinUntil(() => server.Connections > 0, TimeSpan.FromSeconds(10)));
+        game.Host.RunSeconds(0.2f);
+
+        SceneObject button = MailButton(game)!;
+        Assert.True(button.GetComponentsInChildren<SpriteRenderer>().All(static r => r.Color.A < 1f), "the mail button does not look busy");
+        game.Host.Tap(button.Position);
+        game.Host.RunFrames(3);
+        Assert.Same(form, Assert.Single(game.Runtime.FindComponents<MailManager>()));
+        Assert.True(form.IsClosed);
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.False(InputFrozen(game));
+        Assert.Empty(game.Runtime.FindComponents<StopConsumerHandler>());
+        game.TapButton(ActionEnum.MoveRight);
+        game.WaitUntilStill();
+        Assert.Equal((2, 3), game.RobotTile());
+
+        game.Runtime.Quit();
+        Assert.True(game.WaitFor(() => Sent(game).Count > 0, 30), "the cancelled send did not report");
+        Assert.Equal(["cancel"], Sent(game));
+        Assert.True(button.GetComponentsInChildren<SpriteRenderer>().All(static r => r.Color.A == 1f), "the mail button still looks busy");
         Assert.Empty(game.Host.Failures);
     }
 

@@ -20,7 +20,7 @@ public sealed class MailSenderTests : IDisposable
     {
     }
 
-    private static MailSettings Settings(int port) => new("127.0.0.1", "kibo@school.example", Password, port);
+    private static MailSettings Settings(int port, TimeSpan? deadline = null) => new("127.0.0.1", "kibo@school.example", Password, port, deadline);
 
     private static MailDraft Draft(RgbaImage? picture) =>
         new(["anna@example.com", "ben@example.org"], "Our garden", "Look what Kibo drew!", picture?.EncodeJpeg(MailManager.JPEG_QUALITY));
@@ -93,6 +93,23 @@ public sealed class MailSenderTests : IDisposable
         using var cancel = new CancellationTokenSource();
         Task<MailSendResult> send = MailSender.SendAsync(Settings(silent.Port), MailSender.Compose(Settings(silent.Port), Draft(null)), cancel.Token);
         Assert.True(SpinWait.SpinUntil(() => silent.Connections > 0, TimeSpan.FromSeconds(10)));
+        cancel.Cancel();
+        Assert.Equal(MailSendResult.cancel, await send.WaitAsync(TimeSpan.FromSeconds(30)));
+    }
+
+    [Fact]
+    public async Task A_server_that_answers_a_byte_at_a_time_runs_into_the_deadline_and_can_be_cancelled_before_it()
+    {
+        // A byte a second: every read gets something long before its own time-out.
+        using var server = new TestSmtpServer(trickle: TimeSpan.FromSeconds(1));
+        _serverCheck = server.PinnedCheck;
+        Assert.Equal(MailSendResult.error, await Send(Settings(server.Port, TimeSpan.FromSeconds(3)), Draft(null)));
+        Assert.Empty(server.Received);
+
+        using var cancel = new CancellationTokenSource();
+        Task<MailSendResult> send = MailSender.SendAsync(Settings(server.Port), MailSender.Compose(Settings(server.Port), Draft(null)), cancel.Token, server.PinnedCheck);
+        Assert.True(SpinWait.SpinUntil(() => server.Connections > 1, TimeSpan.FromSeconds(10)));
+        await Task.Delay(1500);
         cancel.Cancel();
         Assert.Equal(MailSendResult.cancel, await send.WaitAsync(TimeSpan.FromSeconds(30)));
     }

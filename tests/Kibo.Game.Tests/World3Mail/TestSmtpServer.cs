@@ -11,7 +11,9 @@ namespace Kibo.Game.Tests.World3Mail;
 /// <summary>
 /// A small SMTP server on 127.0.0.1 for the mail tests: greeting, EHLO, STARTTLS with a
 /// certificate made for this run, AUTH PLAIN, MAIL, RCPT, DATA, QUIT. It keeps what it received.
-/// With <see cref="Silent"/> it takes the connection and never answers (a server that hangs).
+/// With <see cref="Silent"/> it takes the connection and never answers (a server that hangs); with
+/// a <see cref="Trickle"/> interval it sends its greeting one byte at a time, so that no single
+/// read ever waits long enough to time out.
 /// </summary>
 internal sealed class TestSmtpServer : IDisposable
 {
@@ -20,9 +22,10 @@ internal sealed class TestSmtpServer : IDisposable
     private readonly Task _loop;
     private readonly List<ReceivedMail> _received = [];
 
-    public TestSmtpServer(bool silent = false, bool offersTls = true)
+    public TestSmtpServer(bool silent = false, bool offersTls = true, TimeSpan? trickle = null)
     {
         Silent = silent;
+        Trickle = trickle;
         OffersTls = offersTls;
         Certificate = MakeCertificate();
         _listener = new TcpListener(IPAddress.Loopback, 0);
@@ -32,6 +35,9 @@ internal sealed class TestSmtpServer : IDisposable
     }
 
     public bool Silent { get; }
+
+    /// <summary>The pause before each byte of the greeting; null for a server that answers at once.</summary>
+    public TimeSpan? Trickle { get; }
 
     /// <summary>Whether EHLO offers STARTTLS; without it, a client that logs in anyway sends its password in the clear.</summary>
     public bool OffersTls { get; }
@@ -109,12 +115,25 @@ internal sealed class TestSmtpServer : IDisposable
                     await Task.Delay(Timeout.Infinite, _stop.Token);
                     return;
                 }
+                if (Trickle is { } pause)
+                {
+                    await TrickleGreeting(client.GetStream(), pause);
+                }
                 await Converse(client.GetStream());
             }
             catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException or System.Security.Authentication.AuthenticationException)
             {
                 // The client went away or refused our certificate: the conversation ends there.
             }
+        }
+    }
+
+    private async Task TrickleGreeting(NetworkStream network, TimeSpan pause)
+    {
+        foreach (byte b in Encoding.ASCII.GetBytes("220-localhost test SMTP, ready in a minute or so, one byte at a time\r\n"))
+        {
+            await Task.Delay(pause, _stop.Token);
+            await network.WriteAsync(new[] { b }, _stop.Token);
         }
     }
 
