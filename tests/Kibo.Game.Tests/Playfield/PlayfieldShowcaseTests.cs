@@ -57,8 +57,6 @@ public class PlayfieldShowcaseTests
     {
         using HeadlessHost host = Start("walking right");
         host.RunFrames(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(60);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, host.AllocatedBytesOver(60));
     }
 }

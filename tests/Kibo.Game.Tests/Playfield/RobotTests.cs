@@ -446,13 +446,15 @@ public class RobotTests
         kibo.Robot.IsTrailRenderer = true;
         kibo.Robot.SetAnimation(RobotAnimationEnum.moveRight);
         kibo.Game.Host.RunSeconds(1f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long allocated = HostRuns.AllocatedBytesDuring(() =>
         {
-            kibo.Robot.SceneObject.Position += new Vector3(0.001f, 0f, 0f);
-            kibo.Robot.OnEachFrame();
-            kibo.Robot.OnPhysicsStep();
-        }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (int i = 0; i < 1000; i++)
+            {
+                kibo.Robot.SceneObject.Position += new Vector3(0.001f, 0f, 0f);
+                kibo.Robot.OnEachFrame();
+                kibo.Robot.OnPhysicsStep();
+            }
+        });
+        Assert.Equal(0, allocated);
     }
 }

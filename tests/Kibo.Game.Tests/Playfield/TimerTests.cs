@@ -57,12 +57,14 @@ public class TimerTests
         var timer = new Timer(70f);
         timer.Start();
         timer.Tick(GameTime.FixedDeltaTime);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10_000; i++)
+        long allocated = HostRuns.AllocatedBytesDuring(() =>
         {
-            timer.Tick(GameTime.FixedDeltaTime);
-        }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (int i = 0; i < 10_000; i++)
+            {
+                timer.Tick(GameTime.FixedDeltaTime);
+            }
+        });
+        Assert.Equal(0, allocated);
         Assert.Equal(10_001, timer.Counter);
     }
 }

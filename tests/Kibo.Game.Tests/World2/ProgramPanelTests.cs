@@ -316,14 +316,15 @@ public class ProgramPanelSteadyFrameTests
         game.Panel.SetBlickForNextCommand(false);
         game.Host.RunFrames(3);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Host.RunFrames(10);
-        for (int i = 0; i < 4; i++)
+        long allocated = HostRuns.AllocatedBytesDuring(() =>
         {
-            game.Panel.SetBlickForNextCommand(false);
-            game.Host.RunFrames(2);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            game.Host.RunFrames(10);
+            for (int i = 0; i < 4; i++)
+            {
+                game.Panel.SetBlickForNextCommand(false);
+                game.Host.RunFrames(2);
+            }
+        });
 
         Assert.True(game.AnyFlying());
         Assert.Equal(0, allocated);

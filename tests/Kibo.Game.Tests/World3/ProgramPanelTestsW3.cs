@@ -353,9 +353,7 @@ public class ProgramPanelTestsW3
         game.Host.RunFrames(3);
         Assert.Equal(press != ' ', game.AnyFlying() || game.Main.IsScrolling);
 
-        long start = GC.GetAllocatedBytesForCurrentThread();
-        game.Host.RunFrames(6);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+        long allocated = game.Host.AllocatedBytesOver(6);
 
         Assert.Equal(press != ' ', game.AnyFlying() || game.Main.IsScrolling);
         Assert.Equal(0, allocated);
