@@ -25,7 +25,7 @@ public class TessellatorSteadyFrameTests
         var geometry = new FrameGeometry();
         tessellator.Build(frame, 1280, 800, geometry);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Kibo.Tests.Allocations.Start();
         for (int i = 0; i < 10; i++)
         {
             tessellator.Build(frame, 1280, 800, geometry);

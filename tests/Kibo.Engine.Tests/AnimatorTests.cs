@@ -338,7 +338,7 @@ public class AnimatorTests
             other.Update(Frame);
             r.Animator.SetFloat("moveBlend", 3 + (i % 10 * 0.1f));
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Kibo.Tests.Allocations.Start();
         for (int i = 0; i < 200; i++)
         {
             r.Animator.SetFloat("moveBlend", 3 + (i % 10 * 0.1f));

@@ -269,7 +269,7 @@ public class ParticleTests
             {
                 Step(i);
             }
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = Kibo.Tests.Allocations.Start();
             for (int i = 100; i < 400; i++)
             {
                 Step(i);

@@ -834,7 +834,7 @@ public class UiTests
             system.AfterFrame(runtime);
             list.Build(runtime);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Kibo.Tests.Allocations.Start();
         for (int i = 0; i < 100; i++)
         {
             system.BeforeFrame(runtime);

@@ -194,7 +194,7 @@ public class InputControllerTests
         scene.Controller.ProcessInteraction(refuse);
         scene.Log.Clear();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Kibo.Tests.Allocations.Start();
         for (int i = 0; i < 100; i++)
         {
             scene.Controller.OnEachFrame();

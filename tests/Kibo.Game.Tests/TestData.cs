@@ -80,21 +80,8 @@ internal static class HostRuns
     /// <summary>The bytes this thread allocates while the host runs <paramref name="frames"/> frames.</summary>
     public static long AllocatedBytesOver(this HeadlessHost host, int frames) => AllocatedBytesDuring(() => host.RunFrames(frames));
 
-    /// <summary>The bytes this thread allocates while <paramref name="work"/> runs.</summary>
-    /// <remarks>
-    /// The thread's count also rises, with nothing allocated, when a background collection started
-    /// by another test retires this thread's allocation buffer: the unused rest of the buffer is
-    /// counted as allocated (a few KB, now and then, when the tests run side by side). A collection
-    /// made here first leaves the thread without a buffer, so there is no rest to count; whatever the
-    /// work allocates takes a new buffer and is counted as before.
-    /// </remarks>
-    public static long AllocatedBytesDuring(Action work)
-    {
-        GC.Collect(0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        work();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    /// <summary>The bytes this thread allocates while <paramref name="work"/> runs (see <see cref="Kibo.Tests.Allocations"/>).</summary>
+    public static long AllocatedBytesDuring(Action work) => Kibo.Tests.Allocations.During(work);
 }
 
 /// <summary>A headless game on a data folder, with helpers to load the managers.</summary>
