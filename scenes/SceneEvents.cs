@@ -54,7 +54,7 @@ public static class SceneEvents
     /// <summary>A task chosen in the task picker; the command is its file name ("03").</summary>
     public static readonly GameEvent TaskClick = new("Task-click");
 
-    /// <summary>Closes the picker that is open (its close button, a tap beside it).</summary>
+    /// <summary>Closes the picker that is open (its close button, Escape).</summary>
     public static readonly GameEvent PickerClose = new("Picker-close");
 
     /// <summary>The player badge on the main screen: opens the player picker.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kibo.Engine;
-using Kibo.Engine.Physics;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Handlers;
 using Kibo.Framework.Interaction;
@@ -10,8 +9,9 @@ using Kibo.Game.Playfield.Looks;
 namespace Kibo.Game.Scenes.Menus;
 
 /// <summary>
-/// The pieces the menus' pickers are made of: a dimmed screen that takes every tap (a tap beside
-/// the panel closes it), a paper panel, a title, a close button, and big tiles to tap. The menus
+/// The pieces the menus' pickers are made of: a dimmed screen that takes every tap (a stray tap
+/// beside the panel changes nothing; the close button and Escape close it), a paper panel, a
+/// title, a close button, and big tiles to tap. The menus
 /// have one sorting layer, so a picker lies in front by its order in that layer.
 /// </summary>
 public static class MenuOverlay
@@ -37,21 +37,14 @@ public static class MenuOverlay
         blockerSprite.SetSortingOrder(ORDER);
         blocker.AddComponent<StopConsumerHandler>();
         blocker.AddComponent<InteractableHandler>();
-        blocker.AddComponent<EventButtonHandler>().EventName = closeEvent;
+        blocker.AddComponent<EventStopConsumer>();
         RoundedPanel dim = blocker.AddComponent<RoundedPanel>();
         dim.Size = new Vector2(60f, 30f);
         dim.Color = SceneKit.Ink.WithAlpha(0.5f);
         dim.SortingLayerName = MenuScenes.LAYER;
         dim.SortingOrder = ORDER;
 
-        // The panel takes the taps between its tiles, so that only a tap beside it closes it.
         SceneObject panel = runtime.CreateObject("Panel", root);
-        SpriteHandler panelSprite = panel.AddComponent<SpriteHandler>();
-        panelSprite.SetSortingLayer(MenuScenes.LAYER);
-        panelSprite.SetSortingOrder(ORDER + 1);
-        panel.AddComponent<BoxCollider2D>().Size = panelSize;
-        panel.AddComponent<InteractableHandler>();
-        panel.AddComponent<EventStopConsumer>();
         RoundedPanel paper = panel.AddComponent<RoundedPanel>();
         paper.Size = panelSize;
         paper.CornerRadius = 0.5f;

@@ -12,8 +12,8 @@ namespace Kibo.Game.Scenes.Menus;
 /// <summary>
 /// Who is playing: a tile per player (their animal and nickname, the one at the computer ringed)
 /// and a tile to add one. Adding shows the animals: a tap on one makes the new player, with the
-/// nickname typed above them if any (it may stay empty). A tap beside the panel, its close button
-/// or Escape closes it.
+/// nickname typed above them if any (it may stay empty). Its close button or Escape closes
+/// it; a stray tap beside it changes nothing.
 /// </summary>
 public sealed class PlayerPickerHandler : GameObjectHandler
 {

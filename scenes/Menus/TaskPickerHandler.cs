@@ -10,8 +10,8 @@ namespace Kibo.Game.Scenes.Menus;
 /// <summary>
 /// The tasks of one unit over the tasks menu: a big tile per task with its number and the stars
 /// the player has won there (none shown for a free-play task). A tap opens that task; the first
-/// task is the default, ringed and breathing, and Enter opens it. A tap beside the panel, its
-/// close button or Escape closes the picker.
+/// task is the default, ringed and breathing, and Enter opens it. Its close button or Escape
+/// closes the picker; a stray tap beside it changes nothing.
 /// </summary>
 public sealed class TaskPickerHandler : GameObjectHandler
 {

@@ -30,6 +30,7 @@ public sealed class MenuFlowTests(XDisplay display)
     private sealed record Places(
         Vector2 World1Button,
         Vector2 FirstUnitHat,
+        Vector2 FirstTaskTile,
         Vector2 Rope,
         Vector2 HomeButton,
         Vector2 RobotStart,
@@ -64,7 +65,8 @@ public sealed class MenuFlowTests(XDisplay display)
         Assert.True(ShareNear(menu, at.Rope, 0.15f, Green, tolerance: 0.45f) > 0.5, "The rope is not in the world colour.");
         Assert.True(menu.ShareChangedFrom(main, at.World1Button - new Vector2(1.5f), at.World1Button + new Vector2(1.5f)) > 0.3, "The tasks menu looks like the main screen.");
 
-        screen.Tap(window, menu, at.FirstUnitHat);
+        screen.Tap(window, menu, at.FirstUnitHat, settleMs: 500);
+        screen.Tap(window, menu, at.FirstTaskTile);
         kibo.WaitForLineEnding("Scene World1 is ready.");
         Thread.Sleep(800);
         Picture task = screen.Shoot(window, "flow-3-world1-task1.png");
@@ -110,7 +112,8 @@ public sealed class MenuFlowTests(XDisplay display)
 
         screen.Tap(window, main, at.World1Button);
         kibo.WaitForLineEnding("Scene TasksMenu is ready.");
-        screen.Tap(window, main, at.FirstUnitHat);
+        screen.Tap(window, main, at.FirstUnitHat, settleMs: 500);
+        screen.Tap(window, main, at.FirstTaskTile);
         kibo.WaitForLineEnding("Scene World1 is ready.");
         screen.Xdo("key", "Escape");
         kibo.WaitForLineEnding("Scene TasksMenu is ready.", count: 2);
@@ -168,6 +171,8 @@ public sealed class MenuFlowTests(XDisplay display)
         Vector2 home = Flat(menu.ButtonHomeSpriteHandler!.SceneObject.Position);
 
         host.Tap(menu.Units[0].BackgroundHat!.SceneObject);
+        Vector2 firstTask = Flat(menu.Picker!.Tiles[0].Tile.SceneObject.Position);
+        host.Tap(menu.Picker.Tiles[0].Tile.SceneObject);
         WaitReady(host);
         Assert.Equal(SceneNames.World1, runtime.Scenes.ActiveSceneName);
         Vector2 robot = Flat(runtime.FindComponent<RobotHandler>()!.SceneObject.Position) + new Vector2(0, 0.5f);
@@ -175,7 +180,7 @@ public sealed class MenuFlowTests(XDisplay display)
         Vector2 next = Flat(Find(runtime, "NextTaskButton").Position);
         Vector2 backToMenu = Flat(Find(runtime, "BackToMenuButton").Position);
         Vector2 text = Flat(runtime.FindComponent<FieldHandlerW>()!.TaskTextTextmesh!.SceneObject.Position);
-        return new Places(world1, hat, rope, home, robot, tile, next, backToMenu, text, choice, deutsch);
+        return new Places(world1, hat, firstTask, rope, home, robot, tile, next, backToMenu, text, choice, deutsch);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
