@@ -1,0 +1,214 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Kibo.Engine;
+using Kibo.Engine.Hosting;
+using Kibo.Engine.IO;
+using Kibo.Engine.Resources;
+using Kibo.Framework.Data;
+using Kibo.Game;
+using Kibo.Game.Playfield;
+using Kibo.Game.Scenes;
+using Kibo.Game.Scenes.Menus;
+using Kibo.Tests;
+
+namespace Kibo.Desktop.Tests.Window;
+
+/// <summary>
+/// Progress in the real window: World 1's first task solved by taps, what progress.json then
+/// holds, and the menus showing a player's stars from the file. Screenshots "progress-*.png".
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ProgressWindowTests(XDisplay display)
+{
+    private readonly GameWindow screen = new(display.Name);
+
+    /// <summary>Mia (an owl) has played the first two tasks of World 1; Fox, the first player, nothing.</summary>
+    private const string SeededBook = """
+        {
+          "format": 1,
+          "current": "p2",
+          "players": [
+            { "id": "p1", "animal": "Fox", "nickname": "", "last-units": {}, "tasks": {} },
+            { "id": "p2", "animal": "Owl", "nickname": "Mia", "last-units": { "world1": "unit1" },
+              "tasks": { "world1/unit1/01": { "stars": 3, "attempts": 1, "hints": 0 }, "world1/unit1/02": { "stars": 2, "attempts": 3, "hints": 0 } } }
+          ]
+        }
+        """;
+
+    /// <summary>Where the test taps and looks, measured in the same scenes run headless at the window's size.</summary>
+    private sealed record Places(
+        Vector2 World1Button,
+        Vector2 PlayerBadge,
+        Vector2 World1Continue,
+        Vector2 FirstUnitHat,
+        Vector2 FirstTaskTile,
+        Vector2[] FirstTaskStars,
+        Vector2 PickerClose,
+        Vector2[] Solution,
+        string LastTile,
+        Vector2 BackToMenuButton);
+
+    [Fact]
+    public void AChildSolvesTheFirstTaskByTapsAndThePickerShowsTheUnit()
+    {
+        Places at = Measure(book: null);
+        using KiboProcess kibo = screen.StartScreenSized([]);
+        kibo.WaitForLineEnding("Scene MainScreen is ready.");
+        ulong window = screen.Find(kibo);
+        Thread.Sleep(500);
+        Picture main = screen.Shoot(window, "progress-1-main-first-start.png");
+
+        screen.Tap(window, main, at.World1Button);
+        kibo.WaitForLineEnding("Scene TasksMenu is ready.");
+        Thread.Sleep(600);
+        Picture menu = screen.Shoot(window, "progress-2-tasks-menu.png");
+        screen.Tap(window, menu, at.FirstUnitHat, settleMs: 600);
+        Picture picker = screen.Shoot(window, "progress-3-task-picker.png");
+        Assert.True(picker.ShareChangedFrom(menu, at.FirstTaskTile - new Vector2(0.7f), at.FirstTaskTile + new Vector2(0.7f)) > 0.3, "The task picker did not open.");
+        Assert.True(picker.ShareGold(at.FirstTaskStars[1], 0.12f) < 0.05, "A task not played yet shows a won star.");
+
+        screen.Tap(window, picker, at.FirstTaskTile);
+        kibo.WaitForLine("World 1 task world1/unit1/01 ready.");
+        Thread.Sleep(800);
+        Picture task = screen.Shoot(window, "progress-4-world1-task1.png");
+        foreach (Vector2 step in at.Solution)
+        {
+            screen.Tap(window, task, step, settleMs: 300);
+        }
+        kibo.WaitForLine($"Kibo stopped on {at.LastTile}.", seconds: 15);
+        Thread.Sleep(1500);
+        Picture solved = screen.Shoot(window, "progress-5-world1-task1-solved.png");
+
+        screen.Tap(window, solved, at.BackToMenuButton);
+        kibo.WaitForLineEnding("Scene TasksMenu is ready.", count: 2);
+        Thread.Sleep(600);
+        screen.Tap(window, menu, at.FirstUnitHat, settleMs: 600);
+        screen.Shoot(window, "progress-6-task-picker-after.png");
+
+        // The book is in the user data folder: the player, and the unit played last.
+        JsonObject book = JsonNode.Parse(File.ReadAllText(Path.Combine(kibo.UserDataFolder, ProgressBook.FILE_NAME)))!.AsObject();
+        Assert.Equal("p1", (string?)book["current"]);
+        Assert.Equal("unit1", (string?)book["players"]![0]!["last-units"]!["world1"]);
+        // Nothing set aside and no temporary file left behind.
+        Assert.DoesNotContain(Directory.GetFiles(kibo.UserDataFolder).Select(Path.GetFileName), static f => f!.StartsWith("progress.json.", StringComparison.Ordinal));
+
+        X11.RequestClose(display.Name, window);
+        Assert.Equal(CompositionRoot.ExitOk, kibo.WaitForExit());
+        Assert.DoesNotContain(kibo.Lines, static l => l.Contains("[Error]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void APlayersStarsFromProgressJsonShowOnTheMenusAndInTheTaskPicker()
+    {
+        Places at = Measure(SeededBook);
+        using KiboProcess kibo = screen.StartScreenSized([], userData: folder => File.WriteAllText(Path.Combine(folder, ProgressBook.FILE_NAME), SeededBook));
+        kibo.WaitForLineEnding("Scene MainScreen is ready.");
+        ulong window = screen.Find(kibo);
+        Thread.Sleep(500);
+        Picture main = screen.Shoot(window, "progress-7-main-with-stars.png");
+        Assert.True(main.ShareOrange(at.World1Continue, 0.3f) < 0.5, "The carry-on button is missing.");
+
+        screen.Tap(window, main, at.PlayerBadge, settleMs: 600);
+        Picture players = screen.Shoot(window, "progress-8-player-picker.png");
+        Assert.True(players.ShareChangedFrom(main, new Vector2(-3f, 1f), new Vector2(3f, 3f)) > 0.3, "The player picker did not open.");
+        screen.Xdo("key", "Escape");
+        Thread.Sleep(400);
+
+        screen.Tap(window, main, at.World1Button);
+        kibo.WaitForLineEnding("Scene TasksMenu is ready.");
+        Thread.Sleep(600);
+        Picture menu = screen.Shoot(window, "progress-9-tasks-menu-with-stars.png");
+        screen.Tap(window, menu, at.FirstUnitHat, settleMs: 600);
+        Picture picker = screen.Shoot(window, "progress-10-task-picker-with-stars.png");
+        Assert.All(at.FirstTaskStars, star => Assert.True(picker.ShareGold(star, 0.1f) > 0.3, "A star Mia won in the first task is not gold."));
+
+        X11.RequestClose(display.Name, window);
+        Assert.Equal(CompositionRoot.ExitOk, kibo.WaitForExit());
+        Assert.DoesNotContain(kibo.Lines, static l => l.Contains("[Error]", StringComparison.Ordinal));
+    }
+
+    // ---- the places, from the scenes themselves ---------------------------------------------
+
+    private static Places Measure(string? book)
+    {
+        Environment.SetEnvironmentVariable("KIBO_USER_DATA_DIR", Path.Combine(Path.GetTempPath(), "kibo-progress-measure"));
+        var resources = new ResourceStack();
+        resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
+        using var host = new HeadlessHost(DataFolder.DefaultRoot(), XDisplay.Width, XDisplay.Height, resources: resources);
+        GameScenes.Register(host.Runtime);
+        Runtime runtime = host.Runtime;
+        using var bookFolder = new TempFolder();
+        if (book != null)
+        {
+            string path = Path.Combine(bookFolder.Path, ProgressBook.FILE_NAME);
+            File.WriteAllText(path, book);
+            runtime.Services.Set(ProgressBook.Open(path));
+        }
+
+        host.LoadScene(SceneNames.MainScreen);
+        WaitReady(host);
+        FieldHandlerMainScreen main = runtime.FindComponent<FieldHandlerMainScreen>()!;
+        Vector2 world1 = Flat(Find(runtime, "World1Button").Position);
+        Vector2 badge = Flat(main.PlayerBadge!.SceneObject.Position);
+        Vector2 carryOn = Flat(Find(runtime, "World1Continue").Position);
+
+        GlobalData.INSTANCE.SetItem(GlobalData.WORLD_NAME, WorldEnum.World1);
+        host.LoadScene(SceneNames.TasksMenu);
+        WaitReady(host);
+        FieldHandlerTasksMenu menu = runtime.FindComponent<FieldHandlerTasksMenu>()!;
+        Vector2 hat = Flat(menu.Units[0].BackgroundHat!.SceneObject.Position);
+        host.Tap(menu.Units[0].BackgroundHat!.SceneObject);
+        TaskPickerHandler picker = menu.Picker!;
+        SceneObject tile = picker.Tiles[0].Tile.SceneObject;
+        Vector2[] stars = [.. Enumerable.Range(1, 3).Select(i => Flat(SceneSearch.Find(tile, "Star" + i)!.Position))];
+        Vector2 close = Flat(SceneSearch.Find(picker.SceneObject, "CloseButton")!.Position);
+        host.Tap(tile);
+        WaitReady(host);
+
+        // The shortest solution of the task, as the solver gives it: tiles ("row,column") or Kibo.
+        WorldInfo row = GameWorlds.Create().Get(WorldEnum.World1);
+        SolveResult solution = row.Tasks.Solve(row.Tasks.Read(File.ReadAllText(runtime.Files.PathOf("world1", "unit1", "01.json"))));
+        Assert.True(solution.Solved);
+        string lastTile = "";
+        var taps = new List<Vector2>();
+        foreach (string step in solution.Steps)
+        {
+            if (step == "robot")
+            {
+                taps.Add(Flat(runtime.FindComponent<RobotHandler>()!.SceneObject.Position) + new Vector2(0, 0.5f));
+                continue;
+            }
+            string[] rc = step.Split(',');
+            lastTile = $"Tile({rc[0]},{rc[1]})";
+            // Beside the middle, off any coulisse on the tile.
+            taps.Add(Flat(Find(runtime, lastTile).Position) + new Vector2(0.6f, 0.45f));
+        }
+        Vector2 back = Flat(Find(runtime, "BackToMenuButton").Position);
+        return new Places(world1, badge, carryOn, hat, Flat(tile.Position), stars, close, [.. taps], lastTile, back);
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    private static void WaitReady(HeadlessHost host)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        host.RunFrame();
+        while (host.Runtime.FindComponent<FieldHandlerWF>() is not { IsStartUpDone: true })
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 20, $"{host.Runtime.Scenes.ActiveSceneName} did not get ready headless");
+            host.RunFrame();
+            Thread.Sleep(1);
+        }
+        host.RunFrames(2);
+    }
+
+    private static SceneObject Find(Runtime runtime, string name) =>
+        SceneSearch.Find(runtime, name) ?? throw new Xunit.Sdk.XunitException($"No object {name} in {runtime.Scenes.ActiveSceneName}.");
+
+    private sealed class TempFolder : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("kibo-progress-").FullName;
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
+}
