@@ -177,6 +177,8 @@ public sealed class FieldHandlerMainScreen : FieldHandlerWF
         if (PlayerPicker == null)
         {
             _playerPicker = PlayerPickerHandler.Open(Runtime, ProgressBook.Of(Runtime));
+            // The language choice is on the UI, over everything drawn in the world: it waits until the picker closes.
+            SetLanguageChoiceVisible(false);
         }
     }
 
@@ -184,6 +186,7 @@ public sealed class FieldHandlerMainScreen : FieldHandlerWF
     {
         PlayerPicker?.Close();
         _playerPicker = null;
+        SetLanguageChoiceVisible(_dropdownLanguage is { Options.Count: >= 2 });
     }
 
     private void OnPlayerClick(string id)

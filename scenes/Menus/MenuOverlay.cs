@@ -86,17 +86,18 @@ public static class MenuOverlay
     }
 
     /// <summary>A violet ring that breathes around a tile: the one Enter opens, or the player at the computer.</summary>
-    public static void Ring(Runtime runtime, SceneObject tile, float size)
+    public static void Ring(Runtime runtime, SceneObject tile, float size, bool round = false)
     {
         SceneObject o = runtime.CreateObject("Ring", tile);
         RoundedPanel ring = o.AddComponent<RoundedPanel>();
         ring.Size = new Vector2(size, size);
-        ring.CornerRadius = size * 0.22f;
-        ring.Color = Color.Clear;
+        ring.CornerRadius = round ? size / 2f : size * 0.22f;
+        ring.Color = Violet;
         ring.OutlineColor = Violet;
         ring.OutlineWidth = 0.11f;
         ring.SortingLayerName = MenuScenes.LAYER;
-        ring.SortingOrder = ORDER + 2;
+        // Just behind the tile, which covers all of it but the ring.
+        ring.SortingOrder = ORDER + 1;
         tile.AddComponent<PulseHandler>();
     }
 

@@ -162,7 +162,7 @@ public static class MenuScenes
     {
         SceneObject bottomLeft = SceneKit.Anchored(runtime, "BottomLeft", new Vector2(-1, -1));
         GraphicButtonHandler badge = PictureButton(runtime, "PlayerBadge", bottomLeft, new Vector2(0.85f, 0.8f), MenuOverlay.TEXTURE, Animals.SpriteOf(Animals.ALL[0]), new Vector2(1.3f, 1.3f), 1.05f, 40, SceneEvents.PlayerBadgeClick.Name, "");
-        TextMesh nickname = SceneKit.Label(runtime, "PlayerNickname", bottomLeft, new Vector2(1.65f, 0.8f), 32, LAYER, 40);
+        TextMesh nickname = SceneKit.Label(runtime, "PlayerNickname", bottomLeft, new Vector2(1.7f, 0.8f), 44, LAYER, 40);
         nickname.Alignment = TextAlignment.Left;
         nickname.Color = SceneKit.Ink;
         return (badge.IconSpriteHandler!, nickname);

@@ -25,8 +25,12 @@ public sealed class PlayerPickerHandler : GameObjectHandler
     /// <summary>A classroom's worth; the add tile goes once the picker is full.</summary>
     public const int MAX_PLAYERS = 20;
 
-    public static readonly Vector2 PanelSize = new(15.2f, 8.6f);
+    public const float PANEL_WIDTH = 15.2f;
+    public const int PER_ROW = 7;
     public const float STEP = 2.05f;
+
+    /// <summary>As tall as its rows of tiles (or the animals' page, which has the nickname above them).</summary>
+    public static Vector2 PanelSize(int tiles) => new(PANEL_WIDTH, Math.Max(5.4f, 2.6f + (((tiles + PER_ROW - 1) / PER_ROW) * STEP)));
 
     private readonly List<GraphicButtonHandler> _tiles = [];
     private UiInputField? _nickname;
@@ -42,11 +46,13 @@ public sealed class PlayerPickerHandler : GameObjectHandler
 
     public static PlayerPickerHandler Open(Runtime runtime, ProgressBook book)
     {
-        SceneObject root = MenuOverlay.Build(runtime, NAME, PanelSize, TITLE_KEY, SceneEvents.PickerClose.Name);
-        PlayerPickerHandler picker = root.AddComponent<PlayerPickerHandler>();
         IReadOnlyList<Player> players = book.Players;
         bool canAdd = players.Count < MAX_PLAYERS;
-        IReadOnlyList<Vector2> places = MenuOverlay.Grid(players.Count + (canAdd ? 1 : 0), 7, STEP, 1.9f);
+        int count = players.Count + (canAdd ? 1 : 0);
+        Vector2 panel = PanelSize(count);
+        SceneObject root = MenuOverlay.Build(runtime, NAME, panel, TITLE_KEY, SceneEvents.PickerClose.Name);
+        PlayerPickerHandler picker = root.AddComponent<PlayerPickerHandler>();
+        IReadOnlyList<Vector2> places = MenuOverlay.Grid(count, PER_ROW, STEP, (panel.Y / 2f) - 2.3f);
         for (int i = 0; i < players.Count; i++)
         {
             Player player = players[i];
@@ -54,7 +60,7 @@ public sealed class PlayerPickerHandler : GameObjectHandler
             NameUnder(runtime, tile, player.Nickname);
             if (player.Id == book.Current.Id)
             {
-                MenuOverlay.Ring(runtime, tile.SceneObject, MenuOverlay.TILE_SIZE + 0.25f);
+                MenuOverlay.Ring(runtime, tile.SceneObject, MenuOverlay.TILE_SIZE + 0.2f, round: true);
             }
             picker._tiles.Add(tile);
         }
@@ -82,7 +88,7 @@ public sealed class PlayerPickerHandler : GameObjectHandler
         {
             title.Key = NEW_PLAYER_KEY;
         }
-        IReadOnlyList<Vector2> places = MenuOverlay.Grid(Animals.ALL.Count, 6, STEP, -0.9f);
+        IReadOnlyList<Vector2> places = MenuOverlay.Grid(Animals.ALL.Count, 6, STEP, -1.2f);
         for (int i = 0; i < Animals.ALL.Count; i++)
         {
             string animal = Animals.ALL[i];
@@ -94,7 +100,7 @@ public sealed class PlayerPickerHandler : GameObjectHandler
         {
             Anchor = new Vector2(0.5f, 0.5f),
             Pivot = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(0, -120),
+            Position = new Vector2(0, -60),
             Size = new Vector2(620, 96),
             FontSize = 44,
             CharacterLimit = 20,
