@@ -39,6 +39,7 @@ public sealed class ProgressWindowTests(XDisplay display)
     private sealed record Places(
         Vector2 World1Button,
         Vector2 PlayerBadge,
+        Vector2 AddPlayerTile,
         Vector2 World1Continue,
         Vector2 FirstUnitHat,
         Vector2 FirstTaskTile,
@@ -111,6 +112,9 @@ public sealed class ProgressWindowTests(XDisplay display)
         screen.Tap(window, main, at.PlayerBadge, settleMs: 600);
         Picture players = screen.Shoot(window, "progress-8-player-picker.png");
         Assert.True(players.ShareChangedFrom(main, new Vector2(-3f, 1f), new Vector2(3f, 3f)) > 0.3, "The player picker did not open.");
+        screen.Tap(window, players, at.AddPlayerTile, settleMs: 600);
+        Picture animals = screen.Shoot(window, "progress-8b-new-player.png");
+        Assert.True(animals.ShareChangedFrom(players, new Vector2(-5f, -2f), new Vector2(5f, -0.5f)) > 0.2, "No animals to choose from.");
         screen.Xdo("key", "Escape");
         Thread.Sleep(400);
 
@@ -151,6 +155,9 @@ public sealed class ProgressWindowTests(XDisplay display)
         Vector2 world1 = Flat(Find(runtime, "World1Button").Position);
         Vector2 badge = Flat(main.PlayerBadge!.SceneObject.Position);
         Vector2 carryOn = Flat(Find(runtime, "World1Continue").Position);
+        host.Tap(main.PlayerBadge.SceneObject);
+        Vector2 add = Flat(Find(runtime, "AddPlayer").Position);
+        host.PressKeys(Kibo.Engine.Input.Key.Escape);
 
         GlobalData.INSTANCE.SetItem(GlobalData.WORLD_NAME, WorldEnum.World1);
         host.LoadScene(SceneNames.TasksMenu);
@@ -184,7 +191,7 @@ public sealed class ProgressWindowTests(XDisplay display)
             taps.Add(Flat(Find(runtime, lastTile).Position) + new Vector2(0.6f, 0.45f));
         }
         Vector2 back = Flat(Find(runtime, "BackToMenuButton").Position);
-        return new Places(world1, badge, carryOn, hat, Flat(tile.Position), stars, close, [.. taps], lastTile, back);
+        return new Places(world1, badge, add, carryOn, hat, Flat(tile.Position), stars, close, [.. taps], lastTile, back);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
