@@ -52,6 +52,14 @@ internal sealed class GameWindow(string display)
         throw new Xunit.Sdk.XunitException($"No visible window of the game appeared. Output:\n{kibo.Output}");
     }
 
+    /// <summary>Closes the window as a window manager would; the game must end well, with no error in its log.</summary>
+    public void CloseCleanly(KiboProcess kibo, ulong window)
+    {
+        X11.RequestClose(display, window);
+        Assert.Equal(CompositionRoot.ExitOk, kibo.WaitForExit());
+        Assert.DoesNotContain(kibo.Lines, static l => l.Contains("[Error]", StringComparison.Ordinal));
+    }
+
     /// <summary>Screenshots are kept beside the test binaries for a person to look at.</summary>
     public static string ShotPath(string name)
     {

@@ -9,6 +9,7 @@ using Kibo.Game.Playfield;
 using Kibo.Game.Scenes;
 using Kibo.Game.Scenes.Menus;
 using Kibo.Tests;
+using static Kibo.Desktop.Tests.Window.HeadlessScenes;
 using Color = Kibo.Engine.Rendering.Color;
 
 namespace Kibo.Desktop.Tests.Window;
@@ -95,9 +96,7 @@ public sealed class MenuFlowTests(XDisplay display)
         Picture home = screen.Shoot(window, "flow-7-main-again.png");
         Assert.True(home.ShareChangedFrom(main, at.World1Button - new Vector2(2f, 1.6f), at.World1Button + new Vector2(2f, 1.6f)) < 0.05, "Home is not the main screen.");
 
-        X11.RequestClose(display.Name, window);
-        Assert.Equal(CompositionRoot.ExitOk, kibo.WaitForExit());
-        Assert.DoesNotContain(kibo.Lines, static l => l.Contains("[Error]", StringComparison.Ordinal));
+        screen.CloseCleanly(kibo, window);
     }
 
     [Fact]
@@ -134,9 +133,7 @@ public sealed class MenuFlowTests(XDisplay display)
         Assert.True(german.ShareChangedFrom(main, new Vector2(5.4f, 3.2f), new Vector2(8.6f, 3.7f)) > 0.01, "The sound and quit labels did not change language.");
         Assert.True(german.ShareChangedFrom(main, new Vector2(-8f, 4.2f), new Vector2(-6f, 4.6f)) > 0.01, "The caption of the language choice did not change.");
 
-        X11.RequestClose(display.Name, window);
-        Assert.Equal(CompositionRoot.ExitOk, kibo.WaitForExit());
-        Assert.DoesNotContain(kibo.Lines, static l => l.Contains("[Error]", StringComparison.Ordinal));
+        screen.CloseCleanly(kibo, window);
     }
 
     // ---- the places, from the scenes themselves ---------------------------------------------
@@ -182,24 +179,6 @@ public sealed class MenuFlowTests(XDisplay display)
         Vector2 text = Flat(runtime.FindComponent<FieldHandlerW>()!.TaskTextTextmesh!.SceneObject.Position);
         return new Places(world1, hat, firstTask, rope, home, robot, tile, next, backToMenu, text, choice, deutsch);
     }
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
-
-    private static void WaitReady(HeadlessHost host)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        host.RunFrame();
-        while (host.Runtime.FindComponent<FieldHandlerWF>() is not { IsStartUpDone: true })
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < 20, $"{host.Runtime.Scenes.ActiveSceneName} did not get ready headless");
-            host.RunFrame();
-            Thread.Sleep(1);
-        }
-        host.RunFrames(2);
-    }
-
-    private static SceneObject Find(Runtime runtime, string name) =>
-        SceneSearch.Find(runtime, name) ?? throw new Xunit.Sdk.XunitException($"No object {name} in {runtime.Scenes.ActiveSceneName}.");
 
     // ---- the window --------------------------------------------------------------------------
 

@@ -11,6 +11,8 @@ using Kibo.Game.Scenes;
 using Kibo.Game.Scenes.Menus;
 using Kibo.Tests;
 
+using static Kibo.Desktop.Tests.Window.HeadlessScenes;
+
 namespace Kibo.Desktop.Tests.Window;
 
 /// <summary>
@@ -93,9 +95,7 @@ public sealed class ProgressWindowTests(XDisplay display)
         // Nothing set aside and no temporary file left behind.
         Assert.DoesNotContain(Directory.GetFiles(kibo.UserDataFolder).Select(Path.GetFileName), static f => f!.StartsWith("progress.json.", StringComparison.Ordinal));
 
-        X11.RequestClose(display.Name, window);
-        Assert.Equal(CompositionRoot.ExitOk, kibo.WaitForExit());
-        Assert.DoesNotContain(kibo.Lines, static l => l.Contains("[Error]", StringComparison.Ordinal));
+        screen.CloseCleanly(kibo, window);
     }
 
     [Fact]
@@ -126,9 +126,7 @@ public sealed class ProgressWindowTests(XDisplay display)
         Picture picker = screen.Shoot(window, "progress-10-task-picker-with-stars.png");
         Assert.All(at.FirstTaskStars, star => Assert.True(picker.ShareGold(star, 0.1f) > 0.3, "A star Mia won in the first task is not gold."));
 
-        X11.RequestClose(display.Name, window);
-        Assert.Equal(CompositionRoot.ExitOk, kibo.WaitForExit());
-        Assert.DoesNotContain(kibo.Lines, static l => l.Contains("[Error]", StringComparison.Ordinal));
+        screen.CloseCleanly(kibo, window);
     }
 
     // ---- the places, from the scenes themselves ---------------------------------------------
@@ -193,24 +191,6 @@ public sealed class ProgressWindowTests(XDisplay display)
         Vector2 back = Flat(Find(runtime, "BackToMenuButton").Position);
         return new Places(world1, badge, add, carryOn, hat, Flat(tile.Position), stars, close, [.. taps], lastTile, back);
     }
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
-
-    private static void WaitReady(HeadlessHost host)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        host.RunFrame();
-        while (host.Runtime.FindComponent<FieldHandlerWF>() is not { IsStartUpDone: true })
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < 20, $"{host.Runtime.Scenes.ActiveSceneName} did not get ready headless");
-            host.RunFrame();
-            Thread.Sleep(1);
-        }
-        host.RunFrames(2);
-    }
-
-    private static SceneObject Find(Runtime runtime, string name) =>
-        SceneSearch.Find(runtime, name) ?? throw new Xunit.Sdk.XunitException($"No object {name} in {runtime.Scenes.ActiveSceneName}.");
 
     private sealed class TempFolder : IDisposable
     {
