@@ -48,8 +48,7 @@ public sealed class ProgressWindowTests(XDisplay display)
         Vector2[] FirstTaskStars,
         Vector2 PickerClose,
         Vector2[] Solution,
-        string LastTile,
-        Vector2 BackToMenuButton);
+        string LastTile);
 
     [Fact]
     public void AChildSolvesTheFirstTaskByTapsAndThePickerShowsTheUnit()
@@ -80,13 +79,15 @@ public sealed class ProgressWindowTests(XDisplay display)
         }
         kibo.WaitForLine($"Kibo stopped on {at.LastTile}.", seconds: 15);
         Thread.Sleep(1500);
-        Picture solved = screen.Shoot(window, "progress-5-world1-task1-solved.png");
+        screen.Shoot(window, "progress-5-world1-task1-solved.png");
 
-        screen.Tap(window, solved, at.BackToMenuButton);
+        // Escape is the way back whatever the world shows over its playfield.
+        screen.Xdo("key", "Escape");
         kibo.WaitForLineEnding("Scene TasksMenu is ready.", count: 2);
         Thread.Sleep(600);
         screen.Tap(window, menu, at.FirstUnitHat, settleMs: 600);
-        screen.Shoot(window, "progress-6-task-picker-after.png");
+        Picture after = screen.Shoot(window, "progress-6-task-picker-after.png");
+        Assert.True(after.ShareChangedFrom(menu, at.FirstTaskTile - new Vector2(0.7f), at.FirstTaskTile + new Vector2(0.7f)) > 0.3, "The task picker did not open again.");
 
         // The book is in the user data folder: the player, and the unit played last.
         JsonObject book = JsonNode.Parse(File.ReadAllText(Path.Combine(kibo.UserDataFolder, ProgressBook.FILE_NAME)))!.AsObject();
@@ -125,6 +126,9 @@ public sealed class ProgressWindowTests(XDisplay display)
         screen.Tap(window, menu, at.FirstUnitHat, settleMs: 600);
         Picture picker = screen.Shoot(window, "progress-10-task-picker-with-stars.png");
         Assert.All(at.FirstTaskStars, star => Assert.True(picker.ShareGold(star, 0.1f) > 0.3, "A star Mia won in the first task is not gold."));
+        screen.Tap(window, picker, at.PickerClose, settleMs: 600);
+        Picture closed = screen.Shoot(window, "progress-11-task-picker-closed.png");
+        Assert.True(closed.ShareChangedFrom(menu, at.FirstTaskTile - new Vector2(0.7f), at.FirstTaskTile + new Vector2(0.7f)) < 0.05, "The close button left the task picker open.");
 
         screen.CloseCleanly(kibo, window);
     }
@@ -188,8 +192,7 @@ public sealed class ProgressWindowTests(XDisplay display)
             // Beside the middle, off any coulisse on the tile.
             taps.Add(Flat(Find(runtime, lastTile).Position) + new Vector2(0.6f, 0.45f));
         }
-        Vector2 back = Flat(Find(runtime, "BackToMenuButton").Position);
-        return new Places(world1, badge, add, carryOn, hat, Flat(tile.Position), stars, close, [.. taps], lastTile, back);
+        return new Places(world1, badge, add, carryOn, hat, Flat(tile.Position), stars, close, [.. taps], lastTile);
     }
 
     private sealed class TempFolder : IDisposable
