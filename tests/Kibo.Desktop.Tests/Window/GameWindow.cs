@@ -52,6 +52,15 @@ internal sealed class GameWindow(string display)
         throw new Xunit.Sdk.XunitException($"No visible window of the game appeared. Output:\n{kibo.Output}");
     }
 
+    /// <summary>Waits for the started game's main screen: its window, and a first shot of it.</summary>
+    public (ulong Window, Picture Main) AtMainScreen(KiboProcess kibo, string shot)
+    {
+        kibo.WaitForLineEnding("Scene MainScreen is ready.");
+        ulong window = Find(kibo);
+        Thread.Sleep(500);
+        return (window, Shoot(window, shot));
+    }
+
     /// <summary>Closes the window as a window manager would; the game must end well, with no error in its log.</summary>
     public void CloseCleanly(KiboProcess kibo, ulong window)
     {

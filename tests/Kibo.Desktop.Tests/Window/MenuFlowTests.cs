@@ -104,10 +104,7 @@ public sealed class MenuFlowTests(XDisplay display)
     {
         Places at = Measure();
         using KiboProcess kibo = screen.StartScreenSized([]);
-        kibo.WaitForLineEnding("Scene MainScreen is ready.");
-        ulong window = screen.Find(kibo);
-        Thread.Sleep(500);
-        Picture main = screen.Shoot(window, "flow-escape-1-main.png");
+        (ulong window, Picture main) = screen.AtMainScreen(kibo, "flow-escape-1-main.png");
 
         screen.Tap(window, main, at.World1Button);
         kibo.WaitForLineEnding("Scene TasksMenu is ready.");

@@ -55,10 +55,7 @@ public sealed class ProgressWindowTests(XDisplay display)
     {
         Places at = Measure(book: null);
         using KiboProcess kibo = screen.StartScreenSized([]);
-        kibo.WaitForLineEnding("Scene MainScreen is ready.");
-        ulong window = screen.Find(kibo);
-        Thread.Sleep(500);
-        Picture main = screen.Shoot(window, "progress-1-main-first-start.png");
+        (ulong window, Picture main) = screen.AtMainScreen(kibo, "progress-1-main-first-start.png");
 
         screen.Tap(window, main, at.World1Button);
         kibo.WaitForLineEnding("Scene TasksMenu is ready.");
@@ -104,10 +101,7 @@ public sealed class ProgressWindowTests(XDisplay display)
     {
         Places at = Measure(SeededBook);
         using KiboProcess kibo = screen.StartScreenSized([], userData: folder => File.WriteAllText(Path.Combine(folder, ProgressBook.FILE_NAME), SeededBook));
-        kibo.WaitForLineEnding("Scene MainScreen is ready.");
-        ulong window = screen.Find(kibo);
-        Thread.Sleep(500);
-        Picture main = screen.Shoot(window, "progress-7-main-with-stars.png");
+        (ulong window, Picture main) = screen.AtMainScreen(kibo, "progress-7-main-with-stars.png");
         Assert.True(main.ShareOrange(at.World1Continue, 0.3f) < 0.5, "The carry-on button is missing.");
 
         screen.Tap(window, main, at.PlayerBadge, settleMs: 600);
