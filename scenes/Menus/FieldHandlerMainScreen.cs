@@ -9,8 +9,10 @@ using Kibo.Framework.Input;
 namespace Kibo.Game.Scenes.Menus;
 
 /// <summary>
-/// The first screen: the title and Kibo, one big button per world, the language choice, the
-/// version, sound and quit. A world button opens the tasks menu of that world.
+/// The first screen: the title and Kibo, one big button per world with the player's stars under
+/// it, the language choice, the version, sound and quit, and the player's badge. A world button
+/// opens the tasks menu of that world; its carry-on button, once the player has played there, the
+/// world itself where they left off; the badge the player picker.
 /// </summary>
 /// <remarks>
 /// Nothing can be tapped until the texts and the task library are loaded and the language choice

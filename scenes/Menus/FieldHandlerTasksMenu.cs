@@ -8,7 +8,8 @@ namespace Kibo.Game.Scenes.Menus;
 
 /// <summary>
 /// The tasks menu of one world: the world's background, the rope and the home button in the world
-/// colour, and one hat per unit of the task library; a tap on a hat opens the unit's first task.
+/// colour, and one hat per unit of the task library with the player's stars under it; a tap on a
+/// hat opens the unit's task picker, whose default is the unit's first task.
 /// A world whose play scene is not built yet shows no units but a friendly "coming soon".
 /// </summary>
 /// <remarks>

@@ -120,9 +120,10 @@ public sealed class ProgressWindowTests(XDisplay display)
         screen.Tap(window, menu, at.FirstUnitHat, settleMs: 600);
         Picture picker = screen.Shoot(window, "progress-10-task-picker-with-stars.png");
         Assert.All(at.FirstTaskStars, star => Assert.True(picker.ShareGold(star, 0.1f) > 0.3, "A star Mia won in the first task is not gold."));
-        screen.Tap(window, picker, at.PickerClose, settleMs: 600);
-        Picture closed = screen.Shoot(window, "progress-11-task-picker-closed.png");
-        Assert.True(closed.ShareChangedFrom(menu, at.FirstTaskTile - new Vector2(0.7f), at.FirstTaskTile + new Vector2(0.7f)) < 0.05, "The close button left the task picker open.");
+        // Low on the panel, where the menu behind shows only its still hills.
+        screen.Tap(window, picker, at.PickerClose);
+        Vector2 below = new(0f, -2.9f);
+        Assert.True(WaitFor(() => screen.Shoot(window, "progress-11-task-picker-closed.png").ShareChangedFrom(menu, below - new Vector2(0.5f), below + new Vector2(0.5f)) < 0.05), "The close button left the task picker open.");
 
         screen.CloseCleanly(kibo, window);
     }
@@ -187,6 +188,20 @@ public sealed class ProgressWindowTests(XDisplay display)
             taps.Add(Flat(Find(runtime, lastTile).Position) + new Vector2(0.6f, 0.45f));
         }
         return new Places(world1, badge, add, carryOn, hat, Flat(tile.Position), stars, close, [.. taps], lastTile);
+    }
+
+    private static bool WaitFor(Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > 10)
+            {
+                return false;
+            }
+            Thread.Sleep(300);
+        }
+        return true;
     }
 
     private sealed class TempFolder : IDisposable
