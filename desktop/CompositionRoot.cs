@@ -115,6 +115,7 @@ internal static class CompositionRoot
         });
         runtime.MakeCurrent();
         GameServices.Create(runtime);
+        runtime.Services.Set(ProgressBook.Open(ProgressBook.DefaultPath()));
         RegisterScenes(runtime);
         if (options.ShowcaseStep != null || options.ShowcaseCloseUp)
         {

@@ -50,4 +50,25 @@ public static class SceneEvents
 
     /// <summary>The sound was switched; the command is "on" or "off".</summary>
     public static readonly GameEvent AudioSwitched = new("Audio-switched");
+
+    /// <summary>A task chosen in the task picker; the command is its file name ("03").</summary>
+    public static readonly GameEvent TaskClick = new("Task-click");
+
+    /// <summary>Closes the picker that is open (its close button, Escape).</summary>
+    public static readonly GameEvent PickerClose = new("Picker-close");
+
+    /// <summary>The player badge on the main screen: opens the player picker.</summary>
+    public static readonly GameEvent PlayerBadgeClick = new("Player-badge-click");
+
+    /// <summary>A player chosen in the player picker; the command is the player's id.</summary>
+    public static readonly GameEvent PlayerClick = new("Player-click");
+
+    /// <summary>The add-player tile of the player picker: shows the animals to choose from.</summary>
+    public static readonly GameEvent AddPlayerClick = new("Add-player-click");
+
+    /// <summary>An animal chosen for a new player; the command is the animal ("Fox").</summary>
+    public static readonly GameEvent AnimalClick = new("Animal-click");
+
+    /// <summary>The carry-on button of a world card; the command is the world's name ("World1").</summary>
+    public static readonly GameEvent ContinueWorldClick = new("Continue-world-click");
 }

@@ -9,8 +9,10 @@ using Kibo.Framework.Input;
 namespace Kibo.Game.Scenes.Menus;
 
 /// <summary>
-/// The first screen: the title and Kibo, one big button per world, the language choice, the
-/// version, sound and quit. A world button opens the tasks menu of that world.
+/// The first screen: the title and Kibo, one big button per world with the player's stars under
+/// it, the language choice, the version, sound and quit, and the player's badge. A world button
+/// opens the tasks menu of that world; its carry-on button, once the player has played there, the
+/// world itself where they left off; the badge the player picker.
 /// </summary>
 /// <remarks>
 /// Nothing can be tapped until the texts and the task library are loaded and the language choice
@@ -32,6 +34,28 @@ public sealed class FieldHandlerMainScreen : FieldHandlerWF
     private string? _labelLanguage;
     private bool _firstFrameDone;
     private readonly List<(WorldEnum World, GameObjectHandler Label)> _comingSoonLabels = [];
+    private readonly List<WorldCard> _cards = [];
+    private PlayerPickerHandler? _playerPicker;
+
+    /// <summary>What a world button shows of the player's progress: its stars, and the button that carries on.</summary>
+    public sealed record WorldCard(WorldEnum World, GameObjectHandler Stars, TextMesh StarsText, GameObjectHandler Continue);
+
+    public IReadOnlyList<WorldCard> Cards => _cards;
+
+    public void AddWorldCard(WorldCard card)
+    {
+        card.Stars.SetHandlerActive(false);
+        card.Continue.SetHandlerActive(false);
+        _cards.Add(card);
+    }
+
+    /// <summary>The current player's animal at the bottom left; a tap opens the player picker.</summary>
+    public SpriteHandler? PlayerBadge { get; set; }
+
+    public TextMesh? PlayerNickname { get; set; }
+
+    /// <summary>The player picker, while it is open.</summary>
+    public PlayerPickerHandler? PlayerPicker => _playerPicker is { IsDestroyedOrPending: false } open ? open : null;
 
     /// <summary>Shows "v " and the application's version.</summary>
     public TextMesh? VersionText
@@ -92,6 +116,12 @@ public sealed class FieldHandlerMainScreen : FieldHandlerWF
         events.Subscribe(SceneEvents.LevelOptionClick, OnLevelOptionClick);
         events.Subscribe(SceneEvents.QuitGame, _ => Runtime.RequestQuit());
         events.Subscribe(SceneEvents.RobotClick, static (_, robot) => MenuRobotTemplate.Hide(robot), this);
+        events.Subscribe(SceneEvents.ContinueWorldClick, OnContinueWorld);
+        events.Subscribe(SceneEvents.PlayerBadgeClick, _ => OpenPlayerPicker());
+        events.Subscribe(SceneEvents.PlayerClick, OnPlayerClick);
+        events.Subscribe(SceneEvents.AddPlayerClick, _ => PlayerPicker?.ShowAnimals());
+        events.Subscribe(SceneEvents.AnimalClick, OnAnimalClick);
+        events.Subscribe(SceneEvents.PickerClose, _ => ClosePlayerPicker());
         InitializeLanguagesDictAndSetLanguage();
         InitializeDropdownLanguage();
         SceneObject.GetComponentInChildren<InputController>()?.SetFreeze(false);
@@ -99,8 +129,84 @@ public sealed class FieldHandlerMainScreen : FieldHandlerWF
         {
             label.SetHandlerActive(!MenuScenes.IsPlayable(Runtime, Worlds.Find(world)));
         }
+        RefreshProgress();
         GlobalData.INSTANCE.RemoveItem(GlobalData.IS_SPEED);
         _isSetUp = true;
+    }
+
+    /// <summary>Shows the current player: their animal and nickname, each playable world's stars, and where they can carry on.</summary>
+    public void RefreshProgress()
+    {
+        ProgressBook book = ProgressBook.Of(Runtime);
+        WorldProgress progress = WorldProgress.Of(Runtime);
+        PlayerBadge?.SetSprite(SceneKit.FindSprite(Runtime, MenuOverlay.TEXTURE, Animals.SpriteOf(book.Current.Animal)), false);
+        if (PlayerNickname != null)
+        {
+            PlayerNickname.Text = book.Current.Nickname;
+        }
+        foreach (WorldCard card in _cards)
+        {
+            WorldInfo? row = Worlds.Find(card.World);
+            bool playable = MenuScenes.IsPlayable(Runtime, row);
+            StarCount stars = playable ? progress.OfWorld(Runtime, book, row!) : default;
+            card.Stars.SetHandlerActive(stars.Possible > 0);
+            card.StarsText.Text = TasksSetHandler.StarText(stars);
+            card.Continue.SetHandlerActive(playable && progress.ContinueAt(Runtime, book, row!) != null);
+        }
+    }
+
+    /// <summary>
+    /// The carry-on button of a world card opens the world at the first unsolved task of the unit
+    /// the player played last (see <see cref="WorldProgress.ContinueAt"/>); the world's back button
+    /// then leads to its tasks menu.
+    /// </summary>
+    private void OnContinueWorld(string eventCommand)
+    {
+        if (!Enum.TryParse(eventCommand, out WorldEnum world) || Worlds.Find(world) is not { } row
+            || WorldProgress.Of(Runtime).ContinueAt(Runtime, ProgressBook.Of(Runtime), row) is not { } at)
+        {
+            return;
+        }
+        string dir = row.TaskFolder + "/" + at.Unit;
+        FileManager.INSTANCE.SetTaskAndRefreshTasksNames(dir, at.Task);
+        ProgressBook.Of(Runtime).Opened(ProgressBook.KeyOf(dir, at.Task));
+        GlobalData.INSTANCE.SetItem(GlobalData.WORLD_NAME, world);
+        Runtime.Scenes.Load(row.SceneName);
+    }
+
+    private void OpenPlayerPicker()
+    {
+        if (PlayerPicker == null)
+        {
+            _playerPicker = PlayerPickerHandler.Open(Runtime, ProgressBook.Of(Runtime));
+            // The language choice is on the UI, over everything drawn in the world: it waits until the picker closes.
+            SetLanguageChoiceVisible(false);
+        }
+    }
+
+    private void ClosePlayerPicker()
+    {
+        PlayerPicker?.Close();
+        _playerPicker = null;
+        SetLanguageChoiceVisible(_dropdownLanguage is { Options.Count: >= 2 });
+    }
+
+    private void OnPlayerClick(string id)
+    {
+        ProgressBook.Of(Runtime).Choose(id);
+        ClosePlayerPicker();
+        RefreshProgress();
+    }
+
+    private void OnAnimalClick(string animal)
+    {
+        if (PlayerPicker is not { IsAdding: true } picker)
+        {
+            return;
+        }
+        ProgressBook.Of(Runtime).AddPlayer(animal, picker.TypedNickname);
+        ClosePlayerPicker();
+        RefreshProgress();
     }
 
     /// <summary>Takes the languages on offer; a current language no longer among them gives way to the first.</summary>

@@ -8,7 +8,8 @@ namespace Kibo.Game.Scenes.Menus;
 
 /// <summary>
 /// The tasks menu of one world: the world's background, the rope and the home button in the world
-/// colour, and one hat per unit of the task library; a tap on a hat opens the unit's first task.
+/// colour, and one hat per unit of the task library with the player's stars under it; a tap on a
+/// hat opens the unit's task picker, whose default is the unit's first task.
 /// A world whose play scene is not built yet shows no units but a friendly "coming soon".
 /// </summary>
 /// <remarks>
@@ -43,6 +44,7 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
     private bool _isComingSoon;
     private bool _unitsReady;
     private bool _firstFrameDone;
+    private TaskPickerHandler? _picker;
 
     private static string Join(params string[] segments) => string.Join('/', segments);
 
@@ -118,7 +120,9 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
         base.OnFirstFrame();
         EventManager events = GameEngine.INSTANCE.EventManager;
         events.Subscribe(SceneEvents.UnitClick, OnUnitClick);
-        events.Subscribe(SceneEvents.BackToMainScreen, _ => Runtime.Scenes.Load(MAIN_SCREEN));
+        events.Subscribe(SceneEvents.BackToMainScreen, _ => BackToMainScreen());
+        events.Subscribe(SceneEvents.TaskClick, OpenTask);
+        events.Subscribe(SceneEvents.PickerClose, _ => ClosePicker());
         events.Subscribe(SceneEvents.RobotClick, static (_, robot) => MenuRobotTemplate.Hide(robot), this);
 
         // With no world chosen (the menu opened first) the menu shows the table's first world.
@@ -182,6 +186,10 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
             _unitsReady = true;
             return;
         }
+        WorldInfo row = Worlds.Get(world);
+        ProgressBook book = ProgressBook.Of(Runtime);
+        WorldProgress progress = WorldProgress.Of(Runtime);
+        Sprite? star = SceneKit.FindSprite(Runtime, MenuOverlay.TEXTURE, "StarFull");
         GameObjectHandler holder = _unitsHolder ?? throw new GameException("The tasks menu has no units holder.");
         Sprite[] hats = SpriteManager.INSTANCE.GetOrLoadSprites(TASKS_SET_SPRITE);
         List<GameObjectHandler> slots = holder.SceneObject.GetComponentsInChildren<GameObjectHandler>();
@@ -201,6 +209,7 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
             int hatIndex = UnitButtonRules.ChooseHatIndex(Random, hats.Length, previousHatIndex);
             button.Initialize(holder, hats[hatIndex], units[i], _worldColor, hatIndex);
             button.SetPosition(slots[slotIndexes[i]].Position);
+            button.ShowStars(progress.OfUnit(Runtime, book, row, units[i]), star);
             previousHatIndex = hatIndex;
             lowerRowUsed |= slotIndexes[i] >= _lowerRopeFirstSlotIndex;
             _units.Add(button);
@@ -209,10 +218,48 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
         _unitsReady = true;
     }
 
+    /// <summary>The task picker of the unit tapped last, while it is open.</summary>
+    public TaskPickerHandler? Picker => _picker is { IsDestroyedOrPending: false } open ? open : null;
+
+    /// <summary>A unit opens its task picker; the picker's default is the unit's first task.</summary>
     private void OnUnitClick(string eventCommand)
     {
+        if (Picker != null)
+        {
+            return;
+        }
+        _picker = TaskPickerHandler.Open(Runtime, Worlds.Get(_worldEnum), eventCommand, ProgressBook.Of(Runtime));
+        _picker.TaskChosen += OpenTask;
+    }
+
+    /// <summary>Opens a task of the picker's unit in the world's play scene; that unit becomes the one played last.</summary>
+    private void OpenTask(string task)
+    {
+        if (Picker is not { } picker)
+        {
+            return;
+        }
         WorldInfo row = Worlds.Get(_worldEnum);
-        FileManager.INSTANCE.SetTaskAndRefreshTasksNames(row.TaskFolder + "/" + eventCommand, FIRST_TASK);
+        string dir = row.TaskFolder + "/" + picker.Unit;
+        FileManager.INSTANCE.SetTaskAndRefreshTasksNames(dir, task);
+        ProgressBook.Of(Runtime).Opened(ProgressBook.KeyOf(dir, task));
         Runtime.Scenes.Load(row.SceneName);
+    }
+
+    private void ClosePicker()
+    {
+        Picker?.Close();
+        _picker = null;
+    }
+
+    // Escape closes an open picker before it leaves the menu.
+    private void BackToMainScreen()
+    {
+        if (Picker != null)
+        {
+            ClosePicker();
+            return;
+        }
+        Runtime.Scenes.Load(MAIN_SCREEN);
     }
 }

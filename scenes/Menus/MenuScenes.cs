@@ -113,7 +113,9 @@ public static class MenuScenes
             LocalizedTextHandler soon = Text(runtime, world + "ComingSoon", null, at + new Vector2(0, -(WorldButtonSize.Y * WORLD_BUTTON_SCALE / 2f) - 0.42f), FieldHandlerTasksMenu.COMING_SOON_KEY, 32, width - 0.3f);
             Pill(runtime, soon.SceneObject, new Vector2(width - 0.2f, 0.62f));
             field.AddComingSoonLabel(world, soon);
+            field.AddWorldCard(WorldCard(runtime, world, at));
         }
+        (field.PlayerBadge, field.PlayerNickname) = PlayerBadge(runtime);
 
         SceneObject topRight = SceneKit.Anchored(runtime, "TopRight", new Vector2(1, 1));
         SoundButtonHandler sound = SceneKit.SoundButton(runtime, topRight, new Vector2(-2.5f, -0.95f), LAYER);
@@ -135,6 +137,35 @@ public static class MenuScenes
         field.DropdownLanguage = dropdown;
         field.LanguageLabel = label;
         return field;
+    }
+
+    /// <summary>Under a world button its stars ("12/24" beside a star), and at its top right corner the button that carries on.</summary>
+    private static FieldHandlerMainScreen.WorldCard WorldCard(Runtime runtime, WorldEnum world, Vector2 at)
+    {
+        float half = WorldButtonSize.Y * WORLD_BUTTON_SCALE / 2f;
+        SceneObject stars = runtime.CreateObject(world + "Stars");
+        stars.LocalPosition = new Vector3(at.X, at.Y - half - 0.42f, 0);
+        GameObjectHandler group = stars.AddComponent<GameObjectHandler>();
+        Pill(runtime, stars, new Vector2(2.6f, 0.72f));
+        SpriteHandler star = SceneKit.Picture(runtime, "Star", stars, new Vector3(-0.8f, 0.02f, 0), MenuOverlay.TEXTURE, "StarFull", LAYER, 51);
+        star.SetScale(0.78f);
+        TextMesh text = SceneKit.Label(runtime, "StarsText", stars, new Vector2(0.3f, 0), 40, LAYER, 51);
+        text.Color = SceneKit.Ink;
+
+        float halfWidth = WorldButtonSize.X * WORLD_BUTTON_SCALE / 2f;
+        GraphicButtonHandler carryOn = PictureButton(runtime, world + "Continue", null, at + new Vector2(halfWidth - 0.35f, half - 0.3f), MenuOverlay.TEXTURE, "ContinueButton", new Vector2(1.3f, 1.3f), 1.2f, 20, SceneEvents.ContinueWorldClick.Name, world.ToString());
+        return new FieldHandlerMainScreen.WorldCard(world, group, text, carryOn.SceneObject.GetComponent<GameObjectHandler>()!);
+    }
+
+    /// <summary>The player at the computer, at the bottom left: their animal, big enough to tap, and their nickname beside it.</summary>
+    private static (SpriteHandler Badge, TextMesh Nickname) PlayerBadge(Runtime runtime)
+    {
+        SceneObject bottomLeft = SceneKit.Anchored(runtime, "BottomLeft", new Vector2(-1, -1));
+        GraphicButtonHandler badge = PictureButton(runtime, "PlayerBadge", bottomLeft, new Vector2(0.85f, 0.8f), MenuOverlay.TEXTURE, Animals.SpriteOf(Animals.ALL[0]), new Vector2(1.3f, 1.3f), 1.05f, 40, SceneEvents.PlayerBadgeClick.Name, "");
+        TextMesh nickname = SceneKit.Label(runtime, "PlayerNickname", bottomLeft, new Vector2(1.7f, 0.8f), 44, LAYER, 40);
+        nickname.Alignment = TextAlignment.Left;
+        nickname.Color = SceneKit.Ink;
+        return (badge.IconSpriteHandler!, nickname);
     }
 
     /// <summary>The language choice at the top left, hidden until the screen knows there is a choice.</summary>
@@ -255,7 +286,7 @@ public static class MenuScenes
     }
 
     /// <summary>A localised text in ink, kept within <paramref name="maxWidth"/>.</summary>
-    private static LocalizedTextHandler Text(Runtime runtime, string name, SceneObject? parent, Vector2 at, string key, int fontSize, float maxWidth)
+    public static LocalizedTextHandler Text(Runtime runtime, string name, SceneObject? parent, Vector2 at, string key, int fontSize, float maxWidth)
     {
         SceneObject o = runtime.CreateObject(name, parent);
         o.LocalPosition = new Vector3(at, 0);
@@ -271,7 +302,7 @@ public static class MenuScenes
     }
 
     /// <summary>A soft paper pill behind a text, so it reads on any background.</summary>
-    private static void Pill(Runtime runtime, SceneObject text, Vector2 size)
+    public static void Pill(Runtime runtime, SceneObject text, Vector2 size)
     {
         SceneObject o = runtime.CreateObject("Pill", text);
         RoundedPanel pill = o.AddComponent<RoundedPanel>();
@@ -358,6 +389,26 @@ public static class MenuTemplates
         collider.Offset = new Vector2(0, -1.15f);
         buttonObject.AddComponent<InteractableHandler>();
 
+        SceneObject stars = runtime.CreateObject("Stars", bob);
+        stars.LocalPosition = new Vector3(0, -2.62f, 0);
+        GameObjectHandler starsGroup = stars.AddComponent<GameObjectHandler>();
+        RoundedPanel pill = stars.AddComponent<RoundedPanel>();
+        pill.Size = new Vector2(1.55f, 0.52f);
+        pill.CornerRadius = 0.26f;
+        pill.Color = MenuScenes.Paper.WithAlpha(0.92f);
+        pill.OutlineColor = MenuScenes.SoftGrey;
+        pill.OutlineWidth = 0.03f;
+        pill.SortingLayerName = MenuScenes.LAYER;
+        pill.SortingOrder = UNIT_SORTING_ORDER + 5;
+        SpriteHandler starIcon = SceneKit.Picture(runtime, "Star", stars, new Vector3(-0.45f, 0, 0), MenuOverlay.TEXTURE, "StarFull", MenuScenes.LAYER, UNIT_SORTING_ORDER + 6);
+        starIcon.SetScale(0.55f);
+        TextMesh starsText = SceneKit.Label(runtime, "StarsText", stars, new Vector2(0.22f, 0), 30, MenuScenes.LAYER, UNIT_SORTING_ORDER + 6);
+        starsText.Color = SceneKit.Ink;
+        stars.SetActive(false);
+
+        unit.StarsGroup = starsGroup;
+        unit.StarsIcon = starIcon;
+        unit.StarsText = starsText;
         unit.BackgroundHat = hatSprite;
         unit.LabelTextMesh = label;
         unit.LabelShadeTextMesh = shade;

@@ -61,6 +61,30 @@ public sealed class TasksSetHandler : GameObjectHandler
 
     public string UnitName => _unitName;
 
+    /// <summary>Under the badge: a star and "won/possible"; hidden for a unit without stars to win.</summary>
+    public GameObjectHandler? StarsGroup { get; set; }
+
+    public SpriteHandler? StarsIcon { get; set; }
+
+    public TextMesh? StarsText { get; set; }
+
+    /// <summary>The stars shown, once set.</summary>
+    public StarCount Stars { get; private set; }
+
+    public void ShowStars(StarCount stars, Sprite? star)
+    {
+        Stars = stars;
+        StarsGroup?.SetHandlerActive(stars.Possible > 0);
+        StarsIcon?.SetSprite(star, false);
+        if (StarsText != null)
+        {
+            StarsText.Text = StarText(stars);
+        }
+    }
+
+    /// <summary>"4/9": the stars won of the stars possible.</summary>
+    public static string StarText(StarCount stars) => stars.Won.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + stars.Possible.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public int HatIndex => _hatIndex;
 
     public override void OnFirstFrame() => SceneObject.Name = UNIT_NAME;

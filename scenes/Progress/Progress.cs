@@ -1,4 +1,8 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Kibo.Engine;
+using Kibo.Engine.IO;
 
 namespace Kibo.Game.Scenes;
 
@@ -35,34 +39,314 @@ public sealed record TaskProgress(int BestStars, int Attempts, int HintsUsed)
     public bool Solved => BestStars > 0;
 }
 
+/// <summary>One child at the computer: a picture to find oneself by and, if wanted, a nickname. Nothing else about them is kept.</summary>
+/// <param name="Id">"p1", "p2", … never reused in one book.</param>
+/// <param name="Animal">One of <see cref="Animals.ALL"/>.</param>
+/// <param name="Nickname">Empty when none was typed.</param>
+public sealed record Player(string Id, string Animal, string Nickname);
+
+/// <summary>The animal pictures a player can choose; their sprite names are "Animal" + the name.</summary>
+public static class Animals
+{
+    public static readonly IReadOnlyList<string> ALL = ["Fox", "Owl", "Frog", "Bear", "Cat", "Rabbit"];
+
+    public static string SpriteOf(string animal) => "Animal" + animal;
+}
+
 /// <summary>
-/// The current player's progress, task by task. The worlds record each attempt that ends; the menus
-/// read the stars. One per runtime (a service).
+/// The players and each one's progress, task by task. The worlds record each attempt that ends;
+/// the menus read the stars of the current player. One per runtime (a service).
 /// </summary>
+/// <remarks>
+/// With a file (<see cref="Open"/>) the book is read once and written after every change: the
+/// whole book to a temporary file beside it, flushed to the disk, then renamed over the old one,
+/// so a crash or a full disk leaves the old file or the new one, never half of one. A file that
+/// cannot be read or understood is renamed aside ("progress.json.broken-…") with a log line and a
+/// fresh book starts. The file is a few kilobytes even for a class, so it is written on the spot.
+/// Without a file (tests, the bench) everything stays in memory.
+/// </remarks>
 public class ProgressBook
 {
-    private readonly Dictionary<string, TaskProgress> _tasks = new(StringComparer.Ordinal);
+    public const string FILE_NAME = "progress.json";
+    public const int FORMAT = 1;
 
+    private readonly List<PlayerProgress> _players = [];
+    private PlayerProgress _current;
+    private int _nextId = 1;
+
+    /// <summary>An in-memory book with one player.</summary>
+    public ProgressBook()
+        : this(null)
+    {
+    }
+
+    private ProgressBook(string? path)
+    {
+        FilePath = path;
+        _current = AddEntry(Animals.ALL[0], "");
+    }
+
+    /// <summary>The runtime's book; in memory unless the composition root gave one with a file.</summary>
     public static ProgressBook Of(Runtime runtime) => runtime.Services.Get(static () => new ProgressBook());
+
+    /// <summary>Reads the book at <paramref name="path"/> (a fresh one when there is none, or when it is broken).</summary>
+    public static ProgressBook Open(string path)
+    {
+        var book = new ProgressBook(path);
+        if (!File.Exists(path))
+        {
+            return book;
+        }
+        try
+        {
+            book.Read(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            string aside = path + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            Log.Warning($"The progress file {path} could not be read ({e.Message}); it was kept as {aside} and a fresh one started.");
+            book = new ProgressBook(path);
+            try
+            {
+                File.Move(path, aside, overwrite: true);
+            }
+            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The broken progress file {path} could not be set aside ({move.Message}).");
+            }
+        }
+        return book;
+    }
+
+    /// <summary>"progress.json" in the user's data folder.</summary>
+    public static string DefaultPath() => Path.Combine(UserFolders.Data(), FILE_NAME);
+
+    /// <summary>The file; null for a book in memory.</summary>
+    public string? FilePath { get; }
 
     /// <summary>Raised after an attempt was recorded.</summary>
     public event Action<TaskAttempt>? Recorded;
 
-    public TaskProgress this[string taskKey] => _tasks.GetValueOrDefault(taskKey, TaskProgress.None);
+    /// <summary>Raised when another player was chosen or added.</summary>
+    public event Action<Player>? PlayerChanged;
 
-    public IReadOnlyDictionary<string, TaskProgress> Tasks => _tasks;
+    public IReadOnlyList<Player> Players => [.. _players.Select(static p => p.Player)];
+
+    public Player Current => _current.Player;
+
+    /// <summary>The current player's progress in a task (any language version of it).</summary>
+    public TaskProgress this[string taskKey] => _current.Tasks.GetValueOrDefault(Normalise(taskKey), TaskProgress.None);
+
+    /// <summary>The current player's tasks.</summary>
+    public IReadOnlyDictionary<string, TaskProgress> Tasks => _current.Tasks;
+
+    /// <summary>The unit folder ("unit2") of the world folder ("world1") the current player last played in; null when none.</summary>
+    public string? LastUnit(string worldFolder) => _current.LastUnits.GetValueOrDefault(worldFolder);
 
     /// <summary>Counts the attempt and keeps the best stars.</summary>
     public virtual void Record(TaskAttempt attempt)
     {
-        TaskProgress was = this[attempt.TaskKey];
-        _tasks[attempt.TaskKey] = new TaskProgress(
-            Math.Max(was.BestStars, attempt.Solved ? attempt.Stars : 0),
+        string key = Normalise(attempt.TaskKey);
+        TaskProgress was = this[key];
+        _current.Tasks[key] = new TaskProgress(
+            Math.Max(was.BestStars, attempt.Solved ? Math.Clamp(attempt.Stars, 0, Stars.MAX) : 0),
             was.Attempts + 1,
             was.HintsUsed + attempt.HintsUsed);
+        NoteUnit(key);
+        Save();
         Recorded?.Invoke(attempt);
     }
 
-    /// <summary>The task key of a task file: its folder and its file name ("world1/unit1", "01").</summary>
-    public static string KeyOf(string dirPath, string fileName) => dirPath + "/" + fileName;
+    /// <summary>A task of <paramref name="taskKey"/>'s unit was opened: that unit is the one played last.</summary>
+    public void Opened(string taskKey)
+    {
+        if (NoteUnit(Normalise(taskKey)))
+        {
+            Save();
+        }
+    }
+
+    /// <summary>Adds a player and makes them the current one.</summary>
+    public Player AddPlayer(string animal, string nickname)
+    {
+        _current = AddEntry(Animals.ALL.Contains(animal) ? animal : Animals.ALL[0], CleanNickname(nickname));
+        Save();
+        PlayerChanged?.Invoke(_current.Player);
+        return _current.Player;
+    }
+
+    /// <summary>Makes the player with <paramref name="id"/> the current one; an unknown id changes nothing.</summary>
+    public void Choose(string id)
+    {
+        if (_players.Find(p => p.Player.Id == id) is not { } chosen || chosen == _current)
+        {
+            return;
+        }
+        _current = chosen;
+        Save();
+        PlayerChanged?.Invoke(chosen.Player);
+    }
+
+    /// <summary>The task key of a task file: its folder and its file name, without the language of a translated version ("world1/unit1", "01_sk-sk" → "world1/unit1/01").</summary>
+    public static string KeyOf(string dirPath, string fileName)
+    {
+        int underscore = fileName.IndexOf('_', StringComparison.Ordinal);
+        return dirPath + "/" + (underscore < 0 ? fileName : fileName[..underscore]);
+    }
+
+    private static string Normalise(string taskKey)
+    {
+        int slash = taskKey.LastIndexOf('/');
+        return slash < 0 ? taskKey : KeyOf(taskKey[..slash], taskKey[(slash + 1)..]);
+    }
+
+    /// <summary>A nickname is a short line of text: no line breaks, at most 20 characters.</summary>
+    public static string CleanNickname(string nickname)
+    {
+        string line = new([.. nickname.Where(static c => !char.IsControl(c))]);
+        line = line.Trim();
+        return line.Length <= 20 ? line : line[..20].TrimEnd();
+    }
+
+    private bool NoteUnit(string key)
+    {
+        string[] parts = key.Split('/');
+        if (parts.Length < 3 || _current.LastUnits.GetValueOrDefault(parts[0]) == parts[1])
+        {
+            return false;
+        }
+        _current.LastUnits[parts[0]] = parts[1];
+        return true;
+    }
+
+    private PlayerProgress AddEntry(string animal, string nickname)
+    {
+        var entry = new PlayerProgress(new Player("p" + _nextId.ToString(CultureInfo.InvariantCulture), animal, nickname));
+        _nextId++;
+        _players.Add(entry);
+        return entry;
+    }
+
+    // ---- the file ------------------------------------------------------------------------------
+
+    private void Read(string text)
+    {
+        JsonObject root = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("the file holds no object");
+        JsonArray players = root["players"] as JsonArray ?? throw new FormatException("\"players\" is missing");
+        if (players.Count == 0)
+        {
+            throw new FormatException("\"players\" is empty");
+        }
+        _players.Clear();
+        foreach (JsonNode? node in players)
+        {
+            JsonObject o = node as JsonObject ?? throw new FormatException("a player is not an object");
+            string id = o["id"]?.GetValue<string>() ?? throw new FormatException("a player has no \"id\"");
+            if (_players.Exists(p => p.Player.Id == id))
+            {
+                throw new FormatException($"the player ({id}) is there twice");
+            }
+            string animal = o["animal"]?.GetValue<string>() ?? Animals.ALL[0];
+            var entry = new PlayerProgress(new Player(id, Animals.ALL.Contains(animal) ? animal : Animals.ALL[0], CleanNickname(o["nickname"]?.GetValue<string>() ?? "")));
+            if (o["last-units"] is JsonObject units)
+            {
+                foreach ((string world, JsonNode? unit) in units)
+                {
+                    entry.LastUnits[world] = unit?.GetValue<string>() ?? throw new FormatException($"the last unit of ({world}) is empty");
+                }
+            }
+            if (o["tasks"] is JsonObject tasks)
+            {
+                foreach ((string key, JsonNode? value) in tasks)
+                {
+                    JsonObject t = value as JsonObject ?? throw new FormatException($"the task ({key}) is not an object");
+                    entry.Tasks[key] = new TaskProgress(
+                        Math.Clamp(t["stars"]?.GetValue<int>() ?? 0, 0, Stars.MAX),
+                        Math.Max(0, t["attempts"]?.GetValue<int>() ?? 0),
+                        Math.Max(0, t["hints"]?.GetValue<int>() ?? 0));
+                }
+            }
+            _players.Add(entry);
+            if (id.StartsWith('p') && int.TryParse(id[1..], NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+            {
+                _nextId = Math.Max(_nextId, n + 1);
+            }
+        }
+        string? current = root["current"]?.GetValue<string>();
+        _current = _players.Find(p => p.Player.Id == current) ?? _players[0];
+    }
+
+    /// <summary>The book as the file holds it.</summary>
+    public string ToJson()
+    {
+        var players = new JsonArray();
+        foreach (PlayerProgress p in _players)
+        {
+            var units = new JsonObject();
+            foreach ((string world, string unit) in p.LastUnits.OrderBy(static kv => kv.Key, StringComparer.Ordinal))
+            {
+                units[world] = unit;
+            }
+            var tasks = new JsonObject();
+            foreach ((string key, TaskProgress t) in p.Tasks.OrderBy(static kv => kv.Key, StringComparer.Ordinal))
+            {
+                tasks[key] = new JsonObject { ["stars"] = t.BestStars, ["attempts"] = t.Attempts, ["hints"] = t.HintsUsed };
+            }
+            players.Add(new JsonObject
+            {
+                ["id"] = p.Player.Id,
+                ["animal"] = p.Player.Animal,
+                ["nickname"] = p.Player.Nickname,
+                ["last-units"] = units,
+                ["tasks"] = tasks,
+            });
+        }
+        var root = new JsonObject { ["format"] = FORMAT, ["current"] = _current.Player.Id, ["players"] = players };
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    /// <summary>Writes the whole book; a write that fails is logged and leaves the old file as it was.</summary>
+    private void Save()
+    {
+        if (FilePath is not { } path)
+        {
+            return;
+        }
+        string temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var writer = new StreamWriter(stream))
+            {
+                writer.Write(ToJson());
+                writer.Flush();
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The progress file {path} could not be written ({e.Message}); the last saved progress stays.");
+            try
+            {
+                if (File.Exists(temp))
+                {
+                    File.Delete(temp);
+                }
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    private sealed class PlayerProgress(Player player)
+    {
+        public Player Player { get; } = player;
+
+        public Dictionary<string, TaskProgress> Tasks { get; } = new(StringComparer.Ordinal);
+
+        public Dictionary<string, string> LastUnits { get; } = new(StringComparer.Ordinal);
+    }
 }

@@ -154,6 +154,18 @@ public sealed class FileManager : SingletonComponent<FileManager>
         return [.. world.Keys];
     }
 
+    /// <summary>The tasks of a unit in structure-file order, one name per task ("01", "02", …): a language version ("02_sk-sk") is the same task.</summary>
+    public List<string> GetTaskNames(WorldEnum worldEnum, string unit)
+    {
+        string worldKey = WORLD_DICT_NAMES.TryGetValue(worldEnum, out string? key) ? key : throw new NotProcessedEnumTypeException(worldEnum);
+        IDictionary<string, object?> world = _tasksStructure.GetOrThrow<IDictionary<string, object?>>(worldKey)!;
+        if (!world.TryGetValue(unit, out object? files) || files is not IList<object?> list)
+        {
+            return [];
+        }
+        return [.. list.Select(static name => name.Cast<string>() ?? "").Where(static name => name.Length > 0 && !name.Contains('_', StringComparison.Ordinal)).Distinct(StringComparer.Ordinal)];
+    }
+
     /// <summary>Whether the structure lists the world (a world without tasks yet does not appear).</summary>
     public bool HasWorld(WorldEnum worldEnum) =>
         WORLD_DICT_NAMES.TryGetValue(worldEnum, out string? key) && _tasksStructure.ContainsKey(key);

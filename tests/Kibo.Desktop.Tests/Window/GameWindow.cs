@@ -13,12 +13,20 @@ internal sealed class GameWindow(string display)
     public string Xdo(params string[] args) => Tools.Run(display, "xdotool", "xdotool", args);
 
     /// <summary>Opens the game in a window the size of the whole test screen, so that pictures and world points line up.</summary>
-    public KiboProcess StartScreenSized(string[] args) =>
+    /// <param name="userData">Called with the game's user data folder before the start (to write a progress file, say).</param>
+    public KiboProcess StartScreenSized(string[] args, Action<string>? userData = null) =>
         KiboProcess.Start(display, args, settings =>
         {
             var prefs = new Kibo.Engine.IO.PreferencesStore(Path.Combine(settings, "preferences.json"));
             new Kibo.Desktop.Window.WindowPlacement(XDisplay.Width, XDisplay.Height, 0, 0, false).Write(prefs);
             prefs.Save();
+            if (userData != null)
+            {
+                // The user data folder stands beside the settings folder (see KiboProcess).
+                string folder = Path.Combine(Path.GetDirectoryName(settings)!, "data");
+                Directory.CreateDirectory(folder);
+                userData(folder);
+            }
         });
 
     /// <summary>The game's first visible window; the game needs a moment after start-up to map it.</summary>
@@ -42,6 +50,23 @@ internal sealed class GameWindow(string display)
             Thread.Sleep(100);
         }
         throw new Xunit.Sdk.XunitException($"No visible window of the game appeared. Output:\n{kibo.Output}");
+    }
+
+    /// <summary>Waits for the started game's main screen: its window, and a first shot of it.</summary>
+    public (ulong Window, Picture Main) AtMainScreen(KiboProcess kibo, string shot)
+    {
+        kibo.WaitForLineEnding("Scene MainScreen is ready.");
+        ulong window = Find(kibo);
+        Thread.Sleep(500);
+        return (window, Shoot(window, shot));
+    }
+
+    /// <summary>Closes the window as a window manager would; the game must end well, with no error in its log.</summary>
+    public void CloseCleanly(KiboProcess kibo, ulong window)
+    {
+        X11.RequestClose(display, window);
+        Assert.Equal(CompositionRoot.ExitOk, kibo.WaitForExit());
+        Assert.DoesNotContain(kibo.Lines, static l => l.Contains("[Error]", StringComparison.Ordinal));
     }
 
     /// <summary>Screenshots are kept beside the test binaries for a person to look at.</summary>

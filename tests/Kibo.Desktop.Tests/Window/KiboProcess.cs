@@ -25,6 +25,9 @@ internal sealed class KiboProcess : IDisposable
 
     public string Folder => _root.FullName;
 
+    /// <summary>The game's user data folder (KIBO_USER_DATA_DIR): its log and progress.json.</summary>
+    public string UserDataFolder => Path.Combine(_root.FullName, "data");
+
     public int Id => _process.Id;
 
     public IReadOnlyCollection<string> Lines => _lines;

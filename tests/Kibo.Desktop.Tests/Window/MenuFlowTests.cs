@@ -9,6 +9,7 @@ using Kibo.Game.Playfield;
 using Kibo.Game.Scenes;
 using Kibo.Game.Scenes.Menus;
 using Kibo.Tests;
+using static Kibo.Desktop.Tests.Window.HeadlessScenes;
 using Color = Kibo.Engine.Rendering.Color;
 
 namespace Kibo.Desktop.Tests.Window;
@@ -30,6 +31,7 @@ public sealed class MenuFlowTests(XDisplay display)
     private sealed record Places(
         Vector2 World1Button,
         Vector2 FirstUnitHat,
+        Vector2 FirstTaskTile,
         Vector2 Rope,
         Vector2 HomeButton,
         Vector2 RobotStart,
@@ -64,7 +66,8 @@ public sealed class MenuFlowTests(XDisplay display)
         Assert.True(ShareNear(menu, at.Rope, 0.15f, Green, tolerance: 0.45f) > 0.5, "The rope is not in the world colour.");
         Assert.True(menu.ShareChangedFrom(main, at.World1Button - new Vector2(1.5f), at.World1Button + new Vector2(1.5f)) > 0.3, "The tasks menu looks like the main screen.");
 
-        screen.Tap(window, menu, at.FirstUnitHat);
+        screen.Tap(window, menu, at.FirstUnitHat, settleMs: 500);
+        screen.Tap(window, menu, at.FirstTaskTile);
         kibo.WaitForLineEnding("Scene World1 is ready.");
         Thread.Sleep(800);
         Picture task = screen.Shoot(window, "flow-3-world1-task1.png");
@@ -93,9 +96,7 @@ public sealed class MenuFlowTests(XDisplay display)
         Picture home = screen.Shoot(window, "flow-7-main-again.png");
         Assert.True(home.ShareChangedFrom(main, at.World1Button - new Vector2(2f, 1.6f), at.World1Button + new Vector2(2f, 1.6f)) < 0.05, "Home is not the main screen.");
 
-        X11.RequestClose(display.Name, window);
-        Assert.Equal(CompositionRoot.ExitOk, kibo.WaitForExit());
-        Assert.DoesNotContain(kibo.Lines, static l => l.Contains("[Error]", StringComparison.Ordinal));
+        screen.CloseCleanly(kibo, window);
     }
 
     [Fact]
@@ -103,14 +104,12 @@ public sealed class MenuFlowTests(XDisplay display)
     {
         Places at = Measure();
         using KiboProcess kibo = screen.StartScreenSized([]);
-        kibo.WaitForLineEnding("Scene MainScreen is ready.");
-        ulong window = screen.Find(kibo);
-        Thread.Sleep(500);
-        Picture main = screen.Shoot(window, "flow-escape-1-main.png");
+        (ulong window, Picture main) = screen.AtMainScreen(kibo, "flow-escape-1-main.png");
 
         screen.Tap(window, main, at.World1Button);
         kibo.WaitForLineEnding("Scene TasksMenu is ready.");
-        screen.Tap(window, main, at.FirstUnitHat);
+        screen.Tap(window, main, at.FirstUnitHat, settleMs: 500);
+        screen.Tap(window, main, at.FirstTaskTile);
         kibo.WaitForLineEnding("Scene World1 is ready.");
         screen.Xdo("key", "Escape");
         kibo.WaitForLineEnding("Scene TasksMenu is ready.", count: 2);
@@ -131,9 +130,7 @@ public sealed class MenuFlowTests(XDisplay display)
         Assert.True(german.ShareChangedFrom(main, new Vector2(5.4f, 3.2f), new Vector2(8.6f, 3.7f)) > 0.01, "The sound and quit labels did not change language.");
         Assert.True(german.ShareChangedFrom(main, new Vector2(-8f, 4.2f), new Vector2(-6f, 4.6f)) > 0.01, "The caption of the language choice did not change.");
 
-        X11.RequestClose(display.Name, window);
-        Assert.Equal(CompositionRoot.ExitOk, kibo.WaitForExit());
-        Assert.DoesNotContain(kibo.Lines, static l => l.Contains("[Error]", StringComparison.Ordinal));
+        screen.CloseCleanly(kibo, window);
     }
 
     // ---- the places, from the scenes themselves ---------------------------------------------
@@ -168,6 +165,8 @@ public sealed class MenuFlowTests(XDisplay display)
         Vector2 home = Flat(menu.ButtonHomeSpriteHandler!.SceneObject.Position);
 
         host.Tap(menu.Units[0].BackgroundHat!.SceneObject);
+        Vector2 firstTask = Flat(menu.Picker!.Tiles[0].Tile.SceneObject.Position);
+        host.Tap(menu.Picker.Tiles[0].Tile.SceneObject);
         WaitReady(host);
         Assert.Equal(SceneNames.World1, runtime.Scenes.ActiveSceneName);
         Vector2 robot = Flat(runtime.FindComponent<RobotHandler>()!.SceneObject.Position) + new Vector2(0, 0.5f);
@@ -175,26 +174,8 @@ public sealed class MenuFlowTests(XDisplay display)
         Vector2 next = Flat(Find(runtime, "NextTaskButton").Position);
         Vector2 backToMenu = Flat(Find(runtime, "BackToMenuButton").Position);
         Vector2 text = Flat(runtime.FindComponent<FieldHandlerW>()!.TaskTextTextmesh!.SceneObject.Position);
-        return new Places(world1, hat, rope, home, robot, tile, next, backToMenu, text, choice, deutsch);
+        return new Places(world1, hat, firstTask, rope, home, robot, tile, next, backToMenu, text, choice, deutsch);
     }
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
-
-    private static void WaitReady(HeadlessHost host)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        host.RunFrame();
-        while (host.Runtime.FindComponent<FieldHandlerWF>() is not { IsStartUpDone: true })
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < 20, $"{host.Runtime.Scenes.ActiveSceneName} did not get ready headless");
-            host.RunFrame();
-            Thread.Sleep(1);
-        }
-        host.RunFrames(2);
-    }
-
-    private static SceneObject Find(Runtime runtime, string name) =>
-        SceneSearch.Find(runtime, name) ?? throw new Xunit.Sdk.XunitException($"No object {name} in {runtime.Scenes.ActiveSceneName}.");
 
     // ---- the window --------------------------------------------------------------------------
 

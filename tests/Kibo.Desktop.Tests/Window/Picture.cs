@@ -45,6 +45,10 @@ internal sealed class Picture(RgbaImage image)
     public float ShareRed(Vector2 centre, float halfSize) =>
         Share(centre - new Vector2(halfSize), centre + new Vector2(halfSize), (x, y) => At(x, y) is var c && c.R > 0.6f && c.R - c.G > 0.35f && c.R - c.B > 0.3f);
 
+    /// <summary>The share of pixels in a world rectangle around <paramref name="centre"/> that are the gold of a won star.</summary>
+    public float ShareGold(Vector2 centre, float halfSize) =>
+        Share(centre - new Vector2(halfSize), centre + new Vector2(halfSize), (x, y) => At(x, y) is var c && c.R > 0.8f && c.G > 0.6f && c.B < 0.45f && c.R - c.B > 0.45f);
+
     /// <summary>The share of pixels in a world rectangle whose colour is clearly not <paramref name="color"/>.</summary>
     public float ShareUnlike(Vector2 worldMin, Vector2 worldMax, Color color) =>
         Share(worldMin, worldMax, (x, y) => Distance(At(x, y), color) > 0.12f);

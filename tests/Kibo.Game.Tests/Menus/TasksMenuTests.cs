@@ -132,6 +132,8 @@ public sealed class TasksMenuTests
         FieldHandlerTasksMenu field = menu.OpenTasksMenu(WorldEnum.World1);
         TasksSetHandler unit = field.Units[1];
         menu.Host.Tap(unit.BackgroundHat!.SceneObject);
+        Assert.Equal("unit2", field.Picker!.Unit);
+        menu.Host.PressKeys(Key.Enter);
         Assert.Equal("World1", menu.Runtime.Scenes.ActiveSceneName);
         Assert.Equal("world1/unit2", FileManager.INSTANCE.GetDirPath());
         Assert.Equal("01", FileManager.INSTANCE.GetTrimFileName(false));
@@ -151,7 +153,9 @@ public sealed class TasksMenuTests
     {
         using var menu = new MenuGame(units: 2);
         menu.OpenTasksMenu(WorldEnum.World1);
-        menu.Host.Tap(menu.Runtime.FindComponent<FieldHandlerTasksMenu>()!.Units[0].BackgroundHat!.SceneObject);
+        FieldHandlerTasksMenu tasks = menu.Runtime.FindComponent<FieldHandlerTasksMenu>()!;
+        menu.Host.Tap(tasks.Units[0].BackgroundHat!.SceneObject);
+        menu.Host.Tap(tasks.Picker!.Tiles[0].Tile.SceneObject);
         StandInWorld world = menu.Runtime.FindComponent<StandInWorld>()!;
         Assert.True(menu.WaitFor(() => world.IsLoaded));
 

@@ -34,6 +34,7 @@ public class NavigationTests
         Assert.Equal(units.Split(' '), menu.Units.Select(static u => u.Button!.EventCommand));
 
         game.Host.Tap(menu.Units[2].BackgroundHat!.SceneObject);
+        game.Host.Tap(menu.Picker!.Tiles[0].Tile.SceneObject);
         Assert.True(game.Inner.WaitFor(() => game.ActiveScene == scene && game.Ready), $"{game.ActiveScene}: {string.Join(" | ", game.Error?.Lines ?? [])}");
         Assert.Equal(world + "/unit3", FileManager.INSTANCE.GetDirPath());
         Assert.Equal("1", Label(game, "TaskNumber"));

@@ -83,6 +83,7 @@ public class WorldTableTests
         Assert.Equal(["unit1", "unit2", "unit3", "unit4", "unit5", "unit6"], menu.Units.Select(static u => u.Button!.EventCommand));
 
         game.Host.Tap(menu.Units[1].BackgroundHat!.SceneObject);
+        game.Host.Tap(menu.Picker!.Tiles[0].Tile.SceneObject);
         Assert.True(game.Inner.WaitFor(() => game.ActiveScene == "Sandbox" && game.Ready), game.ActiveScene);
         Assert.Equal("world1/unit2", FileManager.INSTANCE.GetDirPath());
         Assert.True(game.Field<StandInWorld>().IsLoaded);
