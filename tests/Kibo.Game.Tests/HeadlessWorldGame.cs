@@ -2,6 +2,7 @@ using System.Numerics;
 using Kibo.Engine;
 using Kibo.Engine.Hosting;
 using Kibo.Engine.Resources;
+using Kibo.Engine.UI;
 using Kibo.Framework.Data;
 using Kibo.Game.Playfield;
 using Kibo.Game.Scenes;
@@ -63,6 +64,19 @@ internal abstract class HeadlessWorldGame : IDisposable
         }
         return null;
     }
+
+    /// <summary>The coach of the task, when it has a goal.</summary>
+    public PlayCoach? Coach => PlayCoach.Find(Runtime);
+
+    /// <summary>A quick tap on the middle of a widget, then a frame.</summary>
+    public void TapUi(UiElement element)
+    {
+        Host.TapScreen(element.Canvas!.CanvasToScreen(element.Rect.Center));
+        Host.RunFrame();
+    }
+
+    /// <summary>Runs until the success card shows (at most ten seconds of game time).</summary>
+    public bool WaitForCard() => Host.RunUntil(() => Coach?.Card.IsShown == true, 600);
 
     /// <summary>Runs frames until the condition holds; file reads finish on a worker, so this also waits in real time.</summary>
     public bool WaitFor(Func<bool> condition, double seconds = 10) => Host.WaitFor(condition, seconds);
