@@ -56,6 +56,7 @@ public sealed class PlayCoach : Handler
     public const float IDLE_SECONDS_FOR_HINT = 45f;
     public const float CARD_DELAY = 1.1f;
     public const float PULSE_SECONDS = 3f;
+    public const float MISSING_PULSE_SECONDS = 4.5f;
     public const float PREVIEW_SECONDS = 2.8f;
     public const float MESSAGE_SECONDS = 5f;
     private const int CanvasOrder = 30;
@@ -227,7 +228,7 @@ public sealed class PlayCoach : Handler
         }
         foreach (SceneObject target in missing)
         {
-            Pulse.On(target, PULSE_SECONDS);
+            Pulse.On(target, MISSING_PULSE_SECONDS);
         }
         Say(NOT_YET_KEY, "Not yet! Look at what is still missing.");
         CountFailure();
