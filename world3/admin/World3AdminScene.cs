@@ -21,6 +21,7 @@ public static class TextsW3Admin
     public const string PAPER = "editor_paper";
     public const string EMAIL_BUTTON = "editor_email-button";
     public const string EDITABLE_MEMORY = "editor_editable-memory";
+    public const string GOAL_GHOST = "editor_goal-ghost";
     public const string VIEW_COULISSES = "editor_view-coulisses";
     public const string VIEW_PROGRAM = "editor_view-program";
     public const string PALETTE = "editor_shapes-set";
@@ -347,6 +348,8 @@ public static class World3AdminScene
         field.ToggleEmailButton = panel.Add(new UiToggle(EditorTexts.Get(TextsW3Admin.EMAIL_BUTTON)) { Name = "ToggleEmailButton", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18, y), Size = new Vector2(W - 36f, 48) });
         y += 54f;
         field.ToggleEditableMemory = panel.Add(new UiToggle(EditorTexts.Get(TextsW3Admin.EDITABLE_MEMORY)) { Name = "ToggleEditableMemory", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18, y), Size = new Vector2(W - 36f, 48) });
+        y += 54f;
+        field.ToggleGoalGhost = panel.Add(new UiToggle(EditorTexts.Get(TextsW3Admin.GOAL_GHOST)) { Name = "ToggleGoalGhost", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18, y), Size = new Vector2(W - 36f, 48), IsOn = true, Interactable = false });
         y += 60f;
 
         panel.Add(new UiLabel(EditorTexts.Get(TextsW3Admin.VIEW_PROGRAM)) { FontSize = 24f, Color = EditorFrameUi.HintColor, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18, y), Size = new Vector2(130, 40) });
