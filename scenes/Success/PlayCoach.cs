@@ -54,11 +54,14 @@ public sealed class PlayCoach : Handler
 
     public const int FAILED_ATTEMPTS_FOR_HINT = 2;
     public const float IDLE_SECONDS_FOR_HINT = 45f;
-    public const float CARD_DELAY = 1.1f;
+    public const float CARD_DELAY = 2.5f;
     public const float PULSE_SECONDS = 3f;
     public const float MISSING_PULSE_SECONDS = 4.5f;
     public const float PREVIEW_SECONDS = 2.8f;
     public const float MESSAGE_SECONDS = 5f;
+
+    /// <summary>The bubble at the bottom of the screen, between the corner buttons.</summary>
+    public const float BOTTOM_MESSAGE = 940f;
     private const int CanvasOrder = 30;
     private static readonly Color Ink = Color.FromHex("#3A3A4A");
     private static readonly Color Paper = Color.FromHex("#FBF6EC");
@@ -82,6 +85,7 @@ public sealed class PlayCoach : Handler
     private UiCanvas? _canvas;
     private UiImage? _bubble;
     private UiLabel? _message;
+    private float _messageTop = BOTTOM_MESSAGE;
 
     public PlayCoach()
     {
@@ -124,11 +128,13 @@ public sealed class PlayCoach : Handler
     public SceneObject? HintTarget => _hintTarget;
 
     /// <summary>The coach of <paramref name="field"/>'s task, for a level with a goal of that optimum.</summary>
-    public static PlayCoach Create(FieldHandlerW field, ICoachedPlay play, int? optimum)
+    /// <param name="messageTop">Where the bubble of the coach's words stands, in canvas units from the top.</param>
+    public static PlayCoach Create(FieldHandlerW field, ICoachedPlay play, int? optimum, float messageTop = BOTTOM_MESSAGE)
     {
         Runtime runtime = field.Runtime;
         SceneObject o = runtime.CreateObject(OBJECT_NAME, field.SceneObject);
         PlayCoach coach = o.AddComponent<PlayCoach>();
+        coach._messageTop = messageTop;
         coach.Begin(field, play, optimum);
         return coach;
     }
@@ -381,30 +387,42 @@ public sealed class PlayCoach : Handler
         }
         Camera? camera = Runtime.MainCamera;
         Vector3 top = camera == null ? new Vector3(0f, 5.6f, 0f) : camera.SceneObject.Position with { Z = 0f } + new Vector3(0f, camera.OrthographicSize + 0.3f, 0f);
-        SceneObject o = Runtime.CreateObject("Confetti", SceneObject);
-        o.Position = top;
-        ParticleSystem confetti = o.AddComponent<ParticleSystem>();
-        confetti.Sprite = SceneKit.FindSprite(Runtime, "SceneCommon/Textures/Particles", "Confetti");
-        confetti.MaxParticles = 120;
-        confetti.Looping = false;
-        confetti.Duration = 1.2f;
-        confetti.EmissionRate = 0f;
-        confetti.AddBurst(0f, 60);
-        confetti.AddBurst(0.35f, 40);
-        confetti.Lifetime = new FloatRange(2.6f, 3.6f);
-        confetti.StartSpeed = new FloatRange(0.5f, 2.5f);
-        confetti.Direction = 270f;
-        confetti.Spread = 70f;
-        confetti.ShapeRadius = (camera?.HalfWidth ?? 8.6f) * 0.9f;
-        confetti.StartSize = new FloatRange(0.22f, 0.4f);
-        confetti.StartRotation = new FloatRange(0f, 360f);
-        confetti.AngularVelocity = new FloatRange(-260f, 260f);
-        confetti.Gravity = new Vector2(0f, -2.4f);
-        confetti.SortingLayerName = "Default";
-        confetti.SortingOrder = 900;
-        confetti.DestroyWhenFinished = true;
-        confetti.Play();
+        Sprite? piece = SceneKit.FindSprite(Runtime, "SceneCommon/Textures/Particles", "Confetti");
+        for (int i = 0; i < ConfettiColors.Length; i++)
+        {
+            SceneObject o = Runtime.CreateObject("Confetti", SceneObject);
+            o.Position = top;
+            ParticleSystem confetti = o.AddComponent<ParticleSystem>();
+            confetti.Sprite = piece;
+            confetti.StartColor = ConfettiColors[i];
+            confetti.Seed = 11 + i;
+            confetti.MaxParticles = 40;
+            confetti.Looping = false;
+            confetti.Duration = 1.2f;
+            confetti.EmissionRate = 0f;
+            confetti.AddBurst(0f, 22);
+            confetti.AddBurst(0.35f, 14);
+            confetti.Lifetime = new FloatRange(2.6f, 3.6f);
+            confetti.StartSpeed = new FloatRange(0.5f, 2.5f);
+            confetti.Direction = 270f;
+            confetti.Spread = 70f;
+            confetti.ShapeRadius = (camera?.HalfWidth ?? 8.6f) * 0.9f;
+            confetti.StartSize = new FloatRange(0.22f, 0.4f);
+            confetti.StartRotation = new FloatRange(0f, 360f);
+            confetti.AngularVelocity = new FloatRange(-260f, 260f);
+            confetti.Gravity = new Vector2(0f, -2.4f);
+            confetti.SortingLayerName = "Default";
+            confetti.SortingOrder = 900;
+            confetti.DestroyWhenFinished = true;
+            confetti.Play();
+        }
     }
+
+    // The success gold and the three worlds' colours, with the selection violet; no red, which says "wrong".
+    private static readonly Color[] ConfettiColors =
+    [
+        Color.FromHex("#F2C230"), Color.FromHex("#93BF68"), Color.FromHex("#71A8E8"), Color.FromHex("#8A6FD1"),
+    ];
 
     private bool IsLastTaskOfWorld()
     {
@@ -521,22 +539,25 @@ public sealed class PlayCoach : Handler
     {
         UiCanvas canvas = _canvas = SceneObject.AddComponent<UiCanvas>();
         canvas.SortOrder = CanvasOrder;
+        // A paper bubble with a violet rim; each world puts it where it hides none of its playfield.
         _bubble = canvas.Add(new UiImage
         {
             Name = "Bubble",
-            Anchor = new(0.5f, 1f),
-            Pivot = new(0.5f, 1f),
-            Position = new(0, -200),
-            Size = new(1060, 120),
-            Color = Paper,
-            CornerRadius = 56,
+            Anchor = new(0.5f, 0f),
+            Pivot = new(0.5f, 0f),
+            // A little left of the middle, clear of the hint button at the bottom right.
+            Position = new(-110, _messageTop),
+            Size = new(780, 104),
+            Color = Violet,
+            CornerRadius = 52,
             Visible = false,
         });
+        _bubble.Add(new UiImage { Name = "Paper", Stretch = true, StretchInset = 6f, Color = Paper, CornerRadius = 46 });
         _message = _bubble.Add(new UiLabel("")
         {
             Name = "Text",
             Stretch = true,
-            FontSize = 50,
+            FontSize = 46,
             Alignment = TextAlignment.Center,
             Color = Ink,
         });
@@ -544,10 +565,10 @@ public sealed class PlayCoach : Handler
         HintButton = canvas.Add(new UiButton
         {
             Name = "Hint",
-            Anchor = new(1f, 0.5f),
-            Pivot = new(1f, 0.5f),
-            Position = new(-36, -40),
-            Size = new(170, 170),
+            Anchor = new(1f, 1f),
+            Pivot = new(1f, 1f),
+            Position = new(-360, -34),
+            Size = new(150, 150),
             Icon = bulb,
             Text = bulb == null ? "?" : "",
             Color = Violet,

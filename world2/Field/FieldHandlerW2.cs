@@ -113,7 +113,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         if (level.Goal is { } goal)
         {
             _coachPlay = new CoachW2(this, level, goal);
-            _coach = PlayCoach.Create(this, _coachPlay, goal.Optimum);
+            _coach = PlayCoach.Create(this, _coachPlay, goal.Optimum, messageTop: 224f);
             _coach.PreviewGoal(_coachPlay.Missing());
         }
     }
