@@ -546,7 +546,7 @@ public sealed class PlayCoach : Handler
             Anchor = new(0.5f, 0f),
             Pivot = new(0.5f, 0f),
             // A little left of the middle, clear of the hint button at the bottom right.
-            Position = new(-110, _messageTop),
+            Position = new(_messageTop == BOTTOM_MESSAGE ? -110 : 0, _messageTop),
             Size = new(780, 104),
             Color = Violet,
             CornerRadius = 52,

@@ -143,7 +143,9 @@ public class CoachTestsW3
     {
         using var game = new World3Game([SquareLevel("Direct")]);
         Play(game, "CreateCoulisse:0");
-        game.Coach!.PressHint();
+        game.Host.RunSeconds(PlayCoach.IDLE_SECONDS_FOR_HINT + 0.5f);
+        Assert.True(game.Coach!.IsHintOffered);
+        game.TapUi(game.Coach.HintButton!);
         Assert.Equal(PlayCoach.START_AGAIN_KEY, game.Coach.MessageKey);
         Assert.Equal(WorldScenes.RELOAD_BUTTON, game.Coach.HintTarget!.Name);
     }
