@@ -561,7 +561,7 @@ public sealed class PlayCoach : Handler
             Alignment = TextAlignment.Center,
             Color = Ink,
         });
-        Sprite? bulb = CoachTexts.Icon(Runtime, "IconHint");
+        Sprite? bulb = GameTexts.Icon(Runtime, "IconHint");
         HintButton = canvas.Add(new UiButton
         {
             Name = "Hint",
@@ -581,7 +581,7 @@ public sealed class PlayCoach : Handler
     private void Say(string key, string fallback, float seconds = MESSAGE_SECONDS)
     {
         MessageKey = key;
-        _message!.Text = CoachTexts.Text(key, fallback);
+        _message!.Text = GameTexts.Text(key, fallback);
         _bubble!.Visible = true;
         _messageTimer?.Cancel();
         if (seconds > 0f)

@@ -53,10 +53,10 @@ public sealed class SuccessCard : Handler
     {
         EnsureBuilt();
         Stars = Math.Clamp(stars, 1, Scenes.Stars.MAX);
-        _title!.Text = CoachTexts.Text(TITLE_KEY, "Well done!");
-        _worldFinished!.Text = worldFinished ? CoachTexts.Text(WORLD_FINISHED_KEY, "You finished this world!") : "";
-        Sprite? full = CoachTexts.Icon(Runtime, "StarGold");
-        Sprite? empty = CoachTexts.Icon(Runtime, "StarEmpty");
+        _title!.Text = GameTexts.Text(TITLE_KEY, "Well done!");
+        _worldFinished!.Text = worldFinished ? GameTexts.Text(WORLD_FINISHED_KEY, "You finished this world!") : "";
+        Sprite? full = GameTexts.Icon(Runtime, "StarGold");
+        Sprite? empty = GameTexts.Icon(Runtime, "StarEmpty");
         for (int i = 0; i < _stars.Count; i++)
         {
             bool won = i < Stars;
@@ -91,10 +91,8 @@ public sealed class SuccessCard : Handler
         {
             return;
         }
-        UiCanvas canvas = _canvas = SceneObject.AddComponent<UiCanvas>();
-        canvas.SortOrder = CanvasOrder;
-        UiGroup group = _group = canvas.Add(new UiGroup { Name = "Success", Stretch = true });
-        group.Add(new UiImage { Name = "Dim", Stretch = true, Color = Dim, BlocksPointer = true });
+        (_canvas, _group) = GameTexts.Overlay(SceneObject, CanvasOrder, "Success", Dim);
+        UiGroup group = _group;
         group.Add(new UiImage { Name = "Rim", Size = new(980, 720), Color = Gold, CornerRadius = 64, BlocksPointer = true });
         group.Add(new UiImage { Name = "Card", Size = new(952, 692), Color = Paper, CornerRadius = 52 });
         _title = group.Add(new UiLabel("")
@@ -128,7 +126,7 @@ public sealed class SuccessCard : Handler
             Alignment = TextAlignment.Center,
             Color = Ink,
         });
-        Sprite? next = CoachTexts.Icon(Runtime, "IconNext");
+        Sprite? next = GameTexts.Icon(Runtime, "IconNext");
         NextButton = group.Add(new UiButton
         {
             Name = "Next",
@@ -140,7 +138,7 @@ public sealed class SuccessCard : Handler
             FontSize = 96,
         });
         NextButton.Clicked += () => Next?.Invoke();
-        Sprite? again = CoachTexts.Icon(Runtime, "IconReload");
+        Sprite? again = GameTexts.Icon(Runtime, "IconReload");
         AgainButton = group.Add(new UiButton
         {
             Name = "Again",
@@ -154,16 +152,4 @@ public sealed class SuccessCard : Handler
         AgainButton.Clicked += () => Again?.Invoke();
         group.SetShown(false);
     }
-}
-
-/// <summary>The coach's texts and icons: the current language's text or the English one, the button sheet's pictures.</summary>
-internal static class CoachTexts
-{
-    public static string Text(string key, string fallback)
-    {
-        LocalizationManager texts = LocalizationManager.INSTANCE;
-        return texts.IsInitialize ? texts.FindInGameText(key) ?? fallback : fallback;
-    }
-
-    public static Sprite? Icon(Runtime runtime, string name) => SceneKit.FindSprite(runtime, SceneKit.BUTTONS_TEXTURE, name);
 }

@@ -97,30 +97,8 @@ public class CoachTestsW1
         game.WaitUntilStill();
         PlayCoach coach = game.Coach!;
         Assert.False(coach.IsHintOffered);
-        game.Host.RunSeconds(PlayCoach.IDLE_SECONDS_FOR_HINT + 0.5f);
-        Assert.True(coach.IsHintOffered);
-
-        game.TapUi(coach.HintButton!);
-        Assert.Equal((1, PlayCoach.HINT_LOOK_KEY), (coach.HintLevel, coach.MessageKey));
-        Assert.True(coach.HintTarget!.GetComponent<Pulse>()!.IsPulsing);
-        game.TapUi(coach.HintButton!);
-        Assert.Equal((2, PlayCoach.HINT_STEP_KEY), (coach.HintLevel, coach.MessageKey));
-        Assert.NotNull(coach.Arrow);
-        int planned = game.Rules.PlannedClickedTiles.Count;
-        game.TapUi(coach.HintButton!);
-        Assert.Null(coach.Arrow);
-        Assert.Equal(planned + 1, game.Rules.PlannedClickedTiles.Count);
-
-        for (int press = 0; press < 30 && !coach.IsSolved; press++)
-        {
-            game.WaitUntilStill();
-            if (!coach.IsSolved)
-            {
-                game.TapUi(coach.HintButton!);
-            }
-        }
-        Assert.True(game.WaitForCard());
-        Assert.True(coach.Card.Stars <= 2);
+        game.PressHintThrice(() => game.Rules.PlannedClickedTiles.Count);
+        game.FollowHintsToTheCard(game.WaitUntilStill);
         Assert.True(ProgressBook.Of(game.Runtime)[coach.TaskKey].HintsUsed >= 3);
     }
 

@@ -90,29 +90,8 @@ public class CoachTestsW2
         game.TapButton("arrow-right");
         game.TapButton("arrow-right");
         game.WaitUntilStill();
-        PlayCoach coach = game.Coach!;
-        game.Host.RunSeconds(PlayCoach.IDLE_SECONDS_FOR_HINT + 0.5f);
-        Assert.True(coach.IsHintOffered);
-
-        game.TapUi(coach.HintButton!);
-        Assert.Equal(1, coach.HintLevel);
-        Assert.True(coach.HintTarget!.GetComponent<Pulse>()!.IsPulsing);
-        game.TapUi(coach.HintButton!);
-        Assert.NotNull(coach.Arrow);
-        int planned = game.Rules.PlannedActions.Count;
-        game.TapUi(coach.HintButton!);
-        Assert.Equal(planned + 1, game.Rules.PlannedActions.Count);
-
-        for (int press = 0; press < 30 && !coach.IsSolved; press++)
-        {
-            game.WaitUntilStill();
-            if (!coach.IsSolved)
-            {
-                game.TapUi(coach.HintButton!);
-            }
-        }
-        Assert.True(game.WaitForCard());
-        Assert.True(coach.Card.Stars <= 2);
+        game.PressHintThrice(() => game.Rules.PlannedActions.Count);
+        game.FollowHintsToTheCard(game.WaitUntilStill);
     }
 
     [Fact]

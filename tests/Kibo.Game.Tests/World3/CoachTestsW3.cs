@@ -114,28 +114,8 @@ public class CoachTestsW3
         // A square on Kibo's own tile first: wrong, but a picture that allows extra pieces can still be finished.
         using var game = new World3Game([SquareLevel(rule, ",\"extra-pieces\":true")]);
         Play(game, "CreateCoulisse:0");
-        PlayCoach coach = game.Coach!;
-        game.Host.RunSeconds(PlayCoach.IDLE_SECONDS_FOR_HINT + 0.5f);
-        Assert.True(coach.IsHintOffered);
-
-        game.TapUi(coach.HintButton!);
-        Assert.Equal(1, coach.HintLevel);
-        Assert.True(coach.HintTarget!.GetComponent<Pulse>()!.IsPulsing);
-        game.TapUi(coach.HintButton!);
-        Assert.NotNull(coach.Arrow);
-        game.TapUi(coach.HintButton!);
-        Assert.Null(coach.Arrow);
-
-        for (int press = 0; press < 30 && !coach.IsSolved; press++)
-        {
-            game.WaitUntilStill();
-            if (!coach.IsSolved)
-            {
-                game.TapUi(coach.HintButton!);
-            }
-        }
-        Assert.True(game.WaitForCard());
-        Assert.True(coach.Card.Stars <= 2);
+        game.PressHintThrice(() => ProgramStateW3.Of(game.Field!.Level!, game.Rules.Programs).Main.Count);
+        game.FollowHintsToTheCard(game.WaitUntilStill);
     }
 
     [Fact]
