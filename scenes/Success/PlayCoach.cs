@@ -275,6 +275,9 @@ public sealed class PlayCoach : Handler
 
     public const float THINK_SECONDS = 2.4f;
 
+    /// <summary>How far the hint's arrow stands from the middle of what it points at.</summary>
+    public const float ARROW_OFFSET = 1.25f;
+
     // Kibo looks up at the task for a moment, then goes back to how he was (asleep, for a planned task).
     private void Think(RobotHandler robot)
     {
@@ -510,13 +513,18 @@ public sealed class PlayCoach : Handler
         SpriteHandler arrow = SceneKit.Picture(Runtime, "HintArrow", SceneObject, Vector3.Zero, SceneKit.BUTTONS_TEXTURE, "HintArrow", "Default", 950);
         Arrow = arrow.SceneObject;
         Vector3 at = target.Position;
+        // Above the target, pointing down; below it, pointing up, where the screen's top edge is near.
+        Camera? camera = Runtime.MainCamera;
+        bool below = camera != null && at.Y + ARROW_OFFSET + 0.6f > camera.SceneObject.Position.Y + camera.OrthographicSize;
+        float side = below ? -1f : 1f;
+        Arrow.LocalEulerAngles = new Vector3(0f, 0f, below ? 180f : 0f);
         float t = 0f;
         void Bob()
         {
             t += 1f / 30f;
             if (Arrow != null)
             {
-                Arrow.Position = new Vector3(at.X, at.Y + 1.25f + (0.15f * MathF.Sin(t * MathF.Tau / 0.8f)), -5f);
+                Arrow.Position = new Vector3(at.X, at.Y + (side * (ARROW_OFFSET + (0.15f * MathF.Sin(t * MathF.Tau / 0.8f)))), -5f);
             }
         }
         Bob();
