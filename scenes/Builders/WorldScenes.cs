@@ -14,6 +14,7 @@ public static class WorldScenes
 
     /// <summary>Name of the round button that pauses a world; each world's layout places it.</summary>
     public const string PAUSE_BUTTON = "PauseButton";
+    public const string RELOAD_BUTTON = "ReloadButton";
 
     /// <summary>
     /// A world play scene: engine handler, camera, field controller (Play) with its input controller,
@@ -33,7 +34,7 @@ public static class WorldScenes
 
         SceneObject topLeft = SceneKit.Anchored(runtime, "TopLeft", new Vector2(-1, 1));
         SceneKit.Button(runtime, "BackToMenuButton", topLeft, new Vector2(0.9f, -0.95f), "IconMenu", SceneEvents.BackToMenu.Name, "", HUD_LAYER);
-        SceneKit.Button(runtime, "ReloadButton", topLeft, new Vector2(2.35f, -0.95f), "IconReload", SceneEvents.ReloadTask.Name, "", HUD_LAYER);
+        SceneKit.Button(runtime, RELOAD_BUTTON, topLeft, new Vector2(2.35f, -0.95f), "IconReload", SceneEvents.ReloadTask.Name, "", HUD_LAYER);
         SpriteHandler workbook = SceneKit.Picture(runtime, "WorkbookIcon", topLeft, new Vector3(3.65f, -0.95f, 0), SceneKit.BUTTONS_TEXTURE, "IconWorkbook", HUD_LAYER, 10);
         workbook.Hide();
         field.WorkbookIcon = workbook;

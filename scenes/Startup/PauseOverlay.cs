@@ -35,17 +35,11 @@ public sealed class PauseOverlay : Handler
         if (shown)
         {
             EnsureBuilt();
-            _title!.Text = Text(PAUSED_KEY, "Paused");
-            _hint!.Text = Text(CONTINUE_KEY, "Tap to play on");
+            _title!.Text = GameTexts.Text(PAUSED_KEY, "Paused");
+            _hint!.Text = GameTexts.Text(CONTINUE_KEY, "Tap to play on");
         }
         _group?.SetShown(shown);
         IsShown = shown;
-    }
-
-    private static string Text(string key, string fallback)
-    {
-        LocalizationManager texts = LocalizationManager.INSTANCE;
-        return texts.IsInitialize ? texts.FindInGameText(key) ?? fallback : fallback;
     }
 
     private void EnsureBuilt()
@@ -54,10 +48,8 @@ public sealed class PauseOverlay : Handler
         {
             return;
         }
-        UiCanvas canvas = _canvas = SceneObject.AddComponent<UiCanvas>();
-        canvas.SortOrder = CanvasOrder;
-        UiGroup group = _group = canvas.Add(new UiGroup { Name = "Pause", Stretch = true });
-        group.Add(new UiImage { Name = "Dim", Stretch = true, Color = Dim, BlocksPointer = true });
+        (_canvas, _group) = GameTexts.Overlay(SceneObject, CanvasOrder, "Pause", Dim);
+        UiGroup group = _group;
         _title = group.Add(new UiLabel("")
         {
             Name = "Title",
@@ -95,5 +87,5 @@ public sealed class PauseOverlay : Handler
         group.SetShown(false);
     }
 
-    private Sprite? FindIcon(string name) => SceneKit.FindSprite(Runtime, SceneKit.BUTTONS_TEXTURE, name);
+    private Sprite? FindIcon(string name) => GameTexts.Icon(Runtime, name);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kibo.Engine;
 using Kibo.Engine.Hosting;
 using Kibo.Engine.Resources;
+using Kibo.Engine.UI;
 using Kibo.Framework.Data;
 using Kibo.Game.Playfield;
 using Kibo.Game.Scenes;
@@ -62,6 +63,56 @@ internal abstract class HeadlessWorldGame : IDisposable
             }
         }
         return null;
+    }
+
+    /// <summary>The coach of the task, when it has a goal.</summary>
+    public PlayCoach? Coach => PlayCoach.Find(Runtime);
+
+    /// <summary>A quick tap on the middle of a widget, then a frame.</summary>
+    public void TapUi(UiElement element)
+    {
+        Host.TapScreen(element.Canvas!.CanvasToScreen(element.Rect.Center));
+        Host.RunFrame();
+    }
+
+    /// <summary>Runs until the success card shows (at most ten seconds of game time).</summary>
+    public bool WaitForCard() => Host.RunUntil(() => Coach?.Card.IsShown == true, 600);
+
+    /// <summary>
+    /// Three presses of the hint button once the idle time has brought it: where to look (its target
+    /// pulses), the arrow on the step, the step made; <paramref name="steps"/> counts the child's steps.
+    /// </summary>
+    public void PressHintThrice(Func<int> steps)
+    {
+        Host.RunSeconds(PlayCoach.IDLE_SECONDS_FOR_HINT + 0.5f);
+        PlayCoach coach = Coach!;
+        Assert.True(coach.IsHintOffered);
+        TapUi(coach.HintButton!);
+        Assert.Equal((1, PlayCoach.HINT_LOOK_KEY), (coach.HintLevel, coach.MessageKey));
+        Assert.True(coach.HintTarget!.GetComponent<Pulse>()!.IsPulsing);
+        TapUi(coach.HintButton!);
+        Assert.Equal((2, PlayCoach.HINT_STEP_KEY), (coach.HintLevel, coach.MessageKey));
+        Assert.NotNull(coach.Arrow);
+        int before = steps();
+        TapUi(coach.HintButton!);
+        Assert.Null(coach.Arrow);
+        Assert.Equal(before + 1, steps());
+    }
+
+    /// <summary>Presses the hint, waiting after each press, until the task is solved; the card then shows at most two stars.</summary>
+    public void FollowHintsToTheCard(Action waitUntilStill)
+    {
+        PlayCoach coach = Coach!;
+        for (int press = 0; press < 30 && !coach.IsSolved; press++)
+        {
+            waitUntilStill();
+            if (!coach.IsSolved)
+            {
+                TapUi(coach.HintButton!);
+            }
+        }
+        Assert.True(WaitForCard());
+        Assert.True(coach.Card.Stars <= 2);
     }
 
     /// <summary>Runs frames until the condition holds; file reads finish on a worker, so this also waits in real time.</summary>

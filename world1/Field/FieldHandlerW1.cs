@@ -28,6 +28,9 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
 
     private readonly Action _robotStartMoving;
     private GameConfigW1? _gameConfig;
+    private PlayCoach? _coach;
+    private CoachW1? _coachPlay;
+    private bool _walkError;
 
     public FieldHandlerW1()
         : base(CLICKS_PER_SECOND)
@@ -77,6 +80,45 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
         Vector2 start = playback.GetRobotPositionOnTile(rules.StartTile!);
         robot.SceneObject.Position = new Vector3(start.X, start.Y, start.Y);
         ReadyToPlay("World 1");
+        if (level.Goal is { } goal)
+        {
+            _coachPlay = new CoachW1(this, goal);
+            _coach = PlayCoach.Create(this, _coachPlay, goal.Optimum);
+            _coach.PreviewGoal(_coachPlay.Missing());
+        }
+    }
+
+    /// <summary>The coach of a task with a goal (success card, "not yet", hints); null in free play.</summary>
+    public PlayCoach? Coach => _coach;
+
+    /// <summary>
+    /// The walk is over: a walk with an error counts as a failed attempt; otherwise the goal is
+    /// asked. Outside the planning mode a walk that leaves the goal still within reach is only a
+    /// step on the way; "not yet" comes when the goal cannot be reached from here any more.
+    /// </summary>
+    private void AfterWalk(bool planning)
+    {
+        if (_coach == null || _coachPlay == null || _coach.IsSolved)
+        {
+            return;
+        }
+        if (_walkError)
+        {
+            _coach.EndedWithError(planning, FieldRobot);
+            return;
+        }
+        if (IsGoalMet)
+        {
+            _coach.Ended(true, _coachPlay.Length(), FieldRobot, []);
+        }
+        else if (planning || !_coachPlay.CanStillBeSolved())
+        {
+            _coach.Ended(false, _coachPlay.Length(), FieldRobot, _coachPlay.Missing(), tapKiboAfter: planning);
+        }
+        else
+        {
+            _coach.Stepped();
+        }
     }
 
     /// <summary>
@@ -154,6 +196,7 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
             case ControlledClicksEnum.NoneTheSame:
             case ControlledClicksEnum.Limited:
                 Logic.ClickedOnTile(tile);
+                _coach?.Stepped();
                 if (Mode == ControlledClicksEnum.None)
                 {
                     tile.SetAnimationClick();
@@ -167,6 +210,7 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
                 if (GameState == GameState.OnIdle)
                 {
                     Logic.ClickedOnTile(tile);
+                    _coach?.Stepped();
                 }
                 break;
             default:
@@ -177,6 +221,12 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
     /// <summary>Wakes the sleeping robot of a planned task; it sets off half a second later.</summary>
     public void OnRobotClick()
     {
+        // With a goal, a planned walk that is over is tried again by a tap on Kibo, as the coach says.
+        if (_coach != null && !_coach.IsSolved && GameState is GameState.FinishProgram or GameState.FinishProgramBad)
+        {
+            GameEngine.INSTANCE.EventManager.Trigger(SceneEvents.ReloadTask);
+            return;
+        }
         if (Mode != ControlledClicksEnum.PlanningAndLimited || GameState == GameState.Moving
             || FieldRobot.ActualAnimation != RobotAnimationEnum.sleep)
         {
@@ -204,6 +254,7 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
         }
         robot.EndFunnyAnimations();
         GameState = GameState.Moving;
+        _walkError = false;
         StartTimer();
     }
 
@@ -229,6 +280,7 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
         {
             robot.SetAnimation(RobotAnimationEnum.onIdle);
         }
+        AfterWalk(Mode == ControlledClicksEnum.PlanningAndLimited);
     }
 
     /// <summary>The commands to the next planned tile, unless that tile is not the right one to go to.</summary>
@@ -245,6 +297,7 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
     /// <summary>A refused step: the robot is sad for a moment, and the queue shows why.</summary>
     public void OnErrorFeedback(ErrorTypeEnum? error)
     {
+        _walkError = true;
         ShowRobotSad();
         switch (error)
         {

@@ -47,6 +47,8 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
     private readonly Action _reparentCommands;
     private readonly Action _sleepAgain;
     private GameConfigW2? _gameConfig;
+    private PlayCoach? _coach;
+    private CoachW2? _coachPlay;
 
     public FieldHandlerW2()
         : base(CLICKS_PER_SECOND)
@@ -106,6 +108,45 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
             robot.SetSleepAnimation();
         }
         ReadyToPlay("World 2");
+        if (level.Goal is { } goal)
+        {
+            _coachPlay = new CoachW2(this, level, goal);
+            _coach = PlayCoach.Create(this, _coachPlay, goal.Optimum, messageTop: 224f);
+            _coach.PreviewGoal(_coachPlay.Missing());
+        }
+    }
+
+    /// <summary>The coach of a task with a goal (success card, "not yet", hints); null in free play.</summary>
+    public PlayCoach? Coach => _coach;
+
+    /// <summary>
+    /// A run is over: one that failed counts as a failed attempt (a planned one tells the child to
+    /// tap Kibo); otherwise the goal is asked. Under Direct a step that leaves the goal within
+    /// reach is only a step on the way; "not yet" comes when it cannot be reached from here.
+    /// </summary>
+    private void AfterRun(bool failed)
+    {
+        if (_coach == null || _coachPlay == null || _coach.IsSolved)
+        {
+            return;
+        }
+        bool planning = Rule == GameRuleEnum.Planning;
+        if (failed)
+        {
+            _coach.EndedWithError(planning, FieldRobot);
+        }
+        else if (_coachPlay.IsMet())
+        {
+            _coach.Ended(true, _coachPlay.Length(), FieldRobot, []);
+        }
+        else if (planning || !_coachPlay.CanStillBeSolved())
+        {
+            _coach.Ended(false, _coachPlay.Length(), FieldRobot, _coachPlay.Missing(), tapKiboAfter: planning);
+        }
+        else
+        {
+            _coach.Stepped();
+        }
     }
 
     // ---- the physics step --------------------------------------------------------------------
@@ -160,6 +201,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
             playback.UnselectCommandsInProgram();
         }
         Log.Info($"Kibo stopped on {rules.LastVisitedTile?.SceneObject.Name} ({GameState}).");
+        AfterRun(failed);
     }
 
     public void SetRobotOnIdle()
@@ -243,6 +285,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
             return;
         }
         Logic.AddActionToPlan(action);
+        _coach?.Stepped();
         Vector3 start = button?.SceneObject.Position ?? Vector3.Zero;
         playback.AddBehaviorOnCommandFromButtonToProgramPanel(command, start);
         if (GameState != GameState.Moving && Rule == GameRuleEnum.Direct)
@@ -263,6 +306,11 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         switch (GameState)
         {
             case GameState.ProgramUndone:
+                StoreCorrectProgram();
+                Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
+                break;
+            case GameState.ProgramDone when _coach is { IsSolved: false }:
+                // With a goal, a program that ran but did not meet it is tried again, kept for mending.
                 StoreCorrectProgram();
                 Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
                 break;

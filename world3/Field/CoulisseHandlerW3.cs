@@ -25,6 +25,9 @@ public class CoulisseHandlerW3 : CoulisseHandler
         _stayInBackground = true;
     }
 
+    /// <summary>Stays on the grid when the playfield is reset and is no piece Kibo made (the goal's ghost).</summary>
+    public void KeepInBackground() => _stayInBackground = true;
+
     public void SetColor(float r, float g, float b, float a) => CoulisseSprite.AddColor(new Color(r, g, b, a));
 
     public Color GetColor() => CoulisseSprite.GetColor();

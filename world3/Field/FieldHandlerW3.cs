@@ -34,6 +34,8 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
     private GameConfigW3? _gameConfig;
     private LevelW3? _level;
     private readonly MailReactionsW3 _mail;
+    private PlayCoach? _coach;
+    private CoachW3? _coachPlay;
 
     public FieldHandlerW3()
         : base(CLICKS_PER_SECOND)
@@ -111,6 +113,44 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         RobotHandler robot = FindRobot(container);
         robot.SetPosition(new Vector3(playback.GetRobotPositionOnTile(rules.StartTile!), 0f));
         ReadyToPlay("World 3");
+        if (level.Goal is { } goal)
+        {
+            _coachPlay = new CoachW3(this, level, goal);
+            _coachPlay.LayGhosts();
+            _coach = PlayCoach.Create(this, _coachPlay, goal.Optimum, messageTop: 282f);
+        }
+    }
+
+    /// <summary>The coach of a task with a goal (success card, "not yet", hints); null in free play.</summary>
+    public PlayCoach? Coach => _coach;
+
+    /// <summary>The goal's ghost pieces on the grid (faint, or clear where switched off), none in free play.</summary>
+    public IReadOnlyList<CoulisseHandlerW3> GoalGhosts => _coachPlay?.Ghosts ?? [];
+
+    /// <summary>
+    /// A run, or under Direct a command, is over: the goal is asked. Under Direct a picture that
+    /// can still grow into the goal is only a step on the way; "not yet" comes once a piece stands
+    /// where the picture has none or another.
+    /// </summary>
+    private void AfterRun()
+    {
+        if (_coach == null || _coachPlay == null || _coach.IsSolved)
+        {
+            return;
+        }
+        _coachPlay.FadeGhosts();
+        if (_coachPlay.IsMet())
+        {
+            _coach.Ended(true, _coachPlay.Length(), FieldRobot, []);
+        }
+        else if (Rule == GameRuleEnum.Planning || _coachPlay.HasWrongPiece())
+        {
+            _coach.Ended(false, _coachPlay.Length(), FieldRobot, _coachPlay.Missing());
+        }
+        else
+        {
+            _coach.Stepped();
+        }
     }
 
     // ---- the physics step --------------------------------------------------------------------
@@ -161,6 +201,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         }
         _panels?.UnselectCommandsInProgram();
         Log.Info($"Kibo stopped on {LogicManager?.LastVisitedTile?.SceneObject.Name}.");
+        AfterRun();
     }
 
     private void SleepAgain()
@@ -231,6 +272,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         {
             rules.AddActionToPlan(kind);
         }
+        _coach?.Stepped();
         if (_panels != null && icon != null)
         {
             Vector3 from = button.SceneObject.Position;
@@ -326,6 +368,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         }
         playback.ExecuteAllInstructions();
         FieldRobot.Show();
+        AfterRun();
     }
 
     public void OnMailSent(string command) => _mail.OnMailSent(command);

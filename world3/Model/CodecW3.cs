@@ -41,6 +41,7 @@ public static class CodecW3
     private const string COULISSE_SPRITE = "coulisse-sprite-reference";
     private const string PICTURE = "picture";
     private const string EXTRA_PIECES = "extra-pieces";
+    private const string GHOST = "ghost";
     private const string END_TILE = "end-tile";
     private const string OPTIMUM = "optimum";
     private const string TILE = "tile";
@@ -201,7 +202,8 @@ public static class CodecW3
         bool extra = goal.GetOrDefault(EXTRA_PIECES, false);
         (int, int)? end = goal.ContainsKey(END_TILE) ? At(END_TILE, () => Cell(Object(goal, END_TILE))) : null;
         int? optimum = goal.ContainsKey(OPTIMUM) ? goal.GetOrThrow<int>(OPTIMUM) : null;
-        return new GoalW3(picture, extra, end, optimum);
+        bool ghost = goal.GetOrDefault(GHOST, true);
+        return new GoalW3(picture, extra, end, optimum, ghost);
     }
 
     private static (int, int) Cell(IDictionary<string, object?> cell) => (cell.GetOrThrow<int>(ROW), cell.GetOrThrow<int>(COLUMN));
@@ -333,6 +335,10 @@ public static class CodecW3
         if (goal.Optimum is { } optimum)
         {
             document[OPTIMUM] = optimum;
+        }
+        if (!goal.Ghost)
+        {
+            document[GHOST] = false;
         }
         return document;
     }

@@ -45,7 +45,8 @@ public sealed record EndStateW3(IReadOnlyList<PieceW3> Pieces, (int Row, int Col
 /// <param name="ExtraPieces">Whether more pieces than the picture's may stand on the grid.</param>
 /// <param name="EndTile">The tile Kibo must end on, or null when it does not matter.</param>
 /// <param name="Optimum">The fewest program cells that draw it (each subprogram counted once), or null until a tool wrote it.</param>
-public sealed record GoalW3(IReadOnlyList<PieceW3> Picture, bool ExtraPieces, (int Row, int Column)? EndTile, int? Optimum)
+/// <param name="Ghost">Whether the play scene shows the picture faintly on the grid for the child to draw over.</param>
+public sealed record GoalW3(IReadOnlyList<PieceW3> Picture, bool ExtraPieces, (int Row, int Column)? EndTile, int? Optimum, bool Ghost = true)
 {
     /// <summary>The goal of the picture an end state shows, with Kibo's tile only when <paramref name="withEndTile"/>.</summary>
     public static GoalW3 Of(EndStateW3 state, bool withEndTile = false) =>

@@ -100,6 +100,9 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
 
     public UiToggle? ToggleEditableMemory { get; set; }
 
+    /// <summary>Whether the play scene shows the goal's picture faintly; only a level with a goal can switch it.</summary>
+    public UiToggle? ToggleGoalGhost { get; set; }
+
     /// <summary>Captions drawn in the world, each with its text key, put into the current language by <see cref="ShowWorldCaptions"/>.</summary>
     public List<(TextMesh Text, string Key)> WorldCaptions { get; } = [];
 
@@ -406,6 +409,7 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
     {
         base.CreateNewLevel();
         _goal = null;
+        ShowGoalGhost();
         GameObjectHandler container = PlaygroundContainer ?? throw new FrameworkException("Variable (_playgroundContainer) can't be null");
         (int rows, int columns) = RequestedGridSize();
         _scalableAreaContainer = GameObjectHandlerHelper.CreateAndGet<GameObjectHandler>();
@@ -438,6 +442,7 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
         _backgroundPaper = container.ProcessChild(level.Paper) as BackgroundPaperHandler;
         base.LoadLevel(levelDict);
         _goal = level.Goal;
+        ShowGoalGhost();
 
         SettingsW3 settings = level.Settings;
         ToggleEmailButton?.SetIsOnWithoutNotify(settings.EmailButton);
@@ -458,8 +463,17 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
         ShowPaperChoice();
     }
 
-    /// <summary>The goal of the level loaded last (kept as it was when the level is saved), or null for free play.</summary>
+    /// <summary>The goal of the level loaded last (kept as it was when the level is saved, but for its ghost switch), or null for free play.</summary>
     public GoalW3? Goal => _goal;
+
+    private void ShowGoalGhost()
+    {
+        if (ToggleGoalGhost != null)
+        {
+            ToggleGoalGhost.SetIsOnWithoutNotify(_goal?.Ghost ?? true);
+            ToggleGoalGhost.Interactable = _goal != null;
+        }
+    }
 
     private void LoadCreateCoulisseButtons(IReadOnlyList<ButtonW3> entries)
     {
@@ -567,7 +581,7 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
             [.. TilesW3.Select(static t => CodecW3.ReadTile(t.SaveStatus()))],
             _backgroundPaper?.SaveStatus() ?? throw new FrameworkException("Variable (_backgroundPaper) can't be null"),
             settings,
-            _goal);
+            _goal is { } goal && ToggleGoalGhost != null ? goal with { Ghost = ToggleGoalGhost.IsOn } : _goal);
     }
 
     public string GameRule => DropdownGameRule is { } d && d.Value >= 0 && d.Value < d.Options.Count ? d.Options[d.Value] : nameof(GameRuleEnum.Direct);

@@ -21,6 +21,7 @@ public static class TextsW3Admin
     public const string PAPER = "editor_paper";
     public const string EMAIL_BUTTON = "editor_email-button";
     public const string EDITABLE_MEMORY = "editor_editable-memory";
+    public const string GOAL_GHOST = "editor_goal-ghost";
     public const string VIEW_COULISSES = "editor_view-coulisses";
     public const string VIEW_PROGRAM = "editor_view-program";
     public const string PALETTE = "editor_shapes-set";
@@ -50,6 +51,7 @@ public static class TextsW3Admin
         [PLAYGROUND_SIZE] = "Playfield size (%)",
         [PAPER] = "Paper",
         [EMAIL_BUTTON] = "Mail button",
+        [GOAL_GHOST] = "Goal ghost",
         [EDITABLE_MEMORY] = "Child may change subprograms",
         [VIEW_COULISSES] = "Shapes",
         [VIEW_PROGRAM] = "Program",
@@ -344,7 +346,10 @@ public static class World3AdminScene
         paper.AddOptions(FieldHandlerW3Admin.Papers);
         field.DropdownPaper = Row(panel, ref y, TextsW3Admin.PAPER, paper, 190f, ROW);
 
-        field.ToggleEmailButton = panel.Add(new UiToggle(EditorTexts.Get(TextsW3Admin.EMAIL_BUTTON)) { Name = "ToggleEmailButton", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18, y), Size = new Vector2(W - 36f, 48) });
+        // The goal's ghost shares the mail button's row: the panel has no height to spare.
+        float half = (W - 36f) / 2f;
+        field.ToggleEmailButton = panel.Add(new UiToggle(EditorTexts.Get(TextsW3Admin.EMAIL_BUTTON)) { Name = "ToggleEmailButton", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18, y), Size = new Vector2(half, 48) });
+        field.ToggleGoalGhost = panel.Add(new UiToggle(EditorTexts.Get(TextsW3Admin.GOAL_GHOST)) { Name = "ToggleGoalGhost", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18 + half, y), Size = new Vector2(half, 48), IsOn = true, Interactable = false });
         y += 54f;
         field.ToggleEditableMemory = panel.Add(new UiToggle(EditorTexts.Get(TextsW3Admin.EDITABLE_MEMORY)) { Name = "ToggleEditableMemory", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18, y), Size = new Vector2(W - 36f, 48) });
         y += 60f;

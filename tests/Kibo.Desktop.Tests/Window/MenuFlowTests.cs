@@ -37,6 +37,7 @@ public sealed class MenuFlowTests(XDisplay display)
         Vector2 RobotStart,
         Vector2 RouteTile,
         Vector2 NextTaskButton,
+        Vector2 CardNextButton,
         Vector2 BackToMenuButton,
         Vector2 TaskText,
         Vector2 LanguageChoicePixel,
@@ -77,7 +78,10 @@ public sealed class MenuFlowTests(XDisplay display)
         Picture walked = WaitForChange(window, task, at.RobotStart, "flow-4-route-walked.png");
         Assert.True(walked.ShareChangedFrom(task, at.RouteTile - new Vector2(0.6f), at.RouteTile + new Vector2(0.6f)) > 0.1, "Kibo did not arrive at the tapped tile.");
 
-        screen.Tap(window, walked, at.NextTaskButton);
+        // The task is solved: after Kibo's joy the success card comes, and its Next goes on.
+        Thread.Sleep(3000);
+        Picture solved = screen.Shoot(window, "flow-4b-success-card.png");
+        screen.Tap(window, solved, at.CardNextButton);
         kibo.WaitForLineEnding("Scene World1 is ready.", count: 2);
         Thread.Sleep(800);
         Picture next = screen.Shoot(window, "flow-5-world1-task2.png");
@@ -174,7 +178,12 @@ public sealed class MenuFlowTests(XDisplay display)
         Vector2 next = Flat(Find(runtime, "NextTaskButton").Position);
         Vector2 backToMenu = Flat(Find(runtime, "BackToMenuButton").Position);
         Vector2 text = Flat(runtime.FindComponent<FieldHandlerW>()!.TaskTextTextmesh!.SceneObject.Position);
-        return new Places(world1, hat, firstTask, rope, home, robot, tile, next, backToMenu, text, choice, deutsch);
+        host.Tap(Find(runtime, "Tile(2,3)"));
+        Assert.True(host.RunUntil(() => PlayCoach.Find(runtime)?.Card.IsShown == true, 1200), "No success card came headless.");
+        UiButton cardNext = PlayCoach.Find(runtime)!.Card.NextButton!;
+        Vector2 cardNextPixel = cardNext.Canvas!.CanvasToScreen(cardNext.Rect.Center);
+        Vector2 cardNextWorld = Flat(runtime.MainCamera!.ScreenToWorld(cardNextPixel));
+        return new Places(world1, hat, firstTask, rope, home, robot, tile, next, cardNextWorld, backToMenu, text, choice, deutsch);
     }
 
     // ---- the window --------------------------------------------------------------------------

@@ -75,8 +75,10 @@ public sealed class ProgressWindowTests(XDisplay display)
             screen.Tap(window, task, step, settleMs: 300);
         }
         kibo.WaitForLine($"Kibo stopped on {at.LastTile}.", seconds: 15);
-        Thread.Sleep(1500);
-        screen.Shoot(window, "progress-5-world1-task1-solved.png");
+        kibo.WaitForLine("The success card shows 3 of 3 stars.", seconds: 15);
+        Thread.Sleep(800);
+        Picture card = screen.Shoot(window, "progress-5-world1-task1-solved.png");
+        Assert.True(card.ShareChangedFrom(task, new Vector2(-2f, -1f), new Vector2(2f, 1f)) > 0.5, "No success card over the playfield.");
 
         // Escape is the way back whatever the world shows over its playfield.
         screen.Xdo("key", "Escape");
@@ -90,6 +92,8 @@ public sealed class ProgressWindowTests(XDisplay display)
         JsonObject book = JsonNode.Parse(File.ReadAllText(Path.Combine(kibo.UserDataFolder, ProgressBook.FILE_NAME)))!.AsObject();
         Assert.Equal("p1", (string?)book["current"]);
         Assert.Equal("unit1", (string?)book["players"]![0]!["last-units"]!["world1"]);
+        Assert.Equal(3, (int?)book["players"]![0]!["tasks"]!["world1/unit1/01"]!["stars"]);
+        Assert.All(at.FirstTaskStars, star => Assert.True(after.ShareGold(star, 0.1f) > 0.3, "A star won in the first task is not gold in the picker."));
         // Nothing set aside and no temporary file left behind.
         Assert.DoesNotContain(Directory.GetFiles(kibo.UserDataFolder).Select(Path.GetFileName), static f => f!.StartsWith("progress.json.", StringComparison.Ordinal));
 

@@ -1,3 +1,4 @@
+using Kibo.Engine.UI;
 using Kibo.Game.World3;
 using Kibo.Game.World3.Admin;
 
@@ -125,5 +126,21 @@ public class GridAndLanguageTestsW3
         Assert.Equal("Kind darf Unterprogramme ändern", field.ToggleEditableMemory!.Text);
         Assert.Equal("In ein Unterprogramm ziehen", field.WorldCaptions.Single(static c => c.Key == TextsW3Admin.COMMANDS).Text.Text);
         Assert.Contains("\"game-rule\":\"Planning\"", field.GetJsonForSaveToFile(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheGoalGhostSwitchIsKeptInTheGoalOnlyWhenOff()
+    {
+        using var editor = new EditorGameW3();
+        FieldHandlerW3Admin field = editor.Field;
+        UiToggle ghost = field.ToggleGoalGhost!;
+        Assert.True(ghost.IsOn && ghost.Interactable, "a task with a goal shows its ghost, and the switch can change that");
+        Assert.DoesNotContain("\"ghost\"", field.GetJsonForSaveToFile(), StringComparison.Ordinal);
+
+        editor.Game.TapUi(ghost);
+        editor.Game.Host.RunFrames(2);
+        string off = field.GetJsonForSaveToFile();
+        Assert.Contains(",\"optimum\":2,\"ghost\":false}", off, StringComparison.Ordinal);
+        Assert.False(CodecW3.Read(off).Goal!.Ghost);
     }
 }

@@ -1,0 +1,170 @@
+using Kibo.Engine;
+using Kibo.Framework.Data;
+using Kibo.Game.Playfield;
+using Kibo.Game.Scenes;
+using Kibo.Game.World1;
+
+namespace Kibo.Game.Tests.World1;
+
+/// <summary>A World 1 task with a goal played to its end: the success card and its stars, "not yet", the hints, and the progress book.</summary>
+public class CoachTestsW1
+{
+    private static string Row(string cells, string goal, string mode = "None", int maxClicks = -1) =>
+        LevelMap.WithGoal(LevelMap.Level([cells], LevelMap.SetConfig(mode, maxClicks)), goal);
+
+    [Fact]
+    public void TheStoredSolutionOfTheFirstTaskGivesTheCardWithThreeStarsAndIsRecorded()
+    {
+        ShippedTask task = ShippedTasks.Solutions().First(static t => t.ToString() == "world1/unit1/01");
+        using var game = new World1Game(task.ToString());
+        foreach ((int row, int column) in task.Taps)
+        {
+            game.TapTile(row, column);
+        }
+        game.WaitUntilStill();
+
+        Assert.True(game.WaitForCard());
+        PlayCoach coach = game.Coach!;
+        Assert.Equal(3, coach.Card.Stars);
+        Assert.Equal(SuccessCard.OBJECT_NAME, coach.Card.SceneObject.Name);
+        TaskProgress progress = ProgressBook.Of(game.Runtime)["world1/unit1/01"];
+        Assert.Equal((3, 1), (progress.BestStars, progress.Attempts));
+        Assert.Equal(RobotAnimationEnum.happy, game.Robot.ActualAnimation);
+    }
+
+    /// <summary>Taps in a row "R . . A" whose shortest solution is one tap.</summary>
+    [Theory]
+    [InlineData(new[] { 4 }, 3)]
+    [InlineData(new[] { 2, 4 }, 2)]
+    [InlineData(new[] { 2, 3, 4 }, 1)]
+    public void ALongerWalkEarnsFewerStars(int[] columns, int stars)
+    {
+        using var game = World1Game.ForLevel(Row("R . . A", "{\"collect\":\"all\",\"optimum\":1}"));
+        foreach (int column in columns)
+        {
+            game.TapTile(1, column);
+            game.WaitUntilStill();
+        }
+        Assert.True(game.WaitForCard());
+        Assert.Equal(stars, game.Coach!.Card.Stars);
+        Assert.Equal(stars, ProgressBook.Of(game.Runtime)[game.Coach.TaskKey].BestStars);
+    }
+
+    [Fact]
+    public void APlannedWalkThatMissesSaysNotYetPulsesWhatIsLeftAndAsksForATapOnKibo()
+    {
+        using var game = World1Game.ForLevel(Row("R A . B", "{\"collect\":\"all\",\"optimum\":2}", "PlanningAndLimited", 3));
+        game.TapTile(1, 2);
+        game.TapRobot();
+        game.WaitUntilStill();
+
+        PlayCoach coach = game.Coach!;
+        Assert.Equal(PlayCoach.NOT_YET_KEY, coach.MessageKey);
+        Assert.False(coach.Card.IsShown);
+        Assert.True(game.Tile(1, 4).GetCoulisse<CoulisseHandlerW1>()!.SceneObject.GetComponent<Pulse>()!.IsPulsing);
+        Assert.NotEqual(RobotAnimationEnum.sad, game.Robot.ActualAnimation);
+        TaskProgress progress = ProgressBook.Of(game.Runtime)[coach.TaskKey];
+        Assert.Equal((0, 1), (progress.BestStars, progress.Attempts));
+
+        game.Host.RunSeconds(PlayCoach.THINK_SECONDS + 0.2f);
+        Assert.Equal(PlayCoach.TAP_KIBO_KEY, coach.MessageKey);
+        game.TapRobot();
+        Assert.True(game.WaitFor(() => game.Field?.IsLevelLoaded == true && game.Coach != coach));
+        Assert.Equal(1, game.Coach!.FailedAttempts);
+    }
+
+    [Fact]
+    public void AfterAPlannedWalkTheHintSaysStartAgainAndPointsAtReload()
+    {
+        using var game = World1Game.ForLevel(Row("R A . B", "{\"collect\":\"all\",\"optimum\":2}", "PlanningAndLimited", 3));
+        game.TapTile(1, 2);
+        game.TapRobot();
+        game.WaitUntilStill();
+
+        game.Coach!.PressHint();
+        Assert.Equal(PlayCoach.START_AGAIN_KEY, game.Coach.MessageKey);
+        Assert.Equal(WorldScenes.RELOAD_BUTTON, game.Coach.HintTarget!.Name);
+        Assert.True(game.Coach.HintTarget.GetComponent<Pulse>()!.IsPulsing);
+    }
+
+    [Fact]
+    public void ThreeHintPressesFromAWrongStartShowLookThenArrowThenTapAndFollowingThemSolves()
+    {
+        using var game = World1Game.ForLevels([LevelMap.WithGoal(
+            LevelMap.Level(["A . R", ". . .", ". . B"], LevelMap.SetConfig("NoneTheSame")),
+            "{\"collect\":\"all\",\"optimum\":3}")]);
+        game.TapTile(2, 3);
+        game.WaitUntilStill();
+        PlayCoach coach = game.Coach!;
+        Assert.False(coach.IsHintOffered);
+        game.PressHintThrice(() => game.Rules.PlannedClickedTiles.Count);
+        game.FollowHintsToTheCard(game.WaitUntilStill);
+        Assert.True(ProgressBook.Of(game.Runtime)[coach.TaskKey].HintsUsed >= 3);
+    }
+
+    [Fact]
+    public void ALevelWithoutAGoalGetsNoCoachAndNoCard()
+    {
+        using var game = World1Game.ForLevel(LevelMap.Level(["R . A"], LevelMap.SetConfig()));
+        game.TapTile(1, 3);
+        game.WaitUntilStill();
+        game.Host.RunSeconds(2f);
+
+        Assert.Null(game.Coach);
+        Assert.Null(game.Runtime.FindComponent<SuccessCard>());
+        Assert.Empty(ProgressBook.Of(game.Runtime).Tasks);
+    }
+
+    [Fact]
+    public void BehindTheCardTapsDoNotReachThePlayfieldAndAgainPlaysTheTaskAgain()
+    {
+        using var game = World1Game.ForLevel(Row("R A . .", "{\"collect\":\"all\",\"optimum\":1}"));
+        game.TapTile(1, 2);
+        game.WaitUntilStill();
+        Assert.True(game.WaitForCard());
+        int planned = game.Rules.PlannedClickedTiles.Count;
+
+        game.TapTile(1, 4);
+        game.Host.RunFrames(10);
+        Assert.Equal(planned, game.Rules.PlannedClickedTiles.Count);
+
+        PlayCoach coach = game.Coach!;
+        game.TapUi(coach.Card.AgainButton!);
+        Assert.True(game.WaitFor(() => game.Field?.IsLevelLoaded == true && game.Coach != coach));
+        Assert.False(game.Coach!.Card.IsShown);
+    }
+
+    /// <summary>Next on a unit's last task opens the next unit's first; on the world's last, the tasks menu told that the world is done.</summary>
+    [Theory]
+    [InlineData("world1/unit1/08", "world1/unit2", "01")]
+    [InlineData("world1/unit6/08", null, null)]
+    public void NextOnAUnitsLastTaskGoesOn(string task, string? nextFolder, string? nextFile)
+    {
+        ShippedTask solution = ShippedTasks.Solutions().First(t => t.ToString() == task);
+        using var game = new World1Game(task);
+        foreach ((int row, int column) in solution.Taps)
+        {
+            game.TapTile(row, column);
+            game.WaitUntilStill();
+        }
+        if (solution.TapRobot)
+        {
+            game.TapRobot();
+            game.WaitUntilStill();
+        }
+        Assert.True(game.WaitForCard());
+        game.TapUi(game.Coach!.Card.NextButton!);
+        game.Host.RunFrames(5);
+
+        if (nextFolder == null)
+        {
+            Assert.True(game.WaitFor(() => game.Runtime.Scenes.ActiveSceneName.EndsWith(FieldHandlerW.TASKS_MENU, StringComparison.Ordinal)));
+            Assert.Equal(WorldEnum.World1, GlobalData.INSTANCE.GetItemOrDefault<WorldEnum>(PlayCoach.WORLD_FINISHED, WorldEnum.NoneDefinied));
+        }
+        else
+        {
+            Assert.True(game.WaitFor(() => game.Field?.IsLevelLoaded == true && game.Coach?.Card.IsShown == false));
+            Assert.Equal((nextFolder, nextFile), (FileManager.INSTANCE.GetDirPath(), FileManager.INSTANCE.GetTrimFileName(false)));
+        }
+    }
+}
