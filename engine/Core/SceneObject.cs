@@ -172,7 +172,19 @@ public sealed class SceneObject
     public Vector3 EulerAngles => EulerMath.ToEuler(Rotation);
 
     /// <summary>The product of the local scales up to the root (ignores skew from rotated parents).</summary>
-    public Vector3 LossyScale => _parent == null ? _localScale : _localScale * _parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            // A loop, not a recursion: a tree of any depth must not exhaust the stack.
+            Vector3 scale = _localScale;
+            for (SceneObject? p = _parent; p != null; p = p._parent)
+            {
+                scale *= p._localScale;
+            }
+            return scale;
+        }
+    }
 
     /// <summary>Rotates by Euler angles about the object's own axes, relative to its current rotation.</summary>
     public void RotateSelf(Vector3 eulerDegrees) => LocalRotation = _localRotation * EulerMath.FromEuler(eulerDegrees);

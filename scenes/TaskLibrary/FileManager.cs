@@ -62,7 +62,7 @@ public sealed class FileManager : SingletonComponent<FileManager>
     private IEnumerator ReadStructure()
     {
         string path = STRUCTURE_PATH;
-        FileRequest request = Runtime.Files.Read(PathHelper.WebRequestPath(path));
+        FileRequest request = Runtime.Files.ReadDocument(PathHelper.WebRequestPath(path));
         yield return request;
         if (request.Error != null)
         {
