@@ -175,7 +175,7 @@ public static class CodecW3
     {
         if (entries.Count > MAX_SUBPROGRAMS)
         {
-            throw new LevelFormatException($"{SUBPROGRAMS}: {entries.Count} entries; there are at most {MAX_SUBPROGRAMS}, A, B and C.");
+            throw new LevelFormatException($"{SUBPROGRAMS}: the level has {entries.Count} subprograms; there are {MAX_SUBPROGRAMS} at most (A, B and C).");
         }
         var subprograms = new List<SubprogramW3>();
         for (int i = 0; i < entries.Count; i++)
@@ -187,7 +187,7 @@ public static class CodecW3
                 IList<object?> containers = List(entry, CONTAINERS);
                 if (containers.Count > SubprogramContainersRange.Max)
                 {
-                    throw new LevelFormatException($"{containers.Count} {CONTAINERS}; a subprogram has at most {SubprogramContainersRange.Max}.");
+                    throw new LevelFormatException($"the subprogram has {containers.Count} {CONTAINERS}; a subprogram has at most {SubprogramContainersRange.Max}.");
                 }
                 string name = Text(entry, NAME);
                 return new SubprogramW3(name, [.. containers.Select(static c => ReadContainer(c as IList<object?> ?? throw new InvalidCastException("a container must be a list of commands")))]);
