@@ -204,7 +204,16 @@ public sealed class ErrorScreen : Component
     /// <summary>A file as the player knows it: relative to the data folder when it is in there.</summary>
     public static string DisplayPath(Runtime runtime, string path)
     {
-        string relative = Path.GetRelativePath(runtime.Files.Root, path);
+        string relative;
+        try
+        {
+            relative = Path.GetRelativePath(runtime.Files.Root, path);
+        }
+        catch (ArgumentException)
+        {
+            // A path that is no path (a NUL in it, from a data file): the part after the folder, as it stands.
+            return path.StartsWith(runtime.Files.Root + "/", StringComparison.Ordinal) ? path[(runtime.Files.Root.Length + 1)..] : path;
+        }
         return relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative) ? path : relative.Replace('\\', '/');
     }
 
