@@ -231,7 +231,7 @@ public class DataFileFuzzTests
                 int end = ValueEnd(text, open + 1);
                 string element = text[(open + 1)..end];
                 int times = random.Next(2) == 0 ? 50 : 20_000;
-                return element.Length * times > 3_000_000 ? text : text.Insert(end, string.Concat(Enumerable.Repeat("," + element, times)));
+                return (long)element.Length * times > 3_000_000 ? text : text.Insert(end, string.Concat(Enumerable.Repeat("," + element, times)));
             }
             default:
                 return text.Insert(at, random.Next(3) switch { 0 => "\0", 1 => "\ud800", _ => "\uffff" });
