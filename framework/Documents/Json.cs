@@ -354,59 +354,59 @@ public static class Json
 
         private void WriteOne(StringBuilder sb, object? value, int depth)
         {
-        switch (value)
-        {
-            case null:
-                sb.Append("null");
-                break;
-            case string s:
-                WriteString(sb, s);
-                break;
-            case char ch:
-                WriteString(sb, ch.ToString());
-                break;
-            case bool b:
-                sb.Append(b ? "true" : "false");
-                break;
-            case int or long or short or sbyte or byte or ushort or uint or ulong:
-                sb.Append(((IFormattable)value).ToString(null, Inv));
-                break;
-            case float f:
-                sb.Append(FormatReal(float.IsFinite(f), f.ToString("R", Inv), value));
-                break;
-            case double d:
-                sb.Append(FormatReal(double.IsFinite(d), d.ToString("R", Inv), value));
-                break;
-            case decimal m:
-                sb.Append(FormatReal(true, m.ToString(Inv), value));
-                break;
-            case Enum e:
-                WriteString(sb, e.ToString());
-                break;
-            case IDictionary<string, object?> dict:
-                WriteMembers(sb, dict.Select(static kv => (kv.Key, kv.Value)), depth);
-                break;
-            case IDictionary dict:
-                WriteMembers(sb, Entries(dict), depth);
-                break;
-            case IEnumerable list:
-                sb.Append('[');
-                bool first = true;
-                foreach (object? element in list)
-                {
-                    if (!first)
+            switch (value)
+            {
+                case null:
+                    sb.Append("null");
+                    break;
+                case string s:
+                    WriteString(sb, s);
+                    break;
+                case char ch:
+                    WriteString(sb, ch.ToString());
+                    break;
+                case bool b:
+                    sb.Append(b ? "true" : "false");
+                    break;
+                case int or long or short or sbyte or byte or ushort or uint or ulong:
+                    sb.Append(((IFormattable)value).ToString(null, Inv));
+                    break;
+                case float f:
+                    sb.Append(FormatReal(float.IsFinite(f), f.ToString("R", Inv), value));
+                    break;
+                case double d:
+                    sb.Append(FormatReal(double.IsFinite(d), d.ToString("R", Inv), value));
+                    break;
+                case decimal m:
+                    sb.Append(FormatReal(true, m.ToString(Inv), value));
+                    break;
+                case Enum e:
+                    WriteString(sb, e.ToString());
+                    break;
+                case IDictionary<string, object?> dict:
+                    WriteMembers(sb, dict.Select(static kv => (kv.Key, kv.Value)), depth);
+                    break;
+                case IDictionary dict:
+                    WriteMembers(sb, Entries(dict), depth);
+                    break;
+                case IEnumerable list:
+                    sb.Append('[');
+                    bool first = true;
+                    foreach (object? element in list)
                     {
-                        sb.Append(',');
+                        if (!first)
+                        {
+                            sb.Append(',');
+                        }
+                        first = false;
+                        WriteValue(element, depth + 1);
                     }
-                    first = false;
-                    WriteValue(element, depth + 1);
-                }
-                sb.Append(']');
-                break;
-            default:
-                WriteString(sb, value.ToString() ?? "");
-                break;
-        }
+                    sb.Append(']');
+                    break;
+                default:
+                    WriteString(sb, value.ToString() ?? "");
+                    break;
+            }
         }
 
         private void WriteMembers(StringBuilder sb, IEnumerable<(string Key, object? Value)> members, int depth)

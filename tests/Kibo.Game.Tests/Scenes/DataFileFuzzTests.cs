@@ -192,15 +192,15 @@ public class DataFileFuzzTests
             case 0:
                 return text[..at];
             case 1:
-            {
-                int length = random.Next(1, Math.Min(200, text.Length - at) + 1);
-                return text.Remove(at, length);
-            }
+                {
+                    int length = random.Next(1, Math.Min(200, text.Length - at) + 1);
+                    return text.Remove(at, length);
+                }
             case 2:
-            {
-                int length = random.Next(1, Math.Min(400, text.Length - at) + 1);
-                return text.Insert(at, text.Substring(at, length));
-            }
+                {
+                    int length = random.Next(1, Math.Min(400, text.Length - at) + 1);
+                    return text.Insert(at, text.Substring(at, length));
+                }
             case 3:
                 return ReplaceToken(text, random, static c => char.IsAsciiDigit(c) || c == '-', Numbers);
             case 4:
@@ -210,29 +210,29 @@ public class DataFileFuzzTests
             case 6:
                 return DropMember(text, random);
             case 7:
-            {
-                // A value wrapped deep: past the reader's bound, or just inside it.
-                int depth = random.Next(3) switch { 0 => 63, 1 => 1000, _ => 100_000 };
-                int value = NextIndexOf(text, at, ':');
-                return value < 0 ? text : text.Insert(value + 1, new string('[', depth)) is var opened
-                    ? opened.Insert(ValueEnd(opened, value + 1 + depth), new string(']', depth))
-                    : text;
-            }
+                {
+                    // A value wrapped deep: past the reader's bound, or just inside it.
+                    int depth = random.Next(3) switch { 0 => 63, 1 => 1000, _ => 100_000 };
+                    int value = NextIndexOf(text, at, ':');
+                    return value < 0 ? text : text.Insert(value + 1, new string('[', depth)) is var opened
+                        ? opened.Insert(ValueEnd(opened, value + 1 + depth), new string(']', depth))
+                        : text;
+                }
             case 8:
                 return RenameKey(text, random);
             case 9:
-            {
-                // A list made long: its first element repeated.
-                int open = NextIndexOf(text, at, '[');
-                if (open < 0 || open + 1 >= text.Length || text[open + 1] == ']')
                 {
-                    return text;
+                    // A list made long: its first element repeated.
+                    int open = NextIndexOf(text, at, '[');
+                    if (open < 0 || open + 1 >= text.Length || text[open + 1] == ']')
+                    {
+                        return text;
+                    }
+                    int end = ValueEnd(text, open + 1);
+                    string element = text[(open + 1)..end];
+                    int times = random.Next(2) == 0 ? 50 : 20_000;
+                    return (long)element.Length * times > 3_000_000 ? text : text.Insert(end, string.Concat(Enumerable.Repeat("," + element, times)));
                 }
-                int end = ValueEnd(text, open + 1);
-                string element = text[(open + 1)..end];
-                int times = random.Next(2) == 0 ? 50 : 20_000;
-                return (long)element.Length * times > 3_000_000 ? text : text.Insert(end, string.Concat(Enumerable.Repeat("," + element, times)));
-            }
             default:
                 return text.Insert(at, random.Next(3) switch { 0 => "\0", 1 => "\ud800", _ => "\uffff" });
         }
