@@ -189,6 +189,16 @@ internal static class CompositionRoot
         {
             context.Cancel = true;
             signalled = true;
+            // The loop ends at its next frame; should a frame not end (a hook stuck in a long
+            // piece of work), the game is ended regardless, within a second of the signal.
+            int code = 128 + (context.Signal == PosixSignal.SIGINT ? 2 : 15);
+            new Thread(() =>
+            {
+                Thread.Sleep(HardExitDelayMs);
+                Log.Warning($"No frame ended within {HardExitDelayMs} ms of the signal: ending the game.");
+                Environment.Exit(code);
+            })
+            { IsBackground = true, Name = "Exit after signal" }.Start();
         }
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
@@ -228,6 +238,9 @@ internal static class CompositionRoot
             }
         }
     }
+
+    /// <summary>How long after SIGTERM or SIGINT the game waits for its loop to end before it ends the process.</summary>
+    public const int HardExitDelayMs = 800;
 
     /// <summary>The time a frame advances with <c>--fixed-step</c>.</summary>
     public const float FixedFrameTime = 1f / 60f;

@@ -429,7 +429,7 @@ public class FieldHandlerWAdmin : FieldHandlerWF
 
             string code = library.GetCodeForActualTask();
             string tablePath = texts.LocalizationPath(string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.TEXT_FILE_FORMAT, language));
-            FileRequest request = files.Read(PathHelper.WebRequestPath(tablePath));
+            FileRequest request = files.ReadDocument(PathHelper.WebRequestPath(tablePath));
             yield return request;
             string? textProblem = request.Error;
             if (textProblem == null)

@@ -172,7 +172,19 @@ public sealed class SceneObject
     public Vector3 EulerAngles => EulerMath.ToEuler(Rotation);
 
     /// <summary>The product of the local scales up to the root (ignores skew from rotated parents).</summary>
-    public Vector3 LossyScale => _parent == null ? _localScale : _localScale * _parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            // A loop, not a recursion: a tree of any depth must not exhaust the stack.
+            Vector3 scale = _localScale;
+            for (SceneObject? p = _parent; p != null; p = p._parent)
+            {
+                scale *= p._localScale;
+            }
+            return scale;
+        }
+    }
 
     /// <summary>Rotates by Euler angles about the object's own axes, relative to its current rotation.</summary>
     public void RotateSelf(Vector3 eulerDegrees) => LocalRotation = _localRotation * EulerMath.FromEuler(eulerDegrees);
@@ -242,16 +254,43 @@ public sealed class SceneObject
 
     private static float SafeDivide(float a, float b) => b == 0 ? a : a / b;
 
-    private void MarkWorldDirty()
+    // Depth up to which the two walks below recurse (no allocation); a deeper tree is walked with a
+    // list of its own, so that no depth can exhaust the stack.
+    private const int RecursionDepth = 64;
+
+    private void MarkWorldDirty(int depth = 0)
     {
         if (_worldDirty)
         {
             return;
         }
+        if (depth > RecursionDepth)
+        {
+            MarkWorldDirtyInALoop();
+            return;
+        }
         _worldDirty = true;
         foreach (SceneObject child in _children)
         {
-            child.MarkWorldDirty();
+            child.MarkWorldDirty(depth + 1);
+        }
+    }
+
+    private void MarkWorldDirtyInALoop()
+    {
+        var pending = new Stack<SceneObject>();
+        pending.Push(this);
+        while (pending.TryPop(out SceneObject? o))
+        {
+            if (o._worldDirty)
+            {
+                continue;
+            }
+            o._worldDirty = true;
+            foreach (SceneObject child in o._children)
+            {
+                pending.Push(child);
+            }
         }
     }
 
@@ -261,6 +300,31 @@ public sealed class SceneObject
         {
             return;
         }
+        int dirtyAbove = 0;
+        for (SceneObject? p = _parent; p is { _worldDirty: true } && dirtyAbove <= RecursionDepth; p = p._parent)
+        {
+            dirtyAbove++;
+        }
+        if (dirtyAbove <= RecursionDepth)
+        {
+            _parent?.EnsureWorld();
+            UpdateWorld();
+            return;
+        }
+        // A long dirty chain: from its top down.
+        var chain = new List<SceneObject>();
+        for (SceneObject? o = this; o is { _worldDirty: true }; o = o._parent)
+        {
+            chain.Add(o);
+        }
+        for (int i = chain.Count - 1; i >= 0; i--)
+        {
+            chain[i].UpdateWorld();
+        }
+    }
+
+    private void UpdateWorld()
+    {
         Matrix4x4 local = Matrix4x4.CreateScale(_localScale)
             * Matrix4x4.CreateFromQuaternion(_localRotation)
             * Matrix4x4.CreateTranslation(_localPosition);
@@ -271,8 +335,9 @@ public sealed class SceneObject
         }
         else
         {
-            _world = local * _parent.WorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            // The parent is up to date here: EnsureWorld goes from the top down.
+            _world = local * _parent._world;
+            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
         }
         _worldDirty = false;
     }

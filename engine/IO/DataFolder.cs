@@ -73,24 +73,40 @@ public sealed class DataFolder(string root, bool readOnWorker = true)
     /// <summary>Joins segments under the root with "/".</summary>
     public string PathOf(params string[] segments) => string.Join('/', [Root, .. segments]);
 
-    public FileRequest Read(string path)
+    /// <summary>
+    /// The largest document (level, structure, text table, languages) read: the biggest the game
+    /// ships is some 30 KB, and a file far past this is refused before it is read, let alone parsed.
+    /// </summary>
+    public const long MAX_DOCUMENT_BYTES = 4 * 1024 * 1024;
+
+    /// <summary>Reads a whole file; a file longer than <paramref name="maxBytes"/> completes with an error, unread.</summary>
+    public FileRequest Read(string path, long maxBytes = long.MaxValue)
     {
         var request = new FileRequest(path);
         if (readOnWorker)
         {
-            Task.Run(() => ReadInto(request, path));
+            Task.Run(() => ReadInto(request, path, maxBytes));
         }
         else
         {
-            ReadInto(request, path);
+            ReadInto(request, path, maxBytes);
         }
         return request;
     }
 
-    private static void ReadInto(FileRequest request, string path)
+    /// <summary>Reads a document of the data folder, at most <see cref="MAX_DOCUMENT_BYTES"/> long.</summary>
+    public FileRequest ReadDocument(string path) => Read(path, MAX_DOCUMENT_BYTES);
+
+    // Every read completes, whatever goes wrong: a routine waits for it.
+    private static void ReadInto(FileRequest request, string path, long maxBytes)
     {
         try
         {
+            if (maxBytes < long.MaxValue && new FileInfo(path) is { Exists: true } info && info.Length > maxBytes)
+            {
+                request.Complete(null, $"File too big ({info.Length} bytes, at most {maxBytes}): {path}");
+                return;
+            }
             request.Complete(File.ReadAllBytes(path), null);
         }
         catch (FileNotFoundException)
@@ -105,17 +121,58 @@ public sealed class DataFolder(string root, bool readOnWorker = true)
         {
             request.Complete(null, $"Cannot read {path}: {e.Message}");
         }
+        catch (Exception e)
+        {
+            // A path with a NUL in it, a file that grew past what an array holds, …
+            request.Complete(null, $"Cannot read {path}: {e.GetType().Name}: {e.Message}");
+        }
     }
 
     public bool Exists(string path) => File.Exists(path);
+
+    /// <summary>What a write's temporary file ends in, beside the file it replaces.</summary>
+    public const string TEMPORARY_SUFFIX = ".tmp";
 
     public void WriteAllBytes(string path, byte[] bytes)
     {
         string full = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
-        string temp = full + ".tmp";
-        File.WriteAllBytes(temp, bytes);
+        string temp = full + TEMPORARY_SUFFIX;
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            // On the disk before the rename: a power loss must not leave an empty file behind the new name.
+            stream.Flush(flushToDisk: true);
+        }
         File.Move(temp, full, overwrite: true);
+    }
+
+    /// <summary>
+    /// Deletes the temporary files of writes that never finished (the game was killed in a save),
+    /// beside the files they were to replace; a folder that cannot be written is left as it is.
+    /// Returns the files removed.
+    /// </summary>
+    public IReadOnlyList<string> RemoveUnfinishedWrites()
+    {
+        var removed = new List<string>();
+        try
+        {
+            foreach (string temp in Directory.EnumerateFiles(Root, "*" + TEMPORARY_SUFFIX, SearchOption.AllDirectories))
+            {
+                try
+                {
+                    File.Delete(temp);
+                    removed.Add(temp);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return removed;
     }
 
     public void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));

@@ -109,10 +109,30 @@ public sealed class AtlasFolderStore(string root) : IResourceStore
 
     public TemplateBuilder? FindTemplate(string path) => null;
 
-    public string? FindFile(string path)
+    public string? FindFile(string path) => Inside(path, "") is { } full && File.Exists(full) ? full : null;
+
+    /// <summary>
+    /// The full path of a resource path with its ending, when it names a file inside the folder;
+    /// null for a rooted path, a "..", a NUL or anything else that would reach outside it (a
+    /// sprite reference comes from a level file).
+    /// </summary>
+    private string? Inside(string path, string ending)
     {
-        string full = Path.Combine(Root, path);
-        return File.Exists(full) ? full : null;
+        if (path.Length == 0 || Path.IsPathRooted(path) || path.Contains('\0', StringComparison.Ordinal)
+            || path.Contains("..", StringComparison.Ordinal))
+        {
+            return null;
+        }
+        string full;
+        try
+        {
+            full = Path.GetFullPath(Path.Combine(Root, path + ending));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
+        return full.StartsWith(Root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 
     public IReadOnlyList<Sprite>? LoadSprites(string texturePath)
@@ -122,14 +142,13 @@ public sealed class AtlasFolderStore(string root) : IResourceStore
             return cached;
         }
         IReadOnlyList<Sprite>? sprites = null;
-        if (!texturePath.Contains("..", StringComparison.Ordinal))
+        if (Inside(texturePath, ".json") is { } index && Inside(texturePath, ".png") is { } picture)
         {
-            string index = Path.Combine(Root, texturePath + ".json");
             if (File.Exists(index))
             {
                 try
                 {
-                    sprites = ReadAtlas(index, Path.Combine(Root, texturePath + ".png"));
+                    sprites = ReadAtlas(index, picture);
                 }
                 catch (Exception e) when (e is JsonException or IOException or KeyNotFoundException or InvalidOperationException)
                 {

@@ -9,7 +9,7 @@ public static class IDictionaryExtension
     {
         if (!dictionary.ContainsKey(key))
         {
-            throw new FrameworkException($"value under key ({key}) doesn't exist in dictionary ({Json.Write(dictionary)})");
+            throw new FrameworkException($"value under key ({key}) doesn't exist in dictionary ({Json.WriteAbridged(dictionary)})");
         }
     }
 

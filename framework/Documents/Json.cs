@@ -18,6 +18,12 @@ namespace Kibo.Framework.Documents;
 /// </remarks>
 public static class Json
 {
+    /// <summary>
+    /// The deepest nesting of objects and arrays that is read or written. A level file nests a
+    /// dozen deep at most; a deeper text is refused before it can exhaust the stack.
+    /// </summary>
+    public const int MAX_DEPTH = 64;
+
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     // ---- reading -----------------------------------------------------------------------------
@@ -44,6 +50,7 @@ public static class Json
     {
         private readonly string _text = text;
         private int _pos;
+        private int _depth;
 
         public readonly bool AtEnd => _pos >= _text.Length;
 
@@ -67,9 +74,15 @@ public static class Json
             switch (c)
             {
                 case '{':
-                    return ReadObject();
+                    Enter();
+                    OrderedDictionary<string, object?> obj = ReadObject();
+                    _depth--;
+                    return obj;
                 case '[':
-                    return ReadArray();
+                    Enter();
+                    List<object?> array = ReadArray();
+                    _depth--;
+                    return array;
                 case '"':
                     return ReadString();
                 case 't':
@@ -87,6 +100,14 @@ public static class Json
                         return ReadNumber();
                     }
                     throw Error($"unexpected '{c}'");
+            }
+        }
+
+        private void Enter()
+        {
+            if (++_depth > MAX_DEPTH)
+            {
+                throw Error($"nested deeper than {MAX_DEPTH}");
             }
         }
 
@@ -276,67 +297,134 @@ public static class Json
     // ---- writing -----------------------------------------------------------------------------
 
     /// <summary>Writes a value as compact JSON text.</summary>
+    /// <remarks>A value nested deeper than <see cref="MAX_DEPTH"/> raises <see cref="FormatException"/>.</remarks>
     public static string Write(object? value)
     {
         var sb = new StringBuilder();
-        WriteValue(sb, value);
+        new Writer(sb, int.MaxValue).WriteValue(value, 0);
         return sb.ToString();
     }
 
-    private static void WriteValue(StringBuilder sb, object? value)
+    /// <summary>
+    /// The first <paramref name="maxChars"/> characters of the value's text, with "…" where it was
+    /// cut, and objects or arrays below <paramref name="maxDepth"/> shown as "{…}" and "[…]": for
+    /// messages that quote a document, which may be huge or deep.
+    /// </summary>
+    public static string WriteAbridged(object? value, int maxChars = 200, int maxDepth = 3)
     {
-        switch (value)
+        var sb = new StringBuilder();
+        var writer = new Writer(sb, maxChars, maxDepth);
+        try
         {
-            case null:
-                sb.Append("null");
-                break;
-            case string s:
-                WriteString(sb, s);
-                break;
-            case char ch:
-                WriteString(sb, ch.ToString());
-                break;
-            case bool b:
-                sb.Append(b ? "true" : "false");
-                break;
-            case int or long or short or sbyte or byte or ushort or uint or ulong:
-                sb.Append(((IFormattable)value).ToString(null, Inv));
-                break;
-            case float f:
-                sb.Append(FormatReal(float.IsFinite(f), f.ToString("R", Inv), value));
-                break;
-            case double d:
-                sb.Append(FormatReal(double.IsFinite(d), d.ToString("R", Inv), value));
-                break;
-            case decimal m:
-                sb.Append(FormatReal(true, m.ToString(Inv), value));
-                break;
-            case Enum e:
-                WriteString(sb, e.ToString());
-                break;
-            case IDictionary<string, object?> dict:
-                WriteMembers(sb, dict.Select(static kv => (kv.Key, kv.Value)));
-                break;
-            case IDictionary dict:
-                WriteMembers(sb, Entries(dict));
-                break;
-            case IEnumerable list:
-                sb.Append('[');
-                bool first = true;
-                foreach (object? element in list)
-                {
-                    if (!first)
+            writer.WriteValue(value, 0);
+        }
+        catch (OperationCanceledException)
+        {
+            // The budget ran out: the text so far is enough.
+        }
+        if (sb.Length > maxChars)
+        {
+            sb.Length = maxChars;
+            sb.Append('…');
+        }
+        return sb.ToString();
+    }
+
+    private readonly struct Writer(StringBuilder sb, int maxChars, int elideBelow = MAX_DEPTH + 1)
+    {
+        private readonly StringBuilder _sb = sb;
+
+        public void WriteValue(object? value, int depth)
+        {
+            if (_sb.Length > maxChars)
+            {
+                throw new OperationCanceledException();
+            }
+            if (value is IEnumerable and not string && depth >= elideBelow)
+            {
+                _sb.Append(value is IDictionary or IDictionary<string, object?> ? "{…}" : "[…]");
+                return;
+            }
+            if (value is IEnumerable and not string && depth >= MAX_DEPTH)
+            {
+                throw new FormatException($"a value nested deeper than {MAX_DEPTH} can't be written as JSON");
+            }
+            WriteOne(_sb, value, depth);
+        }
+
+        private void WriteOne(StringBuilder sb, object? value, int depth)
+        {
+            switch (value)
+            {
+                case null:
+                    sb.Append("null");
+                    break;
+                case string s:
+                    WriteString(sb, s);
+                    break;
+                case char ch:
+                    WriteString(sb, ch.ToString());
+                    break;
+                case bool b:
+                    sb.Append(b ? "true" : "false");
+                    break;
+                case int or long or short or sbyte or byte or ushort or uint or ulong:
+                    sb.Append(((IFormattable)value).ToString(null, Inv));
+                    break;
+                case float f:
+                    sb.Append(FormatReal(float.IsFinite(f), f.ToString("R", Inv), value));
+                    break;
+                case double d:
+                    sb.Append(FormatReal(double.IsFinite(d), d.ToString("R", Inv), value));
+                    break;
+                case decimal m:
+                    sb.Append(FormatReal(true, m.ToString(Inv), value));
+                    break;
+                case Enum e:
+                    WriteString(sb, e.ToString());
+                    break;
+                case IDictionary<string, object?> dict:
+                    WriteMembers(sb, dict.Select(static kv => (kv.Key, kv.Value)), depth);
+                    break;
+                case IDictionary dict:
+                    WriteMembers(sb, Entries(dict), depth);
+                    break;
+                case IEnumerable list:
+                    sb.Append('[');
+                    bool first = true;
+                    foreach (object? element in list)
                     {
-                        sb.Append(',');
+                        if (!first)
+                        {
+                            sb.Append(',');
+                        }
+                        first = false;
+                        WriteValue(element, depth + 1);
                     }
-                    first = false;
-                    WriteValue(sb, element);
+                    sb.Append(']');
+                    break;
+                default:
+                    WriteString(sb, value.ToString() ?? "");
+                    break;
+            }
+        }
+
+        private void WriteMembers(StringBuilder sb, IEnumerable<(string Key, object? Value)> members, int depth)
+        {
+            sb.Append('{');
+            bool first = true;
+            foreach ((string key, object? value) in members)
+            {
+                if (!first)
+                {
+                    sb.Append(',');
                 }
-                sb.Append(']');
-                break;
-            default:
-                WriteString(sb, value.ToString() ?? "");
-                break;
+                first = false;
+                WriteString(sb, key);
+                sb.Append(':');
+                WriteValue(value, depth + 1);
+            }
+            sb.Append('}');
         }
     }
 
@@ -348,23 +436,6 @@ public static class Json
         }
     }
 
-    private static void WriteMembers(StringBuilder sb, IEnumerable<(string Key, object? Value)> members)
-    {
-        sb.Append('{');
-        bool first = true;
-        foreach ((string key, object? value) in members)
-        {
-            if (!first)
-            {
-                sb.Append(',');
-            }
-            first = false;
-            WriteString(sb, key);
-            sb.Append(':');
-            WriteValue(sb, value);
-        }
-        sb.Append('}');
-    }
 
     /// <summary>Makes sure the text of a real number carries a "." in its mantissa, so it reads back as a double.</summary>
     private static string FormatReal(bool finite, string text, object value)

@@ -18,6 +18,12 @@ public partial class GameObjectHandler : Handler
 {
     private const float VectorEpsilonSquared = 1e-10f;
 
+    /// <summary>
+    /// How deep below the scene root a document may put a child. Levels nest a handful deep; a
+    /// document that nests deeper is refused before its recursion can exhaust the stack.
+    /// </summary>
+    public const int MAX_CHILD_DEPTH = 32;
+
     private string? _prefabReference;
     private string? _prefabAdminReference;
     private Vector3 _initLocalPosition;
@@ -81,6 +87,15 @@ public partial class GameObjectHandler : Handler
         if (childConfigurationDict == null)
         {
             return null;
+        }
+        int depth = 1;
+        for (SceneObject? above = SceneObject.Parent; above != null; above = above.Parent)
+        {
+            depth++;
+        }
+        if (depth >= MAX_CHILD_DEPTH)
+        {
+            throw new FrameworkException($"children nested deeper than {MAX_CHILD_DEPTH}");
         }
         string? prefabReference = childConfigurationDict.GetOrNull<string>("prefab-reference");
         string? prefabAdminReference = childConfigurationDict.GetOrNull<string>("prefab-admin-reference");

@@ -73,6 +73,11 @@ public static partial class TaskCheck
         string text;
         try
         {
+            long length = new FileInfo(path).Length;
+            if (length > DataFolder.MAX_DOCUMENT_BYTES)
+            {
+                throw new IOException($"{length} bytes, more than the game reads ({DataFolder.MAX_DOCUMENT_BYTES})");
+            }
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -140,6 +145,11 @@ public static partial class TaskCheck
         catch (Exception e) when (e is FormatException or InvalidCastException)
         {
             faults.Add($"{StructureFile} is not a JSON object: {e.Message}");
+            return null;
+        }
+        if (FileManager.ShapeFault(structure) is { } shape)
+        {
+            faults.Add($"{StructureFile} is not a task structure: {shape}");
             return null;
         }
         if (Json.Write(structure) != text)

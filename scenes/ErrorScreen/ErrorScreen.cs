@@ -86,7 +86,8 @@ public sealed class ErrorScreen : Component
     {
         if (failure.Exception is DataFileException data)
         {
-            return ErrorReport.For(data);
+            // The task library and the texts are read once for every scene: the main screen would fail the same way.
+            return ErrorReport.For(data) with { NoWayBack = failure.Component is FileManager or LocalizationManager };
         }
         FieldHandlerWF? field = runtime.FindComponent<FieldHandlerWF>();
         if (field?.LevelFileInLoad is { } level)
@@ -151,7 +152,7 @@ public sealed class ErrorScreen : Component
             _lines.Add(file);
         }
         _lines.Add(Text(ErrorReport.DETAILS_IN_LOG));
-        ButtonText = Text(ErrorReport.BACK_TO_MENU);
+        ButtonText = Text(report.NoWayBack ? ErrorReport.QUIT : ErrorReport.BACK_TO_MENU);
         WriteLog(runtime, report, file);
         if (Log.FilePath != null)
         {
@@ -165,10 +166,18 @@ public sealed class ErrorScreen : Component
         Build();
     }
 
-    /// <summary>Leaves for the main screen (or starts this scene again where there is none).</summary>
+    /// <summary>
+    /// Leaves for the main screen (or starts this scene again where there is none); quits the game
+    /// when the main screen could not start either.
+    /// </summary>
     public void GoBack()
     {
         Runtime runtime = SceneObject.Runtime;
+        if (Report?.NoWayBack == true)
+        {
+            runtime.RequestQuit();
+            return;
+        }
         runtime.Time.TimeScale = 1f;
         runtime.Scenes.Load(runtime.Scenes.Exists(MAIN_SCREEN) ? MAIN_SCREEN : runtime.Scenes.ActiveSceneName);
     }
@@ -183,7 +192,16 @@ public sealed class ErrorScreen : Component
     /// <summary>A file as the player knows it: relative to the data folder when it is in there.</summary>
     public static string DisplayPath(Runtime runtime, string path)
     {
-        string relative = Path.GetRelativePath(runtime.Files.Root, path);
+        string relative;
+        try
+        {
+            relative = Path.GetRelativePath(runtime.Files.Root, path);
+        }
+        catch (ArgumentException)
+        {
+            // A path that is no path (a NUL in it, from a data file): the part after the folder, as it stands.
+            return path.StartsWith(runtime.Files.Root + "/", StringComparison.Ordinal) ? path[(runtime.Files.Root.Length + 1)..] : path;
+        }
         return relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative) ? path : relative.Replace('\\', '/');
     }
 

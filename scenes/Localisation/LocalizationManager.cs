@@ -188,7 +188,7 @@ public sealed class LocalizationManager : SingletonComponent<LocalizationManager
     private IEnumerator LoadLanguages()
     {
         string path = LocalizationPath(LANGUAGES_FILE);
-        FileRequest request = Runtime.Files.Read(PathHelper.WebRequestPath(path));
+        FileRequest request = Runtime.Files.ReadDocument(PathHelper.WebRequestPath(path));
         yield return request;
         _languagesDict = ReadTable(request, path, ordered: true) as OrderedDictionary<string, string> ?? [];
         _isLanguagesInitialized = true;
@@ -200,7 +200,7 @@ public sealed class LocalizationManager : SingletonComponent<LocalizationManager
     {
         yield return new WaitUntil(() => _isLangcodeInitialized);
         string path = LocalizationPath(string.Format(System.Globalization.CultureInfo.InvariantCulture, TEXT_FILE_FORMAT, _langCode));
-        FileRequest request = Runtime.Files.Read(PathHelper.WebRequestPath(path));
+        FileRequest request = Runtime.Files.ReadDocument(PathHelper.WebRequestPath(path));
         yield return request;
         _textDict = new Dictionary<string, string>(ReadTable(request, path, ordered: false), StringComparer.Ordinal);
         _isInitialized = true;

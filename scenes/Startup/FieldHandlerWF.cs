@@ -129,7 +129,7 @@ public class FieldHandlerWF : FieldHandler
         yield return new WaitUntil(() => _managersReady && library.HasTask);
 
         string path = library.GetActualOrDefaultFilePath();
-        FileRequest request = Runtime.Files.Read(PathHelper.WebRequestPath(path));
+        FileRequest request = Runtime.Files.ReadDocument(PathHelper.WebRequestPath(path));
         yield return request;
         if (request.Error != null)
         {

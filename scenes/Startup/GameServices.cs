@@ -17,5 +17,10 @@ public static class GameServices
         GlobalData.Of(runtime);
         LocalizationManager.Of(runtime);
         FileManager.Of(runtime);
+        // A save that was killed half way leaves its temporary file beside the file it was to replace.
+        foreach (string removed in runtime.Files.RemoveUnfinishedWrites())
+        {
+            Log.Info($"Removed {removed}, left by a save that did not finish.");
+        }
     }
 }

@@ -62,14 +62,43 @@ public sealed class FileManager : SingletonComponent<FileManager>
     private IEnumerator ReadStructure()
     {
         string path = STRUCTURE_PATH;
-        FileRequest request = Runtime.Files.Read(PathHelper.WebRequestPath(path));
+        FileRequest request = Runtime.Files.ReadDocument(PathHelper.WebRequestPath(path));
         yield return request;
         if (request.Error != null)
         {
             throw new DataFileException("Can't read file.", path, DataFileProblem.Unreadable, request.Error);
         }
-        _tasksStructure = DataFileException.ParseObject(request.Text, path);
+        OrderedDictionary<string, object?> structure = DataFileException.ParseObject(request.Text, path);
+        if (ShapeFault(structure) is { } fault)
+        {
+            throw new DataFileException($"File ({path}) is not a task structure.", path, DataFileProblem.Broken, fault);
+        }
+        _tasksStructure = structure;
         _initialize = true;
+    }
+
+    /// <summary>
+    /// What is wrong with the form of a structure document, or null: every world is an object of
+    /// units, every unit a list of file names. Checked as it is read, so that a wrong entry shows
+    /// the error screen at once instead of failing later in a menu that is already up.
+    /// </summary>
+    public static string? ShapeFault(IDictionary<string, object?> structure)
+    {
+        foreach ((string worldKey, object? world) in structure)
+        {
+            if (world is not IDictionary<string, object?> units)
+            {
+                return $"the world ({worldKey}) is not an object of units";
+            }
+            foreach ((string unitKey, object? unit) in units)
+            {
+                if (unit is not IList<object?> files || files.Any(static f => f is not string name || name.Length == 0 || name.Contains('\0', StringComparison.Ordinal)))
+                {
+                    return $"the unit ({worldKey}/{unitKey}) is not a list of file names";
+                }
+            }
+        }
+        return null;
     }
 
     /// <summary>Makes dirPath/fileName the current task and loads its unit's file list.</summary>

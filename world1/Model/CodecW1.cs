@@ -46,6 +46,15 @@ public static class CodecW1
     private const string TILES_GROUP = "Tiles";
     private const string BORDERS_GROUP = "Borders";
 
+    /// <summary>Taps allowed ("max-clicks"), for the limited tap modes.</summary>
+    public static readonly LevelRange MaxClicksRange = new(MAX_CLICKS, 1, 9, Unset: -1);
+
+    /// <summary>Boxes of a queue ("max-records"), and so the most prescribed coulisses.</summary>
+    public static readonly LevelRange MaxRecordsRange = new(MAX_RECORDS, 1, 12, Unset: -1);
+
+    /// <summary>Fences: one between any two neighbouring tiles at most.</summary>
+    public const int MAX_BORDERS = 2 * LevelLimits.MAX_TILES;
+
     // ---- reading -------------------------------------------------------------------------------
 
     public static LevelW1 Read(string text)
@@ -65,13 +74,19 @@ public static class CodecW1
     public static LevelW1 Read(IDictionary<string, object?> document)
     {
         IDictionary<string, object?> tilesGroup = Section(document, TILES);
+        LevelLimits.CheckTileCount(tilesGroup.GetOrNull<IList<object?>>(CHILDREN)?.Count ?? 0);
         var tiles = new List<TileW1>();
         foreach (IDictionary<string, object?> tile in Documents(tilesGroup, TILES))
         {
             tiles.Add(ReadTile(tile));
         }
+        IDictionary<string, object?> bordersGroup = Section(document, BORDERS);
+        if (bordersGroup.GetOrNull<IList<object?>>(CHILDREN)?.Count is > MAX_BORDERS and int count)
+        {
+            throw new LevelFormatException($"{BORDERS}: {count} fences; a level has at most {MAX_BORDERS}.");
+        }
         var borders = new List<BorderW1>();
-        foreach (IDictionary<string, object?> border in Documents(Section(document, BORDERS), BORDERS))
+        foreach (IDictionary<string, object?> border in Documents(bordersGroup, BORDERS))
         {
             borders.Add(ReadBorder(border));
         }
@@ -109,16 +124,20 @@ public static class CodecW1
     public static SettingsW1 ReadSettings(IDictionary<string, object?> config)
     {
         IDictionary<string, object?> clicks = Section(config, CONTROLLED_CLICKS_CONFIG);
-        int maxClicks = clicks.GetOrDefault(MAX_CLICKS, -1);
+        int maxClicks = MaxClicksRange.Accept(clicks.GetOrDefault(MAX_CLICKS, -1), CONTROLLED_CLICKS_CONFIG);
         var clicksType = GameConfigW1.ParseEnum<ControlledClicksEnum>(clicks.GetOrThrow<string>(TYPE));
 
         IDictionary<string, object?> records = Section(config, PANEL_RECORDS_CONFIG);
-        int maxRecords = records.GetOrDefault(MAX_RECORDS, -1);
+        int maxRecords = MaxRecordsRange.Accept(records.GetOrDefault(MAX_RECORDS, -1), PANEL_RECORDS_CONFIG);
         var recordsType = GameConfigW1.ParseEnum<PanelRecordsType>(records.GetOrThrow<string>(TYPE));
         List<RecordItemStruct>? items = null;
         if (recordsType == PanelRecordsType.Queue)
         {
             IList<object?> list = records.GetOrThrow<IList<object?>>(RECORDS_ITEMS) ?? throw NullSection(RECORDS_ITEMS);
+            if (list.Count > MaxRecordsRange.Max)
+            {
+                throw new LevelFormatException($"{PANEL_RECORDS_CONFIG}: {list.Count} \"{RECORDS_ITEMS}\"; a queue has at most {MaxRecordsRange.Max} boxes.");
+            }
             items = new List<RecordItemStruct>(list.Count);
             foreach (object? element in list)
             {
@@ -141,8 +160,8 @@ public static class CodecW1
         IReadOnlyList<string>? collect = goal.GetOrThrow<object>(COLLECT) switch
         {
             COLLECT_ALL => null,
-            IList<object?> list => [.. list.Select(static p => p as string ?? throw new LevelFormatException($"goal: \"{COLLECT}\" lists a picture that is no text ({Json.Write(p)})"))],
-            var other => throw new LevelFormatException($"goal: \"{COLLECT}\" is \"{COLLECT_ALL}\" or a list of pictures, not {Json.Write(other)}"),
+            IList<object?> list => [.. list.Select(static p => p as string ?? throw new LevelFormatException($"goal: \"{COLLECT}\" lists a picture that is no text ({Json.WriteAbridged(p)})"))],
+            var other => throw new LevelFormatException($"goal: \"{COLLECT}\" is \"{COLLECT_ALL}\" or a list of pictures, not {Json.WriteAbridged(other)}"),
         };
         bool inOrder = goal.GetOrDefault(IN_ORDER, false);
         if (inOrder && collect == null)
@@ -181,7 +200,7 @@ public static class CodecW1
             }
             else
             {
-                throw new LevelFormatException($"{name} holds something that is neither a coulisse nor Kibo: {Json.Write(child)}");
+                throw new LevelFormatException($"{name} holds something that is neither a coulisse nor Kibo: {Json.WriteAbridged(child)}");
             }
         }
         return new TileW1(
@@ -199,8 +218,9 @@ public static class CodecW1
         border.GetOrThrow<string>(TILE_A_NAME) ?? "",
         border.GetOrThrow<string>(TILE_B_NAME) ?? "");
 
-    private static CellW1 ReadCell(IDictionary<string, object?> cell) =>
-        new(cell.GetOrThrow<int>(TileHandler.ROW), cell.GetOrThrow<int>(TileHandler.COLUMN));
+    private static CellW1 ReadCell(IDictionary<string, object?> cell) => new(
+        LevelLimits.GridSide.Accept(cell.GetOrThrow<int>(TileHandler.ROW), TileHandler.ROW),
+        LevelLimits.GridSide.Accept(cell.GetOrThrow<int>(TileHandler.COLUMN), TileHandler.COLUMN));
 
     private static PointW1? ReadPoint(IDictionary<string, object?> document, string key)
     {
@@ -219,7 +239,7 @@ public static class CodecW1
         foreach (object? element in group.GetOrNull<IList<object?>>(CHILDREN) ?? [])
         {
             yield return element as IDictionary<string, object?>
-                ?? throw new LevelFormatException($"{where}: a child that is no object ({Json.Write(element)})");
+                ?? throw new LevelFormatException($"{where}: a child that is no object ({Json.WriteAbridged(element)})");
         }
     }
 

@@ -15,8 +15,6 @@ public static class ProblemsW1
     public const int MAX_ROWS_SET = 5;
     public const int MAX_ROWS_QUEUE = 4;
     public const int MAX_COLUMNS = 7;
-    public const int MAX_MAX_CLICKS = 9;
-    public const int MAX_MAX_RECORDS = 12;
 
     private const string COULISSE_NAME = "Coulisse";
     private const string BORDER_NAME = "Border";
@@ -159,10 +157,11 @@ public static class ProblemsW1
     private static void Settings(LevelW1 level, List<string> problems)
     {
         ClicksSettingsW1 clicks = level.Settings.Clicks;
-        if (clicks.IsLimited ? clicks.MaxClicks is < 1 or > MAX_MAX_CLICKS : clicks.MaxClicks != -1)
+        LevelRange clicksRange = CodecW1.MaxClicksRange;
+        if (clicks.IsLimited ? clicks.MaxClicks < clicksRange.Min || !clicksRange.Contains(clicks.MaxClicks) : clicks.MaxClicks != clicksRange.Unset)
         {
             problems.Add(clicks.IsLimited
-                ? $"\"{CodecW1.MAX_CLICKS}\" {clicks.MaxClicks} is not 1 to {MAX_MAX_CLICKS}"
+                ? $"\"{CodecW1.MAX_CLICKS}\" {clicks.MaxClicks} is not {clicksRange.Min} to {clicksRange.Max}"
                 : $"\"{CodecW1.MAX_CLICKS}\" is given for the tap mode {clicks.Type}, which has no limit");
         }
         RecordsSettingsW1 records = level.Settings.Records;
@@ -174,9 +173,10 @@ public static class ProblemsW1
             }
             return;
         }
-        if (records.MaxRecords is < 1 or > MAX_MAX_RECORDS)
+        LevelRange recordsRange = CodecW1.MaxRecordsRange;
+        if (records.MaxRecords < recordsRange.Min || !recordsRange.Contains(records.MaxRecords))
         {
-            problems.Add($"\"{CodecW1.MAX_RECORDS}\" {records.MaxRecords} is not 1 to {MAX_MAX_RECORDS}");
+            problems.Add($"\"{CodecW1.MAX_RECORDS}\" {records.MaxRecords} is not {recordsRange.Min} to {recordsRange.Max}");
         }
         int last = 0;
         foreach (RecordItemStruct item in records.Items ?? [])

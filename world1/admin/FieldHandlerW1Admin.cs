@@ -28,7 +28,7 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin
     public const float PALETTE_SCALE = 0.75f;
     public const float PALETTE_SCALE_SET08 = 0.55f;
     public const float TILE_SCALE = 1f;
-    public const int MAX_MAX_CLICKS = 9;
+    public static int MAX_MAX_CLICKS => CodecW1.MaxClicksRange.Max;
     public const int MISSING_SET = 7;
 
     public static readonly string[] RecordsTypes = [nameof(PanelRecordsType.Set), nameof(PanelRecordsType.Queue)];

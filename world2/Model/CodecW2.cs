@@ -49,6 +49,12 @@ public static class CodecW2
     private const string END_TILE = "end-tile";
     private const string OPTIMUM = "optimum";
 
+    /// <summary>Command containers of an empty program panel.</summary>
+    public static readonly LevelRange ProgramLengthRange = new(PROGRAM_COMMANDS_LENGTH, 1, 12);
+
+    /// <summary>Containers of a ready-made program: the panel holds no more.</summary>
+    public const int MAX_PROGRAM_CONTAINERS = 12;
+
     // ---- reading -------------------------------------------------------------------------------
 
     /// <summary>Reads a level file's text; a text that is no World 2 level throws <see cref="LevelFormatException"/> saying where.</summary>
@@ -78,7 +84,7 @@ public static class CodecW2
     /// <summary>The tiles of a "Tiles" group document, as the editor's tiles save themselves.</summary>
     public static IReadOnlyList<TileW2> ReadTiles(IDictionary<string, object?> tilesGroup)
     {
-        return Each(tilesGroup, CHILDREN, "\"tiles\"", static i => $"tile {i}", ReadTile);
+        return Each(tilesGroup, CHILDREN, "\"tiles\"", static i => $"tile {i}", ReadTile, LevelLimits.MAX_TILES);
     }
 
     private static TileW2 ReadTile(IDictionary<string, object?> tile, string where)
@@ -86,7 +92,7 @@ public static class CodecW2
         SceneDocW2 doc = ReadScene(tile, where);
         where = doc.Name ?? where;
         IDictionary<string, object?> grid = Object(tile, GRID_POSITION, where);
-        var cell = new CellW2(Int(grid, ROW, where), Int(grid, COLUMN, where));
+        var cell = new CellW2(LevelLimits.GridSide.Accept(Int(grid, ROW, where), where), LevelLimits.GridSide.Accept(Int(grid, COLUMN, where), where));
         bool visible = !tile.TryGetValue(IS_VISIBLE, out object? v) || As<bool>(v, $"{where} \"{IS_VISIBLE}\"");
         CoulisseW2? coulisse = null;
         CoulisseW2? baseCoulisse = null;
@@ -130,7 +136,7 @@ public static class CodecW2
     {
         const string where = "\"game-config\"";
         List<string> tools = Strings(config, TOOLS_SET_NAMES, where);
-        int length = Int(config, PROGRAM_COMMANDS_LENGTH, where);
+        int length = ProgramLengthRange.Accept(Int(config, PROGRAM_COMMANDS_LENGTH, where), where);
         GameRuleEnum rule = Name<GameRuleEnum>(String(config, GAME_RULE, where), GAME_RULE);
         CollectCommmandsEnum collect = config.TryGetValue(COLLECT_COMMANDS, out object? c)
             ? Name<CollectCommmandsEnum>(As<string>(c, $"\"{COLLECT_COMMANDS}\""), COLLECT_COMMANDS)
@@ -147,7 +153,7 @@ public static class CodecW2
     {
         const string where = "the ready-made program";
         List<ContainerW2> containers = Each(panel, CONTAINERS, where, static i => $"container {i} of the ready-made program", static (container, at) =>
-            new ContainerW2(ReadScene(container, at), Each(container, COMMANDS, at, i => $"command {i} of {at}", ReadCommand)));
+            new ContainerW2(ReadScene(container, at), Each(container, COMMANDS, at, i => $"command {i} of {at}", ReadCommand, RulesW2.MAX_COMMANDS_IN_CONTAINER)), MAX_PROGRAM_CONTAINERS);
         return new ProgramW2(ReadScene(panel, where), containers);
     }
 
@@ -186,7 +192,7 @@ public static class CodecW2
         }
         string kind = typeof(T) == typeof(string) ? "a text" : typeof(T) == typeof(int) ? "a whole number" : typeof(T) == typeof(bool) ? "true or false"
             : typeof(T) == typeof(IDictionary<string, object?>) ? "an object" : "a list";
-        throw new LevelFormatException($"{where} must be {kind}, not ({Json.Write(value)}).");
+        throw new LevelFormatException($"{where} must be {kind}, not ({Json.WriteAbridged(value)}).");
     }
 
     private static object? Required(IDictionary<string, object?> document, string key, string where) =>
@@ -210,8 +216,14 @@ public static class CodecW2
         [.. List(document, key, where).Select(entry => As<string>(entry, $"an entry of \"{key}\" of {where}"))];
 
     /// <summary>Reads every object of a list, each named for messages by its place in it (from 1).</summary>
-    private static List<T> Each<T>(IDictionary<string, object?> document, string key, string where, Func<int, string> name, Func<IDictionary<string, object?>, string, T> read)
+    /// <remarks>A list of more than <paramref name="max"/> entries is refused before any is read.</remarks>
+    private static List<T> Each<T>(IDictionary<string, object?> document, string key, string where, Func<int, string> name, Func<IDictionary<string, object?>, string, T> read, int max = int.MaxValue)
     {
+        int count = List(document, key, where).Count;
+        if (count > max)
+        {
+            throw new LevelFormatException($"\"{key}\" of {where} has {count} entries; at most {max} can be played.");
+        }
         var list = new List<T>();
         foreach (IDictionary<string, object?> entry in Objects(document, key, where))
         {
@@ -250,7 +262,7 @@ public static class CodecW2
             double d => (float)d,
             float f => f,
             int n => n,
-            _ => throw new LevelFormatException($"\"{axis}\" of {where} must be a number, not ({Json.Write(value)})."),
+            _ => throw new LevelFormatException($"\"{axis}\" of {where} must be a number, not ({Json.WriteAbridged(value)})."),
         };
     }
 

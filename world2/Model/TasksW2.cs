@@ -20,7 +20,7 @@ public sealed class TasksW2 : IWorldTasks
     /// <summary>The largest grid that leaves room for the program panel below it and the buttons beside it.</summary>
     public const int MAX_ROWS = 4;
     public const int MAX_COLUMNS = 5;
-    public const int MAX_CONTAINERS = 12;
+    public static int MAX_CONTAINERS => CodecW2.ProgramLengthRange.Max;
 
     /// <summary>A picture that shows no state and that no tool changes: a stone.</summary>
     public const string DECORATION = "coulisses-new_4";
@@ -254,7 +254,7 @@ public sealed class TasksW2 : IWorldTasks
             }
             lastButton = Math.Max(lastButton, button);
         }
-        if (config.ProgramCommandsLength is < 1 or > MAX_CONTAINERS)
+        if (!CodecW2.ProgramLengthRange.Contains(config.ProgramCommandsLength))
         {
             problems.Add($"\"program-commands-length\" is {config.ProgramCommandsLength}; the panel has 1 to {MAX_CONTAINERS} containers");
         }

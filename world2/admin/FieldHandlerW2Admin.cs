@@ -33,7 +33,7 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin
     /// <summary>The frame's grid operations work on the playground at this scale; it is shown smaller between them.</summary>
     public const float TILE_SCALE = 1f;
     public const float PANEL_HOLDER_SCALE = 0.8f;
-    public const int MAX_PROGRAM_LENGTH = 12;
+    public static int MAX_PROGRAM_LENGTH => CodecW2.ProgramLengthRange.Max;
     public const float PALETTE_COLUMN_START = -0.66f;
     public const float PALETTE_COLUMN_STEP = 1.0f;
 

@@ -55,6 +55,18 @@ public static class CodecW3
     public const string SCALABLE_AREA_NAME = "ScalableArea";
     public const string TILES_NAME = "Tiles";
 
+    /// <summary>Command containers of the main program; -1 is a panel that grows.</summary>
+    public static readonly LevelRange ProgramLengthRange = new(PROGRAM_LENGTH, 1, 12, Unset: -1);
+
+    /// <summary>Containers of one subprogram.</summary>
+    public static readonly LevelRange SubprogramContainersRange = new(CONTAINERS, 1, 5);
+
+    /// <summary>The subprograms A, B and C.</summary>
+    public const int MAX_SUBPROGRAMS = 3;
+
+    /// <summary>Commands in one container of a subprogram: what a container's counter shows.</summary>
+    public const int MAX_COMMANDS_IN_CONTAINER = ProgramPanelHandler.MAX_COMMANDS_IN_CONTAINER;
+
     // ---- reading -------------------------------------------------------------------------------
 
     /// <summary>Reads a level file's text; a file that is not a World 3 level throws <see cref="LevelFormatException"/> naming the fault.</summary>
@@ -83,6 +95,7 @@ public static class CodecW3
             throw new LevelFormatException($"{SCALABLE_AREA}: the playfield holds {groups.Count} groups, not exactly the tile group.");
         }
         IList<object?> tileDocuments = At(SCALABLE_AREA + "/" + TILES_NAME, () => List(Element(groups[0], "the tile group"), CHILDREN));
+        LevelLimits.CheckTileCount(tileDocuments.Count);
         var tiles = new List<TileW3>();
         for (int i = 0; i < tileDocuments.Count; i++)
         {
@@ -117,7 +130,10 @@ public static class CodecW3
                     LevelValuesW3.ReadColor(childDocument, COLOR)));
             }
         }
-        return new TileW3(place.GetOrThrow<int>(ROW), place.GetOrThrow<int>(COLUMN), coulisses, robot, document);
+        return new TileW3(
+            LevelLimits.GridSide.Accept(place.GetOrThrow<int>(ROW), ROW),
+            LevelLimits.GridSide.Accept(place.GetOrThrow<int>(COLUMN), COLUMN),
+            coulisses, robot, document);
     }
 
     /// <summary>A "game-config" object.</summary>
@@ -135,7 +151,7 @@ public static class CodecW3
     public static GameRuleEnum GameRule(IDictionary<string, object?> config) => At(GAME_RULE, () => NamesW3.Parse<GameRuleEnum>(Text(config, GAME_RULE)));
 
     /// <summary>"program-commands-length" of a "game-config" object (required).</summary>
-    public static int ProgramLength(IDictionary<string, object?> config) => config.GetOrThrow<int>(PROGRAM_LENGTH);
+    public static int ProgramLength(IDictionary<string, object?> config) => At(PROGRAM_LENGTH, () => ProgramLengthRange.Accept(config.GetOrThrow<int>(PROGRAM_LENGTH)));
 
     /// <summary>"editable-memory" of a "game-config" object (default false).</summary>
     public static bool EditableMemory(IDictionary<string, object?> config) => config.GetOrDefault(EDITABLE_MEMORY, false);
@@ -158,6 +174,10 @@ public static class CodecW3
     /// <summary>A "subprograms" list as the level file holds it.</summary>
     public static IReadOnlyList<SubprogramW3> ReadSubprograms(IList<object?> entries)
     {
+        if (entries.Count > MAX_SUBPROGRAMS)
+        {
+            throw new LevelFormatException($"{SUBPROGRAMS}: the level has {entries.Count} subprograms; there are {MAX_SUBPROGRAMS} at most (A, B and C).");
+        }
         var subprograms = new List<SubprogramW3>();
         for (int i = 0; i < entries.Count; i++)
         {
@@ -166,6 +186,10 @@ public static class CodecW3
             {
                 IDictionary<string, object?> entry = Element(entries[index], "a subprogram entry");
                 IList<object?> containers = List(entry, CONTAINERS);
+                if (containers.Count > SubprogramContainersRange.Max)
+                {
+                    throw new LevelFormatException($"the subprogram has {containers.Count} {CONTAINERS}; a subprogram has at most {SubprogramContainersRange.Max}.");
+                }
                 string name = Text(entry, NAME);
                 return new SubprogramW3(name, [.. containers.Select(static c => ReadContainer(c as IList<object?> ?? throw new InvalidCastException("a container must be a list of commands")))]);
             }));
@@ -174,7 +198,9 @@ public static class CodecW3
     }
 
     /// <summary>The commands of one container of a subprogram entry.</summary>
-    public static IReadOnlyList<CommandW3> ReadContainer(IList<object?> container) => [.. container.Select(static c => ReadCommand(Element(c, "a command entry")))];
+    public static IReadOnlyList<CommandW3> ReadContainer(IList<object?> container) => container.Count > MAX_COMMANDS_IN_CONTAINER
+        ? throw new LevelFormatException($"a container of {container.Count} commands; one holds at most {MAX_COMMANDS_IN_CONTAINER}.")
+        : [.. container.Select(static c => ReadCommand(Element(c, "a command entry")))];
 
     private static CommandW3 ReadCommand(IDictionary<string, object?> entry)
     {

@@ -15,8 +15,8 @@ public static class ProblemsW3
 {
     public const int MAX_ROWS = 4;
     public const int MAX_COLUMNS = 5;
-    public const int MAX_PROGRAM_LENGTH = 12;
-    public const int MAX_SUBPROGRAM_CONTAINERS = 5;
+    public static int MAX_PROGRAM_LENGTH => CodecW3.ProgramLengthRange.Max;
+    public static int MAX_SUBPROGRAM_CONTAINERS => CodecW3.SubprogramContainersRange.Max;
 
     /// <summary>The editor's distance between tile centres, both ways.</summary>
     public const float GAP = 2f;
@@ -227,7 +227,7 @@ public static class ProblemsW3
         {
             problems.Add("game-config: workbook-connection is true, but World 3 has no workbook");
         }
-        if (settings.ProgramLength != -1 && (settings.ProgramLength < 1 || settings.ProgramLength > MAX_PROGRAM_LENGTH))
+        if (!CodecW3.ProgramLengthRange.Contains(settings.ProgramLength))
         {
             problems.Add($"game-config: program-commands-length {settings.ProgramLength} must be -1 or 1 to {MAX_PROGRAM_LENGTH}");
         }
@@ -287,7 +287,7 @@ public static class ProblemsW3
         {
             problems.Add($"{where}: named {subprogram.Name}, expected {expected} (A, B, C without gaps)");
         }
-        if (subprogram.Containers.Count is < 1 or > MAX_SUBPROGRAM_CONTAINERS)
+        if (!CodecW3.SubprogramContainersRange.Contains(subprogram.Containers.Count))
         {
             problems.Add($"{where}: {subprogram.Containers.Count} containers; 1 to {MAX_SUBPROGRAM_CONTAINERS}");
         }

@@ -474,7 +474,7 @@ public class CommandContainerHandlerClickW3Admin : InteractionConsumer
 /// </summary>
 public class SubProgramHandlerW3Admin : GameObjectHandler
 {
-    public const int MAX_CONTAINERS = 5;
+    public static int MAX_CONTAINERS => CodecW3.SubprogramContainersRange.Max;
     public const float DIST_TO_NEXT = 1.1f;
 
     private readonly List<CommandContainerHandlerW3Admin> _commandContainers = [];

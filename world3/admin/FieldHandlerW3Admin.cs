@@ -34,7 +34,7 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
     public const float ROBOT_DIST_ON_TILE = 0.5f;
     public const float NEAREST_BUTTON_DISTANCE = 2f;
     public const float NEAREST_CONTAINER_DISTANCE = 1.25f;
-    public const int MAX_PROGRAM_LENGTH = 12;
+    public static int MAX_PROGRAM_LENGTH => CodecW3.ProgramLengthRange.Max;
     public const float FRONT_DEPTH = -1000f;
     public const float BACK_DEPTH = 1000f;
     public const float DEPTH_STEP = 0.01f;

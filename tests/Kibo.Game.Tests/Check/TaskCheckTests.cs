@@ -106,6 +106,8 @@ public sealed class TaskCheckTests
     [InlineData("bad unit folder", "structure: world1/lesson1: a unit folder is \"unit\" and one character")]
     [InlineData("unknown world", "structure: FilesStructure/Structure.json lists \"world9\", which is no world of the game")]
     [InlineData("structure not JSON", "structure: FilesStructure/Structure.json is not a JSON object: Bad JSON at offset")]
+    [InlineData("structure of the wrong shape", "structure: FilesStructure/Structure.json is not a task structure: the unit (world1/unit1) is not a list of file names")]
+    [InlineData("structure nested 100,000 deep", "structure: FilesStructure/Structure.json is not a JSON object: Bad JSON at offset 73: nested deeper than 64.")]
     [InlineData("screen text missing", "texts: text_pl-pl.json: no text menu_quit")]
     [InlineData("screen text untranslated", "texts: text_cs-cz.json: game_paused is marked untranslated (it starts with \"@\")")]
     [InlineData("placeholders differ", "texts: text_hu-sk.json: error_file-unreadable has the placeholders none, text_en-gb.json {0}")]
@@ -191,6 +193,12 @@ public sealed class TaskCheckTests
             case "structure not JSON":
                 // The tasks on disk are still checked (and clean), so this is the one fault.
                 data.Write("FilesStructure/Structure.json", """{"world1":{"unit1":["01",""");
+                break;
+            case "structure of the wrong shape":
+                data.Write("FilesStructure/Structure.json", """{"world1":{"unit1":["01",2,"03"]}}""");
+                break;
+            case "structure nested 100,000 deep":
+                data.Write("FilesStructure/Structure.json", "{\"world1\":" + new string('[', 100_000) + new string(']', 100_000) + "}");
                 break;
             case "screen text missing":
                 f.SetText("pl-pl", "menu_quit", null);

@@ -61,11 +61,15 @@ public class ErrorScreenTests
         Assert.Equal(scene, game.ActiveScene);
         Assert.False(game.Ready);
 
-        // The scene stays alive behind the screen, and the button leads to the main screen.
+        // The scene stays alive behind the screen, and the button leads to the main screen, or
+        // quits when the main screen needs the file that failed.
         game.Host.RunFrames(5);
         game.TapUi(screen.BackButton!);
         game.Host.RunFrames(2);
-        Assert.Equal(SceneNames.MainScreen, game.ActiveScene);
+        bool quits = spoiled is "structure broken" or "structure missing" or "languages broken" or "texts missing";
+        Assert.Equal(quits, screen.Report.NoWayBack);
+        Assert.Equal(quits, game.Runtime.QuitRequested);
+        Assert.Equal(quits ? scene : SceneNames.MainScreen, game.ActiveScene);
     }
 
     [Fact]

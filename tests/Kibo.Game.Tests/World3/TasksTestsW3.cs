@@ -163,7 +163,7 @@ public class TasksTestsW3
         { "\"coulisse-icon-sprite-reference\":\"SceneW3/Textures/Coulisses/Set01/SquareRed\"", "\"coulisse-icon-sprite-reference\":\"SceneW3/Textures/Coulisses/Set07/SquareRed\"", "no picture of the World 3 coulisse sets" },
         { "\"local-scale\":{\"x\":0.8,\"y\":0.8,\"z\":0.8}", "\"local-scale\":{\"x\":1.5,\"y\":1.5,\"z\":1.5}", "playfield scale" },
         { "\"name\":\"Tile(1,2)\"", "\"name\":\"Tile(2,1)\"", "Tile(1,2): named" },
-        { "\"program-commands-length\":4", "\"program-commands-length\":13", "program-commands-length 13" },
+        { "\"program-commands-length\":4", "\"program-commands-length\":0", "program-commands-length 0" },
         { "\"name\":\"Kibo\",\"local-position\":{\"x\":0.0,\"y\":-0.5", "\"name\":\"Kibo\",\"local-position\":{\"x\":0.5,\"y\":-0.5", "Kibo stands at (0, -0.5)" },
         { "\"rotation-z\":0.0", "\"rotation-z\":45.0", "quarter turns" },
         { "\"local-position\":{\"x\":-2.0,", "\"local-position\":{\"x\":-2,", "must be an object of the decimal numbers x, y, z" },

@@ -12,8 +12,8 @@ public class BrokenLevelTestsW3
     [Theory]
     // what the level holds, (part of) the cause
     [InlineData("eleven buttons", "more create-coulisse buttons than the editor's 10")]
-    [InlineData("four subprograms", "The level has 4 subprograms; the editor has 3.")]
-    [InlineData("six containers", "has 6 containers; the editor holds at most 5")]
+    [InlineData("four subprograms", "the level has 4 subprograms; there are 3 at most")]
+    [InlineData("six containers", "has 6 containers; a subprogram has at most 5")]
     [InlineData("two creations in a container", "cannot hold (CreateCoulisse) after its commands")]
     [InlineData("a rule of another name", "Requested value 'direct' was not found in GameRuleEnum.")]
     public void ALevelTheEditorCannotHoldShowsTheErrorScreen(string spoiled, string cause)
