@@ -368,7 +368,7 @@ public sealed class SolverW3
     {
         CellW3 given = _mainPrefix[main.Count];
         bool grows = main.Count == _mainPrefix.Count - 1;
-        Cell cell = Internal(given);
+        Cell cell = Internal(given) with { Given = true };
         if (cell.Call >= 0)
         {
             Sub sub = _subs[cell.Call];
@@ -470,7 +470,7 @@ public sealed class SolverW3
         }
         if (body.Count < sub.Prefix.Count)
         {
-            Cell given = Internal(sub.Prefix[body.Count]);
+            Cell given = Internal(sub.Prefix[body.Count]) with { Given = true };
             if (given.Call >= 0)
             {
                 return null;
@@ -485,8 +485,8 @@ public sealed class SolverW3
             return null;
         }
         // A subprogram of moves alone does what one move cell of the main program does, where the
-        // grid has no gaps: it is never part of a shortest program.
-        if (body.Count > 0 && !SymmetricTwinUndefined(sub) && (!_fullGrid || body.Any(static c => c.Kind == ActionEnum.CreateCoulisse)))
+        // grid has no gaps: it is never part of a shortest program, unless the child began it so.
+        if (body.Count > 0 && !SymmetricTwinUndefined(sub) && (!_fullGrid || sub.Prefix.Count > 0 || body.Any(static c => c.Kind == ActionEnum.CreateCoulisse)))
         {
             sub.Body = [.. body];
             sub.Cells = [.. cells];
@@ -572,8 +572,11 @@ public sealed class SolverW3
             }
         }
         // With no gaps one move cell reaches any tile; with gaps a move of the other axis may follow.
+        // A move cell the child has filled keeps its direction (it can only take more steps), so a
+        // move of any other direction may follow it.
         bool lastMoved = last is { } previous && NamesW3.IsMove(previous.Kind);
-        if (lastMoved && _fullGrid)
+        bool lastGiven = last is { Given: true };
+        if (lastMoved && _fullGrid && !lastGiven)
         {
             yield break;
         }
@@ -586,7 +589,7 @@ public sealed class SolverW3
         {
             foreach (ActionEnum d in _moveKinds)
             {
-                if (lastMoved && Horizontal(d) == Horizontal(last!.Value.Kind))
+                if (lastMoved && (lastGiven ? d == last!.Value.Kind : Horizontal(d) == Horizontal(last!.Value.Kind)))
                 {
                     continue;
                 }
@@ -624,7 +627,10 @@ public sealed class SolverW3
     {
         if (NamesW3.IsMove(cell.Kind))
         {
-            tile = _moves[(int)cell.Kind][Math.Min(cell.Count, _tileCount)][tile];
+            // The moves run round the grid's line: where it has no gaps, a whole lap comes back to the
+            // same tile; where it has, a lap meets a gap.
+            int steps = cell.Count <= _tileCount ? cell.Count : _fullGrid ? cell.Count % _tileCount : _tileCount;
+            tile = _moves[(int)cell.Kind][steps][tile];
             return tile >= 0;
         }
         if (cell.Kind != ActionEnum.CreateCoulisse)
@@ -739,6 +745,9 @@ public sealed class SolverW3
         public int Turns;
         public int Key;
         public int Call;
+
+        /// <summary>One of the cells the child has filled (its kind stays; only the last may grow).</summary>
+        public bool Given;
 
         public readonly CellW3 Public => new(Kind, Count, Button, Turns);
     }

@@ -97,6 +97,25 @@ public class SolverTestsW3
         Assert.Equal(steps, string.Join(" ", result.Steps));
     }
 
+    [Theory]
+    // what, main program's cells, subprogram A's, the taps so far, the program found
+    [InlineData("a move after the last move cell given", 4, 0, "MoveRight MoveRight", "main:0=MoveRight main:0=MoveRight main:1=MoveLeft main:2=CreateCoulisse:0")]
+    [InlineData("a move after the last move cell of a subprogram", 1, 3, "Panel:A MoveRight MoveRight", "A:0=MoveRight A:0=MoveRight A:1=MoveLeft A:2=CreateCoulisse:0 main:0=SubProgramA")]
+    [InlineData("a subprogram begun with moves alone", 3, 1, "Panel:A MoveRight Panel:Main SubProgramA", "A:0=MoveRight main:0=SubProgramA main:1=CreateCoulisse:0")]
+    [InlineData("more steps than the grid has tiles go round its line", 4, 0, "MoveRight MoveRight MoveRight MoveRight MoveRight MoveRight MoveRight MoveRight MoveRight MoveRight",
+        "main:0=MoveRight main:0=MoveRight main:0=MoveRight main:0=MoveRight main:0=MoveRight main:0=MoveRight main:0=MoveRight main:0=MoveRight main:0=MoveRight main:0=MoveRight main:1=CreateCoulisse:0")]
+    public void After_the_cells_given_the_search_goes_on_with_new_ones(string what, int mainCells, int subCells, string taps, string steps)
+    {
+        // The square is one step right of Kibo: two steps overshoot it, and only a new cell mends that.
+        LevelW3 level = Level(Grid3, [Red], ["MoveRight", "MoveLeft"], mainCells, subCells == 0 ? "[]" : Empty(subCells), "Planning", "2,2 " + Red);
+        ProgramsW3 programs = ReplayW3.Build(level, taps.Split(' '));
+
+        SolveResult result = SolverW3.Solve(level, ProgramStateW3.Of(level, programs));
+
+        Assert.True(result.Solved, $"{what}: {result.Reason}");
+        Assert.Equal(steps, string.Join(" ", result.Steps));
+    }
+
     [Fact]
     public void From_a_partly_filled_subprogram_the_solver_completes_it()
     {
