@@ -176,6 +176,16 @@ internal sealed class CoachW3(FieldHandlerW3 scene, LevelW3 level, GoalW3 goal) 
     /// The solution's steps without those of the cells already filled: each program's solution
     /// begins with the steps of its given cells (a last cell that grows only adds after them).
     /// </summary>
+    private const string PANEL = "Panel:";
+
+    // The panel to tap to fill its program.
+    private CoachStep? PanelStep(ProgramNameEnum name)
+    {
+        ProgramPanelHandler? panel = scene.Panels?.PanelOf(name);
+        string program = ProgramNames.Of(name);
+        return panel == null ? null : new CoachStep(panel.SceneObject, () => scene.OnSetActiveProgramPanel(program));
+    }
+
     private static List<string> StepsToAdd(ProgramStateW3 now, IReadOnlyList<string> steps)
     {
         var given = new Dictionary<string, int>(StringComparer.Ordinal)
@@ -209,19 +219,25 @@ internal sealed class CoachW3(FieldHandlerW3 scene, LevelW3 level, GoalW3 goal) 
         {
             return null;
         }
-        IReadOnlyList<string> taps = StepsW3.ToTaps(StepsToAdd(now, solved.Steps));
+        ProgramNameEnum editing = Rules.Programs.ActiveName;
+        bool planning = level.Settings.GameRule == GameRuleEnum.Planning;
+        IReadOnlyList<string> taps = StepsW3.ToTaps(StepsToAdd(now, solved.Steps), editing == ProgramNameEnum.Main ? StepsW3.MAIN : ProgramNames.Of(editing));
+        // While a subprogram is edited a cover lies over the rest of the screen, and a tap on it goes
+        // back to the main program: that comes first on the way to another panel or to Kibo.
+        if (editing != ProgramNameEnum.Main && (taps.Count > 0 ? taps[0].StartsWith(PANEL, StringComparison.Ordinal) : planning))
+        {
+            return PanelStep(ProgramNameEnum.Main);
+        }
         if (taps.Count == 0)
         {
-            return scene.Robot is { } robot && level.Settings.GameRule == GameRuleEnum.Planning
+            return scene.Robot is { } robot && planning
                 ? new CoachStep(robot.SceneObject, scene.OnRobotClick)
                 : null;
         }
         string tap = taps[0];
-        if (tap.StartsWith("Panel:", StringComparison.Ordinal))
+        if (tap.StartsWith(PANEL, StringComparison.Ordinal))
         {
-            string name = tap[6..];
-            ProgramPanelHandler? panel = scene.Panels?.PanelOf(NamesW3.Parse<ProgramNameEnum>(name));
-            return panel == null ? null : new CoachStep(panel.SceneObject, () => scene.OnSetActiveProgramPanel(name));
+            return PanelStep(NamesW3.Parse<ProgramNameEnum>(tap[PANEL.Length..]));
         }
         List<ActionButtonHandlerW3> buttons = scene.Runtime.FindComponents<ActionButtonHandlerW3>(includeInactive: false);
         ActionButtonHandlerW3? button;

@@ -66,6 +66,9 @@ public sealed class ProgramsW3
 
     public bool IsMainProgramActive => ReferenceEquals(_activeProgram, _mainProgram);
 
+    /// <summary>The name of the program being edited.</summary>
+    public ProgramNameEnum ActiveName { get; private set; } = ProgramNameEnum.Main;
+
     public PlannedProgram? GetProgram(ProgramNameEnum name) => name switch
     {
         ProgramNameEnum.A => _subProgramA,
@@ -116,6 +119,7 @@ public sealed class ProgramsW3
             return false;
         }
         _activeProgram = program;
+        ActiveName = name;
         return true;
     }
 

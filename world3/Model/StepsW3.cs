@@ -54,12 +54,13 @@ public static class StepsW3
     /// <summary>
     /// The buttons a child taps for these steps, in the words of the stored solutions: the command,
     /// and "Panel:A" … "Panel:Main" where the program being filled changes. Under Planning, Kibo is
-    /// tapped afterwards.
+    /// tapped afterwards. <paramref name="editing"/> is the program being filled before the first
+    /// step ("main", "A", …).
     /// </summary>
-    public static IReadOnlyList<string> ToTaps(IEnumerable<string> steps)
+    public static IReadOnlyList<string> ToTaps(IEnumerable<string> steps, string editing = MAIN)
     {
         var taps = new List<string>();
-        string current = MAIN;
+        string current = editing;
         foreach (string step in steps)
         {
             (string program, _, string command) = Parse(step);

@@ -16,6 +16,14 @@ public class CoachTestsW3
         return text.Replace("\"optimum\":2}", "\"optimum\":2" + goalExtra + "}", StringComparison.Ordinal);
     }
 
+    /// <summary>A row of three red squares, one on Kibo's tile: a square and a step right in subprogram A (three containers), called three times.</summary>
+    private static string RowLevel()
+    {
+        LevelW3 level = FixturesW3.Level([". . .", "R . .", ". . ."], [FixturesW3.Red], ["MoveRight"], 4, FixturesW3.Empty(3), "Direct",
+            "2,1 " + FixturesW3.Red, "2,2 " + FixturesW3.Red, "2,3 " + FixturesW3.Red);
+        return CodecW3.Write(level with { Goal = level.Goal! with { Optimum = 3 } });
+    }
+
     private static void Play(World3Game game, string taps)
     {
         bool planning = GameConfigW3.INSTANCE.gameRule == GameRuleEnum.Planning;
@@ -111,10 +119,44 @@ public class CoachTestsW3
     [InlineData("Planning")]
     public void ThreeHintPressesFromAWrongStartShowLookThenArrowThenTapAndFollowingThemSolves(string rule)
     {
-        // A square on Kibo's own tile first: wrong, but a picture that allows extra pieces can still be finished.
-        using var game = new World3Game([SquareLevel(rule, ",\"extra-pieces\":true")]);
-        Play(game, "CreateCoulisse:0");
+        // Two steps right first: past the square's tile, so the way on is a new cell that goes back left.
+        using var game = new World3Game([SquareLevel(rule)]);
+        Play(game, "MoveRight MoveRight");
         game.PressHintThrice(() => ProgramStateW3.Of(game.Field!.Level!, game.Rules.Programs).Main.Count);
+        game.FollowHintsToTheCard(game.WaitUntilStill);
+    }
+
+    [Fact]
+    public void WhileASubprogramIsEditedTheHintPointsAtItsButtonsAndThenAtTheWayBackToTheMainProgram()
+    {
+        using var game = new World3Game([RowLevel()]);
+        game.Host.Tap(game.Panels.SubProgramPanels[0].CommandsContainers[0].SceneObject);
+        Assert.Equal(ProgramNameEnum.A, game.Rules.Programs.ActiveName);
+        Play(game, "CreateCoulisse:0");
+        game.Host.RunSeconds(PlayCoach.IDLE_SECONDS_FOR_HINT + 0.5f);
+        PlayCoach coach = game.Coach!;
+
+        // The next step is A's own: its button at once, not A's panel, which is open already.
+        game.TapUi(coach.HintButton!);
+        Assert.Same(game.Button(ActionEnum.MoveRight).SceneObject, coach.HintTarget);
+        game.TapUi(coach.HintButton!);
+        game.TapUi(coach.HintButton!);
+        game.Host.RunSeconds(1f);
+        Assert.Equal(2, ProgramStateW3.Of(game.Field!.Level!, game.Rules.Programs).Subprograms[ActionEnum.SubProgramA].Count);
+        Assert.Equal(ProgramNameEnum.A, game.Rules.Programs.ActiveName);
+
+        // A is done, the call is the main program's: first back to it, over the cover.
+        game.TapUi(coach.HintButton!);
+        Assert.Equal((1, PlayCoach.HINT_LOOK_KEY), (coach.HintLevel, coach.MessageKey));
+        Assert.Same(game.Panels.MainProgramPanel!.SceneObject, coach.HintTarget);
+        game.TapUi(coach.HintButton!);
+        Assert.NotNull(coach.Arrow);
+        game.TapUi(coach.HintButton!);
+        game.Host.RunFrames(2);
+        Assert.Equal(ProgramNameEnum.Main, game.Rules.Programs.ActiveName);
+        Assert.False(game.Panels.IsCoverShown);
+        game.TapUi(coach.HintButton!);
+        Assert.Same(game.Button(ActionEnum.SubProgramA).SceneObject, coach.HintTarget);
         game.FollowHintsToTheCard(game.WaitUntilStill);
     }
 
