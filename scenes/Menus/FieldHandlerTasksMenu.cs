@@ -45,6 +45,8 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
     private bool _unitsReady;
     private bool _firstFrameDone;
     private TaskPickerHandler? _picker;
+    private bool _celebrate;
+    private WorldFinishedCelebration? _celebration;
 
     private static string Join(params string[] segments) => string.Join('/', segments);
 
@@ -104,6 +106,12 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
 
     public Color WorldColor => _worldColor;
 
+    /// <summary>The menu's Kibo, who joins in a celebration.</summary>
+    public SceneObject? Robot { get; set; }
+
+    /// <summary>The celebration of the world just finished, while it shows.</summary>
+    public WorldFinishedCelebration? Celebration => _celebration is { IsDestroyedOrPending: false } shown ? shown : null;
+
     /// <summary>The unit buttons, in unit order, once laid out.</summary>
     public IReadOnlyList<TasksSetHandler> Units => _units;
 
@@ -137,6 +145,9 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
         }
         WorldInfo row = Worlds.Get(_worldEnum);
         _worldColor = row.Color;
+        // The last task of the world was solved just before: celebrated once, on this visit only.
+        _celebrate = GlobalData.INSTANCE.GetItemOrDefault(PlayCoach.WORLD_FINISHED, WorldEnum.NoneDefinied) == _worldEnum;
+        GlobalData.INSTANCE.RemoveItem(PlayCoach.WORLD_FINISHED);
 
         GameObjectHandler backgroundHandler = GameObjectHandlerHelper.CreateAndGetFromPrefab<GameObjectHandler>(BackgroundPath(row.MenuBackground), null);
         if (_backgroundHolder != null)
@@ -151,14 +162,17 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
         LayOutWhenReady();
     }
 
-    /// <summary>A colour of 0–255 channels as the engine's colour, opaque.</summary>
-
     /// <summary>Lays the units out once the first frame has run and the texts and task library are loaded, whichever comes last.</summary>
     private void LayOutWhenReady()
     {
         if (_firstFrameDone && IsStartUpDone && !_unitsReady)
         {
             CreateUnitStructure(_worldEnum);
+            if (_celebrate)
+            {
+                _celebrate = false;
+                _celebration = WorldFinishedCelebration.Open(Runtime, Robot);
+            }
         }
     }
 
@@ -224,7 +238,7 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
     /// <summary>A unit opens its task picker; the picker's default is the unit's first task.</summary>
     private void OnUnitClick(string eventCommand)
     {
-        if (Picker != null)
+        if (Picker != null || Celebration != null)
         {
             return;
         }
@@ -252,9 +266,14 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
         _picker = null;
     }
 
-    // Escape closes an open picker before it leaves the menu.
+    // Escape ends a celebration or closes an open picker before it leaves the menu.
     private void BackToMainScreen()
     {
+        if (Celebration is { } celebration)
+        {
+            celebration.Dismiss();
+            return;
+        }
         if (Picker != null)
         {
             ClosePicker();

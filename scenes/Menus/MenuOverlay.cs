@@ -30,29 +30,8 @@ public static class MenuOverlay
     {
         SceneObject root = runtime.CreateObject(name);
         root.AddComponent<GameObjectHandler>();
-
-        SceneObject blocker = runtime.CreateObject("Blocker", root);
-        SpriteHandler blockerSprite = blocker.AddComponent<SpriteHandler>();
-        blockerSprite.SetSortingLayer(MenuScenes.LAYER);
-        blockerSprite.SetSortingOrder(ORDER);
-        blocker.AddComponent<StopConsumerHandler>();
-        blocker.AddComponent<InteractableHandler>();
-        blocker.AddComponent<EventStopConsumer>();
-        RoundedPanel dim = blocker.AddComponent<RoundedPanel>();
-        dim.Size = new Vector2(60f, 30f);
-        dim.Color = SceneKit.Ink.WithAlpha(0.5f);
-        dim.SortingLayerName = MenuScenes.LAYER;
-        dim.SortingOrder = ORDER;
-
-        SceneObject panel = runtime.CreateObject("Panel", root);
-        RoundedPanel paper = panel.AddComponent<RoundedPanel>();
-        paper.Size = panelSize;
-        paper.CornerRadius = 0.5f;
-        paper.Color = MenuScenes.Paper;
-        paper.OutlineColor = MenuScenes.SoftGrey;
-        paper.OutlineWidth = 0.08f;
-        paper.SortingLayerName = MenuScenes.LAYER;
-        paper.SortingOrder = ORDER + 1;
+        Dim(runtime, root).AddComponent<EventStopConsumer>();
+        Panel(runtime, root, panelSize, MenuScenes.SoftGrey);
 
         LocalizedTextHandler title = MenuScenes.Text(runtime, "Title", root, new Vector2(0, (panelSize.Y / 2f) - 0.7f), titleKey, 56, panelSize.X - 3f);
         title.SceneObject.GetComponent<TextMesh>()!.SortingOrder = ORDER + 3;
@@ -63,6 +42,41 @@ public static class MenuOverlay
         close.SceneObject.LocalPosition = new Vector3((panelSize.X / 2f) - 0.75f, (panelSize.Y / 2f) - 0.75f, 0);
         Lift(close.SceneObject, ORDER + 3);
         return root;
+    }
+
+    /// <summary>
+    /// The dim over the whole screen, under <paramref name="root"/>: it catches every tap, and the
+    /// consumer the caller adds to it says what a tap does (nothing, for the pickers).
+    /// </summary>
+    public static SceneObject Dim(Runtime runtime, SceneObject root)
+    {
+        SceneObject blocker = runtime.CreateObject("Blocker", root);
+        SpriteHandler blockerSprite = blocker.AddComponent<SpriteHandler>();
+        blockerSprite.SetSortingLayer(MenuScenes.LAYER);
+        blockerSprite.SetSortingOrder(ORDER);
+        blocker.AddComponent<StopConsumerHandler>();
+        blocker.AddComponent<InteractableHandler>();
+        RoundedPanel dim = blocker.AddComponent<RoundedPanel>();
+        dim.Size = new Vector2(60f, 30f);
+        dim.Color = SceneKit.Ink.WithAlpha(0.5f);
+        dim.SortingLayerName = MenuScenes.LAYER;
+        dim.SortingOrder = ORDER;
+        return blocker;
+    }
+
+    /// <summary>The paper panel above the dim, rimmed in <paramref name="rim"/>.</summary>
+    public static RoundedPanel Panel(Runtime runtime, SceneObject root, Vector2 size, Color rim)
+    {
+        SceneObject panel = runtime.CreateObject("Panel", root);
+        RoundedPanel paper = panel.AddComponent<RoundedPanel>();
+        paper.Size = size;
+        paper.CornerRadius = 0.5f;
+        paper.Color = MenuScenes.Paper;
+        paper.OutlineColor = rim;
+        paper.OutlineWidth = 0.08f;
+        paper.SortingLayerName = MenuScenes.LAYER;
+        paper.SortingOrder = ORDER + 1;
+        return paper;
     }
 
     /// <summary>Puts everything drawn under <paramref name="o"/> above <paramref name="by"/> in the layer, keeping their order among themselves.</summary>

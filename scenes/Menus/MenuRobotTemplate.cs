@@ -21,6 +21,10 @@ public static class MenuRobotTemplate
     public const string IDLE_STATE = "idle";
     public const string HIDE_STATE = "hide";
 
+    /// <summary>The animator's bool for the happy hops of a celebration, and their state.</summary>
+    public const string HAPPY = "happy";
+    public const string HAPPY_STATE = "happy";
+
     /// <summary>Everything but the shadow; the animations move and squash it about the ground point.</summary>
     public const string FIGURE = "Figure";
 
@@ -68,6 +72,10 @@ public static class MenuRobotTemplate
     public static void Hide(GameObjectHandler? robot) =>
         robot?.SceneObject.GetComponent<Animator>()?.SetTrigger(HIDE_TRIGGER);
 
+    /// <summary>Starts or ends Kibo's happy hops (a celebration), back to his idle when it ends.</summary>
+    public static void SetHappy(SceneObject robot, bool happy) =>
+        robot.GetComponent<Animator>()?.SetBool(HAPPY, happy);
+
     private static SpriteRenderer Part(Runtime runtime, SceneObject parent, string name, string sprite, Vector2 at, int order)
     {
         SceneObject part = runtime.CreateObject(name, parent);
@@ -80,17 +88,42 @@ public static class MenuRobotTemplate
 
     private static Sprite Sprite(string name) => SpriteManager.INSTANCE.GetOrLoadSprite(name, ROBOT_TEXTURE);
 
-    /// <summary>Idle (looping) and hide (once, then back to idle); a tap during the hide waits for it to end.</summary>
+    /// <summary>
+    /// Idle (looping), hide (once, then back to idle; a tap during the hide waits for it to end) and
+    /// happy (looping while "happy" is set, then back to idle).
+    /// </summary>
     public static AnimatorController Controller(Sprite? open, Sprite? closed, Sprite? happy)
     {
         var controller = new AnimatorController("MenuRobot");
         controller.AddTrigger(HIDE_TRIGGER);
+        controller.AddBool(HAPPY);
         AnimatorState idle = controller.AddState(IDLE_STATE, IdleClip(open, closed));
         AnimatorState hide = controller.AddState(HIDE_STATE, HideClip(open, happy));
+        AnimatorState hops = controller.AddState(HAPPY_STATE, HappyClip(happy));
         controller.DefaultState = idle;
         controller.AddAnyStateTransition(hide).WhenTrigger(HIDE_TRIGGER);
+        controller.AddAnyStateTransition(hops).WhenBool(HAPPY, true);
         hide.AddTransition(idle).AfterExitTime(1f);
+        hops.AddTransition(idle).WhenBool(HAPPY, false);
         return controller;
+    }
+
+    /// <summary>
+    /// One second and a fifth, over and over: a squash, a hop with both arms thrown up and a happy
+    /// face, a bouncy landing, the antenna swinging.
+    /// </summary>
+    private static AnimationClip HappyClip(Sprite? happy)
+    {
+        AnimationClip clip = AnimationClip.Looping("MenuRobotHappy", 1.2f)
+            .Curve(FIGURE, AnimatedProperty.PositionY, (0f, 0f), (0.12f, 0f), (0.42f, 0.55f), (0.6f, 0.62f), (0.85f, 0f), (1.2f, 0f))
+            .Curve(FIGURE, AnimatedProperty.ScaleY, (0f, 1f), (0.12f, 0.84f), (0.3f, 1.1f), (0.6f, 1f), (0.85f, 0.9f), (1f, 1.04f), (1.2f, 1f))
+            .Curve(FIGURE, AnimatedProperty.ScaleX, (0f, 1f), (0.12f, 1.12f), (0.3f, 0.93f), (0.6f, 1f), (0.85f, 1.08f), (1f, 0.98f), (1.2f, 1f))
+            .Curve("Shadow", AnimatedProperty.ScaleX, (0f, 1f), (0.12f, 1.05f), (0.6f, 0.6f), (0.85f, 1f), (1.2f, 1f))
+            .Sprites(FIGURE + "/Eyes", (0f, happy))
+            .Rotation(FIGURE + "/ArmLeft", (0f, -20f), (0.12f, -10f), (0.42f, -155f), (0.6f, -165f), (0.85f, -60f), (1.2f, -20f))
+            .Rotation(FIGURE + "/ArmRight", (0f, 20f), (0.12f, 10f), (0.42f, 155f), (0.6f, 165f), (0.85f, 60f), (1.2f, 20f));
+        AddAntennaWobble(clip, (0f, 0f), (0.3f, -8f), (0.6f, 10f), (0.85f, -6f), (1.2f, 0f));
+        return clip;
     }
 
     /// <summary>Six seconds: a slow bob, a blink, a wave with the right arm and a wobble of the antenna.</summary>
@@ -100,7 +133,11 @@ public static class MenuRobotTemplate
             .Curve(FIGURE, AnimatedProperty.PositionY, (0f, 0f), (0.75f, 0.05f), (1.5f, 0f), (2.25f, 0.05f), (3f, 0f), (3.75f, 0.05f), (4.5f, 0f), (5.25f, 0.05f), (6f, 0f))
             .Sprites(FIGURE + "/Eyes", (0f, open), (1.9f, closed), (2.02f, open), (4.6f, closed), (4.72f, open))
             .Rotation(FIGURE + "/ArmRight", (0f, 0f), (2.6f, 0f), (2.9f, 150f), (3.15f, 130f), (3.4f, 165f), (3.65f, 130f), (3.9f, 165f), (4.15f, 150f), (4.5f, 0f), (6f, 0f))
-            .Rotation(FIGURE + "/ArmLeft", (0f, 0f), (1.5f, -6f), (3f, 0f), (4.5f, -6f), (6f, 0f));
+            .Rotation(FIGURE + "/ArmLeft", (0f, 0f), (1.5f, -6f), (3f, 0f), (4.5f, -6f), (6f, 0f))
+            // Held at rest, so that the end of a hop left halfway (the celebration tapped away) does not stay.
+            .Curve(FIGURE, AnimatedProperty.ScaleX, (0f, 1f), (6f, 1f))
+            .Curve(FIGURE, AnimatedProperty.ScaleY, (0f, 1f), (6f, 1f))
+            .Curve("Shadow", AnimatedProperty.ScaleX, (0f, 1f), (6f, 1f));
         AddAntennaWobble(clip, (0f, 0f), (0.5f, 6f), (1f, -4f), (1.5f, 2f), (2f, 0f), (6f, 0f));
         return clip;
     }

@@ -233,6 +233,7 @@ public static class MenuScenes
         robot.SetParent(bottomRight, keepWorldTransform: false);
         robot.LocalPosition = new Vector3(-1.7f, 0.55f, 0);
         robot.LocalScale = new Vector3(1.35f, 1.35f, 1f);
+        field.Robot = robot;
         return field;
     }
 

@@ -388,44 +388,8 @@ public sealed class PlayCoach : Handler
             robot.EndFunnyAnimations();
             robot.SetAnimation(RobotAnimationEnum.happy);
         }
-        Camera? camera = Runtime.MainCamera;
-        Vector3 top = camera == null ? new Vector3(0f, 5.6f, 0f) : camera.SceneObject.Position with { Z = 0f } + new Vector3(0f, camera.OrthographicSize + 0.3f, 0f);
-        Sprite? piece = SceneKit.FindSprite(Runtime, "SceneCommon/Textures/Particles", "Confetti");
-        for (int i = 0; i < ConfettiColors.Length; i++)
-        {
-            SceneObject o = Runtime.CreateObject("Confetti", SceneObject);
-            o.Position = top;
-            ParticleSystem confetti = o.AddComponent<ParticleSystem>();
-            confetti.Sprite = piece;
-            confetti.StartColor = ConfettiColors[i];
-            confetti.Seed = 11 + i;
-            confetti.MaxParticles = 40;
-            confetti.Looping = false;
-            confetti.Duration = 1.2f;
-            confetti.EmissionRate = 0f;
-            confetti.AddBurst(0f, 22);
-            confetti.AddBurst(0.35f, 14);
-            confetti.Lifetime = new FloatRange(2.6f, 3.6f);
-            confetti.StartSpeed = new FloatRange(0.5f, 2.5f);
-            confetti.Direction = 270f;
-            confetti.Spread = 70f;
-            confetti.ShapeRadius = (camera?.HalfWidth ?? 8.6f) * 0.9f;
-            confetti.StartSize = new FloatRange(0.22f, 0.4f);
-            confetti.StartRotation = new FloatRange(0f, 360f);
-            confetti.AngularVelocity = new FloatRange(-260f, 260f);
-            confetti.Gravity = new Vector2(0f, -2.4f);
-            confetti.SortingLayerName = "Default";
-            confetti.SortingOrder = 900;
-            confetti.DestroyWhenFinished = true;
-            confetti.Play();
-        }
+        Confetti.Fall(Runtime, SceneObject);
     }
-
-    // The success gold and the three worlds' colours, with the selection violet; no red, which says "wrong".
-    private static readonly Color[] ConfettiColors =
-    [
-        Color.FromHex("#F2C230"), Color.FromHex("#93BF68"), Color.FromHex("#71A8E8"), Color.FromHex("#8A6FD1"),
-    ];
 
     private bool IsLastTaskOfWorld()
     {

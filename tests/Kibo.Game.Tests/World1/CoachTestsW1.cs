@@ -1,7 +1,12 @@
+using System.Numerics;
 using Kibo.Engine;
+using Kibo.Engine.Animation;
+using Kibo.Engine.Particles;
+using Kibo.Engine.Rendering;
 using Kibo.Framework.Data;
 using Kibo.Game.Playfield;
 using Kibo.Game.Scenes;
+using Kibo.Game.Scenes.Menus;
 using Kibo.Game.World1;
 
 namespace Kibo.Game.Tests.World1;
@@ -134,14 +139,31 @@ public class CoachTestsW1
         Assert.False(game.Coach!.Card.IsShown);
     }
 
-    /// <summary>Next on a unit's last task opens the next unit's first; on the world's last, the tasks menu told that the world is done.</summary>
+    /// <summary>Next on a unit's last task opens the next unit's first; on the world's last, the world's tasks menu.</summary>
     [Theory]
     [InlineData("world1/unit1/08", "world1/unit2", "01")]
     [InlineData("world1/unit6/08", null, null)]
     public void NextOnAUnitsLastTaskGoesOn(string task, string? nextFolder, string? nextFile)
     {
-        ShippedTask solution = ShippedTasks.Solutions().First(t => t.ToString() == task);
         using var game = new World1Game(task);
+        SolveWithTheStoredSolutionAndTapNext(game, task);
+
+        if (nextFolder == null)
+        {
+            Assert.True(game.WaitFor(() => game.Runtime.Scenes.ActiveSceneName.EndsWith(FieldHandlerW.TASKS_MENU, StringComparison.Ordinal)));
+            Assert.True(game.WaitFor(() => game.Runtime.FindComponent<FieldHandlerTasksMenu>() is { IsUnitsReady: true }));
+            Assert.Equal(WorldEnum.World1, game.Runtime.FindComponent<FieldHandlerTasksMenu>()!.WorldEnum);
+        }
+        else
+        {
+            Assert.True(game.WaitFor(() => game.Field?.IsLevelLoaded == true && game.Coach?.Card.IsShown == false));
+            Assert.Equal((nextFolder, nextFile), (FileManager.INSTANCE.GetDirPath(), FileManager.INSTANCE.GetTrimFileName(false)));
+        }
+    }
+
+    private static void SolveWithTheStoredSolutionAndTapNext(World1Game game, string task)
+    {
+        ShippedTask solution = ShippedTasks.Solutions().First(t => t.ToString() == task);
         foreach ((int row, int column) in solution.Taps)
         {
             game.TapTile(row, column);
@@ -155,16 +177,45 @@ public class CoachTestsW1
         Assert.True(game.WaitForCard());
         game.TapUi(game.Coach!.Card.NextButton!);
         game.Host.RunFrames(5);
+    }
 
-        if (nextFolder == null)
-        {
-            Assert.True(game.WaitFor(() => game.Runtime.Scenes.ActiveSceneName.EndsWith(FieldHandlerW.TASKS_MENU, StringComparison.Ordinal)));
-            Assert.Equal(WorldEnum.World1, GlobalData.INSTANCE.GetItemOrDefault<WorldEnum>(PlayCoach.WORLD_FINISHED, WorldEnum.NoneDefinied));
-        }
-        else
-        {
-            Assert.True(game.WaitFor(() => game.Field?.IsLevelLoaded == true && game.Coach?.Card.IsShown == false));
-            Assert.Equal((nextFolder, nextFile), (FileManager.INSTANCE.GetDirPath(), FileManager.INSTANCE.GetTrimFileName(false)));
-        }
+    [Fact]
+    public void TheTasksMenuCelebratesTheFinishedWorldOnceUntilATap()
+    {
+        using var game = new World1Game("world1/unit6/08");
+        SolveWithTheStoredSolutionAndTapNext(game, "world1/unit6/08");
+        FieldHandlerTasksMenu? Menu() => game.Runtime.FindComponent<FieldHandlerTasksMenu>();
+        Assert.True(game.WaitFor(() => Menu()?.IsUnitsReady == true));
+        game.Host.RunFrames(3);
+
+        FieldHandlerTasksMenu menu = Menu()!;
+        WorldFinishedCelebration celebration = menu.Celebration!;
+        Assert.NotNull(celebration);
+        Assert.False(GlobalData.INSTANCE.HasItem(PlayCoach.WORLD_FINISHED));
+        Assert.Equal("You finished this world!", celebration.SceneObject.FindChild("Text")!.GetComponent<TextMesh>()!.Text);
+        Animator kibo = menu.Robot!.GetComponent<Animator>()!;
+        Assert.Equal(MenuRobotTemplate.HAPPY_STATE, kibo.CurrentStateName);
+        Assert.Contains(game.Runtime.FindComponents<ParticleSystem>(), static p => p.SceneObject.Name == Confetti.OBJECT_NAME);
+        // Kibo stands in front of the dim, which takes the taps: the units wait.
+        Assert.All(menu.Robot.GetComponentsInChildren<Renderer>(), static r => Assert.True(r.SortingOrder > MenuOverlay.ORDER));
+        game.Host.Tap(menu.Units[0].Position + new Vector3(0f, -1.5f, 0f));
+        game.Host.RunFrames(2);
+        Assert.Null(menu.Picker);
+        Assert.Null(menu.Celebration);
+
+        // Over: Kibo back at his idle and his place in the layer, the menu as always.
+        game.Host.RunFrames(2);
+        Assert.Equal(MenuRobotTemplate.IDLE_STATE, kibo.CurrentStateName);
+        Assert.All(menu.Robot.GetComponentsInChildren<Renderer>(), static r => Assert.True(r.SortingOrder < MenuOverlay.ORDER));
+        game.Host.Tap(menu.Units[0].Position + new Vector3(0f, -1.5f, 0f));
+        game.Host.RunFrames(2);
+        Assert.NotNull(menu.Picker);
+
+        // A second visit has nothing to celebrate.
+        game.Runtime.Scenes.Load(FieldHandlerW.TASKS_MENU);
+        Assert.True(game.WaitFor(() => Menu() is { IsUnitsReady: true } again && again != menu));
+        game.Host.RunFrames(3);
+        Assert.Null(Menu()!.Celebration);
+        Assert.Null(game.Runtime.FindComponent<WorldFinishedCelebration>());
     }
 }
