@@ -5,7 +5,8 @@ namespace Kibo.Game.Scenes;
 
 /// <summary>
 /// Space pauses or resumes a world play scene through its <see cref="FieldHandlerW"/> on this
-/// object, unless a text field has the keyboard or the world holds the scene paused itself.
+/// object, unless a text field has the keyboard, the world holds the scene paused itself, or the
+/// task is solved (<see cref="PlayCoach.HoldsPlayKeys"/>).
 /// </summary>
 public sealed class PauseKeyHandler : Handler
 {
@@ -19,7 +20,7 @@ public sealed class PauseKeyHandler : Handler
             return;
         }
         _field ??= SceneObject.GetComponent<FieldHandlerW>();
-        if (_field is { PauseKeyWorks: true })
+        if (_field is { PauseKeyWorks: true } && !PlayCoach.HoldsPlayKeys(Runtime))
         {
             _field.SwitchOnOffPause();
         }

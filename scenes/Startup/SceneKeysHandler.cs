@@ -7,8 +7,9 @@ namespace Kibo.Game.Scenes;
 /// <summary>
 /// The keyboard shortcuts every game scene has: left Ctrl+Alt+A switches between a world and its
 /// editor, left Ctrl+Alt+I saves a screenshot, Ctrl+M mutes or unmutes, and Escape goes back one
-/// screen. None of them acts while a text field has the keyboard. The scene kit puts it on the
-/// field controller's object, ahead of the controller.
+/// screen. None of them acts while a text field has the keyboard; behind a solved task's success
+/// card the switch to the editor rests (the screenshot and the sound act on no scene, and stay).
+/// The scene kit puts it on the field controller's object, ahead of the controller.
 /// </summary>
 public sealed class SceneKeysHandler : Handler
 {
@@ -40,7 +41,7 @@ public sealed class SceneKeysHandler : Handler
             return;
         }
         bool leftCtrlAlt = input.GetKey(Key.LeftAlt) && input.GetKey(Key.LeftControl);
-        if (leftCtrlAlt && input.GetKeyDown(Key.A) && PartnerScene(Runtime.Scenes.ActiveSceneName) is { } partner)
+        if (leftCtrlAlt && input.GetKeyDown(Key.A) && PartnerScene(Runtime.Scenes.ActiveSceneName) is { } partner && !PlayCoach.HoldsPlayKeys(Runtime))
         {
             Runtime.Scenes.Load("Scenes" + "/" + partner);
         }

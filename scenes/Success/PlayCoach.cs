@@ -142,6 +142,13 @@ public sealed class PlayCoach : Handler
     /// <summary>The coach of the scene, if the task has one.</summary>
     public static PlayCoach? Find(Runtime runtime) => runtime.FindComponent<PlayCoach>();
 
+    /// <summary>
+    /// From the moment the goal is met (Kibo's joy, then the success card) the scene behind is done
+    /// with: its play keys rest (Space, the switch to the editor), and of the keys only Escape (back),
+    /// Enter (Next) and those of the card act.
+    /// </summary>
+    public static bool HoldsPlayKeys(Runtime runtime) => Find(runtime) is { IsSolved: true };
+
     /// <summary>The task key of the current task, its language version counted as the task itself.</summary>
     public static string CurrentTaskKey()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kibo.Engine;
+using Kibo.Engine.Input;
 using Kibo.Engine.Rendering;
 using Kibo.Engine.UI;
 using Kibo.Framework.Handlers;
@@ -32,6 +33,7 @@ public sealed class SuccessCard : Handler
     private UiLabel? _worldFinished;
     private ScheduledWork? _beat;
     private float _beatTime;
+    private bool _chosen;
 
     /// <summary>Carries on to the next task; set by the coach.</summary>
     public Action? Next { get; set; }
@@ -52,6 +54,7 @@ public sealed class SuccessCard : Handler
     public void Show(int stars, bool worldFinished)
     {
         EnsureBuilt();
+        _chosen = false;
         Stars = Math.Clamp(stars, 1, Scenes.Stars.MAX);
         _title!.Text = GameTexts.Text(TITLE_KEY, "Well done!");
         _worldFinished!.Text = worldFinished ? GameTexts.Text(WORLD_FINISHED_KEY, "You finished this world!") : "";
@@ -76,6 +79,36 @@ public sealed class SuccessCard : Handler
         _beat?.Cancel();
         _group?.SetShown(false);
         IsShown = false;
+    }
+
+    /// <summary>Enter is Next; a card button the keyboard has focused (Tab) answers Enter itself.</summary>
+    public override void OnEachFrame()
+    {
+        if (!IsShown)
+        {
+            return;
+        }
+        InputState input = Runtime.Input;
+        if (input.KeyboardCapturedByUi || !(input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter)))
+        {
+            return;
+        }
+        UiElement? focused = UiSystem.For(Runtime).Focused;
+        if (focused == null || (focused != NextButton && focused != AgainButton))
+        {
+            Choose(Next);
+        }
+    }
+
+    // One way on per showing, however many keys and taps come in one frame.
+    private void Choose(Action? way)
+    {
+        if (_chosen)
+        {
+            return;
+        }
+        _chosen = true;
+        way?.Invoke();
     }
 
     // The Next button breathes, so that the way on is the first thing a child sees.
@@ -138,7 +171,7 @@ public sealed class SuccessCard : Handler
             Color = Color.FromHex("#93BF68"),
             FontSize = 96,
         });
-        NextButton.Clicked += () => Next?.Invoke();
+        NextButton.Clicked += () => Choose(Next);
         Sprite? again = GameTexts.Icon(Runtime, "IconReload");
         AgainButton = group.Add(new UiButton
         {
@@ -150,7 +183,7 @@ public sealed class SuccessCard : Handler
             Color = SoftGrey,
             FontSize = 72,
         });
-        AgainButton.Clicked += () => Again?.Invoke();
+        AgainButton.Clicked += () => Choose(Again);
         group.SetShown(false);
     }
 }

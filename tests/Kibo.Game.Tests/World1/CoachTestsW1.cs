@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kibo.Engine;
 using Kibo.Engine.Animation;
+using Kibo.Engine.Input;
 using Kibo.Engine.Particles;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Data;
@@ -137,6 +138,35 @@ public class CoachTestsW1
         game.TapUi(coach.Card.AgainButton!);
         Assert.True(game.WaitFor(() => game.Field?.IsLevelLoaded == true && game.Coach != coach));
         Assert.False(game.Coach!.Card.IsShown);
+    }
+
+    /// <summary>Behind the card Space does not pause nor Ctrl+Alt+A open the editor; Enter is Next, Escape goes back.</summary>
+    [Theory]
+    [InlineData(Key.Enter, SceneNames.World1, "02")]
+    [InlineData(Key.KeypadEnter, SceneNames.World1, "02")]
+    [InlineData(Key.Escape, FieldHandlerW.TASKS_MENU, "01")]
+    public void BehindTheCardOnlyItsKeysAct(Key way, string scene, string task)
+    {
+        string level = Row("R A . .", "{\"collect\":\"all\",\"optimum\":1}");
+        using var game = World1Game.ForLevels([level, level]);
+        game.TapTile(1, 2);
+        game.WaitUntilStill();
+        Assert.True(game.WaitForCard());
+        PlayCoach coach = game.Coach!;
+
+        game.Host.PressKeys(Key.Space);
+        game.Host.RunFrames(3);
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        game.Host.PressKeys(Key.LeftControl, Key.LeftAlt, Key.A);
+        game.Host.RunFrames(5);
+        Assert.Equal(SceneNames.World1, game.Runtime.Scenes.ActiveSceneName);
+        Assert.True(coach.Card.IsShown);
+
+        game.Host.PressKeys(way);
+        Assert.True(game.WaitFor(() => game.Runtime.Scenes.ActiveSceneName.EndsWith(scene, StringComparison.Ordinal) && game.Coach != coach
+            && (scene != SceneNames.World1 || game.Field?.IsLevelLoaded == true)));
+        Assert.Equal(task, FileManager.INSTANCE.GetTrimFileName(false));
+        Assert.Empty(game.Host.Failures);
     }
 
     /// <summary>Next on a unit's last task opens the next unit's first; on the world's last, the world's tasks menu.</summary>
