@@ -188,7 +188,11 @@ internal static class CompositionRoot
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
 
-        var loop = new GameLoop(runtime, backend);
+        var loop = new GameLoop(runtime, backend)
+        {
+            ForceRedraw = options.AlwaysRedraw || runtime.Preferences.GetInt(PreferencesStore.AlwaysRedrawKey, 0) == 1,
+            IdleAnimationRate = IdleAnimationRate,
+        };
         double last = backend.Now;
         int frames = 0;
         // The first scene becomes ready over a few frames (texts and task library read, the screen
@@ -202,15 +206,26 @@ internal static class CompositionRoot
             if (lastFrame && options.Screenshot != null)
             {
                 backend.SaveNextFrame(options.Screenshot);
+                loop.RequestRedraw();
             }
             else if (closing)
             {
                 break;
             }
             double now = backend.Now;
-            loop.RunFrame(options.FixedStep ? FixedFrameTime : (float)(now - last));
+            if (backend.TakeRedrawRequest())
+            {
+                loop.RequestRedraw();
+            }
+            bool presented = loop.RunFrame(options.FixedStep ? FixedFrameTime : (float)(now - last));
             last = now;
             frames++;
+            if (!presented && !backend.Unpaced)
+            {
+                // Nothing to draw: sleep until input comes or the next frame is due, so that the
+                // fixed step, delayed calls and timers keep the pace of drawn frames.
+                backend.WaitForInput(FramePeriod - (backend.Now - now));
+            }
             if (!ready && FirstScreenReady(runtime))
             {
                 ready = true;
@@ -223,6 +238,12 @@ internal static class CompositionRoot
             }
         }
     }
+
+    /// <summary>The pace of frames, drawn or not.</summary>
+    private const double FramePeriod = 1.0 / 60.0;
+
+    /// <summary>Frames a second drawn for idle animations once no input came for a few seconds.</summary>
+    public const double IdleAnimationRate = 10;
 
     /// <summary>The time a frame advances with <c>--fixed-step</c>.</summary>
     public const float FixedFrameTime = 1f / 60f;

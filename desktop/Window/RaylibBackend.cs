@@ -217,6 +217,22 @@ internal sealed class RaylibBackend : IBackend, IScreenCapture
         _windowed = new WindowPlacement(WindowWidth, WindowHeight, (int)at.X, (int)at.Y, false);
     }
 
+    /// <summary>True once since the window system asked for the window to be drawn again (it was uncovered).</summary>
+    public bool TakeRedrawRequest() => GlfwHook.TakeRefresh();
+
+    /// <summary>
+    /// Instead of a frame that changed nothing: sleeps until input arrives or the time is up (the
+    /// next frame due), then lets raylib read its window events as the end of a drawn frame would.
+    /// </summary>
+    public void WaitForInput(double seconds)
+    {
+        if (seconds > 0 && !GlfwHook.WaitEvents(seconds))
+        {
+            Raylib.WaitTime(seconds);
+        }
+        Raylib.PollInputEvents();
+    }
+
     /// <summary>Saves the next presented frame, as it appears in the window, to a PNG or JPEG file.</summary>
     public void SaveNextFrame(string path) => _screenshotPath = path;
 

@@ -205,6 +205,45 @@ public sealed class DrawList
         }
     }
 
+    /// <summary>
+    /// True when this list draws exactly what the other draws: the same items in the same order
+    /// (kind, transform, sprite, tint, flips, text and its layout, sizes and lines), the same
+    /// overlay, camera and background. A frame equal to the one on the screen need not be drawn.
+    /// Stops at the first difference, so a scene in motion pays almost nothing for it.
+    /// </summary>
+    public bool DrawsSameAs(DrawList other)
+    {
+        if (Background != other.Background || CameraPosition != other.CameraPosition
+            || CameraHalfHeight != other.CameraHalfHeight)
+        {
+            return false;
+        }
+        return Same(CollectionsMarshal.AsSpan(_items), CollectionsMarshal.AsSpan(other._items))
+            && Same(CollectionsMarshal.AsSpan(_overlay), CollectionsMarshal.AsSpan(other._overlay));
+    }
+
+    private static bool Same(ReadOnlySpan<DrawItem> a, ReadOnlySpan<DrawItem> b)
+    {
+        if (a.Length != b.Length)
+        {
+            return false;
+        }
+        for (int i = 0; i < a.Length; i++)
+        {
+            ref readonly DrawItem x = ref a[i];
+            ref readonly DrawItem y = ref b[i];
+            if (x.Kind != y.Kind || x.World != y.World || !ReferenceEquals(x.Sprite, y.Sprite) || x.Color != y.Color
+                || x.FlipX != y.FlipX || x.FlipY != y.FlipY || !string.Equals(x.Text, y.Text, StringComparison.Ordinal)
+                || x.FontSize != y.FontSize || x.CharacterSize != y.CharacterSize || x.Alignment != y.Alignment
+                || x.Anchor != y.Anchor || x.Size != y.Size || x.LineEnd != y.LineEnd || x.LineWidth != y.LineWidth
+                || x.LineEndColor != y.LineEndColor || x.CornerRadius != y.CornerRadius)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     private void SortItems()
     {
         int n = _items.Count;

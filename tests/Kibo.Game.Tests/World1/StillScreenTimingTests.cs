@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Text;
+using Kibo.Engine;
+using Kibo.Engine.Rendering;
+
+namespace Kibo.Game.Tests.World1;
+
+/// <summary>
+/// Not drawing a frame that changes nothing must not change what the game does: a task played
+/// with every frame drawn and played with only the changed frames drawn goes through the same
+/// states, frame by frame.
+/// </summary>
+public class StillScreenTimingTests
+{
+    [Fact]
+    public void ATaskPlaysTheSameFrameByFrameWhetherStillFramesAreDrawnOrNot()
+    {
+        (List<string> forced, long forcedPresented, long frames) = Play(forceRedraw: true);
+        (List<string> still, long stillPresented, _) = Play(forceRedraw: false);
+
+        Assert.Equal(forced.Count, still.Count);
+        for (int i = 0; i < forced.Count; i++)
+        {
+            Assert.True(forced[i] == still[i], $"frame {i} differs:\n{forced[i]}\n{still[i]}");
+        }
+        Assert.Equal(frames, forcedPresented);
+        // The pauses before and after the walk (and Kibo waiting for the tap) were not drawn.
+        Assert.True(stillPresented < forcedPresented, $"{stillPresented} of {forcedPresented} frames presented");
+    }
+
+    /// <summary>Plays world1/unit1/08: a pause, a tap far along Kibo's row, the walk and the collecting, then rest.</summary>
+    private static (List<string> States, long Presented, long Frames) Play(bool forceRedraw)
+    {
+        using var game = new World1Game("world1/unit1/08");
+        game.Host.Loop.ForceRedraw = forceRedraw;
+        // The window's idle rate, so that frames held back are played too.
+        game.Host.Loop.IdleAnimationRate = 10;
+        game.Host.Loop.IdleAfterSeconds = 1;
+        long presentedBefore = game.Host.Loop.PresentedFrames;
+        long framesBefore = game.Runtime.Time.FrameCount;
+        var states = new List<string>();
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                game.Host.RunFrame();
+                states.Add(State(game));
+            }
+        }
+        Frames(150);
+        game.TapTile(4, 5);
+        states.Add(State(game));
+        Frames(600);
+        game.TapTile(4, 1);
+        states.Add(State(game));
+        Frames(600);
+        return (states, game.Host.Loop.PresentedFrames - presentedBefore, game.Runtime.Time.FrameCount - framesBefore);
+    }
+
+    /// <summary>The clocks, the controller's state and every renderer's object, picture and colour.</summary>
+    private static string State(World1Game game)
+    {
+        Runtime r = game.Runtime;
+        var s = new StringBuilder();
+        s.Append(CultureInfo.InvariantCulture, $"t={r.Time.Time:R} steps={r.Time.StepCount} state={game.Field!.GameState} events={game.Events.Names().Count()}\n");
+        foreach (Renderer renderer in r.Renderers.All)
+        {
+            SceneObject o = renderer.SceneObject;
+            string picture = renderer switch
+            {
+                SpriteRenderer sr => sr.Sprite?.Name ?? "-",
+                TextMesh tm => tm.Text,
+                _ => "",
+            };
+            s.Append(CultureInfo.InvariantCulture, $"{o.Name} {renderer.IsActiveAndEnabled} {o.Position} {o.LocalScale} {o.LocalEulerAngles} {picture} {renderer.Color}\n");
+        }
+        return s.ToString();
+    }
+}
