@@ -162,6 +162,7 @@ internal static class CompositionRoot
             RunFrames(runtime, backend, options);
             backend.Placement.Write(preferences);
             runtime.Quit();
+            Log.Info($"Sheet pixels held on the processor: {SheetPixels.HeldBytes} bytes.");
             Log.Info("Kibo closed.");
             return ExitOk;
         }

@@ -160,7 +160,33 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
         Raylib.EndBlendMode();
     }
 
-    public void EndFrame() => Fonts.EndFrame();
+    /// <summary>What the frames drew, to let go of a scene's sheets once the next scene is shown.</summary>
+    public TextureResidency Residency { get; } = new();
+
+    /// <summary>
+    /// After a presented frame: notes its sheets and, once a new scene has shown its first frame,
+    /// frees the sheets that only the scenes before it drew (drawn again later, they are read again).
+    /// </summary>
+    public void EndFrame(DrawList frame)
+    {
+        Fonts.EndFrame();
+        Residency.Note(frame);
+        IReadOnlyList<Texture> released = Residency.TakeReleasable();
+        for (int i = 0; i < released.Count; i++)
+        {
+            Texture texture = released[i];
+            if (texture.BackendHandle is GpuTexture uploaded)
+            {
+                Rlgl.UnloadTexture(uploaded.Id);
+                _textures.Remove(uploaded);
+                texture.BackendHandle = null;
+            }
+        }
+        if (released.Count > 0)
+        {
+            Log.Info($"Released {released.Count} sheet(s) the scene does not draw.");
+        }
+    }
 
     public void Dispose()
     {

@@ -12,6 +12,10 @@ namespace Kibo.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SheetPixels : IDisposable
 {
+    // The process's decoded sheets not yet freed: once a sheet is on the GPU its pixels go, so
+    // this is 0 whenever no sheet is being decoded or uploaded.
+    private static long _heldBytes;
+
     private byte* _data;
 
     private SheetPixels(int width, int height, int levels, byte* data, nuint bytes)
@@ -21,7 +25,11 @@ internal sealed unsafe class SheetPixels : IDisposable
         Levels = levels;
         _data = data;
         Bytes = bytes;
+        Interlocked.Add(ref _heldBytes, (long)bytes);
     }
+
+    /// <summary>Bytes of decoded sheet pixels the process holds on the processor now.</summary>
+    public static long HeldBytes => Interlocked.Read(ref _heldBytes);
 
     public int Width { get; }
 
@@ -193,6 +201,7 @@ internal sealed unsafe class SheetPixels : IDisposable
         {
             NativeMemory.Free(_data);
             _data = null;
+            Interlocked.Add(ref _heldBytes, -(long)Bytes);
         }
     }
 }

@@ -252,7 +252,7 @@ internal sealed class RaylibBackend : IBackend, IScreenCapture
             _screenshotPath = null;
         }
         Raylib.EndDrawing();
-        _renderer.EndFrame();
+        _renderer.EndFrame(frame);
         // The windowed placement is read when it is needed (going fullscreen, leaving), not here:
         // asking for the window's position is a round trip to the display server, which would
         // first have to finish showing the frame just swapped.

@@ -15,6 +15,9 @@ public sealed class SceneManager(Runtime runtime)
 
     public IEnumerable<string> Names => _builders.Keys;
 
+    /// <summary>How many scenes were loaded so far: a new number for each scene opened (reloads too).</summary>
+    public int LoadCount { get; private set; }
+
     /// <summary>Raised after a scene has been built.</summary>
     public event Action<string>? Loaded;
 
@@ -53,6 +56,7 @@ public sealed class SceneManager(Runtime runtime)
         _pending = null;
         runtime.UnloadSceneObjects();
         ActiveSceneName = name;
+        LoadCount++;
         using (runtime.BeginBuild())
         {
             try

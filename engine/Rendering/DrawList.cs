@@ -131,6 +131,9 @@ public sealed class DrawList
 
     public float CameraHalfHeight { get; set; } = 5.4f;
 
+    /// <summary>The scene the frame belongs to: a new number for each scene opened (<see cref="SceneManager.LoadCount"/>).</summary>
+    public int Scene { get; set; }
+
     /// <summary>Adds a world item with the sort keys of this layer name, order and z.</summary>
     public void Add(in DrawItem item, string layer, int order, float z)
     {
@@ -151,6 +154,7 @@ public sealed class DrawList
         _overlay.Clear();
         _sequence = 0;
         _layers = runtime.SortingLayers;
+        Scene = runtime.Scenes.LoadCount;
         Camera? camera = runtime.MainCamera;
         if (camera != null)
         {

@@ -96,6 +96,10 @@ public sealed class MenuFlowTests(XDisplay display)
         X11.RequestClose(display.Name, window);
         Assert.Equal(CompositionRoot.ExitOk, kibo.WaitForExit());
         Assert.DoesNotContain(kibo.Lines, static l => l.Contains("[Error]", StringComparison.Ordinal));
+        // Each scene let go of the sheets of the one before that it does not draw, and no sheet's
+        // pixels stayed on the processor once it was uploaded.
+        Assert.True(kibo.Lines.Count(static l => l.Contains("sheet(s) the scene does not draw", StringComparison.Ordinal)) >= 3, kibo.Output);
+        Assert.Contains(kibo.Lines, static l => l.EndsWith("Sheet pixels held on the processor: 0 bytes.", StringComparison.Ordinal));
     }
 
     [Fact]
