@@ -192,9 +192,9 @@ internal static class CompositionRoot
         var loop = new GameLoop(runtime, backend)
         {
             ForceRedraw = options.AlwaysRedraw || runtime.Preferences.GetInt(PreferencesStore.AlwaysRedrawKey, 0) == 1,
-            IdleAnimationRate = IdleAnimationRate,
+            IdleAnimationRate = FramePacer.IdleAnimationRate,
         };
-        double last = backend.Now;
+        var pacer = new FramePacer(loop, backend, options.FixedStep);
         int frames = 0;
         // The first scene becomes ready over a few frames (texts and task library read, the screen
         // set up); those frames are not held to the display's pace, so the ready screen comes sooner.
@@ -213,20 +213,8 @@ internal static class CompositionRoot
             {
                 break;
             }
-            double now = backend.Now;
-            if (backend.TakeRedrawRequest())
-            {
-                loop.RequestRedraw();
-            }
-            bool presented = loop.RunFrame(options.FixedStep ? FixedFrameTime : (float)(now - last));
-            last = now;
+            pacer.RunFrame();
             frames++;
-            if (!presented && !backend.Unpaced)
-            {
-                // Nothing to draw: sleep until input comes or the next frame is due, so that the
-                // fixed step, delayed calls and timers keep the pace of drawn frames.
-                backend.WaitForInput(FramePeriod - (backend.Now - now));
-            }
             if (!ready && FirstScreenReady(runtime))
             {
                 ready = true;
@@ -240,14 +228,8 @@ internal static class CompositionRoot
         }
     }
 
-    /// <summary>The pace of frames, drawn or not.</summary>
-    private const double FramePeriod = 1.0 / 60.0;
-
-    /// <summary>Frames a second drawn for idle animations once no input came for a few seconds.</summary>
-    public const double IdleAnimationRate = 10;
-
     /// <summary>The time a frame advances with <c>--fixed-step</c>.</summary>
-    public const float FixedFrameTime = 1f / 60f;
+    public const float FixedFrameTime = FramePacer.FixedFrameTime;
 
     /// <summary>Logged once the first presented frame shows the first scene ready: its art, its texts, set up for taps.</summary>
     public const string ReadyFrameLine = "First ready frame presented";

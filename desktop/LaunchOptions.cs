@@ -65,7 +65,7 @@ public sealed record LaunchOptions
           --always-redraw    draw every frame, even when nothing on the screen changed
           --step NAME        with --scene PlayfieldShowcase: start at the first step whose name begins with NAME
           --close-up         with --scene PlayfieldShowcase: follow Kibo with the camera, close up
-          --bench WHAT       measure instead of playing: all, sprites, scenes, startup or reload
+          --bench WHAT       measure instead of playing: all, sprites, scenes, startup, reload or idle
           --bench-out DIR    write the benchmark's JSON files into DIR (default bench/results)
           -h, --help         show this help and exit
 

@@ -192,7 +192,7 @@ internal sealed class SpriteFrameBench(RaylibBackend backend, string textureFile
             _runtime.ScreenHeight = backend.WindowHeight;
             _runtime.TextMeasurer = backend.TextMeasurer;
             _runtime.Scenes.LoadNow(RegisterScene(_runtime, new Texture(textureFile, TextureSize, TextureSize), sprites, backend.WindowWidth, backend.WindowHeight));
-            _loop = new GameLoop(_runtime, backend);
+            _loop = new GameLoop(_runtime, backend) { ForceRedraw = true };
             _last = backend.Now;
         }
 

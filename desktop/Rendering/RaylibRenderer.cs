@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kibo.Engine;
 using Kibo.Engine.Rendering;
 using Raylib_cs;
@@ -15,6 +16,9 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
     private static readonly object Unloadable = new();
     private readonly List<GpuTexture> _textures = [];
     private readonly FrameGeometry _geometry = new();
+    private readonly Dictionary<Texture, int> _detail = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, Region> _regions = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, Region> _uploadedRegions = new(ReferenceEqualityComparer.Instance);
 
     public RaylibRenderer(RaylibFonts fonts)
     {
@@ -69,7 +73,26 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
 
     private GpuTexture? Finish(Texture texture, SheetPixels? pixels)
     {
-        GpuTexture? loaded = pixels == null ? null : Upload(pixels);
+        int level = _detail.TryGetValue(texture, out int wanted) ? wanted : 0;
+        if (pixels != null && _regions.TryGetValue(texture, out Region region))
+        {
+            // Only what the scene draws of a sheet that holds more: a rectangle around its sprites,
+            // with the atlas's padding, when it saves at least a third of the sheet.
+            Region r = region.Grow(Padding).Clip(pixels.Width, pixels.Height);
+            if ((long)r.Width * r.Height * 3 < (long)pixels.Width * pixels.Height * 2)
+            {
+                SheetPixels crop = pixels.Crop(r.X, r.Y, r.Width, r.Height);
+                pixels.Dispose();
+                texture.BackendHandle = null;
+                GpuTexture part = Upload(crop, level, r.X, r.Y);
+                texture.BackendHandle = part;
+                _textures.Add(part);
+                _uploadedRegions[texture] = r;
+                return part;
+            }
+        }
+        _uploadedRegions.Remove(texture);
+        GpuTexture? loaded = pixels == null ? null : Upload(pixels, level);
         texture.BackendHandle = loaded ?? Unloadable;
         if (loaded != null)
         {
@@ -93,14 +116,128 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
         return pixels;
     }
 
-    private static GpuTexture Upload(SheetPixels pixels)
+    private static GpuTexture Upload(SheetPixels pixels, int level, int offsetX = 0, int offsetY = 0)
     {
         using (pixels)
         {
-            Texture2D t = pixels.Upload();
+            level = Math.Clamp(level, 0, pixels.Levels - 1);
+            Texture2D t = pixels.Upload(level);
             Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-            return new GpuTexture(t.Id, t.Width, t.Height);
+            return new GpuTexture(t.Id, pixels.Width, pixels.Height, level, offsetX, offsetY);
+        }
+    }
+
+    /// <summary>The atlas's padding around each sprite, kept around a rectangle cut from a sheet.</summary>
+    private const int Padding = 2;
+
+    /// <summary>A rectangle of a sheet in pixels.</summary>
+    private readonly record struct Region(int X, int Y, int Width, int Height)
+    {
+        public static Region Of(Sprite s) => new(s.X, s.Y, s.PixelWidth, s.PixelHeight);
+
+        public bool Contains(Region o) => o.X >= X && o.Y >= Y && o.X + o.Width <= X + Width && o.Y + o.Height <= Y + Height;
+
+        public Region Union(Region o)
+        {
+            int x = Math.Min(X, o.X), y = Math.Min(Y, o.Y);
+            return new Region(x, y, Math.Max(X + Width, o.X + o.Width) - x, Math.Max(Y + Height, o.Y + o.Height) - y);
+        }
+
+        public Region Grow(int by) => new(X - by, Y - by, Width + (2 * by), Height + (2 * by));
+
+        public Region Clip(int width, int height)
+        {
+            int x = Math.Max(0, X), y = Math.Max(0, Y);
+            return new Region(x, y, Math.Min(width, X + Width) - x, Math.Min(height, Y + Height) - y);
+        }
+    }
+
+    /// <summary>
+    /// Finds, for each sheet this frame draws, the largest mipmap level whose detail no item needs
+    /// (an item drawn at most half its art's size needs nothing of the full picture), so that a
+    /// sheet is uploaded without the levels the screen cannot show; a sheet already uploaded
+    /// without detail an item now needs (the window grew, something was scaled up) is read again.
+    /// </summary>
+    /// <summary>
+    /// Adds the sprite to the rectangle its sheet is to be uploaded with; a sheet uploaded as a
+    /// rectangle that lacks this sprite is read again with it.
+    /// </summary>
+    private void NoteRegion(Sprite sprite)
+    {
+        Texture texture = sprite.Texture;
+        var region = Region.Of(sprite);
+        if (texture.BackendHandle is GpuTexture uploaded)
+        {
+            if (!_uploadedRegions.TryGetValue(texture, out Region had))
+            {
+                return;
+            }
+            if (had.Contains(region))
+            {
+                return;
+            }
+            Rlgl.UnloadTexture(uploaded.Id);
+            _textures.Remove(uploaded);
+            texture.BackendHandle = null;
+            _uploadedRegions.Remove(texture);
+            _regions[texture] = had.Union(region);
+            return;
+        }
+        _regions[texture] = _regions.TryGetValue(texture, out Region wanted) ? wanted.Union(region) : region;
+    }
+
+    private void ChooseDetail(DrawList frame, float height, float pixelScale, bool withOverlay)
+    {
+        _detail.Clear();
+        _regions.Clear();
+        float pixelsPerUnit = height * pixelScale / (2f * frame.CameraHalfHeight);
+        ChooseDetail(frame.ItemSpan, pixelsPerUnit, world: true);
+        if (withOverlay)
+        {
+            ChooseDetail(frame.OverlaySpan, pixelScale, world: false);
+        }
+    }
+
+    private void ChooseDetail(ReadOnlySpan<DrawItem> items, float pixelsPerUnit, bool world)
+    {
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly DrawItem item = ref items[i];
+            if (item.Sprite is not { } sprite || ReferenceEquals(sprite.Texture.BackendHandle, Unloadable))
+            {
+                continue;
+            }
+            NoteRegion(sprite);
+            if (sprite.Texture.BackendHandle is GpuTexture { BaseLevel: 0 })
+            {
+                continue;
+            }
+            Matrix4x4 m = item.World;
+            float scaleX = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
+            float scaleY = MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22));
+            // On-screen pixels per texel of the sprite's art, along its larger axis.
+            Vector2 size = item.Kind == DrawKind.Sprite && world ? sprite.Size : item.Size;
+            float across = MathF.Max(size.X * scaleX / sprite.PixelWidth, size.Y * scaleY / sprite.PixelHeight) * pixelsPerUnit;
+            if (item.Kind == DrawKind.Sprite && world)
+            {
+                // A sheet's first upload follows the camera's density, not one object's scale, so
+                // that an object growing into view does not read the sheet again at each step.
+                across = MathF.Max(across, pixelsPerUnit / sprite.PixelsPerUnit);
+            }
+            int level = across >= 1f || across <= 0f || !float.IsFinite(across) ? 0 : (int)MathF.Floor(MathF.Log2(1f / across) + 1e-4f);
+            Texture texture = sprite.Texture;
+            if (_detail.TryGetValue(texture, out int chosen) && chosen <= level)
+            {
+                continue;
+            }
+            _detail[texture] = level;
+            if (texture.BackendHandle is GpuTexture uploaded && uploaded.BaseLevel > level)
+            {
+                Rlgl.UnloadTexture(uploaded.Id);
+                _textures.Remove(uploaded);
+                texture.BackendHandle = null;
+            }
         }
     }
 
@@ -117,6 +254,7 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
     /// </summary>
     public void Prepare(DrawList frame, float width, float height, float pixelScale, bool withOverlay)
     {
+        ChooseDetail(frame, height, pixelScale, withOverlay);
         Prefetch(frame.Items);
         Prefetch(frame.Overlay);
         Tessellator.PixelScale = pixelScale;
@@ -160,6 +298,20 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
         Raylib.EndBlendMode();
     }
 
+    /// <summary>Bytes of the sheets uploaded now (every mipmap level), as the GPU holds them.</summary>
+    public long UploadedBytes
+    {
+        get
+        {
+            long total = 0;
+            foreach (GpuTexture t in _textures)
+            {
+                total += t.Bytes;
+            }
+            return total;
+        }
+    }
+
     /// <summary>What the frames drew, to let go of a scene's sheets once the next scene is shown.</summary>
     public TextureResidency Residency { get; } = new();
 
@@ -181,6 +333,7 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
                 _textures.Remove(uploaded);
                 texture.BackendHandle = null;
             }
+            _uploadedRegions.Remove(texture);
         }
         if (released.Count > 0)
         {

@@ -217,7 +217,8 @@ internal sealed class Tessellator(IRenderResources resources)
     private static (Vector2 Top, Vector2 Bottom) UvOf(Sprite sprite, GpuTexture texture)
     {
         float w = texture.Width, h = texture.Height;
-        return (new Vector2(sprite.X / w, sprite.Y / h), new Vector2((sprite.X + sprite.PixelWidth) / w, (sprite.Y + sprite.PixelHeight) / h));
+        float x = sprite.X - texture.OffsetX, y = sprite.Y - texture.OffsetY;
+        return (new Vector2(x / w, y / h), new Vector2((x + sprite.PixelWidth) / w, (y + sprite.PixelHeight) / h));
     }
 
     private static Vector2 Map(Vector2 local, Matrix4x4 m)

@@ -217,6 +217,9 @@ internal sealed class RaylibBackend : IBackend, IScreenCapture
         _windowed = new WindowPlacement(WindowWidth, WindowHeight, (int)at.X, (int)at.Y, false);
     }
 
+    /// <summary>Bytes of the sheets on the GPU now (with their mipmaps).</summary>
+    public long SheetBytes => _renderer.UploadedBytes;
+
     /// <summary>True once since the window system asked for the window to be drawn again (it was uncovered).</summary>
     public bool TakeRedrawRequest() => GlfwHook.TakeRefresh();
 

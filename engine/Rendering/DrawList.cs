@@ -124,6 +124,12 @@ public sealed class DrawList
     /// <summary>Screen-space items (pixels, y down), in the order they are drawn, after the world.</summary>
     public IReadOnlyList<DrawItem> Overlay => _overlay;
 
+    /// <summary>The world items without copying them (valid until the list is built again).</summary>
+    public ReadOnlySpan<DrawItem> ItemSpan => CollectionsMarshal.AsSpan(_items);
+
+    /// <summary>The overlay items without copying them (valid until the list is built again).</summary>
+    public ReadOnlySpan<DrawItem> OverlaySpan => CollectionsMarshal.AsSpan(_overlay);
+
     public Color Background { get; set; } = Color.White;
 
     /// <summary>The camera the world items are seen through.</summary>
