@@ -116,6 +116,7 @@ internal static class CompositionRoot
         runtime.MakeCurrent();
         GameServices.Create(runtime);
         RegisterScenes(runtime);
+        runtime.Scenes.CollectAfterLoad = true;
         if (options.ShowcaseStep != null || options.ShowcaseCloseUp)
         {
             runtime.Services.Set(new Kibo.Game.Playfield.Showcase.PlayfieldShowcaseOptions(options.ShowcaseStep, options.ShowcaseCloseUp));

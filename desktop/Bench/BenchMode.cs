@@ -141,6 +141,7 @@ internal static partial class BenchMode
             return IdleBench.RunBare(backend, output);
         }
         Runtime runtime = GameRuntime(options, backend);
+        runtime.Scenes.CollectAfterLoad = true;
         if (what == IdleBench.SoakRun)
         {
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);

@@ -50,10 +50,10 @@ internal sealed class IdleBench(IReadOnlyList<string> command, string workFolder
         var idle = new BenchReport(
             "idle",
             "Left alone: processor and resident memory per scene",
-            "scene", "cores, animations playing", "frames drawn a second", "cores, nothing moving", "resident MB", "resident − bare MB");
+            "scene", "cores, animations playing", "frames drawn a second", "cores, nothing moving", "resident MB", "resident − bare MB", "sheets on the GPU MB", "sheet pixels held MB");
         Dictionary<string, double> bare = Launch(["--bench", BareIdle]);
         double bareMb = bare["rss"];
-        idle.Add(BenchValue.Of("bare raylib window"), BenchValue.Of(bare["cpu"], 3), BenchValue.Of(bare["fps"], 1), BenchValue.None, BenchValue.Of(bareMb, 0), BenchValue.None);
+        idle.Add(BenchValue.Of("bare raylib window"), BenchValue.Of(bare["cpu"], 3), BenchValue.Of(bare["fps"], 1), BenchValue.None, BenchValue.Of(bareMb, 0), BenchValue.None, BenchValue.None, BenchValue.None);
         double worstIdle = 0, worstStill = 0, worstMemory = 0;
         foreach (string scene in GameScenes.Where(registered.Contains))
         {
@@ -62,7 +62,7 @@ internal sealed class IdleBench(IReadOnlyList<string> command, string workFolder
             double rss = Math.Max(playing["rss"], still["rss"]);
             idle.Add(
                 BenchValue.Of(scene), BenchValue.Of(playing["cpu"], 3), BenchValue.Of(playing["fps"], 1), BenchValue.Of(still["cpu"], 3),
-                BenchValue.Of(rss, 0), BenchValue.Of(rss - bareMb, 0));
+                BenchValue.Of(rss, 0), BenchValue.Of(rss - bareMb, 0), BenchValue.Of(playing["gpu"], 1), BenchValue.Of(Math.Max(playing["held"], still["held"]), 1));
             worstIdle = Math.Max(worstIdle, playing["cpu"]);
             worstStill = Math.Max(worstStill, still["cpu"]);
             worstMemory = Math.Max(worstMemory, rss - bareMb);
@@ -210,6 +210,7 @@ internal sealed class IdleBench(IReadOnlyList<string> command, string workFolder
             {
                 first = last;
             }
+
         }
         Print(output, ("first", first), ("last", last), ("peak", peak));
         return CompositionRoot.ExitOk;

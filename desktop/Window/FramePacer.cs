@@ -17,7 +17,7 @@ internal sealed class FramePacer(GameLoop loop, RaylibBackend backend, bool fixe
     public const float FixedFrameTime = 1f / 60f;
 
     /// <summary>Frames a second drawn for idle animations once no input came for a few seconds.</summary>
-    public const double IdleAnimationRate = 10;
+    public const double IdleAnimationRate = 8;
 
     private double _last = backend.Now;
 

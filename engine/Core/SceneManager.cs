@@ -18,6 +18,13 @@ public sealed class SceneManager(Runtime runtime)
     /// <summary>How many scenes were loaded so far: a new number for each scene opened (reloads too).</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>
+    /// Collects the managed heap and gives its free memory back to the system after each scene is
+    /// built, when what the scene left became garbage at once (the window sets it; a test process,
+    /// which holds many runtimes, does not).
+    /// </summary>
+    public bool CollectAfterLoad { get; set; }
+
     /// <summary>Raised after a scene has been built.</summary>
     public event Action<string>? Loaded;
 
@@ -67,6 +74,10 @@ public sealed class SceneManager(Runtime runtime)
             {
                 runtime.ReportFailure(new HookFailure(null, $"building scene {name}", e));
             }
+        }
+        if (CollectAfterLoad)
+        {
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         Loaded?.Invoke(name);
     }
