@@ -83,21 +83,9 @@ internal sealed class IdleBench(IReadOnlyList<string> command, string workFolder
 
     private Dictionary<string, double> Launch(string[] args, double seconds = 60)
     {
-        var info = new ProcessStartInfo(command[0])
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (string a in command.Skip(1).Concat(args))
-        {
-            info.ArgumentList.Add(a);
-        }
         string home = Path.Combine(workFolder, "idle-home");
         Directory.CreateDirectory(home);
-        info.Environment["HOME"] = home;
-        info.Environment["KIBO_CONFIG_DIR"] = Path.Combine(home, "config");
-        info.Environment["KIBO_USER_DATA_DIR"] = Path.Combine(home, "data");
+        ProcessStartInfo info = BenchProcess.StartInfo(command, args, home);
         using var process = Process.Start(info) ?? throw new InvalidOperationException("The bench could not start itself.");
         Task<string> errors = process.StandardError.ReadToEndAsync();
         string output = process.StandardOutput.ReadToEnd();
@@ -116,17 +104,7 @@ internal sealed class IdleBench(IReadOnlyList<string> command, string workFolder
         output.WriteLine(ResultPrefix + string.Join(' ', values.Select(static v => string.Create(CultureInfo.InvariantCulture, $"{v.Key}={v.Value:F4}"))));
 
     /// <summary>Resident memory of this process now, in MB.</summary>
-    public static double ResidentMb()
-    {
-        foreach (string line in File.ReadLines("/proc/self/status"))
-        {
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-            {
-                return double.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
-            }
-        }
-        return 0;
-    }
+    public static double ResidentMb() => BenchProcess.StatusKb("self", "VmRSS") / 1024.0;
 
     /// <summary>Runs frames through the pacer for this long; returns the processor cores used and the frames drawn a second.</summary>
     private static (double Cores, double Fps) Sample(Func<bool> frame, double seconds)

@@ -18,7 +18,6 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
     private readonly FrameGeometry _geometry = new();
     private readonly Dictionary<Texture, int> _detail = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture, Region> _regions = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Texture, Region> _uploadedRegions = new(ReferenceEqualityComparer.Instance);
 
     public RaylibRenderer(RaylibFonts fonts)
     {
@@ -84,14 +83,12 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
                 SheetPixels crop = pixels.Crop(r.X, r.Y, r.Width, r.Height);
                 pixels.Dispose();
                 texture.BackendHandle = null;
-                GpuTexture part = Upload(crop, level, r.X, r.Y);
+                GpuTexture part = Upload(crop, level, r.X, r.Y, part: true);
                 texture.BackendHandle = part;
                 _textures.Add(part);
-                _uploadedRegions[texture] = r;
                 return part;
             }
         }
-        _uploadedRegions.Remove(texture);
         GpuTexture? loaded = pixels == null ? null : Upload(pixels, level);
         texture.BackendHandle = loaded ?? Unloadable;
         if (loaded != null)
@@ -116,7 +113,7 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
         return pixels;
     }
 
-    private static GpuTexture Upload(SheetPixels pixels, int level, int offsetX = 0, int offsetY = 0)
+    private static GpuTexture Upload(SheetPixels pixels, int level, int offsetX = 0, int offsetY = 0, bool part = false)
     {
         using (pixels)
         {
@@ -124,7 +121,7 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
             Texture2D t = pixels.Upload(level);
             Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-            return new GpuTexture(t.Id, pixels.Width, pixels.Height, level, offsetX, offsetY);
+            return new GpuTexture(t.Id, pixels.Width, pixels.Height, level, offsetX, offsetY, part);
         }
     }
 
@@ -135,8 +132,6 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
     private readonly record struct Region(int X, int Y, int Width, int Height)
     {
         public static Region Of(Sprite s) => new(s.X, s.Y, s.PixelWidth, s.PixelHeight);
-
-        public bool Contains(Region o) => o.X >= X && o.Y >= Y && o.X + o.Width <= X + Width && o.Y + o.Height <= Y + Height;
 
         public Region Union(Region o)
         {
@@ -166,24 +161,19 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
     private void NoteRegion(Sprite sprite)
     {
         Texture texture = sprite.Texture;
-        var region = Region.Of(sprite);
         if (texture.BackendHandle is GpuTexture uploaded)
         {
-            if (!_uploadedRegions.TryGetValue(texture, out Region had))
-            {
-                return;
-            }
-            if (had.Contains(region))
+            if (uploaded.Holds(sprite))
             {
                 return;
             }
             Rlgl.UnloadTexture(uploaded.Id);
             _textures.Remove(uploaded);
             texture.BackendHandle = null;
-            _uploadedRegions.Remove(texture);
-            _regions[texture] = had.Union(region);
+            _regions[texture] = new Region(uploaded.OffsetX, uploaded.OffsetY, uploaded.Width, uploaded.Height).Union(Region.Of(sprite));
             return;
         }
+        var region = Region.Of(sprite);
         _regions[texture] = _regions.TryGetValue(texture, out Region wanted) ? wanted.Union(region) : region;
     }
 
@@ -333,7 +323,6 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
                 _textures.Remove(uploaded);
                 texture.BackendHandle = null;
             }
-            _uploadedRegions.Remove(texture);
         }
         if (released.Count > 0)
         {
