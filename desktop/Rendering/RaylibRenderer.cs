@@ -17,7 +17,7 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
     private readonly List<GpuTexture> _textures = [];
     private readonly FrameGeometry _geometry = new();
     private readonly Dictionary<Texture, int> _detail = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Texture, Region> _regions = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, List<Region>> _regions = new(ReferenceEqualityComparer.Instance);
 
     public RaylibRenderer(RaylibFonts fonts)
     {
@@ -31,18 +31,48 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
 
     public IReadOnlyList<IGlyphFont> FontsFor(float pixelHeight) => Fonts.FontsFor(pixelHeight);
 
-    public GpuTexture? TextureOf(Texture texture)
+    public GpuTexture? TextureOf(Sprite sprite)
     {
+        Texture texture = sprite.Texture;
         switch (texture.BackendHandle)
         {
             case GpuTexture uploaded:
                 return uploaded;
+            case SheetParts parts:
+                return parts.Find(sprite);
             case Task<SheetPixels?> decoding:
-                return Finish(texture, decoding.GetAwaiter().GetResult());
+                Finish(texture, decoding.GetAwaiter().GetResult());
+                break;
             case not null:
                 return null;
+            default:
+                Finish(texture, Decode(texture.Path));
+                break;
         }
-        return Finish(texture, Decode(texture.Path));
+        return texture.BackendHandle switch
+        {
+            GpuTexture g => g,
+            SheetParts p => p.Find(sprite),
+            _ => null,
+        };
+    }
+
+    /// <summary>A sheet uploaded as rectangles, each around sprites of one part of it that the scene draws.</summary>
+    private sealed class SheetParts(List<GpuTexture> parts)
+    {
+        public List<GpuTexture> Parts { get; } = parts;
+
+        public GpuTexture? Find(Sprite sprite)
+        {
+            foreach (GpuTexture part in Parts)
+            {
+                if (part.Holds(sprite))
+                {
+                    return part;
+                }
+            }
+            return null;
+        }
     }
 
     /// <summary>
@@ -70,23 +100,26 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
         Prefetch(frame.Overlay);
     }
 
-    private GpuTexture? Finish(Texture texture, SheetPixels? pixels)
+    private void Finish(Texture texture, SheetPixels? pixels)
     {
         int level = _detail.TryGetValue(texture, out int wanted) ? wanted : 0;
-        if (pixels != null && _regions.TryGetValue(texture, out Region region))
+        if (pixels != null && _regions.TryGetValue(texture, out List<Region>? regions))
         {
-            // Only what the scene draws of a sheet that holds more: a rectangle around its sprites,
-            // with the atlas's padding, when it saves at least a third of the sheet.
-            Region r = region.Grow(Padding).Clip(pixels.Width, pixels.Height);
-            if ((long)r.Width * r.Height * 3 < (long)pixels.Width * pixels.Height * 2)
+            // Only what the scene draws of a sheet that holds more: a rectangle around each group
+            // of its sprites, with the atlas's padding, when that saves at least a third of the sheet.
+            List<Region> cut = [.. regions.Select(r => r.Grow(Padding).Clip(pixels.Width, pixels.Height))];
+            if (cut.Sum(static r => (long)r.Width * r.Height) * 3 < (long)pixels.Width * pixels.Height * 2)
             {
-                SheetPixels crop = pixels.Crop(r.X, r.Y, r.Width, r.Height);
+                var parts = new List<GpuTexture>();
+                foreach (Region r in cut)
+                {
+                    GpuTexture part = Upload(pixels.Crop(r.X, r.Y, r.Width, r.Height), level, r.X, r.Y, part: true);
+                    parts.Add(part);
+                    _textures.Add(part);
+                }
                 pixels.Dispose();
-                texture.BackendHandle = null;
-                GpuTexture part = Upload(crop, level, r.X, r.Y, part: true);
-                texture.BackendHandle = part;
-                _textures.Add(part);
-                return part;
+                texture.BackendHandle = parts.Count == 1 ? parts[0] : new SheetParts(parts);
+                return;
             }
         }
         GpuTexture? loaded = pixels == null ? null : Upload(pixels, level);
@@ -95,8 +128,36 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
         {
             _textures.Add(loaded);
         }
-        return loaded;
     }
+
+    /// <summary>Frees what a sheet has on the GPU (whole or in parts); the next draw reads it again.</summary>
+    private void Unload(Texture texture)
+    {
+        switch (texture.BackendHandle)
+        {
+            case GpuTexture uploaded:
+                Rlgl.UnloadTexture(uploaded.Id);
+                _textures.Remove(uploaded);
+                texture.BackendHandle = null;
+                break;
+            case SheetParts parts:
+                foreach (GpuTexture part in parts.Parts)
+                {
+                    Rlgl.UnloadTexture(part.Id);
+                    _textures.Remove(part);
+                }
+                texture.BackendHandle = null;
+                break;
+        }
+    }
+
+    /// <summary>The mipmap level a sheet's upload starts at (0 when it is not uploaded).</summary>
+    private static int BaseLevelOf(Texture texture) => texture.BackendHandle switch
+    {
+        GpuTexture g => g.BaseLevel,
+        SheetParts p => p.Parts[0].BaseLevel,
+        _ => 0,
+    };
 
     private static SheetPixels? Decode(string path)
     {
@@ -133,6 +194,30 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
     {
         public static Region Of(Sprite s) => new(s.X, s.Y, s.PixelWidth, s.PixelHeight);
 
+        public static Region Of(GpuTexture part) => new(part.OffsetX, part.OffsetY, part.Width, part.Height);
+
+        private long Area => (long)Width * Height;
+
+        /// <summary>
+        /// Adds a sprite's rectangle to a sheet's groups: it joins every group it lies near (their
+        /// common rectangle little larger than the two), else it starts a group of its own.
+        /// </summary>
+        public static void AddTo(List<Region> groups, Region r)
+        {
+            for (int i = 0; i < groups.Count; i++)
+            {
+                Region g = groups[i];
+                Region both = g.Union(r);
+                if (both.Area * 2 <= (g.Area + r.Area) * 3)
+                {
+                    groups.RemoveAt(i);
+                    r = both;
+                    i = -1;
+                }
+            }
+            groups.Add(r);
+        }
+
         public Region Union(Region o)
         {
             int x = Math.Min(X, o.X), y = Math.Min(Y, o.Y);
@@ -161,20 +246,28 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
     private void NoteRegion(Sprite sprite)
     {
         Texture texture = sprite.Texture;
-        if (texture.BackendHandle is GpuTexture uploaded)
+        List<Region>? had = null;
+        switch (texture.BackendHandle)
         {
-            if (uploaded.Holds(sprite))
-            {
+            case GpuTexture uploaded when uploaded.Holds(sprite):
                 return;
-            }
-            Rlgl.UnloadTexture(uploaded.Id);
-            _textures.Remove(uploaded);
-            texture.BackendHandle = null;
-            _regions[texture] = new Region(uploaded.OffsetX, uploaded.OffsetY, uploaded.Width, uploaded.Height).Union(Region.Of(sprite));
-            return;
+            case GpuTexture uploaded:
+                had = [Region.Of(uploaded)];
+                Unload(texture);
+                break;
+            case SheetParts parts when parts.Find(sprite) != null:
+                return;
+            case SheetParts parts:
+                had = [.. parts.Parts.Select(Region.Of)];
+                Unload(texture);
+                break;
         }
-        var region = Region.Of(sprite);
-        _regions[texture] = _regions.TryGetValue(texture, out Region wanted) ? wanted.Union(region) : region;
+        if (!_regions.TryGetValue(texture, out List<Region>? regions))
+        {
+            regions = had ?? [];
+            _regions[texture] = regions;
+        }
+        Region.AddTo(regions, Region.Of(sprite));
     }
 
     private void ChooseDetail(DrawList frame, float height, float pixelScale, bool withOverlay)
@@ -199,7 +292,7 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
                 continue;
             }
             NoteRegion(sprite);
-            if (sprite.Texture.BackendHandle is GpuTexture { BaseLevel: 0 })
+            if (sprite.Texture.BackendHandle is GpuTexture { BaseLevel: 0 } or SheetParts { Parts: [{ BaseLevel: 0 }, ..] })
             {
                 continue;
             }
@@ -222,11 +315,9 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
                 continue;
             }
             _detail[texture] = level;
-            if (texture.BackendHandle is GpuTexture uploaded && uploaded.BaseLevel > level)
+            if (texture.BackendHandle is GpuTexture or SheetParts && BaseLevelOf(texture) > level)
             {
-                Rlgl.UnloadTexture(uploaded.Id);
-                _textures.Remove(uploaded);
-                texture.BackendHandle = null;
+                Unload(texture);
             }
         }
     }
@@ -316,13 +407,7 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
         IReadOnlyList<Texture> released = Residency.TakeReleasable();
         for (int i = 0; i < released.Count; i++)
         {
-            Texture texture = released[i];
-            if (texture.BackendHandle is GpuTexture uploaded)
-            {
-                Rlgl.UnloadTexture(uploaded.Id);
-                _textures.Remove(uploaded);
-                texture.BackendHandle = null;
-            }
+            Unload(released[i]);
         }
         if (released.Count > 0)
         {

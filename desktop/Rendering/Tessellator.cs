@@ -7,7 +7,7 @@ namespace Kibo.Desktop.Rendering;
 internal interface IRenderResources
 {
     /// <summary>The uploaded picture of an atlas; null when it cannot be drawn (missing file).</summary>
-    GpuTexture? TextureOf(Texture texture);
+    GpuTexture? TextureOf(Sprite sprite);
 
     /// <summary>The game font and its fallbacks rasterised for lines of about this many pixels.</summary>
     IReadOnlyList<IGlyphFont> FontsFor(float pixelHeight);
@@ -81,7 +81,7 @@ internal sealed class Tessellator(IRenderResources resources)
 
     private void AddSprite(in DrawItem item, Matrix4x4 m, bool overlay, FrameGeometry into)
     {
-        if (item.Sprite is not { } sprite || resources.TextureOf(sprite.Texture) is not { } texture)
+        if (item.Sprite is not { } sprite || resources.TextureOf(sprite) is not { } texture)
         {
             return;
         }
@@ -120,7 +120,7 @@ internal sealed class Tessellator(IRenderResources resources)
         Vector2 uvTop = Vector2.Zero, uvBottom = Vector2.Zero;
         if (item.Sprite is { } sprite)
         {
-            texture = resources.TextureOf(sprite.Texture);
+            texture = resources.TextureOf(sprite);
             if (texture == null)
             {
                 return;
