@@ -16,6 +16,7 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
     private static readonly object Unloadable = new();
     private readonly List<GpuTexture> _textures = [];
     private readonly FrameGeometry _geometry = new();
+    private bool _uploaded;
     private readonly Dictionary<Texture, int> _detail = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture, List<Region>> _regions = new(ReferenceEqualityComparer.Instance);
 
@@ -102,6 +103,7 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
 
     private void Finish(Texture texture, SheetPixels? pixels)
     {
+        _uploaded = true;
         int level = _detail.TryGetValue(texture, out int wanted) ? wanted : 0;
         if (pixels != null && _regions.TryGetValue(texture, out List<Region>? regions))
         {
@@ -412,6 +414,11 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
         if (released.Count > 0)
         {
             Log.Info($"Released {released.Count} sheet(s) the scene does not draw.");
+        }
+        if (released.Count > 0 || _uploaded)
+        {
+            _uploaded = false;
+            NativeHeap.Trim();
         }
     }
 
