@@ -117,6 +117,7 @@ internal static class CompositionRoot
         GameServices.Create(runtime);
         runtime.Services.Set(ProgressBook.Open(ProgressBook.DefaultPath()));
         RegisterScenes(runtime);
+        runtime.Scenes.CollectAfterLoad = true;
         if (options.ShowcaseStep != null || options.ShowcaseCloseUp)
         {
             runtime.Services.Set(new Kibo.Game.Playfield.Showcase.PlayfieldShowcaseOptions(options.ShowcaseStep, options.ShowcaseCloseUp));
@@ -167,6 +168,7 @@ internal static class CompositionRoot
             RunFrames(runtime, backend, options);
             backend.Placement.Write(preferences);
             runtime.Quit();
+            Log.Info($"Sheet pixels held on the processor: {SheetPixels.HeldBytes} bytes.");
             Log.Info("Kibo closed.");
             return ExitOk;
         }
@@ -203,8 +205,12 @@ internal static class CompositionRoot
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
 
-        var loop = new GameLoop(runtime, backend);
-        double last = backend.Now;
+        var loop = new GameLoop(runtime, backend)
+        {
+            ForceRedraw = options.AlwaysRedraw || runtime.Preferences.GetInt(PreferencesStore.AlwaysRedrawKey, 0) == 1,
+            IdleAnimationRate = FramePacer.IdleAnimationRate,
+        };
+        var pacer = new FramePacer(loop, backend, options.FixedStep);
         int frames = 0;
         // The first scene becomes ready over a few frames (texts and task library read, the screen
         // set up); those frames are not held to the display's pace, so the ready screen comes sooner.
@@ -217,14 +223,13 @@ internal static class CompositionRoot
             if (lastFrame && options.Screenshot != null)
             {
                 backend.SaveNextFrame(options.Screenshot);
+                loop.RequestRedraw();
             }
             else if (closing)
             {
                 break;
             }
-            double now = backend.Now;
-            loop.RunFrame(options.FixedStep ? FixedFrameTime : (float)(now - last));
-            last = now;
+            pacer.RunFrame();
             frames++;
             if (!ready && FirstScreenReady(runtime))
             {
@@ -243,7 +248,7 @@ internal static class CompositionRoot
     public const int HardExitDelayMs = 800;
 
     /// <summary>The time a frame advances with <c>--fixed-step</c>.</summary>
-    public const float FixedFrameTime = 1f / 60f;
+    public const float FixedFrameTime = FramePacer.FixedFrameTime;
 
     /// <summary>Logged once the first presented frame shows the first scene ready: its art, its texts, set up for taps.</summary>
     public const string ReadyFrameLine = "First ready frame presented";

@@ -32,6 +32,9 @@ public sealed record LaunchOptions
     /// <summary>Advance every frame by 1/60 s instead of the time that passed, so that frame N is the same moment on every run.</summary>
     public bool FixedStep { get; init; }
 
+    /// <summary>Draw every frame, changed or not (by default a frame that changes nothing on the screen is not drawn).</summary>
+    public bool AlwaysRedraw { get; init; }
+
     /// <summary>The playfield showcase starts at the first step whose name begins so (spaces aside).</summary>
     public string? ShowcaseStep { get; init; }
 
@@ -59,9 +62,10 @@ public sealed record LaunchOptions
           --frames N         run N frames, then exit (for scripts)
           --screenshot FILE  save the last frame to FILE (.png or .jpg)
           --fixed-step       advance 1/60 s a frame, so that frame N is the same moment on every run
+          --always-redraw    draw every frame, even when nothing on the screen changed
           --step NAME        with --scene PlayfieldShowcase: start at the first step whose name begins with NAME
           --close-up         with --scene PlayfieldShowcase: follow Kibo with the camera, close up
-          --bench WHAT       measure instead of playing: all, sprites, scenes, startup or reload
+          --bench WHAT       measure instead of playing: all, sprites, scenes, startup, reload or idle
           --bench-out DIR    write the benchmark's JSON files into DIR (default bench/results)
           -h, --help         show this help and exit
 
@@ -169,6 +173,13 @@ public sealed record LaunchOptions
                         return null;
                     }
                     o = o with { FixedStep = true };
+                    break;
+                case "--always-redraw":
+                    if (!NoValue(out error))
+                    {
+                        return null;
+                    }
+                    o = o with { AlwaysRedraw = true };
                     break;
                 case "--close-up":
                     if (!NoValue(out error))

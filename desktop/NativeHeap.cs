@@ -29,6 +29,29 @@ internal static partial class NativeHeap
         }
     }
 
+    /// <summary>
+    /// Hands the heap's free pages back to the system: after sheets were decoded (on workers, whose
+    /// heaps keep what the decoder freed) and uploaded, or freed with a scene.
+    /// </summary>
+    public static void Trim()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        try
+        {
+            _ = malloc_trim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int malloc_trim(nuint pad);
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int mallopt(int param, int value);
 }

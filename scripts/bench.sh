@@ -4,7 +4,10 @@
 # real window (under its own Xvfb when there is no display) and the headless benchmarks in a
 # short job. The window figures run the game as it is packaged (scripts/package.sh: compiled
 # ahead of time, ReadyToRun); the bare window of the start-up figure is the same executable.
-# Takes about eight minutes.
+# The window figures include, per scene, the processor and resident memory while the game is
+# left alone (animations playing, and nothing moving) and the soak of fifty round trips main
+# screen → World 1 → main screen; the headless part ends with the worlds' solvers on every
+# shipped task. Takes about ten minutes.
 #
 #   scripts/bench.sh [--window-only | --headless-only] [--out DIR]
 #
@@ -75,4 +78,8 @@ if [ "$headless" = 1 ]; then
   # BenchmarkDotNet's own summary table, then ours.
   sed -n '/^\/\/ \* Summary \*/,/^\/\/ \* Legends \*/p' "$log" | grep -v '^// \* Legends' || true
   sed -n '/^### /,$p' "$log"
+
+  echo
+  echo "Timing the worlds' solvers..."
+  dotnet bench/Kibo.Benchmarks/bin/Release/net10.0/Kibo.Benchmarks.dll --solvers --out "$out"
 fi

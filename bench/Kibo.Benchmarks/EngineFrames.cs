@@ -56,7 +56,7 @@ public class EngineFrames
     /// <summary>Every sprite is on one uploaded texture; no text is drawn.</summary>
     private sealed class OneTexture(GpuTexture texture) : IRenderResources
     {
-        public GpuTexture? TextureOf(Texture t) => texture;
+        public GpuTexture? TextureOf(Sprite sprite) => texture;
 
         public IReadOnlyList<IGlyphFont> FontsFor(float pixelHeight) => [];
     }

@@ -22,11 +22,14 @@ internal static partial class BenchMode
     public const string Startup = "startup";
     public const string Reload = "reload";
     public const string Scenes = "scenes";
+    public const string Idle = "idle";
 
     /// <summary>The floor the start-up figure is held against; started by the start-up figure itself.</summary>
     public const string BareWindow = "bare-window";
 
-    public static readonly string[] Figures = [All, Sprites, Scenes, Startup, Reload];
+    public static readonly string[] Figures = [All, Sprites, Scenes, Startup, Reload, Idle];
+
+    private static readonly string[] ChildFigures = [IdleBench.SceneIdle, IdleBench.SceneStill, IdleBench.SoakRun, IdleBench.BareIdle];
 
     public static readonly int[] SpriteCounts = [200, 2000];
 
@@ -36,6 +39,10 @@ internal static partial class BenchMode
         if (what == BareWindow)
         {
             return StartupBench.RunBareWindow(error);
+        }
+        if (ChildFigures.Contains(what))
+        {
+            return RunChild(what, options, output, error);
         }
         if (!Figures.Contains(what))
         {
@@ -84,6 +91,15 @@ internal static partial class BenchMode
             {
                 reports.Add(Report(output, new StartupBench(SelfCommand(), work, runs: 6).Run()));
             }
+            if (what is All or Idle)
+            {
+                var listing = new Runtime();
+                listing.MakeCurrent();
+                CompositionRoot.RegisterScenes(listing);
+                (BenchReport idle, BenchReport soak) = new IdleBench(SelfCommand(), work).Run([.. listing.Scenes.Names]);
+                reports.Add(Report(output, idle));
+                reports.Add(Report(output, soak));
+            }
         }
         catch (Exception e)
         {
@@ -107,6 +123,33 @@ internal static partial class BenchMode
             output.WriteLine($"Wrote {report.WriteJson(results, machine)}");
         }
         return CompositionRoot.ExitOk;
+    }
+
+    /// <summary>A figure's own process (started by the figure): the window as the game opens it, then that figure's run.</summary>
+    private static int RunChild(string what, LaunchOptions options, TextWriter output, TextWriter error)
+    {
+        Log.MinimumLevel = LogLevel.Warning;
+        var windowOptions = new WindowOptions(CompositionRoot.WindowTitle, WindowPlacement.Default, new SilentAudio(), FontFiles.Find(BundledResources()));
+        using RaylibBackend? backend = RaylibBackend.Open(windowOptions, out string why);
+        if (backend == null)
+        {
+            error.WriteLine($"kibo: {why}");
+            return CompositionRoot.ExitNoDisplay;
+        }
+        if (what == IdleBench.BareIdle)
+        {
+            return IdleBench.RunBare(backend, output);
+        }
+        Runtime runtime = GameRuntime(options, backend);
+        runtime.Scenes.CollectAfterLoad = true;
+        if (what == IdleBench.SoakRun)
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(0);
+            return IdleBench.RunSoak(runtime, backend, output);
+        }
+        string scene = options.Scene ?? SceneNames.MainScreen;
+        return IdleBench.RunScene(runtime, backend, scene, still: what == IdleBench.SceneStill, output);
     }
 
     private static BenchReport Report(TextWriter output, BenchReport report)

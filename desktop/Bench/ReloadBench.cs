@@ -91,7 +91,7 @@ internal sealed class ReloadBench(RaylibBackend backend, Func<Runtime> makeRunti
         runtime.AddSystem(trigger);
         int loads = 0;
         runtime.Scenes.Loaded += _ => loads++;
-        var loop = new GameLoop(runtime, backend);
+        var loop = new GameLoop(runtime, backend) { ForceRedraw = true };
         double last = backend.Now;
         void Frame()
         {

@@ -103,7 +103,7 @@ internal sealed class SpriteFrameBench(RaylibBackend backend, string textureFile
         report.Add(Row(n, "engine (scene objects, sort, tessellate, draw)", ours, BenchValue.Of(ratio, 3), BenchValue.Of(ratio95, 3)));
         report.Add(Row(n, "raw raylib, same texture and blending", raw, BenchValue.None, BenchValue.None));
         report.Add(Row(n, "raw raylib, plain texture (no mipmaps, point filter)", plain, BenchValue.None, BenchValue.None));
-        report.Target($"ours / raw at N = {n}", "≤ 1.10", BenchValue.Of(ratio, 3), ratio <= 1.10);
+        report.Target($"ours / raw at N = {n}", "≤ 1.05", BenchValue.Of(ratio, 3), ratio <= 1.05);
     }
 
     private static BenchValue[] Row(int n, string path, Samples s, BenchValue ratio, BenchValue ratio95)
@@ -192,7 +192,7 @@ internal sealed class SpriteFrameBench(RaylibBackend backend, string textureFile
             _runtime.ScreenHeight = backend.WindowHeight;
             _runtime.TextMeasurer = backend.TextMeasurer;
             _runtime.Scenes.LoadNow(RegisterScene(_runtime, new Texture(textureFile, TextureSize, TextureSize), sprites, backend.WindowWidth, backend.WindowHeight));
-            _loop = new GameLoop(_runtime, backend);
+            _loop = new GameLoop(_runtime, backend) { ForceRedraw = true };
             _last = backend.Now;
         }
 

@@ -85,19 +85,7 @@ internal sealed class StartupBench(IReadOnlyList<string> command, string workFol
 
     private Start Launch(string[] args, string home)
     {
-        var info = new ProcessStartInfo(command[0])
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (string a in command.Skip(1).Concat(args))
-        {
-            info.ArgumentList.Add(a);
-        }
-        info.Environment["HOME"] = home;
-        info.Environment["KIBO_CONFIG_DIR"] = Path.Combine(home, "config");
-        info.Environment["KIBO_USER_DATA_DIR"] = Path.Combine(home, "data");
+        ProcessStartInfo info = BenchProcess.StartInfo(command, args, home);
 
         double firstFrame = double.NaN;
         string scene = "";
@@ -153,26 +141,7 @@ internal sealed class StartupBench(IReadOnlyList<string> command, string workFol
     }
 
     /// <summary>VmHWM of a running process, in kB (0 once it is gone).</summary>
-    private static double HighWaterMarkKb(int pid)
-    {
-        try
-        {
-            foreach (string line in File.ReadLines($"/proc/{pid}/status"))
-            {
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                {
-                    return double.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
-                }
-            }
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-        return 0;
-    }
+    private static double HighWaterMarkKb(int pid) => BenchProcess.StatusKb(pid.ToString(CultureInfo.InvariantCulture), "VmHWM");
 
     /// <summary>
     /// The floor: a process of the same executable that opens a window as the game does, clears

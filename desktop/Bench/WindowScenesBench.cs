@@ -37,7 +37,7 @@ internal sealed class WindowScenesBench(RaylibBackend backend, Func<string?, Run
                 continue;
             }
             var input = new InjectedInput(backend);
-            var loop = new GameLoop(runtime, input);
+            var loop = new GameLoop(runtime, input) { ForceRedraw = true };
             GameStart.Open(runtime, scene, Frame(loop));
             Measure(report, scene, runtime, Frame(loop));
         }
@@ -46,7 +46,7 @@ internal sealed class WindowScenesBench(RaylibBackend backend, Func<string?, Run
             using var grid = new SyntheticGrid();
             Runtime runtime = makeRuntime(grid.DataRoot);
             var input = new InjectedInput(backend);
-            var loop = new GameLoop(runtime, input);
+            var loop = new GameLoop(runtime, input) { ForceRedraw = true };
             grid.Play(runtime, Frame(loop), input.Queue);
             Action frame = grid.Frame;
             Measure(report, SyntheticGrid.Name + " (first lap)", runtime, frame);

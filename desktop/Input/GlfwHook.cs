@@ -15,7 +15,9 @@ internal sealed record GlfwFunctions(
     nint SetCursorPosCallback,
     nint SetScrollCallback,
     nint SetKeyCallback,
-    nint SetCharCallback);
+    nint SetCharCallback,
+    nint SetWindowRefreshCallback,
+    nint WaitEventsTimeout);
 
 /// <summary>
 /// Puts our own input callbacks in front of raylib's. Raylib only keeps the state of the last
@@ -34,6 +36,7 @@ internal static unsafe class GlfwHook
     [
         Anchor, Check, "glfwGetCurrentContext", "glfwGetWindowSize", "glfwSetMouseButtonCallback",
         "glfwSetCursorPosCallback", "glfwSetScrollCallback", "glfwSetKeyCallback", "glfwSetCharCallback",
+        "glfwSetWindowRefreshCallback", "glfwWaitEventsTimeout",
     ];
 
     private static WindowEventQueue? _queue;
@@ -44,6 +47,8 @@ internal static unsafe class GlfwHook
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> _nextScroll;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> _nextKey;
     private static delegate* unmanaged[Cdecl]<nint, uint, void> _nextChar;
+    private static delegate* unmanaged[Cdecl]<nint, void> _nextRefresh;
+    private static volatile bool _refreshed;
 
     /// <summary>Finds the window library's functions in the raylib this process loaded (no window needed).</summary>
     public static GlfwFunctions? Resolve(out string reason)
@@ -98,7 +103,9 @@ internal static unsafe class GlfwHook
             At("glfwSetCursorPosCallback"),
             At("glfwSetScrollCallback"),
             At("glfwSetKeyCallback"),
-            At("glfwSetCharCallback"));
+            At("glfwSetCharCallback"),
+            At("glfwSetWindowRefreshCallback"),
+            At("glfwWaitEventsTimeout"));
     }
 
     /// <summary>Installs the callbacks on raylib's window (call after InitWindow, on its thread); false with a reason when it cannot.</summary>
@@ -123,6 +130,7 @@ internal static unsafe class GlfwHook
         _nextScroll = (delegate* unmanaged[Cdecl]<nint, double, double, void>)Set(f.SetScrollCallback, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnScroll);
         _nextKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)Set(f.SetKeyCallback, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
         _nextChar = (delegate* unmanaged[Cdecl]<nint, uint, void>)Set(f.SetCharCallback, (nint)(delegate* unmanaged[Cdecl]<nint, uint, void>)&OnChar);
+        _nextRefresh = (delegate* unmanaged[Cdecl]<nint, void>)Set(f.SetWindowRefreshCallback, (nint)(delegate* unmanaged[Cdecl]<nint, void>)&OnRefresh);
         return true;
     }
 
@@ -139,6 +147,7 @@ internal static unsafe class GlfwHook
         Set(f.SetScrollCallback, (nint)_nextScroll);
         Set(f.SetKeyCallback, (nint)_nextKey);
         Set(f.SetCharCallback, (nint)_nextChar);
+        Set(f.SetWindowRefreshCallback, (nint)_nextRefresh);
         _queue = null;
         _functions = null;
         _window = 0;
@@ -154,6 +163,31 @@ internal static unsafe class GlfwHook
         int w = 0, h = 0;
         ((delegate* unmanaged[Cdecl]<nint, int*, int*, void>)_functions.GetWindowSize)(_window, &w, &h);
         return new Vector2(w, h);
+    }
+
+    /// <summary>
+    /// Sleeps until an input event arrives or the time is up, handing the events to the
+    /// callbacks; false when the window library's functions are not installed.
+    /// </summary>
+    public static bool WaitEvents(double seconds)
+    {
+        if (_functions == null || _window == 0)
+        {
+            return false;
+        }
+        ((delegate* unmanaged[Cdecl]<double, void>)_functions.WaitEventsTimeout)(Math.Max(0, seconds));
+        return true;
+    }
+
+    /// <summary>True once since the window system asked for the window's contents to be drawn again (uncovered, exposed).</summary>
+    public static bool TakeRefresh()
+    {
+        if (!_refreshed)
+        {
+            return false;
+        }
+        _refreshed = false;
+        return true;
     }
 
     private static nint Set(nint setter, nint callback) =>
@@ -238,6 +272,16 @@ internal static unsafe class GlfwHook
         if (_nextChar != null)
         {
             _nextChar(window, codepoint);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnRefresh(nint window)
+    {
+        _refreshed = true;
+        if (_nextRefresh != null)
+        {
+            _nextRefresh(window);
         }
     }
 

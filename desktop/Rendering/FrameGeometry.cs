@@ -3,14 +3,35 @@ using Kibo.Engine.Rendering;
 
 namespace Kibo.Desktop.Rendering;
 
-/// <summary>A texture uploaded to the GPU (an atlas or a font page), with its size in pixels.</summary>
-internal sealed class GpuTexture(uint id, int width, int height)
+/// <summary>
+/// A texture uploaded to the GPU (an atlas or a font page), with the size of its full picture in
+/// pixels (texture coordinates are fractions of it), the mipmap level its upload starts at and,
+/// for a rectangle of a sheet, where the rectangle starts.
+/// </summary>
+internal sealed class GpuTexture(uint id, int width, int height, int baseLevel = 0, int offsetX = 0, int offsetY = 0, bool part = false)
 {
     public uint Id { get; } = id;
+
+    /// <summary>True when this is a rectangle of its sheet, not the whole sheet.</summary>
+    public bool IsPart { get; } = part;
+
+    /// <summary>True when the sprite's pixels lie inside what was uploaded.</summary>
+    public bool Holds(Sprite sprite) =>
+        !IsPart || (sprite.X >= OffsetX && sprite.Y >= OffsetY && sprite.X + sprite.PixelWidth <= OffsetX + Width && sprite.Y + sprite.PixelHeight <= OffsetY + Height);
+
+    /// <summary>Where the uploaded rectangle starts in its sheet (0, 0 for a whole sheet).</summary>
+    public int OffsetX { get; } = offsetX;
+
+    public int OffsetY { get; } = offsetY;
 
     public int Width { get; } = width;
 
     public int Height { get; } = height;
+
+    public int BaseLevel { get; } = baseLevel;
+
+    /// <summary>Bytes on the GPU: the levels from the base one down.</summary>
+    public long Bytes => (long)(Width >> BaseLevel) * (Height >> BaseLevel) * 4 * 4 / 3;
 }
 
 /// <summary>A corner of a quad: window pixels (y down), texture coordinates and a premultiplied colour.</summary>

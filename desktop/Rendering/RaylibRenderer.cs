@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kibo.Engine;
 using Kibo.Engine.Rendering;
 using Raylib_cs;
@@ -15,6 +16,9 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
     private static readonly object Unloadable = new();
     private readonly List<GpuTexture> _textures = [];
     private readonly FrameGeometry _geometry = new();
+    private bool _uploaded;
+    private readonly Dictionary<Texture, int> _detail = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, List<Region>> _regions = new(ReferenceEqualityComparer.Instance);
 
     public RaylibRenderer(RaylibFonts fonts)
     {
@@ -28,18 +32,48 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
 
     public IReadOnlyList<IGlyphFont> FontsFor(float pixelHeight) => Fonts.FontsFor(pixelHeight);
 
-    public GpuTexture? TextureOf(Texture texture)
+    public GpuTexture? TextureOf(Sprite sprite)
     {
+        Texture texture = sprite.Texture;
         switch (texture.BackendHandle)
         {
             case GpuTexture uploaded:
                 return uploaded;
+            case SheetParts parts:
+                return parts.Find(sprite);
             case Task<SheetPixels?> decoding:
-                return Finish(texture, decoding.GetAwaiter().GetResult());
+                Finish(texture, decoding.GetAwaiter().GetResult());
+                break;
             case not null:
                 return null;
+            default:
+                Finish(texture, Decode(texture.Path));
+                break;
         }
-        return Finish(texture, Decode(texture.Path));
+        return texture.BackendHandle switch
+        {
+            GpuTexture g => g,
+            SheetParts p => p.Find(sprite),
+            _ => null,
+        };
+    }
+
+    /// <summary>A sheet uploaded as rectangles, each around sprites of one part of it that the scene draws.</summary>
+    private sealed class SheetParts(List<GpuTexture> parts)
+    {
+        public List<GpuTexture> Parts { get; } = parts;
+
+        public GpuTexture? Find(Sprite sprite)
+        {
+            foreach (GpuTexture part in Parts)
+            {
+                if (part.Holds(sprite))
+                {
+                    return part;
+                }
+            }
+            return null;
+        }
     }
 
     /// <summary>
@@ -67,16 +101,65 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
         Prefetch(frame.Overlay);
     }
 
-    private GpuTexture? Finish(Texture texture, SheetPixels? pixels)
+    private void Finish(Texture texture, SheetPixels? pixels)
     {
-        GpuTexture? loaded = pixels == null ? null : Upload(pixels);
+        _uploaded = true;
+        int level = _detail.TryGetValue(texture, out int wanted) ? wanted : 0;
+        if (pixels != null && _regions.TryGetValue(texture, out List<Region>? regions))
+        {
+            // Only what the scene draws of a sheet that holds more: a rectangle around each group
+            // of its sprites, with the atlas's padding, when that saves at least a third of the sheet.
+            List<Region> cut = [.. regions.Select(r => r.Grow(Padding).Clip(pixels.Width, pixels.Height))];
+            if (cut.Sum(static r => (long)r.Width * r.Height) * 3 < (long)pixels.Width * pixels.Height * 2)
+            {
+                var parts = new List<GpuTexture>();
+                foreach (Region r in cut)
+                {
+                    GpuTexture part = Upload(pixels.Crop(r.X, r.Y, r.Width, r.Height), level, r.X, r.Y, part: true);
+                    parts.Add(part);
+                    _textures.Add(part);
+                }
+                pixels.Dispose();
+                texture.BackendHandle = parts.Count == 1 ? parts[0] : new SheetParts(parts);
+                return;
+            }
+        }
+        GpuTexture? loaded = pixels == null ? null : Upload(pixels, level);
         texture.BackendHandle = loaded ?? Unloadable;
         if (loaded != null)
         {
             _textures.Add(loaded);
         }
-        return loaded;
     }
+
+    /// <summary>Frees what a sheet has on the GPU (whole or in parts); the next draw reads it again.</summary>
+    private void Unload(Texture texture)
+    {
+        switch (texture.BackendHandle)
+        {
+            case GpuTexture uploaded:
+                Rlgl.UnloadTexture(uploaded.Id);
+                _textures.Remove(uploaded);
+                texture.BackendHandle = null;
+                break;
+            case SheetParts parts:
+                foreach (GpuTexture part in parts.Parts)
+                {
+                    Rlgl.UnloadTexture(part.Id);
+                    _textures.Remove(part);
+                }
+                texture.BackendHandle = null;
+                break;
+        }
+    }
+
+    /// <summary>The mipmap level a sheet's upload starts at (0 when it is not uploaded).</summary>
+    private static int BaseLevelOf(Texture texture) => texture.BackendHandle switch
+    {
+        GpuTexture g => g.BaseLevel,
+        SheetParts p => p.Parts[0].BaseLevel,
+        _ => 0,
+    };
 
     private static SheetPixels? Decode(string path)
     {
@@ -93,14 +176,151 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
         return pixels;
     }
 
-    private static GpuTexture Upload(SheetPixels pixels)
+    private static GpuTexture Upload(SheetPixels pixels, int level, int offsetX = 0, int offsetY = 0, bool part = false)
     {
         using (pixels)
         {
-            Texture2D t = pixels.Upload();
+            level = Math.Clamp(level, 0, pixels.Levels - 1);
+            Texture2D t = pixels.Upload(level);
             Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-            return new GpuTexture(t.Id, t.Width, t.Height);
+            return new GpuTexture(t.Id, pixels.Width, pixels.Height, level, offsetX, offsetY, part);
+        }
+    }
+
+    /// <summary>The atlas's padding around each sprite, kept around a rectangle cut from a sheet.</summary>
+    private const int Padding = 2;
+
+    /// <summary>A rectangle of a sheet in pixels.</summary>
+    private readonly record struct Region(int X, int Y, int Width, int Height)
+    {
+        public static Region Of(Sprite s) => new(s.X, s.Y, s.PixelWidth, s.PixelHeight);
+
+        public static Region Of(GpuTexture part) => new(part.OffsetX, part.OffsetY, part.Width, part.Height);
+
+        private long Area => (long)Width * Height;
+
+        /// <summary>
+        /// Adds a sprite's rectangle to a sheet's groups: it joins every group it lies near (their
+        /// common rectangle little larger than the two), else it starts a group of its own.
+        /// </summary>
+        public static void AddTo(List<Region> groups, Region r)
+        {
+            for (int i = 0; i < groups.Count; i++)
+            {
+                Region g = groups[i];
+                Region both = g.Union(r);
+                if (both.Area * 2 <= (g.Area + r.Area) * 3)
+                {
+                    groups.RemoveAt(i);
+                    r = both;
+                    i = -1;
+                }
+            }
+            groups.Add(r);
+        }
+
+        public Region Union(Region o)
+        {
+            int x = Math.Min(X, o.X), y = Math.Min(Y, o.Y);
+            return new Region(x, y, Math.Max(X + Width, o.X + o.Width) - x, Math.Max(Y + Height, o.Y + o.Height) - y);
+        }
+
+        public Region Grow(int by) => new(X - by, Y - by, Width + (2 * by), Height + (2 * by));
+
+        public Region Clip(int width, int height)
+        {
+            int x = Math.Max(0, X), y = Math.Max(0, Y);
+            return new Region(x, y, Math.Min(width, X + Width) - x, Math.Min(height, Y + Height) - y);
+        }
+    }
+
+    /// <summary>
+    /// Finds, for each sheet this frame draws, the largest mipmap level whose detail no item needs
+    /// (an item drawn at most half its art's size needs nothing of the full picture), so that a
+    /// sheet is uploaded without the levels the screen cannot show; a sheet already uploaded
+    /// without detail an item now needs (the window grew, something was scaled up) is read again.
+    /// </summary>
+    /// <summary>
+    /// Adds the sprite to the rectangle its sheet is to be uploaded with; a sheet uploaded as a
+    /// rectangle that lacks this sprite is read again with it.
+    /// </summary>
+    private void NoteRegion(Sprite sprite)
+    {
+        Texture texture = sprite.Texture;
+        List<Region>? had = null;
+        switch (texture.BackendHandle)
+        {
+            case GpuTexture uploaded when uploaded.Holds(sprite):
+                return;
+            case GpuTexture uploaded:
+                had = [Region.Of(uploaded)];
+                Unload(texture);
+                break;
+            case SheetParts parts when parts.Find(sprite) != null:
+                return;
+            case SheetParts parts:
+                had = [.. parts.Parts.Select(Region.Of)];
+                Unload(texture);
+                break;
+        }
+        if (!_regions.TryGetValue(texture, out List<Region>? regions))
+        {
+            regions = had ?? [];
+            _regions[texture] = regions;
+        }
+        Region.AddTo(regions, Region.Of(sprite));
+    }
+
+    private void ChooseDetail(DrawList frame, float height, float pixelScale, bool withOverlay)
+    {
+        _detail.Clear();
+        _regions.Clear();
+        float pixelsPerUnit = height * pixelScale / (2f * frame.CameraHalfHeight);
+        ChooseDetail(frame.ItemSpan, pixelsPerUnit, world: true);
+        if (withOverlay)
+        {
+            ChooseDetail(frame.OverlaySpan, pixelScale, world: false);
+        }
+    }
+
+    private void ChooseDetail(ReadOnlySpan<DrawItem> items, float pixelsPerUnit, bool world)
+    {
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly DrawItem item = ref items[i];
+            if (item.Sprite is not { } sprite || ReferenceEquals(sprite.Texture.BackendHandle, Unloadable))
+            {
+                continue;
+            }
+            NoteRegion(sprite);
+            if (sprite.Texture.BackendHandle is GpuTexture { BaseLevel: 0 } or SheetParts { Parts: [{ BaseLevel: 0 }, ..] })
+            {
+                continue;
+            }
+            Matrix4x4 m = item.World;
+            float scaleX = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
+            float scaleY = MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22));
+            // On-screen pixels per texel of the sprite's art, along its larger axis.
+            Vector2 size = item.Kind == DrawKind.Sprite && world ? sprite.Size : item.Size;
+            float across = MathF.Max(size.X * scaleX / sprite.PixelWidth, size.Y * scaleY / sprite.PixelHeight) * pixelsPerUnit;
+            if (item.Kind == DrawKind.Sprite && world)
+            {
+                // A sheet's first upload follows the camera's density, not one object's scale, so
+                // that an object growing into view does not read the sheet again at each step.
+                across = MathF.Max(across, pixelsPerUnit / sprite.PixelsPerUnit);
+            }
+            int level = across >= 1f || across <= 0f || !float.IsFinite(across) ? 0 : (int)MathF.Floor(MathF.Log2(1f / across) + 1e-4f);
+            Texture texture = sprite.Texture;
+            if (_detail.TryGetValue(texture, out int chosen) && chosen <= level)
+            {
+                continue;
+            }
+            _detail[texture] = level;
+            if (texture.BackendHandle is GpuTexture or SheetParts && BaseLevelOf(texture) > level)
+            {
+                Unload(texture);
+            }
         }
     }
 
@@ -117,6 +337,7 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
     /// </summary>
     public void Prepare(DrawList frame, float width, float height, float pixelScale, bool withOverlay)
     {
+        ChooseDetail(frame, height, pixelScale, withOverlay);
         Prefetch(frame.Items);
         Prefetch(frame.Overlay);
         Tessellator.PixelScale = pixelScale;
@@ -160,7 +381,46 @@ internal sealed class RaylibRenderer : IRenderResources, IDisposable
         Raylib.EndBlendMode();
     }
 
-    public void EndFrame() => Fonts.EndFrame();
+    /// <summary>Bytes of the sheets uploaded now (every mipmap level), as the GPU holds them.</summary>
+    public long UploadedBytes
+    {
+        get
+        {
+            long total = 0;
+            foreach (GpuTexture t in _textures)
+            {
+                total += t.Bytes;
+            }
+            return total;
+        }
+    }
+
+    /// <summary>What the frames drew, to let go of a scene's sheets once the next scene is shown.</summary>
+    public TextureResidency Residency { get; } = new();
+
+    /// <summary>
+    /// After a presented frame: notes its sheets and, once a new scene has shown its first frame,
+    /// frees the sheets that only the scenes before it drew (drawn again later, they are read again).
+    /// </summary>
+    public void EndFrame(DrawList frame)
+    {
+        Fonts.EndFrame();
+        Residency.Note(frame);
+        IReadOnlyList<Texture> released = Residency.TakeReleasable();
+        for (int i = 0; i < released.Count; i++)
+        {
+            Unload(released[i]);
+        }
+        if (released.Count > 0)
+        {
+            Log.Info($"Released {released.Count} sheet(s) the scene does not draw.");
+        }
+        if (released.Count > 0 || _uploaded)
+        {
+            _uploaded = false;
+            NativeHeap.Trim();
+        }
+    }
 
     public void Dispose()
     {

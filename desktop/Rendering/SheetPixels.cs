@@ -12,6 +12,10 @@ namespace Kibo.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SheetPixels : IDisposable
 {
+    // The process's decoded sheets not yet freed: once a sheet is on the GPU its pixels go, so
+    // this is 0 whenever no sheet is being decoded or uploaded.
+    private static long _heldBytes;
+
     private byte* _data;
 
     private SheetPixels(int width, int height, int levels, byte* data, nuint bytes)
@@ -21,7 +25,11 @@ internal sealed unsafe class SheetPixels : IDisposable
         Levels = levels;
         _data = data;
         Bytes = bytes;
+        Interlocked.Add(ref _heldBytes, (long)bytes);
     }
+
+    /// <summary>Bytes of decoded sheet pixels the process holds on the processor now.</summary>
+    public static long HeldBytes => Interlocked.Read(ref _heldBytes);
 
     public int Width { get; }
 
@@ -60,6 +68,34 @@ internal sealed unsafe class SheetPixels : IDisposable
     /// <summary>Builds the chain from straight-alpha RGBA pixels.</summary>
     public static SheetPixels FromStraight(ReadOnlySpan<byte> rgba, int width, int height)
     {
+        SheetPixels sheet = Allocate(width, height);
+        Span<byte> level0 = sheet.Level0;
+        rgba[..level0.Length].CopyTo(level0);
+        Premultiply(level0);
+        sheet.MakeChain();
+        return sheet;
+    }
+
+    /// <summary>
+    /// A rectangle of this picture with a chain of its own (premultiplied like this one): what a
+    /// scene draws of a sheet that holds more than it shows (one world's background of three).
+    /// </summary>
+    public SheetPixels Crop(int x, int y, int width, int height)
+    {
+        SheetPixels part = Allocate(width, height);
+        ReadOnlySpan<byte> source = Data;
+        Span<byte> level0 = part.Level0;
+        int stride = Width * 4;
+        for (int row = 0; row < height; row++)
+        {
+            source.Slice(((y + row) * stride) + (x * 4), width * 4).CopyTo(level0.Slice(row * width * 4, width * 4));
+        }
+        part.MakeChain();
+        return part;
+    }
+
+    private static SheetPixels Allocate(int width, int height)
+    {
         int levels = LevelCount(width, height);
         nuint bytes = 0;
         for (int l = 0; l < levels; l++)
@@ -67,22 +103,25 @@ internal sealed unsafe class SheetPixels : IDisposable
             (int w, int h) = LevelSize(width, height, l);
             bytes += (nuint)w * (nuint)h * 4;
         }
-        byte* data = (byte*)NativeMemory.Alloc(bytes);
-        var all = new Span<byte>(data, checked((int)bytes));
-        Span<byte> level0 = all[..(width * height * 4)];
-        rgba[..level0.Length].CopyTo(level0);
-        Premultiply(level0);
-        int offset = level0.Length;
+        return new SheetPixels(width, height, levels, (byte*)NativeMemory.Alloc(bytes), bytes);
+    }
+
+    private Span<byte> Level0 => new(_data, Width * Height * 4);
+
+    /// <summary>Makes the smaller levels from the full picture.</summary>
+    private void MakeChain()
+    {
+        var all = new Span<byte>(_data, checked((int)Bytes));
+        int offset = Width * Height * 4;
         int prev = 0;
-        for (int l = 1; l < levels; l++)
+        for (int l = 1; l < Levels; l++)
         {
-            (int sw, int sh) = LevelSize(width, height, l - 1);
-            (int dw, int dh) = LevelSize(width, height, l);
+            (int sw, int sh) = LevelSize(Width, Height, l - 1);
+            (int dw, int dh) = LevelSize(Width, Height, l);
             Downscale(all.Slice(prev, sw * sh * 4), sw, sh, all.Slice(offset, dw * dh * 4), dw, dh);
             prev = offset;
             offset += dw * dh * 4;
         }
-        return new SheetPixels(width, height, levels, data, bytes);
     }
 
     public static int LevelCount(int width, int height)
@@ -173,15 +212,27 @@ internal sealed unsafe class SheetPixels : IDisposable
         weight = first == sourceSize - 1 ? 0 : at - first;
     }
 
-    /// <summary>Uploads the picture with its chain; the pixels can be freed right after.</summary>
-    public Texture2D Upload()
+    /// <summary>
+    /// Uploads the chain from <paramref name="baseLevel"/> down (0: the whole picture); the pixels
+    /// can be freed right after. A sheet never drawn larger than half its size has no use for its
+    /// full-size level: the GPU's trilinear filter samples the smaller levels only.
+    /// </summary>
+    public Texture2D Upload(int baseLevel = 0)
     {
+        baseLevel = Math.Clamp(baseLevel, 0, Levels - 1);
+        nuint offset = 0;
+        for (int l = 0; l < baseLevel; l++)
+        {
+            (int w, int h) = LevelSize(Width, Height, l);
+            offset += (nuint)w * (nuint)h * 4;
+        }
+        (int width, int height) = LevelSize(Width, Height, baseLevel);
         var image = new Image
         {
-            Data = _data,
-            Width = Width,
-            Height = Height,
-            Mipmaps = Levels,
+            Data = _data + offset,
+            Width = width,
+            Height = height,
+            Mipmaps = Levels - baseLevel,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
         return Raylib.LoadTextureFromImage(image);
@@ -193,6 +244,7 @@ internal sealed unsafe class SheetPixels : IDisposable
         {
             NativeMemory.Free(_data);
             _data = null;
+            Interlocked.Add(ref _heldBytes, -(long)Bytes);
         }
     }
 }

@@ -7,7 +7,7 @@ namespace Kibo.Desktop.Rendering;
 internal interface IRenderResources
 {
     /// <summary>The uploaded picture of an atlas; null when it cannot be drawn (missing file).</summary>
-    GpuTexture? TextureOf(Texture texture);
+    GpuTexture? TextureOf(Sprite sprite);
 
     /// <summary>The game font and its fallbacks rasterised for lines of about this many pixels.</summary>
     IReadOnlyList<IGlyphFont> FontsFor(float pixelHeight);
@@ -81,7 +81,7 @@ internal sealed class Tessellator(IRenderResources resources)
 
     private void AddSprite(in DrawItem item, Matrix4x4 m, bool overlay, FrameGeometry into)
     {
-        if (item.Sprite is not { } sprite || resources.TextureOf(sprite.Texture) is not { } texture)
+        if (item.Sprite is not { } sprite || resources.TextureOf(sprite) is not { } texture)
         {
             return;
         }
@@ -120,7 +120,7 @@ internal sealed class Tessellator(IRenderResources resources)
         Vector2 uvTop = Vector2.Zero, uvBottom = Vector2.Zero;
         if (item.Sprite is { } sprite)
         {
-            texture = resources.TextureOf(sprite.Texture);
+            texture = resources.TextureOf(sprite);
             if (texture == null)
             {
                 return;
@@ -217,7 +217,8 @@ internal sealed class Tessellator(IRenderResources resources)
     private static (Vector2 Top, Vector2 Bottom) UvOf(Sprite sprite, GpuTexture texture)
     {
         float w = texture.Width, h = texture.Height;
-        return (new Vector2(sprite.X / w, sprite.Y / h), new Vector2((sprite.X + sprite.PixelWidth) / w, (sprite.Y + sprite.PixelHeight) / h));
+        float x = sprite.X - texture.OffsetX, y = sprite.Y - texture.OffsetY;
+        return (new Vector2(x / w, y / h), new Vector2((x + sprite.PixelWidth) / w, (y + sprite.PixelHeight) / h));
     }
 
     private static Vector2 Map(Vector2 local, Matrix4x4 m)

@@ -217,6 +217,25 @@ internal sealed class RaylibBackend : IBackend, IScreenCapture
         _windowed = new WindowPlacement(WindowWidth, WindowHeight, (int)at.X, (int)at.Y, false);
     }
 
+    /// <summary>Bytes of the sheets on the GPU now (with their mipmaps).</summary>
+    public long SheetBytes => _renderer.UploadedBytes;
+
+    /// <summary>True once since the window system asked for the window to be drawn again (it was uncovered).</summary>
+    public bool TakeRedrawRequest() => GlfwHook.TakeRefresh();
+
+    /// <summary>
+    /// Instead of a frame that changed nothing: sleeps until input arrives or the time is up (the
+    /// next frame due), then lets raylib read its window events as the end of a drawn frame would.
+    /// </summary>
+    public void WaitForInput(double seconds)
+    {
+        if (seconds > 0 && !GlfwHook.WaitEvents(seconds))
+        {
+            Raylib.WaitTime(seconds);
+        }
+        Raylib.PollInputEvents();
+    }
+
     /// <summary>Saves the next presented frame, as it appears in the window, to a PNG or JPEG file.</summary>
     public void SaveNextFrame(string path) => _screenshotPath = path;
 
@@ -236,7 +255,7 @@ internal sealed class RaylibBackend : IBackend, IScreenCapture
             _screenshotPath = null;
         }
         Raylib.EndDrawing();
-        _renderer.EndFrame();
+        _renderer.EndFrame(frame);
         // The windowed placement is read when it is needed (going fullscreen, leaving), not here:
         // asking for the window's position is a round trip to the display server, which would
         // first have to finish showing the frame just swapped.

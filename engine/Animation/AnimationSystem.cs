@@ -42,8 +42,11 @@ internal sealed class AnimationSystem : IFrameSystem
     public void AfterFrame(Runtime runtime)
     {
         float dt = runtime.Time.DeltaTime;
+        // What the animators write is animation, not the scene moving.
+        long motion = runtime.MotionCount;
         Advance(_animators, dt, runtime);
         Advance(_effects, dt, runtime);
+        runtime.MotionCount = motion;
     }
 
     private static void Advance(List<Component> list, float dt, Runtime runtime)

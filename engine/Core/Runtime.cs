@@ -135,6 +135,13 @@ public sealed class Runtime
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Counts the transform changes made by the game's own code (hooks, steps, delayed calls and
+    /// events); what the animators and effects write is not counted. The frame loop tells a
+    /// scene that moves (Kibo walking) from one whose only change is its idle animations.
+    /// </summary>
+    public long MotionCount { get; internal set; }
+
     /// <summary>A hook threw; the game shows a message where it cannot go on.</summary>
     public event Action<HookFailure>? HookFailed;
 

@@ -15,6 +15,16 @@ public sealed class SceneManager(Runtime runtime)
 
     public IEnumerable<string> Names => _builders.Keys;
 
+    /// <summary>How many scenes were loaded so far: a new number for each scene opened (reloads too).</summary>
+    public int LoadCount { get; private set; }
+
+    /// <summary>
+    /// Collects the managed heap and gives its free memory back to the system after each scene is
+    /// built, when what the scene left became garbage at once (the window sets it; a test process,
+    /// which holds many runtimes, does not).
+    /// </summary>
+    public bool CollectAfterLoad { get; set; }
+
     /// <summary>Raised after a scene has been built.</summary>
     public event Action<string>? Loaded;
 
@@ -53,6 +63,7 @@ public sealed class SceneManager(Runtime runtime)
         _pending = null;
         runtime.UnloadSceneObjects();
         ActiveSceneName = name;
+        LoadCount++;
         using (runtime.BeginBuild())
         {
             try
@@ -63,6 +74,10 @@ public sealed class SceneManager(Runtime runtime)
             {
                 runtime.ReportFailure(new HookFailure(null, $"building scene {name}", e));
             }
+        }
+        if (CollectAfterLoad)
+        {
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         Loaded?.Invoke(name);
     }

@@ -95,6 +95,10 @@ public sealed class SceneObject
         get => _localPosition;
         set
         {
+            if (value != _localPosition)
+            {
+                Runtime.MotionCount++;
+            }
             _localPosition = value;
             MarkWorldDirty();
         }
@@ -105,7 +109,12 @@ public sealed class SceneObject
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            Quaternion normalized = Quaternion.Normalize(value);
+            if (normalized != _localRotation)
+            {
+                Runtime.MotionCount++;
+            }
+            _localRotation = normalized;
             MarkWorldDirty();
         }
     }
@@ -115,6 +124,10 @@ public sealed class SceneObject
         get => _localScale;
         set
         {
+            if (value != _localScale)
+            {
+                Runtime.MotionCount++;
+            }
             _localScale = value;
             MarkWorldDirty();
         }

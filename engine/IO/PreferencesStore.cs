@@ -70,6 +70,9 @@ public sealed class PreferencesStore
         }
     }
 
+    /// <summary>The preference that draws every frame when 1 (by default a frame that changes nothing on the screen is not drawn).</summary>
+    public const string AlwaysRedrawKey = "render.always-redraw";
+
     public static string DefaultPath() => Path.Combine(UserFolders.Config(), "preferences.json");
 
     public string? FilePath { get; }

@@ -124,12 +124,21 @@ public sealed class DrawList
     /// <summary>Screen-space items (pixels, y down), in the order they are drawn, after the world.</summary>
     public IReadOnlyList<DrawItem> Overlay => _overlay;
 
+    /// <summary>The world items without copying them (valid until the list is built again).</summary>
+    public ReadOnlySpan<DrawItem> ItemSpan => CollectionsMarshal.AsSpan(_items);
+
+    /// <summary>The overlay items without copying them (valid until the list is built again).</summary>
+    public ReadOnlySpan<DrawItem> OverlaySpan => CollectionsMarshal.AsSpan(_overlay);
+
     public Color Background { get; set; } = Color.White;
 
     /// <summary>The camera the world items are seen through.</summary>
     public Vector3 CameraPosition { get; set; }
 
     public float CameraHalfHeight { get; set; } = 5.4f;
+
+    /// <summary>The scene the frame belongs to: a new number for each scene opened (<see cref="SceneManager.LoadCount"/>).</summary>
+    public int Scene { get; set; }
 
     /// <summary>Adds a world item with the sort keys of this layer name, order and z.</summary>
     public void Add(in DrawItem item, string layer, int order, float z)
@@ -151,6 +160,7 @@ public sealed class DrawList
         _overlay.Clear();
         _sequence = 0;
         _layers = runtime.SortingLayers;
+        Scene = runtime.Scenes.LoadCount;
         Camera? camera = runtime.MainCamera;
         if (camera != null)
         {
@@ -203,6 +213,45 @@ public sealed class DrawList
         {
             overlay.CollectOverlay(this, runtime);
         }
+    }
+
+    /// <summary>
+    /// True when this list draws exactly what the other draws: the same items in the same order
+    /// (kind, transform, sprite, tint, flips, text and its layout, sizes and lines), the same
+    /// overlay, camera and background. A frame equal to the one on the screen need not be drawn.
+    /// Stops at the first difference, so a scene in motion pays almost nothing for it.
+    /// </summary>
+    public bool DrawsSameAs(DrawList other)
+    {
+        if (Background != other.Background || CameraPosition != other.CameraPosition
+            || CameraHalfHeight != other.CameraHalfHeight)
+        {
+            return false;
+        }
+        return Same(CollectionsMarshal.AsSpan(_items), CollectionsMarshal.AsSpan(other._items))
+            && Same(CollectionsMarshal.AsSpan(_overlay), CollectionsMarshal.AsSpan(other._overlay));
+    }
+
+    private static bool Same(ReadOnlySpan<DrawItem> a, ReadOnlySpan<DrawItem> b)
+    {
+        if (a.Length != b.Length)
+        {
+            return false;
+        }
+        for (int i = 0; i < a.Length; i++)
+        {
+            ref readonly DrawItem x = ref a[i];
+            ref readonly DrawItem y = ref b[i];
+            if (x.Kind != y.Kind || x.World != y.World || !ReferenceEquals(x.Sprite, y.Sprite) || x.Color != y.Color
+                || x.FlipX != y.FlipX || x.FlipY != y.FlipY || !string.Equals(x.Text, y.Text, StringComparison.Ordinal)
+                || x.FontSize != y.FontSize || x.CharacterSize != y.CharacterSize || x.Alignment != y.Alignment
+                || x.Anchor != y.Anchor || x.Size != y.Size || x.LineEnd != y.LineEnd || x.LineWidth != y.LineWidth
+                || x.LineEndColor != y.LineEndColor || x.CornerRadius != y.CornerRadius)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private void SortItems()

@@ -20,6 +20,7 @@ public class LaunchOptionsTests
         { ["--lang", "nb-no"], new LaunchOptions { Language = "nb-no" } },
         { ["--lang=NN-NO"], new LaunchOptions { Language = "nn-no" } },
         { ["--fixed-step", "--frames", "30"], new LaunchOptions { FixedStep = true, Frames = 30 } },
+        { ["--always-redraw"], new LaunchOptions { AlwaysRedraw = true } },
         {
             ["--scene", "PlayfieldShowcase", "--step", "sad: a bump", "--close-up"],
             new LaunchOptions { Scene = "PlayfieldShowcase", ShowcaseStep = "sad: a bump", ShowcaseCloseUp = true }
@@ -64,7 +65,7 @@ public class LaunchOptionsTests
     public void TheHelpNamesEveryOptionLanguageAndScene()
     {
         string help = CompositionRoot.HelpText();
-        foreach (string option in new[] { "--data DIR", "--scene NAME", "--fullscreen", "--windowed", "--mute", "--lang CODE", "--frames N", "--screenshot FILE", "--fixed-step", "--step NAME", "--close-up", "--help" })
+        foreach (string option in new[] { "--data DIR", "--scene NAME", "--fullscreen", "--windowed", "--mute", "--lang CODE", "--frames N", "--screenshot FILE", "--fixed-step", "--always-redraw", "--step NAME", "--close-up", "--help" })
         {
             Assert.Contains(option, help);
         }

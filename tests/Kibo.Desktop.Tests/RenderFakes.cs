@@ -26,7 +26,7 @@ internal sealed class FakeResources : IRenderResources
 
     public IGlyphFont Font { get; set; } = new BoxFont(20, 10, "abcdefghijklmnopqrstuvwxyz ?");
 
-    public GpuTexture? TextureOf(Texture texture) => Textures.GetValueOrDefault(texture);
+    public GpuTexture? TextureOf(Sprite sprite) => Textures.GetValueOrDefault(sprite.Texture);
 
     public IReadOnlyList<IGlyphFont> FontsFor(float pixelHeight)
     {

@@ -132,4 +132,29 @@ public class SheetPixelsTests
         ReadOnlySpan<byte> level2 = sheet.Data.Slice((8 * 2 * 4) + (4 * 4), 2 * 4);
         Assert.Equal([255, 0], new[] { level2[3], level2[7] });
     }
+
+    [Fact]
+    public void ACropHoldsTheRectangleItWasCutFromWithAChainOfItsOwn()
+    {
+        byte[] straight = new byte[9 * 7 * 4];
+        for (int i = 0; i < straight.Length; i++)
+        {
+            straight[i] = (byte)((i * 7) % 251);
+        }
+        for (int i = 3; i < straight.Length; i += 4)
+        {
+            straight[i] = 255;
+        }
+        using SheetPixels sheet = SheetPixels.FromStraight(straight, 9, 7);
+        using SheetPixels part = sheet.Crop(2, 3, 5, 4);
+
+        Assert.Equal((5, 4, SheetPixels.LevelCount(5, 4)), (part.Width, part.Height, part.Levels));
+        for (int row = 0; row < 4; row++)
+        {
+            Assert.Equal(sheet.Data.Slice((((3 + row) * 9) + 2) * 4, 5 * 4).ToArray(), part.Data.Slice(row * 5 * 4, 5 * 4).ToArray());
+        }
+        // Its smaller levels are made from the rectangle alone.
+        using SheetPixels alone = SheetPixels.FromStraight(part.Data[..(5 * 4 * 4)], 5, 4);
+        Assert.Equal(alone.Data.ToArray(), part.Data.ToArray());
+    }
 }

@@ -40,7 +40,7 @@ public class TessellatorSteadyFrameTests
     {
         private readonly IGlyphFont[] _fonts = [new BoxFont(20, 10, "abc ")];
 
-        public GpuTexture? TextureOf(Texture texture) => texture == atlas ? uploaded : null;
+        public GpuTexture? TextureOf(Sprite sprite) => sprite.Texture == atlas ? uploaded : null;
 
         public IReadOnlyList<IGlyphFont> FontsFor(float pixelHeight) => _fonts;
     }

@@ -101,6 +101,10 @@ public sealed class MenuFlowTests(XDisplay display)
         Assert.True(home.ShareChangedFrom(main, at.World1Button - new Vector2(2f, 1.6f), at.World1Button + new Vector2(2f, 1.6f)) < 0.05, "Home is not the main screen.");
 
         screen.CloseCleanly(kibo, window);
+        // Each scene let go of the sheets of the one before that it does not draw, and no sheet's
+        // pixels stayed on the processor once it was uploaded.
+        Assert.True(kibo.Lines.Count(static l => l.Contains("sheet(s) the scene does not draw", StringComparison.Ordinal)) >= 3, kibo.Output);
+        Assert.Contains(kibo.Lines, static l => l.EndsWith("Sheet pixels held on the processor: 0 bytes.", StringComparison.Ordinal));
     }
 
     [Fact]
