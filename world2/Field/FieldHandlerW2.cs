@@ -45,7 +45,6 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
     private readonly Action _setRobotOnIdle;
     private readonly Action _unselectCommands;
     private readonly Action _reparentCommands;
-    private readonly Action _sleepAgain;
     private GameConfigW2? _gameConfig;
     private PlayCoach? _coach;
     private CoachW2? _coachPlay;
@@ -57,7 +56,6 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         _setRobotOnIdle = SetRobotOnIdle;
         _unselectCommands = UnselectCommands;
         _reparentCommands = ReparentCommands;
-        _sleepAgain = SleepAgain;
     }
 
     private GameRuleEnum Rule => _gameConfig!.gameRule;
@@ -213,8 +211,6 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
     private void UnselectCommands() => RepresentationManager?.UnselectCommandsInProgram();
 
     private void ReparentCommands() => RepresentationManager?.ProgramPanel.ReparentCommandsInContainers();
-
-    private void SleepAgain() => Robot?.SetSleepAnimation();
 
     // ---- events ------------------------------------------------------------------------------
 
@@ -417,7 +413,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
             case ErrorTypeEnum.No_path:
                 Playback.ProgramPanel.AnimationOnError();
                 TurnOffSadLater(SAD_PARTICLES_TIME_LONG);
-                Runtime.Scheduler.Invoke(this, _sleepAgain, SLEEP_AGAIN_DELAY);
+                SleepAgainLater(SLEEP_AGAIN_DELAY);
                 break;
             case ErrorTypeEnum.Incorrect:
                 Playback.SelectIncorrectForNextCommand();
@@ -438,7 +434,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         {
             return;
         }
-        ShowPromptSad(Rule == GameRuleEnum.Planning, SAD_PARTICLES_TIME, _sleepAgain, PROMPT_SLEEP_DELAY);
+        ShowPromptSad(Rule == GameRuleEnum.Planning, SAD_PARTICLES_TIME, PROMPT_SLEEP_DELAY);
         switch (error)
         {
             case ErrorTypeEnum.Container_is_full:

@@ -95,7 +95,13 @@ public class FieldControllerTests
         Assert.Equal(GameState.Moving, game.Field!.GameState);
         game.Host.RunSeconds(0.6f);
         Assert.Equal(GameState.OnIdle, game.Field.GameState);
+        Assert.Equal(RobotAnimationEnum.sad, game.Robot.ActualAnimation);
+        Assert.True(SadParticles(game.Robot));
+        Assert.False(game.Robot.SleepParticleSystem.IsPlaying);
+        game.Host.RunSeconds(1.5f);
         Assert.Equal(RobotAnimationEnum.sleep, game.Robot.ActualAnimation);
+        Assert.True(game.Robot.SleepParticleSystem.IsPlaying);
+        Assert.False(SadParticles(game.Robot));
 
         game.TapTile(1, 3);
         game.TapTile(2, 3);

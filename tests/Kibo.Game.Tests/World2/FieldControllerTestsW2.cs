@@ -92,6 +92,27 @@ public class FieldControllerTestsW2
     }
 
     [Fact]
+    public void AFallAsleepLeftOverFromARefusalDoesNothingOnceKiboIsWokenAndWalks()
+    {
+        using var game = new World2Game([Level([". . . .", "R . . ."], "Planning")]);
+        game.TapRobot();
+        Assert.Equal(Kibo.Game.Playfield.RobotAnimationEnum.sad, game.Robot.ActualAnimation);
+        game.Host.RunSeconds(0.3f);
+        game.TapButton("arrow-right");
+        game.TapButton("arrow-right");
+        game.TapButton("arrow-up");
+        game.TapRobot();
+        // The sleep the empty program asked for would be due now, while Kibo walks.
+        game.Host.RunSeconds(FieldHandlerW2.SLEEP_AGAIN_DELAY);
+        Assert.Equal(Kibo.Game.World2.GameState.Moving, game.Field!.GameState);
+        Assert.NotEqual(Kibo.Game.Playfield.RobotAnimationEnum.sleep, game.Robot.ActualAnimation);
+        game.WaitUntilStill();
+        Assert.Equal((1, 3), game.RobotTile());
+        Assert.NotEqual(Kibo.Game.Playfield.RobotAnimationEnum.sleep, game.Robot.ActualAnimation);
+        Assert.False(game.Robot.SleepParticleSystem!.IsPlaying);
+    }
+
+    [Fact]
     public void PlanningAfterAnErrorTheNextTapReloadsTheTaskWithTheCorrectCommands()
     {
         string config = """
