@@ -82,7 +82,13 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         GlobalData data = GlobalData.INSTANCE;
         var storedActions = data.GetItemOrDefault<List<ActionEnum>>(CORRECT_PLANNED_ACTIONS, null);
         var storedCommands = data.GetItemOrDefault<List<CommandData>>(CORRECT_COMMAND_DATA, null);
-        ProgramW2? programPanel = storedActions != null || storedCommands != null ? null : level.Config.Program;
+        ProgramW2? programPanel = level.Config.Program;
+        if (storedActions != null || storedCommands != null)
+        {
+            // The kept program goes back into as many containers as the ready-made one had, so
+            // that none of its commands is left off the panel while the plan still holds it.
+            programPanel = programPanel == null ? null : programPanel with { Containers = [.. programPanel.Containers.Select(static c => c with { Commands = [] })] };
+        }
 
         RepresentationManagerW2 playback = FindPlayback();
         playback.Initialize(programPanel);

@@ -91,6 +91,52 @@ public class FieldControllerTestsW2
         Assert.Equal(Kibo.Game.World2.GameState.OnIdle, game.Field!.GameState);
     }
 
+    /// <summary>A ready-made program of these containers ("" empty, "Up:arrow-up", "Up+Water:arrow-up+water" a chain) in a Planning level.</summary>
+    private static string ReadyMade(string collect, int length, params string[] containers)
+    {
+        static string Command(string c)
+        {
+            string[] parts = c.Split(':');
+            string actions = string.Join(",", parts[0].Split('+').Select(static a => $"\"{a}\""));
+            string icons = string.Join(",", parts[1].Split('+').Select(static i => $"\"{i}\""));
+            return $"{{\"actions\":[{actions}],\"icons\":[{icons}]}}";
+        }
+        string list = string.Join(",", containers.Select(c => c == "" ? "{\"commands\":[]}" : $"{{\"commands\":[{Command(c)}]}}"));
+        string tools = string.Join(",", ActionNames.Icons.Select(static i => $"\"Tool({i})\""));
+        return $"{{\"tools-set-names\":[{tools}],\"program-commands-length\":{length},\"game-rule\":\"Planning\",\"collect-commands\":\"{collect}\",\"program-panel\":{{\"containers\":[{list}]}}}}";
+    }
+
+    [Fact]
+    public void AReadyMadeProgramSavedWithGapsIsShownAndRunInTheOrderItIsSaved()
+    {
+        string config = ReadyMade("OneAndTwo", 5, "", "Up+Water:arrow-up+water", "", "", "Right:arrow-right");
+        using var game = new World2Game([LevelMapW2.Level([". . .", "R/BaseTree . ."], config)]);
+        // Closed up: the chain in the first two containers, then the move; the child's commands come after.
+        Assert.Equal("arrow-up+water arrow-right", game.PanelText());
+        Assert.Equal([0, 2], game.Panel.CommandsContainers.Select(static (c, i) => (c, i)).Where(static p => !p.c.IsEmpty).Select(static p => p.i));
+        game.TapButton("arrow-down");
+        game.TapButton("water");
+        Assert.Equal("arrow-up+water arrow-right arrow-down water", game.PanelText());
+        Assert.Equal([ActionEnum.Up, ActionEnum.Water, ActionEnum.Right, ActionEnum.Down, ActionEnum.Water], game.Rules.PlannedActions);
+    }
+
+    [Fact]
+    public void AfterAFailedRunOfALongReadyMadeProgramTheRestoredPanelAndPlanAgree()
+    {
+        // Six containers of ready-made moves in a level whose own panel length is four.
+        string config = ReadyMade("None", 4, "Right:arrow-right", "Left:arrow-left", "Right:arrow-right", "Left:arrow-left", "Right:arrow-right", "");
+        using var game = new World2Game([LevelMapW2.Level(["R/BaseTree . ."], config)]);
+        Assert.Equal(6, game.Panel.CommandsContainers.Count);
+        game.TapButton("basket");
+        game.TapRobot();
+        game.WaitUntilStill();
+        Assert.Equal(Kibo.Game.World2.GameState.ProgramUndone, game.Field!.GameState);
+        game.TapRobotAndWaitForReload();
+        Assert.Equal("arrow-right arrow-left arrow-right arrow-left arrow-right", game.PanelText());
+        Assert.Equal([ActionEnum.Right, ActionEnum.Left, ActionEnum.Right, ActionEnum.Left, ActionEnum.Right], game.Rules.PlannedActions);
+        Assert.Equal(6, game.Panel.CommandsContainers.Count);
+    }
+
     [Fact]
     public void AFallAsleepLeftOverFromARefusalDoesNothingOnceKiboIsWokenAndWalks()
     {
