@@ -45,6 +45,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
     private readonly Action _setRobotOnIdle;
     private readonly Action _unselectCommands;
     private readonly Action _reparentCommands;
+    private ScheduledWork? _pendingReparent;
     private GameConfigW2? _gameConfig;
     private PlayCoach? _coach;
     private CoachW2? _coachPlay;
@@ -216,7 +217,24 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
 
     private void UnselectCommands() => RepresentationManager?.UnselectCommandsInProgram();
 
-    private void ReparentCommands() => RepresentationManager?.ProgramPanel.ReparentCommandsInContainers();
+    private void ReparentCommands()
+    {
+        _pendingReparent = null;
+        RepresentationManager?.ProgramPanel.ReparentCommandsInContainers();
+    }
+
+    /// <summary>
+    /// A gap that stacked chains left and that is still to close is closed at once, so that a new
+    /// command lands after the commands further right, where the rules put it, and not in the gap.
+    /// </summary>
+    private void CloseGapsNow()
+    {
+        if (_pendingReparent != null)
+        {
+            _pendingReparent.Cancel();
+            ReparentCommands();
+        }
+    }
 
     // ---- events ------------------------------------------------------------------------------
 
@@ -246,7 +264,8 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         {
             if (GameState == GameState.OnIdle && ChainsAllowed)
             {
-                Runtime.Scheduler.Invoke(this, _reparentCommands, REPARENT_DELAY);
+                _pendingReparent?.Cancel();
+                _pendingReparent = Runtime.Scheduler.Invoke(this, _reparentCommands, REPARENT_DELAY);
             }
         });
         SubscribePlay(events, PlayfieldEvents.ErrorFeedback, command => OnErrorFeedback(ParseError(command)));
@@ -272,6 +291,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
             return;
         }
         DeselectBeforeInput();
+        CloseGapsNow();
         if (!ActionNames.TryFromIcon(iconName, out ActionEnum action))
         {
             Log.Warning($"An action button names no action ({iconName}); nothing is made.");

@@ -46,6 +46,33 @@ public class ChainPlayTestsW2
         Assert.Equal(1, game.Panel.IndexOfActualCommand);
         Assert.Empty(game.Host.Failures);
     }
+
+    [Fact]
+    public void ACommandTappedWhileTheGapAfterStackedChainsClosesGoesAfterTheCommandsFurtherRight()
+    {
+        string config = LevelMapW2.Config("Planning", 6, "OneAndTwo", "arrow-right", "water", "arrow-left");
+        using var game = new World2Game([LevelMapW2.Level(["R ./BaseTree ./BaseTree"], config)]);
+        game.TapButton("arrow-right");
+        game.TapButton("water");
+        game.Host.RunSeconds(1f);
+        TapContainer(game, 0);
+        TapContainer(game, 1);
+        game.Host.RunSeconds(0.5f);
+        game.TapButton("arrow-right");
+        game.TapButton("water");
+        game.TapButton("arrow-left");
+        game.Host.RunSeconds(1f);
+        TapContainer(game, 2);
+        TapContainer(game, 3);
+        // The second chain has stacked onto the first; the gap it left is not closed yet.
+        game.Host.RunSeconds(0.2f);
+        Assert.True(game.Panel.CommandsContainers[2].IsEmpty);
+        game.TapButton("water");
+        game.Host.RunSeconds(2f);
+        Assert.Equal("arrow-right+water arrow-right+water arrow-left water", game.PanelText());
+        Assert.Equal([ActionEnum.Right, ActionEnum.Water, ActionEnum.Right, ActionEnum.Water, ActionEnum.Left, ActionEnum.Water], game.Rules.PlannedActions);
+        Assert.Equal([false, true, false, false, true, true], game.Panel.CommandsContainers.Select(static c => c.IsEmpty));
+    }
 }
 
 public class RandomTapsTestsW2
