@@ -46,6 +46,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
     private readonly Action _unselectCommands;
     private readonly Action _reparentCommands;
     private ScheduledWork? _pendingReparent;
+    private TileHandlerW2? _toolResultTile;
     private GameConfigW2? _gameConfig;
     private PlayCoach? _coach;
     private CoachW2? _coachPlay;
@@ -156,8 +157,27 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
 
     // ---- the physics step --------------------------------------------------------------------
 
-    protected override bool QueueNextCommand(RepresentationManagerW2 playback, LogicGameManagerW2 rules) =>
-        QueueCommand(playback, rules.GetNextCommandOrNull());
+    protected override bool QueueNextCommand(RepresentationManagerW2 playback, LogicGameManagerW2 rules)
+    {
+        RobotCommand? command = rules.GetNextCommandOrNull();
+        if (command is RobotCommandMove)
+        {
+            // Kibo walks off: the tile he worked on is drawn behind him again.
+            ShowToolResult(null);
+        }
+        return QueueCommand(playback, command);
+    }
+
+    /// <summary>The tile whose change Kibo's tool made is drawn in front of him until he walks off it.</summary>
+    private void ShowToolResult(TileHandlerW2? tile)
+    {
+        if (_toolResultTile != tile)
+        {
+            _toolResultTile?.ShowInFrontOfRobot(false);
+        }
+        _toolResultTile = tile;
+        tile?.ShowInFrontOfRobot(true);
+    }
 
     public void RobotStartMoving()
     {
@@ -392,6 +412,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         {
             Playback.CreateOrChangeCoulisseOnTile(state, tile);
         }
+        ShowToolResult(tile);
     }
 
     private static void Burst(TileHandlerW2 tile)

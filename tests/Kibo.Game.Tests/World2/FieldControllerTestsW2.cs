@@ -61,6 +61,36 @@ public class FieldControllerTestsW2
         Assert.True(game.PanelText() == panel, $"{why}: the panel holds {game.PanelText()}");
     }
 
+    [Theory]
+    // Kibo's tile, the tools he uses there: every kind of object shows what they did in front of him.
+    [InlineData("R/BaseTree", "water water")]
+    [InlineData("R=Mushroom1/BaseMushroom", "basket")]
+    [InlineData("R/BaseHouse", "house color-blue light")]
+    [InlineData("R=Pumpkin1", "water")]
+    [InlineData("R=FirePlace", "match")]
+    [InlineData("R/BaseConifer", "water")]
+    public void WhatAToolDidIsDrawnInFrontOfKiboUntilHeWalksOff(string cell, string taps)
+    {
+        using var game = new World2Game([Level([cell + " ."], "Direct")]);
+        foreach (string tap in taps.Split(' '))
+        {
+            game.TapButton(tap);
+        }
+        game.WaitUntilStill();
+        game.Host.RunFrames(2);
+        TileHandlerW2 tile = game.Tile(1, 1);
+        float kibo = game.Robot.SceneObject.Position.Z;
+        List<Kibo.Game.Playfield.CoulissePseudo3dHandler> shown = tile.SceneObject.GetComponentsInChildren<Kibo.Game.Playfield.CoulissePseudo3dHandler>();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, c => Assert.True(c.SceneObject.Position.Z < kibo, $"{c.SceneObject.Name} at depth {c.SceneObject.Position.Z}, Kibo at {kibo}"));
+
+        game.TapButton("arrow-right");
+        game.WaitUntilStill();
+        game.Host.RunFrames(2);
+        // Back where the depth rule puts it (a pumpkin a little farther).
+        Assert.All(shown, static c => Assert.True(c.SceneObject.Position.Z >= c.SceneObject.Position.Y - 1e-3f));
+    }
+
     [Fact]
     public void DirectErrorMarksTheCommandAndKiboIsIdleAgainWhereHeStands()
     {
