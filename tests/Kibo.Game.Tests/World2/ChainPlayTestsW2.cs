@@ -12,17 +12,23 @@ public class ChainPlayTestsW2
         game.Host.RunFrames(3);
     }
 
+    /// <summary>Taps Right and Water into containers <paramref name="at"/> and the one after it and joins them.</summary>
+    private static void BuildChainOfRightAndWater(World2Game game, int at)
+    {
+        game.TapButton("arrow-right");
+        game.TapButton("water");
+        game.Host.RunSeconds(1f);
+        TapContainer(game, at);
+        TapContainer(game, at + 1);
+        game.Host.RunSeconds(0.5f);
+    }
+
     [Fact]
     public void EqualChainsBuiltByTapsStackAndKiboRunsTheirActionsInOrder()
     {
         string config = LevelMapW2.Config("Planning", 4, "OneAndTwo", "arrow-right", "water");
         using var game = new World2Game([LevelMapW2.Level(["R ./BaseTree ./BaseTree"], config)]);
-        game.TapButton("arrow-right");
-        game.TapButton("water");
-        game.Host.RunSeconds(1f);
-        TapContainer(game, 0);
-        TapContainer(game, 1);
-        game.Host.RunSeconds(0.5f);
+        BuildChainOfRightAndWater(game, 0);
         Assert.Equal("arrow-right+water", game.PanelText());
 
         game.TapButton("arrow-right");
@@ -52,12 +58,7 @@ public class ChainPlayTestsW2
     {
         string config = LevelMapW2.Config("Planning", 6, "OneAndTwo", "arrow-right", "water", "arrow-left");
         using var game = new World2Game([LevelMapW2.Level(["R ./BaseTree ./BaseTree"], config)]);
-        game.TapButton("arrow-right");
-        game.TapButton("water");
-        game.Host.RunSeconds(1f);
-        TapContainer(game, 0);
-        TapContainer(game, 1);
-        game.Host.RunSeconds(0.5f);
+        BuildChainOfRightAndWater(game, 0);
         game.TapButton("arrow-right");
         game.TapButton("water");
         game.TapButton("arrow-left");

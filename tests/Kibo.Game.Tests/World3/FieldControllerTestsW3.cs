@@ -22,6 +22,12 @@ public class FieldControllerTestsW3
     private static string PanelCounts(World3Game game, ProgramNameEnum name) =>
         string.Join(" ", game.Panels.PanelOf(name)!.CommandsContainers.Select(static c => c.CommandsCount));
 
+    private static void OpenPanelA(World3Game game)
+    {
+        game.Raise(EventsW3.SetActiveProgramPanel.Name, "A");
+        game.Host.RunFrames(2);
+    }
+
     private static string ProgramKinds(World3Game game, ProgramNameEnum name)
     {
         var kinds = new List<string>();
@@ -38,8 +44,7 @@ public class FieldControllerTestsW3
         string subprogram = LevelMapW3.SubProgram("SubProgramA", "MoveUp", "", "MoveRight", "Create:Set01/SquareBlue Rotate", "");
         using var game = new World3Game([LevelMapW3.Level(Grid, Config("Planning", subprograms: subprogram))]);
         Assert.Equal("1 1 2 0 0", PanelCounts(game, ProgramNameEnum.A));
-        game.Raise(EventsW3.SetActiveProgramPanel.Name, "A");
-        game.Host.RunFrames(2);
+        OpenPanelA(game);
         game.TapButton(MoveLeft);
         game.Host.RunSeconds(1f);
         Assert.Equal("1 1 2 1 0", PanelCounts(game, ProgramNameEnum.A));
@@ -54,8 +59,7 @@ public class FieldControllerTestsW3
         game.TapButton(MoveLeft);
         game.TapButton(MoveDown);
         game.Host.RunSeconds(1f);
-        game.Raise(EventsW3.SetActiveProgramPanel.Name, "A");
-        game.Host.RunFrames(2);
+        OpenPanelA(game);
         game.TapButton(MoveUp);
         game.Host.RunSeconds(1f);
         Assert.Equal("1 1 2 1 1", PanelCounts(game, ProgramNameEnum.A));
@@ -67,8 +71,7 @@ public class FieldControllerTestsW3
     {
         // The file draws its move with another control's picture than the button's.
         using var game = new World3Game([LevelMapW3.Level(Grid, Config("Planning", subprograms: LevelMapW3.SubProgram("SubProgramA", "MoveUp", "", "")))]);
-        game.Raise(EventsW3.SetActiveProgramPanel.Name, "A");
-        game.Host.RunFrames(2);
+        OpenPanelA(game);
         game.TapButton(MoveUp);
         game.TapButton(MoveLeft);
         game.Host.RunSeconds(1f);
@@ -169,8 +172,7 @@ public class FieldControllerTestsW3
     {
         using World3Game game = Open("Planning", editable);
 
-        game.Raise(EventsW3.SetActiveProgramPanel.Name, "A");
-        game.Host.RunFrames(2);
+        OpenPanelA(game);
 
         Assert.Equal(edited, game.Panels.ActiveProgramPanel!.NameEnum);
         Assert.Equal(edited == ProgramNameEnum.Main, game.Rules.IsMainProgramActive());
