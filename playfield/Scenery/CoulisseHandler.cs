@@ -66,10 +66,21 @@ public class CoulisseHandler : GameObjectHandler
 /// <summary>A coulisse that obeys the depth rule whatever moves it: every position set through it, and its place every frame, has z = y.</summary>
 public class CoulissePseudo3dHandler : CoulisseHandler
 {
+    /// <summary>
+    /// Added to the depth the depth rule gives: below 0 the coulisse is drawn nearer than its place
+    /// says, in front of the robot that stands on its own tile.
+    /// </summary>
+    public float DepthShift { get; set; }
+
     public override void OnEachFrame()
     {
         base.OnEachFrame();
         DepthRule.ApplyToWorldPosition(SceneObject);
+        if (DepthShift != 0f)
+        {
+            Vector3 p = SceneObject.Position;
+            SceneObject.Position = p with { Z = p.Z + DepthShift };
+        }
     }
 
     public override void Initialize(IDictionary<string, object?> configurationDict)

@@ -44,8 +44,14 @@ public abstract class RobotPlayback<TInstruction> : GameObjectHandler, IInstruct
 
     public bool HasNextInstruction => _actRobotInstruction < _robotInstructions.Count - 1;
 
-    /// <summary>How far below a tile's centre the robot stands, in world units.</summary>
+    /// <summary>How far below a tile's centre the robot stands, on a tile drawn at full size.</summary>
     protected abstract float RobotDistOnTile { get; }
+
+    /// <summary>
+    /// How much the robot's place below the centre shrinks with its tile: a grid scaled down to fit
+    /// keeps the robot where he stands on a full-size tile.
+    /// </summary>
+    protected virtual float RobotDistScale(TileHandler tile) => tile.SceneObject.LossyScale.Y;
 
     /// <summary>The queue itself, for the world that fills and walks it.</summary>
     protected List<TInstruction> Instructions => _robotInstructions;
@@ -123,7 +129,7 @@ public abstract class RobotPlayback<TInstruction> : GameObjectHandler, IInstruct
     public Vector2 GetRobotPositionOnTile(TileHandler tile)
     {
         Vector3 p = tile.SceneObject.Position;
-        return new Vector2(p.X, p.Y - RobotDistOnTile);
+        return new Vector2(p.X, p.Y - (RobotDistOnTile * RobotDistScale(tile)));
     }
 
     /// <summary>Plays the instruction at <paramref name="index"/>, which becomes the one played last.</summary>

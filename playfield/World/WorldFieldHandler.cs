@@ -20,6 +20,8 @@ public abstract class WorldFieldHandler<TPlayback, TRules, TState> : FieldHandle
 {
     private readonly Timer _robotTimer;
     private readonly Action _turnOffSad;
+    private readonly Action _sleepIfStill;
+    private ScheduledWork? _sleepLater;
     private RobotHandler? _robot;
     private TPlayback? _repreManager;
     private TRules? _logicManager;
@@ -30,6 +32,7 @@ public abstract class WorldFieldHandler<TPlayback, TRules, TState> : FieldHandle
     {
         _robotTimer = new Timer(clicksPerSecond);
         _turnOffSad = TurnOffSad;
+        _sleepIfStill = SleepIfStill;
     }
 
     /// <summary>Where the play stands. Every world's first state (0) is the robot standing idle.</summary>
@@ -176,6 +179,7 @@ public abstract class WorldFieldHandler<TPlayback, TRules, TState> : FieldHandle
     /// <summary>The playback's ticks start again from nought.</summary>
     protected void StartTimer()
     {
+        CancelSleepAgain();
         _robotTimer.ClearCounter();
         _robotTimer.Start();
     }
@@ -195,10 +199,36 @@ public abstract class WorldFieldHandler<TPlayback, TRules, TState> : FieldHandle
     private void TurnOffSad() => _robot?.TurnOffParticleSadEffect();
 
     /// <summary>
+    /// A planning robot falls asleep again after <paramref name="delay"/>, unless by then the child
+    /// has woken him or a run is going: a call left over from an earlier refusal does nothing then.
+    /// </summary>
+    protected void SleepAgainLater(float delay)
+    {
+        CancelSleepAgain();
+        _sleepLater = Runtime.Scheduler.Invoke(this, _sleepIfStill, delay);
+    }
+
+    /// <summary>A sleep still to come is called off (Kibo is woken or sets off).</summary>
+    protected void CancelSleepAgain()
+    {
+        _sleepLater?.Cancel();
+        _sleepLater = null;
+    }
+
+    private void SleepIfStill()
+    {
+        _sleepLater = null;
+        if (EqualityComparer<TState>.Default.Equals(_gameState, default) && !_robotTimer.IsRunning)
+        {
+            _robot?.SetSleepAnimation();
+        }
+    }
+
+    /// <summary>
     /// A refused press: the robot is sad for <paramref name="sadTime"/>; then a planning robot goes
     /// back to sleep after <paramref name="sleepDelay"/>, and one that obeys at once stands ready.
     /// </summary>
-    protected void ShowPromptSad(bool planning, float sadTime, Action sleepAgain, float sleepDelay)
+    protected void ShowPromptSad(bool planning, float sadTime, float sleepDelay)
     {
         RobotHandler robot = _robot!;
         LookSad();
@@ -206,7 +236,7 @@ public abstract class WorldFieldHandler<TPlayback, TRules, TState> : FieldHandle
         if (planning)
         {
             robot.TurnParticleSleepEffect(false);
-            Runtime.Scheduler.Invoke(this, sleepAgain, sleepDelay);
+            SleepAgainLater(sleepDelay);
         }
         else
         {

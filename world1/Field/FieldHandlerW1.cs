@@ -25,6 +25,8 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
     public const int CLICKS_PER_SECOND = 70;
     public const float ROBOT_WAKE_UP_DELAY = 0.5f;
     public const float SAD_PARTICLES_TIME = 0.35f;
+    /// <summary>How long a planning robot tapped with no plan stays awake and sad.</summary>
+    public const float SLEEP_AGAIN_DELAY = 1.5f;
 
     private readonly Action _robotStartMoving;
     private GameConfigW1? _gameConfig;
@@ -245,9 +247,11 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
         {
             if (!Logic.IsPlannedRoute)
             {
+                // Sad first, so that the child sees it; asleep again a moment later.
                 GameState = GameState.OnIdle;
-                robot.SetAnimation(RobotAnimationEnum.sad);
-                robot.SetSleepAnimation();
+                LookSad();
+                TurnOffSadLater(SLEEP_AGAIN_DELAY);
+                SleepAgainLater(SLEEP_AGAIN_DELAY);
                 return;
             }
             Playback.HideAllNumberTags();

@@ -10,7 +10,6 @@ public class PanelNumberTagsHandlerW1 : GameObjectHandler
 {
     public const float DIST_TO_NEXT_TAG = 0.8f;
     public const float TAG_SCALE = 0.9f;
-    public const float TAG_ROTATION = -45f;
     public const float DROP_CASCADE_STEP = 0.05f;
 
     private readonly List<NumberTagHandlerW1> _numberTagsHandlers = [];
@@ -23,7 +22,10 @@ public class PanelNumberTagsHandlerW1 : GameObjectHandler
         SceneObject.Name = "PanelNumberTags";
     }
 
-    /// <summary>Tag 1 at the top, tag k at the bottom, 0.8 apart, the column centred on the panel.</summary>
+    /// <summary>
+    /// Tag 1 at the top, tag k at the bottom, 0.8 apart, the column centred on the panel. The tags
+    /// stand upright: tilted, a "3" reads like another sign to a child.
+    /// </summary>
     public void Initialize(int countOfTags)
     {
         for (int j = 0; j < countOfTags; j++)
@@ -33,7 +35,6 @@ public class PanelNumberTagsHandlerW1 : GameObjectHandler
             tag.SetParent(this, true);
             tag.SetScale(TAG_SCALE);
             tag.SetLocalPosition(new Vector3(0f, (0.5f - (countOfTags * 0.5f) + (countOfTags - 1 - j)) * DIST_TO_NEXT_TAG, 0f));
-            tag.SetRotation(new Vector3(0f, 0f, TAG_ROTATION));
             _numberTagsHandlers.Add(tag);
         }
     }

@@ -64,8 +64,9 @@ public class CoulisseHandlerW2 : CoulissePseudo3dHandler
         base.OnEachFrame();
         if (IsPumpkin)
         {
+            // Drawn in front of Kibo, a pumpkin is as near as any other coulisse would be.
             Vector3 p = SceneObject.Position;
-            SceneObject.Position = p with { Z = p.Y + PUMPKIN_DEPTH_SHIFT };
+            SceneObject.Position = p with { Z = p.Y + (DepthShift != 0f ? DepthShift : PUMPKIN_DEPTH_SHIFT) };
         }
     }
 

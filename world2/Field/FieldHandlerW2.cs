@@ -45,7 +45,8 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
     private readonly Action _setRobotOnIdle;
     private readonly Action _unselectCommands;
     private readonly Action _reparentCommands;
-    private readonly Action _sleepAgain;
+    private ScheduledWork? _pendingReparent;
+    private TileHandlerW2? _toolResultTile;
     private GameConfigW2? _gameConfig;
     private PlayCoach? _coach;
     private CoachW2? _coachPlay;
@@ -57,7 +58,6 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         _setRobotOnIdle = SetRobotOnIdle;
         _unselectCommands = UnselectCommands;
         _reparentCommands = ReparentCommands;
-        _sleepAgain = SleepAgain;
     }
 
     private GameRuleEnum Rule => _gameConfig!.gameRule;
@@ -84,7 +84,13 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         GlobalData data = GlobalData.INSTANCE;
         var storedActions = data.GetItemOrDefault<List<ActionEnum>>(CORRECT_PLANNED_ACTIONS, null);
         var storedCommands = data.GetItemOrDefault<List<CommandData>>(CORRECT_COMMAND_DATA, null);
-        ProgramW2? programPanel = storedActions != null || storedCommands != null ? null : level.Config.Program;
+        ProgramW2? programPanel = level.Config.Program;
+        if (storedActions != null || storedCommands != null)
+        {
+            // The kept program goes back into as many containers as the ready-made one had, so
+            // that none of its commands is left off the panel while the plan still holds it.
+            programPanel = programPanel == null ? null : programPanel with { Containers = [.. programPanel.Containers.Select(static c => c with { Commands = [] })] };
+        }
 
         RepresentationManagerW2 playback = FindPlayback();
         playback.Initialize(programPanel);
@@ -151,8 +157,27 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
 
     // ---- the physics step --------------------------------------------------------------------
 
-    protected override bool QueueNextCommand(RepresentationManagerW2 playback, LogicGameManagerW2 rules) =>
-        QueueCommand(playback, rules.GetNextCommandOrNull());
+    protected override bool QueueNextCommand(RepresentationManagerW2 playback, LogicGameManagerW2 rules)
+    {
+        RobotCommand? command = rules.GetNextCommandOrNull();
+        if (command is RobotCommandMove)
+        {
+            // Kibo walks off: the tile he worked on is drawn behind him again.
+            ShowToolResult(null);
+        }
+        return QueueCommand(playback, command);
+    }
+
+    /// <summary>The tile whose change Kibo's tool made is drawn in front of him until he walks off it.</summary>
+    private void ShowToolResult(TileHandlerW2? tile)
+    {
+        if (_toolResultTile != tile)
+        {
+            _toolResultTile?.ShowInFrontOfRobot(false);
+        }
+        _toolResultTile = tile;
+        tile?.ShowInFrontOfRobot(true);
+    }
 
     public void RobotStartMoving()
     {
@@ -212,9 +237,24 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
 
     private void UnselectCommands() => RepresentationManager?.UnselectCommandsInProgram();
 
-    private void ReparentCommands() => RepresentationManager?.ProgramPanel.ReparentCommandsInContainers();
+    private void ReparentCommands()
+    {
+        _pendingReparent = null;
+        RepresentationManager?.ProgramPanel.ReparentCommandsInContainers();
+    }
 
-    private void SleepAgain() => Robot?.SetSleepAnimation();
+    /// <summary>
+    /// A gap that stacked chains left and that is still to close is closed at once, so that a new
+    /// command lands after the commands further right, where the rules put it, and not in the gap.
+    /// </summary>
+    private void CloseGapsNow()
+    {
+        if (_pendingReparent != null)
+        {
+            _pendingReparent.Cancel();
+            ReparentCommands();
+        }
+    }
 
     // ---- events ------------------------------------------------------------------------------
 
@@ -244,7 +284,8 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         {
             if (GameState == GameState.OnIdle && ChainsAllowed)
             {
-                Runtime.Scheduler.Invoke(this, _reparentCommands, REPARENT_DELAY);
+                _pendingReparent?.Cancel();
+                _pendingReparent = Runtime.Scheduler.Invoke(this, _reparentCommands, REPARENT_DELAY);
             }
         });
         SubscribePlay(events, PlayfieldEvents.ErrorFeedback, command => OnErrorFeedback(ParseError(command)));
@@ -270,6 +311,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
             return;
         }
         DeselectBeforeInput();
+        CloseGapsNow();
         if (!ActionNames.TryFromIcon(iconName, out ActionEnum action))
         {
             Log.Warning($"An action button names no action ({iconName}); nothing is made.");
@@ -370,6 +412,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         {
             Playback.CreateOrChangeCoulisseOnTile(state, tile);
         }
+        ShowToolResult(tile);
     }
 
     private static void Burst(TileHandlerW2 tile)
@@ -417,7 +460,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
             case ErrorTypeEnum.No_path:
                 Playback.ProgramPanel.AnimationOnError();
                 TurnOffSadLater(SAD_PARTICLES_TIME_LONG);
-                Runtime.Scheduler.Invoke(this, _sleepAgain, SLEEP_AGAIN_DELAY);
+                SleepAgainLater(SLEEP_AGAIN_DELAY);
                 break;
             case ErrorTypeEnum.Incorrect:
                 Playback.SelectIncorrectForNextCommand();
@@ -438,7 +481,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         {
             return;
         }
-        ShowPromptSad(Rule == GameRuleEnum.Planning, SAD_PARTICLES_TIME, _sleepAgain, PROMPT_SLEEP_DELAY);
+        ShowPromptSad(Rule == GameRuleEnum.Planning, SAD_PARTICLES_TIME, PROMPT_SLEEP_DELAY);
         switch (error)
         {
             case ErrorTypeEnum.Container_is_full:

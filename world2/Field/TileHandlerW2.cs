@@ -23,6 +23,21 @@ public class TileHandlerW2 : TileHandler
 
     public bool HasBaseCoulisse => GetBaseCoulisseW2() != null;
 
+    /// <summary>How much nearer than Kibo on the tile its coulisse and base are drawn while they show what his tool did.</summary>
+    public const float IN_FRONT_OF_ROBOT = -1f;
+
+    /// <summary>
+    /// The coulisse and the base are drawn in front of Kibo standing on the tile (<paramref name="inFront"/>)
+    /// or behind him again, as their places say: what a tool did is seen, not hidden by him.
+    /// </summary>
+    public void ShowInFrontOfRobot(bool inFront)
+    {
+        foreach (CoulissePseudo3dHandler coulisse in SceneObject.GetComponentsInChildren<CoulissePseudo3dHandler>())
+        {
+            coulisse.DepthShift = inFront ? IN_FRONT_OF_ROBOT : 0f;
+        }
+    }
+
     /// <summary>Where a coulisse made on this tile stands, in world coordinates.</summary>
     public Vector2 CoulissePosition
     {

@@ -142,19 +142,55 @@ public static class CodecW2
             ? Name<CollectCommmandsEnum>(As<string>(c, $"\"{COLLECT_COMMANDS}\""), COLLECT_COMMANDS)
             : CollectCommmandsEnum.None;
         ProgramW2? program = config.TryGetValue(PROGRAM_PANEL, out object? p) && p != null
-            ? ReadProgram(As<IDictionary<string, object?>>(p, $"\"{PROGRAM_PANEL}\""))
+            ? ClosedUp(ReadProgram(As<IDictionary<string, object?>>(p, $"\"{PROGRAM_PANEL}\"")))
             : null;
         bool workbook = config.TryGetValue(WORKBOOK_CONNECTION, out object? w) && As<bool>(w, $"\"{WORKBOOK_CONNECTION}\"");
         return new ConfigW2(tools, length, rule, collect, program, workbook);
     }
 
-    /// <summary>A ready-made program from its panel document, as the editor's panel saves itself.</summary>
+    /// <summary>A ready-made program from its panel document, as the panel holds it (a level file closes it up when it is read).</summary>
     public static ProgramW2 ReadProgram(IDictionary<string, object?> panel)
     {
         const string where = "the ready-made program";
         List<ContainerW2> containers = Each(panel, CONTAINERS, where, static i => $"container {i} of the ready-made program", static (container, at) =>
             new ContainerW2(ReadScene(container, at), Each(container, COMMANDS, at, i => $"command {i} of {at}", ReadCommand, RulesW2.MAX_COMMANDS_IN_CONTAINER)), MAX_PROGRAM_CONTAINERS);
         return new ProgramW2(ReadScene(panel, where), containers);
+    }
+
+    /// <summary>
+    /// The stacks packed from the left, each chain keeping the containers it covers, the containers'
+    /// own documents where they were. A program saved with a free container before a stack would
+    /// show one order on the panel and run another, and a new command would land in the gap; read
+    /// this way it shows and runs the order it is saved in, and the editor saves it closed up.
+    /// </summary>
+    private static ProgramW2 ClosedUp(ProgramW2 program)
+    {
+        IReadOnlyList<ContainerW2> containers = program.Containers;
+        var stacks = new List<IReadOnlyList<CommandW2>>(containers.Count);
+        foreach (ContainerW2 container in containers)
+        {
+            if (container.Commands.Count > 0)
+            {
+                stacks.Add(container.Commands);
+                for (int covered = 1; covered < container.Commands[0].Actions.Count; covered++)
+                {
+                    stacks.Add([]);
+                }
+            }
+        }
+        if (stacks.Count > containers.Count)
+        {
+            throw new LevelFormatException($"the chains of the ready-made program cover {stacks.Count} containers; the panel has {containers.Count}.");
+        }
+        var closed = new List<ContainerW2>(containers.Count);
+        for (int i = 0; i < containers.Count; i++)
+        {
+            IReadOnlyList<CommandW2> stack = i < stacks.Count ? stacks[i] : [];
+            closed.Add(ReferenceEquals(stack, containers[i].Commands) || (stack.Count == 0 && containers[i].Commands.Count == 0)
+                ? containers[i]
+                : containers[i] with { Commands = stack });
+        }
+        return program with { Containers = closed };
     }
 
     private static CommandW2 ReadCommand(IDictionary<string, object?> command, string here)

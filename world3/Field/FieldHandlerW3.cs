@@ -29,7 +29,6 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
 
     private readonly Action _clearAndStartTimer;
     private readonly Action _executeAllCommandsFromStart;
-    private readonly Action _sleepAgain;
     private ProgramPanelsW3? _panels;
     private GameConfigW3? _gameConfig;
     private LevelW3? _level;
@@ -43,7 +42,6 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         _mail = new MailReactionsW3(this);
         _clearAndStartTimer = ClearAndStartTimer;
         _executeAllCommandsFromStart = ExecuteAllCommandsFromStart;
-        _sleepAgain = SleepAgain;
     }
 
     /// <summary>The panels and action buttons; wired by the scene.</summary>
@@ -202,14 +200,6 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         _panels?.UnselectCommandsInProgram();
         Log.Info($"Kibo stopped on {LogicManager?.LastVisitedTile?.SceneObject.Name}.");
         AfterRun();
-    }
-
-    private void SleepAgain()
-    {
-        if (GameState == GameState.OnIdle)
-        {
-            Robot?.SetSleepAnimation();
-        }
     }
 
     // ---- events ------------------------------------------------------------------------------
@@ -380,7 +370,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         {
             return;
         }
-        ShowPromptSad(Rule == GameRuleEnum.Planning, SAD_PARTICLES_TIME, _sleepAgain, PROMPT_SLEEP_DELAY);
+        ShowPromptSad(Rule == GameRuleEnum.Planning, SAD_PARTICLES_TIME, PROMPT_SLEEP_DELAY);
         switch (error)
         {
             case ErrorTypeEnum.Container_is_full:

@@ -191,10 +191,50 @@ public static class CodecW3
                     throw new LevelFormatException($"the subprogram has {containers.Count} {CONTAINERS}; a subprogram has at most {SubprogramContainersRange.Max}.");
                 }
                 string name = Text(entry, NAME);
-                return new SubprogramW3(name, [.. containers.Select(static c => ReadContainer(c as IList<object?> ?? throw new InvalidCastException("a container must be a list of commands")))]);
+                return new SubprogramW3(name, ClosedUp([.. containers.Select(static c => ReadContainer(c as IList<object?> ?? throw new InvalidCastException("a container must be a list of commands")))]));
             }));
         }
         return subprograms;
+    }
+
+    /// <summary>
+    /// The containers as the game fills them: the commands in their order, grouped the way the
+    /// program groups them, the empty containers after them. A subprogram saved with an empty
+    /// container before a filled one would show one order on its panel and run another, and the
+    /// child's commands would land in the gap; read this way the panel and the program are the same
+    /// sequence, and the editor saves it closed up.
+    /// </summary>
+    private static IReadOnlyList<IReadOnlyList<CommandW3>> ClosedUp(List<IReadOnlyList<CommandW3>> containers)
+    {
+        var grouped = new List<IReadOnlyList<CommandW3>>(containers.Count);
+        List<CommandW3>? current = null;
+        foreach (CommandW3 command in containers.SelectMany(static c => c))
+        {
+            if (current == null || !PlannedProgram.BelongCommandsOnSameContainer(current[^1].Kind, command.Kind))
+            {
+                current = [];
+                grouped.Add(current);
+            }
+            current.Add(command);
+        }
+        if (grouped.Count > containers.Count)
+        {
+            throw new LevelFormatException($"the subprogram's commands fill {grouped.Count} {CONTAINERS} (one kind of move, or one creation with its turns, in each); it has {containers.Count}.");
+        }
+        bool same = true;
+        for (int i = 0; same && i < containers.Count; i++)
+        {
+            same = i < grouped.Count ? grouped[i].SequenceEqual(containers[i]) : containers[i].Count == 0;
+        }
+        if (same)
+        {
+            return containers;
+        }
+        while (grouped.Count < containers.Count)
+        {
+            grouped.Add([]);
+        }
+        return grouped;
     }
 
     /// <summary>The commands of one container of a subprogram entry.</summary>

@@ -48,6 +48,9 @@ public partial class RepresentationManagerW3 : RobotPlayback<RobotInstruction>, 
 
     protected override float RobotDistOnTile => ROBOT_DIST_ON_TILE * PLAYGROUND_SCALE;
 
+    // The playfield's scale is already in the distance, as in every move of the robot.
+    protected override float RobotDistScale(TileHandler tile) => 1f;
+
     /// <summary>
     /// Starts the queue empty, finds the tiles and the robot below the manager, reads the
     /// playfield's scale and the grid's size, puts the robot to sleep under Planning, and takes

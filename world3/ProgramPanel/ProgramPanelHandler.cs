@@ -245,9 +245,9 @@ public class ProgramPanelHandler : ProgramPanelBase<CommandContainerHandler, Com
     /// <summary>Moves and calls stack; a creation always takes a fresh container.</summary>
     public static bool IsStacking(ActionEnum kind) => NamesW3.IsMove(kind) || NamesW3.IsSubProgram(kind);
 
-    // Equal pictures group; without pictures (a store without the sheets) equal kinds do.
-    private static bool SameIcon(CommandHandler top, Sprite? iconSprite, ActionEnum kind) =>
-        top.IconSprite == null && iconSprite == null ? top.ActionType == kind : SameSprite(top.IconSprite, iconSprite);
+    // Equal kinds group, as they do in the program: a level file may give a move of a subprogram
+    // another picture than its button has, and the panel must still show what the program holds.
+    private static bool SameIcon(CommandHandler top, Sprite? iconSprite, ActionEnum kind) => top.ActionType == kind;
 
     // Two pictures are the same when they are the same sprite of the same sheet.
     private static bool SameSprite(Sprite? a, Sprite? b) =>
@@ -264,7 +264,8 @@ public class ProgramPanelHandler : ProgramPanelBase<CommandContainerHandler, Com
         CommandContainerHandler? container = GetContainerForNextCommand(iconSprite, kind);
         if (container == null)
         {
-            return true;
+            // No place to show it: the program must not take a command the panel cannot show.
+            return false;
         }
         if (container.CommandsCount + 1 < MAX_COMMANDS_IN_CONTAINER + 1)
         {

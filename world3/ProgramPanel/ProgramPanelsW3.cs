@@ -208,7 +208,7 @@ public class ProgramPanelsW3 : GameObjectHandler
         {
             return true;
         }
-        GameEngine.INSTANCE.EventManager.Trigger(PlayfieldEvents.ErrorFeedbackPrompt, nameof(ErrorTypeEnum.Container_is_full), full);
+        GameEngine.INSTANCE.EventManager.Trigger(PlayfieldEvents.ErrorFeedbackPrompt, full == null ? nameof(ErrorTypeEnum.Panel_is_full) : nameof(ErrorTypeEnum.Container_is_full), full);
         return false;
     }
 

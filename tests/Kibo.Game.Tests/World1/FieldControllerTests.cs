@@ -42,6 +42,20 @@ public class FieldControllerTests
     }
 
     [Fact]
+    public void OnAGridScaledDownToFitKiboStandsAsFarBelowHisTilesCentreAsTheTileIsScaled()
+    {
+        string[] map = [.. Enumerable.Range(0, 6).Select(static r => string.Join(" ", Enumerable.Range(0, 9).Select(c => r == 0 && c == 0 ? "R" : ".")))];
+        using var game = World1Game.ForLevel(LevelMap.Level(map, LevelMap.SetConfig()));
+        float scale = game.Tile(1, 1).SceneObject.LossyScale.Y;
+        Assert.True(scale < 0.99f, $"the grid is drawn at {scale}");
+        float Below(int row, int column) => game.Tile(row, column).SceneObject.Position.Y - game.Robot.SceneObject.Position.Y;
+        Assert.Equal(FieldHandlerW1.ROBOT_DIST_ON_TILE * scale, Below(1, 1), 3);
+        game.TapTile(1, 4);
+        game.WaitUntilStill();
+        Assert.Equal(FieldHandlerW1.ROBOT_DIST_ON_TILE * scale, Below(1, 4), 3);
+    }
+
+    [Fact]
     public void EachTileOnceARefusedTapShowsOnlyWhileTheRobotStandsStill()
     {
         using var game = World1Game.ForLevel(LevelMap.Level(["R . ."], LevelMap.SetConfig("NoneTheSame")));
@@ -95,7 +109,13 @@ public class FieldControllerTests
         Assert.Equal(GameState.Moving, game.Field!.GameState);
         game.Host.RunSeconds(0.6f);
         Assert.Equal(GameState.OnIdle, game.Field.GameState);
+        Assert.Equal(RobotAnimationEnum.sad, game.Robot.ActualAnimation);
+        Assert.True(SadParticles(game.Robot));
+        Assert.False(game.Robot.SleepParticleSystem.IsPlaying);
+        game.Host.RunSeconds(1.5f);
         Assert.Equal(RobotAnimationEnum.sleep, game.Robot.ActualAnimation);
+        Assert.True(game.Robot.SleepParticleSystem.IsPlaying);
+        Assert.False(SadParticles(game.Robot));
 
         game.TapTile(1, 3);
         game.TapTile(2, 3);

@@ -150,8 +150,20 @@ public class PanelsTests
         PanelNumberTagsHandlerW1 panel = game.Playback.PanelNumberTags!;
         Assert.Equal([0.8f, 0f, -0.8f], panel.NumberTags.Select(static t => MathF.Round(t.LocalPosition.Y, 4)));
         Assert.Equal([1, 2, 3], panel.NumberTags.Select(static t => t.Number));
-        Assert.All(panel.NumberTags, static t => Assert.Equal(315f, t.SceneObject.LocalEulerAngles.Z, 2));
         Assert.All(panel.NumberTags, static t => Assert.Equal(0.9f, t.LocalScale.X, 4));
+        // Upright, so that a "3" never reads like another sign: in the column and on its tile alike.
+        game.Playback.CreateNumberTag(1, game.Tile(1, 2));
+        Assert.All([.. panel.NumberTags, game.Tile(1, 2).GetNumberTag()!], AssertUpright);
+    }
+
+    private static void AssertUpright(NumberTagHandlerW1 tag)
+    {
+        var objects = new List<Kibo.Engine.SceneObject> { tag.SceneObject };
+        for (int i = 0; i < objects.Count; i++)
+        {
+            objects.AddRange(objects[i].Children);
+        }
+        Assert.All(objects, static o => Assert.Equal(0f, ((o.EulerAngles.Z % 360f) + 540f) % 360f - 180f, 2));
     }
 
     [Fact]

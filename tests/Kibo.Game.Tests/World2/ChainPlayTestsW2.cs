@@ -12,17 +12,23 @@ public class ChainPlayTestsW2
         game.Host.RunFrames(3);
     }
 
+    /// <summary>Taps Right and Water into containers <paramref name="at"/> and the one after it and joins them.</summary>
+    private static void BuildChainOfRightAndWater(World2Game game, int at)
+    {
+        game.TapButton("arrow-right");
+        game.TapButton("water");
+        game.Host.RunSeconds(1f);
+        TapContainer(game, at);
+        TapContainer(game, at + 1);
+        game.Host.RunSeconds(0.5f);
+    }
+
     [Fact]
     public void EqualChainsBuiltByTapsStackAndKiboRunsTheirActionsInOrder()
     {
         string config = LevelMapW2.Config("Planning", 4, "OneAndTwo", "arrow-right", "water");
         using var game = new World2Game([LevelMapW2.Level(["R ./BaseTree ./BaseTree"], config)]);
-        game.TapButton("arrow-right");
-        game.TapButton("water");
-        game.Host.RunSeconds(1f);
-        TapContainer(game, 0);
-        TapContainer(game, 1);
-        game.Host.RunSeconds(0.5f);
+        BuildChainOfRightAndWater(game, 0);
         Assert.Equal("arrow-right+water", game.PanelText());
 
         game.TapButton("arrow-right");
@@ -45,6 +51,28 @@ public class ChainPlayTestsW2
         Assert.Equal(ActionStatesMachine.TileState.Tree1, game.State(1, 3));
         Assert.Equal(1, game.Panel.IndexOfActualCommand);
         Assert.Empty(game.Host.Failures);
+    }
+
+    [Fact]
+    public void ACommandTappedWhileTheGapAfterStackedChainsClosesGoesAfterTheCommandsFurtherRight()
+    {
+        string config = LevelMapW2.Config("Planning", 6, "OneAndTwo", "arrow-right", "water", "arrow-left");
+        using var game = new World2Game([LevelMapW2.Level(["R ./BaseTree ./BaseTree"], config)]);
+        BuildChainOfRightAndWater(game, 0);
+        game.TapButton("arrow-right");
+        game.TapButton("water");
+        game.TapButton("arrow-left");
+        game.Host.RunSeconds(1f);
+        TapContainer(game, 2);
+        TapContainer(game, 3);
+        // The second chain has stacked onto the first; the gap it left is not closed yet.
+        game.Host.RunSeconds(0.2f);
+        Assert.True(game.Panel.CommandsContainers[2].IsEmpty);
+        game.TapButton("water");
+        game.Host.RunSeconds(2f);
+        Assert.Equal("arrow-right+water arrow-right+water arrow-left water", game.PanelText());
+        Assert.Equal([ActionEnum.Right, ActionEnum.Water, ActionEnum.Right, ActionEnum.Water, ActionEnum.Left, ActionEnum.Water], game.Rules.PlannedActions);
+        Assert.Equal([false, true, false, false, true, true], game.Panel.CommandsContainers.Select(static c => c.IsEmpty));
     }
 }
 

@@ -61,6 +61,36 @@ public class FieldControllerTestsW2
         Assert.True(game.PanelText() == panel, $"{why}: the panel holds {game.PanelText()}");
     }
 
+    [Theory]
+    // Kibo's tile, the tools he uses there: every kind of object shows what they did in front of him.
+    [InlineData("R/BaseTree", "water water")]
+    [InlineData("R=Mushroom1/BaseMushroom", "basket")]
+    [InlineData("R/BaseHouse", "house color-blue light")]
+    [InlineData("R=Pumpkin1", "water")]
+    [InlineData("R=FirePlace", "match")]
+    [InlineData("R/BaseConifer", "water")]
+    public void WhatAToolDidIsDrawnInFrontOfKiboUntilHeWalksOff(string cell, string taps)
+    {
+        using var game = new World2Game([Level([cell + " ."], "Direct")]);
+        foreach (string tap in taps.Split(' '))
+        {
+            game.TapButton(tap);
+        }
+        game.WaitUntilStill();
+        game.Host.RunFrames(2);
+        TileHandlerW2 tile = game.Tile(1, 1);
+        float kibo = game.Robot.SceneObject.Position.Z;
+        List<Kibo.Game.Playfield.CoulissePseudo3dHandler> shown = tile.SceneObject.GetComponentsInChildren<Kibo.Game.Playfield.CoulissePseudo3dHandler>();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, c => Assert.True(c.SceneObject.Position.Z < kibo, $"{c.SceneObject.Name} at depth {c.SceneObject.Position.Z}, Kibo at {kibo}"));
+
+        game.TapButton("arrow-right");
+        game.WaitUntilStill();
+        game.Host.RunFrames(2);
+        // Back where the depth rule puts it (a pumpkin a little farther).
+        Assert.All(shown, static c => Assert.True(c.SceneObject.Position.Z >= c.SceneObject.Position.Y - 1e-3f));
+    }
+
     [Fact]
     public void DirectErrorMarksTheCommandAndKiboIsIdleAgainWhereHeStands()
     {
@@ -89,6 +119,73 @@ public class FieldControllerTestsW2
         game.Host.RunSeconds(2.2f);
         Assert.Equal(Kibo.Game.Playfield.RobotAnimationEnum.sleep, game.Robot.ActualAnimation);
         Assert.Equal(Kibo.Game.World2.GameState.OnIdle, game.Field!.GameState);
+    }
+
+    /// <summary>A ready-made program of these containers ("" empty, "Up:arrow-up", "Up+Water:arrow-up+water" a chain) in a Planning level.</summary>
+    private static string ReadyMade(string collect, int length, params string[] containers)
+    {
+        static string Command(string c)
+        {
+            string[] parts = c.Split(':');
+            string actions = string.Join(",", parts[0].Split('+').Select(static a => $"\"{a}\""));
+            string icons = string.Join(",", parts[1].Split('+').Select(static i => $"\"{i}\""));
+            return $"{{\"actions\":[{actions}],\"icons\":[{icons}]}}";
+        }
+        string list = string.Join(",", containers.Select(c => c == "" ? "{\"commands\":[]}" : $"{{\"commands\":[{Command(c)}]}}"));
+        string tools = string.Join(",", ActionNames.Icons.Select(static i => $"\"Tool({i})\""));
+        return $"{{\"tools-set-names\":[{tools}],\"program-commands-length\":{length},\"game-rule\":\"Planning\",\"collect-commands\":\"{collect}\",\"program-panel\":{{\"containers\":[{list}]}}}}";
+    }
+
+    [Fact]
+    public void AReadyMadeProgramSavedWithGapsIsShownAndRunInTheOrderItIsSaved()
+    {
+        string config = ReadyMade("OneAndTwo", 5, "", "Up+Water:arrow-up+water", "", "", "Right:arrow-right");
+        using var game = new World2Game([LevelMapW2.Level([". . .", "R/BaseTree . ."], config)]);
+        // Closed up: the chain in the first two containers, then the move; the child's commands come after.
+        Assert.Equal("arrow-up+water arrow-right", game.PanelText());
+        Assert.Equal([0, 2], game.Panel.CommandsContainers.Select(static (c, i) => (c, i)).Where(static p => !p.c.IsEmpty).Select(static p => p.i));
+        game.TapButton("arrow-down");
+        game.TapButton("water");
+        Assert.Equal("arrow-up+water arrow-right arrow-down water", game.PanelText());
+        Assert.Equal([ActionEnum.Up, ActionEnum.Water, ActionEnum.Right, ActionEnum.Down, ActionEnum.Water], game.Rules.PlannedActions);
+    }
+
+    [Fact]
+    public void AfterAFailedRunOfALongReadyMadeProgramTheRestoredPanelAndPlanAgree()
+    {
+        // Six containers of ready-made moves in a level whose own panel length is four.
+        string config = ReadyMade("None", 4, "Right:arrow-right", "Left:arrow-left", "Right:arrow-right", "Left:arrow-left", "Right:arrow-right", "");
+        using var game = new World2Game([LevelMapW2.Level(["R/BaseTree . ."], config)]);
+        Assert.Equal(6, game.Panel.CommandsContainers.Count);
+        game.TapButton("basket");
+        game.TapRobot();
+        game.WaitUntilStill();
+        Assert.Equal(Kibo.Game.World2.GameState.ProgramUndone, game.Field!.GameState);
+        game.TapRobotAndWaitForReload();
+        Assert.Equal("arrow-right arrow-left arrow-right arrow-left arrow-right", game.PanelText());
+        Assert.Equal([ActionEnum.Right, ActionEnum.Left, ActionEnum.Right, ActionEnum.Left, ActionEnum.Right], game.Rules.PlannedActions);
+        Assert.Equal(6, game.Panel.CommandsContainers.Count);
+    }
+
+    [Fact]
+    public void AFallAsleepLeftOverFromARefusalDoesNothingOnceKiboIsWokenAndWalks()
+    {
+        using var game = new World2Game([Level([". . . .", "R . . ."], "Planning")]);
+        game.TapRobot();
+        Assert.Equal(Kibo.Game.Playfield.RobotAnimationEnum.sad, game.Robot.ActualAnimation);
+        game.Host.RunSeconds(0.3f);
+        game.TapButton("arrow-right");
+        game.TapButton("arrow-right");
+        game.TapButton("arrow-up");
+        game.TapRobot();
+        // The sleep the empty program asked for would be due now, while Kibo walks.
+        game.Host.RunSeconds(FieldHandlerW2.SLEEP_AGAIN_DELAY);
+        Assert.Equal(Kibo.Game.World2.GameState.Moving, game.Field!.GameState);
+        Assert.NotEqual(Kibo.Game.Playfield.RobotAnimationEnum.sleep, game.Robot.ActualAnimation);
+        game.WaitUntilStill();
+        Assert.Equal((1, 3), game.RobotTile());
+        Assert.NotEqual(Kibo.Game.Playfield.RobotAnimationEnum.sleep, game.Robot.ActualAnimation);
+        Assert.False(game.Robot.SleepParticleSystem!.IsPlaying);
     }
 
     [Fact]

@@ -173,6 +173,21 @@ public class ModelTestsW2
     }
 
     [Fact]
+    public void AReadyMadeProgramWithGapsIsReadClosedUpAndSavedSo()
+    {
+        static string Container(string? action, string? icon) =>
+            action == null ? "{\"commands\":[]}" : $"{{\"commands\":[{{\"actions\":[{action}],\"icons\":[{icon}]}}]}}";
+        string panel = string.Join(",", Container(null, null), Container("\"Up\",\"Water\"", "\"arrow-up\",\"water\""), Container(null, null), Container(null, null), Container("\"Right\"", "\"arrow-right\""));
+        string config = LevelMapW2.Config("Planning", 5, "OneAndTwo").TrimEnd('}') + $",\"program-panel\":{{\"containers\":[{panel}]}}}}";
+        LevelW2 level = Map(["R ."], config);
+        Assert.Equal([1, 0, 1, 0, 0], level.Config.Program!.Containers.Select(static c => c.Commands.Count));
+        Assert.Equal([ActionEnum.Up, ActionEnum.Water, ActionEnum.Right], level.Config.Program.Actions);
+        string written = CodecW2.Write(level);
+        Assert.Equal(written, CodecW2.Write(CodecW2.Read(written)));
+        Assert.Equal([1, 0, 1, 0, 0], CodecW2.Read(written).Config.Program!.Containers.Select(static c => c.Commands.Count));
+    }
+
+    [Fact]
     public void TheAssetsAreEveryTemplateAndPictureTheFileNames()
     {
         LevelW2 level = CodecW2.Read(ShippedTasksW2.LevelText("world2/unit1/01"));

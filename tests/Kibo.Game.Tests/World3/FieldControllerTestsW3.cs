@@ -19,6 +19,70 @@ public class FieldControllerTestsW3
     private static World3Game Open(string rule, bool editable = true, int length = 6, bool fast = false) =>
         new([LevelMapW3.Level(Grid, Config(rule, editable, length))], fast);
 
+    private static string PanelCounts(World3Game game, ProgramNameEnum name) =>
+        string.Join(" ", game.Panels.PanelOf(name)!.CommandsContainers.Select(static c => c.CommandsCount));
+
+    private static void OpenPanelA(World3Game game)
+    {
+        game.Raise(EventsW3.SetActiveProgramPanel.Name, "A");
+        game.Host.RunFrames(2);
+    }
+
+    private static string ProgramKinds(World3Game game, ProgramNameEnum name)
+    {
+        var kinds = new List<string>();
+        for (var c = game.Rules.GetProgram(name)!.GetStartCommand(); c != null; c = c.GetNextInSibling())
+        {
+            kinds.Add(c.Action.ToString());
+        }
+        return string.Join(" ", kinds);
+    }
+
+    [Fact]
+    public void A_subprogram_saved_with_an_empty_container_before_a_filled_one_shows_what_runs_and_takes_back_the_same()
+    {
+        string subprogram = LevelMapW3.SubProgram("SubProgramA", "MoveUp", "", "MoveRight", "Create:Set01/SquareBlue Rotate", "");
+        using var game = new World3Game([LevelMapW3.Level(Grid, Config("Planning", subprograms: subprogram))]);
+        Assert.Equal("1 1 2 0 0", PanelCounts(game, ProgramNameEnum.A));
+        OpenPanelA(game);
+        game.TapButton(MoveLeft);
+        game.Host.RunSeconds(1f);
+        Assert.Equal("1 1 2 1 0", PanelCounts(game, ProgramNameEnum.A));
+        Assert.Equal("MoveUp MoveRight CreateCoulisse Rotate MoveLeft", ProgramKinds(game, ProgramNameEnum.A));
+
+        game.Raise(EventsW3.RemoveLastCommandFromActiveProgramPanel.Name);
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal("1 1 2 0 0", PanelCounts(game, ProgramNameEnum.A));
+        Assert.Equal("MoveUp MoveRight CreateCoulisse Rotate", ProgramKinds(game, ProgramNameEnum.A));
+
+        // Filled up, the panel closes; a further command is refused by both, not kept by the program alone.
+        game.TapButton(MoveLeft);
+        game.TapButton(MoveDown);
+        game.Host.RunSeconds(1f);
+        OpenPanelA(game);
+        game.TapButton(MoveUp);
+        game.Host.RunSeconds(1f);
+        Assert.Equal("1 1 2 1 1", PanelCounts(game, ProgramNameEnum.A));
+        Assert.Equal("MoveUp MoveRight CreateCoulisse Rotate MoveLeft MoveDown", ProgramKinds(game, ProgramNameEnum.A));
+    }
+
+    [Fact]
+    public void A_move_of_a_subprogram_drawn_with_another_picture_than_its_button_still_stacks_as_in_the_program()
+    {
+        // The file draws its move with another control's picture than the button's.
+        using var game = new World3Game([LevelMapW3.Level(Grid, Config("Planning", subprograms: LevelMapW3.SubProgram("SubProgramA", "MoveUp", "", "")))]);
+        OpenPanelA(game);
+        game.TapButton(MoveUp);
+        game.TapButton(MoveLeft);
+        game.Host.RunSeconds(1f);
+        Assert.Equal("2 1 0", PanelCounts(game, ProgramNameEnum.A));
+        game.TapButton(MoveDown);
+        game.TapButton(MoveRight);
+        game.Host.RunSeconds(1f);
+        Assert.Equal("2 1 1", PanelCounts(game, ProgramNameEnum.A));
+        Assert.Equal("MoveUp MoveUp MoveLeft MoveDown", ProgramKinds(game, ProgramNameEnum.A));
+    }
+
     [Fact]
     public void Under_direct_two_quick_presses_both_run_one_after_the_other()
     {
@@ -108,8 +172,7 @@ public class FieldControllerTestsW3
     {
         using World3Game game = Open("Planning", editable);
 
-        game.Raise(EventsW3.SetActiveProgramPanel.Name, "A");
-        game.Host.RunFrames(2);
+        OpenPanelA(game);
 
         Assert.Equal(edited, game.Panels.ActiveProgramPanel!.NameEnum);
         Assert.Equal(edited == ProgramNameEnum.Main, game.Rules.IsMainProgramActive());

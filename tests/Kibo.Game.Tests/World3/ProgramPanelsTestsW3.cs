@@ -50,8 +50,10 @@ public class ProgramPanelsTestsW3
 
     private static string Sub(string name, int containers)
     {
-        string move = """[{"action-type": "MoveUp", "coulisse-icon-sprite-reference": "SceneW3/Textures/Controls/Primary_2"}]""";
-        return "{\"name\": \"" + name + "\", \"containers\": [" + string.Join(",", Enumerable.Repeat(move, containers)) + "]}";
+        // Up and down by turns: equal moves side by side would share one container.
+        string up = """[{"action-type": "MoveUp", "coulisse-icon-sprite-reference": "SceneW3/Textures/Controls/Primary_2"}]""";
+        string down = """[{"action-type": "MoveDown", "coulisse-icon-sprite-reference": "SceneW3/Textures/Controls/Primary_1"}]""";
+        return "{\"name\": \"" + name + "\", \"containers\": [" + string.Join(",", Enumerable.Range(0, containers).Select(i => i % 2 == 0 ? up : down)) + "]}";
     }
 
     [Theory]

@@ -10,6 +10,17 @@ public class TasksTestsW3
     private static readonly TasksW3 Tasks = new();
 
     [Fact]
+    public void A_subprogram_with_gaps_is_read_closed_up_and_written_so()
+    {
+        string subprogram = LevelMapW3.SubProgram("SubProgramA", "MoveUp", "", "MoveRight", "Create:Set01/SquareBlue Rotate", "MoveDown");
+        LevelW3 level = CodecW3.Read(LevelMapW3.Level([". R"], LevelMapW3.Config("Planning", 4, "[" + subprogram + "]")));
+        SubprogramW3 a = level.Settings.Subprograms.Single();
+        Assert.Equal(["MoveUp", "MoveRight", "CreateCoulisse Rotate", "MoveDown", ""], a.Containers.Select(static c => string.Join(" ", c.Select(static k => k.Kind))));
+        string written = CodecW3.Write(level);
+        Assert.Equal(written, CodecW3.Write(CodecW3.Read(written)));
+    }
+
+    [Fact]
     public void Every_shipped_level_comes_back_byte_for_byte_and_has_a_goal_with_its_optimum()
     {
         foreach (string task in ShippedTasksW3.LevelFiles())

@@ -14,7 +14,7 @@ public class BrokenLevelTestsW3
     [InlineData("eleven buttons", "more create-coulisse buttons than the editor's 10")]
     [InlineData("four subprograms", "the level has 4 subprograms; there are 3 at most")]
     [InlineData("six containers", "has 6 containers; a subprogram has at most 5")]
-    [InlineData("two creations in a container", "cannot hold (CreateCoulisse) after its commands")]
+    [InlineData("two creations in a container", "the subprogram's commands fill 2 containers (one kind of move, or one creation with its turns, in each); it has 1")]
     [InlineData("a rule of another name", "Requested value 'direct' was not found in GameRuleEnum.")]
     public void ALevelTheEditorCannotHoldShowsTheErrorScreen(string spoiled, string cause)
     {
