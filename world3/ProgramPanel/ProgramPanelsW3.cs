@@ -249,8 +249,11 @@ public class ProgramPanelsW3 : GameObjectHandler
     public static readonly Vector3 MAIN_PANEL_POSITION = new(0.75f, -4.55f, 0f);
     public const float MAIN_PANEL_SCALE = 0.8f;
     public static readonly Vector3 SUB_PANELS_POSITION = new(2.3f, 4.45f, 0f);
-    public static readonly Vector3 SLOTS_POSITION = new(-6.8f, 4.7f, 0f);
-    public static readonly Vector3 BOTTOM_POSITION = new(-8f, -2.3f, 0f);
+    public static readonly Vector3 SLOTS_POSITION = new(-6.8f, 3.18f, 0f);
+    public static readonly Vector3 BOTTOM_POSITION = new(-8f, -3.45f, 0f);
+
+    /// <summary>The buttons at the left, a little smaller than elsewhere: five rows of them and two of moves fit under the top row.</summary>
+    public const float LEFT_BUTTONS_SCALE = 0.9f;
 
     /// <summary>The most create-coulisse buttons a level can show, besides the call slots and the rotate button.</summary>
     public const int CREATE_BUTTON_SLOTS = 6;
@@ -271,6 +274,10 @@ public class ProgramPanelsW3 : GameObjectHandler
             panels._actionSubProgramsButtonsHolder = Holder(runtime, root, "ActionSubProgramsButtonsHolder", SLOTS_POSITION);
             panels._actionButtonsHolder = Holder(runtime, root, "ActionButtonsHolder", SLOTS_POSITION);
             panels._actionButtonsBottomHolder = Holder(runtime, root, "ActionButtonsBottomHolder", BOTTOM_POSITION);
+            foreach (GameObjectHandler left in new[] { panels._actionSubProgramsButtonsHolder, panels._actionButtonsHolder, panels._actionButtonsBottomHolder })
+            {
+                left.SetScale(LEFT_BUTTONS_SCALE);
+            }
             ActionEnum[] calls = [ActionEnum.SubProgramA, ActionEnum.SubProgramB, ActionEnum.SubProgramC];
             for (int i = 0; i < calls.Length; i++)
             {

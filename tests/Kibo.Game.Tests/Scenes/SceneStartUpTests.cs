@@ -157,7 +157,7 @@ public class SceneStartUpTests
         Assert.Equal(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame; camera {halfHeight:0.##}"), Seen[firstFrame]);
         Assert.Equal(events, Seen.Take(firstFrame).Count(static s => s.StartsWith(SceneEvents.MainCameraUpdateSize.Name, StringComparison.Ordinal)));
         // Screen-fixed controls keep to the top edge of what is seen.
-        Assert.Equal(halfHeight - 0.95f, game.Object("NextTaskButton").Position.Y, 3);
+        Assert.Equal(halfHeight + WorldScenes.TOP_ROW_Y, game.Object("NextTaskButton").Position.Y, 3);
     }
 
     [Theory]
