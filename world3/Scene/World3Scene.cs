@@ -18,7 +18,7 @@ namespace Kibo.Game.World3;
 public static class World3Scene
 {
     /// <summary>How far the subprogram panels stand below the panels' own place: under the task navigation at the top right.</summary>
-    public const float SUB_PANELS_DROP = 2.3f;
+    public const float SUB_PANELS_DROP = 2.5f;
 
     public static FieldHandlerW3 Build(Runtime runtime, WorldTable worlds)
     {
