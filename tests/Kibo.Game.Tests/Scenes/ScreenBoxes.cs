@@ -64,4 +64,20 @@ internal readonly record struct ScreenBox(string Name, Vector2 Min, Vector2 Max)
         Vector3 p = text.SceneObject.Position;
         return new ScreenBox(name, new Vector2(p.X - (size.X / 2f), p.Y - (size.Y / 2f)), new Vector2(p.X + (size.X / 2f), p.Y + (size.Y / 2f)));
     }
+
+    /// <summary>Every box on <paramref name="screen"/>, and no two of them over each other.</summary>
+    public static void AssertOnScreenAndApart(IReadOnlyList<ScreenBox> boxes, ScreenBox screen, string where)
+    {
+        foreach (ScreenBox box in boxes)
+        {
+            Assert.True(box.Inside(screen), $"{where}: {box} leaves {screen}");
+        }
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                Assert.False(boxes[i].Overlaps(boxes[j]), $"{where}: {boxes[i]} covers {boxes[j]}");
+            }
+        }
+    }
 }

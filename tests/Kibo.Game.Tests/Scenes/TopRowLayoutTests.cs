@@ -65,17 +65,7 @@ public class TopRowLayoutTests
                 }
             }
 
-            foreach (ScreenBox box in boxes)
-            {
-                Assert.True(box.Inside(screen), $"{scene} at {width}×{height}: {box} leaves {screen}");
-            }
-            for (int i = 0; i < boxes.Count; i++)
-            {
-                for (int j = i + 1; j < boxes.Count; j++)
-                {
-                    Assert.False(boxes[i].Overlaps(boxes[j]), $"{scene} at {width}×{height}: {boxes[i]} covers {boxes[j]}");
-                }
-            }
+            ScreenBox.AssertOnScreenAndApart(boxes, screen, $"{scene} at {width}×{height}");
         }
     }
 }

@@ -34,7 +34,7 @@ public class ScreenTestsW3
         Assert.Equal(subprograms, buttons.Count(static b => NamesW3.IsSubProgram(b.ActionType)));
 
         var boxes = new List<ScreenBox>();
-        boxes.AddRange(buttons.Select((b, i) => ScreenBox.Union($"{b.ActionType} #{i}", ScreenBox.Sprites(b.SceneObject, "").Where(static s => true))));
+        boxes.AddRange(buttons.Select((b, i) => ScreenBox.Union($"{b.ActionType} #{i}", ScreenBox.Sprites(b.SceneObject, ""))));
         foreach ((string name, _, _) in WorldScenes.TOP_ROW)
         {
             if (SceneKit.FindInScene(game.Runtime, name) is { ActiveInHierarchy: true } control)
@@ -51,16 +51,6 @@ public class ScreenTestsW3
             boxes.Add(ScreenBox.Union("panel " + sub.NameEnum, ScreenBox.Sprites(sub.SceneObject, "")));
         }
 
-        foreach (ScreenBox box in boxes)
-        {
-            Assert.True(box.Inside(screen), $"{box} leaves {screen}");
-        }
-        for (int i = 0; i < boxes.Count; i++)
-        {
-            for (int j = i + 1; j < boxes.Count; j++)
-            {
-                Assert.False(boxes[i].Overlaps(boxes[j]), $"{boxes[i]} covers {boxes[j]}");
-            }
-        }
+        ScreenBox.AssertOnScreenAndApart(boxes, screen, $"{creates} creates, {subprograms} subprograms");
     }
 }
