@@ -66,6 +66,12 @@ public class TopRowLayoutTests
             }
 
             ScreenBox.AssertOnScreenAndApart(boxes, screen, $"{scene} at {width}×{height}");
+            // A world's paper reaches every edge of the window.
+            foreach (BackgroundPaperHandler paper in game.Runtime.FindComponents<BackgroundPaperHandler>())
+            {
+                ScreenBox sheet = ScreenBox.Union("paper", ScreenBox.Sprites(paper.SceneObject, "paper"));
+                Assert.True(screen.Inside(sheet), $"{scene} at {width}×{height}: {sheet} leaves bare window around it, {screen}");
+            }
         }
     }
 }
