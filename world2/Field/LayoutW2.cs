@@ -7,6 +7,7 @@ public static class LayoutW2
 {
     /// <summary>Half the width of the design screen (16:10, 10.8 units high), which every window shows.</summary>
     public const float SCREEN_HALF_WIDTH = 8.64f;
+    public const float SCREEN_HALF_HEIGHT = 5.4f;
 
     /// <summary>The free middle of the design screen, in world units.</summary>
     public static readonly Vector2 PLAYGROUND_MIN = new(-4.7f, -3.05f);

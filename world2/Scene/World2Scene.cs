@@ -113,7 +113,10 @@ public static class World2Scene
             AddButton(runtime, toolsBase, icon, Vector2.Zero);
         }
 
-        SceneObject bottom = SceneKit.Anchored(runtime, "W2Bottom", new Vector2(0, -1));
+        // The panel keeps to the design screen's bottom, not the window's: on a portrait window it
+        // stays under the grid instead of falling to the window's far edge.
+        SceneObject bottom = runtime.CreateObject("W2Bottom");
+        bottom.LocalPosition = new Vector3(0f, -LayoutW2.SCREEN_HALF_HEIGHT, 0f);
         SceneObject holder = runtime.CreateObject("ProgramPanelHolder", bottom);
         holder.LocalPosition = new Vector3(PANEL_PLACE, 0f);
         playback.ProgramPanelHolder = holder.AddComponent<GameObjectHandler>();

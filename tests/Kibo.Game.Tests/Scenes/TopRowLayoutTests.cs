@@ -66,6 +66,13 @@ public class TopRowLayoutTests
             }
 
             ScreenBox.AssertOnScreenAndApart(boxes, screen, $"{scene} at {width}×{height}");
+            // The program panel stays with the grid on every shape, a portrait window too.
+            if (game.Runtime.FindComponent<Kibo.Game.World2.ProgramPanelHandler>() is { } panel)
+            {
+                ScreenBox tray = ScreenBox.Union("panel", ScreenBox.Sprites(panel.SceneObject, "panel"));
+                ScreenBox grid = boxes.Single(static b => b.Name == "grid");
+                Assert.InRange(grid.Min.Y - tray.Max.Y, 0f, 1.5f);
+            }
             // A world's paper reaches every edge of the window.
             foreach (BackgroundPaperHandler paper in game.Runtime.FindComponents<BackgroundPaperHandler>())
             {
