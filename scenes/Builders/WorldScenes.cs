@@ -15,6 +15,46 @@ public static class WorldScenes
     /// <summary>Name of the round button that pauses a world; each world's layout places it.</summary>
     public const string PAUSE_BUTTON = "PauseButton";
     public const string RELOAD_BUTTON = "ReloadButton";
+    public const string SPEED_BUTTON = "SpeedButton";
+    public const string TOP_LEFT = "TopLeft";
+    public const string TOP_RIGHT = "TopRight";
+
+    /// <summary>The row of the common controls along the top of every world: the centres' height and the step between two buttons.</summary>
+    public const float TOP_ROW_Y = -0.8f;
+    public const float TOP_ROW_STEP = 1.4f;
+
+    /// <summary>
+    /// The common controls, the same in every world, by their distance in steps from their corner:
+    /// at the top left menu, reload, then the workbook and a world's own extras (World 3's mail);
+    /// at the top right next, the task's number, previous, then sound, speed and pause.
+    /// </summary>
+    public static readonly (string Name, bool Left, float Steps)[] TOP_ROW =
+    [
+        ("BackToMenuButton", true, 0f), (RELOAD_BUTTON, true, 1f), ("WorkbookIcon", true, 2f), ("MailButton", true, 3f),
+        ("NextTaskButton", false, 0f), ("PrevTaskButton", false, 1.9f), ("SoundButton", false, 3f), (SPEED_BUTTON, false, 4f), (PAUSE_BUTTON, false, 5f),
+    ];
+
+    /// <summary>Where the unit's mark and the task's number stand, between previous and next.</summary>
+    public const float NUMBER_X = -0.8f - (0.95f * TOP_ROW_STEP);
+
+    /// <summary>The task text: centred under the row of controls, clear of them.</summary>
+    public const float TASK_TEXT_Y = -2.05f;
+    public const int TASK_TEXT_FONT_SIZE = 44;
+
+    /// <summary>Half a step in from the corner, then one step a button.</summary>
+    public static Vector2 TopRowPlace(bool left, float steps) =>
+        new((left ? 1f : -1f) * (0.8f + (steps * TOP_ROW_STEP)), TOP_ROW_Y);
+
+    /// <summary>Puts each common control the scene has at its place in the top row, under its corner.</summary>
+    public static void PlaceTopRow(Runtime runtime)
+    {
+        SceneObject? topLeft = Corner(runtime, TOP_LEFT);
+        SceneObject? topRight = Corner(runtime, TOP_RIGHT);
+        foreach ((string name, bool left, float steps) in TOP_ROW)
+        {
+            SceneKit.Place(SceneKit.FindInScene(runtime, name), left ? topLeft : topRight, TopRowPlace(left, steps));
+        }
+    }
 
     /// <summary>
     /// A world play scene: engine handler, camera, field controller (Play) with its input controller,
@@ -32,27 +72,35 @@ public static class WorldScenes
         playground.LocalPosition = new Vector3(0, -1f, 0);
         field.PlaygroundContainer = playground.AddComponent<GameObjectHandler>();
 
-        SceneObject topLeft = SceneKit.Anchored(runtime, "TopLeft", new Vector2(-1, 1));
-        SceneKit.Button(runtime, "BackToMenuButton", topLeft, new Vector2(0.9f, -0.95f), "IconMenu", SceneEvents.BackToMenu.Name, "", HUD_LAYER);
-        SceneKit.Button(runtime, RELOAD_BUTTON, topLeft, new Vector2(2.35f, -0.95f), "IconReload", SceneEvents.ReloadTask.Name, "", HUD_LAYER);
-        SpriteHandler workbook = SceneKit.Picture(runtime, "WorkbookIcon", topLeft, new Vector3(3.65f, -0.95f, 0), SceneKit.BUTTONS_TEXTURE, "IconWorkbook", HUD_LAYER, 10);
+        SceneObject topLeft = SceneKit.Anchored(runtime, TOP_LEFT, new Vector2(-1, 1));
+        SceneKit.Button(runtime, "BackToMenuButton", topLeft, Vector2.Zero, "IconMenu", SceneEvents.BackToMenu.Name, "", HUD_LAYER);
+        SceneKit.Button(runtime, RELOAD_BUTTON, topLeft, Vector2.Zero, "IconReload", SceneEvents.ReloadTask.Name, "", HUD_LAYER);
+        SpriteHandler workbook = SceneKit.Picture(runtime, "WorkbookIcon", topLeft, Vector3.Zero, SceneKit.BUTTONS_TEXTURE, "IconWorkbook", HUD_LAYER, 10);
         workbook.Hide();
         field.WorkbookIcon = workbook;
 
-        SceneObject topRight = SceneKit.Anchored(runtime, "TopRight", new Vector2(1, 1));
-        field.PrevTaskButton = SceneKit.Button(runtime, "PrevTaskButton", topRight, new Vector2(-3.5f, -0.95f), "IconPrevious", SceneEvents.PreviousTask.Name, "", HUD_LAYER);
-        field.NextTaskButton = SceneKit.Button(runtime, "NextTaskButton", topRight, new Vector2(-0.9f, -0.95f), "IconNext", SceneEvents.NextTask.Name, "", HUD_LAYER);
-        field.TasksSetNameTextMesh = SceneKit.Label(runtime, "UnitMark", topRight, new Vector2(-2.2f, -0.5f), 34, HUD_LAYER);
-        field.TaskFileNameTextmesh = SceneKit.Label(runtime, "TaskNumber", topRight, new Vector2(-2.2f, -1.1f), 64, HUD_LAYER);
+        SceneObject topRight = SceneKit.Anchored(runtime, TOP_RIGHT, new Vector2(1, 1));
+        field.PrevTaskButton = SceneKit.Button(runtime, "PrevTaskButton", topRight, Vector2.Zero, "IconPrevious", SceneEvents.PreviousTask.Name, "", HUD_LAYER);
+        field.NextTaskButton = SceneKit.Button(runtime, "NextTaskButton", topRight, Vector2.Zero, "IconNext", SceneEvents.NextTask.Name, "", HUD_LAYER);
+        field.TasksSetNameTextMesh = SceneKit.Label(runtime, "UnitMark", topRight, new Vector2(NUMBER_X, -0.42f), 34, HUD_LAYER);
+        field.TaskFileNameTextmesh = SceneKit.Label(runtime, "TaskNumber", topRight, new Vector2(NUMBER_X, -1.02f), 64, HUD_LAYER);
+        SceneKit.SoundButton(runtime, topRight, Vector2.Zero, HUD_LAYER);
+        SceneKit.Button(runtime, PAUSE_BUTTON, topRight, Vector2.Zero, "IconPause", SceneEvents.PauseGame.Name, "", HUD_LAYER);
+        SceneKit.SpeedButton(runtime, topRight, Vector2.Zero).SceneObject.Name = SPEED_BUTTON;
 
         SceneObject top = SceneKit.Anchored(runtime, "Top", new Vector2(0, 1));
-        field.TaskTextTextmesh = SceneKit.Label(runtime, "TaskText", top, new Vector2(0, -2.3f), 44, HUD_LAYER);
-
-        SceneObject bottomLeft = SceneKit.Anchored(runtime, "BottomLeft", new Vector2(-1, -1));
-        SceneKit.SoundButton(runtime, bottomLeft, new Vector2(0.9f, 0.95f), HUD_LAYER);
-        SceneKit.Button(runtime, PAUSE_BUTTON, bottomLeft, new Vector2(2.35f, 0.95f), "IconPause", SceneEvents.PauseGame.Name, "", HUD_LAYER);
+        field.TaskTextTextmesh = SceneKit.Label(runtime, "TaskText", top, new Vector2(0, TASK_TEXT_Y), TASK_TEXT_FONT_SIZE, HUD_LAYER);
+        PlaceTopRow(runtime);
         return field;
     }
+
+    /// <summary>The screen-anchored group of a top corner (a root of the scene).</summary>
+    public static SceneObject? Corner(Runtime runtime, string name) =>
+        runtime.Roots.FirstOrDefault(root => root.Name == name && !root.IsDestroyed);
+
+    /// <summary>The speed button the world scene made in the top row.</summary>
+    public static Kibo.Game.Playfield.SpeedButtonHandler? SpeedButton(Runtime runtime) =>
+        SceneKit.FindInScene(runtime, SPEED_BUTTON)?.GetComponent<Kibo.Game.Playfield.SpeedButtonHandler>();
 
     /// <summary>An editor scene: engine handler, camera, field controller (Admin) with its input controller and the playground container.</summary>
     public static FIELD BuildEditor<FIELD>(Runtime runtime, WorldTable worlds, WorldEnum world)

@@ -221,6 +221,7 @@ public class FieldHandlerW : FieldHandlerWF
                 Kibo.Engine.SceneObject o = Runtime.CreateObject("PauseOverlay", SceneObject);
                 _pauseOverlay = o.AddComponent<PauseOverlay>();
                 _pauseOverlay.Resume = () => SetPause(false);
+                _pauseOverlay.WorldColour = Worlds.Find(WorldName)?.Color;
             }
             return _pauseOverlay;
         }

@@ -183,7 +183,10 @@ public sealed class FileManager : SingletonComponent<FileManager>
         return [.. world.Keys];
     }
 
-    /// <summary>The tasks of a unit in structure-file order, one name per task ("01", "02", …): a language version ("02_sk-sk") is the same task.</summary>
+    /// <summary>
+    /// The tasks of a unit in number order, one name per task ("01", "02", …, lowest first, whatever
+    /// order the structure file lists them in): a language version ("02_sk-sk") is the same task.
+    /// </summary>
     public List<string> GetTaskNames(WorldEnum worldEnum, string unit)
     {
         string worldKey = WORLD_DICT_NAMES.TryGetValue(worldEnum, out string? key) ? key : throw new NotProcessedEnumTypeException(worldEnum);
@@ -192,7 +195,11 @@ public sealed class FileManager : SingletonComponent<FileManager>
         {
             return [];
         }
-        return [.. list.Select(static name => name.Cast<string>() ?? "").Where(static name => name.Length > 0 && !name.Contains('_', StringComparison.Ordinal)).Distinct(StringComparer.Ordinal)];
+        return [.. list.Select(static name => name.Cast<string>() ?? "")
+            .Where(static name => name.Length > 0 && !name.Contains('_', StringComparison.Ordinal))
+            .Distinct(StringComparer.Ordinal)
+            .OrderBy(static name => int.TryParse(name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : int.MaxValue)
+            .ThenBy(static name => name, StringComparer.Ordinal)];
     }
 
     /// <summary>Whether the structure lists the world (a world without tasks yet does not appear).</summary>

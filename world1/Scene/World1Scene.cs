@@ -90,7 +90,8 @@ public static class World1Scene
         SceneKit.Place(field.NextTaskButton?.SceneObject, bottomRight, new Vector2(-CORNER_OFFSET.X, CORNER_OFFSET.Y));
         SceneKit.Place(SceneKit.FindInScene(runtime, "SoundButton"), topRight, new Vector2(-CORNER_OFFSET.X - SECOND_BUTTON_STEP, -CORNER_OFFSET.Y));
 
-        playback.SpeedButton = SceneKit.SpeedButton(runtime, topRight, new Vector2(-CORNER_OFFSET.X, -CORNER_OFFSET.Y));
+        playback.SpeedButton = WorldScenes.SpeedButton(runtime);
+        SceneKit.Place(playback.SpeedButton?.SceneObject, topRight, new Vector2(-CORNER_OFFSET.X, -CORNER_OFFSET.Y));
     }
 
 }

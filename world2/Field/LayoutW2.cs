@@ -5,6 +5,10 @@ namespace Kibo.Game.World2;
 /// <summary>Where the World 2 playfield goes: into the middle of the screen, between the arrows, the tools, the text and the program panel.</summary>
 public static class LayoutW2
 {
+    /// <summary>Half the width of the design screen (16:10, 10.8 units high), which every window shows.</summary>
+    public const float SCREEN_HALF_WIDTH = 8.64f;
+    public const float SCREEN_HALF_HEIGHT = 5.4f;
+
     /// <summary>The free middle of the design screen, in world units.</summary>
     public static readonly Vector2 PLAYGROUND_MIN = new(-4.7f, -3.05f);
     public static readonly Vector2 PLAYGROUND_MAX = new(5.1f, 3.0f);

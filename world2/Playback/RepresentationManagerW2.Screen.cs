@@ -13,8 +13,16 @@ public partial class RepresentationManagerW2
     /// <summary>How far the panel moves left in the Planning rule, to make room for the remove button.</summary>
     public const float PLANNING_PANEL_SHIFT = -0.65f;
 
-    /// <summary>Gap between the panel's right end and the remove button's centre.</summary>
-    public const float REMOVE_BUTTON_GAP = 0.85f;
+    /// <summary>Gap between the last container's edge and the remove button's centre: the tray's rounded end and half the button.</summary>
+    public const float REMOVE_BUTTON_GAP = 1.05f;
+
+    /// <summary>How far the tray's rounded ends reach past the outer containers.</summary>
+    public const float TRAY_END = 0.35f;
+
+    /// <summary>The panel and the remove button keep this far inside the design screen's half width.</summary>
+    public const float PANEL_ROOM_HALF = LayoutW2.SCREEN_HALF_WIDTH - 0.1f;
+
+    private const float REMOVE_BUTTON_HALF = 0.6f;
 
     private ProgramPanelHandler? _programPanel;
     private GameObjectHandler? _actionButtonsPanel;
@@ -41,6 +49,36 @@ public partial class RepresentationManagerW2
     {
         get => _removeCommandButton;
         set => _removeCommandButton = value;
+    }
+
+    /// <summary>
+    /// The panel's place and size: in Planning a little left to make room for the remove button at
+    /// its right end; a long panel shrinks (and moves) until it and the button fit the screen's width.
+    /// </summary>
+    private void PlacePanel(int containerCount, bool planning)
+    {
+        float right = ProgramPanelHandler.ContainerX(containerCount - 1, containerCount) + (ProgramPanelHandler.DIST_TO_NEXT / 2f);
+        float reach = right + TRAY_END;
+        // What stands right of the panel's middle, at the panel's scale and beyond it: the tray's end, or the remove button.
+        float scale = planning
+            ? MathF.Min(1f, ((2f * PANEL_ROOM_HALF) - REMOVE_BUTTON_GAP - REMOVE_BUTTON_HALF) / (reach + right))
+            : MathF.Min(1f, PANEL_ROOM_HALF / reach);
+        float rightEnd = planning ? (scale * right) + REMOVE_BUTTON_GAP + REMOVE_BUTTON_HALF : scale * reach;
+        if (_programPanelHolder != null)
+        {
+            Vector3 p = _programPanelHolder.LocalPosition;
+            float x = planning ? p.X + PLANNING_PANEL_SHIFT : p.X;
+            x = MathF.Max(-PANEL_ROOM_HALF + (scale * reach), MathF.Min(x, PANEL_ROOM_HALF - rightEnd));
+            _programPanelHolder.SetLocalPosition(new Vector3(x, p.Y, p.Z));
+            _programPanelHolder.SetScale(scale);
+        }
+        if (planning && _removeCommandButton != null)
+        {
+            _removeCommandButton.SetHandlerActive(true);
+            Vector3 holder = _programPanelHolder?.LocalPosition ?? Vector3.Zero;
+            Vector3 b = _removeCommandButton.LocalPosition;
+            _removeCommandButton.SetLocalPosition(new Vector3(holder.X + (scale * right) + REMOVE_BUTTON_GAP, b.Y, b.Z));
+        }
     }
 
     public ProgramPanelHandler ProgramPanel => _programPanel ?? throw new FrameworkException("Variable (_programPanel) can't be null");
@@ -73,23 +111,9 @@ public partial class RepresentationManagerW2
         }
 
         int containerCount = _programPanel.CommandsContainers.Count;
-        if (config.gameRule == GameRuleEnum.Planning)
-        {
-            if (_programPanelHolder != null)
-            {
-                Vector3 p = _programPanelHolder.LocalPosition;
-                _programPanelHolder.SetLocalPosition(new Vector3(p.X + PLANNING_PANEL_SHIFT, p.Y, p.Z));
-            }
-            if (_removeCommandButton != null)
-            {
-                _removeCommandButton.SetHandlerActive(true);
-                float right = ProgramPanelHandler.ContainerX(containerCount - 1, containerCount) + (ProgramPanelHandler.DIST_TO_NEXT / 2f);
-                Vector3 holder = _programPanelHolder?.LocalPosition ?? Vector3.Zero;
-                Vector3 b = _removeCommandButton.LocalPosition;
-                _removeCommandButton.SetLocalPosition(new Vector3(MathF.Min(holder.X + right + REMOVE_BUTTON_GAP, 7.9f), b.Y, b.Z));
-            }
-        }
-        else
+        bool planning = config.gameRule == GameRuleEnum.Planning;
+        PlacePanel(containerCount, planning);
+        if (!planning)
         {
             _removeCommandButton?.SetHandlerActive(false);
         }

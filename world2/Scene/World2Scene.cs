@@ -15,8 +15,8 @@ namespace Kibo.Game.World2;
 /// The "World2" play scene: the world scene of every world with the World 2 controller, the
 /// rules and the playback between the controller and the playfield, and the World 2 screen: the
 /// arrow buttons in a cross at the left, the tool buttons in one or two columns at the right, the
-/// program panel along the bottom with the remove button at its right end, the navigation across
-/// the top with the speed and sound buttons beside it, the task text under it.
+/// program panel along the bottom with the remove button at its right end, and the common controls
+/// in the top row of every world with the task text under it.
 /// </summary>
 public static class World2Scene
 {
@@ -24,8 +24,6 @@ public static class World2Scene
     public const float ARROW_STEP = 1.3f;
     public static readonly Vector2 TOOLS_BASE = new(-1.45f, -1.85f);
     public static readonly Vector2 PANEL_PLACE = new(0f, 0.95f);
-    public const float TASK_TEXT_Y = -1.85f;
-    public const int TASK_TEXT_FONT_SIZE = 46;
 
     private static readonly (string Icon, Vector2 Offset)[] ARROWS =
     [
@@ -93,15 +91,7 @@ public static class World2Scene
 
     private static void LayOut(Runtime runtime, FieldHandlerW2 field, RepresentationManagerW2 playback)
     {
-        if (field.TaskTextTextmesh is { } text)
-        {
-            SceneKit.Place(text.SceneObject, text.SceneObject.Parent, new Vector2(0f, TASK_TEXT_Y));
-            text.FontSize = TASK_TEXT_FONT_SIZE;
-        }
-        SceneObject topRight = SceneKit.Anchored(runtime, "W2TopRight", new Vector2(1, 1));
-        SceneKit.Place(SceneKit.FindInScene(runtime, "SoundButton"), topRight, new Vector2(-4.95f, -0.95f));
-        playback.SpeedButton = SceneKit.SpeedButton(runtime, topRight, new Vector2(-6.35f, -0.95f));
-        SceneKit.Place(SceneKit.FindInScene(runtime, WorldScenes.PAUSE_BUTTON), topRight, new Vector2(-7.75f, -0.95f));
+        playback.SpeedButton = WorldScenes.SpeedButton(runtime);
 
         // The buttons: every action's button is made, and those the level offers are switched on.
         SceneObject buttons = runtime.CreateObject("ActionButtonsPanel");
@@ -123,7 +113,10 @@ public static class World2Scene
             AddButton(runtime, toolsBase, icon, Vector2.Zero);
         }
 
-        SceneObject bottom = SceneKit.Anchored(runtime, "W2Bottom", new Vector2(0, -1));
+        // The panel keeps to the design screen's bottom, not the window's: on a portrait window it
+        // stays under the grid instead of falling to the window's far edge.
+        SceneObject bottom = runtime.CreateObject("W2Bottom");
+        bottom.LocalPosition = new Vector3(0f, -LayoutW2.SCREEN_HALF_HEIGHT, 0f);
         SceneObject holder = runtime.CreateObject("ProgramPanelHolder", bottom);
         holder.LocalPosition = new Vector3(PANEL_PLACE, 0f);
         playback.ProgramPanelHolder = holder.AddComponent<GameObjectHandler>();

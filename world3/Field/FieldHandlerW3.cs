@@ -6,6 +6,7 @@ using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Game.Playfield;
 using Kibo.Game.Scenes;
+using Kibo.Game.Scenes.Menus;
 
 namespace Kibo.Game.World3;
 
@@ -76,6 +77,22 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
     // ---- loading -----------------------------------------------------------------------------
 
     /// <summary>
+    /// The paper lies under the whole window, centred on the camera whatever the playfield's place,
+    /// and grows with a window taller or wider than the design.
+    /// </summary>
+    private void CoverWindowWithPaper(GameObjectHandler container)
+    {
+        if (container.SceneObject.GetComponentInChildren<BackgroundPaperHandler>()?.Picture is not { } picture || Runtime.MainCamera is not { } camera)
+        {
+            return;
+        }
+        Vector3 centre = camera.SceneObject.Position;
+        picture.SceneObject.Position = new Vector3(centre.X, centre.Y, picture.SceneObject.Position.Z);
+        CoverCameraHandler cover = picture.SceneObject.GetComponent<CoverCameraHandler>() ?? picture.SceneObject.AddComponent<CoverCameraHandler>();
+        cover.Size = new Vector2(picture.GetWidth(), picture.GetHeight());
+    }
+
+    /// <summary>
     /// The settings, then the playfield and its paper under the playfield container, the panels
     /// and buttons, the playback and the rules, the task text, and Kibo on his start tile.
     /// </summary>
@@ -102,6 +119,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
                 container.SceneObject.LocalPosition = p with { X = p.X - shift };
             }
         }
+        CoverWindowWithPaper(container);
         _mail.ShowMailButton(settings.EmailButton);
         RepresentationManagerW3 playback = FindPlayback();
         LogicGameManagerW3 rules = FindRules();

@@ -26,6 +26,15 @@ public class ProgramPanelsW3 : GameObjectHandler
     public static readonly Vector3 SUB_PROGRAM_OFFSET = new(1.85f, -1.75f, 0f);
     public const float SUB_PROGRAMS_SCALE = 0.75f;
     public const int FEW_BUTTONS = 5;
+
+    /// <summary>Rows of buttons at the left under the top row; more than two columns of them take a third.</summary>
+    public const int SLOT_ROWS = 5;
+
+    /// <summary>How far the playfield moves right for a third column of buttons (the columns also move to the screen's edge).</summary>
+    public const float THIRD_COLUMN_PLAYFIELD_SHIFT = 0.3f;
+
+    /// <summary>The rows' step at the left: a button with its shadow.</summary>
+    public const float ROW_STEP = 1.45f;
     public const float FEW_BUTTONS_SHIFT = 1.2f;
     public const float FEW_BUTTONS_PLAYFIELD_SHIFT = 0.65f;
     public const float SHORT_SUB_PROGRAM_PLAYFIELD_SHIFT = 0.75f;
@@ -97,6 +106,7 @@ public class ProgramPanelsW3 : GameObjectHandler
             slot.SetHandlerActive(false);
         }
         int next = k;
+        bool rotate = false;
         foreach (ButtonW3 entry in createCoulisseButtons)
         {
             if (entry.Kind == ActionEnum.Rotate)
@@ -104,6 +114,7 @@ public class ProgramPanelsW3 : GameObjectHandler
                 if (slots.Count > 0)
                 {
                     slots[^1].SetHandlerActive(true);
+                    rotate = true;
                 }
                 continue;
             }
@@ -121,12 +132,29 @@ public class ProgramPanelsW3 : GameObjectHandler
             button.SetHandlerActive(otherButtons.Contains(button.ActionType));
         }
 
+        // The shown buttons in a row: the calls, the creations, the rotate button right after them;
+        // a third column takes what two columns of five rows cannot.
+        int used = Math.Min(next, slots.Count - 1);
+        int columns = used + (rotate ? 1 : 0) > 2 * SLOT_ROWS ? 3 : 2;
+        for (int i = 0; i < calls.Count; i++)
+        {
+            Place(calls[i], _actionSubProgramsButtonsHolder!, i, columns);
+        }
+        for (int i = 0; i < slots.Count - 1; i++)
+        {
+            Place(slots[i], _actionButtonsHolder!, i, columns);
+        }
+        if (slots.Count > 0)
+        {
+            Place(slots[^1], _actionButtonsHolder!, used, columns);
+        }
+
         float shift = 0f;
-        if (next <= FEW_BUTTONS)
+        if (next <= FEW_BUTTONS || columns == 3)
         {
             _actionSubProgramsButtonsHolder?.MoveIn(new Vector3(-FEW_BUTTONS_SHIFT, 0f, 0f));
             _actionButtonsHolder?.MoveIn(new Vector3(-FEW_BUTTONS_SHIFT, 0f, 0f));
-            shift += FEW_BUTTONS_PLAYFIELD_SHIFT;
+            shift += columns == 3 ? 0f : FEW_BUTTONS_PLAYFIELD_SHIFT;
         }
         bool shrink = false;
         foreach (ProgramPanelHandler panel in _subPrograms)
@@ -139,6 +167,10 @@ public class ProgramPanelsW3 : GameObjectHandler
         if (shrink)
         {
             shift += SHORT_SUB_PROGRAM_PLAYFIELD_SHIFT;
+        }
+        if (columns == 3)
+        {
+            shift -= THIRD_COLUMN_PLAYFIELD_SHIFT;
         }
         return (shift, shrink);
     }
@@ -249,11 +281,14 @@ public class ProgramPanelsW3 : GameObjectHandler
     public static readonly Vector3 MAIN_PANEL_POSITION = new(0.75f, -4.55f, 0f);
     public const float MAIN_PANEL_SCALE = 0.8f;
     public static readonly Vector3 SUB_PANELS_POSITION = new(2.3f, 4.45f, 0f);
-    public static readonly Vector3 SLOTS_POSITION = new(-6.8f, 4.7f, 0f);
-    public static readonly Vector3 BOTTOM_POSITION = new(-8f, -2.3f, 0f);
+    public static readonly Vector3 SLOTS_POSITION = new(-6.8f, 3.18f, 0f);
+    public static readonly Vector3 BOTTOM_POSITION = new(-8f, -3.43f, 0f);
 
-    /// <summary>The most create-coulisse buttons a level can show, besides the call slots and the rotate button.</summary>
-    public const int CREATE_BUTTON_SLOTS = 6;
+    /// <summary>The buttons at the left, a little smaller than elsewhere: five rows of them and two of moves fit under the top row.</summary>
+    public const float LEFT_BUTTONS_SCALE = 0.9f;
+
+    /// <summary>The most create-coulisse buttons a level can show, besides the call slots and the rotate button: as many as the editor offers.</summary>
+    public const int CREATE_BUTTON_SLOTS = 10;
 
     /// <summary>
     /// The panels' part of the play scene, built with its holders: three call buttons, a row of
@@ -271,23 +306,27 @@ public class ProgramPanelsW3 : GameObjectHandler
             panels._actionSubProgramsButtonsHolder = Holder(runtime, root, "ActionSubProgramsButtonsHolder", SLOTS_POSITION);
             panels._actionButtonsHolder = Holder(runtime, root, "ActionButtonsHolder", SLOTS_POSITION);
             panels._actionButtonsBottomHolder = Holder(runtime, root, "ActionButtonsBottomHolder", BOTTOM_POSITION);
+            foreach (GameObjectHandler left in new[] { panels._actionSubProgramsButtonsHolder, panels._actionButtonsHolder, panels._actionButtonsBottomHolder })
+            {
+                left.SetScale(LEFT_BUTTONS_SCALE);
+            }
             ActionEnum[] calls = [ActionEnum.SubProgramA, ActionEnum.SubProgramB, ActionEnum.SubProgramC];
             for (int i = 0; i < calls.Length; i++)
             {
-                Place(ProgramPanelTemplatesW3.BuildActionButton(runtime, calls[i]), panels._actionSubProgramsButtonsHolder, i);
+                Place(ProgramPanelTemplatesW3.BuildActionButton(runtime, calls[i]), panels._actionSubProgramsButtonsHolder, i, 2);
             }
             int slots = calls.Length + CREATE_BUTTON_SLOTS + 1;
             for (int i = 0; i < slots; i++)
             {
                 ActionEnum kind = i == slots - 1 ? ActionEnum.Rotate : ActionEnum.CreateCoulisse;
                 ActionButtonHandlerW3 slot = ProgramPanelTemplatesW3.BuildActionButton(runtime, kind);
-                Place(slot, panels._actionButtonsHolder, i);
+                Place(slot, panels._actionButtonsHolder, i, 2);
                 slot.SetHandlerActive(false);
             }
             ActionEnum[] moves = [ActionEnum.MoveUp, ActionEnum.MoveDown, ActionEnum.MoveLeft, ActionEnum.MoveRight];
             for (int i = 0; i < moves.Length; i++)
             {
-                Place(ProgramPanelTemplatesW3.BuildActionButton(runtime, moves[i]), panels._actionButtonsBottomHolder, i);
+                Place(ProgramPanelTemplatesW3.BuildActionButton(runtime, moves[i]), panels._actionButtonsBottomHolder, i, 2);
             }
             GameObjectHandler cover = ProgramPanelTemplatesW3.BuildCover(runtime);
             cover.SceneObject.SetParent(root, false);
@@ -304,11 +343,11 @@ public class ProgramPanelsW3 : GameObjectHandler
         return o.AddComponent<GameObjectHandler>();
     }
 
-    // Slots fill two columns, top to bottom.
-    private static void Place(GameObjectHandler button, GameObjectHandler holder, int slot)
+    // Slots fill the columns row by row, top to bottom.
+    private static void Place(GameObjectHandler button, GameObjectHandler holder, int slot, int columns)
     {
         button.SceneObject.SetParent(holder.SceneObject, false);
-        button.SceneObject.LocalPosition = new Vector3(slot % 2 * ProgramPanelTemplatesW3.BUTTON_STEP, -(slot / 2) * ProgramPanelTemplatesW3.BUTTON_STEP, 0f);
+        button.SceneObject.LocalPosition = new Vector3(slot % columns * ProgramPanelTemplatesW3.BUTTON_STEP, -(slot / columns) * ROW_STEP, 0f);
     }
 
     private static List<ActionButtonHandlerW3> Buttons(GameObjectHandler? holder) =>

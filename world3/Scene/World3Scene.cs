@@ -12,22 +12,13 @@ namespace Kibo.Game.World3;
 /// The "World3" play scene: the world scene of every world with the World 3 controller, the rules
 /// and the playback between the controller and the playfield, the panels' part of the screen (the
 /// main panel along the bottom, the subprogram panels at the top right, the call, create-coulisse
-/// and rotate buttons in two columns at the left with the moves below them), the task navigation at
-/// the top right and a row of the common buttons (menu, reload, sound, speed, workbook) along the top.
+/// and rotate buttons in two columns at the left with the moves below them), and the common controls
+/// in the top row of every world, with the mail button beside the workbook.
 /// </summary>
 public static class World3Scene
 {
-    /// <summary>
-    /// The common buttons in one row along the top, left to right: menu, reload, sound, speed,
-    /// pause, mail, workbook (the mail, shown more often, comes first so no gap stands before it). The top left corner holds the action buttons, so the row starts right of them.
-    /// </summary>
-    public const float TOOL_ROW_LEFT = -4.9f;
-    public const float TOOL_ROW_Y = -0.95f;
-    public const float TOOL_ROW_STEP = 1.4f;
-    public static readonly string[] TOOL_ROW = ["BackToMenuButton", "ReloadButton", "SoundButton", "SpeedButton", WorldScenes.PAUSE_BUTTON, MailReactionsW3.MAIL_BUTTON, "WorkbookIcon"];
-
     /// <summary>How far the subprogram panels stand below the panels' own place: under the task navigation at the top right.</summary>
-    public const float SUB_PANELS_DROP = 1.55f;
+    public const float SUB_PANELS_DROP = 2.5f;
 
     public static FieldHandlerW3 Build(Runtime runtime, WorldTable worlds)
     {
@@ -48,20 +39,9 @@ public static class World3Scene
             subs.SceneObject.LocalPosition = p with { Y = p.Y - SUB_PANELS_DROP };
         }
 
-        SceneObject right = SceneKit.Anchored(runtime, "W3ToolRow", new Vector2(0, 1));
-        SceneObject speed = PlayfieldTemplates.BuildSpeedButton(runtime);
-        speed.Name = "SpeedButton";
-        speed.SetParent(right, keepWorldTransform: false);
-        playback.SpeedButton = speed.GetComponent<SpeedButtonHandler>();
-        MailReactionsW3.BuildMailButton(runtime, right);
-        for (int i = 0; i < TOOL_ROW.Length; i++)
-        {
-            if (SceneKit.FindInScene(runtime, TOOL_ROW[i]) is { } tool)
-            {
-                tool.SetParent(right, keepWorldTransform: false);
-                tool.LocalPosition = new Vector3(TOOL_ROW_LEFT + (i * TOOL_ROW_STEP), TOOL_ROW_Y, tool.LocalPosition.Z);
-            }
-        }
+        playback.SpeedButton = WorldScenes.SpeedButton(runtime);
+        MailReactionsW3.BuildMailButton(runtime, WorldScenes.Corner(runtime, WorldScenes.TOP_LEFT)!);
+        WorldScenes.PlaceTopRow(runtime);
         return field;
     }
 

@@ -41,7 +41,7 @@ public sealed class ScreenshotTests(XDisplay display)
     {
         // file, extra options, sound device, expected picture size, fullscreen afterwards
         { "remembered-size.png", [], true, 900, 600, false },
-        { "fullscreen.jpg", ["--fullscreen", "--mute"], true, XDisplay.Width, XDisplay.Height, true },
+        { "fullscreen.jpg", ["--fullscreen", "--mute"], true, XDisplay.ScreenWidth, XDisplay.ScreenHeight, true },
         { "silent.png", ["--windowed"], false, 900, 600, false },
     };
 

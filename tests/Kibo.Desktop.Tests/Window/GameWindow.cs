@@ -15,10 +15,14 @@ internal sealed class GameWindow(string display)
     /// <summary>Opens the game in a window the size of the whole test screen, so that pictures and world points line up.</summary>
     /// <param name="userData">Called with the game's user data folder before the start (to write a progress file, say).</param>
     public KiboProcess StartScreenSized(string[] args, Action<string>? userData = null) =>
+        StartSized(args, XDisplay.Width, XDisplay.Height, userData);
+
+    /// <summary>Opens the game in a window of <paramref name="width"/> × <paramref name="height"/> at the screen's top left corner.</summary>
+    public KiboProcess StartSized(string[] args, int width, int height, Action<string>? userData = null) =>
         KiboProcess.Start(display, args, settings =>
         {
             var prefs = new Kibo.Engine.IO.PreferencesStore(Path.Combine(settings, "preferences.json"));
-            new Kibo.Desktop.Window.WindowPlacement(XDisplay.Width, XDisplay.Height, 0, 0, false).Write(prefs);
+            new Kibo.Desktop.Window.WindowPlacement(width, height, 0, 0, false).Write(prefs);
             prefs.Save();
             if (userData != null)
             {

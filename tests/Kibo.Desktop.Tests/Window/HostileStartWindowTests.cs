@@ -84,8 +84,8 @@ public sealed class HostileStartWindowTests(XDisplay display)
         ulong window = screen.Find(kibo);
         Thread.Sleep(300);
         Picture shot = screen.Shoot(window, "strange-preferences.png");
-        Assert.InRange(shot.Width, 800, XDisplay.Width);
-        Assert.InRange(shot.Height, 500, XDisplay.Height);
+        Assert.InRange(shot.Width, 800, XDisplay.ScreenWidth);
+        Assert.InRange(shot.Height, 500, XDisplay.ScreenHeight);
         Assert.True(shot.ShareOrange(ShowcaseScene.AntennaBall, 0.2f) > 0.3, "The robot is not drawn.");
 
         // The preferences cannot be written on the way out: a folder stands where their new copy goes.

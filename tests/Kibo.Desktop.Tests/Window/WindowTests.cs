@@ -78,7 +78,7 @@ public sealed class WindowTests(XDisplay display)
         screen.Xdo("key", "F11");
         kibo.WaitForLineEnding("Fullscreen on.");
         Thread.Sleep(250);
-        Assert.Equal((XDisplay.Width, XDisplay.Height), screen.Shoot(window, "showcase-fullscreen.png") is var full ? (full.Width, full.Height) : default);
+        Assert.Equal((XDisplay.ScreenWidth, XDisplay.ScreenHeight), screen.Shoot(window, "showcase-fullscreen.png") is var full ? (full.Width, full.Height) : default);
         screen.Xdo("key", "F11");
         kibo.WaitForLineEnding("Fullscreen off.");
         Thread.Sleep(250);

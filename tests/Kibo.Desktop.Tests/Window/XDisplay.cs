@@ -21,7 +21,7 @@ public sealed class XDisplay : IDisposable
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp", "-noreset" })
+            foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp", "-noreset" })
             {
                 start.ArgumentList.Add(arg);
             }
@@ -44,8 +44,13 @@ public sealed class XDisplay : IDisposable
             ?? throw new InvalidOperationException("The window tests need Xvfb (Debian package xvfb) or a DISPLAY; scripts/test.sh installs Xvfb.");
     }
 
+    /// <summary>The size the tests open the game's window at, unless a test asks for another.</summary>
     public const int Width = 1280;
     public const int Height = 800;
+
+    /// <summary>The virtual screen: room for a window of every shape the tests try, up to 1920 × 1080.</summary>
+    public const int ScreenWidth = 1920;
+    public const int ScreenHeight = 1080;
 
     /// <summary>The display name, such as ":5".</summary>
     public string Name { get; }

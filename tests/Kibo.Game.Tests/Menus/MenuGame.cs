@@ -24,7 +24,8 @@ internal sealed class MenuGame : IDisposable
     private string? _heldStructure;
 
     /// <param name="holdTaskLibrary">Makes the task library a pipe that is read only when <see cref="ReleaseTaskLibrary"/> writes it, so a test can act while it loads.</param>
-    public MenuGame(int units = 6, string[]? languages = null, bool holdTaskLibrary = false, string deviceLanguage = "en-GB")
+    /// <param name="firstUnitTasks">The task files of unit1 in structure-file order, when not just "01".</param>
+    public MenuGame(int units = 6, string[]? languages = null, bool holdTaskLibrary = false, string deviceLanguage = "en-GB", string[]? firstUnitTasks = null)
     {
         _data = new TempDataFolder();
         Scenes.SceneGame.CopyFolder(Scenes.SceneGame.BundledData, _data.Root, "Music", "Sounds");
@@ -34,10 +35,14 @@ internal sealed class MenuGame : IDisposable
         {
             _data.Write($"Localization/text_{code}.json", Texts(code));
         }
-        string structure = Structure(units);
+        string[] unit1 = firstUnitTasks ?? ["01"];
+        string structure = Structure(units, unit1);
         for (int i = 1; i <= units; i++)
         {
-            _data.Write($"world1/unit{i}/01.json", "{\"game-config\":{}}");
+            foreach (string task in i == 1 ? unit1 : ["01"])
+            {
+                _data.Write($"world1/unit{i}/{task}.json", "{\"game-config\":{}}");
+            }
         }
         if (holdTaskLibrary)
         {
@@ -79,8 +84,8 @@ internal sealed class MenuGame : IDisposable
         "{" + string.Join(",", new[] { "menu_quit", "menu_sound-on", "menu_sound-off", "menu_language", "menu_coming-soon" }
             .Select(key => $"\"{key}\":\"{TextOf(key, code)}\"")) + "}";
 
-    private static string Structure(int units) =>
-        "{\"world1\":{" + string.Join(",", Enumerable.Range(1, units).Select(static i => $"\"unit{i}\":[\"01\"]")) + "}}";
+    private static string Structure(int units, string[] unit1) =>
+        "{\"world1\":{" + string.Join(",", Enumerable.Range(1, units).Select(i => $"\"unit{i}\":[" + string.Join(",", (i == 1 ? unit1 : ["01"]).Select(static t => $"\"{t}\"")) + "]")) + "}}";
 
     public bool WaitFor(Func<bool> condition, double seconds = 10) => _game.WaitFor(condition, seconds);
 

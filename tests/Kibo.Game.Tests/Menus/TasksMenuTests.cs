@@ -149,6 +149,21 @@ public sealed class TasksMenuTests
     }
 
     [Fact]
+    public void A_unit_whose_first_file_is_not_01_offers_and_opens_its_lowest_numbered_task()
+    {
+        using var menu = new MenuGame(units: 2, firstUnitTasks: ["10", "03", "02"]);
+        FieldHandlerTasksMenu field = menu.OpenTasksMenu(WorldEnum.World1);
+        menu.Host.Tap(field.Units[0].BackgroundHat!.SceneObject);
+        Assert.Equal(["02", "03", "10"], field.Picker!.Tiles.Select(static t => t.Task));
+        Assert.Equal("02", field.Picker.DefaultTask);
+        menu.Host.PressKeys(Key.Enter);
+        Assert.Equal("World1", menu.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal("world1/unit1", FileManager.INSTANCE.GetDirPath());
+        Assert.Equal("02", FileManager.INSTANCE.GetTrimFileName(false));
+        Assert.Empty(menu.Failures);
+    }
+
+    [Fact]
     public void Escape_goes_back_one_screen_from_a_world_to_its_tasks_menu_and_on_to_the_main_screen()
     {
         using var menu = new MenuGame(units: 2);

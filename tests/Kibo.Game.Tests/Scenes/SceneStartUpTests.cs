@@ -157,7 +157,7 @@ public class SceneStartUpTests
         Assert.Equal(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame; camera {halfHeight:0.##}"), Seen[firstFrame]);
         Assert.Equal(events, Seen.Take(firstFrame).Count(static s => s.StartsWith(SceneEvents.MainCameraUpdateSize.Name, StringComparison.Ordinal)));
         // Screen-fixed controls keep to the top edge of what is seen.
-        Assert.Equal(halfHeight - 0.95f, game.Object("NextTaskButton").Position.Y, 3);
+        Assert.Equal(halfHeight + WorldScenes.TOP_ROW_Y, game.Object("NextTaskButton").Position.Y, 3);
     }
 
     [Theory]
@@ -271,6 +271,39 @@ public class SceneStartUpTests
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
         Assert.False(field.PauseOverlay.IsShown);
     }
+
+    [Theory]
+    [InlineData(SceneNames.World1, WorldEnum.World1)]
+    [InlineData(SceneNames.World2, WorldEnum.World2)]
+    [InlineData(SceneNames.World3, WorldEnum.World3)]
+    public void ThePauseScreensPlayButtonWearsTheWorldsColourAndItsWordsReadOverAnyPlayfield(string scene, WorldEnum world)
+    {
+        using var game = new SceneGame();
+        game.Start(scene);
+        var field = game.Field<FieldHandlerW>();
+        game.Host.PressKeys(Key.Space);
+        game.Host.RunFrame();
+
+        Color worldColour = field.Worlds.Get(world).Color;
+        Color face = field.PauseOverlay.PlayButton!.Color ?? throw new Xunit.Sdk.XunitException("the play button keeps the theme's colour");
+        // The same hue (a deeper shade at most), and the white play sign stands out on it.
+        Assert.Equal(worldColour.R / worldColour.G, face.R / face.G, 3);
+        Assert.Equal(worldColour.B / worldColour.G, face.B / face.G, 3);
+        Assert.True(PauseOverlay.Contrast(Color.White, face) >= 3f, $"the play sign on {face} is hard to see");
+
+        // The white words stand on the plate, which keeps them readable even over a white playfield.
+        Color plateOverWhite = Color.Lerp(Color.White, PauseOverlay.Plate with { A = 1f }, PauseOverlay.Plate.A);
+        Assert.True(PauseOverlay.Contrast(Color.White, plateOverWhite) >= 4.5f);
+        UiImage plate = Assert.IsType<UiImage>(FindUi(field.PauseOverlay.PlayButton.Parent!, "Plate"));
+        foreach (string name in new[] { "Title", "Hint" })
+        {
+            UiElement label = FindUi(plate.Parent!, name)!;
+            Assert.True(plate.Rect.Contains(label.Rect.Center) && label.Rect.Height < plate.Rect.Height, $"{name} is off the plate");
+        }
+        Assert.True(plate.Rect.Contains(field.PauseOverlay.PlayButton.Rect.Center));
+    }
+
+    private static UiElement? FindUi(UiElement parent, string name) => parent.Children.FirstOrDefault(c => c.Name == name);
 
     [Fact]
     public void FreezeEventsFreezeTheInputControllerAndAreHarmlessWithoutOne()

@@ -3,52 +3,18 @@ using Kibo.Engine;
 using Kibo.Engine.Physics;
 using Kibo.Engine.Rendering;
 using Kibo.Game.World1;
+using Box = Kibo.Game.Tests.Scenes.ScreenBox;
 
 namespace Kibo.Game.Tests.World1;
 
 /// <summary>The World 1 screen of every shipped task: the playfield clear of the panels and buttons, everything on screen.</summary>
 public class LayoutTests
 {
-    private readonly record struct Box(string Name, Vector2 Min, Vector2 Max)
-    {
-        public bool Overlaps(Box other) =>
-            Min.X < other.Max.X - 0.01f && other.Min.X < Max.X - 0.01f && Min.Y < other.Max.Y - 0.01f && other.Min.Y < Max.Y - 0.01f;
+    private static Box Bounds(string name, SpriteRenderer renderer) => Box.Of(name, renderer);
 
-        public bool Inside(Box other) => Min.X >= other.Min.X && Min.Y >= other.Min.Y && Max.X <= other.Max.X && Max.Y <= other.Max.Y;
+    private static Box Union(string name, IEnumerable<Box> boxes) => Box.Union(name, boxes);
 
-        public override string ToString() => $"{Name} ({Min.X:0.00}, {Min.Y:0.00})–({Max.X:0.00}, {Max.Y:0.00})";
-    }
-
-    /// <summary>The world box of a sprite as drawn (its object's world transform applied to its bounds).</summary>
-    private static Box Bounds(string name, SpriteRenderer renderer)
-    {
-        (Vector2 min, Vector2 max) = renderer.Sprite!.LocalBounds;
-        Matrix4x4 m = renderer.SceneObject.WorldMatrix;
-        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
-        foreach (Vector2 corner in new[] { min, max, new Vector2(min.X, max.Y), new Vector2(max.X, min.Y) })
-        {
-            Vector3 w = Vector3.Transform(new Vector3(corner, 0f), m);
-            lo = Vector2.Min(lo, new Vector2(w.X, w.Y));
-            hi = Vector2.Max(hi, new Vector2(w.X, w.Y));
-        }
-        return new Box(name, lo, hi);
-    }
-
-    private static Box Union(string name, IEnumerable<Box> boxes)
-    {
-        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
-        foreach (Box b in boxes)
-        {
-            lo = Vector2.Min(lo, b.Min);
-            hi = Vector2.Max(hi, b.Max);
-        }
-        return new Box(name, lo, hi);
-    }
-
-    private static IEnumerable<Box> Sprites(SceneObject root, string name) =>
-        root.GetComponentsInChildren<SpriteRenderer>(includeInactive: false)
-            .Where(static r => r.Enabled && r.Sprite != null)
-            .Select(r => Bounds(name, r));
+    private static IEnumerable<Box> Sprites(SceneObject root, string name) => Box.Sprites(root, name);
 
     public static TheoryData<string, int, int> Screens()
     {
@@ -93,12 +59,7 @@ public class LayoutTests
         }
         if (game.Field!.TaskTextTextmesh is { } text)
         {
-            // The game font's characters are on average under 0.3 of its size wide (the headless
-            // measurer, at 0.5, is far too wide for it).
-            string[] lines = text.Text.Split('\n');
-            var size = new Vector2(lines.Max(static l => l.Length) * 0.3f * text.LineHeight, lines.Length * 1.2f * text.LineHeight);
-            Vector3 p = text.SceneObject.Position;
-            others.Add(new Box("task text", new Vector2(p.X - (size.X / 2f), p.Y - (size.Y / 2f)), new Vector2(p.X + (size.X / 2f), p.Y + (size.Y / 2f))));
+            others.Add(Box.Text("task text", text));
         }
 
         Assert.True(grid.Inside(screen), $"{grid} leaves {screen}");

@@ -58,9 +58,9 @@ public class ProgramPanelsTestsW3
 
     [Theory]
     // subprograms (containers each), create entries, others → calls shown, slots shown, bottom shown, buttons moved left, playfield shift, paper shrinks
-    [InlineData("2,3", "T,H,r", "MoveUp,MoveLeft", "0:SubProgramA 1:SubProgramB", "2:CreateCoulisse 3:CreateCoulisse 9:Rotate", "0:MoveUp 2:MoveLeft", true, 0.65f, false)]
+    [InlineData("2,3", "T,H,r", "MoveUp,MoveLeft", "0:SubProgramA 1:SubProgramB", "2:CreateCoulisse 3:CreateCoulisse 13:Rotate", "0:MoveUp 2:MoveLeft", true, 0.65f, false)]
     [InlineData("", "T", "MoveUp,MoveDown,MoveLeft,MoveRight", "", "0:CreateCoulisse", "0:MoveUp 1:MoveDown 2:MoveLeft 3:MoveRight", true, 0.65f, false)]
-    [InlineData("5", "r", "", "0:SubProgramA", "9:Rotate", "", true, 1.4f, true)]
+    [InlineData("5", "r", "", "0:SubProgramA", "13:Rotate", "", true, 1.4f, true)]
     [InlineData("1,1,1", "T,H,T,H", "MoveRight", "0:SubProgramA 1:SubProgramB 2:SubProgramC", "3:CreateCoulisse 4:CreateCoulisse 5:CreateCoulisse 6:CreateCoulisse", "3:MoveRight", false, 0f, false)]
     [InlineData("1,1", "T,H,T", "", "0:SubProgramA 1:SubProgramB", "2:CreateCoulisse 3:CreateCoulisse 4:CreateCoulisse", "", true, 0.65f, false)]
     public void TheLevelChoosesTheButtonsAndTheRoomTheyTake(string subs, string creates, string others, string calls, string slots, string bottom, bool moved, float shift, bool shrink)
