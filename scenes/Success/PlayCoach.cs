@@ -435,7 +435,9 @@ public sealed class PlayCoach : Handler
         if (i >= 0 && i + 1 < units.Count)
         {
             string worldFolder = dir.Split('/')[0];
-            library.SetTaskAndRefreshTasksNames(worldFolder + "/" + units[i + 1], Menus.FieldHandlerTasksMenu.FIRST_TASK);
+            // The next unit's lowest-numbered task, which need not be "01".
+            string first = library.GetTaskNames(world, units[i + 1]).FirstOrDefault() ?? Menus.FieldHandlerTasksMenu.FIRST_TASK;
+            library.SetTaskAndRefreshTasksNames(worldFolder + "/" + units[i + 1], first);
             Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
             return;
         }

@@ -5,9 +5,11 @@ using Kibo.Engine.Input;
 using Kibo.Engine.Particles;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Data;
+using Kibo.Framework.Documents;
 using Kibo.Game.Playfield;
 using Kibo.Game.Scenes;
 using Kibo.Game.Scenes.Menus;
+using Kibo.Game.Tests.Scenes;
 using Kibo.Game.World1;
 
 namespace Kibo.Game.Tests.World1;
@@ -189,6 +191,22 @@ public class CoachTestsW1
             Assert.True(game.WaitFor(() => game.Field?.IsLevelLoaded == true && game.Coach?.Card.IsShown == false));
             Assert.Equal((nextFolder, nextFile), (FileManager.INSTANCE.GetDirPath(), FileManager.INSTANCE.GetTrimFileName(false)));
         }
+    }
+
+    [Fact]
+    public void NextOnAUnitsLastTaskOpensTheNextUnitsLowestTaskWhenItIsNot01()
+    {
+        using var data = new TempDataFolder();
+        SceneGame.CopyFolder(SceneGame.BundledData, data.Root, "FilesStructure", "Localization", "Music", "Sounds", "world1", "world2", "world3");
+        OrderedDictionary<string, object?> structure = Json.ParseObject(data.Read("FilesStructure/Structure.json"));
+        var world1 = (IDictionary<string, object?>)structure["world1"]!;
+        world1["unit2"] = new List<object?> { "03", "02" };
+        data.Write("FilesStructure/Structure.json", Json.Write(structure));
+        using var game = new World1Game("world1/unit1/08", data.Root);
+        SolveWithTheStoredSolutionAndTapNext(game, "world1/unit1/08");
+
+        Assert.True(game.WaitFor(() => game.Field?.IsLevelLoaded == true && game.Coach?.Card.IsShown == false));
+        Assert.Equal(("world1/unit2", "02"), (FileManager.INSTANCE.GetDirPath(), FileManager.INSTANCE.GetTrimFileName(false)));
     }
 
     private static void SolveWithTheStoredSolutionAndTapNext(World1Game game, string task)
