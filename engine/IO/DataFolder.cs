@@ -97,8 +97,8 @@ public sealed class DataFolder(string root, bool readOnWorker = true)
     private readonly Dictionary<string, FileRequest> _readAhead = new(StringComparer.Ordinal);
     private ReadBatch? _readAheadDone;
 
-    /// <summary>How many times a read went to the disk (or to a worker): a read ahead of many files counts once.</summary>
-    public int ReadSteps { get; private set; }
+    /// <summary>How many times documents were read from the disk: a read ahead of many counts once, taking its result not at all.</summary>
+    public int DocumentReads { get; private set; }
 
     /// <summary>Done once the files of the last <see cref="ReadAhead"/> are read; null when none is pending.</summary>
     public IAwaitable? ReadAheadDone => _readAheadDone;
@@ -125,7 +125,7 @@ public sealed class DataFolder(string root, bool readOnWorker = true)
         }
         var batch = new ReadBatch([.. requests.Select(static r => r.Request)]);
         _readAheadDone = batch;
-        ReadSteps++;
+        DocumentReads++;
         Run(() =>
         {
             foreach ((FileRequest request, string path) in requests)
@@ -148,12 +148,7 @@ public sealed class DataFolder(string root, bool readOnWorker = true)
     /// <summary>Reads a whole file; a file longer than <paramref name="maxBytes"/> completes with an error, unread.</summary>
     public FileRequest Read(string path, long maxBytes = long.MaxValue)
     {
-        if (maxBytes == MAX_DOCUMENT_BYTES && TakeReadAhead(path) is { } ahead)
-        {
-            return ahead;
-        }
         var request = new FileRequest(path);
-        ReadSteps++;
         Run(() => ReadInto(request, path, maxBytes));
         return request;
     }
@@ -179,7 +174,16 @@ public sealed class DataFolder(string root, bool readOnWorker = true)
     }
 
     /// <summary>Reads a document of the data folder, at most <see cref="MAX_DOCUMENT_BYTES"/> long.</summary>
-    public FileRequest ReadDocument(string path) => Read(path, MAX_DOCUMENT_BYTES);
+    /// <remarks>One read ahead (<see cref="ReadAhead"/>) is taken instead, once.</remarks>
+    public FileRequest ReadDocument(string path)
+    {
+        if (TakeReadAhead(path) is { } ahead)
+        {
+            return ahead;
+        }
+        DocumentReads++;
+        return Read(path, MAX_DOCUMENT_BYTES);
+    }
 
     // Every read completes, whatever goes wrong: a routine waits for it.
     private static void ReadInto(FileRequest request, string path, long maxBytes)

@@ -44,6 +44,28 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void TheStartUpFilesAreReadInOneStepAndTheMainScreenIsReadyInItsFirstFrame()
+    {
+        Environment.SetEnvironmentVariable("KIBO_USER_DATA_DIR", Path.Combine(Path.GetTempPath(), "kibo-startup-ready"));
+        var resources = new ResourceStack();
+        resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
+        using var host = new HeadlessHost(DataFolder.DefaultRoot(), resources: resources);
+        GameServices.Create(host.Runtime);
+        GameScenes.Register(host.Runtime);
+        Assert.Equal(1, host.Runtime.Files.DocumentReads);
+        host.LoadScene(SceneNames.MainScreen);
+
+        host.RunFrame();
+
+        Assert.True(CompositionRoot.FirstScreenReady(host.Runtime), "The main screen was not ready in its first frame.");
+        FieldHandlerMainScreen main = host.Runtime.FindComponent<FieldHandlerMainScreen>()!;
+        Assert.False(string.IsNullOrEmpty(main.LanguageLabel?.Text), "The language choice has no words in the ready frame.");
+        Assert.Equal(1, host.Runtime.Files.DocumentReads);
+        // The other languages' texts, read ahead and not taken, are not kept for a later read.
+        Assert.Null(host.Runtime.Files.ReadAheadDone);
+    }
+
+    [Fact]
     public async Task SoundOpenedOnAWorkerIsTheDeviceTheGameTalksTo()
     {
         var device = new SilentAudio();
