@@ -1,5 +1,11 @@
 namespace Kibo.Engine.IO;
 
+/// <summary>Done once every one of its reads is.</summary>
+internal sealed class ReadBatch(FileRequest[] requests) : IAwaitable
+{
+    public bool IsDone => requests.All(static r => r.IsDone);
+}
+
 /// <summary>A read of a file that completes over frames; errors are reported, never thrown.</summary>
 public sealed class FileRequest : IAwaitable
 {
@@ -8,6 +14,15 @@ public sealed class FileRequest : IAwaitable
     public FileRequest(string path) => Path = path;
 
     public string Path { get; }
+
+    /// <summary>
+    /// Read before it was asked for (<see cref="DataFolder.ReadAhead"/>): once done, its result may
+    /// be used at once. Any other read is waited for, so its result comes on a later frame.
+    /// </summary>
+    public bool IsReadAhead { get; init; }
+
+    /// <summary>Done already and read ahead: whoever asked may go on without waiting a frame.</summary>
+    public bool IsReadyNow => IsReadAhead && IsDone;
 
     public bool IsDone => _done;
 
@@ -79,23 +94,96 @@ public sealed class DataFolder(string root, bool readOnWorker = true)
     /// </summary>
     public const long MAX_DOCUMENT_BYTES = 4 * 1024 * 1024;
 
+    private readonly Dictionary<string, FileRequest> _readAhead = new(StringComparer.Ordinal);
+    private ReadBatch? _readAheadDone;
+
+    /// <summary>How many times documents were read from the disk: a read ahead of many counts once, taking its result not at all.</summary>
+    public int DocumentReads { get; private set; }
+
+    /// <summary>Done once the files of the last <see cref="ReadAhead"/> are read; null when none is pending.</summary>
+    public IAwaitable? ReadAheadDone => _readAheadDone;
+
+    /// <summary>
+    /// Reads these documents in one step (one worker for all of them), before anyone asks: a later
+    /// <see cref="ReadDocument"/> of one of them takes its result, once, instead of reading again.
+    /// The start-up reads its files so, while the window opens, instead of one a frame after it.
+    /// </summary>
+    public void ReadAhead(IEnumerable<string> paths)
+    {
+        var requests = new List<(FileRequest Request, string Path)>();
+        lock (_readAhead)
+        {
+            foreach (string path in paths)
+            {
+                if (!_readAhead.ContainsKey(path))
+                {
+                    var request = new FileRequest(path) { IsReadAhead = true };
+                    _readAhead[path] = request;
+                    requests.Add((request, path));
+                }
+            }
+        }
+        var batch = new ReadBatch([.. requests.Select(static r => r.Request)]);
+        _readAheadDone = batch;
+        DocumentReads++;
+        Run(() =>
+        {
+            foreach ((FileRequest request, string path) in requests)
+            {
+                ReadInto(request, path, MAX_DOCUMENT_BYTES);
+            }
+        });
+    }
+
+    /// <summary>Forgets what was read ahead and not asked for, so that a later read sees the file as it is then.</summary>
+    public void DropReadAhead()
+    {
+        lock (_readAhead)
+        {
+            _readAhead.Clear();
+        }
+        _readAheadDone = null;
+    }
+
     /// <summary>Reads a whole file; a file longer than <paramref name="maxBytes"/> completes with an error, unread.</summary>
     public FileRequest Read(string path, long maxBytes = long.MaxValue)
     {
         var request = new FileRequest(path);
-        if (readOnWorker)
-        {
-            Task.Run(() => ReadInto(request, path, maxBytes));
-        }
-        else
-        {
-            ReadInto(request, path, maxBytes);
-        }
+        Run(() => ReadInto(request, path, maxBytes));
         return request;
     }
 
+    private FileRequest? TakeReadAhead(string path)
+    {
+        lock (_readAhead)
+        {
+            return _readAhead.Remove(path, out FileRequest? request) ? request : null;
+        }
+    }
+
+    private void Run(Action read)
+    {
+        if (readOnWorker)
+        {
+            Task.Run(read);
+        }
+        else
+        {
+            read();
+        }
+    }
+
     /// <summary>Reads a document of the data folder, at most <see cref="MAX_DOCUMENT_BYTES"/> long.</summary>
-    public FileRequest ReadDocument(string path) => Read(path, MAX_DOCUMENT_BYTES);
+    /// <remarks>One read ahead (<see cref="ReadAhead"/>) is taken instead, once.</remarks>
+    public FileRequest ReadDocument(string path)
+    {
+        if (TakeReadAhead(path) is { } ahead)
+        {
+            return ahead;
+        }
+        DocumentReads++;
+        return Read(path, MAX_DOCUMENT_BYTES);
+    }
 
     // Every read completes, whatever goes wrong: a routine waits for it.
     private static void ReadInto(FileRequest request, string path, long maxBytes)

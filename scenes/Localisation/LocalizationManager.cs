@@ -185,11 +185,25 @@ public sealed class LocalizationManager : SingletonComponent<LocalizationManager
     /// <summary>Full path of a file of the "Localization" folder.</summary>
     public string LocalizationPath(string fileName) => Runtime.Files.PathOf(LOCALIZATION_FOLDER, fileName);
 
+    /// <summary>
+    /// The files a first start-up reads: the languages and every text table (which one is read
+    /// depends on the languages file, the preferences and the device; they are small).
+    /// </summary>
+    public IEnumerable<string> StartUpPaths()
+    {
+        string pattern = string.Format(System.Globalization.CultureInfo.InvariantCulture, TEXT_FILE_FORMAT, "*");
+        IEnumerable<string> tables = Runtime.Files.ListFiles(LocalizationPath(""), pattern).Select(static t => Path.GetFileName(t));
+        return [PathHelper.WebRequestPath(LocalizationPath(LANGUAGES_FILE)), .. tables.Select(t => PathHelper.WebRequestPath(LocalizationPath(t)))];
+    }
+
     private IEnumerator LoadLanguages()
     {
         string path = LocalizationPath(LANGUAGES_FILE);
         FileRequest request = Runtime.Files.ReadDocument(PathHelper.WebRequestPath(path));
-        yield return request;
+        if (!request.IsReadyNow)
+        {
+            yield return request;
+        }
         _languagesDict = ReadTable(request, path, ordered: true) as OrderedDictionary<string, string> ?? [];
         _isLanguagesInitialized = true;
         _langCode = GetLanguageCode();
@@ -198,10 +212,16 @@ public sealed class LocalizationManager : SingletonComponent<LocalizationManager
 
     private IEnumerator LoadTexts()
     {
-        yield return new WaitUntil(() => _isLangcodeInitialized);
+        if (!_isLangcodeInitialized)
+        {
+            yield return new WaitUntil(() => _isLangcodeInitialized);
+        }
         string path = LocalizationPath(string.Format(System.Globalization.CultureInfo.InvariantCulture, TEXT_FILE_FORMAT, _langCode));
         FileRequest request = Runtime.Files.ReadDocument(PathHelper.WebRequestPath(path));
-        yield return request;
+        if (!request.IsReadyNow)
+        {
+            yield return request;
+        }
         _textDict = new Dictionary<string, string>(ReadTable(request, path, ordered: false), StringComparer.Ordinal);
         _isInitialized = true;
     }

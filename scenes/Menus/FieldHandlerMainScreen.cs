@@ -131,6 +131,13 @@ public sealed class FieldHandlerMainScreen : FieldHandlerWF
         }
         RefreshProgress();
         GlobalData.INSTANCE.RemoveItem(GlobalData.IS_SPEED);
+        // The texts may have come in this very frame, after the labels' own hooks: the frame that
+        // shows the screen ready shows its words.
+        RefreshLanguageLabel();
+        foreach (LocalizedTextHandler text in Runtime.FindComponents<LocalizedTextHandler>())
+        {
+            text.Refresh();
+        }
         _isSetUp = true;
     }
 
@@ -278,6 +285,11 @@ public sealed class FieldHandlerMainScreen : FieldHandlerWF
     public override void OnEachFrame()
     {
         base.OnEachFrame();
+        RefreshLanguageLabel();
+    }
+
+    private void RefreshLanguageLabel()
+    {
         LocalizationManager localization = LocalizationManager.INSTANCE;
         if (_languageLabel != null && localization.IsInitialize && localization.LanguageCode != _labelLanguage)
         {

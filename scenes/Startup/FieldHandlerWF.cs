@@ -86,15 +86,25 @@ public class FieldHandlerWF : FieldHandler
     private IEnumerator LoadManagers()
     {
         SoundSwitch.StartScene(Runtime, SceneMode);
+        // The scene is ready at the earliest in its first frame, once every object stands. The
+        // first scene of the process waits there for the start-up files read ahead (GameServices)
+        // and then loads the texts and the task library within that frame, not a file a frame.
+        yield return Runtime.Files.ReadAheadDone;
         LocalizationManager texts = LocalizationManager.INSTANCE;
         texts.Initialize();
-        yield return new WaitUntil(() => texts.IsInitialize);
+        if (!texts.IsInitialize)
+        {
+            yield return new WaitUntil(() => texts.IsInitialize);
+        }
 
         FileManager library = FileManager.INSTANCE;
         if (!library.IsInitialize)
         {
             library.Initialize(Worlds.WORLD_DICT_NAMES);
-            yield return new WaitUntil(() => library.IsInitialize);
+            if (!library.IsInitialize)
+            {
+                yield return new WaitUntil(() => library.IsInitialize);
+            }
             SetDefaultTask(library);
         }
         else if (!library.HasTask)
@@ -102,7 +112,10 @@ public class FieldHandlerWF : FieldHandler
             // Entered from a menu that left no task: the scene's own default is all there is.
             SetDefaultTask(library);
         }
-        yield return new WaitUntil(() => library.IsInitialize);
+        if (!library.IsInitialize)
+        {
+            yield return new WaitUntil(() => library.IsInitialize);
+        }
         _managersReady = true;
         if (SceneMode == SceneMode.Menu)
         {
@@ -151,6 +164,8 @@ public class FieldHandlerWF : FieldHandler
     private void FinishStartUp()
     {
         _startUpDone = true;
+        // What the start-up read ahead and nobody took (the other languages' texts) is not kept.
+        Runtime.Files.DropReadAhead();
         // One line per screen in the log: what the child saw, in order, when a report comes in.
         Log.Info($"Scene {Runtime.Scenes.ActiveSceneName} is ready.");
         ErrorScreen.StartUpFinished(Runtime);

@@ -17,6 +17,9 @@ public static class GameServices
         GlobalData.Of(runtime);
         LocalizationManager.Of(runtime);
         FileManager.Of(runtime);
+        // The start-up files, read in one step on a worker while the window opens: the first
+        // scene's start-up then finds them all read instead of asking for one a frame.
+        runtime.Files.ReadAhead([.. LocalizationManager.INSTANCE.StartUpPaths(), FileManager.INSTANCE.StartUpPath()]);
         // A save that was killed half way leaves its temporary file beside the file it was to replace.
         foreach (string removed in runtime.Files.RemoveUnfinishedWrites())
         {

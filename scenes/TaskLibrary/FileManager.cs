@@ -59,11 +59,17 @@ public sealed class FileManager : SingletonComponent<FileManager>
         Runtime.Scheduler.StartRoutine(this, ReadStructure());
     }
 
+    /// <summary>The file a first start-up reads: the structure file.</summary>
+    public string StartUpPath() => PathHelper.WebRequestPath(Runtime.Files.PathOf(STRUCTURE_FOLDER, STRUCTURE_FILE));
+
     private IEnumerator ReadStructure()
     {
         string path = STRUCTURE_PATH;
         FileRequest request = Runtime.Files.ReadDocument(PathHelper.WebRequestPath(path));
-        yield return request;
+        if (!request.IsReadyNow)
+        {
+            yield return request;
+        }
         if (request.Error != null)
         {
             throw new DataFileException("Can't read file.", path, DataFileProblem.Unreadable, request.Error);

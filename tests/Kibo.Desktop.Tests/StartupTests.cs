@@ -20,11 +20,7 @@ public sealed class StartupTests
     [Fact]
     public void TheFirstScreenIsReadyOnlyOnceTheMainScreenIsSetUpWithItsTexts()
     {
-        Environment.SetEnvironmentVariable("KIBO_USER_DATA_DIR", Path.Combine(Path.GetTempPath(), "kibo-startup-ready"));
-        var resources = new ResourceStack();
-        resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
-        using var host = new HeadlessHost(DataFolder.DefaultRoot(), resources: resources);
-        GameScenes.Register(host.Runtime);
+        using HeadlessHost host = MainScreenHost(services: false);
         host.LoadScene(SceneNames.MainScreen);
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -41,6 +37,38 @@ public sealed class StartupTests
         Assert.True(main.IsStartUpDone);
         Assert.NotEmpty(main.LanguagesDict);
         Assert.False(string.IsNullOrEmpty(main.LanguageLabel?.Text), "The language choice has no words yet.");
+    }
+
+    [Fact]
+    public void TheStartUpFilesAreReadInOneStepAndTheMainScreenIsReadyInItsFirstFrame()
+    {
+        using HeadlessHost host = MainScreenHost(services: true);
+        Assert.Equal(1, host.Runtime.Files.DocumentReads);
+        host.LoadScene(SceneNames.MainScreen);
+
+        host.RunFrame();
+
+        Assert.True(CompositionRoot.FirstScreenReady(host.Runtime), "The main screen was not ready in its first frame.");
+        FieldHandlerMainScreen main = host.Runtime.FindComponent<FieldHandlerMainScreen>()!;
+        Assert.False(string.IsNullOrEmpty(main.LanguageLabel?.Text), "The language choice has no words in the ready frame.");
+        Assert.Equal(1, host.Runtime.Files.DocumentReads);
+        // The other languages' texts, read ahead and not taken, are not kept for a later read.
+        Assert.Null(host.Runtime.Files.ReadAheadDone);
+    }
+
+    // The game's data and sheets; with the services the window's start makes first (the start-up files read ahead) or without.
+    private static HeadlessHost MainScreenHost(bool services)
+    {
+        Environment.SetEnvironmentVariable("KIBO_USER_DATA_DIR", Path.Combine(Path.GetTempPath(), "kibo-startup-ready"));
+        var resources = new ResourceStack();
+        resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
+        var host = new HeadlessHost(DataFolder.DefaultRoot(), resources: resources);
+        if (services)
+        {
+            GameServices.Create(host.Runtime);
+        }
+        GameScenes.Register(host.Runtime);
+        return host;
     }
 
     [Fact]
