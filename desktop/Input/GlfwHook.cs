@@ -9,6 +9,7 @@ namespace Kibo.Desktop.Input;
 
 /// <summary>Where the window library's functions live in the loaded raylib, or why they cannot be found.</summary>
 internal sealed record GlfwFunctions(
+    nint Init,
     nint GetCurrentContext,
     nint GetWindowSize,
     nint SetMouseButtonCallback,
@@ -34,7 +35,7 @@ internal static unsafe class GlfwHook
 
     private static readonly string[] Names =
     [
-        Anchor, Check, "glfwGetCurrentContext", "glfwGetWindowSize", "glfwSetMouseButtonCallback",
+        Anchor, Check, "glfwInit", "glfwGetCurrentContext", "glfwGetWindowSize", "glfwSetMouseButtonCallback",
         "glfwSetCursorPosCallback", "glfwSetScrollCallback", "glfwSetKeyCallback", "glfwSetCharCallback",
         "glfwSetWindowRefreshCallback", "glfwWaitEventsTimeout",
     ];
@@ -97,6 +98,7 @@ internal static unsafe class GlfwHook
         reason = "";
         nint At(string name) => load + (nint)symbols[name];
         return new GlfwFunctions(
+            At("glfwInit"),
             At("glfwGetCurrentContext"),
             At("glfwGetWindowSize"),
             At("glfwSetMouseButtonCallback"),
@@ -106,6 +108,44 @@ internal static unsafe class GlfwHook
             At("glfwSetCharCallback"),
             At("glfwSetWindowRefreshCallback"),
             At("glfwWaitEventsTimeout"));
+    }
+
+    /// <summary>How often, and how far apart, the window library tries to reach the display before the window is given up.</summary>
+    private const int StartAttempts = 10;
+    private const int StartRetryMs = 50;
+
+    /// <summary>
+    /// Starts the window library, which connects it to the display, before raylib opens the window;
+    /// false with a reason when it never connects. Raylib does not stop when that start fails: it
+    /// goes on to set up drawing with graphics functions it never loaded and crashes the process.
+    /// A busy X server drops a connection now and then (one opened just after the process closed
+    /// another, as the display probe does), so a refused start is tried again a few times. Once the
+    /// library is started, raylib's own start of it returns at once. True when the library's
+    /// functions cannot be found here: raylib then starts it as it always does.
+    /// </summary>
+    public static bool StartWindowLibrary(out string reason)
+    {
+        GlfwFunctions? f = Resolve(out _);
+        reason = "";
+        if (f == null)
+        {
+            return true;
+        }
+        var init = (delegate* unmanaged[Cdecl]<int>)f.Init;
+        for (int attempt = 1; attempt <= StartAttempts; attempt++)
+        {
+            if (init() != 0)
+            {
+                if (attempt > 1)
+                {
+                    Log.Info($"The display took the window library's connection at attempt {attempt}.");
+                }
+                return true;
+            }
+            Thread.Sleep(StartRetryMs);
+        }
+        reason = $"the display refused the window library's connection {StartAttempts} times";
+        return false;
     }
 
     /// <summary>Installs the callbacks on raylib's window (call after InitWindow, on its thread); false with a reason when it cannot.</summary>

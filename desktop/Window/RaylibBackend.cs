@@ -102,6 +102,11 @@ internal sealed class RaylibBackend : IBackend, IScreenCapture
         RaylibLog.Quiet();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         WindowPlacement p = options.Placement;
+        if (!GlfwHook.StartWindowLibrary(out string refused))
+        {
+            error = $"The window could not be opened: {refused}.";
+            return null;
+        }
         Raylib.InitWindow(p.Width, p.Height, options.Title);
         // Without a display raylib returns here with no window, and any drawing call would crash.
         if (!Raylib.IsWindowReady())

@@ -13,7 +13,7 @@ public class GlfwHookTests
 {
     private static readonly string[] Needed =
     [
-        "glfwGetCurrentContext", "glfwGetWindowSize", "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback",
+        "glfwInit", "glfwGetCurrentContext", "glfwGetWindowSize", "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback",
         "glfwSetScrollCallback", "glfwSetKeyCallback", "glfwSetCharCallback", "InitWindow",
     ];
 
