@@ -185,14 +185,26 @@ public sealed class DataFolder(string root, bool readOnWorker = true)
         return Read(path, MAX_DOCUMENT_BYTES);
     }
 
+    /// <summary>
+    /// A document's text read at once on this thread, for tools and menus that need it now; like
+    /// <see cref="ReadDocument"/> it refuses a file over <see cref="MAX_DOCUMENT_BYTES"/> (an <see cref="IOException"/>), unread.
+    /// </summary>
+    public static string ReadDocumentText(string path) =>
+        TooBig(path, MAX_DOCUMENT_BYTES) is { } tooBig ? throw new IOException(tooBig) : File.ReadAllText(path);
+
+    private static string? TooBig(string path, long maxBytes) =>
+        maxBytes < long.MaxValue && new FileInfo(path) is { Exists: true } info && info.Length > maxBytes
+            ? $"File too big ({info.Length} bytes, at most {maxBytes}): {path}"
+            : null;
+
     // Every read completes, whatever goes wrong: a routine waits for it.
     private static void ReadInto(FileRequest request, string path, long maxBytes)
     {
         try
         {
-            if (maxBytes < long.MaxValue && new FileInfo(path) is { Exists: true } info && info.Length > maxBytes)
+            if (TooBig(path, maxBytes) is { } tooBig)
             {
-                request.Complete(null, $"File too big ({info.Length} bytes, at most {maxBytes}): {path}");
+                request.Complete(null, tooBig);
                 return;
             }
             request.Complete(File.ReadAllBytes(path), null);

@@ -73,12 +73,7 @@ public static partial class TaskCheck
         string text;
         try
         {
-            long length = new FileInfo(path).Length;
-            if (length > DataFolder.MAX_DOCUMENT_BYTES)
-            {
-                throw new IOException($"{length} bytes, more than the game reads ({DataFolder.MAX_DOCUMENT_BYTES})");
-            }
-            text = File.ReadAllText(path);
+            text = DataFolder.ReadDocumentText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -130,7 +125,7 @@ public static partial class TaskCheck
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = DataFolder.ReadDocumentText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Kibo.Engine.IO;
 using Kibo.Framework.Documents;
 using Kibo.Game.Scenes;
 using Kibo.Game.Scenes.Menus;
@@ -226,7 +227,7 @@ public sealed partial class TextCheck
     {
         try
         {
-            return Json.ParseObject(File.ReadAllText(path));
+            return Json.ParseObject(DataFolder.ReadDocumentText(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
