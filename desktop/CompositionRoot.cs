@@ -32,13 +32,14 @@ internal static class CompositionRoot
     private static readonly string[] FirstScenes = ["MainScreen", ShowcaseScene.Name];
 
     /// <summary>Every scene of this build: the game's, and the showcase of the engine's features.</summary>
-    public static void RegisterScenes(Runtime runtime)
+    public static WorldTable RegisterScenes(Runtime runtime)
     {
-        GameScenes.Register(runtime);
+        WorldTable worlds = GameScenes.Register(runtime);
         ShowcaseScene.Register(runtime.Scenes);
         Kibo.Game.Playfield.Showcase.PlayfieldShowcase.Register(runtime);
         Kibo.Game.World2.ProgramPanelShowcase.Register(runtime);
         Kibo.Game.World3.ProgramPanelShowcaseW3.Register(runtime);
+        return worlds;
     }
 
     /// <summary>The scenes <see cref="RegisterScenes"/> registers, for the help: the game's (the menus and each world's), its editors, the showcases.</summary>
@@ -116,7 +117,9 @@ internal static class CompositionRoot
         runtime.MakeCurrent();
         GameServices.Create(runtime);
         runtime.Services.Set(ProgressBook.Open(ProgressBook.DefaultPath()));
-        RegisterScenes(runtime);
+        WorldTable worlds = RegisterScenes(runtime);
+        // The menus' stars need to know which tasks have a goal: read while the window opens.
+        WorldProgress.Of(runtime).ReadGoalsAhead(runtime, worlds);
         runtime.Scenes.CollectAfterLoad = true;
         if (options.ShowcaseStep != null || options.ShowcaseCloseUp)
         {
@@ -140,6 +143,10 @@ internal static class CompositionRoot
             placement = placement with { Fullscreen = full };
         }
         var windowOptions = new WindowOptions(WindowTitle, placement, audio, FontFiles.Find(resources));
+        if (windowOptions.FontFiles.Count > 0 && !placement.Fullscreen)
+        {
+            FontWarmup.Start(preferences, windowOptions.FontFiles[0], placement.Width, placement.Height);
+        }
         // The scene is built on a worker while the window opens (building it neither draws nor
         // measures text: that starts with its first frame), and its sheets start decoding as soon
         // as it stands.
@@ -236,6 +243,10 @@ internal static class CompositionRoot
                 ready = true;
                 backend.Unpaced = false;
                 Log.Info($"{ReadyFrameLine} ({frames} frames).");
+                if (frames == 1 && !backend.Fullscreen)
+                {
+                    runtime.Preferences.SetString(FontWarmup.SizesKey, FontWarmup.Describe(backend.WindowWidth, backend.WindowHeight, backend.FirstFrameFontSizes));
+                }
             }
             if (lastFrame)
             {

@@ -31,10 +31,8 @@ internal sealed unsafe class RaylibGlyphFont : IGlyphFont, IDisposable
 
     public static RaylibGlyphFont? Load(string path, int pixelSize, int[] codepoints)
     {
-        byte[]? file = FileBytes(path);
-        Image atlas = default;
-        var glyphs = new Dictionary<int, Glyph>();
-        if (file != null)
+        if (!FontWarmup.TryTake(path, pixelSize, codepoints, out Image atlas, out Dictionary<int, Glyph> glyphs)
+            && FileBytes(path) is { } file)
         {
             atlas = Rasterise(file, pixelSize, codepoints, glyphs);
         }
@@ -157,6 +155,7 @@ internal sealed class RaylibFonts : IDisposable
     private const int KeptSizes = 10;
     private readonly string[] _files;
     private readonly Dictionary<int, (List<LazyGlyphFont> Fonts, long LastUse)> _sizes = [];
+    private readonly List<int> _firstFrameSizes = [];
     private RaylibDefaultFont? _default;
     private long _frame;
 
@@ -167,6 +166,9 @@ internal sealed class RaylibFonts : IDisposable
     }
 
     public bool HasFont => _files.Length > 0;
+
+    /// <summary>The sizes the first frame drew, in the order it asked for them (see <see cref="FontWarmup"/>).</summary>
+    public IReadOnlyList<int> FirstFrameSizes => _firstFrameSizes;
 
     public IReadOnlyList<IGlyphFont> FontsFor(float pixelHeight)
     {
@@ -195,6 +197,10 @@ internal sealed class RaylibFonts : IDisposable
                 }
             }
             entry = (fonts, _frame);
+            if (_frame == 0)
+            {
+                _firstFrameSizes.Add(size);
+            }
         }
         _sizes[size] = (entry.Fonts, _frame);
         return entry.Fonts;
@@ -203,6 +209,10 @@ internal sealed class RaylibFonts : IDisposable
     /// <summary>Called between frames: releases the least recently used sizes beyond the few kept.</summary>
     public void EndFrame()
     {
+        if (_frame == 0)
+        {
+            FontWarmup.DropRest();
+        }
         _frame++;
         while (_sizes.Count > KeptSizes)
         {

@@ -222,6 +222,9 @@ internal sealed class RaylibBackend : IBackend, IScreenCapture
         _windowed = new WindowPlacement(WindowWidth, WindowHeight, (int)at.X, (int)at.Y, false);
     }
 
+    /// <summary>The font sizes the first frame drew.</summary>
+    public IReadOnlyList<int> FirstFrameFontSizes => _renderer.Fonts.FirstFrameSizes;
+
     /// <summary>Bytes of the sheets on the GPU now (with their mipmaps).</summary>
     public long SheetBytes => _renderer.UploadedBytes;
 

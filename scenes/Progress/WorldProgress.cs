@@ -21,6 +21,7 @@ public readonly record struct StarCount(int Won, int Possible)
 public sealed class WorldProgress
 {
     private readonly Dictionary<string, bool> _hasGoal = new(StringComparer.Ordinal);
+    private Task<Dictionary<string, bool>>? _readAhead;
 
     public static WorldProgress Of(Runtime runtime) => runtime.Services.Get(static () => new WorldProgress());
 
@@ -28,22 +29,89 @@ public sealed class WorldProgress
     public bool HasGoal(Runtime runtime, WorldInfo row, string unit, string task)
     {
         string key = ProgressBook.KeyOf(row.TaskFolder + "/" + unit, task);
+        TakeReadAhead();
         if (_hasGoal.TryGetValue(key, out bool known))
         {
             return known;
         }
-        bool goal;
+        bool goal = ReadHasGoal(runtime, row, unit, task, key);
+        _hasGoal[key] = goal;
+        return goal;
+    }
+
+    private static bool ReadHasGoal(Runtime runtime, WorldInfo row, string unit, string task, string key)
+    {
         try
         {
-            goal = row.Tasks.Read(Engine.IO.DataFolder.ReadDocumentText(runtime.Files.PathOf(row.TaskFolder, unit, task + ".json"))).Goal != null;
+            return row.Tasks.Read(Engine.IO.DataFolder.ReadDocumentText(runtime.Files.PathOf(row.TaskFolder, unit, task + ".json"))).Goal != null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or GameException or FormatException or System.Text.Json.JsonException)
         {
             Log.Warning($"The task {key} could not be read for its stars ({e.Message}); it counts as free play.");
-            goal = false;
+            return false;
         }
-        _hasGoal[key] = goal;
-        return goal;
+    }
+
+    /// <summary>
+    /// Starts reading, on a worker, whether each task of the task folder has a goal, so that the
+    /// first menu's stars do not read every level file within its first frame. What the worker
+    /// finds is taken at the first question; a task it did not see is read then, as before.
+    /// </summary>
+    public void ReadGoalsAhead(Runtime runtime, WorldTable worlds)
+    {
+        if (_readAhead != null)
+        {
+            return;
+        }
+        string root = runtime.Files.Root;
+        WorldInfo[] rows = [.. worlds.Rows];
+        _readAhead = Task.Run(() =>
+        {
+            var found = new Dictionary<string, bool>(StringComparer.Ordinal);
+            foreach (WorldInfo row in rows)
+            {
+                string folder = Path.Combine(root, row.TaskFolder);
+                if (!Directory.Exists(folder))
+                {
+                    continue;
+                }
+                foreach (string unitDir in Directory.EnumerateDirectories(folder))
+                {
+                    string unit = Path.GetFileName(unitDir);
+                    foreach (string file in Directory.EnumerateFiles(unitDir, "*.json"))
+                    {
+                        string task = Path.GetFileNameWithoutExtension(file);
+                        string key = ProgressBook.KeyOf(row.TaskFolder + "/" + unit, task);
+                        found[key] = ReadHasGoal(runtime, row, unit, task, key);
+                    }
+                }
+            }
+            return found;
+        });
+    }
+
+    private void TakeReadAhead()
+    {
+        if (_readAhead == null)
+        {
+            return;
+        }
+        Dictionary<string, bool> found;
+        try
+        {
+            // Started while the window opened: done by the time a menu asks, or nearly.
+            found = _readAhead.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The task folder could not be looked through for goals ahead ({e.Message}); each task is read when asked.");
+            found = [];
+        }
+        _readAhead = null;
+        foreach ((string key, bool goal) in found)
+        {
+            _hasGoal.TryAdd(key, goal);
+        }
     }
 
     /// <summary>The stars of one task: 0 of 0 for free play.</summary>

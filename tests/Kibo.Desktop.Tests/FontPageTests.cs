@@ -85,4 +85,16 @@ public class FontPageTests
         Assert.Contains('я', FontCodepoints.Cyrillic);
         Assert.DoesNotContain('я', FontCodepoints.Latin);
     }
+
+    [Theory]
+    [InlineData("1280x800:32,28,22,20", 1280, 800, new[] { 32, 28, 22, 20 })]
+    [InlineData("1280x800:32,28", 1024, 768, new int[0])]
+    [InlineData("1280x800:33,-4,28,28,x,1000000", 1280, 800, new[] { 28 })]
+    [InlineData("", 1280, 800, new int[0])]
+    [InlineData("1280x800:10,12,14,16,18,20,22,24,28,32", 1280, 800, new[] { 10, 12, 14, 16, 18, 20, 22, 24 })]
+    public void TheFirstFramesFontSizesAreRememberedPerWindowSizeAndOnlySizesOfTheLadderAreWarmed(string value, int width, int height, int[] expected)
+    {
+        Assert.Equal(expected, FontWarmup.Remembered(value, width, height));
+        Assert.Equal("1280x800:32,28", FontWarmup.Describe(1280, 800, [32, 28]));
+    }
 }

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Kibo.Engine;
 using Kibo.Engine.Input;
 using Kibo.Engine.Rendering;
+using Kibo.Framework.Data;
 using Kibo.Game.Playfield.Controls;
 using Kibo.Game.Scenes;
 using Kibo.Game.Scenes.Menus;
@@ -48,6 +49,23 @@ public class ProgressMenuTests
         FieldHandlerTasksMenu menu = game.Field<FieldHandlerTasksMenu>();
         Assert.Equal(["4/21", "2/24", "0/24", "0/24", "0/24", "0/24"], menu.Units.Select(static u => TasksSetHandler.StarText(u.Stars)));
         Assert.Equal("4/21", menu.Units[0].StarsText!.Text);
+    }
+
+    [Fact]
+    public void TheGoalsReadAheadWhileTheWindowOpensAreWhatTheMenusCountAndNoLevelIsReadAgain()
+    {
+        using var game = new SceneGame(editData: FreePlayW1U1T3);
+        WorldProgress progress = WorldProgress.Of(game.Runtime);
+        progress.ReadGoalsAhead(game.Runtime, GameWorlds.Create());
+        WorldInfo w1 = GameWorlds.Create().Get(WorldEnum.World1);
+        // The first question takes what the worker found; a level gone since then is not read again.
+        Assert.True(progress.HasGoal(game.Runtime, w1, "unit1", "01"));
+        File.Delete(Path.Combine(game.Data.Root, "world1/unit1/05.json"));
+        Assert.True(progress.HasGoal(game.Runtime, w1, "unit1", "05"));
+        Assert.False(progress.HasGoal(game.Runtime, w1, "unit1", "03"));
+
+        game.Start(SceneNames.MainScreen);
+        Assert.Equal(["0/141", "0/72", "0/30"], game.Field<FieldHandlerMainScreen>().Cards.Select(static c => c.StarsText.Text));
     }
 
     [Fact]
