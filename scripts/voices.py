@@ -3,11 +3,12 @@
 
 For each language of data/Localization/languages.json and each text of its table that is read
 aloud (every task text, "(task-code)...", and the prompts listed in data/Voices/prompts.txt) it
-makes data/Voices/<language>/<hash>.ogg with espeak-ng and sox, and records in
+makes data/Voices/<language>/<hash>.ogg with espeak-ng (voices and settings: data/Voices/espeak.json)
+and sox, and records in
 data/Voices/manifest.json the hash each (language, key) was made from. The hash is of the
 language and the text as shown, so identical texts share one file and a changed text gets a new
 one. Only missing voices are made; voices no text uses any more are removed. When the voice
-settings below change, every voice is made again.
+settings change, every voice is made again.
 
 Usage: scripts/voices.py [--data DIR] [--jobs N]   (scripts/make-voices.sh calls it)
 """
@@ -23,29 +24,17 @@ import tempfile
 
 TASK_PREFIX = "(task-code)"
 
-# The espeak-ng voice of each language. Nynorsk has no voice of its own: it is read with the
-# Bokmal voice, the nearest. Swiss French has its own; Hungarian in Slovakia uses Hungarian.
-VOICES = {
-    "sk-sk": "sk",
-    "cs-cz": "cs",
-    "en-gb": "en-gb",
-    "fr-ch": "fr-ch",
-    "ru-ru": "ru",
-    "pl-pl": "pl",
-    "hu-sk": "hu",
-    "de-de": "de",
-    "nn-no": "nb",
-    "nb-no": "nb",
-}
-
-# Kibo's voice: a soft robot variant, a little higher and slower than espeak's default.
-VARIANT = "robosoft3"
-PITCH = 70
-SPEED = 140
-# Small mono files: speech needs little bandwidth, and the lowest Vorbis quality is clear enough.
+# Kibo's voice (the same file tells the game how to speak a teacher's text): the espeak-ng voice of
+# each language, a soft robot variant, its pitch and speed. Small mono files: speech needs little
+# bandwidth, and the lowest Vorbis quality is clear enough.
 RATE = 11025
 QUALITY = -1
-SETTINGS = f"espeak-ng +{VARIANT} -p {PITCH} -s {SPEED}; sox -r {RATE} -c 1 -C {QUALITY}, silence trimmed"
+
+
+def settings_of(espeak):
+    voices = ",".join(f"{k}={v}" for k, v in espeak["voices"].items())
+    return (f"espeak-ng +{espeak['variant']} -p {espeak['pitch']} -s {espeak['speed']} ({voices}); "
+            f"sox -r {RATE} -c 1 -C {QUALITY}, silence trimmed, -R")
 
 
 def voice_hash(language: str, text: str) -> str:
@@ -88,17 +77,17 @@ def voiced_texts(data):
                 yield language, key, text
 
 
-def make(language, text, target):
-    voice = VOICES.get(language)
+def make(espeak, language, text, target):
+    voice = espeak["voices"].get(language)
     if voice is None:
-        raise SystemExit(f"make-voices: no espeak-ng voice is set for the language {language} (scripts/voices.py, VOICES)")
+        raise SystemExit(f"make-voices: no espeak-ng voice is set for the language {language} (data/Voices/espeak.json)")
     with tempfile.TemporaryDirectory() as work:
         wav = os.path.join(work, "v.wav")
         # An argument list, no shell; "--" keeps a text that starts with "-" a text.
-        subprocess.run(["espeak-ng", "-v", f"{voice}+{VARIANT}", "-p", str(PITCH), "-s", str(SPEED),
+        subprocess.run(["espeak-ng", "-v", f"{voice}+{espeak['variant']}", "-p", str(espeak["pitch"]), "-s", str(espeak["speed"]),
                         "-w", wav, "--", spoken(text)], check=True)
         part = target + ".part.ogg"
-        subprocess.run(["sox", "-V1", wav, "-r", str(RATE), "-c", "1", "-C", str(QUALITY), part,
+        subprocess.run(["sox", "-R", "-V1", wav, "-r", str(RATE), "-c", "1", "-C", str(QUALITY), part,
                         "silence", "1", "0.02", "0.5%", "reverse", "silence", "1", "0.02", "0.5%", "reverse"],
                        check=True)
         os.replace(part, target)
@@ -118,10 +107,12 @@ def main():
         if shutil.which(tool) is None:
             sys.exit(f"make-voices: {tool} is missing: apt-get install {package}")
 
+    espeak = read_json(os.path.join(voices, "espeak.json"))
+    settings = settings_of(espeak)
     old = read_json(manifest_path) if os.path.exists(manifest_path) else {}
-    fresh = old.get("settings") != SETTINGS
+    fresh = old.get("settings") != settings
 
-    manifest = {"settings": SETTINGS, "hash": "sha256(language + \"\\n\" + text)[:16]", "voices": {}}
+    manifest = {"settings": settings, "hash": "sha256(language + \"\\n\" + text)[:16]", "voices": {}}
     wanted = {}
     for language, key, text in voiced_texts(data):
         h = voice_hash(language, text)
@@ -132,7 +123,7 @@ def main():
     for path, _ in todo:
         os.makedirs(os.path.dirname(path), exist_ok=True)
     with concurrent.futures.ThreadPoolExecutor(max_workers=max(1, args.jobs)) as pool:
-        for future in [pool.submit(make, lt[0], lt[1], path) for path, lt in todo]:
+        for future in [pool.submit(make, espeak, lt[0], lt[1], path) for path, lt in todo]:
             future.result()
 
     removed = 0
