@@ -181,7 +181,11 @@ public class FieldHandlerW : FieldHandlerWF
         {
             _taskTextTextmesh.FontSize = ShrunkFontSize(_taskTextTextmesh.FontSize, longest);
         }
+        TaskTextShown?.Invoke(text);
     }
+
+    /// <summary>The task text as the level has it ("#" breaking lines), each time it is shown.</summary>
+    public event Action<string>? TaskTextShown;
 
     /// <summary>65 / longest × size, rounded to the nearest integer, a tie to the even one (exact, in integers).</summary>
     public static int ShrunkFontSize(int size, int longest)
