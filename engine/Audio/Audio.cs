@@ -99,16 +99,14 @@ public sealed class MusicDucking
     /// <summary>Whether a voice is playing, as of the last update.</summary>
     public bool IsSpeaking { get; private set; }
 
-    public void Update(float deltaTime, IEnumerable<AudioSource> sources)
+    /// <remarks>Indexed, not enumerated: it runs every frame and must not allocate.</remarks>
+    public void Update(float deltaTime, IReadOnlyList<AudioSource> sources)
     {
         bool speaking = false;
-        foreach (AudioSource s in sources)
+        for (int i = 0; i < sources.Count && !speaking; i++)
         {
-            if (s.Role == AudioRole.Voice && !s.Mute && s.IsPlaying)
-            {
-                speaking = true;
-                break;
-            }
+            AudioSource s = sources[i];
+            speaking = s.Role == AudioRole.Voice && !s.Mute && s.IsPlaying;
         }
         if (speaking != IsSpeaking)
         {
@@ -117,9 +115,9 @@ public sealed class MusicDucking
         }
         float step = Math.Max(0f, deltaTime) * (1f - DUCKED_LEVEL) / (speaking ? FALL_SECONDS : RISE_SECONDS);
         Level = speaking ? Math.Max(DUCKED_LEVEL, Level - step) : Math.Min(1f, Level + step);
-        foreach (AudioSource s in sources)
+        for (int i = 0; i < sources.Count; i++)
         {
-            s.Duck = s.Role == AudioRole.Music ? Level : 1f;
+            sources[i].Duck = sources[i].Role == AudioRole.Music ? Level : 1f;
         }
     }
 }

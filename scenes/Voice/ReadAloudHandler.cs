@@ -158,7 +158,22 @@ public sealed class ReadAloudHandler : Handler
         }
         string shown = _taskText.Text;
         float width = shown.Length == 0 ? 0f : Runtime.TextMeasurer.Measure(shown, _taskText.FontSize).X * _taskText.CharacterSize;
-        float x = -(width / 2f) - GAP - BUTTON_HALF;
+        float offset = (width / 2f) + GAP + BUTTON_HALF;
+        float x = -offset;
+        // Where the text leaves no room on its left (a long text between a world's corner buttons),
+        // the speaker goes to its right, and failing that, it stays on the screen at its left edge.
+        if (Runtime.MainCamera is { } camera)
+        {
+            float half = camera.OrthographicSize * camera.Aspect;
+            float centre = camera.SceneObject.Position.X;
+            float textX = _taskText.SceneObject.Position.X;
+            float left = centre - half + BUTTON_HALF + GAP;
+            float right = centre + half - BUTTON_HALF - GAP;
+            if (textX - offset < left)
+            {
+                x = textX + offset <= right ? offset : left - textX;
+            }
+        }
         TaskButton.SceneObject.LocalPosition = new Vector3(x, 0f, TaskButton.SceneObject.LocalPosition.Z);
     }
 
