@@ -103,6 +103,24 @@ public sealed class ReadAloudTests
         }
     }
 
+    [Fact]
+    public void TheCoachsPromptHasASpeakerThatReadsThePromptShown()
+    {
+        using SceneGame game = Game();
+        game.Start(SceneNames.World1);
+        PlayCoach coach = PlayCoach.Find(game.Runtime) ?? throw new InvalidOperationException("no coach");
+
+        coach.PressHint();
+        game.Host.RunFrames(2);
+        Engine.UI.UiButton speaker = Reader(game).PromptButton ?? throw new InvalidOperationException("no speaker in the bubble");
+        Assert.True(speaker.IsShown);
+        game.TapUi(speaker);
+        Assert.True(game.Inner.WaitFor(() => SoundManager.INSTANCE.IsPlayingVoice));
+
+        Assert.Equal(ReadAloudHandler.PROMPT, Reader(game).Speaking);
+        Assert.Equal(VoiceLibrary.VoicePath(game.Data.Root, "en-gb", coach.Message), Reader(game).LastFile);
+    }
+
     [Theory]
     [InlineData(1, 1, true)]
     [InlineData(1, 0, false)]
