@@ -207,6 +207,11 @@ public class FieldHandlerW : FieldHandlerWF
         InputController inputController = SceneObject.GetComponentInChildren<InputController>()
             ?? throw new FrameworkException("Input controller doesn't exist.");
         inputController.SetFreeze(pause);
+        if (pause)
+        {
+            // A paused game is quiet: Kibo stops reading.
+            ReadAloudHandler.Find(Runtime)?.Stop();
+        }
         if (pause || _pauseOverlay != null)
         {
             PauseOverlay.SetShown(pause);

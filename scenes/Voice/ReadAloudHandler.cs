@@ -149,6 +149,23 @@ public sealed class ReadAloudHandler : Handler
         PromptButton.Visible = IsOn && VoiceSource.Of(Runtime).CanSpeak(Language, text);
     }
 
+    /// <summary>Shows or hides the speakers again after the preferences changed (a settings screen over the scene).</summary>
+    public void Refresh()
+    {
+        if (!IsOn)
+        {
+            Stop();
+        }
+        if (_texts.TryGetValue(TASK, out string? task) && TaskButton != null)
+        {
+            TaskButton.SceneObject.SetActive(IsOn && VoiceSource.Of(Runtime).CanSpeak(Language, task));
+        }
+        if (_texts.TryGetValue(PROMPT, out string? prompt) && PromptButton != null)
+        {
+            PromptButton.Visible = IsOn && VoiceSource.Of(Runtime).CanSpeak(Language, prompt);
+        }
+    }
+
     // Left of the text's widest line, centred on it.
     private void PlaceBesideText()
     {

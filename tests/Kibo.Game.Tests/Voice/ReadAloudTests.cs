@@ -92,6 +92,22 @@ public sealed class ReadAloudTests
             game.Host.Tap(speaker);
             Assert.True(game.Inner.WaitFor(() => sound.IsPlayingVoice));
 
+            // Pausing the game stops him, and so does switching reading aloud off.
+            game.Field<FieldHandlerW>().SetPause(true);
+            Assert.False(sound.IsPlayingVoice);
+            game.Field<FieldHandlerW>().SetPause(false);
+            game.Host.Tap(speaker);
+            Assert.True(game.Inner.WaitFor(() => sound.IsPlayingVoice));
+            game.Runtime.Preferences.SetInt(VoicePreferences.READ_ALOUD, 0);
+            reader.Refresh();
+            Assert.False(sound.IsPlayingVoice);
+            Assert.False(speaker.ActiveInHierarchy);
+            game.Runtime.Preferences.SetInt(VoicePreferences.READ_ALOUD, 1);
+            reader.Refresh();
+            Assert.True(speaker.ActiveInHierarchy);
+            game.Host.Tap(speaker);
+            Assert.True(game.Inner.WaitFor(() => sound.IsPlayingVoice));
+
             // Leaving the scene stops him.
             game.Start(SceneNames.TasksMenu);
             Assert.False(sound.IsPlayingVoice);
