@@ -24,9 +24,9 @@ import tempfile
 
 TASK_PREFIX = "(task-code)"
 
-# Kibo's voice (the same file tells the game how to speak a teacher's text): the espeak-ng voice of
-# each language, a soft robot variant, its pitch and speed. Small mono files: speech needs little
-# bandwidth, and the lowest Vorbis quality is clear enough.
+# How Kibo speaks (each language's espeak-ng voice, the variant, pitch and speed) is in
+# data/Voices/espeak.json, which the game reads too to speak a teacher's text. The files are small
+# and mono: speech needs little bandwidth, and the lowest Vorbis quality is clear enough.
 RATE = 11025
 QUALITY = -1
 
