@@ -27,5 +27,9 @@ internal sealed class OpeningAudio(Task<IAudioDevice> opening) : IAudioDevice
 
     public AudioSource CreateSource() => Device.CreateSource();
 
+    public void Unload(AudioClip clip) => Device.Unload(clip);
+
+    public MusicDucking Ducking => Device.Ducking;
+
     public void Update(float deltaTime) => Device.Update(deltaTime);
 }

@@ -66,6 +66,8 @@ internal sealed class SoundMixer(IVoiceDriver driver) : IAudioDevice, IDisposabl
 
     internal IVoiceDriver Driver => driver;
 
+    public MusicDucking Ducking { get; } = new();
+
     public AudioClip? LoadClip(string path, bool streamed = false)
     {
         if (!File.Exists(path))
@@ -97,6 +99,25 @@ internal sealed class SoundMixer(IVoiceDriver driver) : IAudioDevice, IDisposabl
         {
             s.Update();
         }
+        // The factors take effect on the next update, like any volume set between two frames.
+        Ducking.Update(deltaTime, _sources);
+    }
+
+    public void Unload(AudioClip clip)
+    {
+        if (clip is not MixerClip c || !_clips.Remove(c))
+        {
+            return;
+        }
+        foreach (MixerSource s in _sources)
+        {
+            s.Forget(c);
+        }
+        foreach (int v in c.Pool)
+        {
+            driver.Release(v);
+        }
+        driver.Release(c.Handle);
     }
 
     /// <summary>A voice of the clip that is not playing, made if the pool still has room; otherwise the one started longest ago.</summary>
@@ -307,6 +328,26 @@ internal sealed class SoundMixer(IVoiceDriver driver) : IAudioDevice, IDisposabl
             }
         }
 
+        /// <summary>Stops all it plays of the clip and lets go of its voices, before the clip is released.</summary>
+        public void Forget(MixerClip clip)
+        {
+            if (ReferenceEquals(Clip, clip))
+            {
+                StopMain();
+                Clip = null;
+            }
+            foreach ((MixerClip c, int voice, _) in _oneShots.Where(o => ReferenceEquals(o.Clip, clip)).ToList())
+            {
+                Driver.Stop(voice);
+                c.Paused.Remove(voice);
+            }
+            _oneShots.RemoveAll(o => ReferenceEquals(o.Clip, clip));
+            if (_ownVoices.Remove(clip, out int own))
+            {
+                Driver.Release(own);
+            }
+        }
+
         public void ReleaseVoices()
         {
             foreach (int v in _ownVoices.Values)
@@ -316,7 +357,7 @@ internal sealed class SoundMixer(IVoiceDriver driver) : IAudioDevice, IDisposabl
             _ownVoices.Clear();
         }
 
-        private float Effective(float scale) => Mute ? 0f : Math.Clamp(Volume * scale, 0f, 1f);
+        private float Effective(float scale) => Math.Clamp(AppliedVolume * scale, 0f, 1f);
 
         private void StopMain()
         {

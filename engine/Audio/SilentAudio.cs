@@ -12,9 +12,11 @@ public sealed class SilentAudio : IAudioDevice
 
     public float MasterVolume { get; set; } = 1f;
 
+    public MusicDucking Ducking { get; } = new();
+
     public AudioClip? LoadClip(string path, bool streamed = false)
     {
-        float? length = OggInfo.TryReadLength(path);
+        float? length = OggInfo.TryReadLength(path) ?? WavInfo.TryReadLength(path);
         if (length == null)
         {
             Log.Warning($"Cannot load audio clip {path}");
@@ -30,12 +32,25 @@ public sealed class SilentAudio : IAudioDevice
         return s;
     }
 
+    public void Unload(AudioClip clip)
+    {
+        foreach (SilentSource s in _sources)
+        {
+            if (ReferenceEquals(s.Clip, clip))
+            {
+                s.Stop();
+                s.Clip = null;
+            }
+        }
+    }
+
     public void Update(float deltaTime)
     {
         foreach (SilentSource s in _sources)
         {
             s.Advance(deltaTime);
         }
+        Ducking.Update(deltaTime, _sources);
     }
 
     private sealed class SilentClip(string path, float length, bool streamed) : AudioClip
@@ -151,6 +166,57 @@ public static class OggInfo
                 long granule = BitConverter.ToInt64(data, i + 6);
                 return granule <= 0 ? 0f : (float)granule / rate;
             }
+        }
+        return null;
+    }
+}
+
+/// <summary>Reads the length of a PCM WAV file (what a speech synthesiser writes) from its chunks.</summary>
+public static class WavInfo
+{
+    public static float? TryReadLength(string path)
+    {
+        try
+        {
+            return ReadLength(File.ReadAllBytes(path));
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public static float? ReadLength(byte[] data)
+    {
+        if (data.Length < 12 || !data.AsSpan(0, 4).SequenceEqual("RIFF"u8) || !data.AsSpan(8, 4).SequenceEqual("WAVE"u8))
+        {
+            return null;
+        }
+        int byteRate = 0;
+        for (int at = 12; at + 8 <= data.Length;)
+        {
+            long size = BitConverter.ToUInt32(data, at + 4);
+            ReadOnlySpan<byte> id = data.AsSpan(at, 4);
+            if (id.SequenceEqual("fmt "u8) && at + 20 <= data.Length)
+            {
+                byteRate = BitConverter.ToInt32(data, at + 16);
+            }
+            else if (id.SequenceEqual("data"u8))
+            {
+                if (byteRate <= 0)
+                {
+                    return null;
+                }
+                // A writer that streamed its output may leave the size open (0 or all ones): the rest of the file is the sound.
+                long available = data.Length - (at + 8);
+                long bytes = size == 0 || size > available ? available : size;
+                return (float)bytes / byteRate;
+            }
+            at += 8 + (int)Math.Min(size + (size & 1), int.MaxValue - at - 8);
         }
         return null;
     }

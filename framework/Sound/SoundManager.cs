@@ -33,6 +33,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
     private readonly Dictionary<string, AudioClip> _audioClips = new(StringComparer.Ordinal);
     private AudioSource? singlePlaySource;
     private AudioSource? musicBackgroundSource;
+    private AudioSource? voiceSource;
     private SceneObject? loopingSoundObject;
     private bool _initialize;
     private int _initGeneration;
@@ -59,6 +60,9 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
         loopingSoundObject = Runtime.CreateObject(LOOPING_SOUND_OBJECT_NAME, SceneObject);
         singlePlaySource = AddSource(0);
         musicBackgroundSource = AddSource(1);
+        musicBackgroundSource.Role = AudioRole.Music;
+        voiceSource = AddSource(0);
+        voiceSource.Role = AudioRole.Voice;
         freeLoopingSources = new List<AudioSource>(NUM_LOOPING_SOURCES);
         for (int i = 0; i < NUM_LOOPING_SOURCES; i++)
         {
@@ -96,6 +100,15 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
         {
             CreateSources();
             return musicBackgroundSource!;
+        }
+    }
+
+    private AudioSource Voice
+    {
+        get
+        {
+            CreateSources();
+            return voiceSource!;
         }
     }
 
@@ -179,6 +192,30 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
         get => Music.Mute;
         set => Music.Mute = value;
     }
+
+    // ---- Kibo's voice -------------------------------------------------------------------------
+
+    /// <summary>Plays a spoken text once on the voice source, instead of what it spoke before; the music ducks meanwhile.</summary>
+    public void PlayVoice(AudioClip clip)
+    {
+        ApplyAudioPreference();
+        AudioSource voice = Voice;
+        voice.Stop();
+        voice.Clip = clip;
+        voice.Loop = false;
+        voice.Volume = 1f;
+        voice.Play();
+    }
+
+    public bool IsPlayingVoice => Voice.IsPlaying;
+
+    /// <summary>The clip the voice source speaks (or spoke last), or null.</summary>
+    public AudioClip? VoiceClip => Voice.Clip;
+
+    public void StopVoice() => Voice.Stop();
+
+    /// <summary>The source of the music, for what looks at the mix (the ducking).</summary>
+    public AudioSource MusicSource => Music;
 
     // ---- loops --------------------------------------------------------------------------------
 

@@ -74,9 +74,12 @@ public sealed class CheckReport
 
     public CheckRow Texts { get; }
 
+    /// <summary>Kibo's voices of the texts read aloud.</summary>
+    public CheckRow Voices { get; } = new(TaskCheck.VOICES_ROW);
+
     public List<CheckRow> Tasks { get; } = [];
 
-    public IEnumerable<CheckRow> Rows => [Structure, .. Tasks, Texts];
+    public IEnumerable<CheckRow> Rows => [Structure, .. Tasks, Texts, Voices];
 
     public int FaultCount => Rows.Sum(static r => r.FaultCount);
 

@@ -22,6 +22,7 @@ public static partial class TaskCheck
 {
     public const string STRUCTURE_ROW = "structure";
     public const string TEXTS_ROW = "texts";
+    public const string VOICES_ROW = "voices";
 
     private const string LevelExtension = ".json";
 
@@ -65,6 +66,7 @@ public static partial class TaskCheck
             }
         }
         texts.CheckTables(tasks.Select(t => FileManager.TaskCodeOf(t.World.TaskFolder + "/" + t.Unit, t.File)).ToHashSet(StringComparer.Ordinal), worlds, report.Texts);
+        VoiceCheck.Run(root, texts.Tables, report.Voices);
         return report;
     }
 

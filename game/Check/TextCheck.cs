@@ -59,6 +59,9 @@ public sealed partial class TextCheck
     private static partial Regex Placeholder();
 
     /// <summary>Reads languages.json and every table it lists; what cannot be read is a fault of the texts' row.</summary>
+    /// <summary>The tables that could be read, by language, in the order languages.json lists them.</summary>
+    public IEnumerable<(string Code, IDictionary<string, object?> Table)> Tables => _tables.Select(static kv => (kv.Key, kv.Value));
+
     public static TextCheck Read(string dataRoot, CheckRow faults)
     {
         var check = new TextCheck();

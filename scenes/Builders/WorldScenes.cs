@@ -90,6 +90,7 @@ public static class WorldScenes
 
         SceneObject top = SceneKit.Anchored(runtime, "Top", new Vector2(0, 1));
         field.TaskTextTextmesh = SceneKit.Label(runtime, "TaskText", top, new Vector2(0, TASK_TEXT_Y), TASK_TEXT_FONT_SIZE, HUD_LAYER);
+        ReadAloudHandler.AddTo(field, field.TaskTextTextmesh);
         PlaceTopRow(runtime);
         return field;
     }

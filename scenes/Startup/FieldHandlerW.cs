@@ -181,7 +181,11 @@ public class FieldHandlerW : FieldHandlerWF
         {
             _taskTextTextmesh.FontSize = ShrunkFontSize(_taskTextTextmesh.FontSize, longest);
         }
+        TaskTextShown?.Invoke(text);
     }
+
+    /// <summary>The task text as the level has it ("#" breaking lines), each time it is shown.</summary>
+    public event Action<string>? TaskTextShown;
 
     /// <summary>65 / longest × size, rounded to the nearest integer, a tie to the even one (exact, in integers).</summary>
     public static int ShrunkFontSize(int size, int longest)
@@ -203,6 +207,11 @@ public class FieldHandlerW : FieldHandlerWF
         InputController inputController = SceneObject.GetComponentInChildren<InputController>()
             ?? throw new FrameworkException("Input controller doesn't exist.");
         inputController.SetFreeze(pause);
+        if (pause)
+        {
+            // A paused game is quiet: Kibo stops reading.
+            ReadAloudHandler.Find(Runtime)?.Stop();
+        }
         if (pause || _pauseOverlay != null)
         {
             PauseOverlay.SetShown(pause);

@@ -564,6 +564,7 @@ public sealed class PlayCoach : Handler
         MessageKey = key;
         _message!.Text = GameTexts.Text(key, fallback);
         _bubble!.Visible = true;
+        ReadAloudHandler.Find(Runtime)?.PromptShown(_bubble, _message.Text);
         _messageTimer?.Cancel();
         if (seconds > 0f)
         {

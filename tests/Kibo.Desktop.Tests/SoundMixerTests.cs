@@ -102,6 +102,36 @@ public sealed class SoundMixerTests : IDisposable
     }
 
     [Fact]
+    public void TheMusicDucksWhileAVoiceSpeaksAndComesBackAfterAndAnUnloadedVoiceIsReleased()
+    {
+        AudioClip tune = Clip("tune.ogg", 30f, streamed: true);
+        AudioClip said = Clip("said.ogg", 1f, streamed: true);
+        AudioSource music = _mixer.CreateSource();
+        music.Role = AudioRole.Music;
+        music.Volume = 0.5f;
+        music.Clip = tune;
+        music.Loop = true;
+        music.Play();
+        int musicVoice = _voices.Playing.Single();
+        AudioSource voice = _mixer.CreateSource();
+        voice.Role = AudioRole.Voice;
+        voice.Clip = said;
+        voice.Play();
+
+        Run(0.5f);
+        Assert.Equal(0.5f * MusicDucking.DUCKED_LEVEL, _voices.Volumes[musicVoice], 3);
+        Run(0.6f + MusicDucking.RISE_SECONDS + 0.1f);
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(0.5f, _voices.Volumes[musicVoice], 3);
+
+        voice.Play();
+        _mixer.Unload(said);
+        Assert.False(voice.IsPlaying);
+        Assert.Null(voice.Clip);
+        Assert.Contains(_voices.Playing, v => v == musicVoice);
+    }
+
+    [Fact]
     public void PausingHoldsEveryVoiceOfTheSourceUntilResumed()
     {
         AudioClip clip = Clip("tune.ogg", 1f);

@@ -15,7 +15,7 @@ public sealed class ShippedDataCheckTests
     public void AnUnreachableGoalAMissingTextAndAWrongSpriteInACopyOfTheShippedDataAreAllNamed()
     {
         using var data = new TempDataFolder();
-        SceneGame.CopyFolder(SceneGame.BundledData, data.Root, "FilesStructure", "Localization", "world1", "world2", "world3");
+        SceneGame.CopyFolder(SceneGame.BundledData, data.Root, "FilesStructure", "Localization", "Voices", "world1", "world2", "world3");
         OrderedDictionary<string, object?> german = Json.ParseObject(data.Read("Localization/text_de-de.json"));
         Assert.True(german.Remove("(task-code)world1_2_03"));
         data.Write("Localization/text_de-de.json", Json.Write(german));

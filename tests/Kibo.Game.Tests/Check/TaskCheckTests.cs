@@ -32,9 +32,33 @@ internal sealed class CheckFixture : IDisposable
             }
             WriteTable(code, table);
         }
+        WriteVoices();
     }
 
     public TempDataFolder Data { get; } = new();
+
+    /// <summary>A voice for every task text as the tables have it now (any real OGG serves), and the manifest of them.</summary>
+    public void WriteVoices()
+    {
+        byte[] sound = File.ReadAllBytes(Path.Combine(Kibo.Game.Tests.Scenes.SceneGame.BundledData, "Sounds", "Button", "button.ogg"));
+        var voices = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
+        foreach (string code in LanguagesConfig.All)
+        {
+            var made = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
+            foreach ((string key, object? value) in Table(code))
+            {
+                if (value is string text && key.StartsWith(VoiceLibrary.TASK_PREFIX, StringComparison.Ordinal) && !text.StartsWith('@'))
+                {
+                    made[key] = VoiceLibrary.Hash(code, text);
+                    string file = VoiceLibrary.VoicePath(Data.Root, code, text);
+                    Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                    File.WriteAllBytes(file, sound);
+                }
+            }
+            voices[code] = made;
+        }
+        Data.Write("Voices/manifest.json", Json.Write(new OrderedDictionary<string, object?>(StringComparer.Ordinal) { ["voices"] = voices }));
+    }
 
     public FakeWorldTasks Tasks { get; } = new();
 
@@ -54,6 +78,7 @@ internal sealed class CheckFixture : IDisposable
             table[key] = text;
         }
         WriteTable(code, table);
+        WriteVoices();
     }
 
     /// <summary>Runs the check as the command does; the exit code and what it printed.</summary>
