@@ -280,7 +280,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         {
             rules.AddActionToPlan(kind);
         }
-        _coach?.Stepped();
+        _coach?.Stepped(CoachW3.StepOf(Runtime, button));
         if (_panels != null && icon != null)
         {
             Vector3 from = button.SceneObject.Position;
@@ -301,6 +301,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         FieldRobot.TurnParticleSleepEffect(false);
         if (Rule == GameRuleEnum.Planning)
         {
+            _coach?.Stepped(ReplaySteps.ROBOT);
             RobotStartMovingFromBegin();
         }
     }
@@ -329,6 +330,10 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
             Log.Warning($"The level has no program ({programName}) to edit.");
             return;
         }
+        if (name != Logic.Programs.ActiveName)
+        {
+            _coach?.Stepped("Panel:" + programName);
+        }
         SetActiveProgram(name);
     }
 
@@ -351,6 +356,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         }
         rules.RemoveLastPlannedCommandFromActivePanel();
         _panels?.RemoveLastPlannedCommandFromActivePanel();
+        _coach?.Stepped(ReplaySteps.UNDO);
         if (Rule == GameRuleEnum.Planning || !rules.IsMainProgramActive())
         {
             return;
