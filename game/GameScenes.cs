@@ -13,6 +13,7 @@ public static class GameScenes
     public static WorldTable Register(Runtime runtime, WorldTable worlds)
     {
         MenuScenes.Register(runtime, worlds);
+        Overview.OverviewScenes.Register(runtime, worlds);
         worlds.RegisterScenes(runtime.Scenes);
         return worlds;
     }

@@ -483,6 +483,13 @@ public sealed class PlayCoach : Handler
         List<string> units = library.GetUnitsNames(world);
         string dir = library.GetDirPath() ?? "";
         int i = units.IndexOf(UnitOf(dir));
+        if (i >= 0 && i + 1 < units.Count && ProgressBook.Of(Runtime).IsLocked(dir.Split('/')[0], units[i + 1]))
+        {
+            // The next unit waits for the class: back to the menu, where its padlock shows.
+            GlobalData.INSTANCE.SetItem(GlobalData.WORLD_NAME, world);
+            Runtime.Scenes.Load("Scenes/" + FieldHandlerW.TASKS_MENU);
+            return;
+        }
         if (i >= 0 && i + 1 < units.Count)
         {
             string worldFolder = dir.Split('/')[0];
