@@ -122,6 +122,11 @@ internal static class CompositionRoot
         {
             runtime.Services.Set(new Kibo.Game.Playfield.Showcase.PlayfieldShowcaseOptions(options.ShowcaseStep, options.ShowcaseCloseUp));
         }
+        if (options.OpenFile is { } picture)
+        {
+            // The main screen opens it once the task library is loaded, or says why it cannot.
+            Kibo.Framework.Data.GlobalData.INSTANCE.SetItem(Kibo.Game.Scenes.Pictures.KeptPicture.OPEN_REQUEST, picture);
+        }
         string? scene = options.Scene ?? FirstScene(runtime.Scenes);
         if (scene == null || !runtime.Scenes.Exists(scene))
         {

@@ -21,7 +21,7 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
     public const string SCENE = "ClassOverview";
     public const int ROWS_PER_PAGE = 6;
     public const float GRID_LEFT = 40f;
-    public const float GRID_TOP = 250f;
+    public const float GRID_TOP = 300f;
     public const float NAME_WIDTH = 330f;
     public const float ROW_HEIGHT = 96f;
     public const float HEADER_HEIGHT = 120f;
@@ -120,7 +120,7 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
             });
             world.Clicked += () => ShowWorld(index);
         }
-        _grid = _canvas.Add(new UiImage { Name = "Grid", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(GRID_LEFT, GRID_TOP - HEADER_HEIGHT), Size = new(1840, HEADER_HEIGHT + (ROWS_PER_PAGE * ROW_HEIGHT) + 20), Color = Color.White, CornerRadius = 24 });
+        _grid = _canvas.Add(new UiImage { Name = "Grid", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(GRID_LEFT, GRID_TOP - HEADER_HEIGHT), Size = new(Math.Max(1200f, (_canvas.Size.X > 0 ? _canvas.Size.X : 1920f) - (2 * GRID_LEFT)), HEADER_HEIGHT + (ROWS_PER_PAGE * ROW_HEIGHT) + 20), Color = Color.White, CornerRadius = 24 });
 
         // The export along the bottom: the folder, the button, and what happened.
         _folder = _canvas.Add(new UiInputField

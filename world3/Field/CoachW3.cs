@@ -222,7 +222,10 @@ internal sealed class CoachW3(FieldHandlerW3 scene, LevelW3 level, GoalW3 goal) 
         return "CreateCoulisse:" + creators.IndexOf(button).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public bool Replay(string step)
+    public bool Replay(string step) => ReplayStep(scene, step);
+
+    /// <summary>Makes a step in <paramref name="scene"/> as its button would; false for a step it has no button for.</summary>
+    public static bool ReplayStep(FieldHandlerW3 scene, string step)
     {
         if (step == ReplaySteps.ROBOT)
         {

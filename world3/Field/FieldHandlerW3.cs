@@ -237,6 +237,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         SubscribePlay<CommandContainerHandler>(events, PlayfieldEvents.ErrorFeedbackPrompt, (command, container) =>
             OnErrorFeedbackPrompt(command.Length == 0 ? null : NamesW3.Parse<ErrorTypeEnum>(command), container));
         SubscribePlay(events, EventsW3.MailOpen, _ => _mail.Open());
+        SubscribePlay(events, KeepPictureW3.KeepPicture, _ => KeepPictureW3.Keep(this));
         SubscribePlay(events, EventsW3.MailClose, (_, _) => _mail.Close());
         SubscribePlay(events, EventsW3.MailDestroy, (_, _) => _mail.OnMailDestroy());
         SubscribePlay(events, EventsW3.MailSent, (command, _) => _mail.OnMailSent(command));
@@ -290,6 +291,12 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         {
             RobotStartMoving();
         }
+    }
+
+    protected override void OnStartUpDone()
+    {
+        base.OnStartUpDone();
+        KeepPictureW3.ApplyOpenedTaps(this);
     }
 
     public void OnRobotClick()
