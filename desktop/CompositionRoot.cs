@@ -41,7 +41,7 @@ internal static class CompositionRoot
         Kibo.Game.World3.ProgramPanelShowcaseW3.Register(runtime);
     }
 
-    /// <summary>The scenes <see cref="RegisterScenes"/> registers, for the help: the game's (the menus and each world's), its editors, the showcases.</summary>
+    /// <summary>The scenes <see cref="RegisterScenes"/> registers, for the help: the game's (the menus and each world's), its editors, the class overview, the showcases.</summary>
     public static IReadOnlyList<(string Kind, string[] Names)> SceneGroups()
     {
         WorldTable worlds = GameWorlds.Create();
@@ -49,6 +49,7 @@ internal static class CompositionRoot
         [
             ("the game", [SceneNames.MainScreen, SceneNames.TasksMenu, .. worlds.Rows.Select(static r => r.SceneName)]),
             ("the editors", [.. worlds.Rows.Select(static r => r.EditorSceneName)]),
+            ("for grown-ups", [SceneNames.ClassOverview]),
             ("the showcases", [ShowcaseScene.Name, Kibo.Game.Playfield.Showcase.PlayfieldShowcase.Name, Kibo.Game.World2.ProgramPanelShowcase.Name, Kibo.Game.World3.ProgramPanelShowcaseW3.Name]),
         ];
     }
