@@ -187,10 +187,10 @@ public sealed class AttemptReplay : Handler
     {
         UiCanvas canvas = SceneObject.AddComponent<UiCanvas>();
         canvas.SortOrder = 60;
-        UiImage banner = canvas.Add(new UiImage { Name = "Banner", Anchor = new(0.5f, 1f), Pivot = new(0.5f, 1f), Position = new(0, -24), Size = new(1500, 150), Color = Violet, CornerRadius = 40 });
+        UiImage banner = canvas.Add(new UiImage { Name = "Banner", Anchor = new(0.5f, 1f), Pivot = new(0.5f, 1f), Position = new(0, -24), Size = new(1240, 150), Color = Violet, CornerRadius = 40 });
         banner.Add(new UiImage { Name = "Paper", Stretch = true, StretchInset = 6, Color = Paper, CornerRadius = 34, BlocksPointer = false, Interactable = false });
-        _status = banner.Add(new UiLabel("") { Name = "Status", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(40, 14), Size = new(900, 64), FontSize = 40, Color = Ink });
-        _mark = banner.Add(new UiLabel("") { Name = "Mark", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(40, 76), Size = new(900, 56), FontSize = 32, Color = Red });
+        _status = banner.Add(new UiLabel("") { Name = "Status", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(40, 14), Size = new(620, 64), FontSize = 40, Color = Ink });
+        _mark = banner.Add(new UiLabel("") { Name = "Mark", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(40, 76), Size = new(620, 56), FontSize = 30, Color = Red });
         UiButton step = banner.Add(new UiButton(Text("replay_step", "Step")) { Name = "Step", Anchor = new(1, 0.5f), Pivot = new(1, 0.5f), Position = new(-420, 0), Size = new(190, 110), FontSize = 36 });
         step.Clicked += () =>
         {

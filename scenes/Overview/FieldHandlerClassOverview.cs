@@ -21,9 +21,9 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
     public const string SCENE = "ClassOverview";
     public const int ROWS_PER_PAGE = 6;
     public const float GRID_LEFT = 40f;
-    public const float GRID_TOP = 300f;
+    public const float GRID_TOP = 290f;
     public const float NAME_WIDTH = 330f;
-    public const float ROW_HEIGHT = 96f;
+    public const float ROW_HEIGHT = 88f;
     public const float HEADER_HEIGHT = 120f;
 
     /// <summary>Global data: the world the overview showed last, kept while the game runs (a replay comes back to it).</summary>
@@ -131,6 +131,7 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
             Position = new(40, -60),
             Size = new(1180, 100),
             Text = UserFolders.Documents(),
+            Placeholder = Text("overview_folder", "Folder for the CSV file:"),
             FontSize = 34,
         });
         UiButton export = _canvas.Add(new UiButton(Text("overview_export", "Save as CSV"))
@@ -152,17 +153,6 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
             Size = new(1840, 60),
             FontSize = 34,
             Color = Ink,
-        });
-        _canvas.Add(new UiLabel(Text("overview_folder", "Folder for the CSV file:"))
-        {
-            Name = "FolderLabel",
-            Anchor = new(0, 1),
-            Pivot = new(0, 1),
-            Position = new(40, -160),
-            Size = new(1180, 0),
-            FontSize = 30,
-            Color = Ink,
-            Visible = false,
         });
         ShowWorld(_worldIndex);
     }
@@ -272,9 +262,13 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
         {
             TaskRow task = DetailRows[i];
             float y = 140 + (i * 84);
-            string stars = task.HasGoal ? new string('*', task.Progress.BestStars) + new string('.', Stars.MAX - task.Progress.BestStars) : "–";
-            string line = string.Create(CultureInfo.InvariantCulture, $"{task.Task}    {stars}    {task.Progress.Attempts} {Text("overview_attempts", "attempts")} · {task.Progress.HintsUsed} {Text("overview_hints", "hints")} · {Minutes(task.Details.Seconds)}");
-            panel.Add(new UiLabel(line) { Name = "Row-" + task.Task, Anchor = new(0, 0), Pivot = new(0, 0), Position = new(50, y), Size = new(1050, 74), FontSize = 36, Color = Ink });
+            panel.Add(new UiLabel(task.Task) { Name = "Task-" + task.Task, Anchor = new(0, 0), Pivot = new(0, 0), Position = new(50, y), Size = new(90, 74), FontSize = 36, Color = Ink });
+            for (int s = 0; s < Stars.MAX && task.HasGoal; s++)
+            {
+                panel.Add(new UiImage { Name = "Star", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(150 + (s * 58), y + 10), Size = new(54, 54), Sprite = GameTexts.Icon(Runtime, s < task.Progress.BestStars ? "StarGold" : "StarEmpty"), PreserveAspect = true, BlocksPointer = false, Interactable = false });
+            }
+            string line = string.Create(CultureInfo.InvariantCulture, $"{task.Progress.Attempts} {Text("overview_attempts", "attempts")} · {task.Progress.HintsUsed} {Text("overview_hints", "hints")} · {Minutes(task.Details.Seconds)}");
+            panel.Add(new UiLabel(line) { Name = "Row-" + task.Task, Anchor = new(0, 0), Pivot = new(0, 0), Position = new(340, y), Size = new(760, 74), FontSize = 36, Color = Ink });
             if (task.Details.Recent.Count > 0)
             {
                 RecordedAttempt attempt = task.Details.Recent[^1];

@@ -139,6 +139,11 @@ public sealed class PlayCoach : Handler
     /// <summary>A grown-up is watching a kept attempt: nothing of it goes into the progress book.</summary>
     public bool IsReplay { get; set; }
 
+    /// <summary>The program was made by opening a kept picture: the attempt that ends next is not the child's, and is not recorded.</summary>
+    public void IgnoreNextAttempt() => _ignoreNext = true;
+
+    private bool _ignoreNext;
+
     /// <summary>The steps of the attempt under way.</summary>
     public IReadOnlyList<AttemptStep> Steps => _steps;
 
@@ -423,7 +428,11 @@ public sealed class PlayCoach : Handler
         var attempt = new TaskAttempt(_taskKey, solved, stars, _state.Hints) { Steps = [.. _steps], Seconds = now - _attemptStart };
         _steps.Clear();
         _attemptStart = now;
-        if (!IsReplay)
+        if (_ignoreNext)
+        {
+            _ignoreNext = false;
+        }
+        else if (!IsReplay)
         {
             ProgressBook.Of(Runtime).Record(attempt);
         }

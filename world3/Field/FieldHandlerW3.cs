@@ -134,6 +134,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
             _coachPlay = new CoachW3(this, level, goal);
             _coachPlay.LayGhosts();
             _coach = PlayCoach.Create(this, _coachPlay, goal.Optimum, messageTop: 282f);
+            _coach.Card.Keep = () => KeepPictureW3.Keep(this);
         }
     }
 

@@ -79,6 +79,7 @@ public static class KeepPictureW3
                 return;
             }
         }
+        field.Coach?.IgnoreNextAttempt();
         foreach (string tap in taps)
         {
             if (!CoachW3.ReplayStep(field, tap))

@@ -65,16 +65,22 @@ public sealed class ReplayAndPictureTests
         var kept = new KeptTask(task.Task, CodecW3.Write(level), KeepPictureW3.TapsOf(level, game.Rules.Programs));
         string path = folder.PathOf("kept.png");
         File.WriteAllBytes(path, KeptPicture.Embed(png, kept));
-        Assert.True(KeptPicture.Open(game.Runtime, GameWorlds.Create(), path));
+        // Dropped onto the window, as a file manager does.
+        Field3Before = game.Field;
+        game.Host.Backend.Queue(Engine.Input.InputEvent.Drop(path));
+        Assert.True(game.WaitFor(() => game.Field != Field3Before));
         Assert.True(game.WaitFor(() => game.Field?.IsLevelLoaded == true && game.Field.GameState == GameState.OnIdle && ProgramStateW3.Of(game.Field.Level!, game.Rules.Programs).Main.Count > 0));
         game.Host.RunFrames(5);
         Assert.Equal(StepsOf(built), StepsOf(ProgramStateW3.Of(game.Field!.Level!, game.Rules.Programs)));
 
         // Ready to run: a tap on Kibo draws the same picture.
         game.Host.RunSeconds(1f);
+        int attempts = ProgressBook.Of(game.Runtime)[task.Task].Attempts;
         game.TapRobot();
         game.WaitUntilStill();
         Assert.Equal(made, game.Made());
+        // The run of a reopened program is not the child's attempt.
+        Assert.Equal(attempts, ProgressBook.Of(game.Runtime)[task.Task].Attempts);
 
         byte[] damaged = File.ReadAllBytes(path);
         damaged[^20] ^= 0x01;
@@ -87,6 +93,8 @@ public sealed class ReplayAndPictureTests
         Assert.False(KeptPicture.Open(game.Runtime, GameWorlds.Create(), path));
         Assert.Empty(game.Host.Failures);
     }
+
+    private FieldHandlerW3? Field3Before { get; set; }
 
     private static string StepsOf(ProgramStateW3 state) =>
         string.Join(" ", StepsW3.Of(StepsW3.MAIN, state.Main).Concat(state.Subprograms.SelectMany(static kv => StepsW3.Of(kv.Key.ToString()[^1..], kv.Value))));
