@@ -33,9 +33,6 @@ public sealed class AttemptReplay : Handler
     public const double MAX_GAP_SECONDS = 2.5;
     public const double MIN_GAP_SECONDS = 0.7;
 
-    private static readonly Color Ink = Color.FromHex("#3A3A4A");
-    private static readonly Color Paper = Color.FromHex("#FBF6EC");
-    private static readonly Color Violet = Color.FromHex("#8A6FD1");
     private static readonly Color Red = Color.FromHex("#E0584F");
 
     private ReplayRequest _request = null!;
@@ -187,9 +184,9 @@ public sealed class AttemptReplay : Handler
     {
         UiCanvas canvas = SceneObject.AddComponent<UiCanvas>();
         canvas.SortOrder = 60;
-        UiImage banner = canvas.Add(new UiImage { Name = "Banner", Anchor = new(0.5f, 1f), Pivot = new(0.5f, 1f), Position = new(0, -24), Size = new(1240, 150), Color = Violet, CornerRadius = 40 });
-        banner.Add(new UiImage { Name = "Paper", Stretch = true, StretchInset = 6, Color = Paper, CornerRadius = 34, BlocksPointer = false, Interactable = false });
-        _status = banner.Add(new UiLabel("") { Name = "Status", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(40, 14), Size = new(620, 64), FontSize = 40, Color = Ink });
+        UiImage banner = canvas.Add(new UiImage { Name = "Banner", Anchor = new(0.5f, 1f), Pivot = new(0.5f, 1f), Position = new(0, -24), Size = new(1240, 150), Color = Menus.MenuOverlay.Violet, CornerRadius = 40 });
+        banner.Add(new UiImage { Name = "Paper", Stretch = true, StretchInset = 6, Color = Menus.MenuScenes.Paper, CornerRadius = 34, BlocksPointer = false, Interactable = false });
+        _status = banner.Add(new UiLabel("") { Name = "Status", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(40, 14), Size = new(620, 64), FontSize = 40, Color = SceneKit.Ink });
         _mark = banner.Add(new UiLabel("") { Name = "Mark", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(40, 76), Size = new(620, 56), FontSize = 30, Color = Red });
         UiButton step = banner.Add(new UiButton(Text("replay_step", "Step")) { Name = "Step", Anchor = new(1, 0.5f), Pivot = new(1, 0.5f), Position = new(-420, 0), Size = new(190, 110), FontSize = 36 });
         step.Clicked += () =>

@@ -29,9 +29,6 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
     /// <summary>Global data: the world the overview showed last, kept while the game runs (a replay comes back to it).</summary>
     public const string OVERVIEW_WORLD = "overview-world";
 
-    private static readonly Color Ink = Color.FromHex("#3A3A4A");
-    private static readonly Color Paper = Color.FromHex("#FBF6EC");
-    private static readonly Color SoftGrey = Color.FromHex("#C9C6BF");
     private static readonly Color Gold = Color.FromHex("#F2C230");
     private static readonly Color Red = Color.FromHex("#E0584F");
 
@@ -83,7 +80,7 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
     private void Build()
     {
         _canvas = SceneObject.AddComponent<UiCanvas>();
-        _canvas.Add(new UiImage { Name = "Paper", Stretch = true, Color = Paper });
+        _canvas.Add(new UiImage { Name = "Paper", Stretch = true, Color = MenuScenes.Paper });
         UiButton back = _canvas.Add(new UiButton
         {
             Name = "Back",
@@ -102,7 +99,7 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
             Position = new(200, 99),
             Size = new(900, 100),
             FontSize = 64,
-            Color = Ink,
+            Color = SceneKit.Ink,
         });
         for (int i = 0; i < Worlds.Rows.Count; i++)
         {
@@ -152,7 +149,7 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
             Position = new(40, -170),
             Size = new(1840, 60),
             FontSize = 34,
-            Color = Ink,
+            Color = SceneKit.Ink,
         });
         ShowWorld(_worldIndex);
     }
@@ -194,7 +191,7 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
         {
             string unit = units[u];
             float x = NAME_WIDTH + (u * width);
-            grid.Add(new UiLabel(unit.Length > 0 ? unit[^1..] : unit) { Name = "Unit-" + unit, Anchor = new(0, 0), Pivot = new(0, 0), Position = new(x, 6), Size = new(width, 50), FontSize = 40, Color = Ink, Alignment = TextAlignment.Center });
+            grid.Add(new UiLabel(unit.Length > 0 ? unit[^1..] : unit) { Name = "Unit-" + unit, Anchor = new(0, 0), Pivot = new(0, 0), Position = new(x, 6), Size = new(width, 50), FontSize = 40, Color = SceneKit.Ink, Alignment = TextAlignment.Center });
             bool locked = book.IsLocked(row.TaskFolder, unit);
             UiToggle toggle = grid.Add(new UiToggle("", locked) { Name = "Lock-" + unit, Anchor = new(0, 0), Pivot = new(0, 0), Position = new(x + (width / 2) - 70, 58), Size = new(60, 56) });
             grid.Add(new UiImage { Name = "Padlock-" + unit, Anchor = new(0, 0), Pivot = new(0, 0), Position = new(x + (width / 2), 56), Size = new(52, 60), Sprite = padlock, PreserveAspect = true, Color = locked ? Color.White : Color.White.WithAlpha(0.3f), BlocksPointer = false, Interactable = false });
@@ -212,15 +209,15 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
             Player player = players[p];
             float y = HEADER_HEIGHT + ((p - first) * ROW_HEIGHT) + 8;
             grid.Add(new UiImage { Name = "Animal-" + player.Id, Anchor = new(0, 0), Pivot = new(0, 0), Position = new(16, y + 6), Size = new(76, 76), Sprite = SceneKit.FindSprite(Runtime, MenuOverlay.TEXTURE, Animals.SpriteOf(player.Animal)), PreserveAspect = true, BlocksPointer = false, Interactable = false });
-            grid.Add(new UiLabel(ClassReport.NameOf(player)) { Name = "Name-" + player.Id, Anchor = new(0, 0), Pivot = new(0, 0), Position = new(104, y), Size = new(NAME_WIDTH - 110, ROW_HEIGHT - 8), FontSize = 36, Color = Ink });
+            grid.Add(new UiLabel(ClassReport.NameOf(player)) { Name = "Name-" + player.Id, Anchor = new(0, 0), Pivot = new(0, 0), Position = new(104, y), Size = new(NAME_WIDTH - 110, ROW_HEIGHT - 8), FontSize = 36, Color = SceneKit.Ink });
             for (int u = 0; u < units.Count; u++)
             {
                 string unit = units[u];
                 UnitCell cell = Report.Cell(player, row, unit);
-                UiButton button = grid.Add(new UiButton { Name = "Cell-" + player.Id + "-" + unit, Anchor = new(0, 0), Pivot = new(0, 0), Position = new(NAME_WIDTH + (u * width) + 6, y), Size = new(width - 12, ROW_HEIGHT - 12), Color = cell.Attempts == 0 ? SoftGrey.WithAlpha(0.5f) : row.Color.WithAlpha(0.55f) });
+                UiButton button = grid.Add(new UiButton { Name = "Cell-" + player.Id + "-" + unit, Anchor = new(0, 0), Pivot = new(0, 0), Position = new(NAME_WIDTH + (u * width) + 6, y), Size = new(width - 12, ROW_HEIGHT - 12), Color = cell.Attempts == 0 ? MenuScenes.SoftGrey.WithAlpha(0.5f) : row.Color.WithAlpha(0.55f) });
                 button.Add(new UiImage { Name = "Star", Anchor = new(0, 0), Pivot = new(0, 0.5f), Position = new(8, 26), Size = new(40, 40), Sprite = star, PreserveAspect = true, BlocksPointer = false, Interactable = false, Visible = cell.Stars.Possible > 0 });
-                button.Add(new UiLabel(cell.Stars.Possible > 0 ? TasksSetHandler.StarText(cell.Stars) : "") { Name = "Stars", Anchor = new(0, 0), Pivot = new(0, 0.5f), Position = new(52, 26), Size = new(width - 60, 40), FontSize = 30, Color = Ink });
-                button.Add(new UiLabel(CellLine(cell)) { Name = "Numbers", Anchor = new(0, 0), Pivot = new(0, 0.5f), Position = new(10, 62), Size = new(width - 24, 36), FontSize = 24, Color = Ink });
+                button.Add(new UiLabel(cell.Stars.Possible > 0 ? TasksSetHandler.StarText(cell.Stars) : "") { Name = "Stars", Anchor = new(0, 0), Pivot = new(0, 0.5f), Position = new(52, 26), Size = new(width - 60, 40), FontSize = 30, Color = SceneKit.Ink });
+                button.Add(new UiLabel(CellLine(cell)) { Name = "Numbers", Anchor = new(0, 0), Pivot = new(0, 0.5f), Position = new(10, 62), Size = new(width - 24, 36), FontSize = 24, Color = SceneKit.Ink });
                 button.Clicked += () => ShowDetails(player, unit);
                 Cells[(player.Id, unit)] = button;
             }
@@ -252,27 +249,27 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
         WorldInfo row = World;
         DetailRows = Report.Rows(player, row, unit);
         ReplayButtons.Clear();
-        UiImage panel = _details = _canvas!.Add(new UiImage { Name = "Details", Anchor = new(0.5f, 0.5f), Pivot = new(0.5f, 0.5f), Size = new(1500, 220 + (DetailRows.Count * 84)), Color = Paper, CornerRadius = 30 });
+        UiImage panel = _details = _canvas!.Add(new UiImage { Name = "Details", Anchor = new(0.5f, 0.5f), Pivot = new(0.5f, 0.5f), Size = new(1500, 220 + (DetailRows.Count * 84)), Color = MenuScenes.Paper, CornerRadius = 30 });
         panel.Add(new UiImage { Name = "Rim", Stretch = true, Color = row.Color, CornerRadius = 30, BlocksPointer = false, Interactable = false });
-        panel.Add(new UiImage { Name = "Inside", Stretch = true, StretchInset = 8, Color = Paper, CornerRadius = 24, BlocksPointer = false, Interactable = false });
-        panel.Add(new UiLabel(ClassReport.NameOf(player) + " · " + unit) { Name = "Title", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(40, 24), Size = new(1200, 80), FontSize = 48, Color = Ink });
+        panel.Add(new UiImage { Name = "Inside", Stretch = true, StretchInset = 8, Color = MenuScenes.Paper, CornerRadius = 24, BlocksPointer = false, Interactable = false });
+        panel.Add(new UiLabel(ClassReport.NameOf(player) + " · " + unit) { Name = "Title", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(40, 24), Size = new(1200, 80), FontSize = 48, Color = SceneKit.Ink });
         UiButton close = panel.Add(new UiButton("X") { Name = "Close", Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-24, 24), Size = new(100, 100), FontSize = 48 });
         close.Clicked += CloseDetails;
         for (int i = 0; i < DetailRows.Count; i++)
         {
             TaskRow task = DetailRows[i];
             float y = 140 + (i * 84);
-            panel.Add(new UiLabel(task.Task) { Name = "Task-" + task.Task, Anchor = new(0, 0), Pivot = new(0, 0), Position = new(50, y), Size = new(90, 74), FontSize = 36, Color = Ink });
+            panel.Add(new UiLabel(task.Task) { Name = "Task-" + task.Task, Anchor = new(0, 0), Pivot = new(0, 0), Position = new(50, y), Size = new(90, 74), FontSize = 36, Color = SceneKit.Ink });
             for (int s = 0; s < Stars.MAX && task.HasGoal; s++)
             {
                 panel.Add(new UiImage { Name = "Star", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(150 + (s * 58), y + 10), Size = new(54, 54), Sprite = GameTexts.Icon(Runtime, s < task.Progress.BestStars ? "StarGold" : "StarEmpty"), PreserveAspect = true, BlocksPointer = false, Interactable = false });
             }
             string line = string.Create(CultureInfo.InvariantCulture, $"{task.Progress.Attempts} {Text("overview_attempts", "attempts")} · {task.Progress.HintsUsed} {Text("overview_hints", "hints")} · {Minutes(task.Details.Seconds)}");
-            panel.Add(new UiLabel(line) { Name = "Row-" + task.Task, Anchor = new(0, 0), Pivot = new(0, 0), Position = new(340, y), Size = new(760, 74), FontSize = 36, Color = Ink });
+            panel.Add(new UiLabel(line) { Name = "Row-" + task.Task, Anchor = new(0, 0), Pivot = new(0, 0), Position = new(340, y), Size = new(760, 74), FontSize = 36, Color = SceneKit.Ink });
             if (task.Details.Recent.Count > 0)
             {
                 RecordedAttempt attempt = task.Details.Recent[^1];
-                UiButton replay = panel.Add(new UiButton(Text("overview_replay", "Replay")) { Name = "Replay-" + task.Task, Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-40, y), Size = new(300, 74), FontSize = 34, Color = attempt.Solved ? Gold : SoftGrey });
+                UiButton replay = panel.Add(new UiButton(Text("overview_replay", "Replay")) { Name = "Replay-" + task.Task, Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-40, y), Size = new(300, 74), FontSize = 34, Color = attempt.Solved ? Gold : MenuScenes.SoftGrey });
                 replay.Clicked += () => AttemptReplay.Start(Runtime, task, attempt);
                 ReplayButtons[task.Task] = replay;
             }
@@ -296,7 +293,7 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
         try
         {
             string path = Report.Export(folder, DateTime.Now);
-            _message!.Color = Ink;
+            _message!.Color = SceneKit.Ink;
             _message.Text = string.Format(CultureInfo.InvariantCulture, Text("overview_exported", "Saved: {0}"), path);
             return path;
         }

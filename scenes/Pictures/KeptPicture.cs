@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kibo.Engine;
@@ -210,11 +209,10 @@ public sealed class Notice : Handler
         notice.Text = text;
         UiCanvas canvas = o.AddComponent<UiCanvas>();
         canvas.SortOrder = 80;
-        UiImage bubble = canvas.Add(new UiImage { Name = "Bubble", Anchor = new(0.5f, 1f), Pivot = new(0.5f, 1f), Position = new(0, -60), Size = new(1200, 110), Color = Color.FromHex("#8A6FD1"), CornerRadius = 55 });
-        bubble.Add(new UiImage { Name = "Paper", Stretch = true, StretchInset = 6, Color = Color.FromHex("#FBF6EC"), CornerRadius = 49, BlocksPointer = false, Interactable = false });
-        bubble.Add(new UiLabel(text) { Name = "Text", Stretch = true, FontSize = 40, Alignment = TextAlignment.Center, Color = Color.FromHex("#3A3A4A") });
+        UiImage bubble = canvas.Add(new UiImage { Name = "Bubble", Anchor = new(0.5f, 1f), Pivot = new(0.5f, 1f), Position = new(0, -60), Size = new(1200, 110), Color = Menus.MenuOverlay.Violet, CornerRadius = 55 });
+        bubble.Add(new UiImage { Name = "Paper", Stretch = true, StretchInset = 6, Color = Menus.MenuScenes.Paper, CornerRadius = 49, BlocksPointer = false, Interactable = false });
+        bubble.Add(new UiLabel(text) { Name = "Text", Stretch = true, FontSize = 40, Alignment = TextAlignment.Center, Color = SceneKit.Ink });
         runtime.Scheduler.Invoke(notice, () => runtime.Destroy(o), SECONDS);
-        _ = Vector2.Zero;
         return notice;
     }
 }
