@@ -184,17 +184,17 @@ public sealed class AttemptReplay : Handler
     {
         UiCanvas canvas = SceneObject.AddComponent<UiCanvas>();
         canvas.SortOrder = 60;
-        UiImage banner = canvas.Add(new UiImage { Name = "Banner", Anchor = new(0.5f, 1f), Pivot = new(0.5f, 1f), Position = new(0, -24), Size = new(1240, 150), Color = Menus.MenuOverlay.Violet, CornerRadius = 40 });
+        UiImage banner = canvas.Add(new UiImage { Name = "Banner", Anchor = new(0.5f, 1f), Pivot = new(0.5f, 1f), Position = new(0, -24), Size = new(980, 176), Color = Menus.MenuOverlay.Violet, CornerRadius = 40 });
         banner.Add(new UiImage { Name = "Paper", Stretch = true, StretchInset = 6, Color = Menus.MenuScenes.Paper, CornerRadius = 34, BlocksPointer = false, Interactable = false });
-        _status = banner.Add(new UiLabel("") { Name = "Status", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(40, 14), Size = new(620, 64), FontSize = 40, Color = SceneKit.Ink });
-        _mark = banner.Add(new UiLabel("") { Name = "Mark", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(40, 76), Size = new(620, 56), FontSize = 30, Color = Red });
-        UiButton step = banner.Add(new UiButton(Text("replay_step", "Step")) { Name = "Step", Anchor = new(1, 0.5f), Pivot = new(1, 0.5f), Position = new(-420, 0), Size = new(190, 110), FontSize = 36 });
+        _status = banner.Add(new UiLabel("") { Name = "Status", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(30, 22), Size = new(400, 80), FontSize = 36, Color = SceneKit.Ink });
+        _mark = banner.Add(new UiLabel("") { Name = "Mark", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(30, 112), Size = new(920, 50), FontSize = 30, Color = Red });
+        UiButton step = banner.Add(new UiButton(Text("replay_step", "Step")) { Name = "Step", Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-380, 14), Size = new(170, 96), FontSize = 34 });
         step.Clicked += () =>
         {
             Pause();
             Step();
         };
-        _play = banner.Add(new UiButton(Text("replay_play", "Play")) { Name = "Play", Anchor = new(1, 0.5f), Pivot = new(1, 0.5f), Position = new(-220, 0), Size = new(190, 110), FontSize = 36 });
+        _play = banner.Add(new UiButton(Text("replay_play", "Play")) { Name = "Play", Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-200, 14), Size = new(170, 96), FontSize = 34 });
         _play.Clicked += () =>
         {
             if (IsPlaying)
@@ -206,7 +206,7 @@ public sealed class AttemptReplay : Handler
                 Play();
             }
         };
-        UiButton back = banner.Add(new UiButton(Text("replay_back", "Back")) { Name = "Back", Anchor = new(1, 0.5f), Pivot = new(1, 0.5f), Position = new(-20, 0), Size = new(190, 110), FontSize = 36 });
+        UiButton back = banner.Add(new UiButton(Text("replay_back", "Back")) { Name = "Back", Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-20, 14), Size = new(170, 96), FontSize = 34 });
         back.Clicked += () => Runtime.Scenes.Load(FieldHandlerClassOverview.SCENE);
     }
 
