@@ -98,23 +98,21 @@ public static class KeptPicture
         }
     }
 
-    /// <summary>The kept task's world, its level checked by that world; refused when either does not hold.</summary>
-    public static WorldInfo Check(KeptTask task, WorldTable worlds)
+    /// <summary>
+    /// The kept task's world, its level put through the check the editors run on a saved file
+    /// (it reads, writes back the same, has no problem of form, and names only templates and
+    /// sprites that exist); refused when either does not hold.
+    /// </summary>
+    public static WorldInfo Check(Runtime runtime, KeptTask task, WorldTable worlds)
     {
         string folder = task.TaskKey.Split('/')[0];
         WorldInfo row = worlds.Rows.FirstOrDefault(r => r.TaskFolder == folder)
             ?? throw new PictureRefusedException(PictureRefusedException.BAD_TASK, $"no world ({folder})");
-        try
+        row.Tasks.EnsureTemplates(runtime);
+        LevelCheckResult result = LevelCheck.Inspect(row.Tasks, task.TaskKey, task.Level, runtime.Resources);
+        if (!result.IsClean)
         {
-            ITaskLevel level = row.Tasks.Read(task.Level);
-            if (row.Tasks.Problems(level).FirstOrDefault() is { } problem)
-            {
-                throw new PictureRefusedException(PictureRefusedException.BAD_TASK, problem);
-            }
-        }
-        catch (Exception e) when (e is GameException and not PictureRefusedException or FormatException or JsonException)
-        {
-            throw new PictureRefusedException(PictureRefusedException.BAD_TASK, e.Message);
+            throw new PictureRefusedException(PictureRefusedException.BAD_TASK, string.Join("; ", result.Faults));
         }
         return row;
     }
@@ -137,7 +135,7 @@ public static class KeptPicture
                 throw new PictureRefusedException(PictureRefusedException.DAMAGED, "the file is too big");
             }
             KeptTask task = Read(File.ReadAllBytes(path));
-            WorldInfo row = Check(task, worlds);
+            WorldInfo row = Check(runtime, task, worlds);
             string[] parts = task.TaskKey.Split('/');
             FileManager library = FileManager.INSTANCE;
             // The library's task when it has it (so Next and Back work as ever), else the world's first; the level is the picture's either way.

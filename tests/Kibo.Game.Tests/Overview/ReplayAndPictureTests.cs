@@ -89,8 +89,12 @@ public sealed class ReplayAndPictureTests
         Assert.Contains(game.Runtime.FindComponents<Notice>(), static n => n.Text.Length > 0);
         Assert.False(KeptPicture.Open(game.Runtime, GameWorlds.Create(), folder.PathOf("missing.png")));
 
-        File.WriteAllBytes(path, KeptPicture.Embed(png, kept with { Level = "{\"not\":\"a level\"}" }));
-        Assert.False(KeptPicture.Open(game.Runtime, GameWorlds.Create(), path));
+        Assert.Contains("SceneW3/Prefabs/Tile/Primary", kept.Level, StringComparison.Ordinal);
+        foreach (string broken in new[] { "{\"not\":\"a level\"}", kept.Level.Replace("SceneW3/Prefabs/Tile/Primary", "SceneW3/Prefabs/Tile/Nothing", StringComparison.Ordinal) })
+        {
+            File.WriteAllBytes(path, KeptPicture.Embed(png, kept with { Level = broken }));
+            Assert.False(KeptPicture.Open(game.Runtime, GameWorlds.Create(), path));
+        }
         Assert.Empty(game.Host.Failures);
     }
 
