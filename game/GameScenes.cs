@@ -13,8 +13,8 @@ public static class GameScenes
     public static WorldTable Register(Runtime runtime, WorldTable worlds)
     {
         MenuScenes.Register(runtime, worlds);
-        Overview.OverviewScenes.Register(runtime, worlds);
         worlds.RegisterScenes(runtime.Scenes);
+        Overview.OverviewScenes.Register(runtime, worlds);
         return worlds;
     }
 }
