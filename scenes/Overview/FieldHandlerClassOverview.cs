@@ -231,9 +231,9 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
         }
     }
 
-    /// <summary>"2/3 ✓  1 ?  4 min": tasks solved, hints used, time spent.</summary>
+    /// <summary>"solved 2/3 · hints 1 · 4 min": tasks solved, hints used, time spent (a label before each number, so no plural is needed).</summary>
     public static string CellLine(UnitCell cell) =>
-        string.Create(CultureInfo.InvariantCulture, $"{cell.Solved}/{cell.Tasks} {Text("overview_solved", "solved")} · {cell.Hints} {Text("overview_hints", "hints")} · {Minutes(cell.Seconds)}");
+        string.Create(CultureInfo.InvariantCulture, $"{Text("overview_solved", "solved")} {cell.Solved}/{cell.Tasks} · {Text("overview_hints", "hints")} {cell.Hints} · {Minutes(cell.Seconds)}");
 
     /// <summary>Time spent as a grown-up reads it: "0 min", "12 min", "1 h 05".</summary>
     public static string Minutes(double seconds)
@@ -264,7 +264,7 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
             {
                 panel.Add(new UiImage { Name = "Star", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(150 + (s * 58), y + 10), Size = new(54, 54), Sprite = GameTexts.Icon(Runtime, s < task.Progress.BestStars ? "StarGold" : "StarEmpty"), PreserveAspect = true, BlocksPointer = false, Interactable = false });
             }
-            string line = string.Create(CultureInfo.InvariantCulture, $"{task.Progress.Attempts} {Text("overview_attempts", "attempts")} · {task.Progress.HintsUsed} {Text("overview_hints", "hints")} · {Minutes(task.Details.Seconds)}");
+            string line = string.Create(CultureInfo.InvariantCulture, $"{Text("overview_attempts", "attempts")} {task.Progress.Attempts} · {Text("overview_hints", "hints")} {task.Progress.HintsUsed} · {Minutes(task.Details.Seconds)}");
             panel.Add(new UiLabel(line) { Name = "Row-" + task.Task, Anchor = new(0, 0), Pivot = new(0, 0), Position = new(340, y), Size = new(760, 74), FontSize = 36, Color = SceneKit.Ink });
             if (task.Details.Recent.Count > 0)
             {

@@ -51,6 +51,43 @@ public sealed class ReplayAndPictureTests
     }
 
     [Fact]
+    public void APlannedWorld2AttemptReplaysWithItsTapOnKiboToTheSameTiles()
+    {
+        string level = World2.LevelMapW2.Level(["R ./BaseTree ."], World2.LevelMapW2.Config("Planning", 8, "None", "arrow-right", "arrow-left", "water"))[..^1]
+            + ",\"goal\":{\"tiles\":[{\"tile\":{\"row\":1,\"column\":2},\"state\":\"Tree2\"}],\"optimum\":3}}";
+        using var game = new World2.World2Game([level]);
+        foreach (string icon in new[] { "arrow-right", "arrow-right", "arrow-left", "water", "water" })
+        {
+            game.TapButton(icon);
+            game.WaitUntilStill();
+        }
+        game.TapRobot();
+        game.WaitUntilStill();
+        Assert.True(game.WaitForCard());
+        ProgressBook book = ProgressBook.Of(game.Runtime);
+        string key = game.Coach!.TaskKey;
+        RecordedAttempt attempt = Assert.Single(book.DetailsOf(book.Current.Id, key).Recent);
+        Assert.Equal(["arrow-right", "arrow-right", "arrow-left", "water", "water", ReplaySteps.ROBOT], attempt.Steps.Select(static s => s.Step));
+        var tree = game.State(1, 2);
+        var robotAt = game.RobotTile();
+
+        GlobalData.INSTANCE.SetItem(AttemptReplay.REQUEST, new ReplayRequest("Leo", key, attempt));
+        game.Host.LoadScene(SceneNames.World2);
+        Assert.True(game.WaitFor(() => game.Runtime.FindComponent<AttemptReplay>() != null));
+        AttemptReplay replay = game.Runtime.FindComponent<AttemptReplay>()!;
+        replay.Play();
+        Assert.True(game.WaitFor(() => replay.Done == attempt.Steps.Count && game.Coach!.IsSolved, 30));
+        game.WaitUntilStill();
+
+        Assert.Equal(tree, game.State(1, 2));
+        Assert.Equal(robotAt, game.RobotTile());
+        Assert.Equal(2, replay.StrayStep);
+        Assert.Null(replay.Problem);
+        Assert.Equal(1, book[key].Attempts);
+        Assert.Empty(game.Host.Failures);
+    }
+
+    [Fact]
     public void AKeptPictureReopensItsTaskWithTheProgramInPlaceAndADamagedOneIsRefusedOnScreen()
     {
         ShippedTaskW3 task = ShippedTasksW3.Solutions().First(static t => t.TapRobot);
