@@ -113,6 +113,14 @@ public sealed class ClassOverviewTests : IDisposable
         GameEngine.INSTANCE.EventManager.Trigger(SceneEvents.UnitClick, "unit1");
         menu.Host.RunFrames(5);
         Assert.NotNull(field.Picker);
+
+        // Carrying on never leads into a locked unit.
+        ProgressBook book = ProgressBook.Of(menu.Runtime);
+        WorldInfo row = field.Worlds.Get(WorldEnum.World1);
+        book.Opened("world1/unit2/01");
+        Assert.Null(WorldProgress.Of(menu.Runtime).ContinueAt(menu.Runtime, book, row));
+        book.SetLocked("world1", "unit2", false);
+        Assert.Equal(("unit2", "01"), WorldProgress.Of(menu.Runtime).ContinueAt(menu.Runtime, book, row));
         Assert.Empty(menu.Failures);
     }
 
