@@ -42,7 +42,7 @@ internal static class CompositionRoot
         return worlds;
     }
 
-    /// <summary>The scenes <see cref="RegisterScenes"/> registers, for the help: the game's (the menus and each world's), its editors, the showcases.</summary>
+    /// <summary>The scenes <see cref="RegisterScenes"/> registers, for the help: the game's (the menus and each world's), its editors, the class overview, the showcases.</summary>
     public static IReadOnlyList<(string Kind, string[] Names)> SceneGroups()
     {
         WorldTable worlds = GameWorlds.Create();
@@ -50,6 +50,7 @@ internal static class CompositionRoot
         [
             ("the game", [SceneNames.MainScreen, SceneNames.TasksMenu, .. worlds.Rows.Select(static r => r.SceneName)]),
             ("the editors", [.. worlds.Rows.Select(static r => r.EditorSceneName)]),
+            ("for grown-ups", [SceneNames.ClassOverview]),
             ("the showcases", [ShowcaseScene.Name, Kibo.Game.Playfield.Showcase.PlayfieldShowcase.Name, Kibo.Game.World2.ProgramPanelShowcase.Name, Kibo.Game.World3.ProgramPanelShowcaseW3.Name]),
         ];
     }
@@ -124,6 +125,11 @@ internal static class CompositionRoot
         if (options.ShowcaseStep != null || options.ShowcaseCloseUp)
         {
             runtime.Services.Set(new Kibo.Game.Playfield.Showcase.PlayfieldShowcaseOptions(options.ShowcaseStep, options.ShowcaseCloseUp));
+        }
+        if (options.OpenFile is { } picture)
+        {
+            // The main screen opens it once the task library is loaded, or says why it cannot.
+            Kibo.Framework.Data.GlobalData.INSTANCE.SetItem(Kibo.Game.Scenes.Pictures.KeptPicture.OPEN_REQUEST, picture);
         }
         string? scene = options.Scene ?? FirstScene(runtime.Scenes);
         if (scene == null || !runtime.Scenes.Exists(scene))

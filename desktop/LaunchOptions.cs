@@ -47,6 +47,9 @@ public sealed record LaunchOptions
     /// <summary>The folder the benchmark writes its JSON files into.</summary>
     public string? BenchOut { get; init; }
 
+    /// <summary>"kibo open FILE": a kept picture whose task opens with its program in place.</summary>
+    public string? OpenFile { get; init; }
+
     public const string HelpText = """
         Usage: kibo [options]
                kibo check [--data DIR] [--write]
@@ -68,6 +71,7 @@ public sealed record LaunchOptions
           --bench WHAT       measure instead of playing: all, sprites, scenes, startup, reload or idle
           --bench-out DIR    write the benchmark's JSON files into DIR (default bench/results)
           -h, --help         show this help and exit
+          open FILE          open a kept picture's task with its program in place
 
         Commands:
           check              check every task of the task library (--data DIR for another folder,
@@ -82,7 +86,18 @@ public sealed record LaunchOptions
     {
         var o = new LaunchOptions();
         error = "";
-        for (int i = 0; i < args.Count; i++)
+        int from = 0;
+        if (args.Count > 0 && args[0] == "open")
+        {
+            if (args.Count < 2 || args[1].StartsWith("--", StringComparison.Ordinal))
+            {
+                error = "open needs a picture file.";
+                return null;
+            }
+            o = o with { OpenFile = Path.GetFullPath(args[1]) };
+            from = 2;
+        }
+        for (int i = from; i < args.Count; i++)
         {
             string arg = args[i];
             CommandLineOption option = CommandLineOption.Of(arg);

@@ -14,6 +14,7 @@ public static class GameScenes
     {
         MenuScenes.Register(runtime, worlds);
         worlds.RegisterScenes(runtime.Scenes);
+        Overview.OverviewScenes.Register(runtime, worlds);
         return worlds;
     }
 }

@@ -183,6 +183,7 @@ internal sealed class RaylibBackend : IBackend, IScreenCapture
                 _events.CursorScale = size.X > 0 && size.Y > 0 ? new Vector2(WindowWidth / size.X, WindowHeight / size.Y) : Vector2.One;
             }
         }
+        CollectDroppedFiles(into);
         for (int i = start; i < into.Count; i++)
         {
             InputEvent e = into[i];
@@ -199,6 +200,30 @@ internal sealed class RaylibBackend : IBackend, IScreenCapture
             {
                 _f11Held = false;
             }
+        }
+    }
+
+    // Files dropped onto the window since the last frame, as the window library collected them.
+    private static unsafe void CollectDroppedFiles(List<InputEvent> into)
+    {
+        if (!Raylib.IsFileDropped())
+        {
+            return;
+        }
+        FilePathList files = Raylib.LoadDroppedFiles();
+        try
+        {
+            for (int i = 0; i < files.Count; i++)
+            {
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)files.Paths[i]) is { Length: > 0 } path)
+                {
+                    into.Add(InputEvent.Drop(path));
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(files);
         }
     }
 

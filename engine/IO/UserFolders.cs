@@ -36,4 +36,49 @@ public static class UserFolders
         }
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), AppFolder);
     }
+
+    /// <summary>The user's documents folder: XDG_DOCUMENTS_DIR of user-dirs.dirs, else ~/Documents, else the home.</summary>
+    public static string Documents() => XdgUserDir("XDG_DOCUMENTS_DIR", "Documents");
+
+    /// <summary>The user's pictures folder: XDG_PICTURES_DIR of user-dirs.dirs, else ~/Pictures, else the home.</summary>
+    public static string Pictures() => XdgUserDir("XDG_PICTURES_DIR", "Pictures");
+
+    /// <summary>
+    /// A folder of user-dirs.dirs ($XDG_CONFIG_HOME or ~/.config), where a line reads
+    /// <c>XDG_DOCUMENTS_DIR="$HOME/Documents"</c>; only "$HOME/…" and absolute paths are taken,
+    /// and only when the folder exists.
+    /// </summary>
+    public static string XdgUserDir(string key, string fallback)
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string? config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        string file = Path.Combine(string.IsNullOrEmpty(config) ? Path.Combine(home, ".config") : config, "user-dirs.dirs");
+        try
+        {
+            if (File.Exists(file) && new FileInfo(file).Length < 64 * 1024)
+            {
+                foreach (string raw in File.ReadLines(file))
+                {
+                    string line = raw.Trim();
+                    if (!line.StartsWith(key + "=", StringComparison.Ordinal))
+                    {
+                        continue;
+                    }
+                    string value = line[(key.Length + 1)..].Trim().Trim('"');
+                    string? dir = value.StartsWith("$HOME", StringComparison.Ordinal) ? home + value[5..]
+                        : Path.IsPathRooted(value) ? value
+                        : null;
+                    if (dir != null && Directory.Exists(dir))
+                    {
+                        return dir;
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        string named = Path.Combine(home, fallback);
+        return Directory.Exists(named) ? named : home;
+    }
 }

@@ -11,10 +11,13 @@ public enum InputEventKind
     KeyDown,
     KeyUp,
     Text,
+
+    /// <summary>A file dropped onto the window (<see cref="InputEvent.Path"/>).</summary>
+    FileDrop,
 }
 
 /// <summary>One raw input event, in the order the platform delivered it.</summary>
-public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position = default, PointerButton Button = PointerButton.Left, Key Key = Key.None, float Amount = 0, char Character = '\0')
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position = default, PointerButton Button = PointerButton.Left, Key Key = Key.None, float Amount = 0, char Character = '\0', string? Path = null)
 {
     public static InputEvent Move(Vector2 screen) => new(InputEventKind.PointerMove, screen);
 
@@ -29,4 +32,6 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position =
     public static InputEvent Release(Key key) => new(InputEventKind.KeyUp, Key: key);
 
     public static InputEvent Char(char c) => new(InputEventKind.Text, Character: c);
+
+    public static InputEvent Drop(string path) => new(InputEventKind.FileDrop, Path: path);
 }

@@ -37,6 +37,11 @@ public sealed class InputState
 
     private readonly List<Key> _keysPressedInOrder = [];
 
+    /// <summary>Files dropped onto the window this frame, in order.</summary>
+    public IReadOnlyList<string> DroppedFiles => _dropped;
+
+    private readonly List<string> _dropped = [];
+
     /// <summary>Set by the UI when the pointer is over one of its widgets: the scene then gets no pointer input.</summary>
     public bool PointerCapturedByUi { get; set; }
 
@@ -62,6 +67,7 @@ public sealed class InputState
         _keysPressed.Clear();
         _keysReleased.Clear();
         _keysPressedInOrder.Clear();
+        _dropped.Clear();
         _text.Clear();
         WheelDelta = 0;
         PointerCapturedByUi = false;
@@ -163,6 +169,9 @@ public sealed class InputState
                 break;
             case InputEventKind.Text:
                 _text.Append(e.Character);
+                break;
+            case InputEventKind.FileDrop when e.Path != null:
+                _dropped.Add(e.Path);
                 break;
         }
     }

@@ -54,6 +54,7 @@ public static class SceneKit
         fieldObject.AddComponent<CameraFitHandler>();
         fieldObject.AddComponent<InputFreezeHandler>();
         fieldObject.AddComponent<SceneKeysHandler>();
+        fieldObject.AddComponent<FileDropHandler>();
         if (typeof(FieldHandlerW).IsAssignableFrom(typeof(FIELD)))
         {
             fieldObject.AddComponent<PauseKeyHandler>();

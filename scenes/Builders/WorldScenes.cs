@@ -30,7 +30,7 @@ public static class WorldScenes
     /// </summary>
     public static readonly (string Name, bool Left, float Steps)[] TOP_ROW =
     [
-        ("BackToMenuButton", true, 0f), (RELOAD_BUTTON, true, 1f), ("WorkbookIcon", true, 2f), ("MailButton", true, 3f),
+        ("BackToMenuButton", true, 0f), (RELOAD_BUTTON, true, 1f), ("WorkbookIcon", true, 2f), ("MailButton", true, 3f), ("KeepPictureButton", true, 4f),
         ("NextTaskButton", false, 0f), ("PrevTaskButton", false, 1.9f), ("SoundButton", false, 3f), (SPEED_BUTTON, false, 4f), (PAUSE_BUTTON, false, 5f),
     ];
 

@@ -104,7 +104,15 @@ public sealed class FieldHandlerMainScreen : FieldHandlerWF
     }
 
     // The language list and the task library are read by the first scene over several frames.
-    protected override void OnStartUpDone() => SetUpWhenReady();
+    protected override void OnStartUpDone()
+    {
+        SetUpWhenReady();
+        if (GlobalData.INSTANCE.GetItemOrDefault<string>(Pictures.KeptPicture.OPEN_REQUEST, null) is { } picture)
+        {
+            GlobalData.INSTANCE.RemoveItem(Pictures.KeptPicture.OPEN_REQUEST);
+            Pictures.KeptPicture.Open(Runtime, Worlds, picture);
+        }
+    }
 
     private void SetUpWhenReady()
     {

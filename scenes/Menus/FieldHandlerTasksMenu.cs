@@ -23,6 +23,7 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
     public const string MAIN_SCREEN = "MainScreen";
     public const string FIRST_TASK = "01";
     public const string COMING_SOON_KEY = "menu_coming-soon";
+    public const float PADLOCK_PULSE_SECONDS = 1.2f;
 
     public static readonly string TASKS_SET = Join("SceneTasksMenu", "Prefabs", "TasksSet", "Primary");
     public static readonly string TASKS_SET_SPRITE = Join("SceneTasksMenu", "Textures", "TasksSet", "Hats", "Primary");
@@ -224,6 +225,7 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
             button.Initialize(holder, hats[hatIndex], units[i], _worldColor, hatIndex);
             button.SetPosition(slots[slotIndexes[i]].Position);
             button.ShowStars(progress.OfUnit(Runtime, book, row, units[i]), star);
+            button.ShowLocked(book.IsLocked(row.TaskFolder, units[i]));
             previousHatIndex = hatIndex;
             lowerRowUsed |= slotIndexes[i] >= _lowerRopeFirstSlotIndex;
             _units.Add(button);
@@ -240,6 +242,16 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
     {
         if (Picker != null || Celebration != null)
         {
+            return;
+        }
+        if (ProgressBook.Of(Runtime).IsLocked(Worlds.Get(_worldEnum).TaskFolder, eventCommand))
+        {
+            // A grown-up paces the class: the padlock wobbles, and nothing opens.
+            if (_units.Find(u => u.UnitName == eventCommand)?.Padlock is { } padlock)
+            {
+                Pulse.On(padlock.SceneObject, PADLOCK_PULSE_SECONDS);
+            }
+            Log.Info($"The unit {eventCommand} is locked; it does not open.");
             return;
         }
         _picker = TaskPickerHandler.Open(Runtime, Worlds.Get(_worldEnum), eventCommand, ProgressBook.Of(Runtime));

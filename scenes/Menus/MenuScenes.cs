@@ -407,6 +407,10 @@ public static class MenuTemplates
         starsText.Color = SceneKit.Ink;
         stars.SetActive(false);
 
+        SpriteHandler padlock = SceneKit.Picture(runtime, "Padlock", bob, new Vector3(0.62f, -1.2f, 0), MenuScenes.TASKS_MENU_TEXTURE, "Padlock", MenuScenes.LAYER, UNIT_SORTING_ORDER + 7);
+        padlock.SceneObject.SetActive(false);
+        unit.Padlock = padlock;
+
         unit.StarsGroup = starsGroup;
         unit.StarsIcon = starIcon;
         unit.StarsText = starsText;

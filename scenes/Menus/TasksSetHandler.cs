@@ -68,6 +68,18 @@ public sealed class TasksSetHandler : GameObjectHandler
 
     public TextMesh? StarsText { get; set; }
 
+    /// <summary>The padlock over the badge of a unit a grown-up has locked.</summary>
+    public SpriteHandler? Padlock { get; set; }
+
+    /// <summary>The unit is locked for every player: its padlock shows and a tap only shakes it.</summary>
+    public bool IsLocked { get; private set; }
+
+    public void ShowLocked(bool locked)
+    {
+        IsLocked = locked;
+        Padlock?.SetHandlerActive(locked);
+    }
+
     /// <summary>The stars shown, once set.</summary>
     public StarCount Stars { get; private set; }
 

@@ -29,7 +29,28 @@ public static class Stars
 /// <param name="Solved">The goal was met.</param>
 /// <param name="Stars">The stars it earned (0 when not solved).</param>
 /// <param name="HintsUsed">Hint presses in this attempt.</param>
-public sealed record TaskAttempt(string TaskKey, bool Solved, int Stars, int HintsUsed);
+public sealed record TaskAttempt(string TaskKey, bool Solved, int Stars, int HintsUsed)
+{
+    /// <summary>The child's steps in this attempt, in the world's own words, each with its time from the task's opening.</summary>
+    public IReadOnlyList<AttemptStep> Steps { get; init; } = [];
+
+    /// <summary>Seconds from the task's opening (or the previous attempt's end) to this attempt's end.</summary>
+    public double Seconds { get; init; }
+}
+
+/// <summary>One step of an attempt: a tap on a tile ("2,3"), on Kibo ("robot"), or a button of a program ("MoveUp", "Panel:A").</summary>
+/// <param name="Step">The step as the world's replay reads it.</param>
+/// <param name="Seconds">Seconds since the attempt began.</param>
+public sealed record AttemptStep(string Step, double Seconds);
+
+/// <summary>An attempt kept for a grown-up to replay: when it ended, how, and its steps.</summary>
+public sealed record RecordedAttempt(DateTime Ended, bool Solved, int Stars, IReadOnlyList<AttemptStep> Steps);
+
+/// <summary>What the class overview shows of a task beyond its stars: time spent, the first solve, the last attempts.</summary>
+public sealed record TaskDetails(double Seconds, DateTime? FirstSolved, IReadOnlyList<RecordedAttempt> Recent)
+{
+    public static readonly TaskDetails None = new(0, null, []);
+}
 
 /// <summary>What a player has done in a task: the best stars, the attempts and the hints used.</summary>
 public sealed record TaskProgress(int BestStars, int Attempts, int HintsUsed)
@@ -70,6 +91,20 @@ public class ProgressBook
     public const string FILE_NAME = "progress.json";
     public const int FORMAT = 1;
 
+    /// <summary>The attempts kept per task and player: the last few.</summary>
+    public const int KEPT_ATTEMPTS = 5;
+
+    /// <summary>The steps kept of one attempt; a longer one keeps its first ones.</summary>
+    public const int MAX_STEPS_PER_ATTEMPT = 200;
+
+    /// <summary>
+    /// The steps kept in the whole book; past it the oldest attempts go first. At about 40 bytes a
+    /// step this keeps the file well under the data folder's limit for one document.
+    /// </summary>
+    public const int MAX_STEPS_IN_BOOK = 20_000;
+
+    private readonly SortedSet<string> _lockedUnits = new(StringComparer.Ordinal);
+
     private readonly List<PlayerProgress> _players = [];
     private PlayerProgress _current;
     private int _nextId = 1;
@@ -99,7 +134,7 @@ public class ProgressBook
         }
         try
         {
-            book.Read(File.ReadAllText(path));
+            book.Read(DataFolder.ReadDocumentText(path));
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
@@ -152,9 +187,67 @@ public class ProgressBook
             Math.Max(was.BestStars, attempt.Solved ? Math.Clamp(attempt.Stars, 0, Stars.MAX) : 0),
             was.Attempts + 1,
             was.HintsUsed + attempt.HintsUsed);
+        TaskDetails had = _current.Details.GetValueOrDefault(key, TaskDetails.None);
+        DateTime now = DateTime.UtcNow;
+        var kept = new RecordedAttempt(now, attempt.Solved, attempt.Solved ? Math.Clamp(attempt.Stars, 0, Stars.MAX) : 0, [.. attempt.Steps.Take(MAX_STEPS_PER_ATTEMPT)]);
+        _current.Details[key] = new TaskDetails(
+            had.Seconds + Math.Max(0, double.IsFinite(attempt.Seconds) ? attempt.Seconds : 0),
+            had.FirstSolved ?? (attempt.Solved ? now : null),
+            [.. had.Recent.Append(kept).TakeLast(KEPT_ATTEMPTS)]);
+        TrimAttempts();
         NoteUnit(key);
         Save();
         Recorded?.Invoke(attempt);
+    }
+
+    /// <summary>The time, first solve and kept attempts of a player in a task.</summary>
+    public TaskDetails DetailsOf(string playerId, string taskKey) =>
+        _players.Find(p => p.Player.Id == playerId)?.Details.GetValueOrDefault(Normalise(taskKey)) ?? TaskDetails.None;
+
+    /// <summary>A player's progress in every task they tried.</summary>
+    public IReadOnlyDictionary<string, TaskProgress> TasksOf(string playerId) =>
+        _players.Find(p => p.Player.Id == playerId)?.Tasks ?? new Dictionary<string, TaskProgress>();
+
+    /// <summary>Units ("world1/unit2") a grown-up has locked for every player.</summary>
+    public IReadOnlyCollection<string> LockedUnits => _lockedUnits;
+
+    public bool IsLocked(string worldFolder, string unit) => _lockedUnits.Contains(worldFolder + "/" + unit);
+
+    /// <summary>Locks or unlocks a unit for all players.</summary>
+    public void SetLocked(string worldFolder, string unit, bool locked)
+    {
+        bool changed = locked ? _lockedUnits.Add(worldFolder + "/" + unit) : _lockedUnits.Remove(worldFolder + "/" + unit);
+        if (changed)
+        {
+            Save();
+        }
+    }
+
+    // Past the book's limit the oldest kept attempts of anyone go first; the counts stay.
+    private void TrimAttempts()
+    {
+        int total = _players.Sum(static p => p.Details.Values.Sum(static d => d.Recent.Sum(static a => a.Steps.Count)));
+        while (total > MAX_STEPS_IN_BOOK)
+        {
+            (PlayerProgress Player, string Key, RecordedAttempt Attempt)? oldest = null;
+            foreach (PlayerProgress p in _players)
+            {
+                foreach ((string key, TaskDetails d) in p.Details)
+                {
+                    if (d.Recent.Count > 0 && (oldest == null || d.Recent[0].Ended < oldest.Value.Attempt.Ended))
+                    {
+                        oldest = (p, key, d.Recent[0]);
+                    }
+                }
+            }
+            if (oldest is not { } o)
+            {
+                return;
+            }
+            TaskDetails was = o.Player.Details[o.Key];
+            o.Player.Details[o.Key] = was with { Recent = [.. was.Recent.Skip(1)] };
+            total -= o.Attempt.Steps.Count;
+        }
     }
 
     /// <summary>A task of <paramref name="taskKey"/>'s unit was opened: that unit is the one played last.</summary>
@@ -266,6 +359,13 @@ public class ProgressBook
                         Math.Max(0, t["hints"]?.GetValue<int>() ?? 0));
                 }
             }
+            if (o["details"] is JsonObject details)
+            {
+                foreach ((string key, JsonNode? value) in details)
+                {
+                    entry.Details[key] = ReadDetails(value as JsonObject ?? throw new FormatException($"the details of ({key}) are not an object"));
+                }
+            }
             _players.Add(entry);
             if (id.StartsWith('p') && int.TryParse(id[1..], NumberStyles.None, CultureInfo.InvariantCulture, out int n))
             {
@@ -274,7 +374,52 @@ public class ProgressBook
         }
         string? current = root["current"]?.GetValue<string>();
         _current = _players.Find(p => p.Player.Id == current) ?? _players[0];
+        _lockedUnits.Clear();
+        if (root["locked-units"] is JsonArray locked)
+        {
+            foreach (JsonNode? unit in locked)
+            {
+                _lockedUnits.Add(unit?.GetValue<string>() ?? throw new FormatException("a locked unit is empty"));
+            }
+        }
+        TrimAttempts();
     }
+
+    // An older book has no details: a task then has no time, no first solve and no attempts kept.
+    private static TaskDetails ReadDetails(JsonObject d)
+    {
+        var recent = new List<RecordedAttempt>();
+        if (d["recent"] is JsonArray attempts)
+        {
+            foreach (JsonNode? node in attempts.TakeLast(KEPT_ATTEMPTS))
+            {
+                JsonObject a = node as JsonObject ?? throw new FormatException("an attempt is not an object");
+                var steps = new List<AttemptStep>();
+                if (a["steps"] is JsonArray list)
+                {
+                    foreach (JsonNode? step in list.Take(MAX_STEPS_PER_ATTEMPT))
+                    {
+                        JsonArray pair = step as JsonArray ?? throw new FormatException("a step is not a pair");
+                        steps.Add(new AttemptStep(pair[0]?.GetValue<string>() ?? "", Math.Max(0, pair[1]?.GetValue<double>() ?? 0)));
+                    }
+                }
+                recent.Add(new RecordedAttempt(
+                    ReadTime(a["ended"]) ?? DateTime.UnixEpoch,
+                    a["solved"]?.GetValue<bool>() ?? false,
+                    Math.Clamp(a["stars"]?.GetValue<int>() ?? 0, 0, Stars.MAX),
+                    steps));
+            }
+        }
+        double seconds = d["seconds"]?.GetValue<double>() ?? 0;
+        return new TaskDetails(double.IsFinite(seconds) ? Math.Max(0, seconds) : 0, ReadTime(d["first-solved"]), recent);
+    }
+
+    private static DateTime? ReadTime(JsonNode? node) =>
+        node?.GetValue<string>() is { } text
+            ? DateTime.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal)
+            : null;
+
+    private static string WriteTime(DateTime time) => time.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
 
     /// <summary>The book as the file holds it.</summary>
     public string ToJson()
@@ -292,6 +437,26 @@ public class ProgressBook
             {
                 tasks[key] = new JsonObject { ["stars"] = t.BestStars, ["attempts"] = t.Attempts, ["hints"] = t.HintsUsed };
             }
+            var details = new JsonObject();
+            foreach ((string key, TaskDetails d) in p.Details.OrderBy(static kv => kv.Key, StringComparer.Ordinal))
+            {
+                var recent = new JsonArray();
+                foreach (RecordedAttempt a in d.Recent)
+                {
+                    var steps = new JsonArray();
+                    foreach (AttemptStep step in a.Steps)
+                    {
+                        steps.Add(new JsonArray(step.Step, Math.Round(step.Seconds, 2)));
+                    }
+                    recent.Add(new JsonObject { ["ended"] = WriteTime(a.Ended), ["solved"] = a.Solved, ["stars"] = a.Stars, ["steps"] = steps });
+                }
+                var entry = new JsonObject { ["seconds"] = Math.Round(d.Seconds, 1), ["recent"] = recent };
+                if (d.FirstSolved is { } first)
+                {
+                    entry["first-solved"] = WriteTime(first);
+                }
+                details[key] = entry;
+            }
             players.Add(new JsonObject
             {
                 ["id"] = p.Player.Id,
@@ -299,9 +464,16 @@ public class ProgressBook
                 ["nickname"] = p.Player.Nickname,
                 ["last-units"] = units,
                 ["tasks"] = tasks,
+                ["details"] = details,
             });
         }
-        var root = new JsonObject { ["format"] = FORMAT, ["current"] = _current.Player.Id, ["players"] = players };
+        var root = new JsonObject
+        {
+            ["format"] = FORMAT,
+            ["current"] = _current.Player.Id,
+            ["players"] = players,
+            ["locked-units"] = new JsonArray([.. _lockedUnits.Select(static u => (JsonNode?)JsonValue.Create(u))]),
+        };
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
@@ -348,5 +520,7 @@ public class ProgressBook
         public Dictionary<string, TaskProgress> Tasks { get; } = new(StringComparer.Ordinal);
 
         public Dictionary<string, string> LastUnits { get; } = new(StringComparer.Ordinal);
+
+        public Dictionary<string, TaskDetails> Details { get; } = new(StringComparer.Ordinal);
     }
 }

@@ -132,8 +132,8 @@ public sealed class WorldProgress
     /// <summary>
     /// Where the player carries on in a world: the first unsolved task (with a goal) of the unit
     /// played last, else of the units after it, in order; when all of those are solved, the first
-    /// task of the unit played last. Null when the player has not played the world yet, or its unit
-    /// is gone from the library.
+    /// task of the unit played last. Locked units are passed by. Null when the player has not played
+    /// the world yet, its unit is gone from the library, or everything from there on is locked.
     /// </summary>
     public (string Unit, string Task)? ContinueAt(Runtime runtime, ProgressBook book, WorldInfo row)
     {
@@ -149,6 +149,10 @@ public sealed class WorldProgress
         }
         foreach (string unit in units.Skip(from))
         {
+            if (book.IsLocked(row.TaskFolder, unit))
+            {
+                continue;
+            }
             foreach (string task in FileManager.INSTANCE.GetTaskNames(row.World, unit))
             {
                 if (HasGoal(runtime, row, unit, task) && !book[ProgressBook.KeyOf(row.TaskFolder + "/" + unit, task)].Solved)
@@ -156,6 +160,10 @@ public sealed class WorldProgress
                     return (unit, task);
                 }
             }
+        }
+        if (book.IsLocked(row.TaskFolder, last))
+        {
+            return null;
         }
         List<string> tasks = FileManager.INSTANCE.GetTaskNames(row.World, last);
         return tasks.Count > 0 ? (last, tasks[0]) : null;

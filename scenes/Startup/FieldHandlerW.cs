@@ -114,6 +114,13 @@ public class FieldHandlerW : FieldHandlerWF
         events.Subscribe(SceneEvents.PauseGame, _ => SetPause(true));
     }
 
+    /// <summary>A grown-up asked from the class overview for a kept attempt of this task: it replays now.</summary>
+    protected override void OnStartUpDone()
+    {
+        base.OnStartUpDone();
+        Overview.AttemptReplay.StartIfAsked(this);
+    }
+
     private void OnBackToMenu()
     {
         GlobalData.INSTANCE.SetItem(GlobalData.WORLD_NAME, _worldName);

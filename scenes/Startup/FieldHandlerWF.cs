@@ -142,6 +142,20 @@ public class FieldHandlerWF : FieldHandler
         yield return new WaitUntil(() => _managersReady && library.HasTask);
 
         string path = library.GetActualOrDefaultFilePath();
+        // A kept picture brings its own level for its task; it is used once.
+        if (GlobalData.INSTANCE.GetItemOrDefault<Pictures.LevelOverride>(Pictures.KeptPicture.LEVEL_OVERRIDE, null) is { } kept)
+        {
+            GlobalData.INSTANCE.RemoveItem(Pictures.KeptPicture.LEVEL_OVERRIDE);
+            if (kept.TaskKey == PlayCoach.CurrentTaskKey())
+            {
+                _levelDict = DataFileException.ParseObject(kept.Text, path);
+                _levelFileInLoad = path;
+                LoadLevel(_levelDict);
+                _levelFileInLoad = null;
+                FinishStartUp();
+                yield break;
+            }
+        }
         FileRequest request = Runtime.Files.ReadDocument(PathHelper.WebRequestPath(path));
         yield return request;
         if (request.Error != null)

@@ -22,6 +22,25 @@ public interface ICoachedPlay
 {
     /// <summary>The first step of a shortest solution from where the play stands now; null when there is none left from here.</summary>
     CoachStep? NextStep();
+
+    /// <summary>Makes a kept step (<see cref="PlayCoach.Stepped(string)"/>) the way the child's tap made it; false for a step this level cannot take.</summary>
+    bool Replay(string step);
+
+    /// <summary>
+    /// The length, as the goal's optimum counts it, of a shortest solution that keeps every step
+    /// made so far; null when none is left (or the search's bound was reached).
+    /// </summary>
+    int? BestLengthFromHere();
+}
+
+/// <summary>The words of the kept steps that every world shares.</summary>
+public static class ReplaySteps
+{
+    /// <summary>A tap on Kibo (the same word the solvers use).</summary>
+    public const string ROBOT = "robot";
+
+    /// <summary>The last command taken back out of the program.</summary>
+    public const string UNDO = "Undo";
 }
 
 /// <summary>
@@ -86,6 +105,8 @@ public sealed class PlayCoach : Handler
     private UiImage? _bubble;
     private UiLabel? _message;
     private float _messageTop = BOTTOM_MESSAGE;
+    private readonly List<AttemptStep> _steps = [];
+    private double _attemptStart;
 
     public PlayCoach()
     {
@@ -114,6 +135,23 @@ public sealed class PlayCoach : Handler
     public string TaskKey => _taskKey;
 
     public bool IsSolved { get; private set; }
+
+    /// <summary>A grown-up is watching a kept attempt: nothing of it goes into the progress book.</summary>
+    public bool IsReplay { get; set; }
+
+    /// <summary>The program was made by opening a kept picture: the attempt that ends next is not the child's, and is not recorded.</summary>
+    public void IgnoreNextAttempt() => _ignoreNext = true;
+
+    private bool _ignoreNext;
+
+    /// <summary>The steps of the attempt under way.</summary>
+    public IReadOnlyList<AttemptStep> Steps => _steps;
+
+    /// <summary>The world's play as the coach sees it.</summary>
+    public ICoachedPlay? Play => _play;
+
+    /// <summary>The goal's stored optimum; null when none is stored.</summary>
+    public int? Optimum => _optimum;
 
     /// <summary>The text on screen now, or empty.</summary>
     public string Message => _bubble?.Visible == true ? _message!.Text : "";
@@ -168,6 +206,7 @@ public sealed class PlayCoach : Handler
         CoachState? kept = data.GetItemOrDefault<CoachState>(COACH_STATE, null);
         _state = kept != null && kept.TaskKey == _taskKey ? kept : new CoachState(_taskKey, 0, 0);
         data.SetItem(COACH_STATE, _state);
+        _attemptStart = Runtime.Time.UnscaledTime;
 
         SceneObject cardObject = Runtime.CreateObject(SuccessCard.OBJECT_NAME, field.SceneObject);
         Card = cardObject.AddComponent<SuccessCard>();
@@ -190,6 +229,16 @@ public sealed class PlayCoach : Handler
         {
             Pulse.On(target, PREVIEW_SECONDS);
         }
+    }
+
+    /// <summary>The child made <paramref name="step"/> (in the words of the world's replay): it is kept with the attempt, and the 45 seconds start again.</summary>
+    public void Stepped(string step)
+    {
+        if (!IsSolved && _steps.Count < ProgressBook.MAX_STEPS_PER_ATTEMPT)
+        {
+            _steps.Add(new AttemptStep(step, Math.Round(Runtime.Time.UnscaledTime - _attemptStart, 2)));
+        }
+        Stepped();
     }
 
     /// <summary>The child made a step: the 45 seconds start again.</summary>
@@ -375,7 +424,18 @@ public sealed class PlayCoach : Handler
 
     private void Record(bool solved, int stars)
     {
-        ProgressBook.Of(Runtime).Record(new TaskAttempt(_taskKey, solved, stars, _state.Hints));
+        double now = Runtime.Time.UnscaledTime;
+        var attempt = new TaskAttempt(_taskKey, solved, stars, _state.Hints) { Steps = [.. _steps], Seconds = now - _attemptStart };
+        _steps.Clear();
+        _attemptStart = now;
+        if (_ignoreNext)
+        {
+            _ignoreNext = false;
+        }
+        else if (!IsReplay)
+        {
+            ProgressBook.Of(Runtime).Record(attempt);
+        }
     }
 
     private void ShowCard() => Card.Show(_pendingStars, _worldFinished);
@@ -432,6 +492,13 @@ public sealed class PlayCoach : Handler
         List<string> units = library.GetUnitsNames(world);
         string dir = library.GetDirPath() ?? "";
         int i = units.IndexOf(UnitOf(dir));
+        if (i >= 0 && i + 1 < units.Count && ProgressBook.Of(Runtime).IsLocked(dir.Split('/')[0], units[i + 1]))
+        {
+            // The next unit waits for the class: back to the menu, where its padlock shows.
+            GlobalData.INSTANCE.SetItem(GlobalData.WORLD_NAME, world);
+            Runtime.Scenes.Load("Scenes/" + FieldHandlerW.TASKS_MENU);
+            return;
+        }
         if (i >= 0 && i + 1 < units.Count)
         {
             string worldFolder = dir.Split('/')[0];

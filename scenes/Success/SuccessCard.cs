@@ -41,7 +41,12 @@ public sealed class SuccessCard : Handler
     /// <summary>Plays the task again.</summary>
     public Action? Again { get; set; }
 
+    /// <summary>Keeps the picture the child made (World 3); without it the card has no such button.</summary>
+    public Action? Keep { get; set; }
+
     public UiButton? NextButton { get; private set; }
+
+    public UiButton? KeepButton { get; private set; }
 
     public UiButton? AgainButton { get; private set; }
 
@@ -67,6 +72,7 @@ public sealed class SuccessCard : Handler
             _stars[i].Color = full == null ? (won ? Gold : SoftGrey) : Color.White;
         }
         _group!.SetShown(true);
+        KeepButton!.Visible = Keep != null;
         IsShown = true;
         Log.Info($"The success card shows {Stars} of {Scenes.Stars.MAX} stars.");
         _beat?.Cancel();
@@ -184,6 +190,19 @@ public sealed class SuccessCard : Handler
             FontSize = 72,
         });
         AgainButton.Clicked += () => Choose(Again);
+        Sprite? keep = GameTexts.Icon(Runtime, "IconKeepPicture");
+        KeepButton = group.Add(new UiButton
+        {
+            Name = "Keep",
+            Position = new(370, -262),
+            Size = new(140, 140),
+            Icon = keep,
+            Text = keep == null ? "[ ]" : "",
+            Color = SoftGrey,
+            FontSize = 48,
+        });
+        // Keeping the picture leaves the card as it is: the child still chooses the way on.
+        KeepButton.Clicked += () => Keep?.Invoke();
         group.SetShown(false);
     }
 }

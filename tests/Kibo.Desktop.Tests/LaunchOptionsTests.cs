@@ -26,6 +26,7 @@ public class LaunchOptionsTests
             new LaunchOptions { Scene = "PlayfieldShowcase", ShowcaseStep = "sad: a bump", ShowcaseCloseUp = true }
         },
         { ["--step=walk", "--scene=PlayfieldShowcase"], new LaunchOptions { Scene = "PlayfieldShowcase", ShowcaseStep = "walk" } },
+        { ["open", "/pictures/kept.png", "--windowed"], new LaunchOptions { OpenFile = "/pictures/kept.png", Fullscreen = false } },
     };
 
     [Theory]
@@ -55,6 +56,9 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--scene", "World1", "--close-up" }, "--step and --close-up need --scene PlayfieldShowcase")]
     [InlineData(new[] { "--scene", "PlayfieldShowcase", "--step" }, "--step needs a value")]
     [InlineData(new[] { "--fixed-step=yes" }, "--fixed-step takes no value")]
+    [InlineData(new[] { "open" }, "open needs a picture file")]
+    [InlineData(new[] { "open", "--mute" }, "open needs a picture file")]
+    [InlineData(new[] { "--mute", "open", "a.png" }, "Unexpected argument \"open\"")]
     public void RefusesMistakesSayingWhatIsWrong(string[] args, string message)
     {
         Assert.Null(LaunchOptions.Parse(args, out string error));

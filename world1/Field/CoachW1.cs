@@ -32,6 +32,41 @@ internal sealed class CoachW1(FieldHandlerW1 scene, GoalW1 goal) : ICoachedPlay
         return scene.Robot is { } robot ? new CoachStep(robot.SceneObject, scene.OnRobotClick) : null;
     }
 
+    public bool Replay(string step)
+    {
+        if (step == ReplaySteps.ROBOT)
+        {
+            scene.OnRobotClick();
+            return true;
+        }
+        CellW1 cell;
+        try
+        {
+            cell = SolverW1.ParseStep(step) ?? default;
+        }
+        catch (Exception e) when (e is FormatException or IndexOutOfRangeException or OverflowException)
+        {
+            return false;
+        }
+        if (scene.LogicManager!.GetTileAt(cell.Row, cell.Column) is not { } tile)
+        {
+            return false;
+        }
+        scene.OnTileClick(tile);
+        return true;
+    }
+
+    public int? BestLengthFromHere()
+    {
+        RouteW1 route = scene.LogicManager!.Route;
+        if (!goal.CanStillBeMet(route.Collected))
+        {
+            return null;
+        }
+        SolveResult solved = SolverW1.Solve(route.Board, goal, SolverStartW1.Of(route), HINT_MAX_STATES);
+        return solved.Solved ? Length() + solved.Steps.Count : null;
+    }
+
     /// <summary>Whether the goal can still be reached from here by further taps.</summary>
     public bool CanStillBeSolved()
     {

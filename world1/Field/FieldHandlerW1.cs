@@ -198,7 +198,7 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
             case ControlledClicksEnum.NoneTheSame:
             case ControlledClicksEnum.Limited:
                 Logic.ClickedOnTile(tile);
-                _coach?.Stepped();
+                _coach?.Stepped(SolverW1.TileStep(new CellW1(tile.Row, tile.Column)));
                 if (Mode == ControlledClicksEnum.None)
                 {
                     tile.SetAnimationClick();
@@ -212,7 +212,7 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
                 if (GameState == GameState.OnIdle)
                 {
                     Logic.ClickedOnTile(tile);
-                    _coach?.Stepped();
+                    _coach?.Stepped(SolverW1.TileStep(new CellW1(tile.Row, tile.Column)));
                 }
                 break;
             default:
@@ -234,6 +234,7 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
         {
             return;
         }
+        _coach?.Stepped(SolverW1.ROBOT_STEP);
         FieldRobot.SetAnimation(RobotAnimationEnum.onIdle);
         FieldRobot.TurnParticleSleepEffect(false);
         GameState = GameState.Moving;

@@ -49,6 +49,31 @@ internal sealed class CoachW2(FieldHandlerW2 scene, LevelW2 level, GoalW2 goal) 
         return panel == null ? null : SolverW2.Solve(_board, state, panel, goal, HINT_MAX_STATES);
     }
 
+    public bool Replay(string step)
+    {
+        if (step == ReplaySteps.ROBOT)
+        {
+            scene.OnRobotClick();
+            return true;
+        }
+        if (step == ReplaySteps.UNDO)
+        {
+            scene.OnRemoveLastCommand();
+            return true;
+        }
+        foreach (ActionButtonW2 button in scene.Runtime.FindComponents<ActionButtonW2>())
+        {
+            if (button.SceneObject.Name == ActionButtonW2.NameFor(step))
+            {
+                scene.OnActionButtonClick(step, button);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public int? BestLengthFromHere() => Solve() is { Solved: true } solved ? Length() + solved.Steps.Count : null;
+
     public CoachStep? NextStep()
     {
         bool done = scene.GameState is GameState.ProgramDone or GameState.ProgramUndone;

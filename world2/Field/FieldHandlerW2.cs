@@ -327,7 +327,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
             return;
         }
         Logic.AddActionToPlan(action);
-        _coach?.Stepped();
+        _coach?.Stepped(iconName);
         Vector3 start = button?.SceneObject.Position ?? Vector3.Zero;
         playback.AddBehaviorOnCommandFromButtonToProgramPanel(command, start);
         if (GameState != GameState.Moving && Rule == GameRuleEnum.Direct)
@@ -360,6 +360,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
                 robot.TurnParticleSleepEffect(false);
                 if (rules.ExistPlannedActions)
                 {
+                    _coach?.Stepped(ReplaySteps.ROBOT);
                     robot.SetAnimation(RobotAnimationEnum.onIdle);
                     // No second tap may start a second run while Kibo wakes up.
                     GameState = GameState.Moving;
@@ -450,6 +451,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         }
         // The panel releases the containers a chain covered when its container empties.
         panel.RemoveLastCommand();
+        _coach?.Stepped(ReplaySteps.UNDO);
     }
 
     public void OnErrorFeedback(ErrorTypeEnum? error)

@@ -211,6 +211,54 @@ internal sealed class CoachW3(FieldHandlerW3 scene, LevelW3 level, GoalW3 goal) 
         return left;
     }
 
+    /// <summary>The kept step of a pressed button: its action's name, or "CreateCoulisse:N" for the N-th create button.</summary>
+    public static string StepOf(Runtime runtime, ActionButtonHandlerW3 button)
+    {
+        if (button.ActionType != ActionEnum.CreateCoulisse)
+        {
+            return button.ActionType.ToString();
+        }
+        List<ActionButtonHandlerW3> creators = [.. runtime.FindComponents<ActionButtonHandlerW3>(includeInactive: false).Where(static b => b.ActionType == ActionEnum.CreateCoulisse)];
+        return "CreateCoulisse:" + creators.IndexOf(button).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public bool Replay(string step) => ReplayStep(scene, step);
+
+    /// <summary>Makes a step in <paramref name="scene"/> as its button would; false for a step it has no button for.</summary>
+    public static bool ReplayStep(FieldHandlerW3 scene, string step)
+    {
+        if (step == ReplaySteps.ROBOT)
+        {
+            scene.OnRobotClick();
+            return true;
+        }
+        if (step == ReplaySteps.UNDO)
+        {
+            scene.OnRemoveLastPlannedCommand();
+            return true;
+        }
+        if (step.StartsWith(PANEL, StringComparison.Ordinal))
+        {
+            scene.OnSetActiveProgramPanel(step[PANEL.Length..]);
+            return true;
+        }
+        foreach (ActionButtonHandlerW3 button in scene.Runtime.FindComponents<ActionButtonHandlerW3>(includeInactive: false))
+        {
+            if (StepOf(scene.Runtime, button) == step)
+            {
+                scene.OnActionButtonClick(button);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public int? BestLengthFromHere()
+    {
+        SolveResult solved = SolverW3.Solve(level, ProgramStateW3.Of(level, Rules.Programs), HINT_STATE_BOUND);
+        return solved.Solved ? solved.Length : null;
+    }
+
     public CoachStep? NextStep()
     {
         ProgramStateW3 now = ProgramStateW3.Of(level, Rules.Programs);

@@ -134,6 +134,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
             _coachPlay = new CoachW3(this, level, goal);
             _coachPlay.LayGhosts();
             _coach = PlayCoach.Create(this, _coachPlay, goal.Optimum, messageTop: 282f);
+            _coach.Card.Keep = () => KeepPictureW3.Keep(this);
         }
     }
 
@@ -237,6 +238,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         SubscribePlay<CommandContainerHandler>(events, PlayfieldEvents.ErrorFeedbackPrompt, (command, container) =>
             OnErrorFeedbackPrompt(command.Length == 0 ? null : NamesW3.Parse<ErrorTypeEnum>(command), container));
         SubscribePlay(events, EventsW3.MailOpen, _ => _mail.Open());
+        SubscribePlay(events, KeepPictureW3.KeepPicture, _ => KeepPictureW3.Keep(this));
         SubscribePlay(events, EventsW3.MailClose, (_, _) => _mail.Close());
         SubscribePlay(events, EventsW3.MailDestroy, (_, _) => _mail.OnMailDestroy());
         SubscribePlay(events, EventsW3.MailSent, (command, _) => _mail.OnMailSent(command));
@@ -280,7 +282,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         {
             rules.AddActionToPlan(kind);
         }
-        _coach?.Stepped();
+        _coach?.Stepped(CoachW3.StepOf(Runtime, button));
         if (_panels != null && icon != null)
         {
             Vector3 from = button.SceneObject.Position;
@@ -292,6 +294,12 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         }
     }
 
+    protected override void OnStartUpDone()
+    {
+        base.OnStartUpDone();
+        KeepPictureW3.ApplyOpenedTaps(this);
+    }
+
     public void OnRobotClick()
     {
         if (GameState == GameState.Moving)
@@ -301,6 +309,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         FieldRobot.TurnParticleSleepEffect(false);
         if (Rule == GameRuleEnum.Planning)
         {
+            _coach?.Stepped(ReplaySteps.ROBOT);
             RobotStartMovingFromBegin();
         }
     }
@@ -329,6 +338,10 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
             Log.Warning($"The level has no program ({programName}) to edit.");
             return;
         }
+        if (name != Logic.Programs.ActiveName)
+        {
+            _coach?.Stepped("Panel:" + programName);
+        }
         SetActiveProgram(name);
     }
 
@@ -351,6 +364,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         }
         rules.RemoveLastPlannedCommandFromActivePanel();
         _panels?.RemoveLastPlannedCommandFromActivePanel();
+        _coach?.Stepped(ReplaySteps.UNDO);
         if (Rule == GameRuleEnum.Planning || !rules.IsMainProgramActive())
         {
             return;

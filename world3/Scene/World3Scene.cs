@@ -41,6 +41,7 @@ public static class World3Scene
 
         playback.SpeedButton = WorldScenes.SpeedButton(runtime);
         MailReactionsW3.BuildMailButton(runtime, WorldScenes.Corner(runtime, WorldScenes.TOP_LEFT)!);
+        KeepPictureW3.BuildButton(runtime, WorldScenes.Corner(runtime, WorldScenes.TOP_LEFT)!);
         WorldScenes.PlaceTopRow(runtime);
         return field;
     }

@@ -54,6 +54,39 @@ public sealed class ScreenshotTests(XDisplay display)
         Assert.Contains(ShowcaseScene.Name, kibo.Output);
     }
 
+    [Fact]
+    public void OpenStartsTheTaskOfAKeptPictureAndRefusesABrokenOneWithAMessage()
+    {
+        string dir = Directory.CreateTempSubdirectory("kibo-open-").FullName;
+        try
+        {
+            string level = File.ReadAllText(Path.Combine(Kibo.Engine.IO.DataFolder.DefaultRoot(), "world3", "unit1", "01.json"));
+            byte[] png = new Kibo.Engine.Rendering.RgbaImage(4, 4).EncodePng();
+            string good = Path.Combine(dir, "kept.png");
+            File.WriteAllBytes(good, Kibo.Game.Scenes.Pictures.KeptPicture.Embed(png, new("world3/unit1/01", level, ["MoveRight", "CreateCoulisse:0"])));
+            string plain = Path.Combine(dir, "plain.png");
+            File.WriteAllBytes(plain, png);
+
+            using (KiboProcess kibo = KiboProcess.Start(display.Name, ["open", good, "--frames", "90", "--mute"]))
+            {
+                Assert.Equal(CompositionRoot.ExitOk, kibo.WaitForExit());
+                Assert.Contains(kibo.Lines, static l => l.Contains("Opening the picture", StringComparison.Ordinal));
+                Assert.Contains(kibo.Lines, static l => l.Contains("Scene World3 is ready", StringComparison.Ordinal));
+                Assert.DoesNotContain(kibo.Lines, static l => l.Contains("[Error]", StringComparison.Ordinal));
+            }
+            using (KiboProcess kibo = KiboProcess.Start(display.Name, ["open", plain, "--frames", "60", "--mute"]))
+            {
+                Assert.Equal(CompositionRoot.ExitOk, kibo.WaitForExit());
+                Assert.Contains(kibo.Lines, static l => l.Contains("was not opened", StringComparison.Ordinal));
+                Assert.DoesNotContain(kibo.Lines, static l => l.Contains("Scene World3 is ready", StringComparison.Ordinal));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Runs))]
     public void AFixedRunSavesItsLastFrameAndRemembersTheWindow(string file, string[] options, bool soundDevice, int width, int height, bool fullscreen)
