@@ -3,6 +3,7 @@ using Kibo.Engine;
 using Kibo.Framework.Data;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
+using Kibo.Framework.Input;
 
 namespace Kibo.Game.Scenes;
 
@@ -71,6 +72,8 @@ public static class WorldScenes
         SceneObject playground = runtime.CreateObject("Playground");
         playground.LocalPosition = new Vector3(0, -1f, 0);
         field.PlaygroundContainer = playground.AddComponent<GameObjectHandler>();
+        // The grid, and Kibo on it, are one stop of Tab; the arrows walk it by row and column.
+        playground.AddComponent<FocusGroupHandler>();
 
         SceneObject topLeft = SceneKit.Anchored(runtime, TOP_LEFT, new Vector2(-1, 1));
         SceneKit.Button(runtime, "BackToMenuButton", topLeft, Vector2.Zero, "IconMenu", SceneEvents.BackToMenu.Name, "", HUD_LAYER);
