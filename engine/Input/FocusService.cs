@@ -11,7 +11,8 @@ namespace Kibo.Engine.Input;
 /// <param name="Linear">Tab steps through the items of a linear group one by one before it leaves
 /// the group (a form's fields); other groups are left at once (a grid, a row of buttons).</param>
 /// <param name="DrawsOwnRing">The source shows the focus itself (a widget's theme); the service draws no ring.</param>
-public readonly record struct FocusItem(object Target, object Group, Vector2 Min, Vector2 Max, IFocusSource Source, bool Linear = false, bool DrawsOwnRing = false)
+/// <param name="Preferred">Where the focus goes first on a screen that has it (a card's Next).</param>
+public readonly record struct FocusItem(object Target, object Group, Vector2 Min, Vector2 Max, IFocusSource Source, bool Linear = false, bool DrawsOwnRing = false, bool Preferred = false)
 {
     public Vector2 Center => (Min + Max) / 2f;
 }
@@ -43,7 +44,7 @@ public interface IFocusSource
 /// frame; a key that only brought the ring up does not, so Enter keeps the meaning a screen gives
 /// it for the player who has not started using the keys. The items are gathered again every frame
 /// while the ring shows, so the ring follows what moves and a new screen gets a focus at once (the
-/// item nearest the middle of the screen).
+/// item marked preferred, or else the one nearest the middle of the screen).
 /// </remarks>
 public sealed class FocusService : IFrameSystem, IOverlaySource
 {
@@ -254,7 +255,7 @@ public sealed class FocusService : IFrameSystem, IOverlaySource
         }
     }
 
-    /// <summary>The item nearest the middle of the screen: the heart of a screen rather than its corner buttons.</summary>
+    /// <summary>A preferred item, or else the item nearest the middle of the screen: the heart of a screen rather than its corner buttons.</summary>
     private FocusItem? Default()
     {
         Vector2 middle = new(_runtime.ScreenWidth / 2f, _runtime.ScreenHeight / 2f);
@@ -262,7 +263,7 @@ public sealed class FocusService : IFrameSystem, IOverlaySource
         float bestDistance = float.MaxValue;
         for (int i = 0; i < _items.Count; i++)
         {
-            float d = Vector2.DistanceSquared(_items[i].Center, middle);
+            float d = Vector2.DistanceSquared(_items[i].Center, middle) - (_items[i].Preferred ? 1e12f : 0f);
             if (d < bestDistance)
             {
                 bestDistance = d;
