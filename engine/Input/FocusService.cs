@@ -41,8 +41,8 @@ public interface IFocusSource
 /// It runs right after the UI (which hands it Tab while it exists), and keys the UI used in the
 /// frame are left alone, so a text field keeps its arrows and Enter and a slider its arrows. A
 /// key that moved the focus or tapped sets <see cref="InputState.KeyboardCapturedByUi"/> for the
-/// frame; a key that only brought the ring up does not, so Enter keeps the meaning a screen gives
-/// it for the player who has not started using the keys. The items are gathered again every frame
+/// frame. Enter brings no ring up: until Tab or an arrow did, it keeps the meaning a screen gives
+/// it (the card's Next). The items are gathered again every frame
 /// while the ring shows, so the ring follows what moves and a new screen gets a focus at once (the
 /// item marked preferred, or else the one nearest the middle of the screen).
 /// </remarks>
@@ -122,8 +122,9 @@ public sealed class FocusService : IFrameSystem, IOverlaySource
         bool tab = input.GetKeyDown(Key.Tab);
         Vector2? arrow = free ? Arrow(input) : null;
         bool enter = free && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter));
-        if (!IsShown && !tab && arrow == null && !enter)
+        if (!IsShown && !tab && arrow == null)
         {
+            // Enter without the ring keeps whatever meaning the screen gives it.
             return;
         }
         Gather();
@@ -132,10 +133,7 @@ public sealed class FocusService : IFrameSystem, IOverlaySource
             // The first key only brings the ring up where the focus was, or on a fresh default.
             IsShown = true;
             SetCurrent(_current ?? Default());
-            if (tab || arrow != null)
-            {
-                input.KeyboardCapturedByUi = true;
-            }
+            input.KeyboardCapturedByUi = true;
             return;
         }
         _current ??= Default();
