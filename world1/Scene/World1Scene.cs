@@ -30,6 +30,9 @@ public static class World1Scene
     {
         EnsureTemplates(runtime);
         FieldHandlerW1 field = WorldScenes.BuildWorld<FieldHandlerW1>(runtime, worlds, WorldEnum.World1);
+        // The take-back button joins the common row; Backspace raises its event too.
+        SceneKit.Button(runtime, WorldScenes.UNDO_BUTTON, WorldScenes.Corner(runtime, WorldScenes.TOP_LEFT)!, Vector2.Zero, "IconUndo", EventsW1.TakeBack.Name, "", WorldScenes.HUD_LAYER);
+        WorldScenes.PlaceTopRow(runtime);
 
         SceneObject managers = runtime.CreateObject("Managers", field.SceneObject);
         var playback = managers.AddComponent<RepresentationManagerW1>();
