@@ -25,7 +25,7 @@ public sealed class PauseKeyHandler : Handler
             return;
         }
         _field ??= SceneObject.GetComponent<FieldHandlerW>();
-        if (_field is not { PauseKeyWorks: true } || PlayCoach.HoldsPlayKeys(Runtime))
+        if (_field is not { PauseKeyWorks: true } || PlayCoach.HoldsPlayKeys(Runtime) || GetComponent<SceneKeysHandler>()?.ShownKeys != null)
         {
             return;
         }

@@ -120,4 +120,32 @@ public class KeyboardPlayTests
         game.Host.RunFrames(1);
         Assert.Equal(without, Overlay());
     }
+
+    [Fact]
+    public void F1ShowsTheKeysInTheGamesLanguageAndEscapeOrEnterOnCloseHidesThemWithoutLeaving()
+    {
+        using var game = new World1Game("world1/unit1/01");
+        var keys = new Keys(game.Host);
+        game.Host.PressKeys(Key.F1);
+        KeysOverlay overlay = game.Runtime.FindComponent<KeysOverlay>()!;
+        Assert.True(overlay.IsShown);
+        string[] expected = [KeysOverlay.TITLE_KEY, .. KeysOverlay.ROWS.Select(static r => r.Key)];
+        Assert.Equal(expected.Select(static k => LocalizationManager.INSTANCE.FindInGameText(k)), overlay.Texts);
+
+        // Behind the keys Space does not pause, and Escape only hides them.
+        game.Host.PressKeys(Key.Space);
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        game.Host.PressKeys(Key.Escape);
+        game.Host.RunFrames(3);
+        Assert.False(overlay.IsShown);
+        Assert.Equal(SceneNames.World1, game.Runtime.Scenes.ActiveSceneName);
+
+        // With the keys shown the focus can only reach their close button, and Enter on it closes them.
+        game.Host.PressKeys(Key.F1);
+        keys.Press(Key.Tab);
+        Assert.Same(overlay.CloseButton, keys.Focus.Current?.Target);
+        Assert.Single(keys.Focus.Items);
+        keys.Press(Key.Enter);
+        Assert.False(overlay.IsShown);
+    }
 }
