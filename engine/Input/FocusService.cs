@@ -10,9 +10,8 @@ namespace Kibo.Engine.Input;
 /// </summary>
 /// <param name="Linear">Tab steps through the items of a linear group one by one before it leaves
 /// the group (a form's fields); other groups are left at once (a grid, a row of buttons).</param>
-/// <param name="DrawsOwnRing">The source shows the focus itself (a widget's theme); the service draws no ring.</param>
 /// <param name="Preferred">Where the focus goes first on a screen that has it (a card's Next).</param>
-public readonly record struct FocusItem(object Target, object Group, Vector2 Min, Vector2 Max, IFocusSource Source, bool Linear = false, bool DrawsOwnRing = false, bool Preferred = false)
+public readonly record struct FocusItem(object Target, object Group, Vector2 Min, Vector2 Max, IFocusSource Source, bool Linear = false, bool Preferred = false)
 {
     public Vector2 Center => (Min + Max) / 2f;
 }
@@ -357,7 +356,7 @@ public sealed class FocusService : IFrameSystem, IOverlaySource
 
     public void CollectOverlay(DrawList list, Runtime runtime)
     {
-        if (!IsShown || _current is not { DrawsOwnRing: false } item)
+        if (!IsShown || _current is not { } item)
         {
             return;
         }
@@ -369,23 +368,51 @@ public sealed class FocusService : IFrameSystem, IOverlaySource
         AddRing(list, min, max, 8f, RingColor);
     }
 
-    /// <summary>A rounded frame of four bars, each as thick as its rounding, so the corners come out round.</summary>
+    /// <summary>A rounded frame: its four sides and quarter circles at the corners, as one closed line.</summary>
     private static void AddRing(DrawList list, Vector2 min, Vector2 max, float width, Color color)
     {
-        Vector2 size = max - min;
-        Bar(list, new Vector2(min.X + (size.X / 2f), min.Y), new Vector2(size.X + width, width), color);
-        Bar(list, new Vector2(min.X + (size.X / 2f), max.Y), new Vector2(size.X + width, width), color);
-        Bar(list, new Vector2(min.X, min.Y + (size.Y / 2f)), new Vector2(width, size.Y + width), color);
-        Bar(list, new Vector2(max.X, min.Y + (size.Y / 2f)), new Vector2(width, size.Y + width), color);
+        const int arcSteps = 6;
+        float radius = MathF.Min(24f, MathF.Min(max.X - min.X, max.Y - min.Y) / 2f);
+        // Corner centres clockwise from the top left (y down), each arc starting where the side before it ends.
+        Span<Vector2> centres = [new(min.X + radius, min.Y + radius), new(max.X - radius, min.Y + radius), new(max.X - radius, max.Y - radius), new(min.X + radius, max.Y - radius)];
+        Vector2 first = default, previous = default;
+        bool started = false;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float from = MathF.PI * (1f + (corner * 0.5f));
+            for (int i = 0; i <= arcSteps; i++)
+            {
+                float a = from + (MathF.PI * 0.5f * i / arcSteps);
+                Vector2 p = centres[corner] + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
+                if (started)
+                {
+                    Segment(list, previous, p, width, color);
+                }
+                else
+                {
+                    first = p;
+                    started = true;
+                }
+                previous = p;
+            }
+        }
+        Segment(list, previous, first, width, color);
     }
 
-    private static void Bar(DrawList list, Vector2 center, Vector2 size, Color color) =>
+    private static void Segment(DrawList list, Vector2 from, Vector2 to, float width, Color color)
+    {
+        // A little longer at both ends, so that the joints of the arcs leave no notch.
+        Vector2 along = to - from;
+        float length = along.Length();
+        Vector2 reach = length > 0 ? along / length * (width * 0.2f) : Vector2.Zero;
         list.AddOverlay(new DrawItem
         {
-            Kind = DrawKind.Quad,
-            World = Matrix4x4.CreateTranslation(new Vector3(center, 0)),
-            Size = size,
-            CornerRadius = MathF.Min(size.X, size.Y) / 2f,
+            Kind = DrawKind.Line,
+            World = Matrix4x4.CreateTranslation(new Vector3(from - reach, 0)),
+            LineEnd = new Vector3(to + reach, 0),
+            LineWidth = width,
             Color = color,
+            LineEndColor = color,
         });
+    }
 }

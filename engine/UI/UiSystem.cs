@@ -547,7 +547,7 @@ public sealed class UiSystem : IFrameSystem, IOverlaySource, IFocusSource
             float scale = canvas.Scale;
             foreach (UiElement e in _focusables)
             {
-                into.Add(new FocusItem(e, canvas, new Vector2(e.Rect.X, e.Rect.Y) * scale, new Vector2(e.Rect.Right, e.Rect.Bottom) * scale, this, Linear: true, DrawsOwnRing: true, Preferred: e.FocusFirst));
+                into.Add(new FocusItem(e, canvas, new Vector2(e.Rect.X, e.Rect.Y) * scale, new Vector2(e.Rect.Right, e.Rect.Bottom) * scale, this, Linear: true, Preferred: e.FocusFirst));
             }
         }
         _focusables.Clear();

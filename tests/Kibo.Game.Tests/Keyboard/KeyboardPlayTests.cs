@@ -106,7 +106,7 @@ public class KeyboardPlayTests
     }
 
     [Fact]
-    public void TheRingDrawsOnlyOnceAKeyIsUsedAndLeavesWidgetsTheirOwn()
+    public void TheRingDrawsOnlyOnceAKeyIsUsedAndGoesWithAPointerTap()
     {
         using var game = new World1Game("world1/unit1/01");
         var keys = new Keys(game.Host);
@@ -115,7 +115,7 @@ public class KeyboardPlayTests
         int without = Overlay();
         keys.Press(Key.Down);
         game.Host.RunFrames(1);
-        Assert.True(Overlay() >= without + 8, "the ring is two frames of four bars");
+        Assert.True(Overlay() > without + 8, "the ring is two rounded frames of line segments");
         game.TapTile(3, 3);
         game.Host.RunFrames(1);
         Assert.Equal(without, Overlay());
