@@ -59,6 +59,7 @@ public sealed class FocusService : IFrameSystem, IOverlaySource
     private readonly List<object> _groups = [];
     private readonly Dictionary<object, object> _lastInGroup = new(ReferenceEqualityComparer.Instance);
     private FocusItem? _current;
+    private bool _chosenByDefault;
 
     private FocusService(Runtime runtime) => _runtime = runtime;
 
@@ -131,11 +132,14 @@ public sealed class FocusService : IFrameSystem, IOverlaySource
         {
             // The first key only brings the ring up where the focus was, or on a fresh default.
             IsShown = true;
-            SetCurrent(_current ?? Default());
+            if (_current == null)
+            {
+                SetCurrent(Default());
+                _chosenByDefault = true;
+            }
             input.KeyboardCapturedByUi = true;
             return;
         }
-        _current ??= Default();
         bool used = false;
         if (tab)
         {
@@ -154,6 +158,7 @@ public sealed class FocusService : IFrameSystem, IOverlaySource
         }
         if (used)
         {
+            _chosenByDefault = false;
             input.KeyboardCapturedByUi = true;
         }
     }
@@ -204,9 +209,12 @@ public sealed class FocusService : IFrameSystem, IOverlaySource
                 _current = _items[at];
             }
         }
-        if (IsShown && _current == null)
+        // A focus the service chose follows the screen as it settles (a grid that comes in after
+        // the buttons); one the player moved to stays.
+        if (IsShown && (_current == null || _chosenByDefault))
         {
             SetCurrent(Default());
+            _chosenByDefault = true;
         }
     }
 
@@ -363,7 +371,10 @@ public sealed class FocusService : IFrameSystem, IOverlaySource
         // A gentle breath of the ring's size, still when motion is reduced.
         float breath = ReducedMotion ? 0f : 3f * (0.5f + (0.5f * MathF.Sin((float)runtime.Time.UnscaledTime * 3f)));
         float pad = 8f + breath;
-        Vector2 min = item.Min - new Vector2(pad), max = item.Max + new Vector2(pad);
+        // Kept inside the window, so that the ring of a button at the edge shows whole.
+        Vector2 inside = new(9f), screen = new(runtime.ScreenWidth, runtime.ScreenHeight);
+        Vector2 min = Vector2.Max(item.Min - new Vector2(pad), inside);
+        Vector2 max = Vector2.Min(item.Max + new Vector2(pad), screen - inside);
         AddRing(list, min, max, 14f, RingEdgeColor);
         AddRing(list, min, max, 8f, RingColor);
     }

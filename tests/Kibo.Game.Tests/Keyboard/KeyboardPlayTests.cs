@@ -50,6 +50,9 @@ public class KeyboardPlayTests
 
         keys.Press(Key.Enter);
         Assert.True(game.Inner.WaitFor(() => game.Ready && game.Object("TaskNumber").GetComponent<Engine.Rendering.TextMesh>()!.Text == "2"));
+        // The ring the game put on the card's Next goes to the grid once the next task's grid is in.
+        game.Host.RunFrames(30);
+        Assert.Equal("Playground", (keys.Focus.Current?.Group as SceneObject)?.Name);
         Assert.Empty(game.Host.Failures);
     }
 
