@@ -19,6 +19,9 @@ public static class EventsW1
     /// <summary>A tap accepted under a limit of taps; the command is the tap's number, shown on the tile.</summary>
     public static readonly GameEvent<TileHandlerW1> CreateNumberTag = new("Create-number-tag");
 
+    /// <summary>A tap on the take-back button, or Backspace: the last waypoint, or Kibo's last step, is taken back.</summary>
+    public static readonly GameEvent TakeBack = new("Take-back-click");
+
     /// <summary>The robot takes the coulisse on the tile it stands on.</summary>
     public static readonly GameEvent<TileHandlerW1> RobotConsumeCoulisse = new("Robot-consume-coulisse");
 }

@@ -20,6 +20,27 @@ public abstract class Collider2D : Component
 
     protected abstract bool ContainsLocal(Vector2 local);
 
+    /// <summary>The smallest local box around the shape.</summary>
+    public abstract (Vector2 Min, Vector2 Max) LocalBounds { get; }
+
+    /// <summary>The smallest world box around the shape's corners, world transform applied.</summary>
+    public (Vector2 Min, Vector2 Max) WorldBounds
+    {
+        get
+        {
+            (Vector2 min, Vector2 max) = LocalBounds;
+            Matrix4x4 m = SceneObject.WorldMatrix;
+            Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+            foreach (Vector2 corner in (ReadOnlySpan<Vector2>)[min, new(max.X, min.Y), max, new(min.X, max.Y)])
+            {
+                Vector3 w = Vector3.Transform(new Vector3(corner, 0), m);
+                lo = Vector2.Min(lo, new Vector2(w.X, w.Y));
+                hi = Vector2.Max(hi, new Vector2(w.X, w.Y));
+            }
+            return (lo, hi);
+        }
+    }
+
     /// <summary>Fits the shape to a sprite's bounds.</summary>
     public abstract void FitTo(Sprite sprite);
 }
@@ -36,6 +57,8 @@ public sealed class BoxCollider2D : Collider2D
         Vector2 d = local - Offset;
         return MathF.Abs(d.X) <= Size.X / 2f && MathF.Abs(d.Y) <= Size.Y / 2f;
     }
+
+    public override (Vector2 Min, Vector2 Max) LocalBounds => (Offset - (Size / 2f), Offset + (Size / 2f));
 
     public override void FitTo(Sprite sprite)
     {
@@ -63,6 +86,24 @@ public sealed class PolygonCollider2D : Collider2D
             }
         }
         return inside;
+    }
+
+    public override (Vector2 Min, Vector2 Max) LocalBounds
+    {
+        get
+        {
+            if (Points.Length == 0)
+            {
+                return (Vector2.Zero, Vector2.Zero);
+            }
+            Vector2 lo = Points[0], hi = Points[0];
+            foreach (Vector2 p in Points)
+            {
+                lo = Vector2.Min(lo, p);
+                hi = Vector2.Max(hi, p);
+            }
+            return (lo, hi);
+        }
     }
 
     /// <summary>

@@ -198,6 +198,9 @@ public class UiElement
     /// <summary>Whether Tab stops at it.</summary>
     protected internal virtual bool Focusable => false;
 
+    /// <summary>Where the keyboard's focus goes first when the element's screen comes up (a card's Next).</summary>
+    public bool FocusFirst { get; set; }
+
     /// <summary>Whether a press gives it the keyboard (text fields); other widgets get focus from Tab only.</summary>
     protected internal virtual bool FocusOnPress => false;
 

@@ -31,7 +31,7 @@ public interface IClipboard
 /// the focused widget. The keyboard belongs to the UI while a text field has the focus and in
 /// any frame where the UI used a key.</para>
 /// </remarks>
-public sealed class UiSystem : IFrameSystem, IOverlaySource
+public sealed class UiSystem : IFrameSystem, IOverlaySource, IFocusSource
 {
     private static readonly ConditionalWeakTable<Runtime, UiSystem> Systems = [];
 
@@ -66,6 +66,12 @@ public sealed class UiSystem : IFrameSystem, IOverlaySource
         });
 
     public int Order => -100;
+
+    /// <summary>The runtime's UI, or null while it has none.</summary>
+    public static UiSystem? Find(Runtime runtime) => Systems.TryGetValue(runtime, out UiSystem? s) ? s : null;
+
+    /// <summary>Whether a widget or panel takes the pointer at this window point (the scene behind it cannot be tapped there).</summary>
+    public bool Covers(Vector2 screen) => HitTest(screen, out _, out _) != null;
 
     public IReadOnlyList<UiCanvas> Canvases => _canvases;
 
@@ -483,7 +489,8 @@ public sealed class UiSystem : IFrameSystem, IOverlaySource
                 used = true;
                 continue;
             }
-            if (key == Key.Tab && MoveFocus(backwards: (mods & UiModifiers.Shift) != 0))
+            // Where the runtime has a focus service, Tab is its own: it walks the widgets as one of its groups.
+            if (key == Key.Tab && FocusService.Find(_runtime) == null && MoveFocus(backwards: (mods & UiModifiers.Shift) != 0))
             {
                 used = true;
                 continue;
@@ -522,6 +529,42 @@ public sealed class UiSystem : IFrameSystem, IOverlaySource
         SetFocus(_focusables[next], fromKeyboard: true);
         _focusables.Clear();
         return true;
+    }
+
+    // ---- the focus service's view: each live canvas is a group walked by Tab in tree order ----
+
+    public void CollectFocusItems(List<FocusItem> into)
+    {
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            UiCanvas canvas = _canvases[i];
+            if (!Live(canvas))
+            {
+                continue;
+            }
+            _focusables.Clear();
+            CollectFocusables(canvas.Root);
+            float scale = canvas.Scale;
+            foreach (UiElement e in _focusables)
+            {
+                into.Add(new FocusItem(e, canvas, new Vector2(e.Rect.X, e.Rect.Y) * scale, new Vector2(e.Rect.Right, e.Rect.Bottom) * scale, this, Linear: true, Preferred: e.FocusFirst));
+            }
+        }
+        _focusables.Clear();
+    }
+
+    public void Activate(in FocusItem item)
+    {
+        if (item.Target is UiElement e && Usable(e))
+        {
+            e.OnKey(Key.Enter, UiModifiers.None);
+        }
+    }
+
+    public void FocusChanged(FocusItem? item)
+    {
+        _popup?.CloseList();
+        SetFocus(item?.Target as UiElement, fromKeyboard: true);
     }
 
     private void CollectFocusables(UiElement e)

@@ -32,7 +32,7 @@ public delegate bool InteractionProcessor(Interactable interactable, Vector2 pos
 /// returns without a drop target, no click, but the touch exit is sent. While frozen nothing is
 /// read at all, so a release then is lost; a drag in progress goes on after unfreezing.
 /// </remarks>
-public class InputController : Component
+public partial class InputController : Component
 {
     public const int LEFT_BUTTON = 0;
     public const int RIGHT_BUTTON = 1;
@@ -92,7 +92,8 @@ public class InputController : Component
     public Interactable? GetCandidate(InteractionSource source) =>
         _interactionSourceToOnTouchInteractableCandidate?.GetValueOrDefault(source);
 
-    public override void OnFirstFrame() =>
+    public override void OnFirstFrame()
+    {
         _interactionSourceToOnTouchInteractableCandidate = new Dictionary<InteractionSource, Interactable?>
         {
             [InteractionSource.PRIMARY] = null,
@@ -100,6 +101,10 @@ public class InputController : Component
             [InteractionSource.WHEELUP] = null,
             [InteractionSource.WHEELDOWN] = null,
         };
+        FocusService.For(Runtime).AddSource(this);
+    }
+
+    public override void OnDeactivated() => FocusService.Find(Runtime)?.RemoveSource(this);
 
     public override void OnEachFrame()
     {
@@ -108,11 +113,14 @@ public class InputController : Component
             return;
         }
         InputState input = Runtime.Input;
+        (bool keyDown, bool keyUp) = StepKeyTap();
         bool pointerOnScene = !input.PointerCapturedByUi;
+        // A tap from the keyboard is aimed at an item the UI does not cover.
+        bool leftOnScene = keyDown || keyUp || pointerOnScene;
 
         if (_draggedInteractable != null)
         {
-            Vector2 p = MouseWorldPosition;
+            Vector2 p = PointerWorld;
             if (p.X != _lastDragMouseWorldPosition.X || p.Y != _lastDragMouseWorldPosition.Y)
             {
                 _lastDragMouseWorldPosition = p;
@@ -120,25 +128,26 @@ public class InputController : Component
             }
         }
 
-        if (pointerOnScene && input.GetButtonDown((PointerButton)LEFT_BUTTON))
+        if (keyDown || (pointerOnScene && input.GetButtonDown((PointerButton)LEFT_BUTTON)))
         {
             SetCandidate(InteractionSource.PRIMARY, ProcessInteraction(_primarySourceTouchStartInteraction));
         }
-        if (input.GetButtonUp((PointerButton)LEFT_BUTTON))
+        if (keyUp || input.GetButtonUp((PointerButton)LEFT_BUTTON))
         {
             if (_draggedInteractable != null)
             {
                 Interactable dragged = _draggedInteractable;
-                Interactable? drop = pointerOnScene ? ProcessDropRequest(dragged) : null;
-                Listener(dragged).OnDragEnd(MouseWorldPosition, drop);
+                Interactable? drop = leftOnScene ? ProcessDropRequest(dragged) : null;
+                Listener(dragged).OnDragEnd(PointerWorld, drop);
                 _draggedInteractable = null;
             }
-            if (pointerOnScene)
+            if (leftOnScene)
             {
                 ProcessTouchEnd(InteractionSource.PRIMARY);
             }
             ProcessTouchExit(InteractionSource.PRIMARY);
         }
+        EndKeyTap(keyUp);
 
         if (pointerOnScene && input.GetButtonDown((PointerButton)RIGHT_BUTTON))
         {
@@ -208,7 +217,7 @@ public class InputController : Component
     /// </summary>
     public Interactable? ProcessInteraction(InteractionProcessor processor)
     {
-        Vector2 p = MouseWorldPosition;
+        Vector2 p = PointerWorld;
         Runtime.Physics.OverlapPointAll(p, _colliderHits);
         if (_colliderHits.Count == 0)
         {

@@ -17,6 +17,9 @@ public class InteractionRelayHandler : Handler, InteractionListener
 
     public int ListenerCount => _listenerCount;
 
+    /// <summary>The listeners in the order they were registered.</summary>
+    public IReadOnlyList<InteractionListener> Listeners => _interactionListenerList;
+
     /// <summary>Appends a listener; there is no removal.</summary>
     public void RegisterListener(InteractionListener listener)
     {

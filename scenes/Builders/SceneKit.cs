@@ -74,6 +74,8 @@ public static class SceneKit
     {
         SceneObject group = runtime.CreateObject(name);
         var handler = group.AddComponent<ScreenAnchorHandler>();
+        // The buttons kept together in a corner are one stop of the keyboard's Tab.
+        group.AddComponent<FocusGroupHandler>();
         handler.Anchor = anchor;
         handler.Offset = offset;
         return group;

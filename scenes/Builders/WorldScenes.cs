@@ -3,6 +3,7 @@ using Kibo.Engine;
 using Kibo.Framework.Data;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
+using Kibo.Framework.Input;
 
 namespace Kibo.Game.Scenes;
 
@@ -16,6 +17,9 @@ public static class WorldScenes
     public const string PAUSE_BUTTON = "PauseButton";
     public const string RELOAD_BUTTON = "ReloadButton";
     public const string SPEED_BUTTON = "SpeedButton";
+
+    /// <summary>Name of World 1's take-back button; it shares its place in the row with World 3's mail.</summary>
+    public const string UNDO_BUTTON = "UndoButton";
     public const string TOP_LEFT = "TopLeft";
     public const string TOP_RIGHT = "TopRight";
 
@@ -25,12 +29,13 @@ public static class WorldScenes
 
     /// <summary>
     /// The common controls, the same in every world, by their distance in steps from their corner:
-    /// at the top left menu, reload, then the workbook and a world's own extras (World 3's mail);
+    /// at the top left menu, reload, then the workbook and a world's own extras (World 3's mail and
+    /// keep-my-picture, World 1's take-back);
     /// at the top right next, the task's number, previous, then sound, speed and pause.
     /// </summary>
     public static readonly (string Name, bool Left, float Steps)[] TOP_ROW =
     [
-        ("BackToMenuButton", true, 0f), (RELOAD_BUTTON, true, 1f), ("WorkbookIcon", true, 2f), ("MailButton", true, 3f), ("KeepPictureButton", true, 4f),
+        ("BackToMenuButton", true, 0f), (RELOAD_BUTTON, true, 1f), ("WorkbookIcon", true, 2f), ("MailButton", true, 3f), ("KeepPictureButton", true, 4f), (UNDO_BUTTON, true, 3f),
         ("NextTaskButton", false, 0f), ("PrevTaskButton", false, 1.9f), ("SoundButton", false, 3f), (SPEED_BUTTON, false, 4f), (PAUSE_BUTTON, false, 5f),
     ];
 
@@ -71,6 +76,8 @@ public static class WorldScenes
         SceneObject playground = runtime.CreateObject("Playground");
         playground.LocalPosition = new Vector3(0, -1f, 0);
         field.PlaygroundContainer = playground.AddComponent<GameObjectHandler>();
+        // The grid, and Kibo on it, are one stop of Tab; the arrows walk it by row and column.
+        playground.AddComponent<FocusGroupHandler>();
 
         SceneObject topLeft = SceneKit.Anchored(runtime, TOP_LEFT, new Vector2(-1, 1));
         SceneKit.Button(runtime, "BackToMenuButton", topLeft, Vector2.Zero, "IconMenu", SceneEvents.BackToMenu.Name, "", HUD_LAYER);

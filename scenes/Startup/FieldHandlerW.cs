@@ -247,4 +247,10 @@ public class FieldHandlerW : FieldHandlerWF
     public virtual bool PauseKeyWorks => true;
 
     public void SwitchOnOffPause() => SetPause(Runtime.Time.TimeScale == 1f);
+
+    /// <summary>
+    /// The event of the world's take-back button (the last command off the panel, Kibo's last step),
+    /// which Backspace raises too (<see cref="PauseKeyHandler"/>); null where the world has none.
+    /// </summary>
+    public virtual GameEvent? TakeBackEvent => null;
 }

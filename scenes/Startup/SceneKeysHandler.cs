@@ -6,8 +6,8 @@ namespace Kibo.Game.Scenes;
 
 /// <summary>
 /// The keyboard shortcuts every game scene has: left Ctrl+Alt+A switches between a world and its
-/// editor, left Ctrl+Alt+I saves a screenshot, Ctrl+M mutes or unmutes, and Escape goes back one
-/// screen. None of them acts while a text field has the keyboard; behind a solved task's success
+/// editor, left Ctrl+Alt+I saves a screenshot, Ctrl+M mutes or unmutes, F1 shows or hides the
+/// keys (<see cref="KeysOverlay"/>), and Escape goes back one screen, or first hides the keys. None of them acts while a text field has the keyboard; behind a solved task's success
 /// card the switch to the editor rests (the screenshot and the sound act on no scene, and stay).
 /// The scene kit puts it on the field controller's object, ahead of the controller.
 /// </summary>
@@ -54,8 +54,20 @@ public sealed class SceneKeysHandler : Handler
         {
             SoundSwitch.Toggle(Runtime);
         }
+        if (input.GetKeyDown(Key.F1))
+        {
+            CheckAndAddComponent<KeysOverlay>().Toggle();
+        }
+        else if (input.GetKeyDown(Key.Escape) && GetComponent<KeysOverlay>() is { IsShown: true } keys)
+        {
+            keys.SetShown(false);
+            return;
+        }
         GoBackOnEscape(input);
     }
+
+    /// <summary>The keys overlay of this scene, while it shows.</summary>
+    public KeysOverlay? ShownKeys => GetComponent<KeysOverlay>() is { IsShown: true } keys ? keys : null;
 
     /// <summary>
     /// Escape goes back one screen, a world to its tasks menu and the tasks menu to the main screen,

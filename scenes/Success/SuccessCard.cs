@@ -177,6 +177,7 @@ public sealed class SuccessCard : Handler
             Color = Color.FromHex("#93BF68"),
             FontSize = 96,
         });
+        NextButton.FocusFirst = true;
         NextButton.Clicked += () => Choose(Next);
         Sprite? again = GameTexts.Icon(Runtime, "IconReload");
         AgainButton = group.Add(new UiButton

@@ -183,8 +183,39 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
                 ConsumeCoulisseOn(consumed);
             }
         });
+        SubscribePlay(events, EventsW1.TakeBack, _ => OnTakeBack());
         SubscribePlay(events, PlayfieldEvents.ErrorFeedback, command => OnErrorFeedback(ParseError(command)));
         SubscribePlay<TileHandlerW1>(events, PlayfieldEvents.ErrorFeedbackPrompt, (command, tile) => OnErrorFeedbackPrompt(ParseError(command), tile));
+    }
+
+    public override GameEvent? TakeBackEvent => EventsW1.TakeBack;
+
+    /// <summary>
+    /// The child's take-back, while Kibo stands still: before a planned walk the last tap's tag goes
+    /// back to its panel and its tile is free again; in direct play Kibo steps back one tile, and a
+    /// coulisse he collected there stands on its tile again and leaves the records panel. With
+    /// nothing to take back nothing happens.
+    /// </summary>
+    public void OnTakeBack()
+    {
+        if (GameState == GameState.Moving || Playback.IsExistsNextInstruction() || RobotTimer.IsRunning || Logic.Undo() is not { } undo)
+        {
+            return;
+        }
+        if (undo.Kind == UndoKindW1.Waypoint)
+        {
+            Playback.TakeBackNumberTag(undo.Clicks + 1, undo.Tile);
+            Log.Info($"The tap on {undo.Tile.SceneObject.Name} was taken back.");
+            return;
+        }
+        Vector2 back = Playback.GetRobotPositionOnTile(undo.BackTo);
+        FieldRobot.SceneObject.Position = new Vector3(back.X, back.Y, back.Y);
+        if (undo.CoulisseReturned && Level?.Tiles.FirstOrDefault(t => t.Name == undo.Tile.SceneObject.Name)?.Coulisse is { } coulisse)
+        {
+            undo.Tile.ReturnCoulisse(CodecW1.CoulisseDocument(coulisse));
+            Playback.PanelRecords?.RemoveLastElement();
+        }
+        Log.Info($"Kibo stepped back from {undo.Tile.SceneObject.Name} to {undo.BackTo.SceneObject.Name}.");
     }
 
     private static ErrorTypeEnum? ParseError(string command) =>

@@ -20,6 +20,7 @@ public class TileHandlerW1 : TileHandler
     private bool _selected;
     private NumberTagHandlerW1? _numberTagHandler;
     private Animator? _animator;
+    private ScheduledWork? _clearing;
 
     public bool IsSelected => _selected;
 
@@ -54,6 +55,18 @@ public class TileHandlerW1 : TileHandler
         _animator?.SetBool("select", true);
     }
 
+    /// <summary>The tile is free again: its tap was taken back; a number tag it carried goes.</summary>
+    public void Deselect()
+    {
+        _selected = false;
+        _animator?.SetBool("select", false);
+        if (_numberTagHandler is { IsDestroyed: false } tag)
+        {
+            Runtime.Destroy(tag.SceneObject);
+        }
+        _numberTagHandler = null;
+    }
+
     /// <summary>Selects the tile and puts the little house on its picture.</summary>
     public void SelectAsHome()
     {
@@ -76,7 +89,7 @@ public class TileHandlerW1 : TileHandler
     /// </summary>
     public void ConsumeCoulisse()
     {
-        Runtime.Scheduler.Invoke(this, DestroyCoulissesBelow, CONSUMED_COULISSE_LIFETIME);
+        _clearing = Runtime.Scheduler.Invoke(this, DestroyCoulissesBelow, CONSUMED_COULISSE_LIFETIME);
         CoulisseHandlerW1? coulisse = GetCoulisse<CoulisseHandlerW1>();
         if (coulisse == null)
         {
@@ -84,6 +97,14 @@ public class TileHandlerW1 : TileHandler
         }
         coulisse.SetParent(null, false);
         coulisse.ConsumeMe();
+    }
+
+    /// <summary>Puts a collected coulisse back on the tile, from its document (Kibo stepped back); the clearing after the collection is called off.</summary>
+    public void ReturnCoulisse(IDictionary<string, object?> coulisseDocument)
+    {
+        _clearing?.Cancel();
+        _clearing = null;
+        ProcessChild(coulisseDocument);
     }
 
     private void DestroyCoulissesBelow()

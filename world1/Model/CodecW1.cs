@@ -333,6 +333,17 @@ public static class CodecW1
         return document;
     }
 
+    /// <summary>A tile's coulisse as a child document of its tile (the play scene puts a collected one back from it).</summary>
+    public static OrderedDictionary<string, object?> CoulisseDocument(CoulisseW1 c)
+    {
+        var coulisse = new OrderedDictionary<string, object?>();
+        Put(coulisse, NAME, c.Name);
+        Put(coulisse, PREFAB, c.Template);
+        Put(coulisse, PREFAB_ADMIN, c.AdminTemplate);
+        coulisse[SPRITE] = c.Sprite;
+        return coulisse;
+    }
+
     private static OrderedDictionary<string, object?> TileDocument(TileW1 tile)
     {
         var document = new OrderedDictionary<string, object?> { [NAME] = tile.Name };
@@ -345,12 +356,7 @@ public static class CodecW1
         var children = new List<object?>();
         if (tile.Coulisse is { } c)
         {
-            var coulisse = new OrderedDictionary<string, object?>();
-            Put(coulisse, NAME, c.Name);
-            Put(coulisse, PREFAB, c.Template);
-            Put(coulisse, PREFAB_ADMIN, c.AdminTemplate);
-            coulisse[SPRITE] = c.Sprite;
-            children.Add(coulisse);
+            children.Add(CoulisseDocument(c));
         }
         if (tile.Robot is { } r)
         {

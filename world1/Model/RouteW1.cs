@@ -29,6 +29,22 @@ public enum CommandKindW1
 }
 
 /// <summary>A command of the rules, by tile index; a consumption has its tile as both ends.</summary>
+/// <summary>What a take-back undid.</summary>
+public enum UndoKindW1
+{
+    /// <summary>Nothing to take back: no waypoint yet, Kibo at his start, or a planned walk begun.</summary>
+    Nothing = 0,
+
+    /// <summary>The last waypoint of a plan not yet walked (<see cref="UndoW1.Tile"/>) was dropped.</summary>
+    Waypoint = 1,
+
+    /// <summary>Kibo went back from <see cref="UndoW1.Tile"/> to <see cref="UndoW1.BackTo"/>.</summary>
+    Step = 2,
+}
+
+/// <summary>A take-back: its kind, the tile it concerned, where Kibo stands after it, and whether the tile's coulisse came back.</summary>
+public readonly record struct UndoW1(UndoKindW1 Kind, int Tile, int BackTo, bool CoulisseReturned);
+
 public readonly record struct CommandW1(CommandKindW1 Kind, RobotCommandNamesW1 Direction, int From, int To, ErrorTypeEnum? Error);
 
 /// <summary>
@@ -176,6 +192,53 @@ public sealed class RouteW1
             GenerateToNextWaypoint();
         }
         return misaligned;
+    }
+
+    /// <summary>
+    /// Takes back the child's last move. In a planned task, before the walk begins, the last
+    /// waypoint goes (its tap no longer counts and its tile can be tapped again). In direct play
+    /// Kibo steps back from the tile he reached to the one before, and a coulisse he collected on
+    /// that step is on its tile again and out of what was collected; the taps made stay counted.
+    /// A planned walk that began is not taken back.
+    /// </summary>
+    public UndoW1 Undo()
+    {
+        int robot = RobotTile;
+        if (Board.Mode == ControlledClicksEnum.PlanningAndLimited)
+        {
+            if (HasWalked || _planned.Count <= 1)
+            {
+                return new UndoW1(UndoKindW1.Nothing, robot, robot, false);
+            }
+            int tile = _planned[^1];
+            _planned.RemoveAt(_planned.Count - 1);
+            Clicks--;
+            _selected[tile] = tile == Board.Start;
+            return new UndoW1(UndoKindW1.Waypoint, tile, robot, false);
+        }
+        int step = _commands.FindLastIndex(static c => c.Kind == CommandKindW1.Step);
+        if (step < 0 || _visited.Count <= 1)
+        {
+            return new UndoW1(UndoKindW1.Nothing, robot, robot, false);
+        }
+        bool returned = false;
+        for (int i = step + 1; i < _commands.Count; i++)
+        {
+            if (_commands[i].Kind == CommandKindW1.Consume)
+            {
+                int taken = _commands[i].To;
+                _taken[taken] = false;
+                int at = _collectedTiles.LastIndexOf(taken);
+                _collectedTiles.RemoveAt(at);
+                _collected.RemoveAt(at);
+                returned = true;
+            }
+        }
+        _commands.RemoveRange(step, _commands.Count - step);
+        _visited.RemoveAt(_visited.Count - 1);
+        // The waypoints walked stay as they were: the next tap is measured from where Kibo stands.
+        _actualPlanned = _planned.Count - 1;
+        return new UndoW1(UndoKindW1.Step, robot, RobotTile, returned);
     }
 
     /// <summary>A copy that goes on on its own.</summary>

@@ -30,12 +30,27 @@ public class PanelNumberTagsHandlerW1 : GameObjectHandler
     {
         for (int j = 0; j < countOfTags; j++)
         {
-            var tag = GameObjectHandlerHelper.CreateAndGetFromPrefab<NumberTagHandlerW1>(PathsW1.Paths.NUMBERTAG, null);
-            tag.SetNumber(j + 1);
-            tag.SetParent(this, true);
-            tag.SetScale(TAG_SCALE);
-            tag.SetLocalPosition(new Vector3(0f, (0.5f - (countOfTags * 0.5f) + (countOfTags - 1 - j)) * DIST_TO_NEXT_TAG, 0f));
-            _numberTagsHandlers.Add(tag);
+            _numberTagsHandlers.Add(MakeTag(j, countOfTags));
+        }
+    }
+
+    private NumberTagHandlerW1 MakeTag(int j, int countOfTags)
+    {
+        var tag = GameObjectHandlerHelper.CreateAndGetFromPrefab<NumberTagHandlerW1>(PathsW1.Paths.NUMBERTAG, null);
+        tag.SetNumber(j + 1);
+        tag.SetParent(this, true);
+        tag.SetScale(TAG_SCALE);
+        tag.SetLocalPosition(new Vector3(0f, (0.5f - (countOfTags * 0.5f) + (countOfTags - 1 - j)) * DIST_TO_NEXT_TAG, 0f));
+        return tag;
+    }
+
+    /// <summary>The tag with this number stands in its place again (its tap was taken back).</summary>
+    public void RestoreNumberTag(int index)
+    {
+        if (index >= 1 && index <= _numberTagsHandlers.Count)
+        {
+            Runtime.Destroy(_numberTagsHandlers[index - 1].SceneObject);
+            _numberTagsHandlers[index - 1] = MakeTag(index - 1, _numberTagsHandlers.Count);
         }
     }
 

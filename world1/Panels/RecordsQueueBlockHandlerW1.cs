@@ -43,6 +43,8 @@ public class RecordsQueueBlockHandlerW1 : GameObjectHandler
 
     public bool IsFilled { get; private set; }
 
+    private Sprite? _emptySprite;
+
     private Animator? BoxAnimator => _animator ??= SceneObject.GetComponentInChildren<Animator>();
 
     public override void OnFirstFrame()
@@ -65,7 +67,18 @@ public class RecordsQueueBlockHandlerW1 : GameObjectHandler
         IsFilled = true;
         if (_boxSprite != null && _filledSprite != null)
         {
+            _emptySprite ??= _boxSprite.GetSprite();
             _boxSprite.SetSprite(_filledSprite, false);
+        }
+    }
+
+    /// <summary>The box is empty again, with its empty look.</summary>
+    public void SetEmpty()
+    {
+        IsFilled = false;
+        if (_boxSprite != null && _emptySprite != null)
+        {
+            _boxSprite.SetSprite(_emptySprite, false);
         }
     }
 

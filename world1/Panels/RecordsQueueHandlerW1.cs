@@ -37,6 +37,9 @@ public class RecordsQueueHandlerW1 : PanelRecordsHandlerW1
 
     public IReadOnlyList<RecordsQueueBlockHandlerW1> Blocks => _blocks;
 
+    // The prescribed icons by their 1-based place, to show again when a take-back empties the box.
+    private readonly Dictionary<int, string> _prescribed = [];
+
     public int MaxItems => _maxItems;
 
     public int ActualPosition => _actualPosition;
@@ -61,6 +64,7 @@ public class RecordsQueueHandlerW1 : PanelRecordsHandlerW1
         foreach (RecordItemStruct item in items)
         {
             AddPreddefinedElementAtPosition(item.coulisseSpritePath, item.position);
+            _prescribed[item.position] = item.coulisseSpritePath;
         }
     }
 
@@ -148,6 +152,28 @@ public class RecordsQueueHandlerW1 : PanelRecordsHandlerW1
         item.SetLocalPosition(0f, 0f);
         block.SetFilled();
         _actualPosition++;
+    }
+
+    /// <summary>Empties the box filled last; a prescribed icon it held shows again.</summary>
+    public override void RemoveLastElement()
+    {
+        if (_actualPosition < 1 || _actualPosition > _blocks.Count)
+        {
+            return;
+        }
+        RecordsQueueBlockHandlerW1 block = _blocks[_actualPosition - 1];
+        GameObjectHandler place = block.PositionHandler;
+        foreach (RecordsSetItemHandlerW1 item in place.SceneObject.GetComponentsInChildren<RecordsSetItemHandlerW1>())
+        {
+            Runtime.Destroy(item.SceneObject);
+        }
+        block.SetEmpty();
+        if (_prescribed.TryGetValue(_actualPosition, out string? path))
+        {
+            place.MoveIn(new Vector3(0f, -PREDEFINED_RAISE, 0f));
+            AddPreddefinedElementAtPosition(path, _actualPosition);
+        }
+        _actualPosition--;
     }
 
     public void BlickAllBlocksOnError()

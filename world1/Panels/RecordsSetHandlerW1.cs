@@ -27,6 +27,7 @@ public class RecordsSetHandlerW1 : PanelRecordsHandlerW1
 
     private SpriteHandler? _blockSpriteHandler;
     private readonly List<SpriteHandler> _positionsList = [];
+    private readonly List<RecordsSetItemHandlerW1> _added = [];
     private RectW1? _blockInsideRect;
     private Random _random = Random.Shared;
 
@@ -76,6 +77,18 @@ public class RecordsSetHandlerW1 : PanelRecordsHandlerW1
         Vector2 place = GetNextRandomPosition();
         item.SetLocalPosition(place.X, place.Y);
         item.SetInsideRect(BlockInsideRect);
+        _added.Add(item);
+    }
+
+    public override void RemoveLastElement()
+    {
+        _added.RemoveAll(static i => i.IsDestroyedOrPending);
+        if (_added.Count > 0)
+        {
+            RecordsSetItemHandlerW1 last = _added[^1];
+            _added.RemoveAt(_added.Count - 1);
+            Runtime.Destroy(last.SceneObject);
+        }
     }
 
     /// <summary>

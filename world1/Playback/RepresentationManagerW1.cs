@@ -271,6 +271,13 @@ public class RepresentationManagerW1 : RobotPlayback<RobotInstructionW1>
 
     public void HideAllNumberTags() => _panelNumberTags?.DestroyAllNumberTags();
 
+    /// <summary>A taken-back tap: the tag leaves its tile and stands in the panel again.</summary>
+    public void TakeBackNumberTag(int number, TileHandlerW1 tile)
+    {
+        tile.Deselect();
+        _panelNumberTags?.RestoreNumberTag(number);
+    }
+
     public void BlickedOrNumberTagsOnError()
     {
         foreach (TileHandlerW1 tile in _tiles)

@@ -144,6 +144,15 @@ public class LogicGameManagerW1 : GameObjectHandler
         return _generated;
     }
 
+    /// <summary>Takes back the last waypoint or Kibo's last step (<see cref="RouteW1.Undo"/>); the tiles it concerned, or null when there was nothing.</summary>
+    public (UndoKindW1 Kind, TileHandlerW1 Tile, TileHandlerW1 BackTo, bool CoulisseReturned, int Clicks)? Undo()
+    {
+        UndoW1 undo = Route.Undo();
+        return undo.Kind == UndoKindW1.Nothing
+            ? null
+            : (undo.Kind, _tiles[undo.Tile], _tiles[undo.BackTo], undo.CoulisseReturned, Route.Clicks);
+    }
+
     /// <summary>The first tile with this row and column, or null beyond the grid.</summary>
     public TileHandlerW1? GetTileAt(int row, int column) =>
         _route?.Board.CellAt(new CellW1(row, column)) is int i and >= 0 ? _tiles[i] : null;

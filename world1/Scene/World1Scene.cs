@@ -30,6 +30,9 @@ public static class World1Scene
     {
         EnsureTemplates(runtime);
         FieldHandlerW1 field = WorldScenes.BuildWorld<FieldHandlerW1>(runtime, worlds, WorldEnum.World1);
+        // The take-back button joins the common row; Backspace raises its event too.
+        SceneKit.Button(runtime, WorldScenes.UNDO_BUTTON, WorldScenes.Corner(runtime, WorldScenes.TOP_LEFT)!, Vector2.Zero, "IconUndo", EventsW1.TakeBack.Name, "", WorldScenes.HUD_LAYER);
+        WorldScenes.PlaceTopRow(runtime);
 
         SceneObject managers = runtime.CreateObject("Managers", field.SceneObject);
         var playback = managers.AddComponent<RepresentationManagerW1>();
@@ -86,6 +89,8 @@ public static class World1Scene
 
         SceneKit.Place(SceneKit.FindInScene(runtime, "BackToMenuButton"), bottomLeft, CORNER_OFFSET);
         SceneKit.Place(SceneKit.FindInScene(runtime, "ReloadButton"), bottomLeft, CORNER_OFFSET + new Vector2(SECOND_BUTTON_STEP, 0f));
+        // The take-back stands above the next button while the top holds the task text.
+        SceneKit.Place(SceneKit.FindInScene(runtime, WorldScenes.UNDO_BUTTON), bottomRight, new Vector2(-CORNER_OFFSET.X, CORNER_OFFSET.Y + 1.5f));
         SceneKit.Place(field.PrevTaskButton?.SceneObject, bottomRight, new Vector2(-CORNER_OFFSET.X - SECOND_BUTTON_STEP, CORNER_OFFSET.Y));
         SceneKit.Place(field.NextTaskButton?.SceneObject, bottomRight, new Vector2(-CORNER_OFFSET.X, CORNER_OFFSET.Y));
         SceneKit.Place(SceneKit.FindInScene(runtime, "SoundButton"), topRight, new Vector2(-CORNER_OFFSET.X - SECOND_BUTTON_STEP, -CORNER_OFFSET.Y));

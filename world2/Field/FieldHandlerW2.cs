@@ -19,6 +19,8 @@ namespace Kibo.Game.World2;
 /// </summary>
 public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGameManagerW2, GameState>
 {
+    public override GameEvent? TakeBackEvent => EventsW2.RemoveLastCommandFromProgramPanelClick;
+
     /// <summary>How far below its tile's centre a coulisse stands.</summary>
     public const float COULISSE_DIST_ON_TILE = 0.125f;
 

@@ -59,6 +59,8 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
     // start the world again behind it.
     public override bool PauseKeyWorks => _mail.StopConsumer == null;
 
+    public override GameEvent? TakeBackEvent => EventsW3.RemoveLastCommandFromActiveProgramPanel;
+
     private GameRuleEnum Rule => _gameConfig!.gameRule;
 
     /// <summary>The level being played, as its codec read it (its goal included), or null before it loads.</summary>

@@ -288,20 +288,34 @@ public class FieldControllerTestsW2
         Assert.True(game.Playback.SpeedButton!.Activated);
     }
 
-    [Fact]
-    public void TheRemoveButtonTakesTheLastCommandAndItsActionsOff()
+    /// <summary>The remove button, or Backspace, which raises the button's event.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheRemoveButtonTakesTheLastCommandAndItsActionsOff(bool byBackspace)
     {
         using var game = new World2Game([Level(["R ."], "Planning", "One")]);
+        void Remove()
+        {
+            if (byBackspace)
+            {
+                game.Host.PressKeys(Kibo.Engine.Input.Key.Backspace);
+            }
+            else
+            {
+                game.TapRemove();
+            }
+        }
         game.TapButton("arrow-right");
         game.TapButton("water");
         game.TapButton("water");
         Assert.Equal(3, game.Rules.PlannedActions.Count);
-        game.TapRemove();
+        Remove();
         Assert.Equal("arrow-right water", game.PanelText());
         Assert.Equal([ActionEnum.Right, ActionEnum.Water], game.Rules.PlannedActions);
-        game.TapRemove();
-        game.TapRemove();
-        game.TapRemove();
+        Remove();
+        Remove();
+        Remove();
         Assert.Equal("", game.PanelText());
         Assert.Empty(game.Rules.PlannedActions);
         Assert.Empty(game.Host.Failures);

@@ -50,7 +50,8 @@ public class FieldControllerTestsW3
         Assert.Equal("1 1 2 1 0", PanelCounts(game, ProgramNameEnum.A));
         Assert.Equal("MoveUp MoveRight CreateCoulisse Rotate MoveLeft", ProgramKinds(game, ProgramNameEnum.A));
 
-        game.Raise(EventsW3.RemoveLastCommandFromActiveProgramPanel.Name);
+        // Backspace raises the take-back as a tap on the last command does.
+        game.Host.PressKeys(Kibo.Engine.Input.Key.Backspace);
         game.Host.RunSeconds(0.5f);
         Assert.Equal("1 1 2 0 0", PanelCounts(game, ProgramNameEnum.A));
         Assert.Equal("MoveUp MoveRight CreateCoulisse Rotate", ProgramKinds(game, ProgramNameEnum.A));
