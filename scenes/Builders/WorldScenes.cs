@@ -25,7 +25,8 @@ public static class WorldScenes
 
     /// <summary>
     /// The common controls, the same in every world, by their distance in steps from their corner:
-    /// at the top left menu, reload, then the workbook and a world's own extras (World 3's mail);
+    /// at the top left menu, reload, then the workbook and a world's own extras (World 3's mail; the
+    /// same step is free in Worlds 1 and 2 for another such control) and the coach's hint button;
     /// at the top right next, the task's number, previous, then sound, speed and pause.
     /// </summary>
     public static readonly (string Name, bool Left, float Steps)[] TOP_ROW =
@@ -33,6 +34,10 @@ public static class WorldScenes
         ("BackToMenuButton", true, 0f), (RELOAD_BUTTON, true, 1f), ("WorkbookIcon", true, 2f), ("MailButton", true, 3f),
         ("NextTaskButton", false, 0f), ("PrevTaskButton", false, 1.9f), ("SoundButton", false, 3f), (SPEED_BUTTON, false, 4f), (PAUSE_BUTTON, false, 5f),
     ];
+
+    /// <summary>The coach's hint button: after the world's own extras at the top left, as large as a round button.</summary>
+    public const float HINT_STEPS = 4f;
+    public const float HINT_SIZE = 1.3f;
 
     /// <summary>Where the unit's mark and the task's number stand, between previous and next.</summary>
     public const float NUMBER_X = -0.8f - (0.95f * TOP_ROW_STEP);
