@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kibo.Engine;
 using Kibo.Engine.Rendering;
-using Kibo.Game.Playfield;
 using Kibo.Engine.UI;
+using Kibo.Game.Playfield;
 using Kibo.Game.Scenes;
 using Kibo.Game.World1;
 
