@@ -118,6 +118,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
                 Vector3 p = container.SceneObject.LocalPosition;
                 container.SceneObject.LocalPosition = p with { X = p.X - shift };
             }
+            LayoutW3.FitPlayground(container, _panels, Runtime);
         }
         CoverWindowWithPaper(container);
         _mail.ShowMailButton(settings.EmailButton);

@@ -302,7 +302,7 @@ public class ProgramPanelHandler : ProgramPanelBase<CommandContainerHandler, Com
             {
                 picture.AddColor(icon.GetColor());
                 picture.SetHeading(icon.SceneObject.LocalRotation);
-                picture.SetScale(icon.LocalScale.X >= 1f ? 1f : CommandContainerHandler.CREATION_ICON_SCALE);
+                picture.SetScale(icon.LocalScale.X >= 1f ? 1f : CommandContainerHandler.CreationIconScale(icon.GetSprite()));
             }
             if (NamesW3.IsSubProgram(kind) && icon.GetSprite() == null)
             {

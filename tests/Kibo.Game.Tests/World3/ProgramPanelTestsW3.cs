@@ -130,7 +130,7 @@ public class ProgramPanelTestsW3
         Assert.Equal(1f, command.LocalScale.X);
         Assert.Equal(PanelLookW3.SETTLED_LAYER, command.IconHandler!.GetSortingLayer());
         // The creation's picture is the button's, at the size of a creation.
-        Assert.Equal(CommandContainerHandler.CREATION_ICON_SCALE, command.IconHandler.LocalScale.X, 4);
+        Assert.Equal(CommandContainerHandler.CreationIconScale(command.IconHandler.GetSprite()), command.IconHandler.LocalScale.X, 4);
         Assert.Contains(("Check-if-subprogram-is-full", "", (object?)command.AnimationController), game.Events.Events);
     }
 
