@@ -72,6 +72,10 @@ public static class WorldScenes
         (string dir, string file) = worlds.Get(world).DefaultTask;
         FIELD field = SceneKit.FieldController<FIELD>(runtime, worlds, SceneMode.Play, dir, file);
         field.WorldName = world;
+        if (field.SceneObject.GetComponent<CameraFitHandler>() is { } fit)
+        {
+            fit.KeepDesignTop = true;
+        }
 
         SceneObject playground = runtime.CreateObject("Playground");
         playground.LocalPosition = new Vector3(0, -1f, 0);

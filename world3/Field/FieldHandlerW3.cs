@@ -90,6 +90,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         picture.SceneObject.Position = new Vector3(centre.X, centre.Y, picture.SceneObject.Position.Z);
         CoverCameraHandler cover = picture.SceneObject.GetComponent<CoverCameraHandler>() ?? picture.SceneObject.AddComponent<CoverCameraHandler>();
         cover.Size = new Vector2(picture.GetWidth(), picture.GetHeight());
+        cover.FollowCamera = true;
     }
 
     /// <summary>

@@ -76,18 +76,18 @@ public static class LayoutW3
         {
             if (button.SceneObject.ActiveInHierarchy && button.Enabled)
             {
-                left = MathF.Max(left, DesignBox(button.SceneObject, runtime).Max.X + MARGIN);
+                left = MathF.Max(left, DesignBox(button.SceneObject).Max.X + MARGIN);
             }
         }
         if (panels.PanelOf(ProgramNameEnum.Main) is { } main && main.SceneObject.ActiveInHierarchy)
         {
-            bottom = MathF.Max(bottom, DesignBox(main.SceneObject, runtime).Max.Y + MARGIN);
+            bottom = MathF.Max(bottom, DesignBox(main.SceneObject).Max.Y + MARGIN);
         }
         foreach (ProgramPanelHandler sub in panels.SubProgramPanels)
         {
             if (sub.SceneObject.ActiveInHierarchy)
             {
-                (Vector2 min, _) = DesignBox(sub.SceneObject, runtime);
+                (Vector2 min, _) = DesignBox(sub.SceneObject);
                 if (min.X > near.X)
                 {
                     right = MathF.Min(right, min.X - MARGIN);
@@ -102,17 +102,19 @@ public static class LayoutW3
     /// a group held at a place of the window (a corner, an edge) is moved back to that place of the
     /// design screen.
     /// </summary>
-    private static (Vector2 Min, Vector2 Max) DesignBox(SceneObject root, Runtime runtime)
+    private static (Vector2 Min, Vector2 Max) DesignBox(SceneObject root)
     {
         (Vector2 min, Vector2 max) = Union([root]);
-        ScreenAnchorHandler? anchor = root.GetComponentInParent<ScreenAnchorHandler>();
-        Camera? camera = runtime.MainCamera;
-        if (anchor == null || camera == null)
+        if (root.GetComponentInParent<ScreenAnchorHandler>() is not { } anchor)
         {
             return (min, max);
         }
-        Vector3 c = camera.SceneObject.Position;
-        Vector2 design = new Vector2(c.X, c.Y) + (anchor.Anchor * new Vector2(SCREEN_HALF_WIDTH, SCREEN_HALF_HEIGHT)) + anchor.Offset;
+        // The design screen is centred on the world's origin.
+        Vector2 design = (anchor.Anchor * new Vector2(SCREEN_HALF_WIDTH, SCREEN_HALF_HEIGHT)) + anchor.Offset;
+        if (anchor.HorizontalOnly)
+        {
+            design.Y = anchor.Offset.Y;
+        }
         Vector3 now = anchor.SceneObject.Position;
         Vector2 delta = new Vector2(now.X, now.Y) - design;
         return (min - delta, max - delta);

@@ -86,6 +86,15 @@ public class TopRowLayoutTests
                 boxes.Add(ScreenBox.Union("records", ScreenBox.Sprites(records.SceneObject, "records")));
             }
             ScreenBox.AssertOnScreenAndApart(boxes, screen, $"{scene} at {width}×{height}");
+            // One block on every shape: the grid right under the task text (a narrow window's extra
+            // height goes below it), the world's buttons beside the grid.
+            ScreenBox gridBox = boxes.Single(static b => b.Name == "grid");
+            ScreenBox textBox = boxes.Single(static b => b.Name == "task text");
+            Assert.InRange(textBox.Min.Y - gridBox.Max.Y, 0f, 2.5f);
+            foreach (ScreenBox b in boxes.Where(static b => b.Name.Contains('#', StringComparison.Ordinal)))
+            {
+                Assert.InRange(b.Centre.Y, gridBox.Min.Y - 2f, gridBox.Max.Y + 2f);
+            }
             // The program panel stays with the grid on every shape, a portrait window too.
             if (game.Runtime.FindComponent<Kibo.Game.World2.ProgramPanelHandler>() is { } panel)
             {
