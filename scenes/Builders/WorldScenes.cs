@@ -46,6 +46,9 @@ public static class WorldScenes
     public const float TASK_TEXT_Y = -2.05f;
     public const int TASK_TEXT_FONT_SIZE = 44;
 
+    /// <summary>On the design screen (10.8 units high, centred on the origin) the task text's two lines end above this line.</summary>
+    public const float TASK_TEXT_BOTTOM = 5.4f + TASK_TEXT_Y - 0.62f;
+
     /// <summary>Half a step in from the corner, then one step a button.</summary>
     public static Vector2 TopRowPlace(bool left, float steps) =>
         new((left ? 1f : -1f) * (0.8f + (steps * TOP_ROW_STEP)), TOP_ROW_Y);

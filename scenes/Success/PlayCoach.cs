@@ -60,7 +60,7 @@ public sealed class PlayCoach : Handler
     public const float PREVIEW_SECONDS = 2.8f;
     public const float MESSAGE_SECONDS = 5f;
 
-    /// <summary>The bubble at the bottom of the screen, between the corner buttons.</summary>
+    /// <summary>The bubble at the bottom of the screen.</summary>
     public const float BOTTOM_MESSAGE = 940f;
     private const int CanvasOrder = 30;
     private static readonly Color Ink = Color.FromHex("#3A3A4A");
@@ -526,8 +526,7 @@ public sealed class PlayCoach : Handler
             Name = "Bubble",
             Anchor = new(0.5f, 0f),
             Pivot = new(0.5f, 0f),
-            // A little left of the middle, clear of the hint button at the bottom right.
-            Position = new(_messageTop == BOTTOM_MESSAGE ? -110 : 0, _messageTop),
+            Position = new(0, _messageTop),
             Size = new(780, 104),
             Color = Violet,
             CornerRadius = 52,

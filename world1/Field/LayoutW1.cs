@@ -15,8 +15,8 @@ public static class LayoutW1
     public const float SCREEN_HALF_WIDTH = 8.64f;
     public const float SCREEN_HALF_HEIGHT = 5.4f;
 
-    /// <summary>The task text, under the top row of common controls, stays above this line (two lines of it).</summary>
-    public const float TEXT_BOTTOM = SCREEN_HALF_HEIGHT + WorldScenes.TASK_TEXT_Y - 0.62f;
+    /// <summary>The task text, under the top row of common controls, stays above this line.</summary>
+    public const float TEXT_BOTTOM = WorldScenes.TASK_TEXT_BOTTOM;
 
     public const float MARGIN = 0.12f;
 

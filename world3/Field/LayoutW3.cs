@@ -18,8 +18,8 @@ public static class LayoutW3
     public const float SCREEN_HALF_HEIGHT = 5.4f;
     public const float MARGIN = 0.15f;
 
-    /// <summary>The task text under the top row stays above this line (two lines of it).</summary>
-    public const float TEXT_BOTTOM = SCREEN_HALF_HEIGHT + WorldScenes.TASK_TEXT_Y - 0.62f;
+    /// <summary>The task text, under the top row of common controls, stays above this line.</summary>
+    public const float TEXT_BOTTOM = WorldScenes.TASK_TEXT_BOTTOM;
 
     /// <summary>How far Kibo reaches above the centre of a tile of the top row, in tiles' units.</summary>
     public const float TOP_REACH = 0.5f;
