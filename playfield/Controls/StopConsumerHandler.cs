@@ -32,6 +32,9 @@ public class StopConsumerHandler : GameObjectHandler
         if (Runtime.MainCamera is { } camera)
         {
             BoxCollider.Size = new Vector2(2f * camera.OrthographicSize * camera.Aspect, 2f * camera.OrthographicSize);
+            // Centred on what the camera shows, which need not be the world's origin (a world scene on a narrow window).
+            Vector3 centre = SceneObject.InverseTransformPoint(camera.SceneObject.Position);
+            BoxCollider.Offset = new Vector2(centre.X, centre.Y);
         }
     }
 }

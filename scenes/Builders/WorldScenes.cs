@@ -30,7 +30,7 @@ public static class WorldScenes
     /// <summary>
     /// The common controls, the same in every world, by their distance in steps from their corner:
     /// at the top left menu, reload, then the workbook and a world's own extras (World 3's mail and
-    /// keep-my-picture, World 1's take-back);
+    /// keep-my-picture, World 1's take-back at the mail's step) and the coach's hint button after them;
     /// at the top right next, the task's number, previous, then sound, speed and pause.
     /// </summary>
     public static readonly (string Name, bool Left, float Steps)[] TOP_ROW =
@@ -39,12 +39,19 @@ public static class WorldScenes
         ("NextTaskButton", false, 0f), ("PrevTaskButton", false, 1.9f), ("SoundButton", false, 3f), (SPEED_BUTTON, false, 4f), (PAUSE_BUTTON, false, 5f),
     ];
 
+    /// <summary>The coach's hint button: after the world's own extras at the top left, as large as a round button.</summary>
+    public const float HINT_STEPS = 5f;
+    public const float HINT_SIZE = 1.3f;
+
     /// <summary>Where the unit's mark and the task's number stand, between previous and next.</summary>
     public const float NUMBER_X = -0.8f - (0.95f * TOP_ROW_STEP);
 
     /// <summary>The task text: centred under the row of controls, clear of them.</summary>
     public const float TASK_TEXT_Y = -2.05f;
     public const int TASK_TEXT_FONT_SIZE = 44;
+
+    /// <summary>On the design screen (10.8 units high, centred on the origin) the task text's two lines end above this line.</summary>
+    public const float TASK_TEXT_BOTTOM = 5.4f + TASK_TEXT_Y - 0.62f;
 
     /// <summary>Half a step in from the corner, then one step a button.</summary>
     public static Vector2 TopRowPlace(bool left, float steps) =>
@@ -72,6 +79,10 @@ public static class WorldScenes
         (string dir, string file) = worlds.Get(world).DefaultTask;
         FIELD field = SceneKit.FieldController<FIELD>(runtime, worlds, SceneMode.Play, dir, file);
         field.WorldName = world;
+        if (field.SceneObject.GetComponent<CameraFitHandler>() is { } fit)
+        {
+            fit.KeepDesignTop = true;
+        }
 
         SceneObject playground = runtime.CreateObject("Playground");
         playground.LocalPosition = new Vector3(0, -1f, 0);

@@ -14,6 +14,7 @@ public sealed class CoverCameraHandler : GameObjectHandler
     private Vector2 _size;
     private float _coveredWidth = float.NaN;
     private float _coveredHeight = float.NaN;
+    private Vector3 _coveredCentre = new(float.NaN);
 
     /// <summary>The picture's size in world units at scale 1.</summary>
     public Vector2 Size
@@ -21,6 +22,9 @@ public sealed class CoverCameraHandler : GameObjectHandler
         get => _size;
         set => _size = value;
     }
+
+    /// <summary>The picture also stays centred on the camera when the camera moves (a world scene's paper).</summary>
+    public bool FollowCamera { get; set; }
 
     public override void OnEachFrame()
     {
@@ -31,6 +35,12 @@ public sealed class CoverCameraHandler : GameObjectHandler
         }
         float height = 2f * camera.OrthographicSize;
         float width = height * camera.Aspect;
+        Vector3 centre = camera.SceneObject.Position;
+        if (FollowCamera && centre != _coveredCentre)
+        {
+            _coveredCentre = centre;
+            SceneObject.Position = new Vector3(centre.X, centre.Y, SceneObject.Position.Z);
+        }
         if (width == _coveredWidth && height == _coveredHeight)
         {
             return;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kibo.Engine.Rendering;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
@@ -16,13 +17,22 @@ public sealed class CameraFitHandler : Handler
     public const float DESIGN_ASPECT = 1.6f;
 
     private float _sceneCameraSize = FieldHandlerWF.DEFAULT_CAMERA_ORTHOGRAPHICSIZE;
+    private float _sceneCameraY;
     private float _fittedAspect = float.NaN;
+
+    /// <summary>
+    /// The extra height of a narrow screen goes below the design screen instead of half above and
+    /// half below it: the world scenes keep their playfield and panels right under the top row and
+    /// the task text, which stand at the window's top, in one block.
+    /// </summary>
+    public bool KeepDesignTop { get; set; }
 
     public override void OnFirstFrame()
     {
         if (Runtime.MainCamera is { } camera)
         {
             _sceneCameraSize = camera.OrthographicSize;
+            _sceneCameraY = camera.SceneObject.Position.Y;
             Fit(camera);
         }
     }
@@ -40,11 +50,14 @@ public sealed class CameraFitHandler : Handler
         float aspect = camera.Aspect;
         _fittedAspect = aspect;
         float size = aspect < DESIGN_ASPECT ? DESIGN_ASPECT / aspect * _sceneCameraSize : _sceneCameraSize;
-        if (size == camera.OrthographicSize)
+        Vector3 p = camera.SceneObject.Position;
+        float y = KeepDesignTop ? _sceneCameraY - (size - _sceneCameraSize) : p.Y;
+        if (size == camera.OrthographicSize && y == p.Y)
         {
             return;
         }
         camera.OrthographicSize = size;
+        camera.SceneObject.Position = p with { Y = y };
         GameEngine.INSTANCE.EventManager.Trigger(SceneEvents.MainCameraUpdateSize);
     }
 }

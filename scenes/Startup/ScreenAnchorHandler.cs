@@ -24,6 +24,13 @@ public sealed class ScreenAnchorHandler : GameObjectHandler
         set => _anchor = value;
     }
 
+    /// <summary>
+    /// Only the horizontal place follows the view; the height is the offset's, on the design screen.
+    /// A group at the middle of a side edge keeps beside the playfield when a narrow window shows
+    /// more height than the design.
+    /// </summary>
+    public bool HorizontalOnly { get; set; }
+
     /// <summary>World units from the anchor point.</summary>
     public Vector2 Offset
     {
@@ -58,7 +65,7 @@ public sealed class ScreenAnchorHandler : GameObjectHandler
         Vector3 centre = camera.SceneObject.Position;
         SceneObject.Position = new Vector3(
             centre.X + (_anchor.X * camera.HalfWidth) + _offset.X,
-            centre.Y + (_anchor.Y * camera.OrthographicSize) + _offset.Y,
+            HorizontalOnly ? _offset.Y : centre.Y + (_anchor.Y * camera.OrthographicSize) + _offset.Y,
             SceneObject.Position.Z);
     }
 }

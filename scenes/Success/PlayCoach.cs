@@ -79,7 +79,7 @@ public sealed class PlayCoach : Handler
     public const float PREVIEW_SECONDS = 2.8f;
     public const float MESSAGE_SECONDS = 5f;
 
-    /// <summary>The bubble at the bottom of the screen, between the corner buttons.</summary>
+    /// <summary>The bubble at the bottom of the screen.</summary>
     public const float BOTTOM_MESSAGE = 940f;
     private const int CanvasOrder = 30;
     private static readonly Color Ink = Color.FromHex("#3A3A4A");
@@ -593,8 +593,7 @@ public sealed class PlayCoach : Handler
             Name = "Bubble",
             Anchor = new(0.5f, 0f),
             Pivot = new(0.5f, 0f),
-            // A little left of the middle, clear of the hint button at the bottom right.
-            Position = new(_messageTop == BOTTOM_MESSAGE ? -110 : 0, _messageTop),
+            Position = new(0, _messageTop),
             Size = new(780, 104),
             Color = Violet,
             CornerRadius = 52,
@@ -613,9 +612,8 @@ public sealed class PlayCoach : Handler
         HintButton = canvas.Add(new UiButton
         {
             Name = "Hint",
-            Anchor = new(1f, 1f),
-            Pivot = new(1f, 1f),
-            Position = new(-360, -34),
+            Anchor = new(0f, 0f),
+            Pivot = new(0.5f, 0.5f),
             Size = new(150, 150),
             Icon = bulb,
             Text = bulb == null ? "?" : "",
@@ -624,6 +622,26 @@ public sealed class PlayCoach : Handler
             Visible = false,
         });
         HintButton.Clicked += PressHint;
+        PlaceHintButton();
+        GameEngine.INSTANCE.EventManager.Subscribe(SceneEvents.MainCameraUpdateSize, _ => PlaceHintButton());
+    }
+
+    /// <summary>
+    /// The hint button stands in the top row with the common controls, in the place the row keeps
+    /// free for it, and as large as a round button: the canvas follows the window's height while the
+    /// row follows the camera, so the place is worked out from the camera's view.
+    /// </summary>
+    private void PlaceHintButton()
+    {
+        if (HintButton == null || _canvas == null || Runtime.MainCamera is not { } camera)
+        {
+            return;
+        }
+        float perUnit = _canvas.Size.Y / (2f * camera.OrthographicSize);
+        Vector2 place = WorldScenes.TopRowPlace(left: true, WorldScenes.HINT_STEPS);
+        HintButton.Position = new Vector2(place.X, -place.Y) * perUnit;
+        HintButton.Size = new Vector2(WorldScenes.HINT_SIZE * perUnit);
+        HintButton.FontSize = 0.6f * WorldScenes.HINT_SIZE * perUnit;
     }
 
     private void Say(string key, string fallback, float seconds = MESSAGE_SECONDS)

@@ -1,36 +1,27 @@
 using System.Numerics;
 using Kibo.Framework.Handlers;
+using Kibo.Game.Scenes;
 
 namespace Kibo.Game.World1;
 
 /// <summary>
 /// Where things sit on the World 1 screen (world units at the design aspect of 1.6, 17.28 × 10.8):
-/// the task text and the corner controls across the top, the navigation buttons in the bottom
-/// corners, the number tags at the left, a free set at the right or a queue across the top, and
-/// the playfield in what is left, scaled down when a large grid would not fit.
+/// the common controls in the top row of every world and the task text under it, the number tags at
+/// the left, a free set at the right or a queue under the text, and the playfield in what is left,
+/// scaled down when a large grid would not fit.
 /// </summary>
 public static class LayoutW1
 {
     public const float SCREEN_HALF_WIDTH = 8.64f;
     public const float SCREEN_HALF_HEIGHT = 5.4f;
 
-    /// <summary>Size of a round button.</summary>
-    public static readonly Vector2 BUTTON_SIZE = new(1.28f, 1.44f);
-
-    /// <summary>The row of the task text, the task badge and the speed button.</summary>
-    public static float TOP_ROW_Y => SCREEN_HALF_HEIGHT - World1Scene.CORNER_OFFSET.Y;
-
-    /// <summary>The task text stays above this line.</summary>
-    public const float TEXT_BOTTOM = 4.0f;
+    /// <summary>The task text, under the top row of common controls, stays above this line.</summary>
+    public const float TEXT_BOTTOM = WorldScenes.TASK_TEXT_BOTTOM;
 
     public const float MARGIN = 0.12f;
 
-    /// <summary>Top of the buttons in the bottom corners.</summary>
-    public static float BUTTONS_TOP => -SCREEN_HALF_HEIGHT + World1Scene.CORNER_OFFSET.Y + (BUTTON_SIZE.Y / 2f) + MARGIN;
-
-    /// <summary>How far in from the sides the two buttons of a bottom corner reach.</summary>
-    public static float BUTTONS_INNER_X =>
-        SCREEN_HALF_WIDTH - World1Scene.CORNER_OFFSET.X - World1Scene.SECOND_BUTTON_STEP - (BUTTON_SIZE.X / 2f) - MARGIN;
+    /// <summary>The height of the queue's boxes: right under the task text.</summary>
+    public const float QUEUE_Y = TEXT_BOTTOM - MARGIN - QUEUE_BOX_HALF;
 
     /// <summary>Half the spacing of the grid: a tile with its share of the gap.</summary>
     public static readonly Vector2 TILE_HALF_EXTENT = new(1.0775f, 0.8875f);
@@ -72,14 +63,7 @@ public static class LayoutW1
                 break;
         }
 
-        // The buttons in the bottom corners are in the way only of a grid that reaches them: the
-        // grid either passes between them, using the full height, or stays above them.
-        float full = Fit(origin, min, max, left, right, top, -SCREEN_HALF_HEIGHT + MARGIN);
-        float between = MathF.Min(full, MathF.Min(
-            Limit(1f, BUTTONS_INNER_X - origin.X, max.X),
-            Limit(1f, BUTTONS_INNER_X + origin.X, -min.X)));
-        float above = Fit(origin, min, max, left, right, top, BUTTONS_TOP);
-        float scale = MathF.Max(between, above);
+        float scale = Fit(origin, min, max, left, right, top, -SCREEN_HALF_HEIGHT + MARGIN);
         container.SetScale(scale);
         return scale;
     }
@@ -118,12 +102,12 @@ public static class LayoutW1
         return true;
     }
 
-    /// <summary>Shrinks a tall column of number tags under a queue so that it clears the corner buttons.</summary>
+    /// <summary>Shrinks a tall column of number tags under a queue so that it stays on screen, under the queue.</summary>
     public static void FitNumberTags(PanelNumberTagsHandlerW1 panel, int count)
     {
         float half = (count * PanelNumberTagsHandlerW1.DIST_TO_NEXT_TAG * 0.5f) + NUMBER_TAG_HALF;
         float centre = panel.SceneObject.Position.Y;
-        float room = MathF.Min(centre - BUTTONS_TOP, TOP_ROW_Y - 0.6f - centre);
+        float room = MathF.Min(centre + SCREEN_HALF_HEIGHT - MARGIN, QUEUE_Y - QUEUE_BOX_HALF - MARGIN - centre);
         if (half > room && room > 0f)
         {
             panel.SetScale(room / half);

@@ -60,17 +60,18 @@ public class RepresentationManagerW1 : RobotPlayback<RobotInstructionW1>
         ControlledClicksEnum mode = gameConfig.controlledClicksStuct.type;
         int maxClicks = gameConfig.controlledClicksStuct.maxClicks;
 
-        _playgroundHolder?.SetLocalPosition(PlaygroundPosition(records, maxClicks));
+        Vector3 place = PlaygroundPosition(records, maxClicks);
+        _playgroundHolder?.SetLocalPosition(place);
 
         switch (records)
         {
             case PanelRecordsType.Set:
                 _panelRecords = GameObjectHandlerHelper.CreateAndGetFromPrefab<RecordsSetHandlerW1>(PathsW1.Paths.PANEL_SET, null);
-                _panelRecords.MoveIn(new Vector3(-0.5f, 0f, 0f));
+                _panelRecords.MoveIn(new Vector3(-0.5f, place.Y - TemplatesW1.PANEL_SET_POSITION.Y, 0f));
                 break;
             case PanelRecordsType.Queue:
                 var queue = GameObjectHandlerHelper.CreateAndGetFromPrefab<RecordsQueueHandlerW1>(PathsW1.Paths.PANEL_QUEUE, null);
-                queue.MoveIn(new Vector3(0f, 3.15f, 0f));
+                queue.MoveIn(new Vector3(0f, LayoutW1.QUEUE_Y, 0f));
                 queue.Initialize(gameConfig);
                 _panelRecords = queue;
                 break;
@@ -82,11 +83,9 @@ public class RepresentationManagerW1 : RobotPlayback<RobotInstructionW1>
         {
             _panelNumberTags = GameObjectHandlerHelper.CreateAndGetFromPrefab<PanelNumberTagsHandlerW1>(PathsW1.Paths.PANEL_NUMBERTAG, null);
             _panelNumberTags.Initialize(maxClicks);
-            if (records == PanelRecordsType.Queue)
-            {
-                Vector3 p = _panelNumberTags.LocalPosition;
-                _panelNumberTags.SetLocalPosition(new Vector3(p.X, -1.4f, p.Z));
-            }
+            // The column of tags stands beside the grid, at its height.
+            Vector3 p = _panelNumberTags.LocalPosition;
+            _panelNumberTags.SetLocalPosition(new Vector3(p.X, place.Y, p.Z));
         }
 
         if (mode is ControlledClicksEnum.Limited or ControlledClicksEnum.PlanningAndLimited)
@@ -100,11 +99,11 @@ public class RepresentationManagerW1 : RobotPlayback<RobotInstructionW1>
         ApplyStoredSpeed();
     }
 
-    /// <summary>Where the playfield sits for a records panel and a tap limit.</summary>
+    /// <summary>Where the playfield sits for a records panel and a tap limit: in the middle of the room the text, the queue and the panels leave.</summary>
     public static Vector3 PlaygroundPosition(PanelRecordsType records, int maxClicks) => records switch
     {
-        PanelRecordsType.Set => new Vector3(maxClicks > 0 ? -1.2f : -2.0f, -0.5f, 0f),
-        PanelRecordsType.Queue => new Vector3(maxClicks > 0 ? 0.1f : 0.0f, -1.4f, 0f),
+        PanelRecordsType.Set => new Vector3(maxClicks > 0 ? -1.2f : -2.0f, -1.25f, 0f),
+        PanelRecordsType.Queue => new Vector3(maxClicks > 0 ? 0.1f : 0.0f, -1.9f, 0f),
         _ => throw new NotProcessedEnumTypeException(records),
     };
 

@@ -97,6 +97,7 @@ public static class World2Scene
         SceneObject buttons = runtime.CreateObject("ActionButtonsPanel");
         playback.ActionButtonsPanel = buttons.AddComponent<GameObjectHandler>();
         SceneObject arrows = SceneKit.Anchored(runtime, "ArrowButtons", new Vector2(-1, 0));
+        arrows.GetComponent<ScreenAnchorHandler>()!.HorizontalOnly = true;
         arrows.SetParent(buttons, keepWorldTransform: true);
         SceneObject arrowsCentre = runtime.CreateObject("Cross", arrows);
         arrowsCentre.LocalPosition = new Vector3(ARROWS_CENTRE, 0f);
@@ -105,6 +106,7 @@ public static class World2Scene
             AddButton(runtime, arrowsCentre, icon, offset);
         }
         SceneObject tools = SceneKit.Anchored(runtime, "ToolButtons", new Vector2(1, 0));
+        tools.GetComponent<ScreenAnchorHandler>()!.HorizontalOnly = true;
         tools.SetParent(buttons, keepWorldTransform: true);
         SceneObject toolsBase = runtime.CreateObject("Column", tools);
         toolsBase.LocalPosition = new Vector3(TOOLS_BASE, 0f);

@@ -92,6 +92,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         picture.SceneObject.Position = new Vector3(centre.X, centre.Y, picture.SceneObject.Position.Z);
         CoverCameraHandler cover = picture.SceneObject.GetComponent<CoverCameraHandler>() ?? picture.SceneObject.AddComponent<CoverCameraHandler>();
         cover.Size = new Vector2(picture.GetWidth(), picture.GetHeight());
+        cover.FollowCamera = true;
     }
 
     /// <summary>
@@ -120,6 +121,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
                 Vector3 p = container.SceneObject.LocalPosition;
                 container.SceneObject.LocalPosition = p with { X = p.X - shift };
             }
+            LayoutW3.FitPlayground(container, _panels, Runtime);
         }
         CoverWindowWithPaper(container);
         _mail.ShowMailButton(settings.EmailButton);

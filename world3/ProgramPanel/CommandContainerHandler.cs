@@ -21,6 +21,24 @@ public class CommandContainerHandler : CommandStackHandler<CommandHandler, Comma
     public const float COUNTER_DELAY = 0.15f;
     public const float CREATION_ICON_SCALE = 0.6f;
 
+    /// <summary>The square inside a command's card (1 unit, its rim aside) that a creation's picture must keep within.</summary>
+    public const float CARD_ICON_ROOM = 0.8f;
+
+    /// <summary>
+    /// The scale of a creation's picture on its command card: at most <see cref="CREATION_ICON_SCALE"/>,
+    /// and small enough that the whole picture, turned by any quarter, stays on the card. A shape drawn
+    /// off its picture's centre (a half circle, a triangle) then stays on the card as well.
+    /// </summary>
+    public static float CreationIconScale(Sprite? sprite)
+    {
+        if (sprite == null)
+        {
+            return CREATION_ICON_SCALE;
+        }
+        float side = MathF.Max(sprite.Size.X, sprite.Size.Y);
+        return side > 0f ? MathF.Min(CREATION_ICON_SCALE, CARD_ICON_ROOM / side) : CREATION_ICON_SCALE;
+    }
+
     private bool _isActive;
     private bool _blick;
     private Animator? _animator;
@@ -92,7 +110,7 @@ public class CommandContainerHandler : CommandStackHandler<CommandHandler, Comma
             command.SetSpriteForIconHandler(entry.Sprite);
             if (kind == ActionEnum.CreateCoulisse && command.IconHandler is { } icon)
             {
-                icon.SetScale(CREATION_ICON_SCALE);
+                icon.SetScale(CreationIconScale(icon.GetSprite()));
                 if (entry.Rotation != Vector3.Zero)
                 {
                     icon.SetRotation(entry.Rotation);

@@ -302,7 +302,7 @@ public class ProgramPanelHandler : ProgramPanelBase<CommandContainerHandler, Com
             {
                 picture.AddColor(icon.GetColor());
                 picture.SetHeading(icon.SceneObject.LocalRotation);
-                picture.SetScale(icon.LocalScale.X >= 1f ? 1f : CommandContainerHandler.CREATION_ICON_SCALE);
+                picture.SetScale(icon.LocalScale.X >= 1f ? 1f : CommandContainerHandler.CreationIconScale(icon.GetSprite()));
             }
             if (NamesW3.IsSubProgram(kind) && icon.GetSprite() == null)
             {
@@ -351,6 +351,19 @@ public class ProgramPanelHandler : ProgramPanelBase<CommandContainerHandler, Com
         ScrollTo(ScrollTarget(n + 1));
     }
 
+    /// <summary>
+    /// An unlimited row shows the last <see cref="INFINITY_LENGTH"/> containers, those over its tray;
+    /// the ones scrolled out at the left are hidden with their commands until the row comes back.
+    /// </summary>
+    private void ShowOnlyTheWindow()
+    {
+        int firstShown = Math.Max(_commandsContainers.Count - INFINITY_LENGTH, 0);
+        for (int i = 0; i < _commandsContainers.Count; i++)
+        {
+            _commandsContainers[i].SceneObject.SetActive(i >= firstShown);
+        }
+    }
+
     // Where the holder stands when the row has `count` containers: the newest at the right end.
     private Vector3 ScrollTarget(int count) =>
         _commandsContainerHomePosition - new Vector3(Math.Max(count - INFINITY_LENGTH, 0) * DIST_TO_NEXT, 0f, 0f);
@@ -380,6 +393,7 @@ public class ProgramPanelHandler : ProgramPanelBase<CommandContainerHandler, Com
             {
                 holder.SetLocalPosition(_animationEndPosition);
                 _scrolling = false;
+                ShowOnlyTheWindow();
                 return;
             }
             holder.SetLocalPosition(holder.LocalPosition + _animationStepVector);
@@ -406,6 +420,7 @@ public class ProgramPanelHandler : ProgramPanelBase<CommandContainerHandler, Com
             Runtime.Destroy(end.SceneObject);
             _scrolling = false;
             Holder.SetLocalPosition(ScrollTarget(_commandsContainers.Count));
+            ShowOnlyTheWindow();
         }
         container.RemoveLastCommand();
         _reactivate ??= Reactivate;

@@ -65,7 +65,9 @@ public sealed class World1WindowTests(XDisplay display)
         Assert.True(after.ShareChangedFrom(before, home.Min, home.Max) > 0.25, "Kibo did not leave his tile.");
         Assert.True(after.ShareChangedFrom(before, there.Min, there.Max) > 0.25, "Kibo did not arrive at the apple's tile.");
         Assert.True(after.ShareRed(apple + new Vector2(0f, -0.1f), 0.35f) < 0.05, "The apple is still on its tile.");
-        Assert.True(after.ShareRed(new Vector2(5.7f, -0.5f), 1.3f) > 0.02, "The apple is not in the tray.");
+        // The tray stands at the right, at the grid's height.
+        Vector2 tray = new(TemplatesW1.PANEL_SET_POSITION.X - 0.5f, RepresentationManagerW1.PlaygroundPosition(PanelRecordsType.Set, -1).Y);
+        Assert.True(after.ShareRed(tray, 1.3f) > 0.02, "The apple is not in the tray.");
 
         X11.RequestClose(display.Name, window);
         Assert.Equal(CompositionRoot.ExitOk, kibo.WaitForExit());

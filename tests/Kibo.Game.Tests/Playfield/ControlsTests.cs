@@ -330,6 +330,14 @@ public class ControlsTests
         camera.OrthographicSize = 3f;
         GameEngine.INSTANCE.EventManager.TriggerEventCommand(SceneEvents.MainCameraUpdateSize.Name, "");
         Assert.Equal(new Vector2(6f * camera.Aspect, 6f), blocker.BoxCollider.Size);
+        // A camera that looks lower (a world on a narrow window) is covered where it looks.
+        Vector3 p = camera.SceneObject.Position;
+        camera.SceneObject.Position = p with { Y = p.Y - 5f };
+        GameEngine.INSTANCE.EventManager.TriggerEventCommand(SceneEvents.MainCameraUpdateSize.Name, "");
+        Assert.True(blocker.BoxCollider.OverlapPoint(new Vector2(p.X, p.Y - 7.5f)));
+        Assert.False(blocker.BoxCollider.OverlapPoint(new Vector2(p.X, p.Y + 0.5f)));
+        camera.SceneObject.Position = p;
+        GameEngine.INSTANCE.EventManager.TriggerEventCommand(SceneEvents.MainCameraUpdateSize.Name, "");
 
         blocker.SetHandlerActive(false);
         t.Host.Tap(Vector3.Zero);

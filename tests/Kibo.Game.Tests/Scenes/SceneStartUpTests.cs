@@ -156,8 +156,10 @@ public class SceneStartUpTests
         int firstFrame = Seen.FindIndex(static s => s.StartsWith("first frame", StringComparison.Ordinal));
         Assert.Equal(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame; camera {halfHeight:0.##}"), Seen[firstFrame]);
         Assert.Equal(events, Seen.Take(firstFrame).Count(static s => s.StartsWith(SceneEvents.MainCameraUpdateSize.Name, StringComparison.Ordinal)));
-        // Screen-fixed controls keep to the top edge of what is seen.
-        Assert.Equal(halfHeight + WorldScenes.TOP_ROW_Y, game.Object("NextTaskButton").Position.Y, 3);
+        // A world keeps the design screen's top at the window's top (the extra height goes below),
+        // and the screen-fixed controls keep to that edge.
+        Assert.Equal(FieldHandlerWF.DEFAULT_CAMERA_ORTHOGRAPHICSIZE, camera.SceneObject.Position.Y + halfHeight, 3);
+        Assert.Equal(camera.SceneObject.Position.Y + halfHeight + WorldScenes.TOP_ROW_Y, game.Object("NextTaskButton").Position.Y, 3);
     }
 
     [Theory]

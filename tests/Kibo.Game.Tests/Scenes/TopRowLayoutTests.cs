@@ -1,15 +1,18 @@
 using System.Numerics;
 using Kibo.Engine;
 using Kibo.Engine.Rendering;
+using Kibo.Engine.UI;
 using Kibo.Game.Playfield;
 using Kibo.Game.Scenes;
+using Kibo.Game.World1;
 
 namespace Kibo.Game.Tests.Scenes;
 
 /// <summary>
-/// The common controls of the world scenes at every screen shape the game meets: in Worlds 2 and
-/// 3 at the same places in the top row, and in every world clear of each other, of the task text,
-/// of the grid and of the world's own buttons and panels, all of them on screen.
+/// The common controls of the world scenes at every screen shape the game meets: in every world at
+/// the same places in the top row, with the coach's hint button and one more control beside them,
+/// and clear of each other, of the task text, of the grid and of the world's own buttons and
+/// panels, all of them on screen.
 /// </summary>
 public class TopRowLayoutTests
 {
@@ -39,11 +42,7 @@ public class TopRowLayoutTests
                 boxes.Add(box);
                 Vector2 corner = new(left ? screen.Min.X : screen.Max.X, screen.Max.Y);
                 Vector2 fromCorner = new Vector2(control.Position.X, control.Position.Y) - corner;
-                if (scene == SceneNames.World1)
-                {
-                    continue;
-                }
-                // Worlds 2 and 3 share the row: each control stands where it stands in the other.
+                // The worlds share the row: each control stands where it stands in the others.
                 if (places.TryGetValue(name, out var seen))
                 {
                     Assert.True(Vector2.Distance(seen.FromCorner, fromCorner) < 0.01f, $"{width}×{height}: {name} stands at {fromCorner} from its corner in {scene}, at {seen.FromCorner} in {seen.World}");
@@ -52,6 +51,25 @@ public class TopRowLayoutTests
                 {
                     places[name] = (scene, fromCorner);
                 }
+            }
+            // The places kept free in the row: one more control at the left (World 3's mail and
+            // World 1's take-back stand there), and the coach's hint button, which the coach puts
+            // where the row keeps it.
+            Vector2 topLeft = new(screen.Min.X, screen.Max.Y);
+            if (SceneKit.FindInScene(game.Runtime, "MailButton") is not { ActiveInHierarchy: true }
+                && SceneKit.FindInScene(game.Runtime, WorldScenes.UNDO_BUTTON) is not { ActiveInHierarchy: true })
+            {
+                boxes.Add(Slot("free slot", topLeft + WorldScenes.TopRowPlace(true, 3f), 1.44f));
+            }
+            ScreenBox hint = Slot("hint", topLeft + WorldScenes.TopRowPlace(true, WorldScenes.HINT_STEPS), WorldScenes.HINT_SIZE);
+            boxes.Add(hint);
+            if (PlayCoach.Find(game.Runtime) is { HintButton: { } hintButton } coach)
+            {
+                UiCanvas canvas = coach.SceneObject.GetComponent<UiCanvas>()!;
+                float perUnit = canvas.Size.Y / (2f * camera.OrthographicSize);
+                Vector2 centre = new(screen.Min.X + (hintButton.Position.X / perUnit), screen.Max.Y - (hintButton.Position.Y / perUnit));
+                Assert.True(Vector2.Distance(centre, hint.Centre) < 0.05f && MathF.Abs((hintButton.Size.X / perUnit) - WorldScenes.HINT_SIZE) < 0.05f,
+                    $"{scene} at {width}×{height}: the hint button stands at {centre}, {hintButton.Size.X / perUnit} wide, not in its place {hint}");
             }
             var field = game.Field<FieldHandlerW>();
             boxes.Add(ScreenBox.Text("task text", field.TaskTextTextmesh!));
@@ -65,7 +83,20 @@ public class TopRowLayoutTests
                 }
             }
 
+            foreach (PanelRecordsHandlerW1 records in game.Runtime.FindComponents<PanelRecordsHandlerW1>())
+            {
+                boxes.Add(ScreenBox.Union("records", ScreenBox.Sprites(records.SceneObject, "records")));
+            }
             ScreenBox.AssertOnScreenAndApart(boxes, screen, $"{scene} at {width}×{height}");
+            // One block on every shape: the grid right under the task text (a narrow window's extra
+            // height goes below it), the world's buttons beside the grid.
+            ScreenBox gridBox = boxes.Single(static b => b.Name == "grid");
+            ScreenBox textBox = boxes.Single(static b => b.Name == "task text");
+            Assert.InRange(textBox.Min.Y - gridBox.Max.Y, 0f, 2.5f);
+            foreach (ScreenBox b in boxes.Where(static b => b.Name.Contains('#', StringComparison.Ordinal)))
+            {
+                Assert.InRange(b.Centre.Y, gridBox.Min.Y - 2f, gridBox.Max.Y + 2f);
+            }
             // The program panel stays with the grid on every shape, a portrait window too.
             if (game.Runtime.FindComponent<Kibo.Game.World2.ProgramPanelHandler>() is { } panel)
             {
@@ -81,4 +112,7 @@ public class TopRowLayoutTests
             }
         }
     }
+
+    private static ScreenBox Slot(string name, Vector2 centre, float size) =>
+        new(name, centre - new Vector2(size / 2f), centre + new Vector2(size / 2f));
 }

@@ -132,7 +132,8 @@ public class CoachTestsW1
         Assert.True(game.WaitForCard());
         int planned = game.Rules.PlannedClickedTiles.Count;
 
-        game.TapTile(1, 4);
+        // A tile under the card's paper, between its buttons.
+        game.TapTile(1, 3);
         game.Host.RunFrames(10);
         Assert.Equal(planned, game.Rules.PlannedClickedTiles.Count);
 

@@ -25,8 +25,10 @@ public class LayoutTests
         }
         foreach (string task in new[] { "world1/unit2/08", "world1/unit6/08", "world1/unit5/08" })
         {
-            data.Add(task, 1024, 768);
-            data.Add(task, 1920, 1080);
+            foreach ((int width, int height) in new[] { (1024, 768), (1280, 720), (1280, 800), (1920, 1080), (800, 1000) })
+            {
+                data.Add(task, width, height);
+            }
         }
         return data;
     }

@@ -143,11 +143,11 @@ public class PlaybackTests
 
     public static TheoryData<string, Vector3> Layouts => new()
     {
-        { LevelMap.SetConfig(), new Vector3(-2.0f, -0.5f, 0f) },
-        { LevelMap.SetConfig("Limited", 3), new Vector3(-1.2f, -0.5f, 0f) },
-        { LevelMap.QueueConfig(3), new Vector3(0f, -1.4f, 0f) },
-        { LevelMap.QueueConfig(3, "PlanningAndLimited", 5), new Vector3(0.1f, -1.4f, 0f) },
-        { LevelMap.QueueConfig(3, "None", 5), new Vector3(0.1f, -1.4f, 0f) },
+        { LevelMap.SetConfig(), new Vector3(-2.0f, -1.25f, 0f) },
+        { LevelMap.SetConfig("Limited", 3), new Vector3(-1.2f, -1.25f, 0f) },
+        { LevelMap.QueueConfig(3), new Vector3(0f, -1.9f, 0f) },
+        { LevelMap.QueueConfig(3, "PlanningAndLimited", 5), new Vector3(0.1f, -1.9f, 0f) },
+        { LevelMap.QueueConfig(3, "None", 5), new Vector3(0.1f, -1.9f, 0f) },
     };
 
     [Theory]
@@ -161,17 +161,18 @@ public class PlaybackTests
     }
 
     [Fact]
-    public void PanelsMoveFromTheirTemplatePlacesByTheLayoutOffsets()
+    public void PanelsMoveFromTheirTemplatePlacesByTheLayoutOffsetsToTheHeightOfTheGrid()
     {
         using (var set = new RulesGame(LevelMap.Level(["R ."], LevelMap.SetConfig("Limited", 2))))
         {
-            Assert.Equal(TemplatesW1.PANEL_SET_POSITION + new Vector3(-0.5f + 0.25f, 0f, 0f), set.Playback.PanelRecords!.Position);
-            Assert.Equal(TemplatesW1.PANEL_NUMBERTAG_POSITION, set.Playback.PanelNumberTags!.Position);
+            float y = set.Playback.PlaygroundHolder!.Position.Y;
+            AssertNear(TemplatesW1.PANEL_SET_POSITION with { X = TemplatesW1.PANEL_SET_POSITION.X - 0.5f + 0.25f, Y = y }, set.Playback.PanelRecords!.Position);
+            AssertNear(TemplatesW1.PANEL_NUMBERTAG_POSITION with { Y = y }, set.Playback.PanelNumberTags!.Position);
         }
         using (var queue = new RulesGame(LevelMap.Level(["R ."], LevelMap.QueueConfig(2, "PlanningAndLimited", 2))))
         {
-            AssertNear(TemplatesW1.PANEL_QUEUE_POSITION + new Vector3(0.1f, 3.15f, 0f), queue.Playback.PanelRecords!.Position);
-            Assert.Equal(-1.4f, queue.Playback.PanelNumberTags!.LocalPosition.Y);
+            AssertNear(TemplatesW1.PANEL_QUEUE_POSITION + new Vector3(0.1f, LayoutW1.QUEUE_Y, 0f), queue.Playback.PanelRecords!.Position);
+            Assert.Equal(queue.Playback.PlaygroundHolder!.Position.Y, queue.Playback.PanelNumberTags!.LocalPosition.Y);
             Assert.Equal(Kibo.Game.Playfield.RobotAnimationEnum.sleep, queue.Robot.ActualAnimation);
         }
     }

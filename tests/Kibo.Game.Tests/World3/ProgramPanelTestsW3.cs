@@ -130,7 +130,7 @@ public class ProgramPanelTestsW3
         Assert.Equal(1f, command.LocalScale.X);
         Assert.Equal(PanelLookW3.SETTLED_LAYER, command.IconHandler!.GetSortingLayer());
         // The creation's picture is the button's, at the size of a creation.
-        Assert.Equal(CommandContainerHandler.CREATION_ICON_SCALE, command.IconHandler.LocalScale.X, 4);
+        Assert.Equal(CommandContainerHandler.CreationIconScale(command.IconHandler.GetSprite()), command.IconHandler.LocalScale.X, 4);
         Assert.Contains(("Check-if-subprogram-is-full", "", (object?)command.AnimationController), game.Events.Events);
     }
 
@@ -273,6 +273,35 @@ public class ProgramPanelTestsW3
         game.Host.RunSeconds(0.2f);
         Assert.True(main.CommandsContainers[11].IsBlick);
         Assert.Empty(game.Host.Failures);
+    }
+
+    [Fact]
+    public void AnUnlimitedPanelShowsOnlyTheContainersOverItsTrayAndTheScrolledOutOnesComeBack()
+    {
+        using var game = new PanelGameW3(-1);
+        ProgramPanelHandler main = game.Main;
+        game.PressAll("UDUDUDUDUDUDUD");
+        Assert.True(game.Host.RunUntil(() => !main.IsScrolling && !game.AnyFlying(), 600));
+        Assert.Equal(15, main.Length);
+
+        // The tray is as long as its window of twelve; what lies beyond its ends is not shown.
+        float trayLeft = main.SceneObject.Position.X + ProgramPanelHandler.ContainerX(0, ProgramPanelHandler.INFINITY_LENGTH) - (ProgramPanelHandler.DIST_TO_NEXT / 2f);
+        float trayRight = main.SceneObject.Position.X + ProgramPanelHandler.ContainerX(ProgramPanelHandler.INFINITY_LENGTH - 1, ProgramPanelHandler.INFINITY_LENGTH) + (ProgramPanelHandler.DIST_TO_NEXT / 2f);
+        foreach (CommandContainerHandler container in main.CommandsContainers)
+        {
+            float x = container.SceneObject.Position.X;
+            bool over = x > trayLeft && x < trayRight;
+            Assert.True(over == container.SceneObject.ActiveInHierarchy, $"The container at {x} is {(over ? "hidden over" : "shown beside")} the tray {trayLeft}–{trayRight}.");
+        }
+        Assert.Equal(3, main.CommandsContainers.Count(static c => !c.SceneObject.ActiveInHierarchy));
+
+        for (int i = 0; i < 3; i++)
+        {
+            main.RemoveLastCommand();
+        }
+        Assert.Equal(12, main.Length);
+        Assert.All(main.CommandsContainers, static c => Assert.True(c.SceneObject.ActiveInHierarchy));
+        Assert.False(main.CommandsContainers[0].IsEmpty);
     }
 
     [Fact]

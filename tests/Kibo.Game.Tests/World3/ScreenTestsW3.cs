@@ -6,28 +6,48 @@ using Kibo.Game.World3;
 
 namespace Kibo.Game.Tests.World3;
 
-/// <summary>The fullest World 3 screen: every button the editor can offer, three subprograms of five containers and a long main program.</summary>
+/// <summary>
+/// The fullest World 3 screen: every button the editor can offer, three subprograms of five
+/// containers and a long main program, with grids up to 6 × 6, at every window shape; and the
+/// pictures of creations kept on their command cards.
+/// </summary>
 public class ScreenTestsW3
 {
-    private static string FullLevel(int creates, int subprograms, int length)
+    private static string FullLevel(int creates, int subprograms, int length, int side = 3)
     {
-        string[] sets = ["Set01/SquareRed", "Set01/SquareBlue", "Set01/SquareWhite", "Set02/TriangleRed", "Set02/TriangleYellow"];
+        string[] sets = ["Set01/SquareRed", "Set02/TriangleRed", "Set10/HalfCircleGreen", "Set01/SquareWhite", "Set02/TriangleYellow"];
         string buttons = string.Join(",", Enumerable.Range(0, creates).Select(i =>
             $"{{\"action-type\":\"CreateCoulisse\",\"coulisse-icon-sprite-reference\":\"{PathsW3.Paths.COULISSE_SET}/{sets[i % sets.Length]}\",\"rotation\":{{\"x\":0.0,\"y\":0.0,\"z\":{(i / sets.Length) * 90}.0}}}}").Append("{\"action-type\":\"Rotate\"}"));
         string moves = string.Join(",", new[] { "MoveUp", "MoveDown", "MoveLeft", "MoveRight" }.Select(static m => $"{{\"action-type\":\"{m}\"}}"));
         string subs = FixturesW3.Empty([.. Enumerable.Repeat(5, subprograms)]);
         string config = $"{{\"email-button\":false,\"editable-memory\":true,\"action-buttons-create-coulisse\":[{buttons}],"
             + $"\"action-buttons-others\":[{moves}],\"subprograms\":{subs},\"game-rule\":\"Planning\",\"program-commands-length\":{length},\"workbook-connection\":false}}";
-        return LevelMapW3.Level(["R . .", ". . .", ". . ."], config);
+        string[] rows = [.. Enumerable.Range(0, side).Select(r => string.Join(" ", Enumerable.Range(0, side).Select(c => r == 0 && c == 0 ? "R" : ".")))];
+        return LevelMapW3.Level(rows, config);
+    }
+
+    public static TheoryData<int, int, int, int, int, int> Screens()
+    {
+        var data = new TheoryData<int, int, int, int, int, int>
+        {
+            { 10, 3, 12, 3, 1600, 1000 },
+            { 10, 0, 12, 3, 1600, 1000 },
+            { 6, 3, 8, 3, 1600, 1000 },
+        };
+        foreach ((int width, int height) in new[] { (1024, 768), (1280, 720), (1280, 800), (1920, 1080), (800, 1000) })
+        {
+            data.Add(4, 1, 5, 4, width, height);
+            data.Add(6, 3, 8, 5, width, height);
+            data.Add(10, 3, 12, 6, width, height);
+        }
+        return data;
     }
 
     [Theory]
-    [InlineData(10, 3, 12)]
-    [InlineData(10, 0, 12)]
-    [InlineData(6, 3, 8)]
-    public void Every_offered_button_shows_and_nothing_covers_anything_else(int creates, int subprograms, int length)
+    [MemberData(nameof(Screens))]
+    public void Every_offered_button_shows_and_nothing_covers_anything_else(int creates, int subprograms, int length, int side, int width, int height)
     {
-        using var game = new World3Game([FullLevel(creates, subprograms, length)]);
+        using var game = new World3Game([FullLevel(creates, subprograms, length, side)], width: width, height: height);
         ScreenBox screen = ScreenBox.Screen(game.Runtime.MainCamera!);
         var buttons = game.Runtime.FindComponents<ActionButtonHandlerW3>().Where(static b => b.SceneObject.ActiveInHierarchy && b.Enabled).ToList();
         Assert.Equal(creates, buttons.Count(static b => b.ActionType == ActionEnum.CreateCoulisse));
@@ -51,6 +71,45 @@ public class ScreenTestsW3
             boxes.Add(ScreenBox.Union("panel " + sub.NameEnum, ScreenBox.Sprites(sub.SceneObject, "")));
         }
 
-        ScreenBox.AssertOnScreenAndApart(boxes, screen, $"{creates} creates, {subprograms} subprograms");
+        ScreenBox.AssertOnScreenAndApart(boxes, screen, $"{creates} creates, {subprograms} subprograms, {side} × {side} at {width}×{height}");
+    }
+
+    /// <summary>Creations of every shape, turned, in a subprogram as the level gives it and in the main program as the child adds them.</summary>
+    [Fact]
+    public void The_picture_of_every_creation_stays_on_its_command_card()
+    {
+        string sub = LevelMapW3.SubProgram("SubProgramA", "Create:Set02/TriangleBlue", "Create:Set10/HalfCircleGreen", "Create:Set01/SquareRed");
+        string config = FullLevelConfig(subprograms: $"[{sub}]");
+        using var game = new World3Game([LevelMapW3.Level(["R . .", ". . .", ". . ."], config)]);
+        for (int i = 0; i < 3; i++)
+        {
+            game.TapButton(ActionEnum.CreateCoulisse, i);
+            game.Host.RunSeconds(0.3f);
+            game.TapButton(ActionEnum.MoveRight);
+            game.Host.RunSeconds(0.3f);
+        }
+        game.Host.RunSeconds(1f);
+
+        int seen = 0;
+        foreach (CommandHandler command in game.Runtime.FindComponents<CommandHandler>())
+        {
+            if (command.ActionType != ActionEnum.CreateCoulisse || command.IconHandler?.SceneObject.GetComponent<SpriteRenderer>() is not { Sprite: not null } icon)
+            {
+                continue;
+            }
+            SpriteRenderer card = command.SceneObject.GetComponentsInChildren<SpriteRenderer>().First(static r => r.SceneObject.Name == "Card");
+            ScreenBox picture = ScreenBox.Of("picture " + icon.Sprite.Name, icon);
+            Assert.True(picture.Inside(ScreenBox.Of("card", card)), $"{picture} spills over its card {ScreenBox.Of("card", card)}");
+            seen++;
+        }
+        Assert.Equal(6, seen);
+    }
+
+    private static string FullLevelConfig(string subprograms)
+    {
+        string buttons = string.Join(",", new[] { "Set02/TriangleBlue", "Set10/HalfCircleGreen", "Set01/SquareRed" }.Select(static (s, i) =>
+            $"{{\"action-type\":\"CreateCoulisse\",\"coulisse-icon-sprite-reference\":\"{PathsW3.Paths.COULISSE_SET}/{s}\",\"coulisse-icon-rotation\":{{\"x\":0.0,\"y\":0.0,\"z\":{i * 90}.0}}}}"));
+        return $"{{\"email-button\":false,\"editable-memory\":true,\"action-buttons-create-coulisse\":[{buttons}],"
+            + $"\"action-buttons-others\":[{{\"action-type\":\"MoveRight\"}}],\"subprograms\":{subprograms},\"game-rule\":\"Planning\",\"program-commands-length\":8}}";
     }
 }

@@ -25,13 +25,13 @@ internal sealed class World3Game : HeadlessWorldGame
     }
 
     /// <summary>Opens "world3/unit1/01" of a copy of the bundled data with these levels ("01", "02"… of unit 1) in it.</summary>
-    public World3Game(string[] levels, bool fast = false, MailDeployment? mail = null)
-        : this("world3/unit1/01", CopyWithLevels("world3", levels), fast, mail)
+    public World3Game(string[] levels, bool fast = false, MailDeployment? mail = null, int width = 1600, int height = 1000)
+        : this("world3/unit1/01", CopyWithLevels("world3", levels), fast, mail, width, height)
     {
     }
 
-    private World3Game(string task, TempDataFolder? folder, bool fast, MailDeployment? mail = null)
-        : base(task, folder?.Root ?? ShippedTasks.DataRoot, fast, registerScene: runtime =>
+    private World3Game(string task, TempDataFolder? folder, bool fast, MailDeployment? mail = null, int width = 1600, int height = 1000)
+        : base(task, folder?.Root ?? ShippedTasks.DataRoot, fast, width, height, registerScene: runtime =>
         {
             runtime.Scenes.Register(SceneNames.World3, static rt => World3Scene.Build(rt, GameWorlds.Create()));
             if (mail != null)

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Kibo.Engine;
+using Kibo.Engine.Rendering;
+using Kibo.Framework.Handlers;
+using Kibo.Game.Scenes;
+
+namespace Kibo.Game.World3;
+
+/// <summary>
+/// Where the World 3 playfield goes: into the room the task text, the buttons at the left, the
+/// subprogram panels at the right and the main panel at the bottom leave, scaled down (never up)
+/// when a large grid would reach into them. The room is measured on the design screen (16:10,
+/// 17.28 × 10.8 units), which every window shows, so a grid that fits there fits every window.
+/// </summary>
+public static class LayoutW3
+{
+    public const float SCREEN_HALF_WIDTH = 8.64f;
+    public const float SCREEN_HALF_HEIGHT = 5.4f;
+    public const float MARGIN = 0.15f;
+
+    /// <summary>The task text, under the top row of common controls, stays above this line.</summary>
+    public const float TEXT_BOTTOM = WorldScenes.TASK_TEXT_BOTTOM;
+
+    /// <summary>How far Kibo reaches above the centre of a tile of the top row, in tiles' units.</summary>
+    public const float TOP_REACH = 0.5f;
+
+    /// <summary>
+    /// Scales and moves the scalable area (the parent of the tiles) so that the grid keeps clear of
+    /// the panels and buttons. A grid that already fits keeps its size and place. Returns the scale
+    /// factor applied (1 when nothing changed).
+    /// </summary>
+    public static float FitPlayground(GameObjectHandler container, ProgramPanelsW3 panels, Runtime runtime)
+    {
+        List<TileHandlerW3> tiles = container.SceneObject.GetComponentsInChildren<TileHandlerW3>(includeInactive: false);
+        if (tiles.Count == 0 || tiles[0].SceneObject.Parent?.Parent is not { } area)
+        {
+            return 1f;
+        }
+        (Vector2 gridMin, Vector2 gridMax) = Union(tiles.Select(static t => t.TileSprite.SceneObject));
+        gridMax.Y += TOP_REACH * area.LocalScale.Y;
+        (Vector2 roomMin, Vector2 roomMax) = Room(panels, runtime, (gridMin + gridMax) / 2f);
+
+        Vector2 size = gridMax - gridMin;
+        Vector2 room = roomMax - roomMin;
+        bool inside = gridMin.X >= roomMin.X && gridMin.Y >= roomMin.Y && gridMax.X <= roomMax.X && gridMax.Y <= roomMax.Y;
+        if (inside || room.X <= 0f || room.Y <= 0f)
+        {
+            return 1f;
+        }
+        float factor = MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y));
+        // Scale about the grid's centre, then move that centre into the room as far as it must go.
+        Vector3 pivot = new((gridMin + gridMax) / 2f, 0f);
+        Vector3 p = area.Position;
+        area.LocalScale *= factor;
+        Vector3 moved = pivot + ((p - pivot) * factor);
+        area.Position = new Vector3(moved.X, moved.Y, p.Z);
+        Vector2 half = size * factor / 2f;
+        Vector2 centre = new(pivot.X, pivot.Y);
+        Vector2 target = Vector2.Clamp(centre, roomMin + half, Vector2.Max(roomMin + half, roomMax - half));
+        area.Position += new Vector3(target - centre, 0f);
+        return factor;
+    }
+
+    /// <summary>
+    /// The free rectangle around <paramref name="near"/> on the design screen: below the task text,
+    /// above the main panel, right of the buttons at the left and left of the subprogram panels
+    /// where they stand beside the grid.
+    /// </summary>
+    private static (Vector2 Min, Vector2 Max) Room(ProgramPanelsW3 panels, Runtime runtime, Vector2 near)
+    {
+        float left = -SCREEN_HALF_WIDTH + MARGIN;
+        float right = SCREEN_HALF_WIDTH - MARGIN;
+        float top = TEXT_BOTTOM;
+        float bottom = -SCREEN_HALF_HEIGHT + MARGIN;
+        foreach (ActionButtonHandlerW3 button in runtime.FindComponents<ActionButtonHandlerW3>())
+        {
+            if (button.SceneObject.ActiveInHierarchy && button.Enabled)
+            {
+                left = MathF.Max(left, DesignBox(button.SceneObject).Max.X + MARGIN);
+            }
+        }
+        if (panels.PanelOf(ProgramNameEnum.Main) is { } main && main.SceneObject.ActiveInHierarchy)
+        {
+            bottom = MathF.Max(bottom, DesignBox(main.SceneObject).Max.Y + MARGIN);
+        }
+        foreach (ProgramPanelHandler sub in panels.SubProgramPanels)
+        {
+            if (sub.SceneObject.ActiveInHierarchy)
+            {
+                (Vector2 min, _) = DesignBox(sub.SceneObject);
+                if (min.X > near.X)
+                {
+                    right = MathF.Min(right, min.X - MARGIN);
+                }
+            }
+        }
+        return (new Vector2(left, bottom), new Vector2(right, top));
+    }
+
+    /// <summary>
+    /// The box of the sprites below <paramref name="root"/> where they stand on the design screen:
+    /// a group held at a place of the window (a corner, an edge) is moved back to that place of the
+    /// design screen.
+    /// </summary>
+    private static (Vector2 Min, Vector2 Max) DesignBox(SceneObject root)
+    {
+        (Vector2 min, Vector2 max) = Union([root]);
+        if (root.GetComponentInParent<ScreenAnchorHandler>() is not { } anchor)
+        {
+            return (min, max);
+        }
+        // The design screen is centred on the world's origin.
+        Vector2 design = (anchor.Anchor * new Vector2(SCREEN_HALF_WIDTH, SCREEN_HALF_HEIGHT)) + anchor.Offset;
+        if (anchor.HorizontalOnly)
+        {
+            design.Y = anchor.Offset.Y;
+        }
+        Vector3 now = anchor.SceneObject.Position;
+        Vector2 delta = new Vector2(now.X, now.Y) - design;
+        return (min - delta, max - delta);
+    }
+
+    /// <summary>The world box of every sprite shown below the roots.</summary>
+    private static (Vector2 Min, Vector2 Max) Union(IEnumerable<SceneObject> roots)
+    {
+        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (SceneObject root in roots)
+        {
+            foreach (SpriteRenderer renderer in root.GetComponentsInChildren<SpriteRenderer>(includeInactive: false))
+            {
+                if (!renderer.Enabled || renderer.Sprite == null)
+                {
+                    continue;
+                }
+                (Vector2 min, Vector2 max) = renderer.Sprite.LocalBounds;
+                Matrix4x4 m = renderer.SceneObject.WorldMatrix;
+                foreach (Vector2 corner in new[] { min, max, new Vector2(min.X, max.Y), new Vector2(max.X, min.Y) })
+                {
+                    Vector3 w = Vector3.Transform(new Vector3(corner, 0f), m);
+                    lo = Vector2.Min(lo, new Vector2(w.X, w.Y));
+                    hi = Vector2.Max(hi, new Vector2(w.X, w.Y));
+                }
+            }
+        }
+        return (lo, hi);
+    }
+}
