@@ -161,6 +161,7 @@ internal static class CompositionRoot
         {
             building.GetAwaiter().GetResult();
             runtime.Capture = backend;
+            runtime.WindowMode = backend;
             runtime.TextMeasurer = backend.TextMeasurer;
             runtime.ScreenWidth = backend.WindowWidth;
             runtime.ScreenHeight = backend.WindowHeight;

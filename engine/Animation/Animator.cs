@@ -339,6 +339,9 @@ public sealed class Animator : Component, IFrameAdvanced
         return length > 1e-6f ? length : 1e-6f;
     }
 
+    private static bool IsMovement(AnimatedProperty property) =>
+        property is AnimatedProperty.PositionX or AnimatedProperty.PositionY or AnimatedProperty.PositionZ or AnimatedProperty.Rotation;
+
     private static float LocalTime(AnimationClip clip, float normalized)
     {
         if (clip.Loop)
@@ -441,12 +444,14 @@ public sealed class Animator : Component, IFrameAdvanced
             }
             PreparedClip pc = clips[c];
             float t = LocalTime(pc.Clip, _normalizedTime);
+            // A calm screen keeps a shake's colours (they tell what went wrong) but not its movement.
+            bool still = pc.Clip.Shake && Runtime.ReducedMotion;
             IReadOnlyList<FloatTrack> floats = pc.Clip.FloatTracks;
             int nf = Math.Min(floats.Count, pc.FloatSlots.Length);
             for (int i = 0; i < nf; i++)
             {
                 int slot = pc.FloatSlots[i];
-                _sum[slot] += w * floats[i].Sample(t);
+                _sum[slot] += w * floats[i].Sample(still && IsMovement(floats[i].Property) ? pc.Clip.Length : t);
                 _weight[slot] += w;
             }
             IReadOnlyList<SpriteTrack> sprites = pc.Clip.SpriteTracks;

@@ -257,6 +257,7 @@ public sealed class UiSystem : IFrameSystem, IOverlaySource
     private void LayoutAll()
     {
         _layout.Measurer = _runtime.TextMeasurer;
+        _layout.TextScale = _runtime.TextScale;
         for (int i = 0; i < _canvases.Count; i++)
         {
             UiCanvas canvas = _canvases[i];

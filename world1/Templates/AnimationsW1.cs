@@ -56,7 +56,7 @@ public static class AnimationsW1
         AnimatorState idle = c.AddState("Idle", Still("tile idle"));
         AnimatorState click = c.AddState("Click", AnimationClip.Once("tile click", 0.3f)
             .Scale(PICTURE, (0f, Vector2.One), (0.1f, new Vector2(1.06f, 1.06f)), (0.3f, Vector2.One)));
-        AnimatorState error = c.AddState("Error", AnimationClip.Once("tile error", 0.6f)
+        AnimatorState error = c.AddState("Error", AnimationClip.Once("tile error", 0.6f).AsShake()
             .Color(PICTURE, Flash(0.6f, 2))
             .Curve(PICTURE, AnimatedProperty.PositionX, (0f, 0f), (0.1f, -0.08f), (0.2f, 0.08f), (0.3f, -0.05f), (0.4f, 0.05f), (0.5f, 0f)));
         AnimatorState selected = c.AddState("Selected", AnimationClip.Looping("tile selected", 1f).Alpha(RING, (0f, 1f), (1f, 1f)));
@@ -115,7 +115,7 @@ public static class AnimationsW1
         c.AddTrigger("errorFullPanel").AddTrigger("errorIncorrectCoulisse");
         AnimatorState idle = c.AddState("Idle", Still("box idle"));
         AnimatorState full = c.AddState("Full", AnimationClip.Once("box full", 0.8f).Color(BOX, Flash(0.8f, 3)));
-        AnimatorState incorrect = c.AddState("Incorrect", AnimationClip.Once("box incorrect", 0.7f)
+        AnimatorState incorrect = c.AddState("Incorrect", AnimationClip.Once("box incorrect", 0.7f).AsShake()
             .Color(BOX, Flash(0.7f, 2))
             .Curve(BOX, AnimatedProperty.PositionX, (0f, 0f), (0.1f, -0.1f), (0.2f, 0.1f), (0.3f, -0.07f), (0.4f, 0.07f), (0.5f, -0.03f), (0.6f, 0f)));
         c.AddAnyStateTransition(full).WhenTrigger("errorFullPanel").CanTransitionToSelf = true;
