@@ -13,6 +13,7 @@ public static class GameScenes
     public static WorldTable Register(Runtime runtime, WorldTable worlds)
     {
         MenuScenes.Register(runtime, worlds);
+        Settings.SettingsScene.Register(runtime, worlds, static () => World3.MailSettings.Current?.From);
         worlds.RegisterScenes(runtime.Scenes);
         return worlds;
     }

@@ -16,4 +16,5 @@ public static class SceneNames
     public const string World1Admin = WorldRowW1.EDITOR_SCENE;
     public const string World2Admin = WorldRowW2.EDITOR_SCENE;
     public const string World3Admin = WorldRowW3.EDITOR_SCENE;
+    public const string Settings = Kibo.Game.Scenes.Settings.SettingsScene.NAME;
 }
