@@ -109,8 +109,9 @@ public sealed class FieldHandlerSettings : FieldHandlerWF
         }
         _built = true;
         canvas.Theme = new UiTheme { Accent = Violet, FontSize = 38 };
-        UiImage card = canvas.Add(new UiImage { Name = "SettingsCard", Size = new Vector2(1640, 940), Color = UiTheme.Default.Paper.WithAlpha(0.96f), CornerRadius = 48 });
-        card.Add(new UiImage { Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0, 0), Size = new Vector2(1400, 12), Color = Violet, CornerRadius = 6 });
+        // A paper card with a violet rim, as the game's other cards have a rim of their own colour.
+        canvas.Add(new UiImage { Name = "SettingsRim", Size = new Vector2(1656, 956), Color = Violet, CornerRadius = 56 });
+        UiImage card = canvas.Add(new UiImage { Name = "SettingsCard", Size = new Vector2(1640, 940), Color = UiTheme.Default.Paper, CornerRadius = 48 });
         card.Add(new UiLabel(T(TITLE_KEY)) { Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0, 40), Size = new Vector2(1000, 90), FontSize = 64, Alignment = TextAlignment.Center });
         BackButton = card.Add(new UiButton(T(BACK_KEY)) { Name = "Back", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(40, 36), Size = new Vector2(260, 100) });
         BackButton.Clicked += GoBack;
