@@ -179,19 +179,21 @@ public static class MenuScenes
         var theme = new GearTheme();
         canvas.Theme = theme;
         UiButton gear = canvas.Add(new UiButton { Name = "SettingsGear", Anchor = Vector2.One, Pivot = Vector2.One, Position = new Vector2(-24, -70), Size = new Vector2(104, 104) });
-        UiLabel hint = canvas.Add(new UiLabel
+        UiImage pill = canvas.Add(new UiImage
         {
             Name = "SettingsHoldHint",
             Anchor = Vector2.One,
             Pivot = new Vector2(1f, 1f),
             Position = new Vector2(-140, -90),
-            Size = new Vector2(560, 64),
-            FontSize = 34,
-            Alignment = TextAlignment.Right,
+            Size = new Vector2(420, 64),
+            Color = theme.Paper.WithAlpha(0.95f),
+            CornerRadius = 32,
         });
+        UiLabel hint = pill.Add(new UiLabel { Stretch = true, FontSize = 34, Alignment = TextAlignment.Center });
         HoldGate gate = ui.AddComponent<HoldGate>();
         gate.Button = gear;
         gate.Hint = hint;
+        gate.HintBox = pill;
         gate.Opened = () => runtime.Scenes.Load(SettingsScene.NAME);
         theme.Gate = gate;
         gate.HintText = () => LocalizationManager.INSTANCE.GetInGameText(SettingsScene.HOLD_KEY);

@@ -25,6 +25,11 @@ public sealed class HoldGate : Component
     /// <summary>"Hold to open", shown after a short tap.</summary>
     public UiLabel? Hint { get; set; }
 
+    /// <summary>What is shown and hidden with the hint (its paper pill); the label itself when none.</summary>
+    public UiElement? HintBox { get; set; }
+
+    private UiElement? Shown => HintBox ?? Hint;
+
     /// <summary>The hint's words, asked for when it shows (the language may have changed).</summary>
     public Func<string>? HintText { get; set; }
 
@@ -34,7 +39,7 @@ public sealed class HoldGate : Component
     /// <summary>How far the hold has come, 0..1.</summary>
     public float Progress => Math.Clamp(_held / HOLD_SECONDS, 0f, 1f);
 
-    public bool IsHintShown => Hint?.Visible == true;
+    public bool IsHintShown => Shown?.Visible == true;
 
     public override void OnCreated()
     {
@@ -42,9 +47,9 @@ public sealed class HoldGate : Component
         {
             Button.Clicked += ShortTap;
         }
-        if (Hint != null)
+        if (Shown != null)
         {
-            Hint.Visible = false;
+            Shown.Visible = false;
         }
     }
 
@@ -54,7 +59,7 @@ public sealed class HoldGate : Component
         if (!_fired && Hint != null)
         {
             Hint.Text = HintText?.Invoke() ?? Hint.Text;
-            Hint.Visible = true;
+            Shown!.Visible = true;
             _hintLeft = HINT_SECONDS;
         }
     }
@@ -76,9 +81,9 @@ public sealed class HoldGate : Component
             _held = 0f;
             _fired = false;
         }
-        if (_hintLeft > 0 && (_hintLeft -= dt) <= 0 && Hint != null)
+        if (_hintLeft > 0 && (_hintLeft -= dt) <= 0 && Shown != null)
         {
-            Hint.Visible = false;
+            Shown.Visible = false;
         }
     }
 }
