@@ -80,7 +80,7 @@ public sealed class FieldHandlerSettings : FieldHandlerWF
 
     public UiGroup? AboutPage { get; private set; }
 
-    public UiInputField? AboutText { get; private set; }
+    public ScrollingText? AboutText { get; private set; }
 
     public IReadOnlyList<UiButton> EditorButtons { get; private set; } = [];
 
@@ -176,7 +176,13 @@ public sealed class FieldHandlerSettings : FieldHandlerWF
         AboutPage = Page(canvas, "AboutPage", new Vector2(1600, 900));
         UiImage aboutCard = (UiImage)AboutPage.Children[1];
         aboutCard.Add(new UiLabel(T(ABOUT_TITLE_KEY) + "  ·  v " + Runtime.Platform.ApplicationVersion) { Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0, 30), Size = new Vector2(1400, 80), FontSize = 50, Alignment = TextAlignment.Center });
-        AboutText = aboutCard.Add(new UiInputField { Name = "Licences", Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0, 130), Size = new Vector2(1500, 610), Multiline = true, ReadOnly = true, FontSize = 26 });
+        AboutText = aboutCard.Add(new ScrollingText { Name = "Licences", Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(-60, 130), Size = new Vector2(1380, 610), FontSize = 24 });
+        Sprite? previous = SceneKit.FindSprite(Runtime, Playfield.Looks.ControlTemplates.BUTTONS_TEXTURE, "IconPrevious");
+        Sprite? next = SceneKit.FindSprite(Runtime, Playfield.Looks.ControlTemplates.BUTTONS_TEXTURE, "IconNext");
+        UiButton up = aboutCard.Add(new UiButton { Icon = previous, Name = "LicencesUp", Anchor = new Vector2(1f, 0f), Pivot = new Vector2(1f, 0f), Position = new Vector2(-50, 130), Size = new Vector2(110, 110) });
+        UiButton down = aboutCard.Add(new UiButton { Icon = next, Name = "LicencesDown", Anchor = new Vector2(1f, 0f), Pivot = new Vector2(1f, 1f), Position = new Vector2(-50, 740), Size = new Vector2(110, 110) });
+        up.Clicked += () => AboutText.Scroll(-AboutText.VisibleLines);
+        down.Clicked += () => AboutText.Scroll(AboutText.VisibleLines);
         UiButton close = aboutCard.Add(new UiButton(T(CLOSE_KEY)) { Name = "AboutClose", Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), Position = new Vector2(0, -30), Size = new Vector2(320, 110) });
         close.Clicked += () => AboutPage.SetShown(false);
     }

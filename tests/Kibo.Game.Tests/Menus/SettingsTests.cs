@@ -189,6 +189,10 @@ public sealed class SettingsTests
         Assert.True(settings.IsAboutShown);
         Assert.Contains("SIL Open Font License", settings.AboutText!.Text, StringComparison.Ordinal);
         Assert.Contains("zlib", settings.AboutText.Text, StringComparison.Ordinal);
+        // The licences are far longer than the page: the wheel over them scrolls.
+        menu.Host.MoveTo(settings.AboutText.Canvas!.CanvasToScreen(settings.AboutText.Rect.Center));
+        menu.Host.Wheel(-1f);
+        Assert.Equal(3, settings.AboutText.FirstLine);
         menu.Host.PressKeys(Key.Escape);
         Assert.False(settings.IsAboutShown);
         menu.Host.PressKeys(Key.Escape);
