@@ -5,7 +5,7 @@ using Kibo.Game.World3;
 
 namespace Kibo.Game.Scenes;
 
-/// <summary>The eight scenes of this game, loaded by name (or by "Scenes/" and the name); each world names its own.</summary>
+/// <summary>The nine scenes of this game (the settings screen among them), loaded by name (or by "Scenes/" and the name); each world names its own.</summary>
 public static class SceneNames
 {
     public const string MainScreen = MenuScenes.MAIN_SCREEN;
