@@ -47,7 +47,7 @@ internal static class CompositionRoot
         WorldTable worlds = GameWorlds.Create();
         return
         [
-            ("the game", [SceneNames.MainScreen, SceneNames.TasksMenu, .. worlds.Rows.Select(static r => r.SceneName)]),
+            ("the game", [SceneNames.MainScreen, SceneNames.TasksMenu, .. worlds.Rows.Select(static r => r.SceneName), SceneNames.Settings]),
             ("the editors", [.. worlds.Rows.Select(static r => r.EditorSceneName)]),
             ("the showcases", [ShowcaseScene.Name, Kibo.Game.Playfield.Showcase.PlayfieldShowcase.Name, Kibo.Game.World2.ProgramPanelShowcase.Name, Kibo.Game.World3.ProgramPanelShowcaseW3.Name]),
         ];

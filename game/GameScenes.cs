@@ -13,8 +13,8 @@ public static class GameScenes
     public static WorldTable Register(Runtime runtime, WorldTable worlds)
     {
         MenuScenes.Register(runtime, worlds);
-        Settings.SettingsScene.Register(runtime, worlds, static () => World3.MailSettings.Current?.From);
         worlds.RegisterScenes(runtime.Scenes);
+        Settings.SettingsScene.Register(runtime, worlds, static () => World3.MailSettings.Current?.From);
         return worlds;
     }
 }

@@ -176,6 +176,20 @@ public sealed class AnimationClip(string name)
     /// <summary>A clip that plays once and holds its last pose.</summary>
     public static AnimationClip Once(string name, float length = -1) => new(name) { Loop = false, Length = length };
 
+    /// <summary>
+    /// A flash (colours blinking): with <see cref="Runtime.ReducedMotion"/> its colour tracks hold
+    /// the colour they have at this time until the clip ends, one steady tint instead of a blink.
+    /// Null for a clip that does not flash.
+    /// </summary>
+    public float? FlashPeak { get; set; }
+
+    /// <summary>Marks the clip as a flash whose colour at <paramref name="peak"/> seconds stands for it.</summary>
+    public AnimationClip AsFlash(float peak)
+    {
+        FlashPeak = peak;
+        return this;
+    }
+
     /// <summary>Marks the clip as a shake (see <see cref="Shake"/>).</summary>
     public AnimationClip AsShake()
     {

@@ -4,6 +4,7 @@ using Kibo.Engine.Animation;
 using Kibo.Engine.Input;
 using Kibo.Engine.IO;
 using Kibo.Engine.Particles;
+using Kibo.Engine.Rendering;
 using Kibo.Engine.UI;
 using Kibo.Framework.Sound;
 using Kibo.Game.Scenes;
@@ -80,8 +81,11 @@ public sealed class SettingsTests
         Runtime runtime = menu.Runtime;
         SceneObject o = runtime.CreateObject("Effects");
         ParticleSystem sparks = o.AddComponent<ParticleSystem>();
+        SpriteRenderer face = o.AddComponent<SpriteRenderer>();
+        Color red = Color.FromHex("#E0584F");
         var controller = new AnimatorController("shake");
-        controller.AddState("Error", AnimationClip.Once("error", 0.6f).AsShake()
+        controller.AddState("Error", AnimationClip.Once("error", 0.6f).AsShake().AsFlash(0.15f)
+            .Color("", (0f, Color.White), (0.15f, red), (0.3f, Color.White), (0.45f, red), (0.6f, Color.White))
             .Curve("", AnimatedProperty.PositionX, (0f, 0f), (0.2f, 0.5f), (0.6f, 0f)));
         Animator animator = o.AddComponent<Animator>();
         animator.Controller = controller;
@@ -91,10 +95,15 @@ public sealed class SettingsTests
         sparks.Emit(10);
         sparks.Play();
         Pulse pulse = Pulse.On(o, 2f);
+        animator.Play("Error", 0f);
         menu.Host.RunSeconds(0.2f);
         Assert.Equal(0, sparks.ParticleCount);
         Assert.False(sparks.IsPlaying);
         Assert.Equal(0f, o.LocalPosition.X, 3);
+        // The error still shows red, steadily instead of blinking.
+        Assert.Equal(red, face.Color);
+        menu.Host.RunSeconds(0.15f);
+        Assert.Equal(red, face.Color);
         float held = o.LocalScale.X;
         menu.Host.RunSeconds(0.5f);
         Assert.True(pulse.IsPulsing);
