@@ -24,7 +24,7 @@ public sealed class QuitDialog : Component
 
     public UiButton? StayButton { get; private set; }
 
-    public bool IsShown => _group is { Interactable: true };
+    public bool IsShown => DialogPage.IsShown(_group);
 
     /// <summary>The dialog of the scene, made hidden on its first use.</summary>
     public static QuitDialog Of(Runtime runtime) =>
@@ -41,9 +41,7 @@ public sealed class QuitDialog : Component
     {
         UiCanvas canvas = SceneObject.AddComponent<UiCanvas>();
         canvas.SortOrder = 60;
-        _group = canvas.Add(new UiGroup { Stretch = true, Name = "QuitDim" });
-        _group.Add(new UiImage { Stretch = true, Color = Color.FromHex("#1E1B2E").WithAlpha(0.55f) });
-        UiImage card = _group.Add(new UiImage { Size = new Vector2(980, 520), Color = UiTheme.Default.Paper, CornerRadius = 48 });
+        (_group, UiImage card) = DialogPage.Make(canvas.Root, "QuitDim", new Vector2(980, 520), 48);
         _question = card.Add(new UiLabel()
         {
             Anchor = new Vector2(0.5f, 0f),
@@ -60,7 +58,7 @@ public sealed class QuitDialog : Component
             Pivot = new Vector2(1f, 1f),
             Position = new Vector2(-30, -70),
             Size = new Vector2(400, 130),
-            Color = Color.FromHex("#5FB86A"),
+            Color = DialogPage.Keep,
             Name = "KeepPlaying",
         });
         QuitButton = card.Add(new UiButton()
@@ -69,12 +67,11 @@ public sealed class QuitDialog : Component
             Pivot = new Vector2(0f, 1f),
             Position = new Vector2(30, -70),
             Size = new Vector2(400, 130),
-            Color = Color.FromHex("#D9665B"),
+            Color = DialogPage.End,
             Name = "StopPlaying",
         });
         StayButton.Clicked += Close;
         QuitButton.Clicked += () => Runtime.RequestQuit();
-        _group.SetShown(false);
     }
 
     /// <summary>Shows the question in the current language.</summary>

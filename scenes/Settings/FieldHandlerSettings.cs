@@ -4,6 +4,7 @@ using Kibo.Engine.Input;
 using Kibo.Engine.Rendering;
 using Kibo.Engine.UI;
 using Kibo.Framework.Data;
+using Kibo.Game.Scenes.Menus;
 
 namespace Kibo.Game.Scenes.Settings;
 
@@ -89,9 +90,9 @@ public sealed class FieldHandlerSettings : FieldHandlerWF
 
     public bool IsBuilt => _built;
 
-    public bool IsAboutShown => AboutPage is { Interactable: true };
+    public bool IsAboutShown => DialogPage.IsShown(AboutPage);
 
-    public bool IsResetShown => ResetPage is { Interactable: true };
+    public bool IsResetShown => DialogPage.IsShown(ResetPage);
 
     protected override void OnStartUpDone()
     {
@@ -153,7 +154,7 @@ public sealed class FieldHandlerSettings : FieldHandlerWF
         EditorButtons = editors;
 
         card.Add(new UiLabel(T(PROGRESS_KEY)) { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(x, 490), Size = new Vector2(720, 60) });
-        ResetButton = card.Add(new UiButton(T(RESET_KEY)) { Name = "ResetProgress", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(x, 555), Size = new Vector2(460, 100), Color = Color.FromHex("#D9665B"), FontSize = 34 });
+        ResetButton = card.Add(new UiButton(T(RESET_KEY)) { Name = "ResetProgress", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(x, 555), Size = new Vector2(460, 100), Color = DialogPage.End, FontSize = 34 });
         ResetButton.Clicked += () => ResetPage?.SetShown(true);
 
         string? sender = MailSender();
@@ -165,16 +166,14 @@ public sealed class FieldHandlerSettings : FieldHandlerWF
         AboutButton = card.Add(new UiButton(T(ABOUT_KEY)) { Name = "About", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(x + 360, 770), Size = new Vector2(340, 100) });
         AboutButton.Clicked += OpenAbout;
 
-        ResetPage = Page(canvas, "ResetPage", new Vector2(1000, 480));
-        UiImage resetCard = (UiImage)ResetPage.Children[1];
+        (ResetPage, UiImage resetCard) = DialogPage.Make(canvas.Root, "ResetPage", new Vector2(1000, 480));
         resetCard.Add(new UiLabel(T(RESET_QUESTION_KEY)) { Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0, 50), Size = new Vector2(880, 200), FontSize = 44, Alignment = TextAlignment.Center, Wrap = true });
-        UiButton no = resetCard.Add(new UiButton(T(NO_KEY)) { Name = "ResetNo", Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(1f, 1f), Position = new Vector2(-30, -50), Size = new Vector2(400, 120), Color = Color.FromHex("#5FB86A") });
-        ResetYes = resetCard.Add(new UiButton(T(RESET_YES_KEY)) { Name = "ResetYes", Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0f, 1f), Position = new Vector2(30, -50), Size = new Vector2(400, 120), Color = Color.FromHex("#D9665B"), FontSize = 34 });
+        UiButton no = resetCard.Add(new UiButton(T(NO_KEY)) { Name = "ResetNo", Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(1f, 1f), Position = new Vector2(-30, -50), Size = new Vector2(400, 120), Color = DialogPage.Keep });
+        ResetYes = resetCard.Add(new UiButton(T(RESET_YES_KEY)) { Name = "ResetYes", Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0f, 1f), Position = new Vector2(30, -50), Size = new Vector2(400, 120), Color = DialogPage.End, FontSize = 34 });
         no.Clicked += () => ResetPage.SetShown(false);
         ResetYes.Clicked += ResetProgress;
 
-        AboutPage = Page(canvas, "AboutPage", new Vector2(1600, 900));
-        UiImage aboutCard = (UiImage)AboutPage.Children[1];
+        (AboutPage, UiImage aboutCard) = DialogPage.Make(canvas.Root, "AboutPage", new Vector2(1600, 900));
         aboutCard.Add(new UiLabel(T(ABOUT_TITLE_KEY) + "  ·  v " + Runtime.Platform.ApplicationVersion) { Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0, 30), Size = new Vector2(1400, 80), FontSize = 50, Alignment = TextAlignment.Center });
         AboutText = aboutCard.Add(new ScrollingText { Name = "Licences", Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(-60, 130), Size = new Vector2(1380, 610), FontSize = 24 });
         Sprite? previous = SceneKit.FindSprite(Runtime, Playfield.Looks.ControlTemplates.BUTTONS_TEXTURE, "IconPrevious");
@@ -194,16 +193,6 @@ public sealed class FieldHandlerSettings : FieldHandlerWF
         slider.SetValueWithoutNotify(MathF.Round(GameSettings.Volume(Runtime, setting) * 10f));
         slider.ValueChanged += v => GameSettings.SetVolume(Runtime, setting, v / 10f);
         return slider;
-    }
-
-    /// <summary>A page over the screen: a dim that takes every tap, and a paper card (its second child).</summary>
-    private static UiGroup Page(UiCanvas canvas, string name, Vector2 size)
-    {
-        UiGroup page = canvas.Add(new UiGroup { Name = name, Stretch = true });
-        page.Add(new UiImage { Stretch = true, Color = Color.FromHex("#1E1B2E").WithAlpha(0.55f) });
-        page.Add(new UiImage { Size = size, Color = UiTheme.Default.Paper, CornerRadius = 40 });
-        page.SetShown(false);
-        return page;
     }
 
     private void FillLanguages(UiDropdown dropdown)
