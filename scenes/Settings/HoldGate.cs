@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kibo.Engine;
+using Kibo.Engine.Input;
 using Kibo.Engine.Rendering;
 using Kibo.Engine.UI;
 
@@ -67,7 +68,10 @@ public sealed class HoldGate : Component
     public override void OnEachFrame()
     {
         float dt = Runtime.Time.UnscaledDeltaTime;
-        if (Button is { IsPressed: true, Visible: true } && !_fired)
+        // Held with the pointer, or with Enter or Space while it has the keyboard's focus.
+        bool held = Button is { Visible: true } gear
+            && (gear.IsPressed || (gear.IsFocused && (Runtime.Input.GetKey(Key.Enter) || Runtime.Input.GetKey(Key.Space))));
+        if (held && !_fired)
         {
             _held += dt;
             if (_held >= HOLD_SECONDS)
@@ -76,7 +80,7 @@ public sealed class HoldGate : Component
                 Opened?.Invoke();
             }
         }
-        else if (Button is not { IsPressed: true })
+        else if (!held)
         {
             _held = 0f;
             _fired = false;

@@ -177,6 +177,24 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void The_gear_opens_when_Enter_is_held_on_it_but_not_on_a_press_of_Enter()
+    {
+        using var menu = new MenuGame();
+        menu.OpenMainScreen();
+        HoldGate gate = menu.Runtime.FindComponent<HoldGate>()!;
+        UiSystem.For(menu.Runtime).Focus(gate.Button);
+        menu.Host.PressKeys(Key.Enter);
+        menu.Host.RunFrames(3);
+        Assert.Equal(MenuScenes.MAIN_SCREEN, menu.Runtime.Scenes.ActiveSceneName);
+
+        menu.Host.Backend.Queue(InputEvent.Press(Key.Enter));
+        menu.Host.RunSeconds(HoldGate.HOLD_SECONDS + 0.2f);
+        menu.Host.Backend.Queue(InputEvent.Release(Key.Enter));
+        menu.Host.RunFrames(3);
+        Assert.Equal(SettingsScene.NAME, menu.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
     public void Reset_asks_then_forgets_every_player_and_the_mail_shows_no_password()
     {
         using var menu = new MenuGame { MailSender = "class@school.example" };
