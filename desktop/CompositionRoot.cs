@@ -48,7 +48,7 @@ internal static class CompositionRoot
         WorldTable worlds = GameWorlds.Create();
         return
         [
-            ("the game", [SceneNames.MainScreen, SceneNames.TasksMenu, .. worlds.Rows.Select(static r => r.SceneName)]),
+            ("the game", [SceneNames.MainScreen, SceneNames.TasksMenu, .. worlds.Rows.Select(static r => r.SceneName), SceneNames.Settings]),
             ("the editors", [.. worlds.Rows.Select(static r => r.EditorSceneName)]),
             ("for grown-ups", [SceneNames.ClassOverview]),
             ("the showcases", [ShowcaseScene.Name, Kibo.Game.Playfield.Showcase.PlayfieldShowcase.Name, Kibo.Game.World2.ProgramPanelShowcase.Name, Kibo.Game.World3.ProgramPanelShowcaseW3.Name]),
@@ -174,6 +174,7 @@ internal static class CompositionRoot
         {
             building.GetAwaiter().GetResult();
             runtime.Capture = backend;
+            runtime.WindowMode = backend;
             runtime.TextMeasurer = backend.TextMeasurer;
             runtime.ScreenWidth = backend.WindowWidth;
             runtime.ScreenHeight = backend.WindowHeight;

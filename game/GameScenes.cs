@@ -15,6 +15,7 @@ public static class GameScenes
         MenuScenes.Register(runtime, worlds);
         worlds.RegisterScenes(runtime.Scenes);
         Overview.OverviewScenes.Register(runtime, worlds);
+        Settings.SettingsScene.Register(runtime, worlds, static () => World3.MailSettings.Current?.From);
         return worlds;
     }
 }

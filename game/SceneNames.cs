@@ -5,7 +5,7 @@ using Kibo.Game.World3;
 
 namespace Kibo.Game.Scenes;
 
-/// <summary>The eight scenes of this game, loaded by name (or by "Scenes/" and the name); each world names its own.</summary>
+/// <summary>The nine scenes of this game (the settings screen among them), loaded by name (or by "Scenes/" and the name); each world names its own.</summary>
 public static class SceneNames
 {
     public const string MainScreen = MenuScenes.MAIN_SCREEN;
@@ -17,4 +17,5 @@ public static class SceneNames
     public const string World2Admin = WorldRowW2.EDITOR_SCENE;
     public const string World3Admin = WorldRowW3.EDITOR_SCENE;
     public const string ClassOverview = Overview.FieldHandlerClassOverview.SCENE;
+    public const string Settings = Kibo.Game.Scenes.Settings.SettingsScene.NAME;
 }

@@ -409,9 +409,61 @@ SETS = {
 }
 
 
+# ------------------------------------------------------------------------------ colour marks ---
+
+# Colour is never the only cue: each colour a child can pick has its own mark, a small paper badge
+# with an ink sign, worn at the corner of a shape's button and of the editor's swatch. The signs
+# differ in outline (ring, dot, heart, triangle, star, plus, wave, diamond, square, cross), so
+# they are told apart without seeing colour at all.
+MARK = 112
+INK = "#3A3A4A"
+
+
+def mark(name, sign):
+    s = Svg(MARK, MARK, name)
+    c = MARK / 2
+    s.add('<circle cx="%s" cy="%s" r="%s" fill="#FBF6EC" stroke="%s" stroke-width="6"/>' % (n(c), n(c), n(c - 4), INK))
+    s.add('<g transform="translate(%s %s)">' % (n(c), n(c)))
+    sign(s)
+    s.add("</g>")
+    return s
+
+
+def _fill(s, d):
+    s.add('<path d="%s" fill="%s" stroke="%s" stroke-width="4" stroke-linejoin="round"/>' % (d, INK, INK))
+
+
+def _star(s):
+    pts = []
+    for i in range(10):
+        r = 30 if i % 2 == 0 else 13
+        a = -math.pi / 2 + i * math.pi / 5
+        pts.append("%s,%s" % (n(r * math.cos(a)), n(r * math.sin(a))))
+    _fill(s, "M" + " L".join(pts) + " Z")
+
+
+MARK_SIGNS = {
+    "White": lambda s: s.add('<circle r="20" fill="none" stroke="%s" stroke-width="8"/>' % INK),
+    "Ink": lambda s: s.add('<circle r="22" fill="%s"/>' % INK),
+    "Red": lambda s: _fill(s, "M0,24 C-30,4 -28,-22 -12,-24 C-4,-25 0,-18 0,-14 C0,-18 4,-25 12,-24 C28,-22 30,4 0,24 Z"),
+    "Orange": lambda s: _fill(s, "M0,-25 L26,20 L-26,20 Z"),
+    "Yellow": _star,
+    "Green": lambda s: line(s, "M0,-24 V24 M-24,0 H24", INK, 12),
+    "Blue": lambda s: line(s, "M-26,-8 q8,-12 17,0 t17,0 t17,0 M-26,12 q8,-12 17,0 t17,0 t17,0", INK, 7),
+    "Violet": lambda s: _fill(s, "M0,-27 L22,0 L0,27 L-22,0 Z"),
+    "Grey": lambda s: _fill(s, "M-18,-18 H18 V18 H-18 Z"),
+    "Brown": lambda s: line(s, "M-18,-18 L18,18 M18,-18 L-18,18", INK, 11),
+}
+
+
+def marks():
+    return [("Mark" + name, mark("Mark" + name, sign)) for name, sign in MARK_SIGNS.items()]
+
+
 def main():
     for name, make in SETS.items():
         write_sheet("Coulisses/" + name, make())
+    write_sheet("Marks", marks())
     write_sheet("Controls", [("Primary_0", icon("Primary_0", arrow(-90))),
                              ("Primary_1", icon("Primary_1", arrow(180))),
                              ("Primary_2", icon("Primary_2", arrow(0))),

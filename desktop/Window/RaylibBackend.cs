@@ -19,7 +19,7 @@ internal sealed record WindowOptions(string Title, WindowPlacement Placement, IA
 /// engine ordered input events, plays sound and renders the camera off-screen. Only this folder
 /// and the composition root know raylib.
 /// </summary>
-internal sealed class RaylibBackend : IBackend, IScreenCapture
+internal sealed class RaylibBackend : IBackend, IScreenCapture, IWindowMode
 {
     private readonly WindowEventQueue? _events;
     private readonly PolledInput? _polled;
@@ -224,6 +224,14 @@ internal sealed class RaylibBackend : IBackend, IScreenCapture
         finally
         {
             Raylib.UnloadDroppedFiles(files);
+        }
+    }
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen != Fullscreen)
+        {
+            ToggleFullscreen();
         }
     }
 

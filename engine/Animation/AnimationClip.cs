@@ -128,6 +128,9 @@ public sealed class AnimationClip(string name)
     /// <summary>Plays again from the start when it reaches its end; otherwise holds its last pose.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>A shake or wobble: with <see cref="Runtime.ReducedMotion"/> its position and rotation tracks hold their last keys (colours and scale play on).</summary>
+    public bool Shake { get; set; }
+
     /// <summary>Seconds; unless set, the time of the last key or event.</summary>
     public float Length
     {
@@ -172,6 +175,27 @@ public sealed class AnimationClip(string name)
 
     /// <summary>A clip that plays once and holds its last pose.</summary>
     public static AnimationClip Once(string name, float length = -1) => new(name) { Loop = false, Length = length };
+
+    /// <summary>
+    /// A flash (colours blinking): with <see cref="Runtime.ReducedMotion"/> its colour tracks hold
+    /// the colour they have at this time until the clip ends, one steady tint instead of a blink.
+    /// Null for a clip that does not flash.
+    /// </summary>
+    public float? FlashPeak { get; set; }
+
+    /// <summary>Marks the clip as a flash whose colour at <paramref name="peak"/> seconds stands for it.</summary>
+    public AnimationClip AsFlash(float peak)
+    {
+        FlashPeak = peak;
+        return this;
+    }
+
+    /// <summary>Marks the clip as a shake (see <see cref="Shake"/>).</summary>
+    public AnimationClip AsShake()
+    {
+        Shake = true;
+        return this;
+    }
 
     public AnimationClip Curve(string path, AnimatedProperty property, params Keyframe[] keys)
     {

@@ -339,6 +339,12 @@ public sealed class Animator : Component, IFrameAdvanced
         return length > 1e-6f ? length : 1e-6f;
     }
 
+    private static bool IsColour(AnimatedProperty property) =>
+        property is AnimatedProperty.ColorR or AnimatedProperty.ColorG or AnimatedProperty.ColorB or AnimatedProperty.ColorA;
+
+    private static bool IsMovement(AnimatedProperty property) =>
+        property is AnimatedProperty.PositionX or AnimatedProperty.PositionY or AnimatedProperty.PositionZ or AnimatedProperty.Rotation;
+
     private static float LocalTime(AnimationClip clip, float normalized)
     {
         if (clip.Loop)
@@ -441,12 +447,19 @@ public sealed class Animator : Component, IFrameAdvanced
             }
             PreparedClip pc = clips[c];
             float t = LocalTime(pc.Clip, _normalizedTime);
+            // A calm screen keeps a shake's colours (they tell what went wrong) but not its movement.
+            bool still = pc.Clip.Shake && Runtime.ReducedMotion;
+            float? steady = Runtime.ReducedMotion && pc.Clip.FlashPeak is { } peak ? (t >= pc.Clip.Length ? t : peak) : null;
             IReadOnlyList<FloatTrack> floats = pc.Clip.FloatTracks;
             int nf = Math.Min(floats.Count, pc.FloatSlots.Length);
             for (int i = 0; i < nf; i++)
             {
                 int slot = pc.FloatSlots[i];
-                _sum[slot] += w * floats[i].Sample(t);
+                AnimatedProperty property = floats[i].Property;
+                float at = still && IsMovement(property) ? pc.Clip.Length
+                    : steady is { } held && IsColour(property) ? held
+                    : t;
+                _sum[slot] += w * floats[i].Sample(at);
                 _weight[slot] += w;
             }
             IReadOnlyList<SpriteTrack> sprites = pc.Clip.SpriteTracks;

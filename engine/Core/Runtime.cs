@@ -117,6 +117,9 @@ public sealed class Runtime
     /// <summary>Renders a camera's view into a picture; set by the host (headless gives a blank picture).</summary>
     public IScreenCapture? Capture { get; set; }
 
+    /// <summary>Switches the window between fullscreen and windowed; set by the desktop host, null headless.</summary>
+    public Hosting.IWindowMode? WindowMode { get; set; }
+
     /// <summary>Window size in pixels, set by the host every frame.</summary>
     public int ScreenWidth { get; set; } = 1600;
 
@@ -134,6 +137,16 @@ public sealed class Runtime
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>
+    /// Calm screen for a child who needs it: particle systems emit nothing, clips marked
+    /// <see cref="Animation.AnimationClip.Shake"/> hold their last pose, and the game's pulses hold
+    /// still. The game sets it from its settings; it takes effect at once.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+
+    /// <summary>How much larger than designed text is drawn (1, or more for "larger text"); layouts that fit text to a width measure with it.</summary>
+    public float TextScale { get; set; } = 1f;
 
     /// <summary>
     /// Counts the transform changes made by the game's own code (hooks, steps, delayed calls and

@@ -4,6 +4,15 @@ using Kibo.Engine.Rendering;
 
 namespace Kibo.Engine.Hosting;
 
+/// <summary>A window that can go fullscreen and back; a headless host has none.</summary>
+public interface IWindowMode
+{
+    bool Fullscreen { get; }
+
+    /// <summary>Makes the window fullscreen or windowed; nothing when it already is.</summary>
+    void SetFullscreen(bool fullscreen);
+}
+
 /// <summary>
 /// What a platform gives the engine: a surface to draw a frame's draw list on, the input events
 /// since the last frame, a sound device and a way to render the camera off-screen.

@@ -71,7 +71,7 @@ public sealed class HeadlessBackend : IBackend, IScreenCapture
 public sealed class HeadlessHost : IDisposable
 {
     /// <param name="readOnWorker">Reads files on a worker, as the game does; by default a read is done at once, so a test plays the same frame by frame on a busy machine.</param>
-    public HeadlessHost(string? dataRoot = null, int width = 1600, int height = 1000, float frameTime = 1f / 60f, ResourceStack? resources = null, PlatformInfo? platform = null, bool readOnWorker = false)
+    public HeadlessHost(string? dataRoot = null, int width = 1600, int height = 1000, float frameTime = 1f / 60f, ResourceStack? resources = null, PlatformInfo? platform = null, bool readOnWorker = false, PreferencesStore? preferences = null)
     {
         Backend = new HeadlessBackend(width, height);
         Runtime = new Runtime(new RuntimeServices
@@ -79,7 +79,7 @@ public sealed class HeadlessHost : IDisposable
             Files = new DataFolder(dataRoot ?? DataFolder.DefaultRoot(), readOnWorker),
             Resources = resources,
             Audio = Backend.Audio,
-            Preferences = new PreferencesStore(null),
+            Preferences = preferences ?? new PreferencesStore(null),
             Platform = platform,
         });
         Runtime.ScreenWidth = width;

@@ -168,10 +168,10 @@ public sealed class ParticleSystem : Component, IDrawSource, IFrameAdvanced
 
     public void ClearBursts() => _bursts.Clear();
 
-    /// <summary>Starts emitting from the start of a cycle; does nothing while already playing.</summary>
+    /// <summary>Starts emitting from the start of a cycle; does nothing while already playing, or while the runtime has reduced motion.</summary>
     public void Play()
     {
-        if (_playing)
+        if (_playing || Runtime.ReducedMotion)
         {
             return;
         }
@@ -194,9 +194,13 @@ public sealed class ParticleSystem : Component, IDrawSource, IFrameAdvanced
 
     public void Clear() => _count = 0;
 
-    /// <summary>Emits particles now, playing or not.</summary>
+    /// <summary>Emits particles now, playing or not; none while the runtime has reduced motion.</summary>
     public void Emit(int count)
     {
+        if (Runtime.ReducedMotion)
+        {
+            return;
+        }
         _everPlayed = true;
         float scale = EmitterScale();
         Vector3 origin = SimulationSpace == SimulationSpace.World ? SceneObject.Position : Vector3.Zero;

@@ -11,8 +11,11 @@ public sealed class UiLayoutContext
     /// <summary>Window pixels per canvas unit.</summary>
     public float Scale { get; internal set; } = 1f;
 
+    /// <summary>The runtime's <see cref="Runtime.TextScale"/>: text is drawn and measured that much larger.</summary>
+    public float TextScale { get; internal set; } = 1f;
+
     /// <summary>The whole pixel size text of this canvas size is drawn at.</summary>
-    public int FontPixels(float fontSize) => Math.Max(1, (int)MathF.Round(fontSize * Scale));
+    public int FontPixels(float fontSize) => Math.Max(1, (int)MathF.Round(fontSize * Scale * TextScale));
 
     /// <summary>Width of one line of text, in canvas units.</summary>
     public float Width(string text, float fontSize) =>
@@ -50,6 +53,7 @@ public sealed class UiPainter
         Alpha = 1f;
         Metrics.Measurer = measurer;
         Metrics.Scale = Scale;
+        Metrics.TextScale = canvas.Runtime.TextScale;
         Time = time;
     }
 

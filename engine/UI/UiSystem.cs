@@ -263,6 +263,7 @@ public sealed class UiSystem : IFrameSystem, IOverlaySource, IFocusSource
     private void LayoutAll()
     {
         _layout.Measurer = _runtime.TextMeasurer;
+        _layout.TextScale = _runtime.TextScale;
         for (int i = 0; i < _canvases.Count; i++)
         {
             UiCanvas canvas = _canvases[i];

@@ -41,6 +41,10 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
     private int _initCounter;
     private string? _pendingMusicPath;
     private float _pendingMusicVolume;
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
+    private float _musicRequested = 1f;
+    private readonly Dictionary<int, float> _loopRequested = [];
 
     public override void OnCreated()
     {
@@ -127,13 +131,38 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
 
     private void ApplyAudioPreference() => Runtime.Audio.MasterVolume = AudioEnabled ? 1f : 0f;
 
+    /// <summary>The music's share, 0..1, over the volume each call asks for; a change reaches the music playing now.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            _musicVolume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+            Music.Volume = _musicRequested * _musicVolume;
+        }
+    }
+
+    /// <summary>The share, 0..1, of every one-shot and looping sound; a change reaches the loops playing now.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set
+        {
+            _effectsVolume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+            foreach ((int id, AudioSource loop) in usedLoopingSources)
+            {
+                loop.Volume = _loopRequested.GetValueOrDefault(id, 1f) * _effectsVolume;
+            }
+        }
+    }
+
     // ---- one-shots and music ------------------------------------------------------------------
 
     /// <summary>Plays the clip once, over any one-shots still playing.</summary>
     public void playSingleSound(AudioClip clip, float volume)
     {
         ApplyAudioPreference();
-        Single.PlayOneShot(clip, volume);
+        Single.PlayOneShot(clip, volume * _effectsVolume);
     }
 
     /// <summary>Plays one of the clips, chosen at random, once; returns its length in seconds.</summary>
@@ -162,7 +191,8 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
         music.Stop();
         music.Clip = clip;
         music.Loop = true;
-        music.Volume = volume;
+        _musicRequested = volume;
+        music.Volume = volume * _musicVolume;
         music.Play();
     }
 
@@ -245,7 +275,8 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
         source.Loop = true;
         source.Clip = clip;
         source.Priority = priority;
-        source.Volume = volume;
+        _loopRequested[soundID] = volume;
+        source.Volume = volume * _effectsVolume;
         source.Play();
     }
 
@@ -254,6 +285,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
     {
         if (usedLoopingSources.Remove(soundID, out AudioSource? source))
         {
+            _loopRequested.Remove(soundID);
             source.Stop();
             freeLoopingSources.Add(source);
         }

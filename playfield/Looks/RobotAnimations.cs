@@ -224,7 +224,7 @@ public static class RobotAnimations
                 (1.15f, sad with { Lean = -5f, Antenna = 26f, EyeShift = new Vector2(0.02f, -0.01f) }),
                 (1.4f, sad with { SquashY = 0.93f, Antenna = 34f }),
                 (1.6f, sad with { SquashY = 0.94f, Antenna = 34f }),
-            ]);
+            ]).AsShake();
         }
 
         private static readonly Vector2 Up = new(-0.08f, 0.08f);

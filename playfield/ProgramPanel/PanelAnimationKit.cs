@@ -21,7 +21,7 @@ public static class PanelAnimationKit
         var c = new AnimatorController(name);
         AnimatorState idle = c.AddState("Idle", AnimationClip.Looping(clipPrefix + "panel idle", 1f)
             .Curve(BODY, AnimatedProperty.PositionX, (0f, 0f), (1f, 0f)));
-        AnimatorState error = c.AddState("Error", AnimationClip.Once(clipPrefix + "panel error", 0.6f)
+        AnimatorState error = c.AddState("Error", AnimationClip.Once(clipPrefix + "panel error", 0.6f).AsShake()
             .Curve(BODY, AnimatedProperty.PositionX, (0f, 0f), (0.1f, -0.15f), (0.2f, 0.15f), (0.3f, -0.1f), (0.4f, 0.1f), (0.5f, -0.04f), (0.6f, 0f)));
         c.AddAnyStateTransition(error).WhenTrigger("onError").CanTransitionToSelf = true;
         error.AddTransition(idle).AfterExitTime();

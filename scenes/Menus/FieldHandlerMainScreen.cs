@@ -122,7 +122,8 @@ public sealed class FieldHandlerMainScreen : FieldHandlerWF
         }
         EventManager events = GameEngine.INSTANCE.EventManager;
         events.Subscribe(SceneEvents.LevelOptionClick, OnLevelOptionClick);
-        events.Subscribe(SceneEvents.QuitGame, _ => Runtime.RequestQuit());
+        // The cross asks first: one stray tap never closes the game.
+        events.Subscribe(SceneEvents.QuitGame, _ => QuitDialog.Of(Runtime).Open());
         events.Subscribe(SceneEvents.RobotClick, static (_, robot) => MenuRobotTemplate.Hide(robot), this);
         events.Subscribe(SceneEvents.ContinueWorldClick, OnContinueWorld);
         events.Subscribe(SceneEvents.PlayerBadgeClick, _ => OpenPlayerPicker());

@@ -18,6 +18,7 @@ public sealed class LocalizedTextHandler : GameObjectHandler
     private string _key = "";
     private string? _shownLanguage;
     private int _fontSize;
+    private float _shownScale = 1f;
 
     private TextMesh TextMesh => _textMesh ??= CheckAndAddComponent<TextMesh>();
 
@@ -57,18 +58,21 @@ public sealed class LocalizedTextHandler : GameObjectHandler
     public void Refresh()
     {
         LocalizationManager localization = LocalizationManager.INSTANCE;
-        if (!localization.IsInitialize || _key.Length == 0 || localization.LanguageCode == _shownLanguage)
+        if (!localization.IsInitialize || _key.Length == 0 || (localization.LanguageCode == _shownLanguage && Runtime.TextScale == _shownScale))
         {
             return;
         }
         _shownLanguage = localization.LanguageCode;
+        _shownScale = Runtime.TextScale;
         TextMesh mesh = TextMesh;
         if (_fontSize == 0)
         {
             _fontSize = mesh.FontSize;
         }
         mesh.Text = localization.GetInGameText(_key);
-        mesh.FontSize = FittingFontSize(mesh.Text, _fontSize, mesh.CharacterSize, MaxWidth, Runtime.TextMeasurer);
+        // Larger text grows only as far as the width it was given allows.
+        int wanted = (int)MathF.Round(_fontSize * Runtime.TextScale);
+        mesh.FontSize = FittingFontSize(mesh.Text, wanted, mesh.CharacterSize, MaxWidth, Runtime.TextMeasurer);
     }
 
     /// <summary>The largest size up to <paramref name="fontSize"/> at which the longest line fits <paramref name="maxWidth"/>.</summary>

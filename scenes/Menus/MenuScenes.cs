@@ -12,6 +12,8 @@ using Kibo.Framework.Interaction;
 using Kibo.Game.Playfield.Controls;
 using Kibo.Game.Playfield.Looks;
 
+using Kibo.Game.Scenes.Settings;
+
 namespace Kibo.Game.Scenes.Menus;
 
 /// <summary>
@@ -133,6 +135,7 @@ public static class MenuScenes
         version.Color = SceneKit.Ink.WithAlpha(0.7f);
         field.VersionText = version;
 
+        SettingsGate(runtime);
         (UiDropdown dropdown, UiLabel label) = LanguageChoice(runtime);
         field.DropdownLanguage = dropdown;
         field.LanguageLabel = label;
@@ -166,6 +169,35 @@ public static class MenuScenes
         nickname.Alignment = TextAlignment.Left;
         nickname.Color = SceneKit.Ink;
         return (badge.IconSpriteHandler!, nickname);
+    }
+
+    /// <summary>The gear to the grown-ups' settings, above the version at the bottom right: it opens when held.</summary>
+    private static HoldGate SettingsGate(Runtime runtime)
+    {
+        SceneObject ui = runtime.CreateObject("SettingsGate");
+        UiCanvas canvas = ui.AddComponent<UiCanvas>();
+        var theme = new GearTheme();
+        canvas.Theme = theme;
+        UiButton gear = canvas.Add(new UiButton { Name = "SettingsGear", Anchor = Vector2.One, Pivot = Vector2.One, Position = new Vector2(-24, -70), Size = new Vector2(104, 104) });
+        UiImage pill = canvas.Add(new UiImage
+        {
+            Name = "SettingsHoldHint",
+            Anchor = Vector2.One,
+            Pivot = new Vector2(1f, 1f),
+            Position = new Vector2(-140, -90),
+            Size = new Vector2(420, 64),
+            Color = theme.Paper.WithAlpha(0.95f),
+            CornerRadius = 32,
+        });
+        UiLabel hint = pill.Add(new UiLabel { Stretch = true, FontSize = 34, Alignment = TextAlignment.Center });
+        HoldGate gate = ui.AddComponent<HoldGate>();
+        gate.Button = gear;
+        gate.Hint = hint;
+        gate.HintBox = pill;
+        gate.Opened = () => runtime.Scenes.Load(SettingsScene.NAME);
+        theme.Gate = gate;
+        gate.HintText = () => LocalizationManager.INSTANCE.GetInGameText(SettingsScene.HOLD_KEY);
+        return gate;
     }
 
     /// <summary>The language choice at the top left, hidden until the screen knows there is a choice.</summary>

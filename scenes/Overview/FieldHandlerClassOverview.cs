@@ -90,7 +90,8 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
             Size = new(130, 130),
             Icon = GameTexts.Icon(Runtime, "IconMenu"),
         });
-        back.Clicked += () => Runtime.Scenes.Load(FieldHandlerTasksMenu.MAIN_SCREEN);
+        // Back behind the grown-ups' gate, where the overview was opened from.
+        back.Clicked += () => Runtime.Scenes.Load(Settings.SettingsScene.NAME);
         _canvas.Add(new UiLabel(Text("overview_title", "Class overview"))
         {
             Name = "Title",

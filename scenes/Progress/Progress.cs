@@ -281,6 +281,16 @@ public class ProgressBook
     }
 
     /// <summary>The task key of a task file: its folder and its file name, without the language of a translated version ("world1/unit1", "01_sk-sk" → "world1/unit1/01").</summary>
+    /// <summary>Forgets every player and all progress: the book starts again with one new player, and is saved.</summary>
+    public void ResetAll()
+    {
+        _players.Clear();
+        _nextId = 1;
+        _current = AddEntry(Animals.ALL[0], "");
+        Save();
+        PlayerChanged?.Invoke(_current.Player);
+    }
+
     public static string KeyOf(string dirPath, string fileName)
     {
         int underscore = fileName.IndexOf('_', StringComparison.Ordinal);

@@ -23,6 +23,7 @@ public static class SoundSwitch
     {
         SoundManager sound = SoundManager.INSTANCE;
         sound.AudioEnabled = IsOn;
+        Settings.GameSettings.ApplySound(runtime);
         sound.Initialize(PathsSC.Paths.All);
         if (mode == SceneMode.Admin)
         {

@@ -17,6 +17,7 @@ public static class GameServices
         GlobalData.Of(runtime);
         LocalizationManager.Of(runtime);
         FileManager.Of(runtime);
+        Settings.GameSettings.Apply(runtime);
         // The start-up files, read in one step on a worker while the window opens: the first
         // scene's start-up then finds them all read instead of asking for one a frame.
         runtime.Files.ReadAhead([.. LocalizationManager.INSTANCE.StartUpPaths(), FileManager.INSTANCE.StartUpPath()]);

@@ -523,7 +523,8 @@ public sealed class PlayCoach : Handler
 
     private void ShowHintButton()
     {
-        if (!IsSolved && HintButton != null)
+        // A class that plays without hints switched them off in the settings.
+        if (!IsSolved && HintButton != null && Settings.GameSettings.HintsOn(Runtime))
         {
             HintButton.Visible = true;
         }

@@ -69,7 +69,8 @@ public sealed class Pulse : Component
             Stop();
             return;
         }
-        float swell = 1f + (SWELL * 0.5f * (1f - MathF.Cos(_elapsed / BEAT * MathF.Tau)));
+        // A calm screen still points: the object stands a little larger for the time, without beating.
+        float swell = Runtime.ReducedMotion ? 1f + (SWELL * 0.5f) : 1f + (SWELL * 0.5f * (1f - MathF.Cos(_elapsed / BEAT * MathF.Tau)));
         SceneObject.LocalScale = _restScale * swell;
     }
 

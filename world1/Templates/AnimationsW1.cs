@@ -37,6 +37,9 @@ public static class AnimationsW1
 
     private static AnimationClip Still(string name) => AnimationClip.Looping(name, 1f);
 
+    /// <summary>When <see cref="Flash"/> first shows the error tint: a calm screen holds that tint instead of blinking.</summary>
+    private static float FlashPeak(float length, int times) => length / (times * 2);
+
     private static (float, Color)[] Flash(float length, int times)
     {
         var keys = new List<(float, Color)> { (0f, Color.White) };
@@ -56,11 +59,11 @@ public static class AnimationsW1
         AnimatorState idle = c.AddState("Idle", Still("tile idle"));
         AnimatorState click = c.AddState("Click", AnimationClip.Once("tile click", 0.3f)
             .Scale(PICTURE, (0f, Vector2.One), (0.1f, new Vector2(1.06f, 1.06f)), (0.3f, Vector2.One)));
-        AnimatorState error = c.AddState("Error", AnimationClip.Once("tile error", 0.6f)
+        AnimatorState error = c.AddState("Error", AnimationClip.Once("tile error", 0.6f).AsShake().AsFlash(FlashPeak(0.6f, 2))
             .Color(PICTURE, Flash(0.6f, 2))
             .Curve(PICTURE, AnimatedProperty.PositionX, (0f, 0f), (0.1f, -0.08f), (0.2f, 0.08f), (0.3f, -0.05f), (0.4f, 0.05f), (0.5f, 0f)));
         AnimatorState selected = c.AddState("Selected", AnimationClip.Looping("tile selected", 1f).Alpha(RING, (0f, 1f), (1f, 1f)));
-        AnimatorState selectedError = c.AddState("Selected error", AnimationClip.Once("tile selected error", 0.6f)
+        AnimatorState selectedError = c.AddState("Selected error", AnimationClip.Once("tile selected error", 0.6f).AsShake().AsFlash(FlashPeak(0.6f, 2))
             .Alpha(RING, (0f, 1f), (0.6f, 1f))
             .Color(PICTURE, Flash(0.6f, 2))
             .Curve(PICTURE, AnimatedProperty.PositionX, (0f, 0f), (0.1f, -0.08f), (0.2f, 0.08f), (0.3f, -0.05f), (0.4f, 0.05f), (0.5f, 0f)));
@@ -94,7 +97,7 @@ public static class AnimationsW1
         var c = new AnimatorController("number tag");
         c.AddTrigger("drop").AddTrigger("onError");
         AnimatorState idle = c.AddState("Idle", Still("tag idle"));
-        AnimatorState blink = c.AddState("Error", AnimationClip.Once("tag error", 0.6f)
+        AnimatorState blink = c.AddState("Error", AnimationClip.Once("tag error", 0.6f).AsFlash(FlashPeak(0.6f, 2))
             .Color("", Flash(0.6f, 2))
             .Scale("", (0f, Vector2.One), (0.15f, new Vector2(1.2f, 1.2f)), (0.3f, Vector2.One), (0.45f, new Vector2(1.2f, 1.2f)), (0.6f, Vector2.One)));
         // Dropped is the end: no way out, so a second "drop" changes nothing.
@@ -114,8 +117,8 @@ public static class AnimationsW1
         var c = new AnimatorController("queue box");
         c.AddTrigger("errorFullPanel").AddTrigger("errorIncorrectCoulisse");
         AnimatorState idle = c.AddState("Idle", Still("box idle"));
-        AnimatorState full = c.AddState("Full", AnimationClip.Once("box full", 0.8f).Color(BOX, Flash(0.8f, 3)));
-        AnimatorState incorrect = c.AddState("Incorrect", AnimationClip.Once("box incorrect", 0.7f)
+        AnimatorState full = c.AddState("Full", AnimationClip.Once("box full", 0.8f).AsFlash(FlashPeak(0.8f, 3)).Color(BOX, Flash(0.8f, 3)));
+        AnimatorState incorrect = c.AddState("Incorrect", AnimationClip.Once("box incorrect", 0.7f).AsShake().AsFlash(FlashPeak(0.7f, 2))
             .Color(BOX, Flash(0.7f, 2))
             .Curve(BOX, AnimatedProperty.PositionX, (0f, 0f), (0.1f, -0.1f), (0.2f, 0.1f), (0.3f, -0.07f), (0.4f, 0.07f), (0.5f, -0.03f), (0.6f, 0f)));
         c.AddAnyStateTransition(full).WhenTrigger("errorFullPanel").CanTransitionToSelf = true;

@@ -45,7 +45,7 @@ public static class ProgramPanelAnimations
             .Color(HALO, (0f, SelectViolet), (0.5f, SelectViolet with { A = 0.7f }), (1f, SelectViolet))
             .Scale(BODY, (0f, new Vector2(1.05f, 1.05f)), (1f, new Vector2(1.05f, 1.05f)))
             .Curve(BODY, AnimatedProperty.PositionX, (0f, 0f), (1f, 0f)));
-        AnimatorState error = c.AddState("Error", AnimationClip.Once("command error", 0.6f)
+        AnimatorState error = c.AddState("Error", AnimationClip.Once("command error", 0.6f).AsShake().AsFlash(0f)
             .Color(HALO, (0f, ErrorRed), (0.3f, ErrorRed with { A = 0.3f }), (0.45f, ErrorRed), (0.6f, none))
             .Scale(BODY, (0f, Vector2.One), (0.6f, Vector2.One))
             .Curve(BODY, AnimatedProperty.PositionX, PanelAnimationKit.CommandShake));

@@ -68,5 +68,9 @@ public class ActionButtonHandlerW3 : SpriteHandler
         {
             SceneObject.Name = icon.Name;
         }
+        // The shape's colour also as a sign at the button's lower right, for a child who does not see colour.
+        float corner = ProgramPanelTemplatesW3.BUTTON_SIZE * 0.36f;
+        ColourMarksW3.Wear(Runtime, SceneObject, ColourMarksW3.NameOf(entry.Sprite, entry.Color), new Vector3(corner, -corner, -0.02f), 0.75f,
+            PanelLookW3.SETTLED_LAYER, PanelLookW3.ORDER_ICON + 1);
     }
 }

@@ -28,7 +28,7 @@ public static class ProgramPanelAnimationsW3
         AnimatorState blick = c.AddState("Blick", AnimationClip.Looping("w3 command blick", 0.8f)
             .Scale(BODY, (0f, new Vector2(1.1f, 1.1f)), (0.4f, new Vector2(1.02f, 1.02f)), (0.8f, new Vector2(1.1f, 1.1f)))
             .Curve(BODY, AnimatedProperty.PositionX, (0f, 0f), (0.8f, 0f)));
-        AnimatorState error = c.AddState("Error", AnimationClip.Once("w3 command error", 0.6f)
+        AnimatorState error = c.AddState("Error", AnimationClip.Once("w3 command error", 0.6f).AsShake()
             .Scale(BODY, (0f, Vector2.One), (0.6f, Vector2.One))
             .Curve(BODY, AnimatedProperty.PositionX, PanelAnimationKit.CommandShake));
         AnimatorState destroying = c.AddState("Destroying", AnimationClip.Once("w3 command destroying", 0.25f)

@@ -201,6 +201,7 @@ public static class World3AdminScene
             SpriteHandler swatch = Picture(runtime, "Swatch" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), o, new Vector3(0.62f * (i % 2), -0.62f * (i / 2), 0f), square, 5);
             swatch.SceneObject.LocalScale = new Vector3(0.25f, 0.25f, 1f);
             swatch.AddColor(Swatches[i]);
+            ColourMarksW3.Wear(runtime, swatch.SceneObject, ColourMarksW3.NameOf(null, Swatches[i]), new Vector3(0.62f, -0.62f, -0.01f), 1.8f, LAYER, 6);
             EventButtonHandler button = SceneKit.MakeTappable<EventButtonHandler>(swatch, new Vector2(2f, 2f), EventsW3Admin.ChangeCoulisseColor.Name, "");
             button.GameObjectHandler = swatch;
         }

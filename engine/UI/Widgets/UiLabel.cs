@@ -49,14 +49,14 @@ public sealed class UiLabel : UiElement
     {
         float size = FontSize > 0 ? FontSize : Canvas?.Theme.FontSize ?? UiTheme.Default.FontSize;
         float width = Wrap ? Rect.Width : float.PositiveInfinity;
-        if (string.Equals(_text, _laidOutText, StringComparison.Ordinal) && width == _laidOutWidth && size == _laidOutSize && context.Scale == _laidOutScale)
+        if (string.Equals(_text, _laidOutText, StringComparison.Ordinal) && width == _laidOutWidth && size == _laidOutSize && context.Scale * context.TextScale == _laidOutScale)
         {
             return;
         }
         _laidOutText = _text;
         _laidOutWidth = width;
         _laidOutSize = size;
-        _laidOutScale = context.Scale;
+        _laidOutScale = context.Scale * context.TextScale;
         _lines.Clear();
         TextWrap.Lines(_text, width, size, context, _lines);
     }

@@ -161,15 +161,6 @@ public sealed class MainScreenTests
     }
 
     [Fact]
-    public void The_quit_button_closes_the_game()
-    {
-        using var menu = new MenuGame();
-        menu.OpenMainScreen();
-        menu.Host.Tap(menu.Find("QuitButton"));
-        Assert.True(menu.Runtime.QuitRequested);
-    }
-
-    [Fact]
     public void Worlds_without_a_play_scene_say_they_are_coming_soon()
     {
         using var menu = new MenuGame();

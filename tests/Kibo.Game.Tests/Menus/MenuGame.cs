@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Kibo.Engine;
+using Kibo.Engine.IO;
 using Kibo.Engine.Resources;
 using Kibo.Engine.UI;
 using Kibo.Framework.Data;
@@ -25,7 +26,7 @@ internal sealed class MenuGame : IDisposable
 
     /// <param name="holdTaskLibrary">Makes the task library a pipe that is read only when <see cref="ReleaseTaskLibrary"/> writes it, so a test can act while it loads.</param>
     /// <param name="firstUnitTasks">The task files of unit1 in structure-file order, when not just "01".</param>
-    public MenuGame(int units = 6, string[]? languages = null, bool holdTaskLibrary = false, string deviceLanguage = "en-GB", string[]? firstUnitTasks = null)
+    public MenuGame(int units = 6, string[]? languages = null, bool holdTaskLibrary = false, string deviceLanguage = "en-GB", string[]? firstUnitTasks = null, PreferencesStore? preferences = null)
     {
         _data = new TempDataFolder();
         Scenes.SceneGame.CopyFolder(Scenes.SceneGame.BundledData, _data.Root, "Music", "Sounds");
@@ -60,9 +61,10 @@ internal sealed class MenuGame : IDisposable
         var resources = new ResourceStack();
         resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
         // A held read must wait on a worker, as in the game, not in the frame.
-        _game = new TestGame(_data.Root, deviceLanguage, resources: resources, readOnWorker: holdTaskLibrary);
+        _game = new TestGame(_data.Root, deviceLanguage, resources: resources, readOnWorker: holdTaskLibrary, preferences: preferences);
         WorldTable worlds = GameWorlds.Create();
         MenuScenes.Register(Runtime, worlds);
+        Kibo.Game.Scenes.Settings.SettingsScene.Register(Runtime, worlds, () => MailSender);
         Runtime.Scenes.Register("World1", runtime =>
         {
             SceneKit.Begin<FieldEngineHandlerWF>(runtime);
@@ -70,6 +72,9 @@ internal sealed class MenuGame : IDisposable
             field.WorldName = WorldEnum.World1;
         });
     }
+
+    /// <summary>What the settings screen shows as the mail's sender; null: mail is not set up.</summary>
+    public string? MailSender { get; set; }
 
     public Kibo.Engine.Hosting.HeadlessHost Host => _game.Host;
 

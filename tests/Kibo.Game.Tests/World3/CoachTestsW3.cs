@@ -161,6 +161,16 @@ public class CoachTestsW3
     }
 
     [Fact]
+    public void WithHintsSwitchedOffNoHintButtonComesAfterFailuresOrIdleTime()
+    {
+        using var game = new World3Game([SquareLevel("Direct")]);
+        game.Runtime.Preferences.SetInt(Kibo.Game.Scenes.Settings.GameSettings.HINTS, 0);
+        Play(game, "CreateCoulisse:0");
+        game.Host.RunSeconds(PlayCoach.IDLE_SECONDS_FOR_HINT + 0.5f);
+        Assert.False(game.Coach!.IsHintOffered);
+    }
+
+    [Fact]
     public void AWrongPictureUnderDirectLeavesOnlyStartingAgain()
     {
         using var game = new World3Game([SquareLevel("Direct")]);
