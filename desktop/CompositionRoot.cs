@@ -162,6 +162,7 @@ internal static class CompositionRoot
             building.GetAwaiter().GetResult();
             runtime.Capture = backend;
             runtime.TextMeasurer = backend.TextMeasurer;
+            runtime.Clipboard = new RaylibClipboard();
             runtime.ScreenWidth = backend.WindowWidth;
             runtime.ScreenHeight = backend.WindowHeight;
             Log.Info($"Showing scene {scene}.");

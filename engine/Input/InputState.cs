@@ -37,6 +37,29 @@ public sealed class InputState
 
     private readonly List<Key> _keysPressedInOrder = [];
 
+    /// <summary>Key presses and typed characters of this frame, in the order they came.</summary>
+    public IReadOnlyList<InputEvent> TypedInOrder => _typed;
+
+    private readonly List<InputEvent> _typed = [];
+
+    /// <summary>The characters of <see cref="TypedInOrder"/> from <paramref name="from"/> up to <paramref name="to"/>, as one string.</summary>
+    public string TypedText(int from, int to)
+    {
+        if (from == 0 && to == _typed.Count && _typed.Count == TextTyped.Length)
+        {
+            return TextTyped;
+        }
+        var sb = new System.Text.StringBuilder(to - from);
+        for (int i = from; i < to; i++)
+        {
+            if (_typed[i].Kind == InputEventKind.Text)
+            {
+                sb.Append(_typed[i].Character);
+            }
+        }
+        return sb.ToString();
+    }
+
     /// <summary>Set by the UI when the pointer is over one of its widgets: the scene then gets no pointer input.</summary>
     public bool PointerCapturedByUi { get; set; }
 
@@ -62,6 +85,7 @@ public sealed class InputState
         _keysPressed.Clear();
         _keysReleased.Clear();
         _keysPressedInOrder.Clear();
+        _typed.Clear();
         _text.Clear();
         WheelDelta = 0;
         PointerCapturedByUi = false;
@@ -154,6 +178,7 @@ public sealed class InputState
                     _keysPressed.Add(e.Key);
                 }
                 _keysPressedInOrder.Add(e.Key);
+                _typed.Add(e);
                 break;
             case InputEventKind.KeyUp:
                 if (_keysHeld.Remove(e.Key))
@@ -163,6 +188,7 @@ public sealed class InputState
                 break;
             case InputEventKind.Text:
                 _text.Append(e.Character);
+                _typed.Add(e);
                 break;
         }
     }

@@ -13,6 +13,16 @@ public interface IClipboard
     void SetText(string text);
 }
 
+/// <summary>A clipboard of this process only (headless runs and tests).</summary>
+public sealed class MemoryClipboard : IClipboard
+{
+    private string? _text;
+
+    public string? GetText() => _text;
+
+    public void SetText(string text) => _text = text;
+}
+
 /// <summary>
 /// The UI of a runtime: every live <see cref="UiCanvas"/>, their input and their drawing. It runs
 /// before the frame's physics and hooks, so the scene sees
@@ -76,7 +86,12 @@ public sealed class UiSystem : IFrameSystem, IOverlaySource
     /// <summary>The dropdown whose list is open, if any.</summary>
     public UiDropdown? OpenDropdown => _popup;
 
-    public IClipboard? Clipboard { get; set; }
+    /// <summary>The runtime's clipboard (<see cref="Runtime.Clipboard"/>).</summary>
+    public IClipboard Clipboard
+    {
+        get => _runtime.Clipboard;
+        set => _runtime.Clipboard = value;
+    }
 
     /// <summary>Gives an element the keyboard (null takes it away); the previous one ends its edit.</summary>
     public void Focus(UiElement? element) => SetFocus(element, fromKeyboard: false);
@@ -474,10 +489,26 @@ public sealed class UiSystem : IFrameSystem, IOverlaySource
             mods |= UiModifiers.Control;
         }
         bool used = false;
-        IReadOnlyList<Key> keys = input.KeysPressedInOrder;
-        for (int i = 0; i < keys.Count; i++)
+        // Keys and typed characters in the order they came, so that text typed after an arrow
+        // or a Backspace of the same frame lands where the caret went.
+        IReadOnlyList<InputEvent> typed = input.TypedInOrder;
+        for (int i = 0; i < typed.Count; i++)
         {
-            Key key = keys[i];
+            if (typed[i].Kind == InputEventKind.Text)
+            {
+                int end = i;
+                while (end + 1 < typed.Count && typed[end + 1].Kind == InputEventKind.Text)
+                {
+                    end++;
+                }
+                if (_focused != null && _focused.OnText(input.TypedText(i, end + 1)))
+                {
+                    used = true;
+                }
+                i = end;
+                continue;
+            }
+            Key key = typed[i].Key;
             if (_popup != null && _popup.OnListKey(key))
             {
                 used = true;
@@ -492,10 +523,6 @@ public sealed class UiSystem : IFrameSystem, IOverlaySource
             {
                 used = true;
             }
-        }
-        if (input.TextTyped.Length > 0 && _focused != null && _focused.OnText(input.TextTyped))
-        {
-            used = true;
         }
         return used;
     }

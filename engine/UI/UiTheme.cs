@@ -266,6 +266,14 @@ public class UiTheme
         UiRect area = field.TextArea;
         float size = field.EffectiveFontSize;
         float line = field.LineHeight;
+        if (field.IsEditing)
+        {
+            IReadOnlyList<UiRect> selected = field.SelectionRects;
+            for (int i = 0; i < selected.Count; i++)
+            {
+                p.Fill(selected[i], Selection.WithAlpha(0.3f), 6f);
+            }
+        }
         IReadOnlyList<string> lines = field.VisibleLines;
         Color ink = field.TextColor ?? (enabled ? Ink : Darker(SoftGrey));
         if (field.Text.Length == 0)
