@@ -114,7 +114,19 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
 
     public BackgroundPaperHandler? BackgroundPaper => _backgroundPaper;
 
-    public CoulisseHandlerW3Admin? LastModifiedCoulisse => _lastModifiedCoulisse;
+    public CoulisseHandlerW3Admin? LastModifiedCoulisse => _lastModifiedCoulisse is { IsDestroyed: false } c ? c : null;
+
+    /// <summary>The strip of shape tools at the left of the grid.</summary>
+    public UiImage? ShapeToolsPanel { get; set; }
+
+    /// <summary>A button of the shape tools: the action on the shape placed, moved or touched last (nothing when there is none).</summary>
+    public void DoOnSelected(ShapeAction action)
+    {
+        if (LastModifiedCoulisse is { } coulisse)
+        {
+            ShapeActions.Do(action, coulisse);
+        }
+    }
 
     public string ShownSet => _shownSet;
 
@@ -147,13 +159,21 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
         EventManager events = GameEngine.INSTANCE.EventManager;
         Hear<CoulisseHandlerW3Admin>(events, EditorEvents.TemplateCoulisseDragEnd, (_, template) => OnTemplateCoulisseDragEnd(template));
         Hear<CoulisseHandlerW3Admin>(events, EditorEvents.CoulisseDragEnd, (_, coulisse) => OnCoulisseDragEnd(coulisse));
-        Hear(events, EventsW3Admin.DestroyCoulisse, (_, coulisse) => Runtime.Destroy(coulisse.SceneObject));
+        Hear(events, EventsW3Admin.DestroyCoulisse, (_, coulisse) =>
+        {
+            if (_lastModifiedCoulisse == coulisse)
+            {
+                _lastModifiedCoulisse = null;
+            }
+            Runtime.Destroy(coulisse.SceneObject);
+        });
         Hear(events, EventsW3Admin.ChangeCoulisseColor, (_, swatch) =>
         {
             ColorPicker?.Select(swatch);
             _lastModifiedCoulisse?.SetColor(swatch.GetColor());
         });
         Hear(events, EventsW3Admin.MakeCoulisseCopy, (_, coulisse) => MakeCopy(coulisse));
+        Hear(events, EventsW3Admin.SelectCoulisse, (_, coulisse) => _lastModifiedCoulisse = coulisse);
         Hear(events, EventsW3Admin.RecalculateZOrderAndPlacedCoulisse, (command, coulisse) => RecalculateZOrderAndPlacedCoulisse(coulisse, null, command == "Up"));
         Hear(events, EditorEvents.TemplateRobotDragEnd, (_, template) =>
         {

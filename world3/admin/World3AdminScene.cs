@@ -37,6 +37,7 @@ public static class TextsW3Admin
     public const string RULE_PLANNING = "editor_world3-rule-planning";
     public const string PAPER_PRIMARY = "editor_paper-primary";
     public const string PAPER_SPRAWLY = "editor_paper-sprawly";
+    public const string SHAPE_TOOLS = "editor_world3-shape-tools";
 
     public static string RuleText(string rule) => EditorTexts.Get(rule == nameof(GameRuleEnum.Planning) ? RULE_PLANNING : RULE_DIRECT);
 
@@ -75,6 +76,7 @@ public static class TextsW3Admin
         [RULE_PLANNING] = "Plan, then run",
         [PAPER_PRIMARY] = "Plain",
         [PAPER_SPRAWLY] = "Warm edges",
+        [SHAPE_TOOLS] = "Shape",
     };
 }
 
@@ -105,6 +107,9 @@ public static class World3AdminScene
 
     public const float SETTINGS_PANEL_HEIGHT = 590f;
 
+    /// <summary>The colour marker's frame (1.2 units wide) at this scale is a little wider than a swatch and narrower than their spacing.</summary>
+    public const float MARKER_SCALE = 0.5f;
+
     public static readonly Color[] Swatches =
     [
         Color.White, Color.FromHex("#3A3A4A"), Color.FromHex("#E0584F"), Color.FromHex("#F7B954"), Color.FromHex("#F2C230"),
@@ -131,6 +136,7 @@ public static class World3AdminScene
         UiCanvas canvas = EditorFrameUi.Build(runtime, field, EditorTexts.Get(TextsW3Admin.TITLE));
         EditorScene.SetHelpText(field, TextsW3Admin.HELP_TEXT);
         BuildSettingsPanel(canvas, field);
+        BuildShapeTools(canvas, field);
         // The sliding panels stay above the settings.
         foreach (UiElement? sliding in (UiElement?[])[field.PanelInsertDeleteTiles, field.InfoPanel])
         {
@@ -205,7 +211,7 @@ public static class World3AdminScene
             button.GameObjectHandler = swatch;
         }
         SpriteHandler marker = Picture(runtime, "Selection", o, Vector3.Zero, PanelLookW3.Sprite("ContainerBlick"), 7);
-        marker.SceneObject.LocalScale = new Vector3(2.2f, 2.2f, 1f);
+        marker.SceneObject.LocalScale = new Vector3(MARKER_SCALE, MARKER_SCALE, 1f);
         picker.SelectionHandler = marker;
         marker.Hide();
         field.ColorPicker = picker;
@@ -315,6 +321,63 @@ public static class World3AdminScene
         }
         Caption(runtime, field, commands.SceneObject, "Caption", new Vector2(-0.35f, 0.62f), TextsW3Admin.COMMANDS);
         field.CommandsPalette = commands;
+    }
+
+    /// <summary>The shape tools' buttons, top to bottom, with the names of their icons.</summary>
+    public static readonly (ShapeAction Action, string Icon)[] ShapeTools =
+    [
+        (ShapeAction.Copy, "ToolCopy"),
+        (ShapeAction.Colour, "ToolColour"),
+        (ShapeAction.SeeThrough, "ToolSeeThrough"),
+        (ShapeAction.Shadow, "ToolShadow"),
+        (ShapeAction.Turn, "ToolTurn"),
+        (ShapeAction.Front, "ToolFront"),
+        (ShapeAction.Back, "ToolBack"),
+        (ShapeAction.Delete, "ToolDelete"),
+    ];
+
+    public const string SHAPE_TOOLS_SHEET = "SceneW3Admin/Textures/ShapeTools";
+    public const float SHAPE_TOOL_SIZE = 84f;
+
+    /// <summary>
+    /// A strip of buttons at the left of the grid, one for each thing a key does to a placed shape;
+    /// each acts on the shape placed, moved or touched last, through the same code as its key.
+    /// </summary>
+    private static void BuildShapeTools(UiCanvas canvas, FieldHandlerW3Admin field)
+    {
+        const float GAP = 8f;
+        float height = 44f + (ShapeTools.Length * (SHAPE_TOOL_SIZE + GAP));
+        UiImage strip = canvas.Add(new UiImage
+        {
+            Name = "ShapeTools",
+            Color = EditorFrameUi.PanelColor,
+            CornerRadius = 22f,
+            Anchor = new Vector2(0, 0.5f),
+            Pivot = new Vector2(0, 0.5f),
+            Position = new Vector2(EditorFrameUi.PANEL_WIDTH + (2 * EditorFrameUi.MARGIN), 40f),
+            Size = new Vector2(SHAPE_TOOL_SIZE + 16f, height),
+        });
+        UiLabel caption = strip.Add(new UiLabel(EditorTexts.Get(TextsW3Admin.SHAPE_TOOLS)) { FontSize = 20f, Color = EditorFrameUi.HintColor, Alignment = TextAlignment.Center, Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0), Position = new Vector2(0, 6f), Size = new Vector2(SHAPE_TOOL_SIZE + 16f, 34f) });
+        EditorScene.OnRelabelled(canvas, () => caption.Text = EditorTexts.Get(TextsW3Admin.SHAPE_TOOLS));
+        for (int i = 0; i < ShapeTools.Length; i++)
+        {
+            (ShapeAction action, string icon) = ShapeTools[i];
+            Sprite? sprite = SceneKit.FindSprite(canvas.Runtime, SHAPE_TOOLS_SHEET, icon);
+            UiButton button = strip.Add(new UiButton
+            {
+                Name = "Tool" + action,
+                Icon = sprite,
+                Text = sprite == null ? action.ToString() : "",
+                FontSize = 18f,
+                Color = Color.FromHex("#FBF6EC"),
+                Anchor = new Vector2(0.5f, 0),
+                Pivot = new Vector2(0.5f, 0),
+                Position = new Vector2(0, 40f + (i * (SHAPE_TOOL_SIZE + GAP))),
+                Size = new Vector2(SHAPE_TOOL_SIZE, SHAPE_TOOL_SIZE),
+            });
+            button.Clicked += () => field.DoOnSelected(action);
+        }
+        field.ShapeToolsPanel = strip;
     }
 
     /// <summary>The World 3 settings, at the top of the right edge.</summary>
