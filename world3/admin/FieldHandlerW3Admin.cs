@@ -335,6 +335,15 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
         Park(OtherSettingsContainer, !coulisses);
         Park(OtherButtonsContainer, !coulisses);
         Park(CommandsPalette, !coulisses);
+        // The set slider, its caption and the shape tools belong to the coulisses' half too.
+        foreach (UiElement? element in (UiElement?[])[SliderCoulisses, LabelSet, ShapeToolsPanel])
+        {
+            if (element != null)
+            {
+                element.Visible = coulisses;
+                element.Interactable = coulisses;
+            }
+        }
     }
 
     public const float PARKED_OFFSET = 100f;

@@ -74,6 +74,23 @@ public class ShapeToolsTestsW3
         }
     }
 
+    [Fact]
+    public void InTheProgramViewTheSetSliderAndTheShapeToolsAreOutOfSightAndTakeNoTap()
+    {
+        using var editor = new EditorGameW3();
+        UiSlider slider = editor.Field.SliderCoulisses!;
+        editor.Game.Host.RunFrame();
+        UiRect where = slider.Rect;
+        editor.ShowProgram(true);
+        Assert.False(slider.IsShown);
+        Assert.False(editor.Field.ShapeToolsPanel!.IsShown);
+        editor.Game.Host.TapScreen(new Vector2(where.Right - 4, where.Center.Y) * editor.Field.ShapeToolsPanel.Canvas!.Scale);
+        Assert.Equal(1f, slider.Value);
+        editor.ShowProgram(false);
+        Assert.True(slider.IsShown);
+        Assert.True(editor.Field.ShapeToolsPanel.IsShown);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(5)]
