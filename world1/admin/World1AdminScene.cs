@@ -25,6 +25,12 @@ public static class TextsW1Admin
     /// <summary>The words for a records panel type or a tap mode; the drop-downs keep the values.</summary>
     public static string ModeText(string value) => EditorTexts.Get(ModeKey(value));
 
+    /// <summary>Key of the words for a kind of coin ("Gold": "editor_coin-gold").</summary>
+    public static string CoinKey(string kind) => "editor_coin-" + EditorTexts.KeyWords(kind);
+
+    /// <summary>The words for a kind of coin in the drop-down; the drop-down keeps the sprite's name.</summary>
+    public static string CoinText(string kind) => EditorTexts.Get(CoinKey(kind));
+
     public static readonly Dictionary<string, string> Defaults = new(StringComparer.Ordinal)
     {
         [TITLE] = "World 1 editor",
@@ -40,6 +46,9 @@ public static class TextsW1Admin
         [ModeKey(nameof(ControlledClicksEnum.NoneTheSame))] = "Each tile once",
         [ModeKey(nameof(ControlledClicksEnum.Limited))] = "Limited taps",
         [ModeKey(nameof(ControlledClicksEnum.PlanningAndLimited))] = "Plan, then walk",
+        [CoinKey("Gold")] = "Gold",
+        [CoinKey("Silver")] = "Silver",
+        [CoinKey("Copper")] = "Copper",
     };
 }
 
@@ -150,7 +159,7 @@ public static class World1AdminScene
         y += EditorFrameUi.LABEL_HEIGHT + 4f;
         field.SliderCoulisses = panel.Add(new UiSlider { Name = "SliderCoulisses", Min = 1, Max = 8, WholeNumbers = true, Value = 1, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(30, y), Size = new Vector2(320, 44) });
         y += 52f;
-        var coins = new UiDropdown { Name = "DropDownCoulissesCoins", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18, y), Size = new Vector2(200, EditorFrameUi.FIELD_HEIGHT - 8f) };
+        var coins = new UiDropdown { Name = "DropDownCoulissesCoins", OptionLabel = TextsW1Admin.CoinText, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18, y), Size = new Vector2(200, EditorFrameUi.FIELD_HEIGHT - 8f) };
         coins.AddOptions(CoinKinds(runtime));
         field.DropDownCoulissesCoins = panel.Add(coins);
         y += EditorFrameUi.FIELD_HEIGHT;
