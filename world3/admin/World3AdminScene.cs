@@ -337,7 +337,7 @@ public static class World3AdminScene
     ];
 
     public const string SHAPE_TOOLS_SHEET = "SceneW3Admin/Textures/ShapeTools";
-    public const float SHAPE_TOOL_SIZE = 84f;
+    public const float SHAPE_TOOL_SIZE = 80f;
 
     /// <summary>
     /// A strip of buttons at the left of the grid, one for each thing a key does to a placed shape;
@@ -345,7 +345,7 @@ public static class World3AdminScene
     /// </summary>
     private static void BuildShapeTools(UiCanvas canvas, FieldHandlerW3Admin field)
     {
-        const float GAP = 8f;
+        const float GAP = 6f;
         float height = 44f + (ShapeTools.Length * (SHAPE_TOOL_SIZE + GAP));
         UiImage strip = canvas.Add(new UiImage
         {
@@ -354,7 +354,7 @@ public static class World3AdminScene
             CornerRadius = 22f,
             Anchor = new Vector2(0, 0.5f),
             Pivot = new Vector2(0, 0.5f),
-            Position = new Vector2(EditorFrameUi.PANEL_WIDTH + (2 * EditorFrameUi.MARGIN), 40f),
+            Position = new Vector2(EditorFrameUi.PANEL_WIDTH + (2 * EditorFrameUi.MARGIN), 0f),
             Size = new Vector2(SHAPE_TOOL_SIZE + 16f, height),
         });
         UiLabel caption = strip.Add(new UiLabel(EditorTexts.Get(TextsW3Admin.SHAPE_TOOLS)) { FontSize = 20f, Color = EditorFrameUi.HintColor, Alignment = TextAlignment.Center, Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0), Position = new Vector2(0, 6f), Size = new Vector2(SHAPE_TOOL_SIZE + 16f, 34f) });
