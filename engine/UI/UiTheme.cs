@@ -77,7 +77,7 @@ public class UiTheme
 
     public virtual void DrawLabel(UiLabel label, UiPainter p)
     {
-        float size = Size(label.FontSize);
+        float size = label.ShownFontSize > 0 ? label.ShownFontSize : Size(label.FontSize);
         float line = size * 1.25f;
         IReadOnlyList<string> lines = label.Lines;
         float block = lines.Count * line;

@@ -70,7 +70,7 @@ public static class World1AdminScene
     public static readonly Vector2 BORDER_V_OFFSET = new(-1.9f, -13.6f);
     public static readonly Vector2 ROBOT_OFFSET = new(-1.9f, -17.2f);
 
-    public const float SETTINGS_PANEL_HEIGHT = 520f;
+    public const float SETTINGS_PANEL_HEIGHT = 556f;
 
     public static FieldHandlerW1Admin Build(Runtime runtime, WorldTable worlds)
     {
@@ -88,9 +88,20 @@ public static class World1AdminScene
         BuildPalette(runtime);
         UiCanvas canvas = EditorFrameUi.Build(runtime, field, EditorTexts.Get(TextsW1Admin.TITLE));
         BuildSettingsPanel(runtime, canvas, field);
+        EditorScene.SetHelp(canvas, field, EditorTexts.HELP_TEXT, HelpPictures);
         EditorScene.OnRelabelled(canvas, field.ShowPaletteCaption);
         return field;
     }
+
+    /// <summary>The pictures of the help's steps: the grid, a coulisse, a fence, a hole, the save.</summary>
+    public static readonly HelpPicture[] HelpPictures =
+    [
+        new("SceneW1/Textures/Tiles", "Tile"),
+        new("SceneW1/Textures/Coulisses/Set01", "Apple"),
+        new("SceneW1/Textures/Field", "BorderHorizontal"),
+        new("SceneW1/Textures/Tiles", "TileHidden"),
+        HelpPicture.Save,
+    ];
 
     /// <summary>Makes sure the runtime offers the play templates of World 1 and, over them, the editor's.</summary>
     public static void EnsureTemplates(Runtime runtime) =>
@@ -163,7 +174,7 @@ public static class World1AdminScene
         coins.AddOptions(CoinKinds(runtime));
         field.DropDownCoulissesCoins = panel.Add(coins);
         y += EditorFrameUi.FIELD_HEIGHT;
-        panel.Add(new UiLabel(EditorTexts.Get(TextsW1Admin.PALETTE_HINT)) { Wrap = true, FontSize = 21f, Color = EditorFrameUi.HintColor, VerticalAnchor = Engine.Rendering.TextAnchor.Top, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18, y), Size = new Vector2(344, 60) });
+        panel.Add(new UiLabel(EditorTexts.Get(TextsW1Admin.PALETTE_HINT)) { Wrap = true, FontSize = 21f, Color = EditorFrameUi.HintColor, VerticalAnchor = Engine.Rendering.TextAnchor.Top, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18, y), Size = new Vector2(344, SETTINGS_PANEL_HEIGHT - y - 10f) });
     }
 
     /// <summary>A setting: its caption over a drop-down, and beside it the caption of its number over the number's input, the message under both.</summary>

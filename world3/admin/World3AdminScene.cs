@@ -38,6 +38,7 @@ public static class TextsW3Admin
     public const string PAPER_PRIMARY = "editor_paper-primary";
     public const string PAPER_SPRAWLY = "editor_paper-sprawly";
     public const string SHAPE_TOOLS = "editor_world3-shape-tools";
+    public const string HELP_TOOLS = "editor_world3-help-tools";
 
     public static string RuleText(string rule) => EditorTexts.Get(rule == nameof(GameRuleEnum.Planning) ? RULE_PLANNING : RULE_DIRECT);
 
@@ -77,6 +78,7 @@ public static class TextsW3Admin
         [PAPER_PRIMARY] = "Plain",
         [PAPER_SPRAWLY] = "Warm edges",
         [SHAPE_TOOLS] = "Shape",
+        [HELP_TOOLS] = "Or tap a placed shape, then a tool in the strip left of the grid: copy, colour, see-through, shadow, turn, to the front, to the back, remove.",
     };
 }
 
@@ -134,7 +136,7 @@ public static class World3AdminScene
         BuildProgramRow(runtime, field, bottom);
 
         UiCanvas canvas = EditorFrameUi.Build(runtime, field, EditorTexts.Get(TextsW3Admin.TITLE));
-        EditorScene.SetHelpText(field, TextsW3Admin.HELP_TEXT);
+        EditorScene.SetHelp(canvas, field, HelpSteps);
         BuildSettingsPanel(canvas, field);
         BuildShapeTools(canvas, field);
         // The sliding panels stay above the settings.
@@ -147,6 +149,25 @@ public static class World3AdminScene
         }
         EditorScene.OnRelabelled(canvas, field.ShowWorldCaptions);
         return field;
+    }
+
+    /// <summary>The pictures of the help's steps: the grid, a shape, Kibo, the buttons, the subprograms, the save.</summary>
+    public static readonly HelpPicture[] HelpPictures =
+    [
+        new("SceneW3/Textures/Tiles", "Tile"),
+        new("SceneW3/Textures/Coulisses/Set01", "SquareRed"),
+        HelpPicture.Kibo,
+        new("SceneW3/Textures/ProgramPanel", "ContainerSlot"),
+        new("SceneW3/Textures/ProgramPanel", "CallA"),
+        HelpPicture.Save,
+    ];
+
+    /// <summary>The help's steps, the shape tools' step after the one about shapes.</summary>
+    private static List<(string Text, HelpPicture? Picture)> HelpSteps()
+    {
+        List<(string Text, HelpPicture? Picture)> steps = EditorHelpSteps.Numbered(EditorTexts.Get(TextsW3Admin.HELP_TEXT), HelpPictures);
+        steps.Insert(Math.Min(2, steps.Count), (EditorTexts.Get(TextsW3Admin.HELP_TOOLS), new HelpPicture(SHAPE_TOOLS_SHEET, "ToolCopy")));
+        return steps;
     }
 
     /// <summary>Makes sure the runtime offers the World 3 play templates and, over them, the editor's.</summary>
