@@ -10,10 +10,8 @@ namespace Kibo.Game.Editor;
 public readonly record struct HelpPicture(string Sheet, string Name)
 {
     public const string BUTTONS = "SceneCommon/Textures/Buttons";
-    public const string ROBOT = "SceneCommon/Textures/Robot";
 
     public static readonly HelpPicture Save = new(BUTTONS, "IconCheck");
-    public static readonly HelpPicture Kibo = new(ROBOT, "BodyDown");
     public static readonly HelpPicture Tip = new(BUTTONS, "IconHint");
 }
 

@@ -86,6 +86,8 @@ public static class EditorScene
             return;
         }
         help.SetSteps(canvas.Runtime, steps());
+        // The help slides in over everything on the screen, the world's settings too.
+        canvas.Add(field.InfoPanel);
         OnRelabelled(canvas, () => help.SetSteps(canvas.Runtime, steps()));
     }
 

@@ -95,8 +95,8 @@ public static class World2AdminScene
         BuildPalette(runtime);
         BuildBottom(runtime, field);
         UiCanvas canvas = EditorFrameUi.Build(runtime, field, EditorTexts.Get(TextsW2Admin.TITLE));
-        EditorScene.SetHelp(canvas, field, TextsW2Admin.HELP_TEXT, HelpPictures);
         BuildSettingsPanel(canvas, field);
+        EditorScene.SetHelp(canvas, field, TextsW2Admin.HELP_TEXT, HelpPictures);
         EditorScene.OnRelabelled(canvas, field.ShowPaletteCaption);
         return field;
     }
@@ -105,7 +105,7 @@ public static class World2AdminScene
     public static readonly HelpPicture[] HelpPictures =
     [
         new("SceneW2/Textures/Tiles", "Tile"),
-        new("SceneW2/Textures/Coulisses/Set01", "coulisses-main_3"),
+        new("SceneW2/Textures/Coulisses/Set01", "coulisses-main_7"),
         new("SceneW2/Textures/Controls", "ActionButton"),
         new("SceneW2/Textures/Controls", "CommandTwo"),
         HelpPicture.Save,

@@ -156,7 +156,7 @@ public static class World3AdminScene
     [
         new("SceneW3/Textures/Tiles", "Tile"),
         new("SceneW3/Textures/Coulisses/Set01", "SquareRed"),
-        HelpPicture.Kibo,
+        new("SceneW3/Textures/Tiles", "TileHome"),
         new("SceneW3/Textures/ProgramPanel", "ContainerSlot"),
         new("SceneW3/Textures/ProgramPanel", "CallA"),
         HelpPicture.Save,
