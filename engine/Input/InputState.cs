@@ -37,10 +37,14 @@ public sealed class InputState
 
     private readonly List<Key> _keysPressedInOrder = [];
 
-    /// <summary>Key presses and typed characters of this frame, in the order they came.</summary>
-    public IReadOnlyList<InputEvent> TypedInOrder => _typed;
+    /// <summary>
+    /// Key presses and typed characters of this frame, in the order they came, each with the Shift
+    /// and Control keys as they were held at that moment (a shortcut's keys often go down and up
+    /// again between two frames).
+    /// </summary>
+    public IReadOnlyList<TypedInput> TypedInOrder => _typed;
 
-    private readonly List<InputEvent> _typed = [];
+    private readonly List<TypedInput> _typed = [];
 
     /// <summary>The characters of <see cref="TypedInOrder"/> from <paramref name="from"/> up to <paramref name="to"/>, as one string.</summary>
     public string TypedText(int from, int to)
@@ -52,9 +56,9 @@ public sealed class InputState
         var sb = new System.Text.StringBuilder(to - from);
         for (int i = from; i < to; i++)
         {
-            if (_typed[i].Kind == InputEventKind.Text)
+            if (_typed[i].Event.Kind == InputEventKind.Text)
             {
-                sb.Append(_typed[i].Character);
+                sb.Append(_typed[i].Event.Character);
             }
         }
         return sb.ToString();
@@ -113,6 +117,11 @@ public sealed class InputState
         }
         TextTyped = _text.ToString();
     }
+
+    private TypedInput Typed(InputEvent e) => new(
+        e,
+        _keysHeld.Contains(Key.LeftShift) || _keysHeld.Contains(Key.RightShift),
+        _keysHeld.Contains(Key.LeftControl) || _keysHeld.Contains(Key.RightControl));
 
     internal void EndFrame()
     {
@@ -178,7 +187,7 @@ public sealed class InputState
                     _keysPressed.Add(e.Key);
                 }
                 _keysPressedInOrder.Add(e.Key);
-                _typed.Add(e);
+                _typed.Add(Typed(e));
                 break;
             case InputEventKind.KeyUp:
                 if (_keysHeld.Remove(e.Key))
@@ -188,8 +197,11 @@ public sealed class InputState
                 break;
             case InputEventKind.Text:
                 _text.Append(e.Character);
-                _typed.Add(e);
+                _typed.Add(Typed(e));
                 break;
         }
     }
 }
+
+/// <summary>A key press or a typed character, with the modifier keys held when it came.</summary>
+public readonly record struct TypedInput(InputEvent Event, bool Shift, bool Control);

@@ -479,25 +479,16 @@ public sealed class UiSystem : IFrameSystem, IOverlaySource
 
     private bool RouteKeys(InputState input)
     {
-        UiModifiers mods = UiModifiers.None;
-        if (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift))
-        {
-            mods |= UiModifiers.Shift;
-        }
-        if (input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl))
-        {
-            mods |= UiModifiers.Control;
-        }
         bool used = false;
         // Keys and typed characters in the order they came, so that text typed after an arrow
         // or a Backspace of the same frame lands where the caret went.
-        IReadOnlyList<InputEvent> typed = input.TypedInOrder;
+        IReadOnlyList<TypedInput> typed = input.TypedInOrder;
         for (int i = 0; i < typed.Count; i++)
         {
-            if (typed[i].Kind == InputEventKind.Text)
+            if (typed[i].Event.Kind == InputEventKind.Text)
             {
                 int end = i;
-                while (end + 1 < typed.Count && typed[end + 1].Kind == InputEventKind.Text)
+                while (end + 1 < typed.Count && typed[end + 1].Event.Kind == InputEventKind.Text)
                 {
                     end++;
                 }
@@ -508,7 +499,8 @@ public sealed class UiSystem : IFrameSystem, IOverlaySource
                 i = end;
                 continue;
             }
-            Key key = typed[i].Key;
+            Key key = typed[i].Event.Key;
+            UiModifiers mods = (typed[i].Shift ? UiModifiers.Shift : UiModifiers.None) | (typed[i].Control ? UiModifiers.Control : UiModifiers.None);
             if (_popup != null && _popup.OnListKey(key))
             {
                 used = true;

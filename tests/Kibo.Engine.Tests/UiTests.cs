@@ -586,6 +586,26 @@ public class UiTests
         Assert.Equal(4, field.CaretPosition);
     }
 
+    [Theory]
+    [InlineData(Key.LeftControl, Key.A, "x")]
+    [InlineData(Key.LeftShift, Key.Home, "x")]
+    [InlineData(Key.RightShift, Key.Left, "hellx")]
+    public void AShortcutTakesTheModifierHeldWhenItsKeyWentDown(Key modifier, Key key, string text)
+    {
+        using var ui = new Ui();
+        var field = ui.Add(new UiInputField { Text = "hello" }, 100, 100, 800, 110);
+        ui.Tap(field);
+        ui.Host.Backend.Queue(InputEvent.Press(modifier));
+        ui.Host.RunFrame();
+        // The key goes down and the modifier up again before the next frame.
+        ui.Host.Backend.Queue(InputEvent.Press(key));
+        ui.Host.Backend.Queue(InputEvent.Release(modifier));
+        ui.Host.RunFrame();
+        ui.Host.Backend.Queue(InputEvent.Release(key));
+        ui.Type("x");
+        Assert.Equal(text, field.Text);
+    }
+
     public enum LetGo
     {
         Enter,

@@ -116,6 +116,9 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
 
     public CoulisseHandlerW3Admin? LastModifiedCoulisse => _lastModifiedCoulisse is { IsDestroyed: false } c ? c : null;
 
+    /// <summary>The outline of the play screen's room for the grid.</summary>
+    public PlayAreaOutlineW3Admin? PlayAreaOutline { get; set; }
+
     /// <summary>The strip of shape tools at the left of the grid.</summary>
     public UiImage? ShapeToolsPanel { get; set; }
 

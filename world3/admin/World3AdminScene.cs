@@ -39,6 +39,7 @@ public static class TextsW3Admin
     public const string PAPER_SPRAWLY = "editor_paper-sprawly";
     public const string SHAPE_TOOLS = "editor_world3-shape-tools";
     public const string HELP_TOOLS = "editor_world3-help-tools";
+    public const string TOO_BIG = "editor_world3-grid-too-big";
 
     public static string RuleText(string rule) => EditorTexts.Get(rule == nameof(GameRuleEnum.Planning) ? RULE_PLANNING : RULE_DIRECT);
 
@@ -78,6 +79,7 @@ public static class TextsW3Admin
         [PAPER_PRIMARY] = "Plain",
         [PAPER_SPRAWLY] = "Warm edges",
         [SHAPE_TOOLS] = "Shape",
+        [TOO_BIG] = "The grid is bigger than the play screen at this size (red outline): choose a smaller playfield size.",
         [HELP_TOOLS] = "Or tap a placed shape, then a tool in the strip left of the grid: copy, colour, see-through, shadow, turn, to the front, to the back, remove.",
     };
 }
@@ -139,6 +141,7 @@ public static class World3AdminScene
         EditorScene.SetHelp(canvas, field, HelpSteps);
         BuildSettingsPanel(canvas, field);
         BuildShapeTools(canvas, field);
+        BuildPlayAreaOutline(canvas, field);
         // The sliding panels stay above the settings.
         foreach (UiElement? sliding in (UiElement?[])[field.PanelInsertDeleteTiles, field.InfoPanel])
         {
@@ -399,6 +402,29 @@ public static class World3AdminScene
             button.Clicked += () => field.DoOnSelected(action);
         }
         field.ShapeToolsPanel = strip;
+    }
+
+    /// <summary>The outline of the play screen's room for the grid, around the grid's middle, and the line that says when the grid is too big.</summary>
+    private static void BuildPlayAreaOutline(UiCanvas canvas, FieldHandlerW3Admin field)
+    {
+        SceneObject holder = canvas.Runtime.CreateObject("PlayAreaOutline", field.PlaygroundContainer?.SceneObject);
+        var outline = holder.AddComponent<PlayAreaOutlineW3Admin>();
+        outline.Field = field;
+        outline.Build(SceneKit.FindSprite(canvas.Runtime, SHAPE_TOOLS_SHEET, "PlayAreaDash"), LAYER, 1);
+        outline.Warning = canvas.Add(new UiLabel(EditorTexts.Get(TextsW3Admin.TOO_BIG))
+        {
+            Name = "GridTooBig",
+            Wrap = true,
+            FontSize = 22f,
+            Color = FieldHandlerWAdmin.MessageColor,
+            Alignment = TextAlignment.Center,
+            Visible = false,
+            Anchor = new Vector2(0.5f, 1f),
+            Pivot = new Vector2(0.5f, 1f),
+            Position = new Vector2(-35f, -190f),
+            Size = new Vector2(820f, 60f),
+        });
+        field.PlayAreaOutline = outline;
     }
 
     /// <summary>The World 3 settings, at the top of the right edge.</summary>

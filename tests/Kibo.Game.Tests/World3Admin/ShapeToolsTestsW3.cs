@@ -63,6 +63,17 @@ public class ShapeToolsTestsW3
     }
 
     [Fact]
+    public void ANumberFieldOfTheEditorIsReplacedAfterCtrlA()
+    {
+        using var editor = new EditorGameW3();
+        UiInputField rows = editor.Field.InputRows!;
+        editor.Game.TapUi(rows);
+        editor.Game.Host.PressKeys(Engine.Input.Key.LeftControl, Engine.Input.Key.A);
+        editor.Game.Host.Type("5");
+        Assert.Equal("5", rows.Text);
+    }
+
+    [Fact]
     public void ToolButtonsAreBigEnoughToTouch()
     {
         using var editor = new EditorGameW3();
@@ -89,6 +100,27 @@ public class ShapeToolsTestsW3
         editor.ShowProgram(false);
         Assert.True(slider.IsShown);
         Assert.True(editor.Field.ShapeToolsPanel.IsShown);
+    }
+
+    [Theory]
+    [InlineData(3, 3, 80, true)]
+    [InlineData(3, 5, 90, true)]
+    [InlineData(3, 5, 100, false)]
+    [InlineData(4, 3, 100, false)]
+    [InlineData(6, 7, 100, false)]
+    [InlineData(6, 7, 45, true)]
+    public void TheOutlineOfThePlayScreenTurnsRedAndSaysSoWhenTheGridIsTooBig(int rows, int columns, int percent, bool fits)
+    {
+        using var editor = new EditorGameW3();
+        editor.NewGrid(rows, columns);
+        editor.TypeInto(editor.Field.InputPlaygroundSize!, percent.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        editor.Game.Host.RunFrames(2);
+        PlayAreaOutlineW3Admin outline = editor.Field.PlayAreaOutline!;
+        Assert.Equal(fits, outline.GridFits);
+        UiLabel warning = (UiLabel)editor.Field.PlayAreaOutline!.Warning!;
+        Assert.Equal(!fits, warning.IsShown);
+        Color dash = outline.SceneObject.Children[0].GetComponent<SpriteRenderer>()!.Color;
+        Assert.Equal(fits ? PlayAreaOutlineW3Admin.FitsColor : PlayAreaOutlineW3Admin.TooBigColor, dash);
     }
 
     [Theory]
