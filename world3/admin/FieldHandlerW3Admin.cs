@@ -119,7 +119,7 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
     /// <summary>The outline of the play screen's room for the grid.</summary>
     public PlayAreaOutlineW3Admin? PlayAreaOutline { get; set; }
 
-    /// <summary>The strip of shape tools at the left of the grid.</summary>
+    /// <summary>The strip of shape tools under the grid.</summary>
     public UiImage? ShapeToolsPanel { get; set; }
 
     /// <summary>A button of the shape tools: the action on the shape placed, moved or touched last (nothing when there is none).</summary>

@@ -80,7 +80,7 @@ public static class TextsW3Admin
         [PAPER_SPRAWLY] = "Warm edges",
         [SHAPE_TOOLS] = "Shape",
         [TOO_BIG] = "The grid is bigger than the play screen at this size (red outline): choose a smaller playfield size.",
-        [HELP_TOOLS] = "Or tap a placed shape, then a tool in the strip left of the grid: copy, colour, see-through, shadow, turn, to the front, to the back, remove.",
+        [HELP_TOOLS] = "Or tap a placed shape, then a tool in the strip under the grid: copy, colour, see-through, shadow, turn, to the front, to the back, remove.",
     };
 }
 
@@ -364,24 +364,26 @@ public static class World3AdminScene
     public const float SHAPE_TOOL_SIZE = 80f;
 
     /// <summary>
-    /// A strip of buttons at the left of the grid, one for each thing a key does to a placed shape;
-    /// each acts on the shape placed, moved or touched last, through the same code as its key.
+    /// A strip of buttons under the grid (under the play screen's room for it, above the buttons
+    /// for the child), one for each thing a key does to a placed shape; each acts on the shape
+    /// placed, moved or touched last, through the same code as its key.
     /// </summary>
     private static void BuildShapeTools(UiCanvas canvas, FieldHandlerW3Admin field)
     {
         const float GAP = 6f;
-        float height = 44f + (ShapeTools.Length * (SHAPE_TOOL_SIZE + GAP));
+        const float CAPTION = 110f;
+        float width = CAPTION + (ShapeTools.Length * (SHAPE_TOOL_SIZE + GAP)) + 10f;
         UiImage strip = canvas.Add(new UiImage
         {
             Name = "ShapeTools",
             Color = EditorFrameUi.PanelColor,
             CornerRadius = 22f,
-            Anchor = new Vector2(0, 0.5f),
-            Pivot = new Vector2(0, 0.5f),
-            Position = new Vector2(EditorFrameUi.PANEL_WIDTH + (2 * EditorFrameUi.MARGIN), 0f),
-            Size = new Vector2(SHAPE_TOOL_SIZE + 16f, height),
+            Anchor = new Vector2(0.5f, 1f),
+            Pivot = new Vector2(0.5f, 1f),
+            Position = new Vector2(SHAPE_TOOLS_X, -146f),
+            Size = new Vector2(width, SHAPE_TOOL_SIZE + 12f),
         });
-        UiLabel caption = strip.Add(new UiLabel(EditorTexts.Get(TextsW3Admin.SHAPE_TOOLS)) { FontSize = 20f, Color = EditorFrameUi.HintColor, Alignment = TextAlignment.Center, Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0), Position = new Vector2(0, 6f), Size = new Vector2(SHAPE_TOOL_SIZE + 16f, 34f) });
+        UiLabel caption = strip.Add(new UiLabel(EditorTexts.Get(TextsW3Admin.SHAPE_TOOLS)) { FontSize = 22f, Color = EditorFrameUi.HintColor, Alignment = TextAlignment.Center, Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(6f, 0), Size = new Vector2(CAPTION - 8f, SHAPE_TOOL_SIZE) });
         EditorScene.OnRelabelled(canvas, () => caption.Text = EditorTexts.Get(TextsW3Admin.SHAPE_TOOLS));
         for (int i = 0; i < ShapeTools.Length; i++)
         {
@@ -394,15 +396,18 @@ public static class World3AdminScene
                 Text = sprite == null ? action.ToString() : "",
                 FontSize = 18f,
                 Color = Color.FromHex("#FBF6EC"),
-                Anchor = new Vector2(0.5f, 0),
-                Pivot = new Vector2(0.5f, 0),
-                Position = new Vector2(0, 40f + (i * (SHAPE_TOOL_SIZE + GAP))),
+                Anchor = new Vector2(0, 0.5f),
+                Pivot = new Vector2(0, 0.5f),
+                Position = new Vector2(CAPTION + (i * (SHAPE_TOOL_SIZE + GAP)), 0),
                 Size = new Vector2(SHAPE_TOOL_SIZE, SHAPE_TOOL_SIZE),
             });
             button.Clicked += () => field.DoOnSelected(action);
         }
         field.ShapeToolsPanel = strip;
     }
+
+    /// <summary>The middle of the shape tools from the middle of the screen, over the buttons for the child.</summary>
+    public const float SHAPE_TOOLS_X = 0f;
 
     /// <summary>The outline of the play screen's room for the grid, around the grid's middle, and the line that says when the grid is too big.</summary>
     private static void BuildPlayAreaOutline(UiCanvas canvas, FieldHandlerW3Admin field)
@@ -419,10 +424,10 @@ public static class World3AdminScene
             Color = FieldHandlerWAdmin.MessageColor,
             Alignment = TextAlignment.Center,
             Visible = false,
-            Anchor = new Vector2(0.5f, 1f),
-            Pivot = new Vector2(0.5f, 1f),
-            Position = new Vector2(-35f, -190f),
-            Size = new Vector2(820f, 60f),
+            Anchor = new Vector2(0.5f, 0f),
+            Pivot = new Vector2(0.5f, 0f),
+            Position = new Vector2(SHAPE_TOOLS_X, 164f),
+            Size = new Vector2(900f, 60f),
         });
         field.PlayAreaOutline = outline;
     }
