@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.RegularExpressions;
 using Kibo.Engine;
 using Kibo.Engine.Rendering;
@@ -81,14 +82,12 @@ public sealed partial class EditorHelpSteps : UiElement
         foreach ((string text, HelpPicture? picture) in steps)
         {
             Sprite? sprite = picture is { } p ? SceneKit.FindSprite(runtime, p.Sheet, p.Name) : null;
-            UiImage image = Add(new UiImage { Name = "StepPicture", Sprite = sprite, PreserveAspect = true, Visible = sprite != null, BlocksPointer = false, Anchor = Vector2Zero, Pivot = Vector2Zero, Size = new(PICTURE_SIZE, PICTURE_SIZE) });
-            UiLabel label = Add(new UiLabel(text) { Name = "StepText", Wrap = true, VerticalAnchor = TextAnchor.Top, Anchor = Vector2Zero, Pivot = Vector2Zero });
+            UiImage image = Add(new UiImage { Name = "StepPicture", Sprite = sprite, PreserveAspect = true, Visible = sprite != null, BlocksPointer = false, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Size = new(PICTURE_SIZE, PICTURE_SIZE) });
+            UiLabel label = Add(new UiLabel(text) { Name = "StepText", Wrap = true, VerticalAnchor = TextAnchor.Top, Anchor = Vector2.Zero, Pivot = Vector2.Zero });
             _rows.Add((image, label));
         }
         _dirty = true;
     }
-
-    private static readonly System.Numerics.Vector2 Vector2Zero = System.Numerics.Vector2.Zero;
 
     protected override void OnLayout(UiLayoutContext context)
     {
