@@ -176,6 +176,7 @@ internal static class CompositionRoot
             runtime.Capture = backend;
             runtime.WindowMode = backend;
             runtime.TextMeasurer = backend.TextMeasurer;
+            runtime.Clipboard = new RaylibClipboard();
             runtime.ScreenWidth = backend.WindowWidth;
             runtime.ScreenHeight = backend.WindowHeight;
             Log.Info($"Showing scene {scene}.");

@@ -20,6 +20,9 @@ public static class EditorFrameUi
     public const float MESSAGE_HEIGHT = 30f;
     public const float MESSAGE_FONT_SIZE = 22f;
 
+    /// <summary>The smallest size a wrapped caption or hint of the editors shrinks to, to stay inside its place.</summary>
+    public const float MIN_HINT_FONT_SIZE = 16f;
+
     public static readonly UiTheme Theme = new()
     {
         FontSize = 28f,
@@ -124,9 +127,9 @@ public static class EditorFrameUi
 
     private static void BuildInfoPanel(UiCanvas canvas, FieldHandlerWAdmin field)
     {
-        UiImage panel = canvas.Add(Panel("InfoPanel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 640)));
+        UiImage panel = canvas.Add(Panel("InfoPanel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1120, 800)));
         panel.Add(new UiLabel(EditorTexts.Get(EditorTexts.HELP)) { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(30, 18), Size = new Vector2(500, 50), FontSize = 34f });
-        panel.Add(new UiLabel(EditorTexts.Get(EditorTexts.HELP_TEXT)) { Name = "HelpText", Wrap = true, VerticalAnchor = TextAnchor.Top, FontSize = 27f, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(30, 80), Size = new Vector2(940, 540) });
+        panel.Add(new EditorHelpSteps { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(30, 86), Size = new Vector2(1060, 690) });
         UiButton close = panel.Add(new UiButton(EditorTexts.Get(EditorTexts.CLOSE)) { Name = "BtnCloseInfo", Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-20, 16), Size = new Vector2(160, 56) });
         close.Clicked += field.CloseInfoPanel;
         field.InfoPanel = panel;

@@ -59,6 +59,11 @@ public sealed class EditorRelabel : Component
             UiInputField f => f.Placeholder,
             _ => null,
         };
+        // A wrapped caption or hint is made smaller rather than run out of its place in a longer language.
+        if (element is UiLabel { Wrap: true, MinFontSize: 0 } wrapped)
+        {
+            wrapped.MinFontSize = EditorFrameUi.MIN_HINT_FONT_SIZE;
+        }
         if (!string.IsNullOrEmpty(text) && EditorTexts.KeyOfDefault(text) is { } key)
         {
             _bound.Add((element, key));

@@ -75,14 +75,25 @@ public static class EditorScene
         return robot;
     }
 
-    /// <summary>The world's help text in the help panel, in place of the frame's.</summary>
-    public static void SetHelpText(FieldHandlerWAdmin field, string key)
+    /// <summary>
+    /// The world's help in the help panel: the steps of its help text, each with a picture, and
+    /// again in the chosen language once the text tables are there.
+    /// </summary>
+    public static void SetHelp(UiCanvas canvas, FieldHandlerWAdmin field, Func<List<(string Text, HelpPicture? Picture)>> steps)
     {
-        if (field.InfoPanel?.FindChild("HelpText") is UiLabel help)
+        if (field.InfoPanel?.FindChild("HelpSteps") is not EditorHelpSteps help)
         {
-            help.Text = EditorTexts.Get(key);
+            return;
         }
+        help.SetSteps(canvas.Runtime, steps());
+        // The help slides in over everything on the screen, the world's settings too.
+        canvas.Add(field.InfoPanel);
+        OnRelabelled(canvas, () => help.SetSteps(canvas.Runtime, steps()));
     }
+
+    /// <summary>The steps of the help text under <paramref name="key"/>, with these pictures.</summary>
+    public static void SetHelp(UiCanvas canvas, FieldHandlerWAdmin field, string key, params HelpPicture[] pictures) =>
+        SetHelp(canvas, field, () => EditorHelpSteps.Numbered(EditorTexts.Get(key), pictures));
 
     /// <summary>The panel of the world's settings, at the top of the right edge.</summary>
     public static UiImage SettingsPanel(UiCanvas canvas, float height)

@@ -698,11 +698,16 @@ public class FieldHandlerWAdmin : FieldHandlerWF
         return null;
     }
 
-    /// <summary>The tile whose centre is nearest to the world point, if nearer than <see cref="NEAREST_TILE_DISTANCE"/>; ties keep the earlier tile.</summary>
+    /// <summary>
+    /// The tile whose centre is nearest to the world point, if nearer than <see cref="NEAREST_TILE_DISTANCE"/>
+    /// tiles of the grid as shown (an editor that shows its world at half size snaps within half
+    /// the distance); ties keep the earlier tile.
+    /// </summary>
     public T? GetNearestTile<T>(Vector2 position)
         where T : TileHandler
     {
-        return EditorNearest.Find((_tiles ?? []).OfType<T>().Where(static t => !t.IsDestroyed), position, NEAREST_TILE_DISTANCE).Nearest;
+        float shown = PlaygroundContainer is { IsDestroyed: false } p ? MathF.Abs(p.SceneObject.LossyScale.X) : 1f;
+        return EditorNearest.Find((_tiles ?? []).OfType<T>().Where(static t => !t.IsDestroyed), position, NEAREST_TILE_DISTANCE * shown).Nearest;
     }
 
     /// <summary>Puts every tile back on the grid geometry of its row and column (after tiles were moved out of place).</summary>

@@ -136,6 +136,9 @@ public sealed class Runtime
     /// <summary>Measures text as it will be drawn; the desktop backend puts in the real font.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
 
+    /// <summary>Text copied and pasted in text fields: the system's on the desktop, one held in memory elsewhere.</summary>
+    public UI.IClipboard Clipboard { get; set; } = new UI.MemoryClipboard();
+
     public bool QuitRequested { get; private set; }
 
     /// <summary>

@@ -42,6 +42,33 @@ public sealed class InputState
 
     private readonly List<string> _dropped = [];
 
+    /// <summary>
+    /// Key presses and typed characters of this frame, in the order they came, each with the Shift
+    /// and Control keys as they were held at that moment (a shortcut's keys often go down and up
+    /// again between two frames).
+    /// </summary>
+    public IReadOnlyList<TypedInput> TypedInOrder => _typed;
+
+    private readonly List<TypedInput> _typed = [];
+
+    /// <summary>The characters of <see cref="TypedInOrder"/> from <paramref name="from"/> up to <paramref name="to"/>, as one string.</summary>
+    public string TypedText(int from, int to)
+    {
+        if (from == 0 && to == _typed.Count && _typed.Count == TextTyped.Length)
+        {
+            return TextTyped;
+        }
+        var sb = new System.Text.StringBuilder(to - from);
+        for (int i = from; i < to; i++)
+        {
+            if (_typed[i].Event.Kind == InputEventKind.Text)
+            {
+                sb.Append(_typed[i].Event.Character);
+            }
+        }
+        return sb.ToString();
+    }
+
     /// <summary>Set by the UI when the pointer is over one of its widgets: the scene then gets no pointer input.</summary>
     public bool PointerCapturedByUi { get; set; }
 
@@ -68,6 +95,7 @@ public sealed class InputState
         _keysReleased.Clear();
         _keysPressedInOrder.Clear();
         _dropped.Clear();
+        _typed.Clear();
         _text.Clear();
         WheelDelta = 0;
         PointerCapturedByUi = false;
@@ -95,6 +123,11 @@ public sealed class InputState
         }
         TextTyped = _text.ToString();
     }
+
+    private TypedInput Typed(InputEvent e) => new(
+        e,
+        _keysHeld.Contains(Key.LeftShift) || _keysHeld.Contains(Key.RightShift),
+        _keysHeld.Contains(Key.LeftControl) || _keysHeld.Contains(Key.RightControl));
 
     internal void EndFrame()
     {
@@ -160,6 +193,7 @@ public sealed class InputState
                     _keysPressed.Add(e.Key);
                 }
                 _keysPressedInOrder.Add(e.Key);
+                _typed.Add(Typed(e));
                 break;
             case InputEventKind.KeyUp:
                 if (_keysHeld.Remove(e.Key))
@@ -169,6 +203,7 @@ public sealed class InputState
                 break;
             case InputEventKind.Text:
                 _text.Append(e.Character);
+                _typed.Add(Typed(e));
                 break;
             case InputEventKind.FileDrop when e.Path != null:
                 _dropped.Add(e.Path);
@@ -176,3 +211,6 @@ public sealed class InputState
         }
     }
 }
+
+/// <summary>A key press or a typed character, with the modifier keys held when it came.</summary>
+public readonly record struct TypedInput(InputEvent Event, bool Shift, bool Control);

@@ -13,6 +13,16 @@ public interface IClipboard
     void SetText(string text);
 }
 
+/// <summary>A clipboard of this process only (headless runs and tests).</summary>
+public sealed class MemoryClipboard : IClipboard
+{
+    private string? _text;
+
+    public string? GetText() => _text;
+
+    public void SetText(string text) => _text = text;
+}
+
 /// <summary>
 /// The UI of a runtime: every live <see cref="UiCanvas"/>, their input and their drawing. It runs
 /// before the frame's physics and hooks, so the scene sees
@@ -82,7 +92,12 @@ public sealed class UiSystem : IFrameSystem, IOverlaySource, IFocusSource
     /// <summary>The dropdown whose list is open, if any.</summary>
     public UiDropdown? OpenDropdown => _popup;
 
-    public IClipboard? Clipboard { get; set; }
+    /// <summary>The runtime's clipboard (<see cref="Runtime.Clipboard"/>).</summary>
+    public IClipboard Clipboard
+    {
+        get => _runtime.Clipboard;
+        set => _runtime.Clipboard = value;
+    }
 
     /// <summary>Gives an element the keyboard (null takes it away); the previous one ends its edit.</summary>
     public void Focus(UiElement? element) => SetFocus(element, fromKeyboard: false);
@@ -471,20 +486,28 @@ public sealed class UiSystem : IFrameSystem, IOverlaySource, IFocusSource
 
     private bool RouteKeys(InputState input)
     {
-        UiModifiers mods = UiModifiers.None;
-        if (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift))
-        {
-            mods |= UiModifiers.Shift;
-        }
-        if (input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl))
-        {
-            mods |= UiModifiers.Control;
-        }
         bool used = false;
-        IReadOnlyList<Key> keys = input.KeysPressedInOrder;
-        for (int i = 0; i < keys.Count; i++)
+        // Keys and typed characters in the order they came, so that text typed after an arrow
+        // or a Backspace of the same frame lands where the caret went.
+        IReadOnlyList<TypedInput> typed = input.TypedInOrder;
+        for (int i = 0; i < typed.Count; i++)
         {
-            Key key = keys[i];
+            if (typed[i].Event.Kind == InputEventKind.Text)
+            {
+                int end = i;
+                while (end + 1 < typed.Count && typed[end + 1].Event.Kind == InputEventKind.Text)
+                {
+                    end++;
+                }
+                if (_focused != null && _focused.OnText(input.TypedText(i, end + 1)))
+                {
+                    used = true;
+                }
+                i = end;
+                continue;
+            }
+            Key key = typed[i].Event.Key;
+            UiModifiers mods = (typed[i].Shift ? UiModifiers.Shift : UiModifiers.None) | (typed[i].Control ? UiModifiers.Control : UiModifiers.None);
             if (_popup != null && _popup.OnListKey(key))
             {
                 used = true;
@@ -500,10 +523,6 @@ public sealed class UiSystem : IFrameSystem, IOverlaySource, IFocusSource
             {
                 used = true;
             }
-        }
-        if (input.TextTyped.Length > 0 && _focused != null && _focused.OnText(input.TextTyped))
-        {
-            used = true;
         }
         return used;
     }

@@ -77,7 +77,7 @@ public class UiTheme
 
     public virtual void DrawLabel(UiLabel label, UiPainter p)
     {
-        float size = Size(label.FontSize);
+        float size = label.ShownFontSize > 0 ? label.ShownFontSize : Size(label.FontSize);
         float line = size * 1.25f;
         IReadOnlyList<string> lines = label.Lines;
         float block = lines.Count * line;
@@ -266,6 +266,14 @@ public class UiTheme
         UiRect area = field.TextArea;
         float size = field.EffectiveFontSize;
         float line = field.LineHeight;
+        if (field.IsEditing)
+        {
+            IReadOnlyList<UiRect> selected = field.SelectionRects;
+            for (int i = 0; i < selected.Count; i++)
+            {
+                p.Fill(selected[i], Selection.WithAlpha(0.3f), 6f);
+            }
+        }
         IReadOnlyList<string> lines = field.VisibleLines;
         Color ink = field.TextColor ?? (enabled ? Ink : Darker(SoftGrey));
         if (field.Text.Length == 0)

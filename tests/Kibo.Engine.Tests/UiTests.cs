@@ -507,6 +507,20 @@ public class UiTests
         { UiContentType.IntegerNumber, false, 0, "1-2", "12", 2 },
         { UiContentType.DecimalNumber, false, 0, "3.1.4", "3.14", 4 },
         { UiContentType.DecimalNumber, false, 0, "-0,5", "-0,5", 4 },
+
+        // A selection (keys joined by "+" are pressed together) is replaced by what comes next.
+        { UiContentType.Standard, false, 0, "hello|<LeftControl+A>|X", "X", 1 },
+        { UiContentType.Standard, false, 0, "hello|<LeftShift+Left>|<LeftShift+Left>|<Backspace>", "hel", 3 },
+        { UiContentType.Standard, false, 0, "hello|<LeftShift+Home>|<Delete>", "", 0 },
+        { UiContentType.Standard, false, 0, "hello|<Home>|<LeftShift+Right>|<LeftShift+Right>|<Right>|X", "heXllo", 3 },
+        { UiContentType.Standard, false, 0, "hello|<Home>|<LeftShift+End>|<Left>|X", "Xhello", 1 },
+        { UiContentType.Standard, false, 0, "a😀|<LeftShift+Left>|<Backspace>", "a", 1 },
+        { UiContentType.Standard, false, 4, "abcd|<LeftShift+Left>|xy", "abcx", 4 },
+        { UiContentType.Standard, true, 0, "ab|<Enter>|cd|<LeftShift+Up>|X", "abX", 3 },
+        { UiContentType.Standard, false, 0, "hello|<LeftShift+Home>|<LeftControl+C>|<End>|<LeftControl+V>", "hellohello", 10 },
+        { UiContentType.Standard, false, 0, "hello|<LeftShift+Left>|<LeftShift+Left>|<LeftControl+X>|<Home>|<LeftControl+V>", "lohel", 2 },
+        { UiContentType.IntegerNumber, false, 0, "123|<LeftControl+A>|a", "123", 3 },
+        { UiContentType.IntegerNumber, false, 0, "-5|<LeftControl+A>|7", "7", 1 },
     };
 
     [Theory]
@@ -521,7 +535,7 @@ public class UiTests
         {
             if (step.StartsWith('<'))
             {
-                ui.Keys(Enum.Parse<Key>(step[1..^1]));
+                ui.Keys([.. step[1..^1].Split('+').Select(Enum.Parse<Key>)]);
             }
             else
             {
@@ -530,6 +544,66 @@ public class UiTests
         }
         Assert.Equal(text, field.Text);
         Assert.Equal(caret, field.CaretPosition);
+    }
+
+    [Fact]
+    public void ADragOrADoubleClickSelectsAndTypingReplacesIt()
+    {
+        using var ui = new Ui();
+        // Test text is 22 canvas units a character at size 44.
+        var field = ui.Add(new UiInputField { Text = "one two three", FontSize = 44 }, 100, 100, 800, 110);
+        ui.Host.RunFrame();
+        float x = field.TextArea.X;
+        ui.Press(new Vector2(x + (22 * 1), 150));
+        ui.MoveTo(new Vector2(x + (22 * 3), 150));
+        ui.Release(new Vector2(x + (22 * 3), 150));
+        Assert.Equal("ne", field.SelectedText);
+        Assert.NotEmpty(field.SelectionRects);
+        Assert.Equal(x + 22, field.SelectionRects[0].X, 0.01f);
+        Assert.Equal(44, field.SelectionRects[0].Width, 0.01f);
+
+        ui.Tap(new Vector2(x + (22 * 5), 150));
+        Assert.False(field.HasSelection);
+        ui.Tap(new Vector2(x + (22 * 5), 150));
+        Assert.Equal("two", field.SelectedText);
+        ui.Type("2");
+        Assert.Equal("one 2 three", field.Text);
+        Assert.Equal(5, field.CaretPosition);
+    }
+
+    [Fact]
+    public void KeysAndTextOfOneFrameActInTheOrderTheyCame()
+    {
+        using var ui = new Ui();
+        var field = ui.Add(new UiInputField(), 100, 100, 800, 110);
+        ui.Tap(field);
+        foreach (InputEvent e in new[] { InputEvent.Char('a'), InputEvent.Char('b'), InputEvent.Press(Key.Home), InputEvent.Char('X'), InputEvent.Press(Key.End), InputEvent.Char('!') })
+        {
+            ui.Host.Backend.Queue(e);
+        }
+        ui.Host.RunFrame();
+        Assert.Equal("Xab!", field.Text);
+        Assert.Equal(4, field.CaretPosition);
+    }
+
+    [Theory]
+    [InlineData(Key.LeftControl, Key.A, "x")]
+    [InlineData(Key.LeftShift, Key.Home, "x")]
+    [InlineData(Key.RightShift, Key.Left, "hellx")]
+    public void AShortcutTakesTheModifierHeldWhenItsKeyWentDown(Key modifier, Key key, string text)
+    {
+        using var ui = new Ui();
+        var field = ui.Add(new UiInputField { Text = "hello" }, 100, 100, 800, 110);
+        ui.Tap(field);
+        ui.Host.Backend.Queue(InputEvent.Press(modifier));
+        ui.Host.RunFrame();
+        // The key goes down and the modifier up again before the next frame.
+        ui.Host.Backend.Queue(InputEvent.Press(key));
+        ui.Host.Backend.Queue(InputEvent.Release(modifier));
+        ui.Host.RunFrame();
+        ui.Host.Backend.Queue(InputEvent.Release(key));
+        ui.Type("x");
+        Assert.Equal(text, field.Text);
     }
 
     public enum LetGo

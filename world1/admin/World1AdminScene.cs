@@ -25,6 +25,12 @@ public static class TextsW1Admin
     /// <summary>The words for a records panel type or a tap mode; the drop-downs keep the values.</summary>
     public static string ModeText(string value) => EditorTexts.Get(ModeKey(value));
 
+    /// <summary>Key of the words for a kind of coin ("Gold": "editor_coin-gold").</summary>
+    public static string CoinKey(string kind) => "editor_coin-" + EditorTexts.KeyWords(kind);
+
+    /// <summary>The words for a kind of coin in the drop-down; the drop-down keeps the sprite's name.</summary>
+    public static string CoinText(string kind) => EditorTexts.Get(CoinKey(kind));
+
     public static readonly Dictionary<string, string> Defaults = new(StringComparer.Ordinal)
     {
         [TITLE] = "World 1 editor",
@@ -40,6 +46,9 @@ public static class TextsW1Admin
         [ModeKey(nameof(ControlledClicksEnum.NoneTheSame))] = "Each tile once",
         [ModeKey(nameof(ControlledClicksEnum.Limited))] = "Limited taps",
         [ModeKey(nameof(ControlledClicksEnum.PlanningAndLimited))] = "Plan, then walk",
+        [CoinKey("Gold")] = "Gold",
+        [CoinKey("Silver")] = "Silver",
+        [CoinKey("Copper")] = "Copper",
     };
 }
 
@@ -61,7 +70,7 @@ public static class World1AdminScene
     public static readonly Vector2 BORDER_V_OFFSET = new(-1.9f, -13.6f);
     public static readonly Vector2 ROBOT_OFFSET = new(-1.9f, -17.2f);
 
-    public const float SETTINGS_PANEL_HEIGHT = 520f;
+    public const float SETTINGS_PANEL_HEIGHT = 556f;
 
     public static FieldHandlerW1Admin Build(Runtime runtime, WorldTable worlds)
     {
@@ -79,9 +88,20 @@ public static class World1AdminScene
         BuildPalette(runtime);
         UiCanvas canvas = EditorFrameUi.Build(runtime, field, EditorTexts.Get(TextsW1Admin.TITLE));
         BuildSettingsPanel(runtime, canvas, field);
+        EditorScene.SetHelp(canvas, field, EditorTexts.HELP_TEXT, HelpPictures);
         EditorScene.OnRelabelled(canvas, field.ShowPaletteCaption);
         return field;
     }
+
+    /// <summary>The pictures of the help's steps: the grid, a coulisse, a fence, a hole, the save.</summary>
+    public static readonly HelpPicture[] HelpPictures =
+    [
+        new("SceneW1/Textures/Tiles", "Tile"),
+        new("SceneW1/Textures/Coulisses/Set01", "Apple"),
+        new("SceneW1/Textures/Field", "BorderHorizontal"),
+        new("SceneW1/Textures/Tiles", "TileHidden"),
+        HelpPicture.Save,
+    ];
 
     /// <summary>Makes sure the runtime offers the play templates of World 1 and, over them, the editor's.</summary>
     public static void EnsureTemplates(Runtime runtime) =>
@@ -150,11 +170,11 @@ public static class World1AdminScene
         y += EditorFrameUi.LABEL_HEIGHT + 4f;
         field.SliderCoulisses = panel.Add(new UiSlider { Name = "SliderCoulisses", Min = 1, Max = 8, WholeNumbers = true, Value = 1, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(30, y), Size = new Vector2(320, 44) });
         y += 52f;
-        var coins = new UiDropdown { Name = "DropDownCoulissesCoins", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18, y), Size = new Vector2(200, EditorFrameUi.FIELD_HEIGHT - 8f) };
+        var coins = new UiDropdown { Name = "DropDownCoulissesCoins", OptionLabel = TextsW1Admin.CoinText, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18, y), Size = new Vector2(200, EditorFrameUi.FIELD_HEIGHT - 8f) };
         coins.AddOptions(CoinKinds(runtime));
         field.DropDownCoulissesCoins = panel.Add(coins);
         y += EditorFrameUi.FIELD_HEIGHT;
-        panel.Add(new UiLabel(EditorTexts.Get(TextsW1Admin.PALETTE_HINT)) { Wrap = true, FontSize = 21f, Color = EditorFrameUi.HintColor, VerticalAnchor = Engine.Rendering.TextAnchor.Top, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18, y), Size = new Vector2(344, 60) });
+        panel.Add(new UiLabel(EditorTexts.Get(TextsW1Admin.PALETTE_HINT)) { Wrap = true, FontSize = 21f, Color = EditorFrameUi.HintColor, VerticalAnchor = Engine.Rendering.TextAnchor.Top, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18, y), Size = new Vector2(344, SETTINGS_PANEL_HEIGHT - y - 10f) });
     }
 
     /// <summary>A setting: its caption over a drop-down, and beside it the caption of its number over the number's input, the message under both.</summary>

@@ -95,11 +95,21 @@ public static class World2AdminScene
         BuildPalette(runtime);
         BuildBottom(runtime, field);
         UiCanvas canvas = EditorFrameUi.Build(runtime, field, EditorTexts.Get(TextsW2Admin.TITLE));
-        EditorScene.SetHelpText(field, TextsW2Admin.HELP_TEXT);
         BuildSettingsPanel(canvas, field);
+        EditorScene.SetHelp(canvas, field, TextsW2Admin.HELP_TEXT, HelpPictures);
         EditorScene.OnRelabelled(canvas, field.ShowPaletteCaption);
         return field;
     }
+
+    /// <summary>The pictures of the help's steps: the grid, a coulisse, an action button, the program's containers, the save.</summary>
+    public static readonly HelpPicture[] HelpPictures =
+    [
+        new("SceneW2/Textures/Tiles", "Tile"),
+        new("SceneW2/Textures/Coulisses/Set01", "coulisses-main_7"),
+        new("SceneW2/Textures/Controls", "ActionButton"),
+        new("SceneW2/Textures/Controls", "CommandTwo"),
+        HelpPicture.Save,
+    ];
 
     /// <summary>Makes sure the runtime offers the play templates of World 2 and, over them, the editor's.</summary>
     public static void EnsureTemplates(Runtime runtime) =>
@@ -180,6 +190,6 @@ public static class World2AdminScene
         column.Gap(4f);
         field.LabelSet = column.Add(new UiLabel(EditorTexts.Get(TextsW2Admin.PALETTE)) { Name = "LabelSet", FontSize = 24f, Color = EditorFrameUi.HintColor }, EditorFrameUi.LABEL_HEIGHT);
         field.SliderCoulisses = column.Add(new UiSlider { Name = "SliderCoulisses", Min = 1, Max = 4, WholeNumbers = true, Value = 1 }, 40f);
-        column.Add(new UiLabel(EditorTexts.Get(TextsW2Admin.HINT)) { Wrap = true, FontSize = 20f, Color = EditorFrameUi.HintColor, VerticalAnchor = Engine.Rendering.TextAnchor.Top }, 100f);
+        column.Add(new UiLabel(EditorTexts.Get(TextsW2Admin.HINT)) { Wrap = true, FontSize = 20f, Color = EditorFrameUi.HintColor, VerticalAnchor = Engine.Rendering.TextAnchor.Top }, SETTINGS_PANEL_HEIGHT - column.Y - 10f);
     }
 }

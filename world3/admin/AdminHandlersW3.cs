@@ -607,8 +607,9 @@ public class ColorPickerHandlerW3Admin : GameObjectHandler
         _selectedColor = swatch;
         if (_selectionHandler != null)
         {
-            _selectionHandler.SetParent(swatch, false);
-            _selectionHandler.SetLocalPosition(new Vector3(0f, 0f, -0.01f));
+            // The marker stays in the picker at its own size and goes over the chosen swatch only.
+            Vector3 at = swatch.SceneObject.Position;
+            _selectionHandler.SceneObject.Position = at with { Z = at.Z - 0.01f };
             _selectionHandler.Show();
         }
     }
@@ -625,19 +626,19 @@ public class CoulisseClickHandlerW3Admin : InteractionConsumer
     public CoulisseHandlerW3Admin? Coulisse { get; set; }
 
     // With a key held, a touch does what the first of these keys says, at its start or its end.
-    private static readonly (Key Key, Action<CoulisseHandlerW3Admin> Act)[] AtStart =
+    private static readonly (Key Key, ShapeAction Act)[] AtStart =
     [
-        (Key.C, static c => Trigger(EventsW3Admin.MakeCoulisseCopy, "", c)),
-        (Key.P, static c => Trigger(EventsW3Admin.FillLastPickedColor, "", c)),
-        (Key.T, static c => c.SwitchTransparency()),
-        (Key.O, static c => c.SetGrayTransparency()),
+        (Key.C, ShapeAction.Copy),
+        (Key.P, ShapeAction.Colour),
+        (Key.T, ShapeAction.SeeThrough),
+        (Key.O, ShapeAction.Shadow),
     ];
 
-    private static readonly (Key Key, Action<CoulisseHandlerW3Admin> Act)[] AtEnd =
+    private static readonly (Key Key, ShapeAction Act)[] AtEnd =
     [
-        (Key.D, static c => Trigger(EventsW3Admin.DestroyCoulisse, "", c)),
-        (Key.Up, static c => Trigger(EventsW3Admin.RecalculateZOrderAndPlacedCoulisse, "Up", c)),
-        (Key.Down, static c => Trigger(EventsW3Admin.RecalculateZOrderAndPlacedCoulisse, "Down", c)),
+        (Key.D, ShapeAction.Delete),
+        (Key.Up, ShapeAction.Front),
+        (Key.Down, ShapeAction.Back),
     ];
 
     public override bool OnTouchStart(Vector2 position, InteractionSource interactionSource, string? interactableCommand)
@@ -646,10 +647,11 @@ public class CoulisseClickHandlerW3Admin : InteractionConsumer
         {
             return false;
         }
+        GameEngine.INSTANCE.EventManager.Trigger(EventsW3Admin.SelectCoulisse, "", coulisse);
         ActOnHeldKey(AtStart, coulisse);
         if (interactionSource == InteractionSource.SECONDARY)
         {
-            coulisse.SetCoulisseSpriteRotation(new Vector3(0f, 0f, -90f));
+            ShapeActions.Do(ShapeAction.Turn, coulisse);
         }
         return true;
     }
@@ -664,23 +666,71 @@ public class CoulisseClickHandlerW3Admin : InteractionConsumer
         return true;
     }
 
-    private void ActOnHeldKey((Key Key, Action<CoulisseHandlerW3Admin> Act)[] keys, CoulisseHandlerW3Admin coulisse)
+    private void ActOnHeldKey((Key Key, ShapeAction Act)[] keys, CoulisseHandlerW3Admin coulisse)
     {
         InputState input = Runtime.Input;
-        foreach ((Key key, Action<CoulisseHandlerW3Admin> act) in keys)
+        foreach ((Key key, ShapeAction act) in keys)
         {
             if (input.GetKey(key))
             {
-                act(coulisse);
+                ShapeActions.Do(act, coulisse);
                 return;
             }
         }
     }
 
+    public override bool OnTouch(InteractionSource interactionSource, string? interactableCommand) => true;
+}
+
+/// <summary>What the author can do with a placed coulisse, by a key held while touching it or by a button of the shape tools.</summary>
+public enum ShapeAction
+{
+    Copy,
+    Colour,
+    SeeThrough,
+    Shadow,
+    Turn,
+    Front,
+    Back,
+    Delete,
+}
+
+/// <summary>The one way each <see cref="ShapeAction"/> is done, for its key and its button alike.</summary>
+public static class ShapeActions
+{
+    public static void Do(ShapeAction action, CoulisseHandlerW3Admin coulisse)
+    {
+        switch (action)
+        {
+            case ShapeAction.Copy:
+                Trigger(EventsW3Admin.MakeCoulisseCopy, "", coulisse);
+                break;
+            case ShapeAction.Colour:
+                Trigger(EventsW3Admin.FillLastPickedColor, "", coulisse);
+                break;
+            case ShapeAction.SeeThrough:
+                coulisse.SwitchTransparency();
+                break;
+            case ShapeAction.Shadow:
+                coulisse.SetGrayTransparency();
+                break;
+            case ShapeAction.Turn:
+                coulisse.SetCoulisseSpriteRotation(new Vector3(0f, 0f, -90f));
+                break;
+            case ShapeAction.Front:
+                Trigger(EventsW3Admin.RecalculateZOrderAndPlacedCoulisse, "Up", coulisse);
+                break;
+            case ShapeAction.Back:
+                Trigger(EventsW3Admin.RecalculateZOrderAndPlacedCoulisse, "Down", coulisse);
+                break;
+            case ShapeAction.Delete:
+                Trigger(EventsW3Admin.DestroyCoulisse, "", coulisse);
+                break;
+        }
+    }
+
     private static void Trigger(GameEvent<CoulisseHandlerW3Admin> gameEvent, string command, CoulisseHandlerW3Admin coulisse) =>
         GameEngine.INSTANCE.EventManager.Trigger(gameEvent, command, coulisse);
-
-    public override bool OnTouch(InteractionSource interactionSource, string? interactableCommand) => true;
 }
 
 /// <summary>Drag of a palette coulisse: it says where it was dropped and goes back to the palette.</summary>

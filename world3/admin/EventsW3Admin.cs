@@ -29,4 +29,7 @@ public static class EventsW3Admin
 
     /// <summary>Up or Down held at the end of a touch on a placed coulisse: the command "Up" brings it to the front of its tile, "Down" sends it to the back.</summary>
     public static readonly GameEvent<CoulisseHandlerW3Admin> RecalculateZOrderAndPlacedCoulisse = new("Recalculate-zOrder-and-placed-coulisse");
+
+    /// <summary>A placed coulisse was touched: the shape tools act on it.</summary>
+    public static readonly GameEvent<CoulisseHandlerW3Admin> SelectCoulisse = new("Select-coulisse");
 }

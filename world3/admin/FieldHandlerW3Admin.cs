@@ -114,7 +114,22 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
 
     public BackgroundPaperHandler? BackgroundPaper => _backgroundPaper;
 
-    public CoulisseHandlerW3Admin? LastModifiedCoulisse => _lastModifiedCoulisse;
+    public CoulisseHandlerW3Admin? LastModifiedCoulisse => _lastModifiedCoulisse is { IsDestroyed: false } c ? c : null;
+
+    /// <summary>The outline of the play screen's room for the grid.</summary>
+    public PlayAreaOutlineW3Admin? PlayAreaOutline { get; set; }
+
+    /// <summary>The strip of shape tools under the grid.</summary>
+    public UiImage? ShapeToolsPanel { get; set; }
+
+    /// <summary>A button of the shape tools: the action on the shape placed, moved or touched last (nothing when there is none).</summary>
+    public void DoOnSelected(ShapeAction action)
+    {
+        if (LastModifiedCoulisse is { } coulisse)
+        {
+            ShapeActions.Do(action, coulisse);
+        }
+    }
 
     public string ShownSet => _shownSet;
 
@@ -147,13 +162,21 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
         EventManager events = GameEngine.INSTANCE.EventManager;
         Hear<CoulisseHandlerW3Admin>(events, EditorEvents.TemplateCoulisseDragEnd, (_, template) => OnTemplateCoulisseDragEnd(template));
         Hear<CoulisseHandlerW3Admin>(events, EditorEvents.CoulisseDragEnd, (_, coulisse) => OnCoulisseDragEnd(coulisse));
-        Hear(events, EventsW3Admin.DestroyCoulisse, (_, coulisse) => Runtime.Destroy(coulisse.SceneObject));
+        Hear(events, EventsW3Admin.DestroyCoulisse, (_, coulisse) =>
+        {
+            if (_lastModifiedCoulisse == coulisse)
+            {
+                _lastModifiedCoulisse = null;
+            }
+            Runtime.Destroy(coulisse.SceneObject);
+        });
         Hear(events, EventsW3Admin.ChangeCoulisseColor, (_, swatch) =>
         {
             ColorPicker?.Select(swatch);
             _lastModifiedCoulisse?.SetColor(swatch.GetColor());
         });
         Hear(events, EventsW3Admin.MakeCoulisseCopy, (_, coulisse) => MakeCopy(coulisse));
+        Hear(events, EventsW3Admin.SelectCoulisse, (_, coulisse) => _lastModifiedCoulisse = coulisse);
         Hear(events, EventsW3Admin.RecalculateZOrderAndPlacedCoulisse, (command, coulisse) => RecalculateZOrderAndPlacedCoulisse(coulisse, null, command == "Up"));
         Hear(events, EditorEvents.TemplateRobotDragEnd, (_, template) =>
         {
@@ -315,6 +338,15 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
         Park(OtherSettingsContainer, !coulisses);
         Park(OtherButtonsContainer, !coulisses);
         Park(CommandsPalette, !coulisses);
+        // The set slider, its caption and the shape tools belong to the coulisses' half too.
+        foreach (UiElement? element in (UiElement?[])[SliderCoulisses, LabelSet, ShapeToolsPanel])
+        {
+            if (element != null)
+            {
+                element.Visible = coulisses;
+                element.Interactable = coulisses;
+            }
+        }
     }
 
     public const float PARKED_OFFSET = 100f;

@@ -37,6 +37,9 @@ public static class TextsW3Admin
     public const string RULE_PLANNING = "editor_world3-rule-planning";
     public const string PAPER_PRIMARY = "editor_paper-primary";
     public const string PAPER_SPRAWLY = "editor_paper-sprawly";
+    public const string SHAPE_TOOLS = "editor_world3-shape-tools";
+    public const string HELP_TOOLS = "editor_world3-help-tools";
+    public const string TOO_BIG = "editor_world3-grid-too-big";
 
     public static string RuleText(string rule) => EditorTexts.Get(rule == nameof(GameRuleEnum.Planning) ? RULE_PLANNING : RULE_DIRECT);
 
@@ -75,6 +78,9 @@ public static class TextsW3Admin
         [RULE_PLANNING] = "Plan, then run",
         [PAPER_PRIMARY] = "Plain",
         [PAPER_SPRAWLY] = "Warm edges",
+        [SHAPE_TOOLS] = "Shape",
+        [TOO_BIG] = "The grid is bigger than the play screen at this size (red outline): choose a smaller playfield size.",
+        [HELP_TOOLS] = "Or tap a placed shape, then a tool in the strip under the grid: copy, colour, see-through, shadow, turn, to the front, to the back, remove.",
     };
 }
 
@@ -105,6 +111,9 @@ public static class World3AdminScene
 
     public const float SETTINGS_PANEL_HEIGHT = 590f;
 
+    /// <summary>The colour marker's frame (1.2 units wide) at this scale is a little wider than a swatch and narrower than their spacing.</summary>
+    public const float MARKER_SCALE = 0.5f;
+
     public static readonly Color[] Swatches =
     [
         Color.White, Color.FromHex("#3A3A4A"), Color.FromHex("#E0584F"), Color.FromHex("#F7B954"), Color.FromHex("#F2C230"),
@@ -129,8 +138,10 @@ public static class World3AdminScene
         BuildProgramRow(runtime, field, bottom);
 
         UiCanvas canvas = EditorFrameUi.Build(runtime, field, EditorTexts.Get(TextsW3Admin.TITLE));
-        EditorScene.SetHelpText(field, TextsW3Admin.HELP_TEXT);
+        EditorScene.SetHelp(canvas, field, HelpSteps);
         BuildSettingsPanel(canvas, field);
+        BuildShapeTools(canvas, field);
+        BuildPlayAreaOutline(canvas, field);
         // The sliding panels stay above the settings.
         foreach (UiElement? sliding in (UiElement?[])[field.PanelInsertDeleteTiles, field.InfoPanel])
         {
@@ -141,6 +152,25 @@ public static class World3AdminScene
         }
         EditorScene.OnRelabelled(canvas, field.ShowWorldCaptions);
         return field;
+    }
+
+    /// <summary>The pictures of the help's steps: the grid, a shape, Kibo, the buttons, the subprograms, the save.</summary>
+    public static readonly HelpPicture[] HelpPictures =
+    [
+        new("SceneW3/Textures/Tiles", "Tile"),
+        new("SceneW3/Textures/Coulisses/Set01", "SquareRed"),
+        new("SceneW3/Textures/Tiles", "TileHome"),
+        new("SceneW3/Textures/ProgramPanel", "ContainerSlot"),
+        new("SceneW3/Textures/ProgramPanel", "CallA"),
+        HelpPicture.Save,
+    ];
+
+    /// <summary>The help's steps, the shape tools' step after the one about shapes.</summary>
+    private static List<(string Text, HelpPicture? Picture)> HelpSteps()
+    {
+        List<(string Text, HelpPicture? Picture)> steps = EditorHelpSteps.Numbered(EditorTexts.Get(TextsW3Admin.HELP_TEXT), HelpPictures);
+        steps.Insert(Math.Min(2, steps.Count), (EditorTexts.Get(TextsW3Admin.HELP_TOOLS), new HelpPicture(SHAPE_TOOLS_SHEET, "ToolCopy")));
+        return steps;
     }
 
     /// <summary>Makes sure the runtime offers the World 3 play templates and, over them, the editor's.</summary>
@@ -206,7 +236,7 @@ public static class World3AdminScene
             button.GameObjectHandler = swatch;
         }
         SpriteHandler marker = Picture(runtime, "Selection", o, Vector3.Zero, PanelLookW3.Sprite("ContainerBlick"), 7);
-        marker.SceneObject.LocalScale = new Vector3(2.2f, 2.2f, 1f);
+        marker.SceneObject.LocalScale = new Vector3(MARKER_SCALE, MARKER_SCALE, 1f);
         picker.SelectionHandler = marker;
         marker.Hide();
         field.ColorPicker = picker;
@@ -316,6 +346,91 @@ public static class World3AdminScene
         }
         Caption(runtime, field, commands.SceneObject, "Caption", new Vector2(-0.35f, 0.62f), TextsW3Admin.COMMANDS);
         field.CommandsPalette = commands;
+    }
+
+    /// <summary>The shape tools' buttons, top to bottom, with the names of their icons.</summary>
+    public static readonly (ShapeAction Action, string Icon)[] ShapeTools =
+    [
+        (ShapeAction.Copy, "ToolCopy"),
+        (ShapeAction.Colour, "ToolColour"),
+        (ShapeAction.SeeThrough, "ToolSeeThrough"),
+        (ShapeAction.Shadow, "ToolShadow"),
+        (ShapeAction.Turn, "ToolTurn"),
+        (ShapeAction.Front, "ToolFront"),
+        (ShapeAction.Back, "ToolBack"),
+        (ShapeAction.Delete, "ToolDelete"),
+    ];
+
+    public const string SHAPE_TOOLS_SHEET = "SceneW3Admin/Textures/ShapeTools";
+    public const float SHAPE_TOOL_SIZE = 80f;
+
+    /// <summary>
+    /// A strip of buttons under the grid (under the play screen's room for it, above the buttons
+    /// for the child), one for each thing a key does to a placed shape; each acts on the shape
+    /// placed, moved or touched last, through the same code as its key.
+    /// </summary>
+    private static void BuildShapeTools(UiCanvas canvas, FieldHandlerW3Admin field)
+    {
+        const float GAP = 6f;
+        const float CAPTION = 110f;
+        float width = CAPTION + (ShapeTools.Length * (SHAPE_TOOL_SIZE + GAP)) + 10f;
+        UiImage strip = canvas.Add(new UiImage
+        {
+            Name = "ShapeTools",
+            Color = EditorFrameUi.PanelColor,
+            CornerRadius = 22f,
+            Anchor = new Vector2(0.5f, 1f),
+            Pivot = new Vector2(0.5f, 1f),
+            Position = new Vector2(SHAPE_TOOLS_X, -146f),
+            Size = new Vector2(width, SHAPE_TOOL_SIZE + 12f),
+        });
+        UiLabel caption = strip.Add(new UiLabel(EditorTexts.Get(TextsW3Admin.SHAPE_TOOLS)) { FontSize = 22f, Color = EditorFrameUi.HintColor, Alignment = TextAlignment.Center, Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(6f, 0), Size = new Vector2(CAPTION - 8f, SHAPE_TOOL_SIZE) });
+        EditorScene.OnRelabelled(canvas, () => caption.Text = EditorTexts.Get(TextsW3Admin.SHAPE_TOOLS));
+        for (int i = 0; i < ShapeTools.Length; i++)
+        {
+            (ShapeAction action, string icon) = ShapeTools[i];
+            Sprite? sprite = SceneKit.FindSprite(canvas.Runtime, SHAPE_TOOLS_SHEET, icon);
+            UiButton button = strip.Add(new UiButton
+            {
+                Name = "Tool" + action,
+                Icon = sprite,
+                Text = sprite == null ? action.ToString() : "",
+                FontSize = 18f,
+                Color = Color.FromHex("#FBF6EC"),
+                Anchor = new Vector2(0, 0.5f),
+                Pivot = new Vector2(0, 0.5f),
+                Position = new Vector2(CAPTION + (i * (SHAPE_TOOL_SIZE + GAP)), 0),
+                Size = new Vector2(SHAPE_TOOL_SIZE, SHAPE_TOOL_SIZE),
+            });
+            button.Clicked += () => field.DoOnSelected(action);
+        }
+        field.ShapeToolsPanel = strip;
+    }
+
+    /// <summary>The middle of the shape tools from the middle of the screen, over the buttons for the child.</summary>
+    public const float SHAPE_TOOLS_X = 0f;
+
+    /// <summary>The outline of the play screen's room for the grid, around the grid's middle, and the line that says when the grid is too big.</summary>
+    private static void BuildPlayAreaOutline(UiCanvas canvas, FieldHandlerW3Admin field)
+    {
+        SceneObject holder = canvas.Runtime.CreateObject("PlayAreaOutline", field.PlaygroundContainer?.SceneObject);
+        var outline = holder.AddComponent<PlayAreaOutlineW3Admin>();
+        outline.Field = field;
+        outline.Build(SceneKit.FindSprite(canvas.Runtime, SHAPE_TOOLS_SHEET, "PlayAreaDash"), LAYER, 1);
+        outline.Warning = canvas.Add(new UiLabel(EditorTexts.Get(TextsW3Admin.TOO_BIG))
+        {
+            Name = "GridTooBig",
+            Wrap = true,
+            FontSize = 22f,
+            Color = FieldHandlerWAdmin.MessageColor,
+            Alignment = TextAlignment.Center,
+            Visible = false,
+            Anchor = new Vector2(0.5f, 0f),
+            Pivot = new Vector2(0.5f, 0f),
+            Position = new Vector2(SHAPE_TOOLS_X, 164f),
+            Size = new Vector2(900f, 60f),
+        });
+        field.PlayAreaOutline = outline;
     }
 
     /// <summary>The World 3 settings, at the top of the right edge.</summary>

@@ -24,6 +24,11 @@ public enum UiContentType
 /// field; Escape, Tab or a press elsewhere end the edit too.
 /// </summary>
 /// <remarks>
+/// A selection runs from an anchor to the caret: Shift with the arrows, Home or End, a drag, a
+/// double click (a word) and Ctrl+A (all) make one; typing, Backspace, Delete, Ctrl+X and Ctrl+V
+/// replace it; Ctrl+C copies it (the whole text when nothing is selected).
+/// </remarks>
+/// <remarks>
 /// <see cref="ValueChanged"/> comes after every change of the text, typed or set by code;
 /// <see cref="EndEdit"/> when the field lets go of the keyboard. A listener may set
 /// <see cref="Text"/> again (clamping a number, say): setting the text it already has raises nothing.
@@ -35,6 +40,11 @@ public sealed class UiInputField : UiElement
     private readonly List<string> _shown = [];
     private string _text = "";
     private int _caret;
+    private int _anchor;
+    private readonly List<UiRect> _selectionRects = [];
+    private double _lastPressAt = double.NegativeInfinity;
+    private Vector2 _lastPressPoint;
+    private bool _wordPress;
     private int _scrollStart;
     private int _firstLine;
     private bool _viewDirty = true;
@@ -97,6 +107,28 @@ public sealed class UiInputField : UiElement
 
     public bool IsEditing => IsFocused;
 
+    /// <summary>Where the selection begins (the smaller of anchor and caret).</summary>
+    public int SelectionStart => Math.Min(_anchor, _caret);
+
+    /// <summary>Where the selection ends; equal to <see cref="SelectionStart"/> when nothing is selected.</summary>
+    public int SelectionEnd => Math.Max(_anchor, _caret);
+
+    public bool HasSelection => _anchor != _caret;
+
+    public string SelectedText => _text[SelectionStart..SelectionEnd];
+
+    /// <summary>The selected parts of the visible lines, in canvas units.</summary>
+    public IReadOnlyList<UiRect> SelectionRects => _selectionRects;
+
+    /// <summary>Selects from <paramref name="anchor"/> to <paramref name="caret"/> (the caret ends there).</summary>
+    public void Select(int anchor, int caret)
+    {
+        MoveCaret(anchor);
+        MoveCaret(caret, extend: true);
+    }
+
+    public void SelectAll() => Select(0, _text.Length);
+
     public event Action<string>? ValueChanged;
 
     public event Action<string>? EndEdit;
@@ -132,11 +164,8 @@ public sealed class UiInputField : UiElement
             v = v.Replace("\r", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal);
         }
         _text = v;
-        _caret = Math.Clamp(_caret, 0, _text.Length);
-        if (_caret > 0 && _caret < _text.Length && char.IsLowSurrogate(_text[_caret]))
-        {
-            _caret--;
-        }
+        _caret = Whole(_caret);
+        _anchor = Whole(_anchor);
         Touch();
     }
 
@@ -157,15 +186,47 @@ public sealed class UiInputField : UiElement
         }
         _scrollStart = 0;
         _firstLine = 0;
+        _anchor = _caret;
         Touch();
         Raise(EndEdit, _text);
     }
 
-    protected internal override void OnPointerDown(Vector2 position) => MoveCaret(IndexAt(position));
+    protected internal override void OnPointerDown(Vector2 position)
+    {
+        double now = Canvas is { IsDestroyed: false } c ? c.Runtime.Time.UnscaledTime : 0;
+        int at = IndexAt(position);
+        bool second = now - _lastPressAt <= DoubleClickSeconds && Vector2.Distance(position, _lastPressPoint) <= DoubleClickDistance;
+        _lastPressAt = second ? double.NegativeInfinity : now;
+        _lastPressPoint = position;
+        _wordPress = second;
+        if (second)
+        {
+            (int from, int to) = WordAround(at);
+            Select(from, to);
+            return;
+        }
+        MoveCaret(at);
+    }
 
     protected internal override void OnPointerDrag(Vector2 position)
     {
+        if (_wordPress || position == _lastPressPoint)
+        {
+            return;
+        }
+        int at = IndexAt(position);
+        if (at != _caret)
+        {
+            MoveCaret(at, extend: true);
+        }
     }
+
+    protected internal override void OnPointerUp(Vector2 position, bool over) => _wordPress = false;
+
+    /// <summary>Two presses this close in time and place are a double click.</summary>
+    public const double DoubleClickSeconds = 0.45;
+
+    public const float DoubleClickDistance = 6f;
 
     protected internal override bool OnText(string text)
     {
@@ -178,31 +239,41 @@ public sealed class UiInputField : UiElement
 
     protected internal override bool OnKey(Key key, UiModifiers modifiers)
     {
+        bool shift = (modifiers & UiModifiers.Shift) != 0;
+        bool control = (modifiers & UiModifiers.Control) != 0;
         switch (key)
         {
             case Key.Left:
-                MoveCaret(Previous(_caret));
+                MoveCaret(HasSelection && !shift ? SelectionStart : Previous(_caret), shift);
                 return true;
             case Key.Right:
-                MoveCaret(Next(_caret));
+                MoveCaret(HasSelection && !shift ? SelectionEnd : Next(_caret), shift);
                 return true;
             case Key.Home:
-                MoveCaret(Multiline ? LogicalLineStart(_caret) : 0);
+                MoveCaret(Multiline ? LogicalLineStart(_caret) : 0, shift);
                 return true;
             case Key.End:
-                MoveCaret(Multiline ? LogicalLineEnd(_caret) : _text.Length);
+                MoveCaret(Multiline ? LogicalLineEnd(_caret) : _text.Length, shift);
                 return true;
             case Key.Up or Key.Down when Multiline:
-                MoveLine(key == Key.Up ? -1 : 1);
+                MoveLine(key == Key.Up ? -1 : 1, shift);
                 return true;
             case Key.Backspace:
-                if (!ReadOnly && _caret > 0)
+                if (!ReadOnly && HasSelection)
+                {
+                    Remove(SelectionStart, SelectionEnd);
+                }
+                else if (!ReadOnly && _caret > 0)
                 {
                     Remove(Previous(_caret), _caret);
                 }
                 return true;
             case Key.Delete:
-                if (!ReadOnly && _caret < _text.Length)
+                if (!ReadOnly && HasSelection)
+                {
+                    Remove(SelectionStart, SelectionEnd);
+                }
+                else if (!ReadOnly && _caret < _text.Length)
                 {
                     Remove(_caret, Next(_caret));
                 }
@@ -220,16 +291,29 @@ public sealed class UiInputField : UiElement
             case Key.Escape:
                 LetGo();
                 return true;
-            case Key.V when (modifiers & UiModifiers.Control) != 0:
-                if (!ReadOnly && Canvas is { } canvas && UiSystem.For(canvas.Runtime).Clipboard?.GetText() is { } pasted)
+            case Key.A when control:
+                SelectAll();
+                return true;
+            case Key.V when control:
+                if (!ReadOnly && Canvas is { } canvas && canvas.Runtime.Clipboard.GetText() is { } pasted)
                 {
                     Insert(pasted);
                 }
                 return true;
-            case Key.C when (modifiers & UiModifiers.Control) != 0:
+            case Key.C when control:
                 if (Canvas is { } c)
                 {
-                    UiSystem.For(c.Runtime).Clipboard?.SetText(_text);
+                    c.Runtime.Clipboard.SetText(HasSelection ? SelectedText : _text);
+                }
+                return true;
+            case Key.X when control:
+                if (HasSelection && Canvas is { } cut)
+                {
+                    cut.Runtime.Clipboard.SetText(SelectedText);
+                    if (!ReadOnly)
+                    {
+                        Remove(SelectionStart, SelectionEnd);
+                    }
                 }
                 return true;
             default:
@@ -248,10 +332,13 @@ public sealed class UiInputField : UiElement
 
     private void Insert(string typed)
     {
-        string s = Filter(typed);
+        // What is typed replaces the selection, as long as something of it goes in.
+        int from = SelectionStart;
+        string kept = _text.Remove(from, SelectionEnd - from);
+        string s = Filter(typed, kept, from);
         if (CharacterLimit > 0)
         {
-            int room = CharacterLimit - _text.Length;
+            int room = CharacterLimit - kept.Length;
             if (room <= 0)
             {
                 return;
@@ -270,8 +357,9 @@ public sealed class UiInputField : UiElement
         {
             return;
         }
-        _text = _text.Insert(_caret, s);
-        _caret += s.Length;
+        _text = kept.Insert(from, s);
+        _caret = from + s.Length;
+        _anchor = _caret;
         Changed();
     }
 
@@ -279,6 +367,7 @@ public sealed class UiInputField : UiElement
     {
         _text = _text.Remove(from, to - from);
         _caret = from;
+        _anchor = from;
         Changed();
     }
 
@@ -288,19 +377,19 @@ public sealed class UiInputField : UiElement
         Raise(ValueChanged, _text);
     }
 
-    private string Filter(string typed)
+    private string Filter(string typed, string text, int caret)
     {
         var sb = new StringBuilder(typed.Length);
-        bool hasSeparator = _text.Contains('.') || _text.Contains(',');
+        bool hasSeparator = text.Contains('.') || text.Contains(',');
         for (int i = 0; i < typed.Length; i++)
         {
             char c = typed[i];
-            int at = _caret + sb.Length;
+            int at = caret + sb.Length;
             switch (ContentType)
             {
                 case UiContentType.IntegerNumber or UiContentType.DecimalNumber:
-                    bool minusFree = at == 0 && !(_text.StartsWith('-') || (sb.Length > 0 && sb[0] == '-'));
-                    if (char.IsAsciiDigit(c) && !(at == 0 && _text.StartsWith('-')))
+                    bool minusFree = at == 0 && !(text.StartsWith('-') || (sb.Length > 0 && sb[0] == '-'));
+                    if (char.IsAsciiDigit(c) && !(at == 0 && text.StartsWith('-')))
                     {
                         sb.Append(c);
                     }
@@ -366,7 +455,7 @@ public sealed class UiInputField : UiElement
         return n < 0 ? _text.Length : n;
     }
 
-    private void MoveLine(int direction)
+    private void MoveLine(int direction, bool extend)
     {
         int start = LogicalLineStart(_caret);
         int column = _caret - start;
@@ -374,35 +463,67 @@ public sealed class UiInputField : UiElement
         {
             if (start == 0)
             {
-                MoveCaret(0);
+                MoveCaret(0, extend);
                 return;
             }
             int previousStart = LogicalLineStart(start - 1);
-            MoveCaret(Math.Min(previousStart + column, start - 1));
+            MoveCaret(Math.Min(previousStart + column, start - 1), extend);
         }
         else
         {
             int end = LogicalLineEnd(_caret);
             if (end >= _text.Length)
             {
-                MoveCaret(_text.Length);
+                MoveCaret(_text.Length, extend);
                 return;
             }
             int nextStart = end + 1;
-            MoveCaret(Math.Min(nextStart + column, LogicalLineEnd(nextStart)));
+            MoveCaret(Math.Min(nextStart + column, LogicalLineEnd(nextStart)), extend);
         }
     }
 
-    private void MoveCaret(int index)
+    /// <summary>Moves the caret; with <paramref name="extend"/> the anchor stays, so the selection grows or shrinks.</summary>
+    private void MoveCaret(int index, bool extend = false)
     {
-        int i = Math.Clamp(index, 0, _text.Length);
-        if (i > 0 && i < _text.Length && char.IsLowSurrogate(_text[i]))
+        _caret = Whole(index);
+        if (!extend)
         {
-            i--;
+            _anchor = _caret;
         }
-        _caret = i;
         Touch();
     }
+
+    /// <summary>An index within the text that does not split a surrogate pair.</summary>
+    private int Whole(int index)
+    {
+        int i = Math.Clamp(index, 0, _text.Length);
+        return i > 0 && i < _text.Length && char.IsLowSurrogate(_text[i]) ? i - 1 : i;
+    }
+
+    /// <summary>The word (a run of letters and digits) or the run of other characters at an index.</summary>
+    private (int From, int To) WordAround(int index)
+    {
+        if (_text.Length == 0)
+        {
+            return (0, 0);
+        }
+        int probe = index < _text.Length ? index : Previous(index);
+        bool word = IsWordChar(probe);
+        int from = probe;
+        while (from > 0 && IsWordChar(Previous(from)) == word && _text[Previous(from)] != '\n')
+        {
+            from = Previous(from);
+        }
+        int to = probe;
+        while (to < _text.Length && IsWordChar(to) == word && _text[to] != '\n')
+        {
+            to = Next(to);
+        }
+        return (from, Math.Max(to, from));
+    }
+
+    private bool IsWordChar(int i) =>
+        char.IsHighSurrogate(_text[i]) ? char.IsLetterOrDigit(_text, i) : char.IsLetterOrDigit(_text[i]) || _text[i] == '_';
 
     private void Touch()
     {
@@ -437,6 +558,35 @@ public sealed class UiInputField : UiElement
             LayoutSingle(context, area, font);
         }
         UpdateCaretPoint(area);
+        LayoutSelection(context, area, font);
+    }
+
+    private void LayoutSelection(UiLayoutContext context, UiRect area, float font)
+    {
+        _selectionRects.Clear();
+        if (!HasSelection)
+        {
+            return;
+        }
+        int from = SelectionStart;
+        int to = SelectionEnd;
+        int visible = Multiline ? Math.Max(1, (int)(area.Height / LineHeight)) : 1;
+        for (int i = _shownFirstIndex; i < _lines.Count && i < _shownFirstIndex + visible; i++)
+        {
+            TextLine l = _lines[i];
+            int a = Math.Max(from, l.Start);
+            int b = Math.Min(to, l.End);
+            // A selected line break shows as a little room after the line's text.
+            bool breakSelected = Multiline && to > l.End && from <= l.End && i + 1 < _lines.Count;
+            if (a > b || (a == b && !breakSelected))
+            {
+                continue;
+            }
+            float x0 = area.X + context.Width(_text, l.Start, a - l.Start, font);
+            float x1 = area.X + context.Width(_text, l.Start, b - l.Start, font) + (breakSelected ? font * 0.3f : 0);
+            float y = Multiline ? area.Y + ((i - _shownFirstIndex) * LineHeight) : area.Center.Y - (LineHeight / 2f);
+            _selectionRects.Add(new UiRect(x0, y, Math.Min(x1, area.Right) - x0, LineHeight));
+        }
     }
 
     private void LayoutSingle(UiLayoutContext context, UiRect area, float font)

@@ -59,6 +59,22 @@ public class EditTestsW2
         Assert.Empty(editor.Game.Host.Failures);
     }
 
+    [Theory]
+    [InlineData(0.4f, true)]
+    [InlineData(1.1f, false)]
+    [InlineData(2f, false)]
+    public void ADropBesideTheGridLandsOnlyNearItsEdgeTileAsTheEditorShowsIt(float tilesOutside, bool lands)
+    {
+        using var editor = new EditorGameW2();
+        editor.NewGrid(2, 2);
+        Vector2 edge = Of(editor.Tile(1, 2));
+        float step = Vector2.Distance(Of(editor.Tile(1, 1)), edge);
+        editor.Drag(editor.Sample("Set01", "coulisses-main_3"), edge + new Vector2(step * tilesOutside, 0));
+        editor.Game.Host.RunFrame();
+        Assert.Equal(lands, editor.Tile(1, 2).GetCoulisseAdmin() != null);
+        Assert.Equal(lands ? 1 : 0, Placed<CoulisseHandlerW2Admin>(editor).Count);
+    }
+
     [Fact]
     public void ThereIsOneKiboThePalettesKiboMovesHimAndALevelWithoutHimIsNotSaved()
     {
