@@ -107,7 +107,7 @@ internal static class CompositionRoot
 
         var runtime = new Runtime(new RuntimeServices
         {
-            Files = new DataFolder(options.DataFolder ?? DataFolder.DefaultRoot()),
+            Files = OpenDataFolder(options.DataFolder),
             Resources = resources,
             Audio = audio,
             Preferences = preferences,
@@ -269,6 +269,14 @@ internal static class CompositionRoot
             Log.Warning($"No log file: {e.Message}");
         }
     }
+    /// <summary>
+    /// The data folder the game plays: the bundled one with the user's own tasks laid over it, or,
+    /// for the authors of the shipped library, the folder given with <c>--data</c>, written in place.
+    /// </summary>
+    public static DataFolder OpenDataFolder(string? dataFolder) =>
+        dataFolder != null
+            ? new DataFolder(dataFolder)
+            : new DataFolder(DataFolder.DefaultRoot(), userRoot: Path.Combine(UserFolders.Data(), DataFolder.USER_TASKS_FOLDER));
 }
 
 /// <summary>The device facts, and the language given on the command line.</summary>

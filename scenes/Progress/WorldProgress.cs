@@ -35,7 +35,7 @@ public sealed class WorldProgress
         bool goal;
         try
         {
-            goal = row.Tasks.Read(Engine.IO.DataFolder.ReadDocumentText(runtime.Files.PathOf(row.TaskFolder, unit, task + ".json"))).Goal != null;
+            goal = row.Tasks.Read(runtime.Files.ReadDocumentNow(runtime.Files.PathOf(row.TaskFolder, unit, task + ".json"))).Goal != null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or GameException or FormatException or System.Text.Json.JsonException)
         {
