@@ -21,6 +21,7 @@ public sealed class EditorConfirm : Component
 
     private UiCanvas? _canvas;
     private Action? _onYes;
+    private Action? _onNo;
 
     /// <summary>The question shown, or null when none is open.</summary>
     public string? Question { get; private set; }
@@ -35,8 +36,11 @@ public sealed class EditorConfirm : Component
     public static EditorConfirm For(Runtime runtime) =>
         runtime.FindComponent<EditorConfirm>() ?? runtime.CreateObject(nameof(EditorConfirm)).AddComponent<EditorConfirm>();
 
-    /// <summary>Asks <paramref name="question"/>; <paramref name="onYes"/> runs only when the answer is the yes button. False when another question is open.</summary>
-    public bool Ask(string question, string yesCaption, Action onYes)
+    /// <summary>
+    /// Asks <paramref name="question"/>; <paramref name="onYes"/> runs only when the answer is the
+    /// yes button, <paramref name="onNo"/> when it is not. False when another question is open.
+    /// </summary>
+    public bool Ask(string question, string yesCaption, Action onYes, Action? onNo = null)
     {
         if (IsOpen)
         {
@@ -44,6 +48,7 @@ public sealed class EditorConfirm : Component
         }
         Question = question;
         _onYes = onYes;
+        _onNo = onNo;
         Build(question, yesCaption);
         return true;
     }
@@ -57,12 +62,18 @@ public sealed class EditorConfirm : Component
     }
 
     /// <summary>The no button's answer: closes the dialog; nothing changes.</summary>
-    public void No() => Close();
+    public void No()
+    {
+        Action? action = _onNo;
+        Close();
+        action?.Invoke();
+    }
 
     private void Close()
     {
         Question = null;
         _onYes = null;
+        _onNo = null;
         if (_canvas != null)
         {
             _canvas.Root.Visible = false;

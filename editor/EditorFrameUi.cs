@@ -62,8 +62,10 @@ public static class EditorFrameUi
         field.BtnScreenShot = column.Add(new UiButton(EditorTexts.Get(EditorTexts.SCREENSHOT)) { Name = "BtnScreenShot" }, FIELD_HEIGHT);
 
         BuildGridBar(canvas, field);
+        BuildNavigationBar(canvas, field);
         BuildInsertDeletePanel(canvas, field);
         BuildInfoPanel(canvas, field);
+        BuildUnitPanel(canvas, field);
         canvas.SceneObject.AddComponent<EditorRelabel>().Canvas = canvas;
         return canvas;
     }
@@ -81,6 +83,34 @@ public static class EditorFrameUi
         x += 264f;
         UiButton help = bar.Add(new UiButton(EditorTexts.Get(EditorTexts.HELP)) { Name = "BtnHelp", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(x, 42), Size = new Vector2(110, FIELD_HEIGHT) });
         help.Clicked += field.ShowInfoPanel;
+    }
+
+    /// <summary>Play the task, back to the tasks menu, and the unit file panel: beside the grid bar, where a hand finds them.</summary>
+    private static void BuildNavigationBar(UiCanvas canvas, FieldHandlerWAdmin field)
+    {
+        const float Width = 164f;
+        const float Height = 60f;
+        UiImage bar = canvas.Add(Panel("NavigationBar", new Vector2(0, 0), new Vector2(0, 0), new Vector2(PANEL_WIDTH + (2 * MARGIN) + 880 + MARGIN, MARGIN), new Vector2(Width, 24 + (3 * Height) + 24)));
+        UiButton Button(string name, string caption, int row, Color? color = null) =>
+            bar.Add(new UiButton(EditorTexts.Get(caption)) { Name = name, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(12, 12 + (row * (Height + 12))), Size = new Vector2(Width - 24, Height), Color = color, FontSize = 24f });
+        field.BtnPlay = Button("BtnPlay", EditorTexts.PLAY, 0, Color.FromHex("#3F8F4F"));
+        field.BtnBack = Button("BtnBack", EditorTexts.BACK, 1);
+        field.BtnUnitFile = Button("BtnUnitFile", EditorTexts.UNIT, 2);
+    }
+
+    /// <summary>The unit file panel: the path of the file, export and import, and the line that says what happened.</summary>
+    private static void BuildUnitPanel(UiCanvas canvas, FieldHandlerWAdmin field)
+    {
+        UiImage panel = canvas.Add(Panel("PanelUnitFile", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 420)));
+        panel.Add(new UiLabel(EditorTexts.Get(EditorTexts.UNIT_FILE)) { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(30, 18), Size = new Vector2(640, 50), FontSize = 32f });
+        field.InputUnitFile = panel.Add(new UiInputField { Name = "InputUnitFile", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(30, 86), Size = new Vector2(840, FIELD_HEIGHT), FontSize = 24f });
+        field.LabelUnitStatus = panel.Add(new UiLabel { Name = "LabelUnitStatus", Wrap = true, FontSize = MESSAGE_FONT_SIZE, VerticalAnchor = TextAnchor.Top, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(30, 160), Size = new Vector2(840, 130) });
+        field.BtnExportUnit = panel.Add(new UiButton(EditorTexts.Get(EditorTexts.EXPORT)) { Name = "BtnExportUnit", Anchor = new Vector2(0, 1), Pivot = new Vector2(0, 1), Position = new Vector2(30, -28), Size = new Vector2(300, FIELD_HEIGHT) });
+        field.BtnImportUnit = panel.Add(new UiButton(EditorTexts.Get(EditorTexts.IMPORT)) { Name = "BtnImportUnit", Anchor = new Vector2(0, 1), Pivot = new Vector2(0, 1), Position = new Vector2(350, -28), Size = new Vector2(300, FIELD_HEIGHT) });
+        UiButton close = panel.Add(new UiButton(EditorTexts.Get(EditorTexts.CLOSE)) { Name = "BtnCloseUnitFile", Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-20, 16), Size = new Vector2(160, 56) });
+        close.Clicked += field.CloseUnitPanel;
+        field.PanelUnitFile = panel;
+        field.CloseUnitPanel();
     }
 
     private static UiInputField SmallField(UiElement bar, FieldHandlerWAdmin field, string name, string caption, ref float x)

@@ -69,6 +69,7 @@ public static class EditorTexts
     public const string CONFIRM_DISCARD = "editor_confirm-discard";
     public const string PLAY = "editor_play";
     public const string BACK = "editor_back";
+    public const string UNIT = "editor_unit";
     public const string UNIT_FILE = "editor_unit-file";
     public const string EXPORT = "editor_export";
     public const string IMPORT = "editor_import";
@@ -140,7 +141,8 @@ public static class EditorTexts
         [CONFIRM_DISCARD] = "Drop the changes",
         [PLAY] = "Play",
         [BACK] = "Back",
-        [UNIT_FILE] = "Unit file (export or import)",
+        [UNIT] = "Unit file",
+        [UNIT_FILE] = "A whole unit as one file: where to save it, or which file to import",
         [EXPORT] = "Export unit",
         [IMPORT] = "Import unit",
         [EXPORTED] = "The unit {0} ({1} tasks) was saved as {2}.",

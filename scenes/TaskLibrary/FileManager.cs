@@ -181,6 +181,16 @@ public sealed class FileManager : SingletonComponent<FileManager>
         }
     }
 
+    /// <summary>True when the structure lists the file <paramref name="fileName"/> in the unit folder <paramref name="dirPath"/> ("world1/unit3"); the current task stays.</summary>
+    public bool Lists(string dirPath, string fileName)
+    {
+        string[] parts = dirPath.Split('/');
+        return parts.Length == 2
+            && _tasksStructure.TryGetValue(parts[0], out object? world) && world is IDictionary<string, object?> units
+            && units.TryGetValue(parts[1], out object? unit) && unit is IList<object?> files
+            && files.Contains(fileName);
+    }
+
     /// <summary>Sets the current task without any check (the level editor, before saving a new file).</summary>
     public void SetFilePath(string dirPath, string fileName)
     {
