@@ -171,7 +171,7 @@ public partial class FieldHandlerWAdmin
             {
                 SetStatus(EditorTexts.Get(EditorTexts.CHECKING), false);
                 var checking = new CheckRun();
-                yield return RunCheck(tasks, task, levelText, checking);
+                yield return Runtime.Scheduler.StartRoutine(this, RunCheck(tasks, task, levelText, checking));
                 check = checking.Result;
                 if (check == null)
                 {

@@ -60,12 +60,29 @@ internal abstract class EditorGameBase<TField, TTile> : IDisposable
     /// <summary>Replaces the text of a field as typing would (its change listeners run).</summary>
     public static void Type(UiInputField field, string text) => field.Text = text;
 
-    /// <summary>A new grid, made through the size inputs and the button.</summary>
+    /// <summary>The question the editor asks, or null when none is open.</summary>
+    public string? Question => Game.Runtime.FindComponent<EditorConfirm>() is { IsOpen: true } confirm ? confirm.Question : null;
+
+    /// <summary>Answers the open question by tapping its button (and waits for a scene reload the answer may cause).</summary>
+    public void Answer(bool yes)
+    {
+        EditorConfirm confirm = Game.Runtime.FindComponent<EditorConfirm>() ?? throw new InvalidOperationException("no question was asked");
+        Assert.True(confirm.IsOpen, "no question is open");
+        // The dialog is laid out on the frame after it opened: a teacher sees it before tapping.
+        Game.Host.RunFrame();
+        Click((yes ? confirm.YesButton : confirm.NoButton)!);
+    }
+
+    /// <summary>A new grid, made through the size inputs and the button (the changes on the screen let go, where the editor asks).</summary>
     public void NewGrid(int rows, int columns)
     {
         Type(Field.InputRows!, rows.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Type(Field.InputColumns!, columns.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Click(Field.BtnCreateTiles!);
+        if (Question != null)
+        {
+            Answer(yes: true);
+        }
         Assert.Equal(rows * columns, TileCount);
     }
 

@@ -85,7 +85,11 @@ public class EditTestsW2
 
         editor.Drag(template, Of(editor.Tile(2, 1)));
         Assert.NotNull(editor.Tile(2, 1).GetRobot());
-        Assert.True(editor.Save(), editor.Field.LabelStatus.Text);
+        // Saved over a task of the unit that is not the one open: the editor asks first.
+        Assert.False(editor.Save());
+        Assert.Equal("There is already a task world2/unit1/01. Replace it with this one?", editor.Question);
+        editor.Answer(yes: true);
+        Assert.True(editor.Game.Inner.WaitFor(() => !editor.Field.IsSaving && editor.Field.LastSaveSucceeded == true), editor.Field.LabelStatus.Text);
     }
 
     [Fact]
