@@ -44,7 +44,14 @@ public static class EditorFrameUi
 
         UiImage left = canvas.Add(Panel("FilePanel", new Vector2(0, 0), new Vector2(0, 0), new Vector2(MARGIN, MARGIN), new Vector2(PANEL_WIDTH, 1080 - (2 * MARGIN))));
         var column = new Column(left, 20f);
-        column.Add(new UiLabel(title) { Name = "Title", FontSize = 36f }, 48f);
+        // The way back and the way to play the task, where a hand looks first; the title between them.
+        const float NavWidth = 96f;
+        const float NavHeight = 52f;
+        float inner = left.Size.X - 40f;
+        field.BtnBack = left.Add(new UiButton(EditorTexts.Get(EditorTexts.BACK)) { Name = "BtnBack", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(20, 20), Size = new Vector2(NavWidth, NavHeight), FontSize = 22f });
+        field.BtnPlay = left.Add(new UiButton(EditorTexts.Get(EditorTexts.PLAY)) { Name = "BtnPlay", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(20 + inner - NavWidth, 20), Size = new Vector2(NavWidth, NavHeight), FontSize = 22f, Color = Color.FromHex("#3F8F4F") });
+        left.Add(new UiLabel(title) { Name = "Title", FontSize = 24f, Wrap = true, Alignment = TextAlignment.Center, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(20 + NavWidth + 6, 20), Size = new Vector2(inner - (2 * NavWidth) - 12, NavHeight) });
+        column.Gap(52f);
 
         field.InputDirPath = column.Field("InputDirPath", EditorTexts.FOLDER, field, field.WorldFolder + "/unit1");
         field.InputFileName = column.Field("InputFileName", EditorTexts.FILE_NAME, field, "01");
@@ -59,10 +66,9 @@ public static class EditorFrameUi
         column.Gap(12f);
         field.ToggleWorkbook = column.Add(new UiToggle(EditorTexts.Get(EditorTexts.WORKBOOK)) { Name = "ToggleWorkbook" }, 56f);
         column.Gap(8f);
-        field.BtnScreenShot = column.Add(new UiButton(EditorTexts.Get(EditorTexts.SCREENSHOT)) { Name = "BtnScreenShot" }, FIELD_HEIGHT);
+        (field.BtnScreenShot, field.BtnUnitFile) = column.TwoButtons("BtnScreenShot", EditorTexts.SCREENSHOT, "BtnUnitFile", EditorTexts.UNIT);
 
         BuildGridBar(canvas, field);
-        BuildNavigationBar(canvas, field);
         BuildInsertDeletePanel(canvas, field);
         BuildInfoPanel(canvas, field);
         BuildUnitPanel(canvas, field);
@@ -83,19 +89,6 @@ public static class EditorFrameUi
         x += 264f;
         UiButton help = bar.Add(new UiButton(EditorTexts.Get(EditorTexts.HELP)) { Name = "BtnHelp", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(x, 42), Size = new Vector2(110, FIELD_HEIGHT) });
         help.Clicked += field.ShowInfoPanel;
-    }
-
-    /// <summary>Play the task, back to the tasks menu, and the unit file panel: beside the grid bar, where a hand finds them.</summary>
-    private static void BuildNavigationBar(UiCanvas canvas, FieldHandlerWAdmin field)
-    {
-        const float Width = 164f;
-        const float Height = 60f;
-        UiImage bar = canvas.Add(Panel("NavigationBar", new Vector2(0, 0), new Vector2(0, 0), new Vector2(PANEL_WIDTH + (2 * MARGIN) + 880 + MARGIN, MARGIN), new Vector2(Width, 24 + (3 * Height) + 24)));
-        UiButton Button(string name, string caption, int row, Color? color = null) =>
-            bar.Add(new UiButton(EditorTexts.Get(caption)) { Name = name, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(12, 12 + (row * (Height + 12))), Size = new Vector2(Width - 24, Height), Color = color, FontSize = 24f });
-        field.BtnPlay = Button("BtnPlay", EditorTexts.PLAY, 0, Color.FromHex("#3F8F4F"));
-        field.BtnBack = Button("BtnBack", EditorTexts.BACK, 1);
-        field.BtnUnitFile = Button("BtnUnitFile", EditorTexts.UNIT, 2);
     }
 
     /// <summary>The unit file panel: the path of the file, export and import, and the line that says what happened.</summary>

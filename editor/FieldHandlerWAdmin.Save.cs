@@ -47,7 +47,13 @@ public partial class FieldHandlerWAdmin
     {
         string folder = InputDirPath?.Text.Trim() ?? "";
         string name = InputFileName?.Text.Trim() ?? "";
-        if (IsSaving || !CheckTaskInputs(folder, name))
+        if (IsSaving)
+        {
+            return;
+        }
+        // A refused save is an outcome too: the last one did not write.
+        LastSaveSucceeded = false;
+        if (!CheckTaskInputs(folder, name))
         {
             return;
         }

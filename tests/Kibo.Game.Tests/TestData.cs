@@ -87,9 +87,9 @@ internal static class HostRuns
 /// <summary>A headless game on a data folder, with helpers to load the managers.</summary>
 internal sealed class TestGame : IDisposable
 {
-    public TestGame(string dataRoot, string deviceLanguage = "en-GB", int width = 1600, int height = 1000, ResourceStack? resources = null, string? chosenLanguage = null, bool readOnWorker = false)
+    public TestGame(string dataRoot, string deviceLanguage = "en-GB", int width = 1600, int height = 1000, ResourceStack? resources = null, string? chosenLanguage = null, bool readOnWorker = false, string? userRoot = null)
     {
-        Host = new HeadlessHost(dataRoot, width, height, resources: resources, platform: new FixedPlatform(deviceLanguage, chosenLanguage), readOnWorker: readOnWorker).TrackFailures();
+        Host = new HeadlessHost(dataRoot, width, height, resources: resources, platform: new FixedPlatform(deviceLanguage, chosenLanguage), readOnWorker: readOnWorker, userRoot: userRoot).TrackFailures();
     }
 
     public HeadlessHost Host { get; }

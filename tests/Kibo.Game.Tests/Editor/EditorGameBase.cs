@@ -22,9 +22,9 @@ internal abstract class EditorGameBase<TField, TTile> : IDisposable
     /// Opens <paramref name="scene"/> on the task; <paramref name="beforeStart"/> runs just before the
     /// scene starts, <paramref name="afterStart"/> once it is ready.
     /// </summary>
-    protected EditorGameBase(string scene, string folder, string file, string deviceLanguage, Action<TempDataFolder>? editData, Action? beforeStart = null, Action<SceneGame>? afterStart = null, WorldTable? worlds = null)
+    protected EditorGameBase(string scene, string folder, string file, string deviceLanguage, Action<TempDataFolder>? editData, Action? beforeStart = null, Action<SceneGame>? afterStart = null, WorldTable? worlds = null, TempDataFolder? userData = null)
     {
-        Game = new SceneGame(deviceLanguage, editData: editData, worlds: worlds);
+        Game = new SceneGame(deviceLanguage, editData: editData, worlds: worlds, userData: userData);
         Game.Inner.LoadManagers();
         FileManager.INSTANCE.SetTaskAndRefreshTasksNames(folder, file);
         GlobalData.INSTANCE.SetItem(GlobalData.CREATE_NEW_LEVEL, false);
@@ -101,7 +101,9 @@ internal abstract class EditorGameBase<TField, TTile> : IDisposable
         Type(Field.InputFileName!, file);
         Type(Field.InputTaskText!, taskText);
         Assert.True(Save(), Field.LabelStatus!.Text);
-        return Game.Data.Read(folder + "/" + file + ".json");
+        // Over a user folder the task is there; the data folder says where.
+        Engine.IO.DataFolder files = Game.Runtime.Files;
+        return files.ReadDocumentNow(files.PathOf(folder, file + ".json"));
     }
 
     public TTile Tile(int row, int column) =>

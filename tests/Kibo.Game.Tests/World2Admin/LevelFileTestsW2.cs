@@ -122,6 +122,23 @@ public class LevelFileTestsW2
         Assert.True(game.Error is { IsShown: true }, "no error screen");
         Assert.Contains(game.Error!.Lines.Take(2), static line => line.Contains("world2/unit1/01.json", StringComparison.Ordinal));
         Assert.Equal(before, game.Data.Read("world2/unit1/01.json"));
+        // The author sees what is wrong with the file at once.
+        string detail = game.Error.Detail!;
+        Assert.True(game.Error.ShowsDetail);
+        Assert.Contains(detail, game.Error.Lines);
+        Assert.Null(game.Error.DetailButton);
+
+        // In play the child's screen stays plain; the reason waits behind a button for a grown-up.
+        game.Start(SceneNames.World2);
+        ErrorScreen play = game.Error!;
+        Assert.True(play.IsShown);
+        Assert.Equal(detail, play.Detail);
+        Assert.False(play.ShowsDetail);
+        Assert.DoesNotContain(detail, play.Lines);
+        game.Host.RunFrame();
+        game.TapUi(play.DetailButton!);
+        game.Host.RunFrame();
+        Assert.True(play.ShowsDetail);
     }
 
     [Fact]
