@@ -174,6 +174,19 @@ public class EditTestsW2
     }
 
     [Fact]
+    public void ACommandDroppedOnAnyEmptyContainerLandsInTheFirstFreeOneSoTheProgramHasNoGap()
+    {
+        using var editor = new EditorGameW2("world2/unit4", "02");
+        FieldHandlerW2Admin field = editor.Field;
+        editor.Game.TapUi(field.ToggleEditProgram!);
+        IReadOnlyList<CommandContainerHandlerW2Admin> boxes = field.ProgramPanel!.CommandContainers;
+        editor.Drag(editor.ToolCommand("house").SceneObject, EditorGameW2.At(boxes[2].SceneObject), grip: 0f);
+        editor.Drag(editor.ToolCommand("water").SceneObject, EditorGameW2.At(boxes[^1].SceneObject), grip: 0f);
+        Assert.Equal([1, 1], boxes.Take(2).Select(static b => b.CommandsCount));
+        Assert.All(boxes.Skip(2), static b => Assert.True(b.IsEmpty));
+    }
+
+    [Fact]
     public void TheReadyMadeProgramIsSavedOnlyInThePlanningRuleAndComesBackWithIt()
     {
         using var editor = new EditorGameW2("world2/unit4", "02");
