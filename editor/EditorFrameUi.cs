@@ -95,7 +95,7 @@ public static class EditorFrameUi
     private static void BuildUnitPanel(UiCanvas canvas, FieldHandlerWAdmin field)
     {
         UiImage panel = canvas.Add(Panel("PanelUnitFile", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 420)));
-        panel.Add(new UiLabel(EditorTexts.Get(EditorTexts.UNIT_FILE)) { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(30, 18), Size = new Vector2(640, 50), FontSize = 32f });
+        panel.Add(new UiLabel(EditorTexts.Get(EditorTexts.UNIT_FILE)) { Name = "UnitFileCaption", Wrap = true, VerticalAnchor = TextAnchor.Top, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(30, 16), Size = new Vector2(660, 66), FontSize = 26f });
         field.InputUnitFile = panel.Add(new UiInputField { Name = "InputUnitFile", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(30, 86), Size = new Vector2(840, FIELD_HEIGHT), FontSize = 24f });
         field.LabelUnitStatus = panel.Add(new UiLabel { Name = "LabelUnitStatus", Wrap = true, FontSize = MESSAGE_FONT_SIZE, VerticalAnchor = TextAnchor.Top, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(30, 160), Size = new Vector2(840, 130) });
         field.BtnExportUnit = panel.Add(new UiButton(EditorTexts.Get(EditorTexts.EXPORT)) { Name = "BtnExportUnit", Anchor = new Vector2(0, 1), Pivot = new Vector2(0, 1), Position = new Vector2(30, -28), Size = new Vector2(300, FIELD_HEIGHT) });

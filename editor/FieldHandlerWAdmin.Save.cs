@@ -235,7 +235,6 @@ public partial class FieldHandlerWAdmin
             {
                 structureProblem = e.Message;
             }
-            texts.Reinitialize(language);
 
             if (textProblem != null)
             {
@@ -252,6 +251,8 @@ public partial class FieldHandlerWAdmin
                 LastSaveSucceeded = true;
                 _savedSnapshot = Snapshot();
             }
+            // Read again after the status is worded: the texts are away while they are read.
+            texts.Reinitialize(language);
         }
         finally
         {

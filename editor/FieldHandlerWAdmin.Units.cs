@@ -238,8 +238,9 @@ public partial class FieldHandlerWAdmin
                 files.WriteAllBytes(files.PathOf(voice.Path.Split('/')), voice.Data);
             }
             FileManager.INSTANCE.RefreshStructureAndStructureFile();
-            texts.Reinitialize(texts.GetLanguageCode());
             SetUnitStatus(EditorTexts.Format(EditorTexts.IMPORTED, unit.World + "/" + unit.Unit, unit.Tasks.Count), false);
+            // Read again after the status is worded: the texts are away while they are read.
+            texts.Reinitialize(texts.GetLanguageCode());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or GameException)
         {
