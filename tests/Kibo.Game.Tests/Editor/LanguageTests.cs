@@ -33,7 +33,7 @@ public class LanguageTests
         var language = editor.Field.DropDownLanguage!;
         language.Value = language.Options.ToList().IndexOf("ru-ru");
         // The changed tap mode would be lost with the reread: the editor asks first.
-        Assert.Equal("The changes to this task are not saved. They will be lost. Go on?", editor.Question);
+        Assert.Equal("Die Änderungen an dieser Aufgabe sind nicht gespeichert und gehen verloren. Weiter?", editor.Question);
         editor.Answer(yes: true);
         Assert.Null(editor.Question);
         Assert.Equal("ru-ru", LocalizationManager.INSTANCE.GetLanguageCode());
