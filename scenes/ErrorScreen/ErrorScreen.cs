@@ -351,8 +351,8 @@ public sealed class ErrorScreen : Component
             UiButton detail = DetailButton = column.Add(new UiButton(Text(ErrorReport.DETAILS_BUTTON))
             {
                 Name = "DetailButton",
-                Anchor = new(1f, 1f),
-                Pivot = new(1f, 1f),
+                Anchor = new(1f, 0f),
+                Pivot = new(1f, 0f),
                 Size = new(260, 64),
                 FontSize = 26,
                 Color = Quiet,
