@@ -208,6 +208,24 @@ public sealed class TeacherTasksTests
         Assert.Equal("02", FileManager.INSTANCE.GetTrimFileName(false));
     }
 
+    [Fact]
+    public void ATaskJustOpenedHasNoUnsavedChangesInAnyEditor()
+    {
+        using (var w1 = new EditorGame("world1/unit5", "02"))
+        {
+            w1.Game.Host.RunFrames(30);
+            Assert.False(w1.Field.HasUnsavedChanges);
+        }
+        using (var w2 = new World2Admin.EditorGameW2("world2/unit4", "02"))
+        {
+            w2.Game.Host.RunFrames(30);
+            Assert.False(w2.Field.HasUnsavedChanges);
+        }
+        using var w3 = new World3Admin.EditorGameW3("world3/unit2", "01");
+        w3.Game.Host.RunFrames(30);
+        Assert.False(w3.Field.HasUnsavedChanges);
+    }
+
     /// <summary>world1/unit2 exported, renamed unit8 in the file (a teacher's copy) as a second folder would receive it.</summary>
     private static string ExportUnit2AsUnit8(TempDataFolder exports)
     {
