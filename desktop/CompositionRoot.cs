@@ -255,8 +255,11 @@ internal static class CompositionRoot
 
     /// <summary>True once the scene's start-up is done (texts and task library read; the main screen set up).</summary>
     public static bool FirstScreenReady(Runtime runtime) =>
-        (runtime.FindComponent<FieldHandlerWF>() is not { } field || field.IsStartUpDone)
-        && (runtime.FindComponent<FieldHandlerMainScreen>() is not { } main || main.IsSetUp);
+        ((runtime.FindComponent<FieldHandlerWF>() is not { } field || field.IsStartUpDone)
+            && (runtime.FindComponent<FieldHandlerMainScreen>() is not { } main || main.IsSetUp))
+        // A first scene that could not start shows the error screen: that is the screen, and it
+        // must be paced (and read its input) like any other, not spun through unpaced frames.
+        || ErrorScreen.Find(runtime) is { IsShown: true };
 
     private static void OpenLogFile()
     {
