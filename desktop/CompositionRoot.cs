@@ -109,7 +109,7 @@ internal static class CompositionRoot
 
         var runtime = new Runtime(new RuntimeServices
         {
-            Files = new DataFolder(options.DataFolder ?? DataFolder.DefaultRoot()),
+            Files = OpenDataFolder(options.DataFolder),
             Resources = resources,
             Audio = audio,
             Preferences = preferences,
@@ -274,8 +274,11 @@ internal static class CompositionRoot
 
     /// <summary>True once the scene's start-up is done (texts and task library read; the main screen set up).</summary>
     public static bool FirstScreenReady(Runtime runtime) =>
-        (runtime.FindComponent<FieldHandlerWF>() is not { } field || field.IsStartUpDone)
-        && (runtime.FindComponent<FieldHandlerMainScreen>() is not { } main || main.IsSetUp);
+        ((runtime.FindComponent<FieldHandlerWF>() is not { } field || field.IsStartUpDone)
+            && (runtime.FindComponent<FieldHandlerMainScreen>() is not { } main || main.IsSetUp))
+        // A first scene that could not start shows the error screen: that is the screen, and it
+        // must be paced (and read its input) like any other, not spun through unpaced frames.
+        || ErrorScreen.Find(runtime) is { IsShown: true };
 
     private static void OpenLogFile()
     {
@@ -288,6 +291,14 @@ internal static class CompositionRoot
             Log.Warning($"No log file: {e.Message}");
         }
     }
+    /// <summary>
+    /// The data folder the game plays: the bundled one with the user's own tasks laid over it, or,
+    /// for the authors of the shipped library, the folder given with <c>--data</c>, written in place.
+    /// </summary>
+    public static DataFolder OpenDataFolder(string? dataFolder) =>
+        dataFolder != null
+            ? new DataFolder(dataFolder)
+            : new DataFolder(DataFolder.DefaultRoot(), userRoot: Path.Combine(UserFolders.Data(), DataFolder.USER_TASKS_FOLDER));
 }
 
 /// <summary>The device facts, and the language given on the command line.</summary>

@@ -47,7 +47,14 @@ public static class EditorFrameUi
 
         UiImage left = canvas.Add(Panel("FilePanel", new Vector2(0, 0), new Vector2(0, 0), new Vector2(MARGIN, MARGIN), new Vector2(PANEL_WIDTH, 1080 - (2 * MARGIN))));
         var column = new Column(left, 20f);
-        column.Add(new UiLabel(title) { Name = "Title", FontSize = 36f }, 48f);
+        // The way back and the way to play the task, where a hand looks first; the title between them.
+        const float NavWidth = 96f;
+        const float NavHeight = 52f;
+        float inner = left.Size.X - 40f;
+        field.BtnBack = left.Add(new UiButton(EditorTexts.Get(EditorTexts.BACK)) { Name = "BtnBack", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(20, 20), Size = new Vector2(NavWidth, NavHeight), FontSize = 22f });
+        field.BtnPlay = left.Add(new UiButton(EditorTexts.Get(EditorTexts.PLAY)) { Name = "BtnPlay", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(20 + inner - NavWidth, 20), Size = new Vector2(NavWidth, NavHeight), FontSize = 22f, Color = Color.FromHex("#3F8F4F") });
+        left.Add(new UiLabel(title) { Name = "Title", FontSize = 24f, Wrap = true, Alignment = TextAlignment.Center, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(20 + NavWidth + 6, 20), Size = new Vector2(inner - (2 * NavWidth) - 12, NavHeight) });
+        column.Gap(52f);
 
         field.InputDirPath = column.Field("InputDirPath", EditorTexts.FOLDER, field, field.WorldFolder + "/unit1");
         field.InputFileName = column.Field("InputFileName", EditorTexts.FILE_NAME, field, "01");
@@ -62,11 +69,12 @@ public static class EditorFrameUi
         column.Gap(12f);
         field.ToggleWorkbook = column.Add(new UiToggle(EditorTexts.Get(EditorTexts.WORKBOOK)) { Name = "ToggleWorkbook" }, 56f);
         column.Gap(8f);
-        field.BtnScreenShot = column.Add(new UiButton(EditorTexts.Get(EditorTexts.SCREENSHOT)) { Name = "BtnScreenShot" }, FIELD_HEIGHT);
+        (field.BtnScreenShot, field.BtnUnitFile) = column.TwoButtons("BtnScreenShot", EditorTexts.SCREENSHOT, "BtnUnitFile", EditorTexts.UNIT);
 
         BuildGridBar(canvas, field);
         BuildInsertDeletePanel(canvas, field);
         BuildInfoPanel(canvas, field);
+        BuildUnitPanel(canvas, field);
         canvas.SceneObject.AddComponent<EditorRelabel>().Canvas = canvas;
         return canvas;
     }
@@ -84,6 +92,21 @@ public static class EditorFrameUi
         x += 264f;
         UiButton help = bar.Add(new UiButton(EditorTexts.Get(EditorTexts.HELP)) { Name = "BtnHelp", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(x, 42), Size = new Vector2(110, FIELD_HEIGHT) });
         help.Clicked += field.ShowInfoPanel;
+    }
+
+    /// <summary>The unit file panel: the path of the file, export and import, and the line that says what happened.</summary>
+    private static void BuildUnitPanel(UiCanvas canvas, FieldHandlerWAdmin field)
+    {
+        UiImage panel = canvas.Add(Panel("PanelUnitFile", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 420)));
+        panel.Add(new UiLabel(EditorTexts.Get(EditorTexts.UNIT_FILE)) { Name = "UnitFileCaption", Wrap = true, VerticalAnchor = TextAnchor.Top, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(30, 16), Size = new Vector2(660, 66), FontSize = 26f });
+        field.InputUnitFile = panel.Add(new UiInputField { Name = "InputUnitFile", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(30, 86), Size = new Vector2(840, FIELD_HEIGHT), FontSize = 24f });
+        field.LabelUnitStatus = panel.Add(new UiLabel { Name = "LabelUnitStatus", Wrap = true, FontSize = MESSAGE_FONT_SIZE, VerticalAnchor = TextAnchor.Top, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(30, 160), Size = new Vector2(840, 130) });
+        field.BtnExportUnit = panel.Add(new UiButton(EditorTexts.Get(EditorTexts.EXPORT)) { Name = "BtnExportUnit", Anchor = new Vector2(0, 1), Pivot = new Vector2(0, 1), Position = new Vector2(30, -28), Size = new Vector2(300, FIELD_HEIGHT) });
+        field.BtnImportUnit = panel.Add(new UiButton(EditorTexts.Get(EditorTexts.IMPORT)) { Name = "BtnImportUnit", Anchor = new Vector2(0, 1), Pivot = new Vector2(0, 1), Position = new Vector2(350, -28), Size = new Vector2(300, FIELD_HEIGHT) });
+        UiButton close = panel.Add(new UiButton(EditorTexts.Get(EditorTexts.CLOSE)) { Name = "BtnCloseUnitFile", Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-20, 16), Size = new Vector2(160, 56) });
+        close.Clicked += field.CloseUnitPanel;
+        field.PanelUnitFile = panel;
+        field.CloseUnitPanel();
     }
 
     private static UiInputField SmallField(UiElement bar, FieldHandlerWAdmin field, string name, string caption, ref float x)

@@ -48,6 +48,37 @@ public static class EditorTexts
     public const string SCREENSHOT_SAVED = "editor_screenshot-saved";
     public const string SCREENSHOT_FAILED = "editor_screenshot-failed";
 
+    // Saving only what can be played, the questions before something is lost, the teacher's own
+    // tasks and units handed on as one file.
+    public const string CHECKING = "editor_checking";
+    public const string NOT_SAVED_UNPLAYABLE = "editor_not-saved-unplayable";
+    public const string SOLVABLE_IN = "editor_solvable-in";
+    public const string FREE_PLAY = "editor_free-play";
+    public const string WARNING = "editor_warning";
+    public const string TEXTS_MISSING = "editor_texts-missing";
+    public const string TEXT_ONLY_IN = "editor_text-only-in";
+    public const string NUMBER_GAP = "editor_number-gap";
+    // The messages the World 2 and 3 editors already give for a grid without Kibo or with more.
+    public const string NO_ROBOT = "editor_no-robot";
+    public const string MANY_ROBOTS = "editor_many-robots";
+    public const string CONFIRM_NO = "editor_confirm-no";
+    public const string CONFIRM_OVERWRITE = "editor_confirm-overwrite";
+    public const string CONFIRM_OVERWRITE_SHIPPED = "editor_confirm-overwrite-shipped";
+    public const string CONFIRM_REPLACE = "editor_confirm-replace";
+    public const string CONFIRM_UNSAVED = "editor_confirm-unsaved";
+    public const string CONFIRM_DISCARD = "editor_confirm-discard";
+    public const string PLAY = "editor_play";
+    public const string BACK = "editor_back";
+    public const string UNIT = "editor_unit";
+    public const string UNIT_FILE = "editor_unit-file";
+    public const string EXPORT = "editor_export";
+    public const string IMPORT = "editor_import";
+    public const string EXPORTED = "editor_exported";
+    public const string EXPORT_FAILED = "editor_export-failed";
+    public const string IMPORTED = "editor_imported";
+    public const string IMPORT_REFUSED = "editor_import-refused";
+    public const string CONFIRM_IMPORT_OVERWRITE = "editor_confirm-import-overwrite";
+
     private static readonly FrozenDictionary<string, string> BuiltInDefaults = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         [FOLDER] = "Folder",
@@ -92,6 +123,33 @@ public static class EditorTexts
         [STRUCTURE_FAILED] = "The level was saved as {0}, but the task list could not be renewed ({1}).",
         [SCREENSHOT_SAVED] = "The picture was saved as {0}.",
         [SCREENSHOT_FAILED] = "The picture could not be saved as {0} ({1}).",
+        [CHECKING] = "Checking the task…",
+        [NOT_SAVED_UNPLAYABLE] = "Not saved: this task could not be played. {0}",
+        [SOLVABLE_IN] = "Solvable in {0}.",
+        [FREE_PLAY] = "Free play: nothing judges this task.",
+        [WARNING] = "Warning: {0}",
+        [TEXTS_MISSING] = "Warning: the task text is missing in {0}.",
+        [TEXT_ONLY_IN] = "The text is only in {0} so far: the other languages show it until it is translated.",
+        [NUMBER_GAP] = "Task {0} could never be reached: the unit has no task {1}. Save it as {2}.",
+        [NO_ROBOT] = "Put Kibo on his start tile: drag him from the palette onto the grid.",
+        [MANY_ROBOTS] = "Not saved: keep only one Kibo on the grid.",
+        [CONFIRM_NO] = "Cancel",
+        [CONFIRM_OVERWRITE] = "Replace it",
+        [CONFIRM_OVERWRITE_SHIPPED] = "{0} is a task of the game. Your version will be played instead of it (the game's own stays as it is). Save anyway?",
+        [CONFIRM_REPLACE] = "There is already a task {0}. Replace it with this one?",
+        [CONFIRM_UNSAVED] = "The changes to this task are not saved. They will be lost. Go on?",
+        [CONFIRM_DISCARD] = "Drop the changes",
+        [PLAY] = "Play",
+        [BACK] = "Back",
+        [UNIT] = "Unit file",
+        [UNIT_FILE] = "A whole unit as one file: where to save it, or which file to import",
+        [EXPORT] = "Export unit",
+        [IMPORT] = "Import unit",
+        [EXPORTED] = "The unit {0} ({1} tasks) was saved as {2}.",
+        [EXPORT_FAILED] = "The unit could not be exported: {0}",
+        [IMPORTED] = "The unit {0} ({1} tasks) was imported. It is in the tasks menu.",
+        [IMPORT_REFUSED] = "Not imported, nothing changed: {0}",
+        [CONFIRM_IMPORT_OVERWRITE] = "The unit {0} already has tasks ({1}). Replace them with the imported ones?",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     // The frame's defaults and those of every world editor opened in this runtime.

@@ -25,7 +25,7 @@ namespace Kibo.Game.Editor;
 /// "create-new-level", "tiles-rows" and "tiles-columns" carry a new grid's request across.
 /// Input that cannot be used gets a message next to its field and changes nothing.
 /// </remarks>
-public class FieldHandlerWAdmin : FieldHandlerWF
+public partial class FieldHandlerWAdmin : FieldHandlerWF
 {
     /// <summary>Side of the grid at which a row or column is added or removed.</summary>
     public enum TilesLine
@@ -218,6 +218,7 @@ public class FieldHandlerWAdmin : FieldHandlerWF
         {
             DropDownLanguage.ValueChanged += OnLanguageChanged;
         }
+        BindUnitControls();
         // A field that is typed in again loses its old message.
         foreach (UiElement field in _fieldMessages.Keys)
         {
@@ -306,10 +307,15 @@ public class FieldHandlerWAdmin : FieldHandlerWF
         {
             return;
         }
+        IfChangesMayGo(() => CreateTiles(rows.Value, columns.Value));
+    }
+
+    private void CreateTiles(int rows, int columns)
+    {
         GlobalData data = GlobalData.INSTANCE;
         data.SetItem(GlobalData.CREATE_NEW_LEVEL, true);
-        data.SetItem(GlobalData.TILES_ROWS, rows.Value);
-        data.SetItem(GlobalData.TILES_COLUMNS, columns.Value);
+        data.SetItem(GlobalData.TILES_ROWS, rows);
+        data.SetItem(GlobalData.TILES_COLUMNS, columns);
         Runtime.Scenes.Reload();
     }
 
@@ -347,6 +353,16 @@ public class FieldHandlerWAdmin : FieldHandlerWF
             name = name[..underscore];
             SetText(InputFileName, name);
         }
+        if (!FileManager.INSTANCE.Lists(folder, name))
+        {
+            ShowMessage(InputFileName, EditorTexts.Format(EditorTexts.TASK_UNKNOWN, folder + "/" + name));
+            return;
+        }
+        IfChangesMayGo(() => OpenTask(folder, name));
+    }
+
+    private void OpenTask(string folder, string name)
+    {
         try
         {
             FileManager.INSTANCE.SetTaskAndRefreshTasksNames(folder, name);
@@ -366,196 +382,6 @@ public class FieldHandlerWAdmin : FieldHandlerWF
         ShowMessage(InputDirPath, folderProblem);
         ShowMessage(InputFileName, nameProblem);
         return folderProblem == null && nameProblem == null;
-    }
-
-    /// <summary>
-    /// Saves the level file and the task text into the data folder, then renews the task list.
-    /// Every file is written whole through a temporary file, so a failed write leaves the old file
-    /// as it was; what went wrong is said in the status line.
-    /// </summary>
-    public void BtnSaveToFileClick()
-    {
-        string folder = InputDirPath?.Text.Trim() ?? "";
-        string name = InputFileName?.Text.Trim() ?? "";
-        if (!CheckTaskInputs(folder, name))
-        {
-            return;
-        }
-        string text;
-        try
-        {
-            text = GetJsonForSaveToFile();
-        }
-        catch (EditorInputException e)
-        {
-            ShowMessage(e.Field, e.Message);
-            return;
-        }
-        Runtime.Scheduler.StartRoutine(this, Save(folder, name, text));
-    }
-
-    /// <summary>True while a save is under way (it waits a frame or more for the text table to be read).</summary>
-    public bool IsSaving { get; private set; }
-
-    /// <summary>The outcome of the last save: null before any, true when the level, the text and the list were all written.</summary>
-    public bool? LastSaveSucceeded { get; private set; }
-
-    private IEnumerator Save(string folder, string name, string levelText)
-    {
-        IsSaving = true;
-        LastSaveSucceeded = false;
-        try
-        {
-            DataFolder files = Runtime.Files;
-            FileManager library = FileManager.INSTANCE;
-            LocalizationManager texts = LocalizationManager.INSTANCE;
-            string language = texts.GetLanguageCode();
-
-            // The language's own version when the target unit has one on disk; the unit the editor
-            // opened last may be another one, so its list is not asked.
-            string fileName = name;
-            if (!name.Contains('_', StringComparison.Ordinal) && files.Exists(files.PathOf(folder, name + "_" + language + ".json")))
-            {
-                fileName = name + "_" + language;
-            }
-            string relative = folder + "/" + fileName + ".json";
-            if (!TryWrite(files.PathOf(folder, fileName + ".json"), levelText, out string? levelProblem))
-            {
-                SetStatus(EditorTexts.Format(EditorTexts.SAVE_FAILED, relative, levelProblem!), true);
-                yield break;
-            }
-            library.SetFilePath(folder, fileName);
-            CheckSavedLevel(folder + "/" + fileName, levelText);
-
-            string code = library.GetCodeForActualTask();
-            string tablePath = texts.LocalizationPath(string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.TEXT_FILE_FORMAT, language));
-            FileRequest request = files.ReadDocument(PathHelper.WebRequestPath(tablePath));
-            yield return request;
-            string? textProblem = request.Error;
-            if (textProblem == null)
-            {
-                try
-                {
-                    OrderedDictionary<string, string> table = TextTable.Parse(request.Text);
-                    table[code] = InputTaskText?.Text ?? "";
-                    TryWrite(tablePath, TextTable.Write(table), out textProblem);
-                }
-                catch (FormatException e)
-                {
-                    textProblem = e.Message;
-                }
-            }
-
-            string? structureProblem = null;
-            try
-            {
-                library.RefreshStructureAndStructureFile();
-                library.SetTaskAndRefreshTasksNames(folder, fileName);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or GameException or FrameworkException)
-            {
-                structureProblem = e.Message;
-            }
-            texts.Reinitialize(language);
-
-            if (textProblem != null)
-            {
-                SetStatus(EditorTexts.Format(EditorTexts.TEXT_FAILED, relative, textProblem), true);
-            }
-            else if (structureProblem != null)
-            {
-                SetStatus(EditorTexts.Format(EditorTexts.STRUCTURE_FAILED, relative, structureProblem), true);
-            }
-            else
-            {
-                SetText(InputFileName, fileName);
-                SetStatus(EditorTexts.Format(EditorTexts.SAVED, relative, language), false);
-                LastSaveSucceeded = true;
-            }
-        }
-        finally
-        {
-            IsSaving = false;
-        }
-    }
-
-    /// <summary>True while the check of the level file just saved is under way (its solver runs on a worker).</summary>
-    public bool IsCheckingSavedLevel { get; private set; }
-
-    /// <summary>The check of the level file the last save wrote, once it is done; null before.</summary>
-    public LevelCheckResult? LastSavedLevelCheck { get; private set; }
-
-    /// <summary>Raised on the main thread when the check of a saved level file is done, with what it found.</summary>
-    public event Action<LevelCheckResult>? SavedLevelChecked;
-
-    /// <summary>
-    /// Checks the level file just written as <c>kibo check</c> does (the codec writes it back the
-    /// same, the world finds no problem, its templates and sprites exist, its goal is reachable with
-    /// the stored optimum) and logs what it found. The save is done by then: nothing the check finds
-    /// or throws undoes it.
-    /// </summary>
-    private void CheckSavedLevel(string task, string levelText)
-    {
-        WorldInfo? row = Worlds.Rows.FirstOrDefault(r => r.TaskFolder == WorldFolder);
-        if (row == null)
-        {
-            return;
-        }
-        LastSavedLevelCheck = null;
-        IsCheckingSavedLevel = true;
-        Runtime.Scheduler.StartRoutine(this, CheckSaved(row.Tasks, task, levelText));
-    }
-
-    private IEnumerator CheckSaved(IWorldTasks tasks, string task, string levelText)
-    {
-        LevelCheckResult result;
-        Task goal;
-        try
-        {
-            // The assets resolve in this scene's own templates and atlases, on the main thread.
-            result = LevelCheck.Inspect(tasks, task, levelText, Runtime.Resources);
-            // The search may take a moment: the frames go on meanwhile.
-            goal = Task.Run(() => LevelCheck.CheckGoal(tasks, result));
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            IsCheckingSavedLevel = false;
-            Log.Error($"The check of {task} failed", e);
-            yield break;
-        }
-        yield return new WaitUntil(() => goal.IsCompleted);
-        if (goal.Exception is { } failed)
-        {
-            result.Add($"the check of the goal failed: {failed.InnerException?.Message ?? failed.Message}");
-        }
-        if (result.IsClean)
-        {
-            Log.Info($"Checked {task}: {(result.IsFreePlay ? "free play" : "ok")}.");
-        }
-        foreach (string fault in result.Faults)
-        {
-            Log.Warning($"Checked {task}: {fault}");
-        }
-        LastSavedLevelCheck = result;
-        IsCheckingSavedLevel = false;
-        SavedLevelChecked?.Invoke(result);
-    }
-
-    private static bool TryWrite(string path, string text, out string? problem)
-    {
-        try
-        {
-            Runtime.Current.Files.WriteAllText(path, text);
-            Log.Info($"Saved {path}.");
-            problem = null;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not save {path}", e);
-            problem = e.Message;
-            return false;
-        }
     }
 
     private void BtnScreenShotClick()
@@ -594,12 +420,24 @@ public class FieldHandlerWAdmin : FieldHandlerWF
         string code = dropDown.Options[index];
         dropDown.Caption = code;
         LocalizationManager texts = LocalizationManager.INSTANCE;
-        if (code == texts.GetLanguageCode())
+        string current = texts.GetLanguageCode();
+        if (code == current)
         {
             return;
         }
-        texts.Reinitialize(code);
-        Runtime.Scheduler.Invoke(this, BtnReadFileClick, LANGUAGE_REREAD_DELAY);
+        IfChangesMayGo(
+            () =>
+            {
+                texts.Reinitialize(code);
+                // The changes were dropped on purpose: the task opens again in the new language.
+                ForgetChanges();
+                Runtime.Scheduler.Invoke(this, BtnReadFileClick, LANGUAGE_REREAD_DELAY);
+            },
+            () =>
+            {
+                dropDown.SetValueWithoutNotify(Math.Max(0, dropDown.Options.ToList().IndexOf(current)));
+                dropDown.Caption = current;
+            });
     }
 
     // ---- messages ------------------------------------------------------------------------------

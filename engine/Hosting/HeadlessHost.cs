@@ -71,12 +71,13 @@ public sealed class HeadlessBackend : IBackend, IScreenCapture
 public sealed class HeadlessHost : IDisposable
 {
     /// <param name="readOnWorker">Reads files on a worker, as the game does; by default a read is done at once, so a test plays the same frame by frame on a busy machine.</param>
-    public HeadlessHost(string? dataRoot = null, int width = 1600, int height = 1000, float frameTime = 1f / 60f, ResourceStack? resources = null, PlatformInfo? platform = null, bool readOnWorker = false, PreferencesStore? preferences = null)
+    /// <param name="userRoot">The user's own task folder laid over the data folder (see <see cref="DataFolder"/>); none by default.</param>
+    public HeadlessHost(string? dataRoot = null, int width = 1600, int height = 1000, float frameTime = 1f / 60f, ResourceStack? resources = null, PlatformInfo? platform = null, bool readOnWorker = false, PreferencesStore? preferences = null, string? userRoot = null)
     {
         Backend = new HeadlessBackend(width, height);
         Runtime = new Runtime(new RuntimeServices
         {
-            Files = new DataFolder(dataRoot ?? DataFolder.DefaultRoot(), readOnWorker),
+            Files = new DataFolder(dataRoot ?? DataFolder.DefaultRoot(), readOnWorker, userRoot),
             Resources = resources,
             Audio = Backend.Audio,
             Preferences = preferences ?? new PreferencesStore(null),

@@ -50,15 +50,58 @@ public sealed class FileRequest : IAwaitable
 /// leaves half a level behind.
 /// </summary>
 /// <remarks>
+/// <para>
+/// With a <paramref name="userRoot"/>, the folder of the user's own tasks lies over the bundled
+/// one: a file of the bundled folder that the user folder also has is read from the user folder,
+/// listings show both, and every write goes to the user folder, so the bundled data (read-only in
+/// an installed game, replaced by an update) is never changed. Paths are still given under
+/// <see cref="Root"/>; the overlay is this class's business alone.
+/// </para>
 /// With <paramref name="readOnWorker"/> false a read is done by the time <see cref="Read"/>
 /// returns; whoever waits for it still sees the result on its next frame, as after a quick
 /// worker. The headless host reads so, which makes a played test the same frame by frame however
 /// busy the machine is.
 /// </remarks>
-public sealed class DataFolder(string root, bool readOnWorker = true)
+public sealed class DataFolder(string root, bool readOnWorker = true, string? userRoot = null)
 {
     /// <summary>The folder path every data path starts with.</summary>
     public string Root { get; } = System.IO.Path.GetFullPath(root);
+
+    /// <summary>The user's own task folder laid over <see cref="Root"/>; null when writes go to the data folder itself.</summary>
+    public string? UserRoot { get; } = userRoot == null ? null : System.IO.Path.GetFullPath(userRoot);
+
+    /// <summary>The folder of the user's own tasks inside the user data folder.</summary>
+    public const string USER_TASKS_FOLDER = "tasks";
+
+    /// <summary>The path of <paramref name="path"/> relative to <see cref="Root"/> ("/"-joined), or null when it is outside.</summary>
+    public string? RelativeOf(string path)
+    {
+        string full;
+        try
+        {
+            full = System.IO.Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
+        if (full == Root)
+        {
+            return "";
+        }
+        string prefix = Root.EndsWith('/') ? Root : Root + "/";
+        return full.StartsWith(prefix, StringComparison.Ordinal) ? full[prefix.Length..] : null;
+    }
+
+    /// <summary>The user folder's twin of a path under <see cref="Root"/>; null without a user folder or for a path outside.</summary>
+    public string? UserPathOf(string path) =>
+        UserRoot != null && RelativeOf(path) is { } relative ? (relative.Length == 0 ? UserRoot : UserRoot + "/" + relative) : null;
+
+    /// <summary>The file a read of <paramref name="path"/> reads: the user folder's version when it has one.</summary>
+    public string Resolve(string path) => UserPathOf(path) is { } user && File.Exists(user) ? user : path;
+
+    /// <summary>The file a write of <paramref name="path"/> writes: in the user folder when there is one.</summary>
+    public string WriteTarget(string path) => UserPathOf(path) ?? path;
 
     /// <summary>The bundled data folder next to the executable, or found upwards from it (a source checkout).</summary>
     public static string DefaultRoot()
@@ -149,7 +192,8 @@ public sealed class DataFolder(string root, bool readOnWorker = true)
     public FileRequest Read(string path, long maxBytes = long.MaxValue)
     {
         var request = new FileRequest(path);
-        Run(() => ReadInto(request, path, maxBytes));
+        string real = Resolve(path);
+        Run(() => ReadInto(request, real, maxBytes));
         return request;
     }
 
@@ -177,13 +221,43 @@ public sealed class DataFolder(string root, bool readOnWorker = true)
     /// <remarks>One read ahead (<see cref="ReadAhead"/>) is taken instead, once.</remarks>
     public FileRequest ReadDocument(string path)
     {
-        if (TakeReadAhead(path) is { } ahead)
+        // What was read ahead is the bundled file: a user version over it is read instead.
+        if (TakeReadAhead(path) is { } ahead && Resolve(path) == path)
         {
             return ahead;
         }
         DocumentReads++;
         return Read(path, MAX_DOCUMENT_BYTES);
     }
+
+    /// <summary>Reads the bundled document itself, whatever the user folder holds over it (for files the two folders add up).</summary>
+    public FileRequest ReadBundledDocument(string path)
+    {
+        if (TakeReadAhead(path) is { } ahead)
+        {
+            return ahead;
+        }
+        DocumentReads++;
+        var request = new FileRequest(path);
+        Run(() => ReadInto(request, path, MAX_DOCUMENT_BYTES));
+        return request;
+    }
+
+    /// <summary>Reads the user folder's version of a document the two folders add up (a structure, a text table); null when it has none.</summary>
+    public FileRequest? ReadUserDocument(string path)
+    {
+        if (UserPathOf(path) is not { } user || !File.Exists(user))
+        {
+            return null;
+        }
+        DocumentReads++;
+        var request = new FileRequest(user);
+        Run(() => ReadInto(request, user, MAX_DOCUMENT_BYTES));
+        return request;
+    }
+
+    /// <summary>A document's text read at once, the user folder's version preferred (see <see cref="ReadDocumentText"/>).</summary>
+    public string ReadDocumentNow(string path) => ReadDocumentText(Resolve(path));
 
     /// <summary>
     /// A document's text read at once on this thread, for tools and menus that need it now; like
@@ -228,14 +302,14 @@ public sealed class DataFolder(string root, bool readOnWorker = true)
         }
     }
 
-    public bool Exists(string path) => File.Exists(path);
+    public bool Exists(string path) => File.Exists(Resolve(path));
 
     /// <summary>What a write's temporary file ends in, beside the file it replaces.</summary>
     public const string TEMPORARY_SUFFIX = ".tmp";
 
     public void WriteAllBytes(string path, byte[] bytes)
     {
-        string full = System.IO.Path.GetFullPath(path);
+        string full = System.IO.Path.GetFullPath(WriteTarget(path));
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
         string temp = full + TEMPORARY_SUFFIX;
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -255,9 +329,22 @@ public sealed class DataFolder(string root, bool readOnWorker = true)
     public IReadOnlyList<string> RemoveUnfinishedWrites()
     {
         var removed = new List<string>();
+        foreach (string folder in UserRoot == null ? [Root] : new[] { Root, UserRoot })
+        {
+            RemoveUnfinishedWrites(folder, removed);
+        }
+        return removed;
+    }
+
+    private static void RemoveUnfinishedWrites(string folder, List<string> removed)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
         try
         {
-            foreach (string temp in Directory.EnumerateFiles(Root, "*" + TEMPORARY_SUFFIX, SearchOption.AllDirectories))
+            foreach (string temp in Directory.EnumerateFiles(folder, "*" + TEMPORARY_SUFFIX, SearchOption.AllDirectories))
             {
                 try
                 {
@@ -272,14 +359,27 @@ public sealed class DataFolder(string root, bool readOnWorker = true)
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
-        return removed;
     }
 
     public void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
-    public string[] ListFiles(string folder, string pattern = "*") =>
-        Directory.Exists(folder) ? Directory.GetFiles(folder, pattern).Order(StringComparer.Ordinal).ToArray() : [];
+    /// <summary>The files of a folder by name, the user folder's among them (named under <see cref="Root"/>).</summary>
+    public string[] ListFiles(string folder, string pattern = "*") => Layered(folder, f => Directory.GetFiles(f, pattern));
 
-    public string[] ListFolders(string folder) =>
-        Directory.Exists(folder) ? Directory.GetDirectories(folder).Order(StringComparer.Ordinal).ToArray() : [];
+    /// <summary>The subfolders of a folder by name, the user folder's among them (named under <see cref="Root"/>).</summary>
+    public string[] ListFolders(string folder) => Layered(folder, Directory.GetDirectories);
+
+    private string[] Layered(string folder, Func<string, string[]> list)
+    {
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (string layer in UserPathOf(folder) is { } user ? new[] { folder, user } : [folder])
+        {
+            if (Directory.Exists(layer))
+            {
+                names.UnionWith(list(layer).Select(static p => System.IO.Path.GetFileName(p)));
+            }
+        }
+        string trimmed = folder.TrimEnd('/', '\\');
+        return [.. names.Select(n => System.IO.Path.Combine(trimmed, n))];
+    }
 }

@@ -21,7 +21,8 @@ public static class CheckCommand
         can be reached with the stored optimum. Prints a row per task and a summary; exits with 0
         when there is no fault, 1 when there is any (each named on its own line), 2 for bad arguments.
 
-          --data DIR   check the data folder DIR instead of the bundled one
+          --data DIR   check the data folder DIR instead of the bundled one (without it, the
+                       teacher's own tasks in the user data folder are checked with the bundled ones)
           --write      store the solver's length in every goal whose optimum is missing or wrong
           -h, --help   show this help and exit
         """;
@@ -62,7 +63,11 @@ public static class CheckCommand
                     return null;
             }
         }
-        return new CheckOptions(data ?? DataFolder.DefaultRoot(), write);
+        // The bundled library is checked with the user's own tasks over it, as the game plays them;
+        // a folder given with --data is checked as it stands.
+        return data != null
+            ? new CheckOptions(data, write)
+            : new CheckOptions(DataFolder.DefaultRoot(), write, UserFolder: Path.Combine(UserFolders.Data(), DataFolder.USER_TASKS_FOLDER));
     }
 
     /// <summary>Parses, checks the data folder against the worlds, prints the report; the exit code.</summary>
@@ -85,8 +90,32 @@ public static class CheckCommand
             error.WriteLine($"kibo check: the data folder {options.DataFolder} does not exist.");
             return CheckReport.ExitUsage;
         }
-        CheckReport report = TaskCheck.Run(options with { ResourcesFolder = resourcesFolder }, worlds);
-        report.Print(output);
-        return report.ExitCode;
+        var files = new DataFolder(options.DataFolder, readOnWorker: false, options.UserFolder);
+        // --write stores optima in the files of the folder checked, so it checks the bundled folder alone.
+        if (options.Write || !LibraryView.HasUserTasks(files))
+        {
+            CheckReport report = TaskCheck.Run(options with { ResourcesFolder = resourcesFolder }, worlds);
+            report.Print(output);
+            return report.ExitCode;
+        }
+        string merged = Path.Combine(Path.GetTempPath(), "kibo-check-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            LibraryView.Merge(files, merged);
+            output.WriteLine($"The user's own tasks in {options.UserFolder} are checked with the library.");
+            CheckReport report = TaskCheck.Run(options with { DataFolder = merged, ResourcesFolder = resourcesFolder }, worlds);
+            report.Print(output);
+            return report.ExitCode;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(merged, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
     }
 }

@@ -10,7 +10,8 @@ namespace Kibo.Game.Check;
 /// <param name="DataFolder">The data folder to check (its "FilesStructure", "Localization" and world folders).</param>
 /// <param name="Write">Store the solver's length in every goal whose optimum is missing or wrong.</param>
 /// <param name="ResourcesFolder">The atlases the sprites are looked up in; null for the bundled resources.</param>
-public sealed record CheckOptions(string DataFolder, bool Write = false, string? ResourcesFolder = null);
+/// <param name="UserFolder">The user's own task folder laid over the data folder (checked with it, as the game plays them); null for none.</param>
+public sealed record CheckOptions(string DataFolder, bool Write = false, string? ResourcesFolder = null, string? UserFolder = null);
 
 /// <summary>
 /// The check of a whole data folder against the game: the structure file and the task folders

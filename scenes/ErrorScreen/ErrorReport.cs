@@ -16,6 +16,7 @@ public sealed record ErrorReport(string? MessageKey, string? FilePath, Exception
     public const string BACK_TO_MENU = "error_back-to-menu";
     public const string QUIT = "error_quit";
     public const string DETAILS_IN_LOG = "error_details-in-log";
+    public const string DETAILS_BUTTON = "error_details-button";
 
     /// <summary>English texts for when the texts themselves could not be loaded (or lack a key).</summary>
     public static IReadOnlyDictionary<string, string> BuiltInTexts { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
@@ -27,6 +28,7 @@ public sealed record ErrorReport(string? MessageKey, string? FilePath, Exception
         [BACK_TO_MENU] = "Back to the menu",
         [QUIT] = "Quit the game",
         [DETAILS_IN_LOG] = "The details were written to the log file.",
+        [DETAILS_BUTTON] = "For grown-ups",
     };
 
     /// <summary>The report for a data file that could not be used.</summary>

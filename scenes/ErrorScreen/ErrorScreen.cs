@@ -52,6 +52,17 @@ public sealed class ErrorScreen : Component
 
     public string ButtonText { get; private set; } = "";
 
+    /// <summary>What exactly is wrong, for a grown-up ("'direct' is not a game rule"); null when the failure says nothing more.</summary>
+    public string? Detail { get; private set; }
+
+    /// <summary>True when <see cref="Detail"/> is on the screen: at once in an editor, behind the details button in play.</summary>
+    public bool ShowsDetail { get; private set; }
+
+    /// <summary>The button that shows the detail in play, once the screen is up with one.</summary>
+    public UiButton? DetailButton { get; private set; }
+
+    private UiLabel? _detailLabel;
+
     /// <summary>Starts watching the scene being built: call first in a scene builder.</summary>
     public static ErrorScreen Watch(Runtime runtime)
     {
@@ -151,6 +162,13 @@ public sealed class ErrorScreen : Component
         {
             _lines.Add(file);
         }
+        Detail = DetailOf(report.Cause);
+        // An author in an editor needs the reason to mend the file; a child sees it only when a grown-up asks.
+        ShowsDetail = Detail != null && runtime.FindComponent<FieldHandlerWF>()?.SceneMode == SceneMode.Admin;
+        if (ShowsDetail)
+        {
+            _lines.Add(Detail!);
+        }
         _lines.Add(Text(ErrorReport.DETAILS_IN_LOG));
         ButtonText = Text(report.NoWayBack ? ErrorReport.QUIT : ErrorReport.BACK_TO_MENU);
         WriteLog(runtime, report, file);
@@ -164,6 +182,40 @@ public sealed class ErrorScreen : Component
             input.SetFreeze(true);
         }
         Build();
+    }
+
+    /// <summary>The messages of a failure and of what caused it, each once, the file's own fault last.</summary>
+    public static string? DetailOf(Exception? cause)
+    {
+        var parts = new List<string>();
+        for (Exception? e = cause; e != null; e = e.InnerException)
+        {
+            if (e.Message.Length > 0 && !parts.Contains(e.Message))
+            {
+                parts.Add(e.Message);
+            }
+            if (e is DataFileException { Detail: { Length: > 0 } detail } && !parts.Contains(detail))
+            {
+                parts.Add(detail);
+            }
+        }
+        return parts.Count == 0 ? null : string.Join(" — ", parts);
+    }
+
+    /// <summary>Shows the detail under the message (the button for grown-ups in play).</summary>
+    public void RevealDetail()
+    {
+        if (Detail == null || _detailLabel == null)
+        {
+            return;
+        }
+        ShowsDetail = true;
+        _detailLabel.Text = Detail;
+        _detailLabel.Visible = true;
+        if (DetailButton != null)
+        {
+            DetailButton.Visible = false;
+        }
     }
 
     /// <summary>
@@ -279,6 +331,34 @@ public sealed class ErrorScreen : Component
             Color = ButtonColor,
         });
         back.Clicked += GoBack;
+        if (Detail != null && !ShowsDetail)
+        {
+            _detailLabel = column.Add(new UiLabel("")
+            {
+                Name = "Detail",
+                Anchor = new(0.5f, 0f),
+                Pivot = new(0.5f, 0f),
+                Position = new(0, y),
+                Size = new(1200, 120),
+                FontSize = 28,
+                Wrap = true,
+                Alignment = TextAlignment.Center,
+                VerticalAnchor = TextAnchor.Top,
+                Color = Quiet,
+                Visible = false,
+            });
+            // Small and in a corner: a grown-up finds it, a child is not drawn to it.
+            UiButton detail = DetailButton = column.Add(new UiButton(Text(ErrorReport.DETAILS_BUTTON))
+            {
+                Name = "DetailButton",
+                Anchor = new(1f, 0f),
+                Pivot = new(1f, 0f),
+                Size = new(260, 64),
+                FontSize = 26,
+                Color = Quiet,
+            });
+            detail.Clicked += RevealDetail;
+        }
         // Focused, Enter and Space press it; the screen answers Escape itself.
         UiSystem.For(SceneObject.Runtime).Focus(back);
     }

@@ -217,12 +217,33 @@ public sealed class LocalizationManager : SingletonComponent<LocalizationManager
             yield return new WaitUntil(() => _isLangcodeInitialized);
         }
         string path = LocalizationPath(string.Format(System.Globalization.CultureInfo.InvariantCulture, TEXT_FILE_FORMAT, _langCode));
-        FileRequest request = Runtime.Files.ReadDocument(PathHelper.WebRequestPath(path));
+        FileRequest request = Runtime.Files.ReadBundledDocument(PathHelper.WebRequestPath(path));
         if (!request.IsReadyNow)
         {
             yield return request;
         }
-        _textDict = new Dictionary<string, string>(ReadTable(request, path, ordered: false), StringComparer.Ordinal);
+        var texts = new Dictionary<string, string>(ReadTable(request, path, ordered: false), StringComparer.Ordinal);
+        // The texts of the user's own tasks lie over the bundled ones.
+        if (Runtime.Files.ReadUserDocument(path) is { } own)
+        {
+            if (!own.IsDone)
+            {
+                yield return own;
+            }
+            try
+            {
+                foreach ((string key, string value) in ReadTable(own, own.Path, ordered: false))
+                {
+                    texts[key] = value;
+                }
+            }
+            catch (DataFileException e)
+            {
+                // The bundled texts still serve; the user's file stays as it is for a grown-up to mend.
+                Log.Warning($"The user's texts {own.Path} are not used: {e.Message}");
+            }
+        }
+        _textDict = texts;
         _isInitialized = true;
     }
 

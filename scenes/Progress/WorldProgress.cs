@@ -43,7 +43,7 @@ public sealed class WorldProgress
     {
         try
         {
-            return row.Tasks.Read(Engine.IO.DataFolder.ReadDocumentText(runtime.Files.PathOf(row.TaskFolder, unit, task + ".json"))).Goal != null;
+            return row.Tasks.Read(runtime.Files.ReadDocumentNow(runtime.Files.PathOf(row.TaskFolder, unit, task + ".json"))).Goal != null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or GameException or FormatException or System.Text.Json.JsonException)
         {
@@ -63,12 +63,12 @@ public sealed class WorldProgress
         {
             return;
         }
-        string root = runtime.Files.Root;
+        string[] roots = runtime.Files.UserRoot is { } user ? [runtime.Files.Root, user] : [runtime.Files.Root];
         WorldInfo[] rows = [.. worlds.Rows];
         _readAhead = Task.Run(() =>
         {
             var found = new Dictionary<string, bool>(StringComparer.Ordinal);
-            foreach (WorldInfo row in rows)
+            foreach ((WorldInfo row, string root) in rows.SelectMany(row => roots.Select(root => (row, root))))
             {
                 string folder = Path.Combine(root, row.TaskFolder);
                 if (!Directory.Exists(folder))

@@ -201,6 +201,9 @@ public class FieldHandlerWF : FieldHandler
     {
     }
 
+    /// <summary>Leaves the scene by <paramref name="leave"/> (a shortcut, a button); a scene with something to lose asks first. Here: at once.</summary>
+    public virtual void Leave(Action leave) => leave();
+
     /// <summary>Writes the camera's picture to "Screenshot.png" in the data folder, without the background (see <see cref="ScreenshotHandler"/>).</summary>
     /// <returns>Null when the picture was written, else what went wrong.</returns>
     public string? ScreenShotToFile() => CheckAndAddComponent<ScreenshotHandler>().SaveToFile();

@@ -33,6 +33,22 @@ public sealed class SceneKeysHandler : Handler
         return sceneName == FieldHandlerW.TASKS_MENU ? SceneEvents.BackToMainScreen : null;
     }
 
+    // Its own method, so that the frames without the keys allocate no closure for the scene's name.
+    private void SwitchTo(string partner) => Leave(() => Runtime.Scenes.Load("Scenes" + "/" + partner));
+
+    // An editor with unsaved changes asks before it is left.
+    private void Leave(Action leave)
+    {
+        if (GetComponent<FieldHandlerWF>() is { } field)
+        {
+            field.Leave(leave);
+        }
+        else
+        {
+            leave();
+        }
+    }
+
     public override void OnEachFrame()
     {
         InputState input = Runtime.Input;
@@ -43,7 +59,7 @@ public sealed class SceneKeysHandler : Handler
         bool leftCtrlAlt = input.GetKey(Key.LeftAlt) && input.GetKey(Key.LeftControl);
         if (leftCtrlAlt && input.GetKeyDown(Key.A) && PartnerScene(Runtime.Scenes.ActiveSceneName) is { } partner && !PlayCoach.HoldsPlayKeys(Runtime))
         {
-            Runtime.Scenes.Load("Scenes" + "/" + partner);
+            SwitchTo(partner);
         }
         if (leftCtrlAlt && input.GetKeyDown(Key.I))
         {

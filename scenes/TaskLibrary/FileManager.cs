@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Kibo.Engine;
 using Kibo.Engine.IO;
 using Kibo.Framework.Data;
 using Kibo.Framework.Documents;
@@ -65,11 +66,34 @@ public sealed class FileManager : SingletonComponent<FileManager>
     private IEnumerator ReadStructure()
     {
         string path = STRUCTURE_PATH;
-        FileRequest request = Runtime.Files.ReadDocument(PathHelper.WebRequestPath(path));
+        FileRequest request = Runtime.Files.ReadBundledDocument(PathHelper.WebRequestPath(path));
         if (!request.IsReadyNow)
         {
             yield return request;
         }
+        OrderedDictionary<string, object?> structure = ParseStructure(request, path);
+        // The user's own tasks are listed in the user folder's structure, added to the bundled one.
+        if (Runtime.Files.ReadUserDocument(path) is { } own)
+        {
+            if (!own.IsDone)
+            {
+                yield return own;
+            }
+            try
+            {
+                AddStructure(structure, ParseStructure(own, own.Path));
+            }
+            catch (DataFileException e)
+            {
+                Log.Warning($"The user's task list {own.Path} is not used: {e.Message}");
+            }
+        }
+        _tasksStructure = structure;
+        _initialize = true;
+    }
+
+    private static OrderedDictionary<string, object?> ParseStructure(FileRequest request, string path)
+    {
         if (request.Error != null)
         {
             throw new DataFileException("Can't read file.", path, DataFileProblem.Unreadable, request.Error);
@@ -79,8 +103,41 @@ public sealed class FileManager : SingletonComponent<FileManager>
         {
             throw new DataFileException($"File ({path}) is not a task structure.", path, DataFileProblem.Broken, fault);
         }
-        _tasksStructure = structure;
-        _initialize = true;
+        return structure;
+    }
+
+    /// <summary>Adds the worlds, units and files of <paramref name="over"/> to <paramref name="into"/> (both of the checked shape); what both list stays once.</summary>
+    public static void AddStructure(IDictionary<string, object?> into, IDictionary<string, object?> over)
+    {
+        foreach ((string worldKey, object? world) in over)
+        {
+            if (world is not IDictionary<string, object?> units)
+            {
+                continue;
+            }
+            if (!into.TryGetValue(worldKey, out object? existing) || existing is not IDictionary<string, object?> intoUnits)
+            {
+                into[worldKey] = intoUnits = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
+            }
+            foreach ((string unitKey, object? unit) in units)
+            {
+                if (unit is not IList<object?> files)
+                {
+                    continue;
+                }
+                if (!intoUnits.TryGetValue(unitKey, out object? had) || had is not IList<object?> intoFiles)
+                {
+                    intoUnits[unitKey] = intoFiles = new List<object?>();
+                }
+                foreach (object? file in files)
+                {
+                    if (!intoFiles.Contains(file))
+                    {
+                        intoFiles.Add(file);
+                    }
+                }
+            }
+        }
     }
 
     /// <summary>
@@ -122,6 +179,16 @@ public sealed class FileManager : SingletonComponent<FileManager>
         {
             throw new GameException($"File name ({dirPath}/{fileName}) isn't exist in file structre.");
         }
+    }
+
+    /// <summary>True when the structure lists the file <paramref name="fileName"/> in the unit folder <paramref name="dirPath"/> ("world1/unit3"); the current task stays.</summary>
+    public bool Lists(string dirPath, string fileName)
+    {
+        string[] parts = dirPath.Split('/');
+        return parts.Length == 2
+            && _tasksStructure.TryGetValue(parts[0], out object? world) && world is IDictionary<string, object?> units
+            && units.TryGetValue(parts[1], out object? unit) && unit is IList<object?> files
+            && files.Contains(fileName);
     }
 
     /// <summary>Sets the current task without any check (the level editor, before saving a new file).</summary>
@@ -247,16 +314,29 @@ public sealed class FileManager : SingletonComponent<FileManager>
             throw new GameException("FileManager is not initialized.");
         }
         DataFolder files = Runtime.Files;
+        _tasksStructure = ScanStructure(files, TASKS_PATH, WORLD_DICT_NAMES.Values);
+        // Over a user folder only its own tasks are written: the bundled list is read anew at every
+        // start, so an update that adds tasks shows them beside the user's.
+        IDictionary<string, object?> written = files.UserPathOf(TASKS_PATH) is { } user
+            ? ScanStructure(new DataFolder(user, readOnWorker: false), user, WORLD_DICT_NAMES.Values)
+            : _tasksStructure;
+        files.WriteAllText(STRUCTURE_PATH, Json.Write(written));
+    }
+
+    /// <summary>The structure of the task folders under <paramref name="root"/>: per world folder that exists, per unit folder, its level files.</summary>
+    public static OrderedDictionary<string, object?> ScanStructure(DataFolder files, string root, IEnumerable<string> worldFolders)
+    {
         var structure = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
-        foreach (string worldName in WORLD_DICT_NAMES.Values)
+        foreach (string worldName in worldFolders)
         {
-            string worldFolder = string.Join('/', TASKS_PATH, worldName);
-            if (!Directory.Exists(worldFolder))
+            string worldFolder = string.Join('/', root, worldName);
+            string[] unitFolders = files.ListFolders(worldFolder);
+            if (unitFolders.Length == 0 && !Directory.Exists(worldFolder))
             {
                 continue;
             }
             var units = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
-            foreach (string unitFolder in files.ListFolders(worldFolder))
+            foreach (string unitFolder in unitFolders)
             {
                 units[Path.GetFileName(unitFolder)] = files.ListFiles(unitFolder)
                     .Select(static file => Path.GetFileName(file))
@@ -266,7 +346,6 @@ public sealed class FileManager : SingletonComponent<FileManager>
             }
             structure[worldName] = units;
         }
-        _tasksStructure = structure;
-        files.WriteAllText(STRUCTURE_PATH, Json.Write(structure));
+        return structure;
     }
 }

@@ -7,6 +7,7 @@ namespace Kibo.Game.Scenes;
 public sealed class LevelCheckResult(string file)
 {
     private readonly List<string> _faults = [];
+    private readonly List<string> _blocking = [];
     private string? _optimumFault;
 
     /// <summary>The task the file is ("world1/unit1/01").</summary>
@@ -35,7 +36,20 @@ public sealed class LevelCheckResult(string file)
 
     public bool IsClean => _faults.Count == 0;
 
+    /// <summary>The faults that leave the task unplayable (it cannot be read, its form or assets are wrong, its goal cannot be reached); the others are warnings.</summary>
+    public IReadOnlyList<string> Blocking => _blocking;
+
+    /// <summary>True when the task can be played (to its goal, when it has one): no fault of <see cref="Blocking"/>.</summary>
+    public bool IsPlayable => _blocking.Count == 0;
+
     public void Add(string fault) => _faults.Add(fault);
+
+    /// <summary>A fault that leaves the task unplayable.</summary>
+    public void AddBlocking(string fault)
+    {
+        _faults.Add(fault);
+        _blocking.Add(fault);
+    }
 
     /// <summary>The optimum was stored as the solver found it: its fault goes, and the result says so.</summary>
     public void OptimumWritten(int optimum)
@@ -89,17 +103,17 @@ public static class LevelCheck
         }
         catch (LevelFormatException e)
         {
-            result.Add($"cannot be read: {e.Message}");
+            result.AddBlocking($"cannot be read: {e.Message}");
             return result;
         }
         catch (FormatException e)
         {
-            result.Add($"is not valid JSON: {e.Message}");
+            result.AddBlocking($"is not valid JSON: {e.Message}");
             return result;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            result.Add($"cannot be read: {e.GetType().Name}: {e.Message}");
+            result.AddBlocking($"cannot be read: {e.GetType().Name}: {e.Message}");
             return result;
         }
         result.Level = level;
@@ -115,7 +129,7 @@ public static class LevelCheck
         {
             foreach (string problem in tasks.Problems(level))
             {
-                result.Add(problem);
+                result.AddBlocking(problem);
             }
         });
         Attempt(result, "the world's list of assets", () =>
@@ -124,7 +138,7 @@ public static class LevelCheck
             {
                 if (MissingAsset(asset, resources) is { } fault)
                 {
-                    result.Add(fault);
+                    result.AddBlocking(fault);
                 }
             }
         });
@@ -157,7 +171,7 @@ public static class LevelCheck
         result.Solution = solution;
         if (!solution.Solved)
         {
-            result.Add($"the goal cannot be reached: {solution.Reason ?? "the solver gives no reason"}");
+            result.AddBlocking($"the goal cannot be reached: {solution.Reason ?? "the solver gives no reason"}");
             return;
         }
         if (goal.Optimum is not { } stored)

@@ -18,11 +18,11 @@ namespace Kibo.Game.Tests;
 internal abstract class HeadlessWorldGame : IDisposable
 {
     /// <summary>Opens the host and chooses <paramref name="task"/>; the world's own scene, if it is not among the game's, is registered by <paramref name="registerScene"/>.</summary>
-    protected HeadlessWorldGame(string task, string dataRoot, bool fast, int width = 1600, int height = 1000, Action<Runtime>? registerScene = null)
+    protected HeadlessWorldGame(string task, string dataRoot, bool fast, int width = 1600, int height = 1000, Action<Runtime>? registerScene = null, string? userRoot = null)
     {
         var resources = new ResourceStack();
         resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
-        Host = new HeadlessHost(dataRoot, width, height, resources: resources, platform: new FixedPlatform("en-GB")).TrackFailures();
+        Host = new HeadlessHost(dataRoot, width, height, resources: resources, platform: new FixedPlatform("en-GB"), userRoot: userRoot).TrackFailures();
         GameServices.Create(Host.Runtime);
         WorldTable worlds = GameScenes.Register(Host.Runtime);
         registerScene?.Invoke(Host.Runtime);

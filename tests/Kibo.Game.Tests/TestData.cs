@@ -88,9 +88,9 @@ internal static class HostRuns
 /// <summary>A headless game on a data folder, with helpers to load the managers.</summary>
 internal sealed class TestGame : IDisposable
 {
-    public TestGame(string dataRoot, string deviceLanguage = "en-GB", int width = 1600, int height = 1000, ResourceStack? resources = null, string? chosenLanguage = null, bool readOnWorker = false, PreferencesStore? preferences = null)
+    public TestGame(string dataRoot, string deviceLanguage = "en-GB", int width = 1600, int height = 1000, ResourceStack? resources = null, string? chosenLanguage = null, bool readOnWorker = false, PreferencesStore? preferences = null, string? userRoot = null)
     {
-        Host = new HeadlessHost(dataRoot, width, height, resources: resources, platform: new FixedPlatform(deviceLanguage, chosenLanguage), readOnWorker: readOnWorker, preferences: preferences).TrackFailures();
+        Host = new HeadlessHost(dataRoot, width, height, resources: resources, platform: new FixedPlatform(deviceLanguage, chosenLanguage), readOnWorker: readOnWorker, preferences: preferences, userRoot: userRoot).TrackFailures();
     }
 
     public HeadlessHost Host { get; }

@@ -341,9 +341,12 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin
         {
             clicksDropDown.Value = Math.Max(0, clicksDropDown.Options.ToList().IndexOf(clicks.Type.ToString()));
         }
+        // A file that leaves a limit out keeps it out, unless the author types one: the input stays
+        // empty and shows what the game plays.
+        _maxClicksUnset = clicks.IsLimited && clicks.MaxClicks == -1;
         if (clicks.IsLimited)
         {
-            SetInput(InputMaxClicks, clicks.MaxClicks == -1 ? MAX_MAX_CLICKS : clicks.MaxClicks);
+            SetInputOrUnset(InputMaxClicks, clicks.MaxClicks, MAX_MAX_CLICKS);
         }
 
         RecordsSettingsW1 records = level.Settings.Records;
@@ -355,7 +358,8 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin
         if (queue)
         {
             int max = records.MaxRecords == -1 ? RecordsQueueHandlerW1Admin.MAX_ITEMS : records.MaxRecords;
-            SetInput(InputMaxRecords, max);
+            _maxRecordsUnset = records.MaxRecords == -1;
+            SetInputOrUnset(InputMaxRecords, records.MaxRecords, RecordsQueueHandlerW1Admin.MAX_ITEMS);
             RecordsQueue?.SetMaxItems(max);
             RecordsQueue?.Initialize(records.Items ?? []);
         }
@@ -367,6 +371,25 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin
 
     /// <summary>The goal of the level read, kept as it was when the level is saved; the editor does not change it.</summary>
     public GoalW1? LoadedGoal => _loadedGoal;
+
+    private bool _maxClicksUnset;
+    private bool _maxRecordsUnset;
+
+    private static void SetInputOrUnset(UiInputField? field, int value, int played)
+    {
+        if (value != -1)
+        {
+            SetInput(field, value);
+        }
+        else if (field != null)
+        {
+            field.SetTextWithoutNotify("");
+            field.Placeholder = played.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    // A limit the file left out and the author has not typed stays out of the file.
+    private static bool KeptUnset(UiInputField? field, bool unset) => unset && string.IsNullOrWhiteSpace(field?.Text);
 
     private static void SetInput(UiInputField? field, int value)
     {
@@ -389,16 +412,17 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin
         var recordsType = GameConfigW1.ParseEnum<PanelRecordsType>(RecordsCaption);
         var records = new RecordsSettingsW1(
             recordsType,
-            queue ? EditorInput.RequireWholeNumber(InputMaxRecords, EditorTexts.Get(TextsW1Admin.MAX_RECORDS), 1, RecordsQueueHandlerW1Admin.MAX_ITEMS) : -1,
+            queue && !KeptUnset(InputMaxRecords, _maxRecordsUnset) ? EditorInput.RequireWholeNumber(InputMaxRecords, EditorTexts.Get(TextsW1Admin.MAX_RECORDS), 1, RecordsQueueHandlerW1Admin.MAX_ITEMS) : -1,
             queue ? RecordsQueue?.SaveStatusList() ?? [] : null);
         var clicksType = GameConfigW1.ParseEnum<ControlledClicksEnum>(ClicksCaption);
         var clicks = new ClicksSettingsW1(clicksType, -1);
-        if (clicks.IsLimited)
+        if (clicks.IsLimited && !KeptUnset(InputMaxClicks, _maxClicksUnset))
         {
             clicks = clicks with { MaxClicks = EditorInput.RequireWholeNumber(InputMaxClicks, EditorTexts.Get(TextsW1Admin.MAX_CLICKS), 1, MAX_MAX_CLICKS) };
         }
         ShowMessage(InputMaxRecords, null);
         ShowMessage(InputMaxClicks, null);
+        RequireOneRobot();
 
         var borders = new List<IDictionary<string, object?>>();
         if (PlaygroundContainer != null)
@@ -410,6 +434,17 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin
         }
         var settings = new SettingsW1(records, clicks, ToggleWorkbook?.IsOn ?? false);
         return CodecW1.Write(CodecW1.FromParts(TileHandler.CreateTilesDocument(Tiles ?? []), borders, settings, _loadedGoal));
+    }
+
+    /// <summary>Exactly one Kibo stands on the grid (the palette's Kibo adds one more each time it is dragged).</summary>
+    private void RequireOneRobot()
+    {
+        int robots = (Tiles ?? []).Where(static t => !t.IsDestroyed)
+            .Sum(static t => t.SceneObject.GetComponentsInChildren<RobotHandlerW1Admin>(includeInactive: false).Count(static r => !r.IsDestroyed));
+        if (robots != 1)
+        {
+            throw new EditorInputException(null, EditorTexts.Get(robots == 0 ? EditorTexts.NO_ROBOT : EditorTexts.MANY_ROBOTS));
+        }
     }
 
     /// <summary>A fence's document, its place left out at the origin.</summary>

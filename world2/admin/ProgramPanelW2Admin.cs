@@ -137,12 +137,19 @@ public class ProgramPanelHandlerW2admin : GameObjectHandler
     public CommandContainerHandlerW2Admin? GetNearestCommandContainer(Vector2 position) =>
         EditorNearest.Find(_commandContainers, position, NEAREST_CONTAINER_DISTANCE).Nearest;
 
-    /// <summary>A tool command dropped on a free, empty container puts its action there.</summary>
+    /// <summary>
+    /// A tool command dropped on the panel puts its action into the first free, empty container:
+    /// the program has no gap before its last command, since the child's commands follow it.
+    /// </summary>
     public void OnCommandDragEnd(ToolCommandHandlerW2Admin toolCommand)
     {
         Vector3 p = toolCommand.SceneObject.Position;
-        CommandContainerHandlerW2Admin? container = GetNearestCommandContainer(new Vector2(p.X, p.Y));
-        if (container == null || container.IsLocked || !container.IsEmpty)
+        if (GetNearestCommandContainer(new Vector2(p.X, p.Y)) == null)
+        {
+            return;
+        }
+        CommandContainerHandlerW2Admin? container = _commandContainers.FirstOrDefault(static c => !c.IsLocked && c.IsEmpty);
+        if (container == null)
         {
             return;
         }

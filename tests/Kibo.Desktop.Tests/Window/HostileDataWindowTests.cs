@@ -43,4 +43,44 @@ public sealed class HostileDataWindowTests(XDisplay display)
             data.Delete(recursive: true);
         }
     }
+
+    /// <summary>
+    /// A first scene that cannot start shows the error screen, and the screen answers a press: its
+    /// button leads back to the main screen (the frames are paced and read their input).
+    /// </summary>
+    [Fact]
+    public void TheErrorScreenOfABrokenFirstSceneAnswersAPressOfItsButton()
+    {
+        var data = new DirectoryInfo(Path.Combine(Path.GetTempPath(), "kibo-broken-" + Guid.NewGuid().ToString("N")));
+        try
+        {
+            string shipped = Engine.IO.DataFolder.FindUpwards("data")!;
+            foreach (string file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+            {
+                string target = Path.Combine(data.FullName, Path.GetRelativePath(shipped, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+            string level = Path.Combine(data.FullName, "world2", "unit1", "01.json");
+            File.WriteAllText(level, File.ReadAllText(level).Replace("\"game-rule\":\"Direct\"", "\"game-rule\":\"direct\"", StringComparison.Ordinal));
+
+            var window = new GameWindow(display.Name);
+            using KiboProcess kibo = window.StartSized(["--windowed", "--mute", "--data", data.FullName, "--scene", SceneNames.World2], 1280, 800);
+            kibo.WaitForLine("could not start: error_level-broken (world2/unit1/01.json)");
+            ulong id = window.Find(kibo);
+            Thread.Sleep(500);
+            // The button back to the menu, in the lower middle of the screen.
+            window.Press(id, new System.Numerics.Vector2(640, 595));
+            kibo.WaitForLine("Scene MainScreen is ready.");
+            using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", kibo.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            {
+                kill.WaitForExit();
+            }
+            kibo.WaitForExit(seconds: 5);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
 }

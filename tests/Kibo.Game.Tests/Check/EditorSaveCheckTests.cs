@@ -8,13 +8,19 @@ using Kibo.Game.World3;
 
 namespace Kibo.Game.Tests.Check;
 
-/// <summary>The editors check the level file they have just saved, through the world's tasks, and keep and log what the check found.</summary>
+/// <summary>
+/// The editors check a level before they write it, through the world's tasks: a task that could not
+/// be played is refused with the reason and nothing is written; warnings are said and the save
+/// stands; a stored optimum that is wrong is written anew.
+/// </summary>
 public sealed class EditorSaveCheckTests
 {
-    /// <summary>Reads any JSON object as a level with a goal whose stored optimum is 7; its solver answers as the test says.</summary>
-    private sealed class SavedLevelTasks(Func<SolveResult> solve) : IWorldTasks
+    /// <summary>Reads any JSON object as a level with a goal whose stored optimum is 7; its solver and its assets are as the test says.</summary>
+    private sealed class SavedLevelTasks(Func<SolveResult> solve, string sprite) : IWorldTasks
     {
         public List<string> ReadTexts { get; } = [];
+
+        public List<int> OptimaWritten { get; } = [];
 
         public ITaskLevel Read(string text)
         {
@@ -24,10 +30,15 @@ public sealed class EditorSaveCheckTests
 
         public string Write(ITaskLevel level) => Json.Write(((Level)level).Doc);
 
-        public ITaskLevel WithOptimum(ITaskLevel level, int optimum) => level;
+        public ITaskLevel WithOptimum(ITaskLevel level, int optimum)
+        {
+            OptimaWritten.Add(optimum);
+            var doc = new OrderedDictionary<string, object?>(((Level)level).Doc, StringComparer.Ordinal) { ["optimum"] = optimum };
+            return new Level(doc);
+        }
 
         public IEnumerable<AssetReference> Assets(ITaskLevel level) =>
-            [new(AssetKind.Template, "SceneW1Admin/Prefabs/Tile/Primary", "Tile(1,1)"), new(AssetKind.Sprite, "SceneW1/Textures/Coulisses/Set01/Apricot", "Tile(1,2)")];
+            [new(AssetKind.Template, "SceneW1Admin/Prefabs/Tile/Primary", "Tile(1,1)"), new(AssetKind.Sprite, "SceneW1/Textures/Coulisses/Set01/" + sprite, "Tile(1,2)")];
 
         public IEnumerable<string> Problems(ITaskLevel level) => [];
 
@@ -43,19 +54,29 @@ public sealed class EditorSaveCheckTests
         }
     }
 
-    public static TheoryData<string, string> Solvers => new()
+    private static readonly SolveResult Shorter = new(true, ["1,3", "2,3", "1,1", "2,1", "1,2"], 5, null, 40);
+
+    /// <summary>What the check finds → whether the save writes, what the status line says.</summary>
+    public static TheoryData<string, string, bool, string> Checks => new()
     {
-        { "shorter", "stored optimum 7, shortest is 5" },
-        { "throws", "the solver failed: the search lost its way" },
+        { "shorter", "Apple", true, "Solvable in 5." },
+        { "throws", "Apple", true, "Warning: the solver failed: the search lost its way" },
+        { "unsolvable", "Apple", false, "Not saved: this task could not be played. The goal cannot be reached: the pear is fenced off." },
+        { "shorter", "Apricot", false, "Not saved: this task could not be played. Tile(1,2): sprite SceneW1/Textures/Coulisses/Set01/Apricot does not exist" },
     };
 
     [Theory]
-    [MemberData(nameof(Solvers))]
-    public void ASavedLevelIsCheckedAndWhatTheCheckFindsIsKeptAndLoggedWithoutUndoingTheSave(string solver, string goalFault)
+    [MemberData(nameof(Checks))]
+    public void ALevelIsCheckedBeforeItIsWrittenAndOnlyAPlayableOneIsSaved(string solver, string sprite, bool saves, string status)
     {
-        var tasks = new SavedLevelTasks(() => solver == "throws"
-            ? throw new InvalidOperationException("the search lost its way")
-            : new SolveResult(true, ["1,3", "2,3", "1,1", "2,1", "1,2"], 5, null, 40));
+        var tasks = new SavedLevelTasks(
+            () => solver switch
+            {
+                "throws" => throw new InvalidOperationException("the search lost its way"),
+                "unsolvable" => SolveResult.None("the pear is fenced off", 12),
+                _ => Shorter,
+            },
+            sprite);
         var worlds = new WorldTable([WorldRowW1.Create() with { Tasks = tasks }, WorldRowW2.Create(), WorldRowW3.Create()]);
         using var editor = new EditorGame(worlds: worlds);
         var logged = new List<string>();
@@ -74,19 +95,24 @@ public sealed class EditorSaveCheckTests
         Log.Written += Listen;
         try
         {
-            string saved = editor.SaveTask("world1/unit9", "01", "Pick the apple.");
-            Assert.True(editor.Game.Inner.WaitFor(() => editor.Field.LastSavedLevelCheck != null), "the saved level was not checked");
+            EditorGame.Type(editor.Field.InputDirPath!, "world1/unit9");
+            EditorGame.Type(editor.Field.InputFileName!, "01");
+            EditorGame.Type(editor.Field.InputTaskText!, "Pick the apple.");
+            Assert.Equal(saves, editor.Save());
 
             LevelCheckResult check = editor.Field.LastSavedLevelCheck!;
             Assert.Same(check, announced);
             Assert.Equal("world1/unit9/01", check.File);
-            Assert.Equal([saved], tasks.ReadTexts);
-            Assert.Equal(["Tile(1,2): sprite SceneW1/Textures/Coulisses/Set01/Apricot does not exist (texture SceneW1/Textures/Coulisses/Set01 has no sprite Apricot)", goalFault], check.Faults);
-            Assert.Contains(logged, static l => l.Contains("Checked world1/unit9/01: Tile(1,2): sprite", StringComparison.Ordinal));
-            Assert.Contains(logged, l => l.Contains("Checked world1/unit9/01: " + goalFault, StringComparison.Ordinal));
-            // The save stands: its file, its status.
-            Assert.True(editor.Field.LastSaveSucceeded);
-            Assert.Equal(saved, editor.Game.Data.Read("world1/unit9/01.json"));
+            Assert.Contains(status, editor.Field.LabelStatus!.Text, StringComparison.Ordinal);
+            Assert.Equal(saves, File.Exists(editor.Game.Data.PathOf("world1/unit9/01.json")));
+            Assert.All(check.Faults, f => Assert.Contains(logged, l => l.Contains("Checked world1/unit9/01: " + f, StringComparison.Ordinal)));
+            if (solver == "shorter" && saves)
+            {
+                // The file carries the shortest length the solver found, and the check has nothing left to say.
+                Assert.Equal([5], tasks.OptimaWritten);
+                Assert.Contains("\"optimum\":5", editor.Game.Data.Read("world1/unit9/01.json"), StringComparison.Ordinal);
+                Assert.Empty(check.Faults);
+            }
         }
         finally
         {

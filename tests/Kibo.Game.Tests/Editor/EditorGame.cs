@@ -10,8 +10,8 @@ namespace Kibo.Game.Tests.Editor;
 /// The real "World1Admin" scene in the headless host, on a copy of the bundled data folder, opened
 /// on a task. Tests tap its buttons, type into its fields and drag its pieces as a teacher would.
 /// </summary>
-internal sealed class EditorGame(string folder = "world1/unit1", string file = "01", Action<TempDataFolder>? editData = null, string deviceLanguage = "en-GB", WorldTable? worlds = null)
-    : EditorGameBase<FieldHandlerW1Admin, TileHandlerW1Admin>(SceneNames.World1Admin, folder, file, deviceLanguage, editData, worlds: worlds)
+internal sealed class EditorGame(string folder = "world1/unit1", string file = "01", Action<TempDataFolder>? editData = null, string deviceLanguage = "en-GB", WorldTable? worlds = null, TempDataFolder? userData = null)
+    : EditorGameBase<FieldHandlerW1Admin, TileHandlerW1Admin>(SceneNames.World1Admin, folder, file, deviceLanguage, editData, worlds: worlds, userData: userData)
 {
     public List<TileHandler> Tiles => Field.Tiles!;
 

@@ -22,9 +22,9 @@ internal abstract class EditorGameBase<TField, TTile> : IDisposable
     /// Opens <paramref name="scene"/> on the task; <paramref name="beforeStart"/> runs just before the
     /// scene starts, <paramref name="afterStart"/> once it is ready.
     /// </summary>
-    protected EditorGameBase(string scene, string folder, string file, string deviceLanguage, Action<TempDataFolder>? editData, Action? beforeStart = null, Action<SceneGame>? afterStart = null, WorldTable? worlds = null)
+    protected EditorGameBase(string scene, string folder, string file, string deviceLanguage, Action<TempDataFolder>? editData, Action? beforeStart = null, Action<SceneGame>? afterStart = null, WorldTable? worlds = null, TempDataFolder? userData = null)
     {
-        Game = new SceneGame(deviceLanguage, editData: editData, worlds: worlds);
+        Game = new SceneGame(deviceLanguage, editData: editData, worlds: worlds, userData: userData);
         Game.Inner.LoadManagers();
         FileManager.INSTANCE.SetTaskAndRefreshTasksNames(folder, file);
         GlobalData.INSTANCE.SetItem(GlobalData.CREATE_NEW_LEVEL, false);
@@ -60,12 +60,29 @@ internal abstract class EditorGameBase<TField, TTile> : IDisposable
     /// <summary>Replaces the text of a field as typing would (its change listeners run).</summary>
     public static void Type(UiInputField field, string text) => field.Text = text;
 
-    /// <summary>A new grid, made through the size inputs and the button.</summary>
+    /// <summary>The question the editor asks, or null when none is open.</summary>
+    public string? Question => Game.Runtime.FindComponent<EditorConfirm>() is { IsOpen: true } confirm ? confirm.Question : null;
+
+    /// <summary>Answers the open question by tapping its button (and waits for a scene reload the answer may cause).</summary>
+    public void Answer(bool yes)
+    {
+        EditorConfirm confirm = Game.Runtime.FindComponent<EditorConfirm>() ?? throw new InvalidOperationException("no question was asked");
+        Assert.True(confirm.IsOpen, "no question is open");
+        // The dialog is laid out on the frame after it opened: a teacher sees it before tapping.
+        Game.Host.RunFrame();
+        Click((yes ? confirm.YesButton : confirm.NoButton)!);
+    }
+
+    /// <summary>A new grid, made through the size inputs and the button (the changes on the screen let go, where the editor asks).</summary>
     public void NewGrid(int rows, int columns)
     {
         Type(Field.InputRows!, rows.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Type(Field.InputColumns!, columns.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Click(Field.BtnCreateTiles!);
+        if (Question != null)
+        {
+            Answer(yes: true);
+        }
         Assert.Equal(rows * columns, TileCount);
     }
 
@@ -84,7 +101,9 @@ internal abstract class EditorGameBase<TField, TTile> : IDisposable
         Type(Field.InputFileName!, file);
         Type(Field.InputTaskText!, taskText);
         Assert.True(Save(), Field.LabelStatus!.Text);
-        return Game.Data.Read(folder + "/" + file + ".json");
+        // Over a user folder the task is there; the data folder says where.
+        Engine.IO.DataFolder files = Game.Runtime.Files;
+        return files.ReadDocumentNow(files.PathOf(folder, file + ".json"));
     }
 
     public TTile Tile(int row, int column) =>

@@ -32,6 +32,11 @@ public class LanguageTests
         // Another language relabels the choices (the task is read again in it, a moment later).
         var language = editor.Field.DropDownLanguage!;
         language.Value = language.Options.ToList().IndexOf("ru-ru");
+        // The changed tap mode would be lost with the reread: the editor asks first.
+        Assert.Equal("Die Änderungen an dieser Aufgabe sind nicht gespeichert und gehen verloren. Weiter?", editor.Question);
+        editor.Answer(yes: true);
+        Assert.Null(editor.Question);
+        Assert.Equal("ru-ru", LocalizationManager.INSTANCE.GetLanguageCode());
         var russian = new Dictionary<string, string>
         {
             [nameof(ControlledClicksEnum.None)] = "Любые нажатия",

@@ -20,14 +20,16 @@ internal sealed class SceneGame : IDisposable
     }
 
     /// <param name="worlds">The worlds to register; the game's own table when left out.</param>
-    public SceneGame(string deviceLanguage = "en-GB", int width = 1600, int height = 1000, Action<TempDataFolder>? editData = null, WorldTable? worlds = null)
+    /// <param name="userData">The user's own task folder over the data folder (kept by the caller, so that a second game sees it); none when null.</param>
+    public SceneGame(string deviceLanguage = "en-GB", int width = 1600, int height = 1000, Action<TempDataFolder>? editData = null, WorldTable? worlds = null, TempDataFolder? userData = null)
     {
         Data = new TempDataFolder();
         CopyFolder(BundledData, Data.Root, "FilesStructure", "Localization", "Music", "Sounds", "world1", "world2", "world3");
         editData?.Invoke(Data);
         var resources = new ResourceStack();
         resources.Push(new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
-        Inner = new TestGame(Data.Root, deviceLanguage, width, height, resources);
+        UserData = userData;
+        Inner = new TestGame(Data.Root, deviceLanguage, width, height, resources, userRoot: userData?.Root);
         GameScenes.Register(Runtime, worlds ?? GameWorlds.Create());
     }
 
@@ -46,6 +48,9 @@ internal sealed class SceneGame : IDisposable
         : throw new InvalidOperationException("no data-tests folder");
 
     public TempDataFolder Data { get; }
+
+    /// <summary>The user's own task folder, when the game has one.</summary>
+    public TempDataFolder? UserData { get; }
 
     public TestGame Inner { get; }
 

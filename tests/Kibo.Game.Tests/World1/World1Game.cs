@@ -15,8 +15,8 @@ namespace Kibo.Game.Tests.World1;
 /// </summary>
 internal sealed class World1Game : HeadlessWorldGame
 {
-    public World1Game(string task, string? dataRoot = null, bool fast = false, int width = 1600, int height = 1000, bool expectStart = true)
-        : base(task, dataRoot ?? ShippedTasks.DataRoot, fast, width, height)
+    public World1Game(string task, string? dataRoot = null, bool fast = false, int width = 1600, int height = 1000, bool expectStart = true, string? userRoot = null)
+        : base(task, dataRoot ?? ShippedTasks.DataRoot, fast, width, height, userRoot: userRoot)
     {
         Host.LoadScene(SceneNames.World1);
         if (!expectStart)

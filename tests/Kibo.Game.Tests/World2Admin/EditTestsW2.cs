@@ -101,7 +101,11 @@ public class EditTestsW2
 
         editor.Drag(template, Of(editor.Tile(2, 1)));
         Assert.NotNull(editor.Tile(2, 1).GetRobot());
-        Assert.True(editor.Save(), editor.Field.LabelStatus.Text);
+        // Saved over a task of the unit that is not the one open: the editor asks first.
+        Assert.False(editor.Save());
+        Assert.Equal("There is already a task world2/unit1/01. Replace it with this one?", editor.Question);
+        editor.Answer(yes: true);
+        Assert.True(editor.Game.Inner.WaitFor(() => !editor.Field.IsSaving && editor.Field.LastSaveSucceeded == true), editor.Field.LabelStatus.Text);
     }
 
     [Fact]
@@ -183,6 +187,19 @@ public class EditTestsW2
 
         editor.NewGrid(2, 2);
         Assert.Null(CodecW2.Read(editor.Field.GetJsonForSaveToFile()).Goal);
+    }
+
+    [Fact]
+    public void ACommandDroppedOnAnyEmptyContainerLandsInTheFirstFreeOneSoTheProgramHasNoGap()
+    {
+        using var editor = new EditorGameW2("world2/unit4", "02");
+        FieldHandlerW2Admin field = editor.Field;
+        editor.Game.TapUi(field.ToggleEditProgram!);
+        IReadOnlyList<CommandContainerHandlerW2Admin> boxes = field.ProgramPanel!.CommandContainers;
+        editor.Drag(editor.ToolCommand("house").SceneObject, EditorGameW2.At(boxes[2].SceneObject), grip: 0f);
+        editor.Drag(editor.ToolCommand("water").SceneObject, EditorGameW2.At(boxes[^1].SceneObject), grip: 0f);
+        Assert.Equal([1, 1], boxes.Take(2).Select(static b => b.CommandsCount));
+        Assert.All(boxes.Skip(2), static b => Assert.True(b.IsEmpty));
     }
 
     [Fact]

@@ -15,8 +15,8 @@ namespace Kibo.Game.Tests.World2Admin;
 /// on a task. Tests tap its buttons, type into its fields and drag its pieces as a teacher would,
 /// and switch to the play scene with the editor's keys.
 /// </summary>
-internal sealed class EditorGameW2(string folder = "world2/unit1", string file = "01", string deviceLanguage = "en-GB", Action<TempDataFolder>? editData = null)
-    : EditorGameBase<FieldHandlerW2Admin, TileHandlerW2Admin>(SceneNames.World2Admin, folder, file, deviceLanguage, editData, ForgetPlayedProgram, static game => Assert.Empty(game.Host.Failures))
+internal sealed class EditorGameW2(string folder = "world2/unit1", string file = "01", string deviceLanguage = "en-GB", Action<TempDataFolder>? editData = null, TempDataFolder? userData = null)
+    : EditorGameBase<FieldHandlerW2Admin, TileHandlerW2Admin>(SceneNames.World2Admin, folder, file, deviceLanguage, editData, ForgetPlayedProgram, static game => Assert.Empty(game.Host.Failures), userData: userData)
 {
     public List<TileHandler> Tiles => Field.Tiles!;
 

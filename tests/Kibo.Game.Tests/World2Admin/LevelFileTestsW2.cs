@@ -38,7 +38,8 @@ public class LevelFileTestsW2
     [Fact]
     public void APlanningTaskMadeByDragsAndTapsIsSavedAndPlaysInTheGameWithItsReadyMadeProgram()
     {
-        using var editor = new EditorGameW2();
+        using var user = new TempDataFolder();
+        using var editor = new EditorGameW2(userData: user);
         editor.NewGrid(2, 3);
         FieldHandlerW2Admin field = editor.Field;
         // A young tree on its base at Tile(1,2), a mushroom base at Tile(2,3); Kibo starts on Tile(1,1).
@@ -74,7 +75,10 @@ public class LevelFileTestsW2
 
         string level = editor.SaveTask("world2/unit7", "01", "Water the tree twice, then the mushroom.");
 
-        TempDataFolder data = editor.Game.Data;
+        // Into the teacher's own folder, listed with the game's units.
+        TempDataFolder data = user;
+        Assert.False(File.Exists(editor.Game.Data.PathOf("world2/unit7/01.json")));
+        Assert.Contains("unit7", FileManager.INSTANCE.GetUnitsNames(Kibo.Framework.Data.WorldEnum.World2));
         Assert.Contains("\"game-config\":{\"tools-set-names\":[\"Tool(arrow-down)\",\"Tool(arrow-right)\",\"Tool(water)\"],\"program-commands-length\":5,\"game-rule\":\"Planning\",\"collect-commands\":\"One\",\"program-panel\":", level, StringComparison.Ordinal);
         Assert.Contains("\"actions\":[\"Water\"],\"icons\":[\"water\"]", level, StringComparison.Ordinal);
         Assert.Contains("\"unit7\":[\"01\"]", data.Read("FilesStructure/Structure.json"), StringComparison.Ordinal);
@@ -122,6 +126,23 @@ public class LevelFileTestsW2
         Assert.True(game.Error is { IsShown: true }, "no error screen");
         Assert.Contains(game.Error!.Lines.Take(2), static line => line.Contains("world2/unit1/01.json", StringComparison.Ordinal));
         Assert.Equal(before, game.Data.Read("world2/unit1/01.json"));
+        // The author sees what is wrong with the file at once.
+        string detail = game.Error.Detail!;
+        Assert.True(game.Error.ShowsDetail);
+        Assert.Contains(detail, game.Error.Lines);
+        Assert.Null(game.Error.DetailButton);
+
+        // In play the child's screen stays plain; the reason waits behind a button for a grown-up.
+        game.Start(SceneNames.World2);
+        ErrorScreen play = game.Error!;
+        Assert.True(play.IsShown);
+        Assert.Equal(detail, play.Detail);
+        Assert.False(play.ShowsDetail);
+        Assert.DoesNotContain(detail, play.Lines);
+        game.Host.RunFrame();
+        game.TapUi(play.DetailButton!);
+        game.Host.RunFrame();
+        Assert.True(play.ShowsDetail);
     }
 
     [Fact]

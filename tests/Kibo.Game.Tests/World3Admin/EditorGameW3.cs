@@ -12,8 +12,8 @@ namespace Kibo.Game.Tests.World3Admin;
 /// The real "World3Admin" scene in the headless host, on a copy of the bundled data folder, opened
 /// on a task. Tests tap its buttons, type into its fields and drag its pieces as a teacher would.
 /// </summary>
-internal sealed class EditorGameW3(string folder = "world3/unit1", string file = "01", string deviceLanguage = "en-GB")
-    : EditorGameBase<FieldHandlerW3Admin, TileHandlerW3Admin>(SceneNames.World3Admin, folder, file, deviceLanguage, null, afterStart: static game => Assert.False(game.Error?.IsShown ?? false, string.Join(" | ", game.Error?.Lines ?? [])))
+internal sealed class EditorGameW3(string folder = "world3/unit1", string file = "01", string deviceLanguage = "en-GB", TempDataFolder? userData = null)
+    : EditorGameBase<FieldHandlerW3Admin, TileHandlerW3Admin>(SceneNames.World3Admin, folder, file, deviceLanguage, null, afterStart: static game => Assert.False(game.Error?.IsShown ?? false, string.Join(" | ", game.Error?.Lines ?? [])), userData: userData)
 {
     protected override int TileCount => Field.TilesW3.Count;
 

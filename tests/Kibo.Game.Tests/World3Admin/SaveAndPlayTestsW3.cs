@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kibo.Engine.Input;
+using Kibo.Framework.Data;
 using Kibo.Game.Scenes;
 using Kibo.Game.Tests.Scenes;
 using Kibo.Game.World3;
@@ -16,9 +17,11 @@ public class SaveAndPlayTestsW3
     private static readonly Vector2 Away = new(3.6f, 3.2f);
 
     [Fact]
-    public void ALevelMadeByDragsIsSavedAndPlaysInTheGameAfterCtrlAltA()
+    public void ALevelMadeByDragsIsSavedIntoTheUserFolderListedAndPlaysInTheGameByThePlayButton()
     {
-        using var editor = new EditorGameW3();
+        using var user = new TempDataFolder();
+        using var editor = new EditorGameW3(userData: user);
+        string bundledStructure = editor.Game.Data.Read("FilesStructure/Structure.json");
         editor.NewGrid(2, 3);
         // Scenery: a yellow square on Tile(2,3). A red one, dragged from Tile(1,3) into the first
         // button and into subprogram A, is then taken off the grid.
@@ -43,14 +46,16 @@ public class SaveAndPlayTestsW3
         editor.TypeInto(field.InputProgramLength!, "5");
         string level = editor.SaveTask("world3/unit3", "01", "Draw a red stair.");
 
-        TempDataFolder data = editor.Game.Data;
+        TempDataFolder data = user;
+        Assert.Equal(bundledStructure, editor.Game.Data.Read("FilesStructure/Structure.json"));
+        Assert.Contains("unit3", FileManager.INSTANCE.GetUnitsNames(WorldEnum.World3));
         Assert.Contains("\"action-buttons-create-coulisse\":[{\"action-type\":\"CreateCoulisse\",\"coulisse-icon-sprite-reference\":\"SceneW3/Textures/Coulisses/Set01/SquareRed\"},{\"action-type\":\"Rotate\"}],\"action-buttons-others\":[{\"action-type\":\"MoveDown\"}]", level, StringComparison.Ordinal);
         Assert.Contains("\"game-rule\":\"Direct\",\"program-commands-length\":5,", level, StringComparison.Ordinal);
         Assert.Contains("\"unit3\":[\"01\"]", data.Read("FilesStructure/Structure.json"), StringComparison.Ordinal);
         Assert.Contains("  \"(task-code)world3_3_01\": \"Draw a red stair.\"", data.Read("Localization/text_en-gb.json"), StringComparison.Ordinal);
 
-        // The same game, switched to play the task: call A, one step down, one red square.
-        editor.Game.Host.PressKeys(Key.LeftControl, Key.LeftAlt, Key.A);
+        // The same game, the task played by the editor's Play button: call A, one step down, one red square.
+        editor.Click(editor.Field.BtnPlay!);
         Assert.True(editor.Game.Inner.WaitFor(() => editor.Game.Runtime.FindComponent<FieldHandlerW3>() is { IsLevelLoaded: true }), "the task did not start in World3");
         Assert.Equal(SceneNames.World3, editor.Game.ActiveScene);
         FieldHandlerW3 play = editor.Game.Field<FieldHandlerW3>();
