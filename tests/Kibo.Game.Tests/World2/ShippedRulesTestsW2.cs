@@ -31,7 +31,7 @@ public class ShippedRulesTestsW2
         using var game = new RulesGameW2(level);
         GameConfigW2 config = GameConfigW2.INSTANCE;
         Assert.True(config.gameRule == GameRuleEnum.Planning == task.TapRobot, $"{task}: Kibo is tapped exactly when the rule is Planning");
-        foreach (string icon in task.Taps)
+        foreach (string icon in task.Actions)
         {
             Assert.Contains(ActionNames.ButtonName(ActionNames.FromIcon(icon)), config.actionsNamesList);
             game.Plan(ActionNames.FromIcon(icon));

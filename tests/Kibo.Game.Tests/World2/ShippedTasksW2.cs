@@ -12,9 +12,30 @@ namespace Kibo.Game.Tests.World2;
 /// </summary>
 public sealed record ShippedTaskW2(string Folder, string File, string[] Taps, bool TapRobot, (int Row, int Column, TileState State)[] FinalStates, (int Row, int Column) FinalTile)
 {
+    /// <summary>The tap on the <c>N</c>-th container of the panel (from 0) that joins commands into a chain: "container:N".</summary>
+    public const string ContainerTap = "container:";
+
     public string Task => $"{Folder}/{File}";
 
+    /// <summary>The taps on action buttons alone, in order: the program the rules plan (a chain changes only the panel's picture).</summary>
+    public string[] Actions => [.. Taps.Where(static t => !t.StartsWith(ContainerTap, StringComparison.Ordinal))];
+
     public override string ToString() => Task;
+
+    /// <summary>A search's program as a child taps it: each command's buttons, and for a chain the containers that join each copy.</summary>
+    public static string[] TapsOf(SolutionW2 solution)
+    {
+        var taps = new List<string>();
+        foreach (CommandStepW2 command in solution.Commands)
+        {
+            for (int copy = 0; copy < command.Copies; copy++)
+            {
+                taps.AddRange(command.Actions.Select(ActionNames.IconOf));
+                taps.AddRange(command.ContainerTaps(copy).Select(static c => ContainerTap + c.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            }
+        }
+        return [.. taps];
+    }
 }
 
 /// <summary>The World 2 tasks of the bundled data folder and their stored solutions ("data-tests/world2-solutions.json").</summary>
