@@ -50,6 +50,11 @@ public class ShippedSolutionsTestsW2
                 game.Host.Tap(game.Panel.CommandsContainers[index].SceneObject.Position + new System.Numerics.Vector3(0f, 0.2f, 0f));
                 game.Host.RunFrames(3);
             }
+            else if (tap == ShippedTaskW2.RemoveTap)
+            {
+                game.TapRemove();
+                game.Host.RunFrames(6);
+            }
             else
             {
                 Assert.True(game.Button(tap).SceneObject.ActiveInHierarchy, $"{how}: the {tap} button is not offered");

@@ -17,8 +17,32 @@ public sealed record ShippedTaskW2(string Folder, string File, string[] Taps, bo
 
     public string Task => $"{Folder}/{File}";
 
-    /// <summary>The taps on action buttons alone, in order: the program the rules plan (a chain changes only the panel's picture).</summary>
-    public string[] Actions => [.. Taps.Where(static t => !t.StartsWith(ContainerTap, StringComparison.Ordinal))];
+    /// <summary>The tap on the remove button, which takes the program's last command off (a ready-made one too).</summary>
+    public const string RemoveTap = "remove";
+
+    /// <summary>The taps on action buttons alone, in order (a chain changes only the panel's picture).</summary>
+    public string[] Actions => [.. Taps.Where(static t => t != RemoveTap && !t.StartsWith(ContainerTap, StringComparison.Ordinal))];
+
+    /// <summary>Whether the solution takes commands off: a repair, which the search (it only adds) does not make.</summary>
+    public bool Repairs => Taps.Contains(RemoveTap);
+
+    /// <summary>The whole program the rules plan: the ready-made one, then each tap adding its action or taking the last one off.</summary>
+    public List<ActionEnum> Program(IEnumerable<ActionEnum> readyMade)
+    {
+        List<ActionEnum> program = [.. readyMade];
+        foreach (string tap in Taps.Where(static t => !t.StartsWith(ContainerTap, StringComparison.Ordinal)))
+        {
+            if (tap == RemoveTap)
+            {
+                program.RemoveAt(program.Count - 1);
+            }
+            else
+            {
+                program.Add(ActionNames.FromIcon(tap));
+            }
+        }
+        return program;
+    }
 
     public override string ToString() => Task;
 

@@ -87,19 +87,17 @@ public class SolverTestsW2
             LevelW2 level = CodecW2.Read(ShippedTasksW2.LevelText(task.Task));
             GoalW2 goal = level.Goal!;
             var board = new BoardW2(level);
-            // A ready-made program runs first; the stored taps add to it.
-            IReadOnlyList<ActionEnum> ready = level.Config.Program?.Actions ?? [];
-            (StateW2 start, int readyDone) = RulesW2.Run(board, board.Start(), ready);
-            Assert.Equal(ready.Count, readyDone);
-            (StateW2 end, int executed) = RulesW2.Run(board, start, task.Actions.Select(ActionNames.FromIcon));
-            Assert.Equal(task.Actions.Length, executed);
+            // A ready-made program comes first; the stored taps add to it, or take its end off.
+            List<ActionEnum> program = task.Program(level.Config.Program?.Actions ?? []);
+            (StateW2 end, int executed) = RulesW2.Run(board, board.Start(), program);
+            Assert.Equal(program.Count, executed);
             Assert.True(goal.IsMetBy(board, end), $"{task}: the stored solution does not meet the goal");
             Assert.Equal(task.FinalStates.Select(static f => (f.Row, f.Column, f.State)), goal.Tiles.Select(static t => (t.Tile.Row, t.Tile.Column, t.State)));
             Assert.True(goal.EndTile == null || goal.EndTile == new CellW2(task.FinalTile.Row, task.FinalTile.Column), $"{task}: end tile");
             SolveResult shortest = new TasksW2().Solve(level);
             Assert.True(shortest.Solved, $"{task}: {shortest.Reason}");
             Assert.Equal(goal.Optimum, shortest.Length);
-            Assert.True(shortest.Length <= task.Actions.Length, $"{task}: the stored solution is shorter than the search's");
+            Assert.True(task.Repairs || shortest.Length <= task.Actions.Length, $"{task}: the stored solution is shorter than the search's");
         }
     }
 
