@@ -59,6 +59,21 @@ public class TasksTestsW3
         }
     }
 
+    [Fact]
+    public void A_grid_may_have_holes_but_its_tiles_stand_in_row_order()
+    {
+        // The pond of unit 5: Tile(2,2) is missing.
+        IDictionary<string, object?> document = Kibo.Framework.Documents.Json.ParseObject(ShippedTasksW3.LevelText("world3/unit5/01"));
+        var area = (IDictionary<string, object?>)document["scalable-area"]!;
+        var tiles = (IList<object?>)((IDictionary<string, object?>)((IList<object?>)area["children"]!)[0]!)["children"]!;
+        Assert.DoesNotContain(tiles, static t => (string?)((IDictionary<string, object?>)t!)["name"] == "Tile(2,2)");
+        Assert.Empty(Tasks.Problems(Tasks.Read(Kibo.Framework.Documents.Json.Write(document))));
+
+        (tiles[0], tiles[1]) = (tiles[1], tiles[0]);
+
+        Assert.Contains("the tiles are not in row order, each place once", Tasks.Problems(Tasks.Read(Kibo.Framework.Documents.Json.Write(document))));
+    }
+
     // The last task of a unit may be a free drawing: no goal, and the mail button to send the picture.
     private static bool IsFreeDrawing(LevelW3 level) => level.Goal == null && level.Settings.EmailButton;
 
