@@ -76,17 +76,17 @@ public static class ProblemsW3
         {
             problems.Add($"a {rows} x {columns} grid is larger than {MAX_ROWS} x {MAX_COLUMNS}: it does not fit the screen beside the panels");
         }
-        var expected = new List<(int, int)>();
-        for (int r = 1; r <= rows; r++)
+        // A grid may have holes (places without a tile, which Kibo cannot enter); the tiles it has
+        // stand in row order, each place once, inside the rows × columns rectangle.
+        List<(int Row, int Column)> places = [.. level.Tiles.Select(static t => (t.Row, t.Column))];
+        bool inOrder = places.All(p => p.Row >= 1 && p.Column >= 1 && p.Row <= rows && p.Column <= columns);
+        for (int i = 1; i < places.Count && inOrder; i++)
         {
-            for (int c = 1; c <= columns; c++)
-            {
-                expected.Add((r, c));
-            }
+            inOrder = places[i - 1].Row < places[i].Row || (places[i - 1].Row == places[i].Row && places[i - 1].Column < places[i].Column);
         }
-        if (!level.Tiles.Select(static t => (t.Row, t.Column)).SequenceEqual(expected))
+        if (!inOrder)
         {
-            problems.Add("the tiles are not a full grid in row order");
+            problems.Add("the tiles are not in row order, each place once");
         }
         int robots = 0;
         foreach (TileW3 tile in level.Tiles)

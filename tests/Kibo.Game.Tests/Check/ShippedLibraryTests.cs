@@ -5,9 +5,9 @@ namespace Kibo.Game.Tests.Check;
 
 /// <summary>
 /// Choices of the shipped library that are no rule of the game (a teacher's level may choose
-/// otherwise, so no world refuses them): no task is linked to the workbook, World 2 ships no
-/// ready-made program, and World 3 offers the mail button on the last task of a unit only, where
-/// the picture is finished.
+/// otherwise, so no world refuses them): no task is linked to the workbook, World 2 ships a
+/// ready-made program only in unit 5, which teaches completing one, and World 3 offers the mail
+/// button on the last task of a unit only, where the picture is finished.
 /// </summary>
 public sealed class ShippedLibraryTests
 {
@@ -32,7 +32,7 @@ public sealed class ShippedLibraryTests
                     {
                         faults.Add($"{task}: linked to the workbook");
                     }
-                    if (world == "world2" && config.ContainsKey("program-panel"))
+                    if (world == "world2" && unit != "unit5" && config.ContainsKey("program-panel"))
                     {
                         faults.Add($"{task}: a ready-made program");
                     }

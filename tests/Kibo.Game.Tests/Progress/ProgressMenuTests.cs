@@ -41,8 +41,8 @@ public class ProgressMenuTests
         game.Start(SceneNames.MainScreen);
         FieldHandlerMainScreen main = game.Field<FieldHandlerMainScreen>();
 
-        // World 1: 48 tasks, one of them free play; World 2: 24; World 3: 10.
-        Assert.Equal(["6/141", "3/72", "0/30"], main.Cards.Select(static c => c.StarsText.Text));
+        // World 1: 48 tasks, one of them free play; World 2: 31; World 3: 30, three of them free drawings.
+        Assert.Equal(["6/141", "3/93", "0/81"], main.Cards.Select(static c => c.StarsText.Text));
         Assert.All(main.Cards, static c => Assert.True(c.Stars.SceneObject.ActiveInHierarchy));
 
         game.TapAndSettle("World1Button");

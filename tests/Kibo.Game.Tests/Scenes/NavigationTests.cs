@@ -21,7 +21,7 @@ public class NavigationTests
 
     [Theory]
     [InlineData("World1Button", SceneNames.World1, "world1", "unit1 unit2 unit3 unit4 unit5 unit6")]
-    [InlineData("World2Button", SceneNames.World2, "world2", "unit1 unit2 unit3 unit4")]
+    [InlineData("World2Button", SceneNames.World2, "world2", "unit1 unit2 unit3 unit4 unit5")]
     public void TheMenusLeadToTheChosenUnitsFirstTask(string worldButton, string scene, string world, string units)
     {
         using var game = new SceneGame();

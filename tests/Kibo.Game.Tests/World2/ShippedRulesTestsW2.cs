@@ -31,10 +31,15 @@ public class ShippedRulesTestsW2
         using var game = new RulesGameW2(level);
         GameConfigW2 config = GameConfigW2.INSTANCE;
         Assert.True(config.gameRule == GameRuleEnum.Planning == task.TapRobot, $"{task}: Kibo is tapped exactly when the rule is Planning");
-        foreach (string icon in task.Taps)
+        foreach (string tap in task.Taps.Where(static t => !t.StartsWith(ShippedTaskW2.ContainerTap, StringComparison.Ordinal)))
         {
-            Assert.Contains(ActionNames.ButtonName(ActionNames.FromIcon(icon)), config.actionsNamesList);
-            game.Plan(ActionNames.FromIcon(icon));
+            if (tap == ShippedTaskW2.RemoveTap)
+            {
+                game.Rules.RemoveLastPlannedAction();
+                continue;
+            }
+            Assert.Contains(ActionNames.ButtonName(ActionNames.FromIcon(tap)), config.actionsNamesList);
+            game.Plan(ActionNames.FromIcon(tap));
         }
         game.Run();
         Assert.False(game.Rules.IsExistsNextCommand, $"{task}: action {game.Rules.LastExecutedAction + 1} cannot be carried out");

@@ -34,12 +34,39 @@ public class ShippedSolutionsTestsW2
     /// <summary>Taps the buttons as a child would, then Kibo when asked, and waits until all is still; no tap may be refused and no action fail.</summary>
     internal static void PlayWithoutError(World2Game game, IEnumerable<string> taps, bool tapRobot, string how)
     {
-        foreach (string icon in taps)
+        string? previous = null;
+        foreach (string tap in taps)
         {
-            Assert.True(game.Button(icon).SceneObject.ActiveInHierarchy, $"{how}: the {icon} button is not offered");
-            game.TapButton(icon);
-            // A child waits a moment between taps; the command flies into the panel meanwhile.
-            game.Host.RunFrames(6);
+            bool onContainer = tap.StartsWith(ShippedTaskW2.ContainerTap, StringComparison.Ordinal);
+            bool afterContainer = previous?.StartsWith(ShippedTaskW2.ContainerTap, StringComparison.Ordinal) == true;
+            if (onContainer != afterContainer && previous != null)
+            {
+                // The commands land before their containers are joined; a chain stacks and its gap closes before the next button.
+                game.Host.RunSeconds(1f);
+            }
+            if (onContainer)
+            {
+                int index = int.Parse(tap[ShippedTaskW2.ContainerTap.Length..], System.Globalization.CultureInfo.InvariantCulture);
+                game.Host.Tap(game.Panel.CommandsContainers[index].SceneObject.Position + new System.Numerics.Vector3(0f, 0.2f, 0f));
+                game.Host.RunFrames(3);
+            }
+            else if (tap == ShippedTaskW2.RemoveTap)
+            {
+                game.TapRemove();
+                game.Host.RunFrames(6);
+            }
+            else
+            {
+                Assert.True(game.Button(tap).SceneObject.ActiveInHierarchy, $"{how}: the {tap} button is not offered");
+                game.TapButton(tap);
+                // A child waits a moment between taps; the command flies into the panel meanwhile.
+                game.Host.RunFrames(6);
+            }
+            previous = tap;
+        }
+        if (previous?.StartsWith(ShippedTaskW2.ContainerTap, StringComparison.Ordinal) == true)
+        {
+            game.Host.RunSeconds(1f);
         }
         if (tapRobot)
         {

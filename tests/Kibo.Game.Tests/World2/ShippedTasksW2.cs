@@ -12,9 +12,54 @@ namespace Kibo.Game.Tests.World2;
 /// </summary>
 public sealed record ShippedTaskW2(string Folder, string File, string[] Taps, bool TapRobot, (int Row, int Column, TileState State)[] FinalStates, (int Row, int Column) FinalTile)
 {
+    /// <summary>The tap on the <c>N</c>-th container of the panel (from 0) that joins commands into a chain: "container:N".</summary>
+    public const string ContainerTap = "container:";
+
     public string Task => $"{Folder}/{File}";
 
+    /// <summary>The tap on the remove button, which takes the program's last command off (a ready-made one too).</summary>
+    public const string RemoveTap = "remove";
+
+    /// <summary>The taps on action buttons alone, in order (a chain changes only the panel's picture).</summary>
+    public string[] Actions => [.. Taps.Where(static t => t != RemoveTap && !t.StartsWith(ContainerTap, StringComparison.Ordinal))];
+
+    /// <summary>Whether the solution takes commands off: a repair, which the search (it only adds) does not make.</summary>
+    public bool Repairs => Taps.Contains(RemoveTap);
+
+    /// <summary>The whole program the rules plan: the ready-made one, then each tap adding its action or taking the last one off.</summary>
+    public List<ActionEnum> Program(IEnumerable<ActionEnum> readyMade)
+    {
+        List<ActionEnum> program = [.. readyMade];
+        foreach (string tap in Taps.Where(static t => !t.StartsWith(ContainerTap, StringComparison.Ordinal)))
+        {
+            if (tap == RemoveTap)
+            {
+                program.RemoveAt(program.Count - 1);
+            }
+            else
+            {
+                program.Add(ActionNames.FromIcon(tap));
+            }
+        }
+        return program;
+    }
+
     public override string ToString() => Task;
+
+    /// <summary>A search's program as a child taps it: each command's buttons, and for a chain the containers that join each copy.</summary>
+    public static string[] TapsOf(SolutionW2 solution)
+    {
+        var taps = new List<string>();
+        foreach (CommandStepW2 command in solution.Commands)
+        {
+            for (int copy = 0; copy < command.Copies; copy++)
+            {
+                taps.AddRange(command.Actions.Select(ActionNames.IconOf));
+                taps.AddRange(command.ContainerTaps(copy).Select(static c => ContainerTap + c.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            }
+        }
+        return [.. taps];
+    }
 }
 
 /// <summary>The World 2 tasks of the bundled data folder and their stored solutions ("data-tests/world2-solutions.json").</summary>

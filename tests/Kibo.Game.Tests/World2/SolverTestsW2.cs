@@ -87,15 +87,17 @@ public class SolverTestsW2
             LevelW2 level = CodecW2.Read(ShippedTasksW2.LevelText(task.Task));
             GoalW2 goal = level.Goal!;
             var board = new BoardW2(level);
-            (StateW2 end, int executed) = RulesW2.Run(board, board.Start(), task.Taps.Select(ActionNames.FromIcon));
-            Assert.Equal(task.Taps.Length, executed);
+            // A ready-made program comes first; the stored taps add to it, or take its end off.
+            List<ActionEnum> program = task.Program(level.Config.Program?.Actions ?? []);
+            (StateW2 end, int executed) = RulesW2.Run(board, board.Start(), program);
+            Assert.Equal(program.Count, executed);
             Assert.True(goal.IsMetBy(board, end), $"{task}: the stored solution does not meet the goal");
             Assert.Equal(task.FinalStates.Select(static f => (f.Row, f.Column, f.State)), goal.Tiles.Select(static t => (t.Tile.Row, t.Tile.Column, t.State)));
             Assert.True(goal.EndTile == null || goal.EndTile == new CellW2(task.FinalTile.Row, task.FinalTile.Column), $"{task}: end tile");
             SolveResult shortest = new TasksW2().Solve(level);
             Assert.True(shortest.Solved, $"{task}: {shortest.Reason}");
             Assert.Equal(goal.Optimum, shortest.Length);
-            Assert.True(shortest.Length <= task.Taps.Length, $"{task}: the stored solution is shorter than the search's");
+            Assert.True(task.Repairs || shortest.Length <= task.Actions.Length, $"{task}: the stored solution is shorter than the search's");
         }
     }
 
@@ -105,10 +107,11 @@ public class SolverTestsW2
         foreach (ShippedTaskW2 task in ShippedTasksW2.Solutions())
         {
             LevelW2 level = CodecW2.Read(ShippedTasksW2.LevelText(task.Task));
-            SolveResult shortest = SolverW2.Solve(level);
+            SolutionW2 shortest = SolverW2.Find(level);
+            string[] taps = ShippedTaskW2.TapsOf(shortest);
             using var game = new World2Game(task.Task);
-            string how = $"{task}: {string.Join(" ", shortest.Steps)}";
-            ShippedSolutionsTestsW2.PlayWithoutError(game, shortest.Steps, level.Config.GameRule == GameRuleEnum.Planning, how);
+            string how = $"{task}: {string.Join(" ", taps)}";
+            ShippedSolutionsTestsW2.PlayWithoutError(game, taps, level.Config.GameRule == GameRuleEnum.Planning, how);
             GoalW2 goal = level.Goal!;
             foreach (GoalTileW2 wanted in goal.Tiles)
             {

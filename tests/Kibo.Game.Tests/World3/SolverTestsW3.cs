@@ -141,7 +141,8 @@ public class SolverTestsW3
     public static TheoryData<string> ShippedTasks()
     {
         var data = new TheoryData<string>();
-        foreach (string task in ShippedTasksW3.LevelFiles())
+        // A free drawing has no goal, so no program of the solver's.
+        foreach (string task in ShippedTasksW3.LevelFiles().Where(static t => CodecW3.Read(ShippedTasksW3.LevelText(t)).Goal != null))
         {
             data.Add(task);
         }

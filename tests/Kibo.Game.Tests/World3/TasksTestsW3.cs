@@ -29,8 +29,12 @@ public class TasksTestsW3
             ITaskLevel level = Tasks.Read(text);
 
             Assert.Equal(text, Tasks.Write(level));
-            Assert.True(level.Goal?.Optimum is > 0, $"{task} has no goal with an optimum");
             Assert.Empty(Tasks.Problems(level));
+            if (IsFreeDrawing((LevelW3)level))
+            {
+                continue;
+            }
+            Assert.True(level.Goal?.Optimum is > 0, $"{task} has no goal with an optimum");
             Assert.EndsWith($"\"optimum\":{level.Goal!.Optimum}}}}}", text, StringComparison.Ordinal);
         }
     }
@@ -45,11 +49,33 @@ public class TasksTestsW3
 
             Assert.Equal(task.FinalTile, end.KiboTile);
             Assert.Equal(task.Coulisses.Select(static c => c.ToString()), SolutionPlayerW3.AsStored(end.Pieces));
+            if (IsFreeDrawing(level))
+            {
+                continue;
+            }
             Assert.Equal(GoalW3.Of(end).Picture.Select(static p => p.ToString()), level.Goal!.Picture.Select(static p => p.ToString()));
             Assert.True(level.Goal.IsMetBy(end), $"{task}: the stored solution does not meet the stored goal");
             Assert.Equal(level.Goal.Optimum, SolverW3.Solve(level).Length);
         }
     }
+
+    [Fact]
+    public void A_grid_may_have_holes_but_its_tiles_stand_in_row_order()
+    {
+        // The pond of unit 5: Tile(2,2) is missing.
+        IDictionary<string, object?> document = Kibo.Framework.Documents.Json.ParseObject(ShippedTasksW3.LevelText("world3/unit5/01"));
+        var area = (IDictionary<string, object?>)document["scalable-area"]!;
+        var tiles = (IList<object?>)((IDictionary<string, object?>)((IList<object?>)area["children"]!)[0]!)["children"]!;
+        Assert.DoesNotContain(tiles, static t => (string?)((IDictionary<string, object?>)t!)["name"] == "Tile(2,2)");
+        Assert.Empty(Tasks.Problems(Tasks.Read(Kibo.Framework.Documents.Json.Write(document))));
+
+        (tiles[0], tiles[1]) = (tiles[1], tiles[0]);
+
+        Assert.Contains("the tiles are not in row order, each place once", Tasks.Problems(Tasks.Read(Kibo.Framework.Documents.Json.Write(document))));
+    }
+
+    // The last task of a unit may be a free drawing: no goal, and the mail button to send the picture.
+    private static bool IsFreeDrawing(LevelW3 level) => level.Goal == null && level.Settings.EmailButton;
 
     [Fact]
     public void A_level_without_a_goal_is_free_play_and_is_written_without_one()

@@ -44,15 +44,15 @@ public class SaveAndPlayTestsW3
 
         FieldHandlerW3Admin field = editor.Field;
         editor.TypeInto(field.InputProgramLength!, "5");
-        string level = editor.SaveTask("world3/unit3", "01", "Draw a red stair.");
+        string level = editor.SaveTask("world3/unit6", "01", "Draw a red stair.");
 
         TempDataFolder data = user;
         Assert.Equal(bundledStructure, editor.Game.Data.Read("FilesStructure/Structure.json"));
         Assert.Contains("unit3", FileManager.INSTANCE.GetUnitsNames(WorldEnum.World3));
         Assert.Contains("\"action-buttons-create-coulisse\":[{\"action-type\":\"CreateCoulisse\",\"coulisse-icon-sprite-reference\":\"SceneW3/Textures/Coulisses/Set01/SquareRed\"},{\"action-type\":\"Rotate\"}],\"action-buttons-others\":[{\"action-type\":\"MoveDown\"}]", level, StringComparison.Ordinal);
         Assert.Contains("\"game-rule\":\"Direct\",\"program-commands-length\":5,", level, StringComparison.Ordinal);
-        Assert.Contains("\"unit3\":[\"01\"]", data.Read("FilesStructure/Structure.json"), StringComparison.Ordinal);
-        Assert.Contains("  \"(task-code)world3_3_01\": \"Draw a red stair.\"", data.Read("Localization/text_en-gb.json"), StringComparison.Ordinal);
+        Assert.Contains("\"unit6\":[\"01\"]", data.Read("FilesStructure/Structure.json"), StringComparison.Ordinal);
+        Assert.Contains("  \"(task-code)world3_6_01\": \"Draw a red stair.\"", data.Read("Localization/text_en-gb.json"), StringComparison.Ordinal);
 
         // The same game, the task played by the editor's Play button: call A, one step down, one red square.
         editor.Click(editor.Field.BtnPlay!);
