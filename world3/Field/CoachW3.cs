@@ -269,7 +269,7 @@ internal sealed class CoachW3(FieldHandlerW3 scene, LevelW3 level, GoalW3 goal) 
         }
         ProgramNameEnum editing = Rules.Programs.ActiveName;
         bool planning = level.Settings.GameRule == GameRuleEnum.Planning;
-        IReadOnlyList<string> taps = StepsW3.ToTaps(StepsToAdd(now, solved.Steps), editing == ProgramNameEnum.Main ? StepsW3.MAIN : ProgramNames.Of(editing));
+        IReadOnlyList<string> taps = StepsW3.ToTaps(StepsToAdd(now, solved.Steps), level, editing == ProgramNameEnum.Main ? StepsW3.MAIN : ProgramNames.Of(editing));
         // While a subprogram is edited a cover lies over the rest of the screen, and a tap on it goes
         // back to the main program: that comes first on the way to another panel or to Kibo.
         if (editing != ProgramNameEnum.Main && (taps.Count > 0 ? taps[0].StartsWith(PANEL, StringComparison.Ordinal) : planning))

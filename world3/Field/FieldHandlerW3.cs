@@ -271,6 +271,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
             return;
         }
         SpriteHandler? icon = button.GetIconSpriteHandler();
+        bool closed;
         if (kind == ActionEnum.CreateCoulisse)
         {
             if (icon?.SpriteReference is not { } sprite)
@@ -280,17 +281,23 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
             }
             Vector3 rotation = icon.SceneObject.LocalEulerAngles;
             Color color = icon.GetColor();
-            rules.AddCreateCoulisseActionToPlan(sprite, rotation.X, rotation.Y, rotation.Z, color.R, color.G, color.B, color.A);
+            closed = rules.AddCreateCoulisseActionToPlan(sprite, rotation.X, rotation.Y, rotation.Z, color.R, color.G, color.B, color.A);
         }
         else
         {
-            rules.AddActionToPlan(kind);
+            closed = rules.AddActionToPlan(kind);
         }
         _coach?.Stepped(CoachW3.StepOf(Runtime, button));
         if (_panels != null && icon != null)
         {
             Vector3 from = button.SceneObject.Position;
             _panels.AddCommandToProgramPanel(icon, from.X, from.Y, kind);
+        }
+        if (closed)
+        {
+            // The filled subprogram has closed in the rules at once, so the next press goes to the
+            // main program however quickly it follows; its panel goes with it, under the icon still flying in.
+            GameEngine.INSTANCE.EventManager.Trigger(EventsW3.SetActiveProgramPanel, ProgramNames.Of(ProgramNameEnum.Main));
         }
         if (Rule == GameRuleEnum.Direct)
         {

@@ -31,7 +31,7 @@ public static class KeepPictureW3
         {
             steps.AddRange(StepsW3.Of(kind.ToString()[^1..], cells));
         }
-        return StepsW3.ToTaps(steps);
+        return StepsW3.ToTaps(steps, level);
     }
 
     /// <summary>Keeps the picture of <paramref name="field"/>'s playfield; the child sees where, or that it failed.</summary>

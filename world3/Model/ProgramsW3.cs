@@ -141,8 +141,11 @@ public sealed class ProgramsW3
         return null;
     }
 
-    /// <summary>Appends a move or a rotation to the edited program, or a call to the main program.</summary>
-    public void AddAction(ActionEnum action)
+    /// <summary>
+    /// Appends a move or a rotation to the edited program, or a call to the main program. True when
+    /// that left the edited subprogram with every container filled: it has closed (<see cref="CloseIfFilled"/>).
+    /// </summary>
+    public bool AddAction(ActionEnum action)
     {
         if (NamesW3.IsMove(action))
         {
@@ -162,11 +165,31 @@ public sealed class ProgramsW3
         {
             throw new GameException($"ActionEnum ({action}) have not been processed.");
         }
+        return CloseIfFilled();
     }
 
-    /// <summary>Appends the making of a coulisse with this picture, turn and colour to the edited program.</summary>
-    public void AddCreate(string spritePath, Vector3 rotation, Color color) =>
+    /// <summary>Appends the making of a coulisse with this picture, turn and colour to the edited program; true when that closed the edited subprogram.</summary>
+    public bool AddCreate(string spritePath, Vector3 rotation, Color color)
+    {
         _activeProgram.AddNextCommand(new CreateCoulissePlannedCommand(spritePath, rotation, color));
+        return CloseIfFilled();
+    }
+
+    /// <summary>
+    /// After each command taken, whichever program took it: a subprogram being edited whose
+    /// containers are all filled closes, and the main program is edited from then on. A further
+    /// command for that subprogram (another of the same move, a turn of its last creation) needs it
+    /// opened again. The play scene closes the panel when this says so; true when it closed.
+    /// </summary>
+    private bool CloseIfFilled()
+    {
+        if (IsMainProgramActive || !_activeProgram.IsFull())
+        {
+            return false;
+        }
+        SetActiveProgram(ProgramNameEnum.Main);
+        return true;
+    }
 
     public void RemoveLast()
     {

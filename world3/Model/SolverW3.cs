@@ -728,7 +728,7 @@ public sealed class SolverW3
     // The program found is played on the rules as the child would tap it; it must meet the goal.
     private void Verify(SolveResult result)
     {
-        ProgramsW3 programs = ReplayW3.Build(_level, StepsW3.ToTaps(result.Steps));
+        ProgramsW3 programs = ReplayW3.Build(_level, StepsW3.ToTaps(result.Steps, _level));
         if (!_goal.IsMetBy(ReplayW3.Run(_level, programs)))
         {
             throw new InvalidOperationException($"The program found ({string.Join(", ", result.Steps)}) does not draw the goal when played.");

@@ -52,24 +52,38 @@ public static class StepsW3
     }
 
     /// <summary>
-    /// The buttons a child taps for these steps, in the words of the stored solutions: the command,
-    /// and "Panel:A" … "Panel:Main" where the program being filled changes. Under Planning, Kibo is
-    /// tapped afterwards. <paramref name="editing"/> is the program being filled before the first
-    /// step ("main", "A", …).
+    /// The buttons a child taps for these steps on <paramref name="level"/>, in the words of the
+    /// stored solutions: the command, and "Panel:A" … "Panel:Main" where the program being filled
+    /// changes. A subprogram closes as soon as its last container takes a command
+    /// (<see cref="ProgramsW3.AddAction"/>), so a further step into that container (another of its
+    /// move, a turn of its creation) opens it again. Under Planning, Kibo is tapped afterwards.
+    /// <paramref name="editing"/> is the program being filled before the first step ("main", "A", …).
     /// </summary>
-    public static IReadOnlyList<string> ToTaps(IEnumerable<string> steps, string editing = MAIN)
+    public static IReadOnlyList<string> ToTaps(IEnumerable<string> steps, LevelW3 level, string editing = MAIN)
     {
+        var containers = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (SubprogramW3 entry in level.Settings.Subprograms)
+        {
+            if (entry.Kind is { } kind)
+            {
+                containers[kind.ToString()[^1..]] = entry.Containers.Count;
+            }
+        }
         var taps = new List<string>();
         string current = editing;
         foreach (string step in steps)
         {
-            (string program, _, string command) = Parse(step);
+            (string program, int cell, string command) = Parse(step);
             if (program != current)
             {
                 taps.Add("Panel:" + (program == MAIN ? nameof(ProgramNameEnum.Main) : program));
                 current = program;
             }
             taps.Add(command);
+            if (program != MAIN && containers.TryGetValue(program, out int count) && cell >= count - 1)
+            {
+                current = MAIN;
+            }
         }
         return taps;
     }

@@ -14,8 +14,8 @@ public interface IPanelIcon
 
 /// <summary>
 /// The flight of a command or rotation icon into its place (see <see cref="PanelIconFlight{TIcon}"/>).
-/// On arrival it settles ("Drag" in a subprogram panel, the panels' layer in the main one), calls
-/// back and raises "Check-if-subprogram-is-full".
+/// On arrival it settles ("Drag" in a subprogram panel being edited, the panels' layer elsewhere),
+/// calls back and raises "Check-if-subprogram-is-full".
 /// </summary>
 public class CommandAnimationController : PanelIconFlight<GameObjectHandler>
 {
@@ -28,11 +28,15 @@ public class CommandAnimationController : PanelIconFlight<GameObjectHandler>
         Fly(icon, endLocalPosition, callback, emptyContainer);
     }
 
-    /// <summary>The layer an icon settles on in the panel of <paramref name="programName"/>.</summary>
-    public static string SettledLayer(ProgramNameEnum programName) =>
-        programName == ProgramNameEnum.Main ? PanelLookW3.SETTLED_LAYER : PanelLookW3.EDIT_LAYER;
+    /// <summary>
+    /// The layer an icon settles on in the panel of <paramref name="programName"/>: above the cover
+    /// in a subprogram still being edited, with the other panels in one that has closed meanwhile.
+    /// </summary>
+    public static string SettledLayer(ProgramNameEnum programName, bool edited) =>
+        programName != ProgramNameEnum.Main && edited ? PanelLookW3.EDIT_LAYER : PanelLookW3.SETTLED_LAYER;
 
-    protected override void Settle(GameObjectHandler icon) => (icon as IPanelIcon)?.SettledInProgramPanel(SettledLayer(_programName));
+    protected override void Settle(GameObjectHandler icon) =>
+        (icon as IPanelIcon)?.SettledInProgramPanel(SettledLayer(_programName, icon.SceneObject.GetComponentInParent<ProgramPanelHandler>()?.IsActive ?? true));
 
     protected override void AfterLanding() =>
         GameEngine.INSTANCE.EventManager.Trigger(EventsW3.CheckIfSubprogramIsFull, this);

@@ -16,9 +16,10 @@ namespace Kibo.Game.World3;
 /// sends each accepted command to its panel and takes commands back.
 /// </summary>
 /// <remarks>
-/// A subprogram that was predefined and has been filled again closes by itself: when an icon lands
-/// and every container of the edited subprogram holds a command, "Set-active-program-panel" with
-/// "Main" is raised.
+/// A subprogram whose containers are all filled closes by itself; the rules say so as they take
+/// the command (<see cref="ProgramsW3.AddAction"/>), and the field controller then raises
+/// "Set-active-program-panel" with "Main", so that the panel and the program never part, however
+/// quickly the next press follows.
 /// </remarks>
 public class ProgramPanelsW3 : GameObjectHandler
 {
@@ -49,7 +50,6 @@ public class ProgramPanelsW3 : GameObjectHandler
     private GameObjectHandler? _actionSubProgramsButtonsHolder;
     private GameObjectHandler? _actionButtonsBottomHolder;
     private GameObjectHandler? _transparentCover;
-    private bool _listening;
 
     public GameObjectHandler? ProgramPanelHolder { get => _programPanelHolder; set => _programPanelHolder = value; }
 
@@ -80,7 +80,6 @@ public class ProgramPanelsW3 : GameObjectHandler
     public (float PlayfieldShiftLeft, bool ShrinkPaper) Build(int programLength, IReadOnlyList<SubprogramW3> subPrograms,
         IReadOnlyList<ButtonW3> createCoulisseButtons, IReadOnlyList<ActionEnum> otherButtons)
     {
-        Listen();
         if (_mainProgram != null)
         {
             throw new GameException("Program panels are already built");
@@ -253,24 +252,6 @@ public class ProgramPanelsW3 : GameObjectHandler
     public void ProgramAnimationOnError() => _activeProgram?.AnimationOnError();
 
     public void UnselectCommandsInProgram() => _activeProgram?.OffBlickForCommands();
-
-    private void OnCheckIfSubprogramIsFull(string command, CommandAnimationController? landed)
-    {
-        if (_activeProgram is { } active && active.NameEnum != ProgramNameEnum.Main && active.AreAllContainersOccupied())
-        {
-            _transparentCover?.SetHandlerActive(false);
-            GameEngine.INSTANCE.EventManager.Trigger(EventsW3.SetActiveProgramPanel, ProgramNames.Of(ProgramNameEnum.Main));
-        }
-    }
-
-    private void Listen()
-    {
-        if (!_listening)
-        {
-            _listening = true;
-            GameEngine.INSTANCE.EventManager.Subscribe(EventsW3.CheckIfSubprogramIsFull, OnCheckIfSubprogramIsFull);
-        }
-    }
 
     /// <summary>
     /// Where the holders stand on a screen 10.8 units high and at least 17.3 wide (16:10): the

@@ -110,10 +110,14 @@ public class LogicGameManagerW3 : GameObjectHandler
     /// <summary>The reason a command of <paramref name="action"/> would be refused, or null.</summary>
     public ErrorTypeEnum? RefusalOf(ActionEnum action) => _programs.RefusalOf(action);
 
-    /// <summary>Appends a move or a rotation to the active program, or a call to the main program.</summary>
-    public void AddActionToPlan(ActionEnum action) => _programs.AddAction(action);
+    /// <summary>
+    /// Appends a move or a rotation to the active program, or a call to the main program; true when
+    /// the active subprogram is now filled and has closed (<see cref="ProgramsW3.AddAction"/>).
+    /// </summary>
+    public bool AddActionToPlan(ActionEnum action) => _programs.AddAction(action);
 
-    public void AddCreateCoulisseActionToPlan(string spritePath, float rotationX, float rotationY, float rotationZ, float r, float g, float b, float a) =>
+    /// <summary>Appends the making of a coulisse to the active program; true when that closed the active subprogram.</summary>
+    public bool AddCreateCoulisseActionToPlan(string spritePath, float rotationX, float rotationY, float rotationZ, float r, float g, float b, float a) =>
         _programs.AddCreate(spritePath, new Vector3(rotationX, rotationY, rotationZ), new Color(r, g, b, a));
 
     public void RemoveLastPlannedCommandFromActivePanel() => _programs.RemoveLast();

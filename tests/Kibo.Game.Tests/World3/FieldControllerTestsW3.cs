@@ -67,6 +67,37 @@ public class FieldControllerTestsW3
         Assert.Equal("MoveUp MoveRight CreateCoulisse Rotate MoveLeft MoveDown", ProgramKinds(game, ProgramNameEnum.A));
     }
 
+    [Theory]
+    // the press that fills A's last container, the quick press after it, the main program then, A's counts
+    [InlineData(CreateCoulisse, MoveUp, "MoveUp", "1")]
+    [InlineData(MoveRight, MoveRight, "MoveRight", "1")]
+    [InlineData(CreateCoulisse, Rotate, "", "1")]
+    public void A_filled_subprogram_closes_at_once_and_a_quick_press_after_it_goes_to_the_main_program(ActionEnum filling, ActionEnum next, string main, string counts)
+    {
+        using World3Game game = Open("Planning");
+        OpenPanelA(game);
+        game.Raise(EventsW3.RemoveLastCommandFromActiveProgramPanel.Name);
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal("0", PanelCounts(game, ProgramNameEnum.A));
+
+        // The second press comes while the first icon still flies into A.
+        game.TapButton(filling);
+        game.TapButton(next);
+
+        Assert.Equal(ProgramNameEnum.Main, game.Rules.Programs.ActiveName);
+        Assert.Same(game.Panels.MainProgramPanel, game.Panels.ActiveProgramPanel);
+        Assert.False(game.Panels.IsCoverShown);
+        Assert.Equal(main, ProgramKinds(game, ProgramNameEnum.Main));
+        Assert.Equal(next == Rotate ? ["Error-feedback-prompt:Can_not_use_rotation"] : [], game.Events.Names());
+        game.Host.RunSeconds(1f);
+        Assert.Equal(counts, PanelCounts(game, ProgramNameEnum.A));
+        Assert.Equal(filling.ToString(), ProgramKinds(game, ProgramNameEnum.A));
+        // The icon that landed after A closed lies with the other panels, under the cover's layer.
+        Assert.All(game.Panels.PanelOf(ProgramNameEnum.A)!.SceneObject.GetComponentsInChildren<Kibo.Engine.Rendering.Renderer>(),
+            static r => Assert.Equal(PanelLookW3.SETTLED_LAYER, r.SortingLayerName));
+        Assert.Empty(game.Host.Failures);
+    }
+
     [Fact]
     public void A_move_of_a_subprogram_drawn_with_another_picture_than_its_button_still_stacks_as_in_the_program()
     {

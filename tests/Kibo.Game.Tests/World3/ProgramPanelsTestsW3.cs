@@ -145,25 +145,6 @@ public class ProgramPanelsTestsW3
     }
 
     [Fact]
-    public void APredefinedSubprogramFilledAgainClosesByItself()
-    {
-        using var game = new ScreenGameW3(4, "[" + Sub("SubProgramA", 2) + "]", "[]", """[{"action-type": "MoveLeft"}]""");
-        ProgramPanelsW3 panels = game.Panels;
-        panels.SetActiveProgramPanel(ProgramNameEnum.A);
-        panels.RemoveLastPlannedCommandFromActivePanel();
-        game.Host.RunSeconds(0.3f);
-        Assert.False(panels.ActiveProgramPanel!.AreAllContainersOccupied());
-        ActionButtonHandlerW3 left = game.Buttons(panels.ActionButtonsBottomHolder!).Single(static b => b.ActionType == ActionEnum.MoveLeft);
-        Assert.True(panels.CanAddActionToProgramPanel(left.GetIconSprite(), ActionEnum.MoveLeft));
-        panels.AddCommandToProgramPanel(left.GetIconSpriteHandler()!, left.Position.X, left.Position.Y, ActionEnum.MoveLeft);
-        Assert.DoesNotContain(game.Events.Events, static e => e.Name == "Set-active-program-panel");
-        Assert.True(game.Host.RunUntil(() => game.Events.Events.Count > 0, 600));
-        Assert.Equal(("Set-active-program-panel", "Main", (object?)null), game.Events.Events[0]);
-        Assert.False(panels.IsCoverShown);
-        Assert.Empty(game.Host.Failures);
-    }
-
-    [Fact]
     public void AFullContainerIsSaidToTheChildAndNothingIsAdded()
     {
         using var game = new ScreenGameW3(2, "[" + Sub("SubProgramA", 2) + "]", "[]", """[{"action-type": "MoveUp"}]""");

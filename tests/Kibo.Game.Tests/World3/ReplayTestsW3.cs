@@ -26,6 +26,16 @@ public class ReplayTestsW3
     [InlineData("MoveRight Rotate", 4, "Direct", "tap 2 (Rotate): refused (Can_not_use_rotation)")]
     [InlineData("Panel:A MoveRight", 4, "Direct", "tap 2 (MoveRight): refused (Panel_is_full)")]
     [InlineData("Panel:C", 4, "Direct", "tap 1 (Panel:C): the level has no such subprogram")]
+    // B's two containers filled, B closes: the next move goes into the main program, before the call
+    [InlineData("Panel:B CreateCoulisse:0 MoveRight MoveRight SubProgramB", 4, "Direct", "2,4 (2,3) SceneW3/Textures/Coulisses/Set01/SquareRed 0")]
+    // a turn after B's last creation finds the main program edited, and nothing there to turn
+    [InlineData("Panel:B MoveRight CreateCoulisse:0 Rotate", 4, "Planning", "tap 4 (Rotate): refused (Can_not_use_rotation)")]
+    // opened again, the full B takes the turn into its last container, and closes again
+    [InlineData("Panel:B MoveRight CreateCoulisse:0 Panel:B Rotate SubProgramB", 4, "Direct", "2,3 (2,3) SceneW3/Textures/Coulisses/Set01/SquareRed 270")]
+    // the full B opened closes with the next command, a call into the main program too
+    [InlineData("Panel:B MoveRight CreateCoulisse:0 Panel:B SubProgramB Rotate", 4, "Direct", "tap 6 (Rotate): refused (Can_not_use_rotation)")]
+    // the predefined A opened takes a third step left and closes; the next step is the main program's
+    [InlineData("Panel:A MoveLeft MoveLeft", 4, "Direct", "2,1")]
     public void Taps_build_the_programs_and_the_walk_draws_their_picture(string taps, int length, string rule, string expected)
     {
         LevelW3 level = Level(length, rule);

@@ -48,11 +48,42 @@ public class ScreenTestsW3
     public void Every_offered_button_shows_and_nothing_covers_anything_else(int creates, int subprograms, int length, int side, int width, int height)
     {
         using var game = new World3Game([FullLevel(creates, subprograms, length, side)], width: width, height: height);
-        ScreenBox screen = ScreenBox.Screen(game.Runtime.MainCamera!);
         var buttons = game.Runtime.FindComponents<ActionButtonHandlerW3>().Where(static b => b.SceneObject.ActiveInHierarchy && b.Enabled).ToList();
         Assert.Equal(creates, buttons.Count(static b => b.ActionType == ActionEnum.CreateCoulisse));
         Assert.Equal(subprograms, buttons.Count(static b => NamesW3.IsSubProgram(b.ActionType)));
 
+        AssertApart(game, $"{creates} creates, {subprograms} subprograms, {side} × {side} at {width}×{height}");
+    }
+
+    public static TheoryData<string, int, int> ShippedLargeGrids()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (string task in ShippedTasksW3.LevelFiles().Where(static t => CodecW3.Read(ShippedTasksW3.LevelText(t)).Grid is var g && g.Rows * g.Columns > 12))
+        {
+            foreach ((int width, int height) in new[] { (1024, 768), (1280, 720), (1280, 800), (1920, 1080), (800, 1000) })
+            {
+                data.Add(task, width, height);
+            }
+        }
+        return data;
+    }
+
+    /// <summary>The shipped tasks with grids larger than 3 × 4 (4 × 5 in the fifth unit), with Kibo on his tile, as they open.</summary>
+    [Theory]
+    [MemberData(nameof(ShippedLargeGrids))]
+    public void A_shipped_large_grid_keeps_clear_of_the_panels_and_the_top_row(string task, int width, int height)
+    {
+        using var game = new World3Game(task, width, height);
+
+        AssertApart(game, $"{task} at {width}×{height}");
+    }
+
+    // Every shown button, the top row, the task text, the grid with Kibo, the main panel and each
+    // subprogram panel: all on the screen, none touching another.
+    private static void AssertApart(World3Game game, string what)
+    {
+        ScreenBox screen = ScreenBox.Screen(game.Runtime.MainCamera!);
+        var buttons = game.Runtime.FindComponents<ActionButtonHandlerW3>().Where(static b => b.SceneObject.ActiveInHierarchy && b.Enabled).ToList();
         var boxes = new List<ScreenBox>();
         boxes.AddRange(buttons.Select((b, i) => ScreenBox.Union($"{b.ActionType} #{i}", ScreenBox.Sprites(b.SceneObject, ""))));
         foreach ((string name, _, _) in WorldScenes.TOP_ROW)
@@ -63,7 +94,8 @@ public class ScreenTestsW3
             }
         }
         boxes.Add(ScreenBox.Text("task text", game.Field!.TaskTextTextmesh!));
-        boxes.Add(ScreenBox.Union("grid", game.Runtime.FindComponents<TileHandler>().Select(static t => ScreenBox.Of("tile", t.TileSprite.SceneObject.GetComponent<SpriteRenderer>()!))));
+        boxes.Add(ScreenBox.Union("grid", game.Runtime.FindComponents<TileHandler>().Select(static t => ScreenBox.Of("tile", t.TileSprite.SceneObject.GetComponent<SpriteRenderer>()!))
+            .Append(ScreenBox.Union("Kibo", ScreenBox.Sprites(game.Robot.SceneObject, "Kibo")))));
         ProgramPanelsW3 panels = game.Field.Panels!;
         boxes.Add(ScreenBox.Union("main panel", ScreenBox.Sprites(panels.PanelOf(ProgramNameEnum.Main)!.SceneObject, "")));
         foreach (ProgramPanelHandler sub in panels.SubProgramPanels)
@@ -71,7 +103,7 @@ public class ScreenTestsW3
             boxes.Add(ScreenBox.Union("panel " + sub.NameEnum, ScreenBox.Sprites(sub.SceneObject, "")));
         }
 
-        ScreenBox.AssertOnScreenAndApart(boxes, screen, $"{creates} creates, {subprograms} subprograms, {side} × {side} at {width}×{height}");
+        ScreenBox.AssertOnScreenAndApart(boxes, screen, what);
     }
 
     /// <summary>Creations of every shape, turned, in a subprogram as the level gives it and in the main program as the child adds them.</summary>

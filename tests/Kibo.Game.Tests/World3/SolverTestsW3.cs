@@ -33,7 +33,7 @@ public class SolverTestsW3
 
         Assert.True(result.Solved, $"{what}: {result.Reason}");
         Assert.Equal(cells, result.Length);
-        Assert.True(level.Goal!.IsMetBy(ReplayW3.Run(level, ReplayW3.Build(level, StepsW3.ToTaps(result.Steps)))), what);
+        Assert.True(level.Goal!.IsMetBy(ReplayW3.Run(level, ReplayW3.Build(level, StepsW3.ToTaps(result.Steps, level)))), what);
         Assert.Equal(result.Steps, SolverW3.Solve(level).Steps);
     }
 
@@ -129,13 +129,23 @@ public class SolverTestsW3
         Assert.StartsWith("A:0=MoveRight,A:1=CreateCoulisse:0,", string.Join(",", result.Steps), StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Steps_become_the_taps_of_a_child()
+    [Theory]
+    // containers of A, the steps, the taps
+    [InlineData(3, "A:0=CreateCoulisse:1 A:0=Rotate A:1=MoveRight main:0=SubProgramA main:0=SubProgramA", "Panel:A CreateCoulisse:1 Rotate MoveRight Panel:Main SubProgramA SubProgramA")]
+    // A's last container filled closes it: the main program is edited without a tap, and more for that container opens A again
+    [InlineData(2, "A:0=CreateCoulisse:1 A:0=Rotate A:1=MoveRight main:0=SubProgramA", "Panel:A CreateCoulisse:1 Rotate MoveRight SubProgramA")]
+    [InlineData(2, "A:0=MoveRight A:1=CreateCoulisse:1 A:1=Rotate A:1=Rotate main:0=SubProgramA", "Panel:A MoveRight CreateCoulisse:1 Panel:A Rotate Panel:A Rotate SubProgramA")]
+    [InlineData(1, "A:0=MoveRight A:0=MoveRight main:0=SubProgramA main:1=CreateCoulisse:0", "Panel:A MoveRight Panel:A MoveRight SubProgramA CreateCoulisse:0")]
+    public void Steps_become_the_taps_of_a_child_that_build_the_same_programs(int containers, string steps, string taps)
     {
-        Assert.Equal(
-            ["Panel:A", "CreateCoulisse:1", "Rotate", "MoveRight", "Panel:Main", "SubProgramA", "SubProgramA"],
-            StepsW3.ToTaps(["A:0=CreateCoulisse:1", "A:0=Rotate", "A:1=MoveRight", "main:0=SubProgramA", "main:0=SubProgramA"]));
-        Assert.Throws<FormatException>(() => StepsW3.ToTaps(["MoveRight"]));
+        LevelW3 level = Level(Grid3, [Red, Triangle, "Rotate"], ["MoveRight"], 4, Empty(containers));
+
+        IReadOnlyList<string> made = StepsW3.ToTaps(steps.Split(' '), level);
+
+        Assert.Equal(taps, string.Join(" ", made));
+        ProgramStateW3 built = ProgramStateW3.Of(level, ReplayW3.Build(level, made));
+        Assert.Equal(steps, string.Join(" ", StepsW3.Of("A", built.Subprograms[ActionEnum.SubProgramA]).Concat(StepsW3.Of(StepsW3.MAIN, built.Main))));
+        Assert.Throws<FormatException>(() => StepsW3.ToTaps(["MoveRight"], level));
     }
 
     public static TheoryData<string> ShippedTasks()
@@ -158,7 +168,7 @@ public class SolverTestsW3
         Assert.True(result.Solved, result.Reason);
         using var game = new World3Game(task, fast: true);
 
-        game.PlayTaps(StepsW3.ToTaps(result.Steps));
+        game.PlayTaps(StepsW3.ToTaps(result.Steps, level));
 
         Assert.Empty(game.Host.Failures);
         EndStateW3 end = game.Field!.EndState();

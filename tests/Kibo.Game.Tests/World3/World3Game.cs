@@ -24,6 +24,12 @@ internal sealed class World3Game : HeadlessWorldGame
     {
     }
 
+    /// <summary>Opens a shipped task in a window of this size.</summary>
+    public World3Game(string task, int width, int height)
+        : this(task, null, false, null, width, height)
+    {
+    }
+
     /// <summary>Opens "world3/unit1/01" of a copy of the bundled data with these levels ("01", "02"… of unit 1) in it.</summary>
     public World3Game(string[] levels, bool fast = false, MailDeployment? mail = null, int width = 1600, int height = 1000)
         : this("world3/unit1/01", CopyWithLevels("world3", levels), fast, mail, width, height)
