@@ -270,7 +270,7 @@ public partial class FieldHandlerWAdmin
             lines.Add(check.Solution is { Solved: true } solution
                 ? EditorTexts.Format(EditorTexts.SOLVABLE_IN, solution.Length)
                 : check.IsFreePlay ? EditorTexts.Get(EditorTexts.FREE_PLAY) : "");
-            foreach (string warning in check.Faults)
+            foreach (string warning in check.Faults.Concat(check.Notes))
             {
                 lines.Add(EditorTexts.Format(EditorTexts.WARNING, warning));
             }
@@ -330,7 +330,7 @@ public partial class FieldHandlerWAdmin
         {
             Log.Info($"Checked {task}: {(result.IsFreePlay ? "free play" : "ok")}.");
         }
-        foreach (string fault in result.Faults)
+        foreach (string fault in result.Faults.Concat(result.Notes))
         {
             Log.Warning($"Checked {task}: {fault}");
         }
