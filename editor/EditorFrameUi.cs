@@ -67,7 +67,7 @@ public static class EditorFrameUi
         column.Caption(EditorTexts.TASK_TEXT);
         field.InputTaskText = column.Add(new UiInputField { Name = "InputTaskText", Multiline = true, Placeholder = EditorTexts.Get(EditorTexts.TASK_TEXT_HINT), FontSize = 26f }, 170f);
         column.Gap(12f);
-        field.ToggleWorkbook = column.Add(new UiToggle(EditorTexts.Get(EditorTexts.WORKBOOK)) { Name = "ToggleWorkbook" }, 56f);
+        field.ToggleWorkbook = column.Add(new UiToggle(EditorTexts.Get(EditorTexts.WORKBOOK)) { Name = "ToggleWorkbook", MinFontSize = MIN_HINT_FONT_SIZE }, 56f);
         column.Gap(8f);
         (field.BtnScreenShot, field.BtnUnitFile) = column.TwoButtons("BtnScreenShot", EditorTexts.SCREENSHOT, "BtnUnitFile", EditorTexts.UNIT);
 
