@@ -44,7 +44,7 @@ public sealed class EditorSaveCheckTests
 
         public SolveResult Solve(ITaskLevel level) => solve();
 
-        public IEnumerable<string> Unreached(ITaskLevel level) => unreached == null ? [] : [unreached];
+        public IEnumerable<string> Unreached(ITaskLevel level) => unreached?.Split('|') ?? [];
 
         public void EnsureTemplates(Runtime runtime)
         {
@@ -64,6 +64,7 @@ public sealed class EditorSaveCheckTests
         { "shorter", "Apple", true, "Solvable in 5." },
         { "throws", "Apple", true, "Warning: the solver failed: the search lost its way" },
         { "unreached", "Apple", true, "Solvable in 5. Warning: the coulisse Pear on tile 2,3 cannot be reached: it stands on a hole" },
+        { "many unreached", "Apple", true, "Solvable in 5. Warning: the coulisse Pear on tile 1,1 cannot be reached: it stands on a hole Warning: the coulisse Pear on tile 1,2 cannot be reached: it stands on a hole +3 more warnings: kibo check lists them all." },
         { "unsolvable", "Apple", false, "Not saved: this task could not be played. The goal cannot be reached: the pear is fenced off." },
         { "shorter", "Apricot", false, "Not saved: this task could not be played. Tile(1,2): sprite SceneW1/Textures/Coulisses/Set01/Apricot does not exist" },
     };
@@ -80,7 +81,12 @@ public sealed class EditorSaveCheckTests
                 _ => Shorter,
             },
             sprite,
-            solver == "unreached" ? "the coulisse Pear on tile 2,3 cannot be reached: it stands on a hole" : null);
+            solver switch
+            {
+                "unreached" => "the coulisse Pear on tile 2,3 cannot be reached: it stands on a hole",
+                "many unreached" => string.Join('|', Enumerable.Range(1, 4).Select(static c => $"the coulisse Pear on tile 1,{c} cannot be reached: it stands on a hole")),
+                _ => null,
+            });
         var worlds = new WorldTable([WorldRowW1.Create() with { Tasks = tasks }, WorldRowW2.Create(), WorldRowW3.Create()]);
         using var editor = new EditorGame(worlds: worlds);
         var logged = new List<string>();
