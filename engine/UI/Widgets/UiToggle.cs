@@ -121,7 +121,17 @@ public sealed class UiToggle : UiElement
             _lines.Add(Text);
         }
         ShownFontSize = size;
-        CaptionOverflows = _lines.Count * size * 1.25f * context.TextScale > Rect.Height + 0.5f || _lines.Any(l => context.Width(l, size) > width);
+        CaptionOverflows = _lines.Count * size * 1.25f * context.TextScale > Rect.Height + 0.5f || Widest(context, size) > width;
+    }
+
+    private float Widest(UiLayoutContext context, float size)
+    {
+        float widest = 0f;
+        foreach (string line in _lines)
+        {
+            widest = MathF.Max(widest, context.Width(line, size));
+        }
+        return widest;
     }
 
     protected internal override void Draw(UiPainter painter) => painter.Theme.DrawToggle(this, painter);
