@@ -48,26 +48,28 @@ public static class EditorFrameUi
         UiImage left = canvas.Add(Panel("FilePanel", new Vector2(0, 0), new Vector2(0, 0), new Vector2(MARGIN, MARGIN), new Vector2(PANEL_WIDTH, 1080 - (2 * MARGIN))));
         var column = new Column(left, 20f);
         // The way back and the way to play the task, where a hand looks first; the title between them.
-        const float NavWidth = 96f;
-        const float NavHeight = 52f;
+        // Big enough for a sure tap, as tall as the fields; the title between them shrinks to fit.
+        const float NavWidth = 110f;
+        const float NavHeight = FIELD_HEIGHT;
         float inner = left.Size.X - 40f;
-        field.BtnBack = left.Add(new UiButton(EditorTexts.Get(EditorTexts.BACK)) { Name = "BtnBack", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(20, 20), Size = new Vector2(NavWidth, NavHeight), FontSize = 22f });
-        field.BtnPlay = left.Add(new UiButton(EditorTexts.Get(EditorTexts.PLAY)) { Name = "BtnPlay", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(20 + inner - NavWidth, 20), Size = new Vector2(NavWidth, NavHeight), FontSize = 22f, Color = Color.FromHex("#3F8F4F") });
-        left.Add(new UiLabel(title) { Name = "Title", FontSize = 24f, Wrap = true, Alignment = TextAlignment.Center, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(20 + NavWidth + 6, 20), Size = new Vector2(inner - (2 * NavWidth) - 12, NavHeight) });
-        column.Gap(52f);
+        field.BtnBack = left.Add(new UiButton(EditorTexts.Get(EditorTexts.BACK)) { Name = "BtnBack", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(20, 20), Size = new Vector2(NavWidth, NavHeight), FontSize = 24f });
+        field.BtnPlay = left.Add(new UiButton(EditorTexts.Get(EditorTexts.PLAY)) { Name = "BtnPlay", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(20 + inner - NavWidth, 20), Size = new Vector2(NavWidth, NavHeight), FontSize = 24f, Color = Color.FromHex("#3F8F4F") });
+        left.Add(new UiLabel(title) { Name = "Title", FontSize = 22f, Wrap = true, MinFontSize = MIN_HINT_FONT_SIZE, Alignment = TextAlignment.Center, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(20 + NavWidth + 6, 20), Size = new Vector2(inner - (2 * NavWidth) - 12, NavHeight) });
+        column.Gap(NavHeight + 8f);
 
         field.InputDirPath = column.Field("InputDirPath", EditorTexts.FOLDER, field, field.WorldFolder + "/unit1");
         field.InputFileName = column.Field("InputFileName", EditorTexts.FILE_NAME, field, "01");
         (field.BtnReadFile, field.BtnSaveToFile) = column.TwoButtons("BtnReadFile", EditorTexts.READ, "BtnSaveToFile", EditorTexts.SAVE);
-        field.LabelStatus = column.Add(new UiLabel { Name = "LabelStatus", Wrap = true, FontSize = MESSAGE_FONT_SIZE, VerticalAnchor = TextAnchor.Top }, 92f);
+        // Many warnings make the line smaller rather than run into the language below (a save shows the first ones and counts the rest).
+        field.LabelStatus = column.Add(new UiLabel { Name = "LabelStatus", Wrap = true, FontSize = MESSAGE_FONT_SIZE, MinFontSize = MIN_HINT_FONT_SIZE, VerticalAnchor = TextAnchor.Top }, 92f);
 
         column.Caption(EditorTexts.LANGUAGE);
         field.DropDownLanguage = column.Add(new UiDropdown { Name = "DropDownLanguage", MaxVisibleOptions = 10 }, FIELD_HEIGHT);
         column.Gap(10f);
         column.Caption(EditorTexts.TASK_TEXT);
-        field.InputTaskText = column.Add(new UiInputField { Name = "InputTaskText", Multiline = true, Placeholder = EditorTexts.Get(EditorTexts.TASK_TEXT_HINT), FontSize = 26f }, 170f);
+        field.InputTaskText = column.Add(new UiInputField { Name = "InputTaskText", Multiline = true, Placeholder = EditorTexts.Get(EditorTexts.TASK_TEXT_HINT), FontSize = 26f }, 150f);
         column.Gap(12f);
-        field.ToggleWorkbook = column.Add(new UiToggle(EditorTexts.Get(EditorTexts.WORKBOOK)) { Name = "ToggleWorkbook" }, 56f);
+        field.ToggleWorkbook = column.Add(new UiToggle(EditorTexts.Get(EditorTexts.WORKBOOK)) { Name = "ToggleWorkbook", MinFontSize = MIN_HINT_FONT_SIZE }, 56f);
         column.Gap(8f);
         (field.BtnScreenShot, field.BtnUnitFile) = column.TwoButtons("BtnScreenShot", EditorTexts.SCREENSHOT, "BtnUnitFile", EditorTexts.UNIT);
 

@@ -56,6 +56,8 @@ public static class EditorTexts
     public const string FREE_PLAY = "editor_free-play";
     public const string WARNING = "editor_warning";
     public const string TEXTS_MISSING = "editor_texts-missing";
+    public const string MORE_WARNINGS = "editor_more-warnings";
+    public const string IMPORT_FEWER = "editor_import-fewer";
     public const string TEXT_ONLY_IN = "editor_text-only-in";
     public const string NUMBER_GAP = "editor_number-gap";
     // The messages the World 2 and 3 editors already give for a grid without Kibo or with more.
@@ -129,6 +131,8 @@ public static class EditorTexts
         [FREE_PLAY] = "Free play: nothing judges this task.",
         [WARNING] = "Warning: {0}",
         [TEXTS_MISSING] = "Warning: the task text is missing in {0}.",
+        [MORE_WARNINGS] = "+{0} more warnings: kibo check lists them all.",
+        [IMPORT_FEWER] = "Not imported, nothing changed: the unit {0} has tasks up to {1}, the file only up to {2}, so tasks after {2} would stay in the unit. A unit file that replaces a unit brings all of its tasks.",
         [TEXT_ONLY_IN] = "The text is only in {0} so far: the other languages show it until it is translated.",
         [NUMBER_GAP] = "Task {0} could never be reached: the unit has no task {1}. Save it as {2}.",
         [NO_ROBOT] = "Put Kibo on his start tile: drag him from the palette onto the grid.",

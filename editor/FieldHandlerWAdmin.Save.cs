@@ -261,19 +261,20 @@ public partial class FieldHandlerWAdmin
         }
     }
 
-    /// <summary>The status line of a save: what was written, how short a solution is, and the warnings.</summary>
+    /// <summary>How many warnings the status line shows; the others are counted ("+3 more warnings").</summary>
+    public const int STATUS_WARNINGS_SHOWN = 2;
+
+    /// <summary>The status line of a save: what was written, how short a solution is, and the first warnings.</summary>
     private static string SavedStatus(string relative, string language, LevelCheckResult? check, IReadOnlyList<string> missing, bool filled)
     {
         var lines = new List<string> { EditorTexts.Format(EditorTexts.SAVED, relative, language) };
+        var warnings = new List<string>();
         if (check != null)
         {
             lines.Add(check.Solution is { Solved: true } solution
                 ? EditorTexts.Format(EditorTexts.SOLVABLE_IN, solution.Length)
                 : check.IsFreePlay ? EditorTexts.Get(EditorTexts.FREE_PLAY) : "");
-            foreach (string warning in check.Faults)
-            {
-                lines.Add(EditorTexts.Format(EditorTexts.WARNING, warning));
-            }
+            warnings.AddRange(check.Faults.Concat(check.Notes).Select(static w => EditorTexts.Format(EditorTexts.WARNING, w)));
         }
         if (filled)
         {
@@ -281,7 +282,12 @@ public partial class FieldHandlerWAdmin
         }
         else if (missing.Count > 0)
         {
-            lines.Add(EditorTexts.Format(EditorTexts.TEXTS_MISSING, string.Join(", ", missing)));
+            warnings.Add(EditorTexts.Format(EditorTexts.TEXTS_MISSING, string.Join(", ", missing)));
+        }
+        lines.AddRange(warnings.Take(STATUS_WARNINGS_SHOWN));
+        if (warnings.Count > STATUS_WARNINGS_SHOWN)
+        {
+            lines.Add(EditorTexts.Format(EditorTexts.MORE_WARNINGS, warnings.Count - STATUS_WARNINGS_SHOWN));
         }
         return string.Join(" ", lines.Where(static l => l.Length > 0));
     }
@@ -330,7 +336,7 @@ public partial class FieldHandlerWAdmin
         {
             Log.Info($"Checked {task}: {(result.IsFreePlay ? "free play" : "ok")}.");
         }
-        foreach (string fault in result.Faults)
+        foreach (string fault in result.Faults.Concat(result.Notes))
         {
             Log.Warning($"Checked {task}: {fault}");
         }

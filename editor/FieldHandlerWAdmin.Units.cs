@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Kibo.Engine;
 using Kibo.Engine.IO;
 using Kibo.Engine.UI;
@@ -190,6 +191,14 @@ public partial class FieldHandlerWAdmin
             }
             string folder = unit.World + "/" + unit.Unit;
             HashSet<int> there = UnitNumbers(Runtime.Files, folder);
+            // The file's tasks replace the unit's; a task numbered after its last (the game's own, or
+            // the teacher's) would stay behind and be played on after them, so the file must bring them all.
+            int last = unit.Tasks.Select(static t => int.Parse(t.File.AsSpan(0, 2), NumberStyles.None, CultureInfo.InvariantCulture)).DefaultIfEmpty(0).Max();
+            if (there.Count > 0 && there.Max() > last)
+            {
+                SetUnitStatus(EditorTexts.Format(EditorTexts.IMPORT_FEWER, folder, TwoDigits(there.Max()), TwoDigits(last)), true);
+                yield break;
+            }
             if (there.Count > 0)
             {
                 string list = string.Join(", ", there.Order().Select(TwoDigits));

@@ -17,6 +17,9 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
 
     public bool Contains(Vector2 p) => p.X >= X && p.X <= Right && p.Y >= Y && p.Y <= Bottom;
 
+    /// <summary>Whether the two share more than an edge.</summary>
+    public bool Overlaps(UiRect other) => X < other.Right && other.X < Right && Y < other.Bottom && other.Y < Bottom;
+
     public UiRect Inset(float amount) => Inset(amount, amount);
 
     public UiRect Inset(float horizontal, float vertical) =>

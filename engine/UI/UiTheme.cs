@@ -167,8 +167,28 @@ public class UiTheme
         {
             Box(p, box, toggle.IsHovered ? Lighter(Paper, 0.5f) : Field, toggle.IsPressed ? Accent : SoftGrey, radius);
         }
-        var text = new UiRect(box.Right + (s * 0.35f), rect.Y, MathF.Max(0, rect.Right - box.Right - (s * 0.35f)), rect.Height);
-        p.Text(toggle.Text, text, FontSize, enabled ? Ink : Darker(SoftGrey), TextAlignment.Left);
+        float size = toggle.ShownFontSize > 0 ? toggle.ShownFontSize : toggle.FontSize > 0 ? toggle.FontSize : FontSize;
+        UiRect caption = ToggleCaption(rect);
+        Color ink = enabled ? Ink : Darker(SoftGrey);
+        if (toggle.Lines.Count <= 1)
+        {
+            p.Text(toggle.Text, caption, size, ink, TextAlignment.Left);
+            return;
+        }
+        float line = size * 1.25f;
+        float top = caption.Center.Y - (toggle.Lines.Count * line / 2f);
+        for (int i = 0; i < toggle.Lines.Count; i++)
+        {
+            p.Text(toggle.Lines[i], caption with { Y = top + (i * line), Height = line }, size, ink, TextAlignment.Left);
+        }
+    }
+
+    /// <summary>Where a toggle's caption stands: right of its box, to the toggle's right edge.</summary>
+    public virtual UiRect ToggleCaption(UiRect rect)
+    {
+        float s = MathF.Min(ToggleBoxSize, rect.Height);
+        float left = rect.X + 4 + s + (s * 0.35f);
+        return new UiRect(left, rect.Y, MathF.Max(0, rect.Right - left), rect.Height);
     }
 
     public virtual void DrawSlider(UiSlider slider, UiPainter p)

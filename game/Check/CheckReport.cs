@@ -21,6 +21,9 @@ public sealed class CheckRow(string name)
 
     public void Add(string fault) => _faults.Add(fault);
 
+    /// <summary>What the level's check points out without failing (pieces no play reaches).</summary>
+    public IReadOnlyList<string> Notes => Level?.Notes ?? [];
+
     /// <summary>The optimum column: the stored one, the one just written, or "-".</summary>
     public string OptimumText
     {
@@ -115,6 +118,10 @@ public sealed class CheckReport
             foreach (string fault in row.Faults)
             {
                 output.WriteLine($"  {row.Name}: {fault}");
+            }
+            foreach (string note in row.Notes)
+            {
+                output.WriteLine($"  {row.Name}: note: {note}");
             }
         }
         output.WriteLine(Summary);

@@ -8,6 +8,7 @@ public sealed class LevelCheckResult(string file)
 {
     private readonly List<string> _faults = [];
     private readonly List<string> _blocking = [];
+    private readonly List<string> _notes = [];
     private string? _optimumFault;
 
     /// <summary>The task the file is ("world1/unit1/01").</summary>
@@ -35,6 +36,11 @@ public sealed class LevelCheckResult(string file)
     public bool IsFreePlay => Level != null && Level.Goal == null;
 
     public bool IsClean => _faults.Count == 0;
+
+    /// <summary>What the check points out without calling it a fault (pieces no play reaches): <c>kibo check</c> prints them and passes, a save shows them as warnings.</summary>
+    public IReadOnlyList<string> Notes => _notes;
+
+    public void AddNote(string note) => _notes.Add(note);
 
     /// <summary>The faults that leave the task unplayable (it cannot be read, its form or assets are wrong, its goal cannot be reached); the others are warnings.</summary>
     public IReadOnlyList<string> Blocking => _blocking;
@@ -142,6 +148,13 @@ public static class LevelCheck
                 }
             }
         });
+        Attempt(result, "the world's reach check", () =>
+        {
+            foreach (string note in tasks.Unreached(level))
+            {
+                result.AddNote(note);
+            }
+        });
         return result;
     }
 
@@ -171,7 +184,9 @@ public static class LevelCheck
         result.Solution = solution;
         if (!solution.Solved)
         {
-            result.AddBlocking($"the goal cannot be reached: {solution.Reason ?? "the solver gives no reason"}");
+            result.AddBlocking(LimitBelowShortest(tasks, level) is { } below
+                ? below
+                : $"the goal cannot be reached: {solution.Reason ?? "the solver gives no reason"}");
             return;
         }
         if (goal.Optimum is not { } stored)
@@ -184,6 +199,22 @@ public static class LevelCheck
             result.OptimumToWrite = solution.Length;
             result.AddOptimumFault($"stored optimum {stored}, shortest is {solution.Length}");
         }
+    }
+
+    /// <summary>
+    /// When the goal is out of reach only because of the level's limit (taps, program cells), the
+    /// fault that says so with the shortest solution's length; null when lifting the limit does not help.
+    /// </summary>
+    private static string? LimitBelowShortest(IWorldTasks tasks, ITaskLevel level)
+    {
+        if (tasks.WithoutLimit(level) is not { } open)
+        {
+            return null;
+        }
+        SolveResult free = tasks.Solve(open.Level);
+        return free.Solved
+            ? $"the goal cannot be reached: the limit of {open.Limit} is below the shortest solution, which takes {free.Length}"
+            : null;
     }
 
     /// <summary>The fault of an asset that does not resolve, or null when it does.</summary>

@@ -69,6 +69,15 @@ public interface IWorldTasks
 
     /// <summary>Makes sure the runtime offers the world's play and editor templates (the check resolves the level's templates there).</summary>
     void EnsureTemplates(Runtime runtime);
+
+    /// <summary>
+    /// Pieces of the level no play can ever reach (a coulisse behind fences, on a hole), each a
+    /// sentence without the file's name. They do not stop a save: a teacher may mean them as scenery.
+    /// </summary>
+    IEnumerable<string> Unreached(ITaskLevel level) => [];
+
+    /// <summary>The same level with its limit on the solution's length lifted, and that limit; null when it has none.</summary>
+    (ITaskLevel Level, int Limit)? WithoutLimit(ITaskLevel level) => null;
 }
 
 /// <summary>A level file its world cannot read: the message says what and where.</summary>

@@ -154,6 +154,37 @@ public sealed class BoardW1
             : (StepKindW1.Refuse, target, ErrorTypeEnum.Consuming_incorrect_coulisse);
     }
 
+    /// <summary>
+    /// The tiles Kibo can ever stand on: from the start, through every step that is not stopped by
+    /// the edge or a fence and not refused by a hole. Coulisses do not shut a tile off (he collects
+    /// them as he goes), so this is where any play can take him; empty without a start tile.
+    /// </summary>
+    public bool[] Reachable()
+    {
+        var reached = new bool[_tiles.Length];
+        if (Start < 0)
+        {
+            return reached;
+        }
+        var open = new Stack<int>();
+        reached[Start] = true;
+        open.Push(Start);
+        while (open.Count > 0)
+        {
+            int here = open.Pop();
+            for (int d = 0; d < 4; d++)
+            {
+                int next = Neighbour(here, (RobotCommandNamesW1)d);
+                if (next >= 0 && !reached[next] && !IsFenced(here, (RobotCommandNamesW1)d) && _tiles[next].IsVisible)
+                {
+                    reached[next] = true;
+                    open.Push(next);
+                }
+            }
+        }
+        return reached;
+    }
+
     /// <summary>The n-th coulisse collected must be the one prescribed for box n, where one is.</summary>
     public bool AcceptsAsNext(string? sprite, int consumed)
     {

@@ -20,6 +20,29 @@ public static class ProblemsW1
     private const string BORDER_NAME = "Border";
     private const float TOLERANCE = 1e-5f;
 
+    /// <summary>The coulisses Kibo can never collect: on a hole, or on a tile that holes and fences shut off from his start.</summary>
+    public static IEnumerable<string> Unreached(LevelW1 level)
+    {
+        var board = BoardW1.From(level);
+        if (board.Start < 0)
+        {
+            yield break;
+        }
+        bool[] reached = board.Reachable();
+        for (int i = 0; i < board.Count; i++)
+        {
+            BoardTileW1 tile = board[i];
+            if (!tile.HasCoulisse || reached[i])
+            {
+                continue;
+            }
+            string what = tile.Sprite is { } sprite ? $"the coulisse {sprite[(sprite.LastIndexOf('/') + 1)..]}" : "a coulisse";
+            yield return tile.IsVisible
+                ? $"{what} on tile {tile.Cell} cannot be reached: holes or fences shut it off from Kibo's start"
+                : $"{what} on tile {tile.Cell} cannot be reached: it stands on a hole";
+        }
+    }
+
     public static IEnumerable<string> Find(LevelW1 level)
     {
         var problems = new List<string>();

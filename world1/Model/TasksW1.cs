@@ -44,6 +44,18 @@ public sealed class TasksW1 : IWorldTasks
 
     public void EnsureTemplates(Runtime runtime) => World1AdminScene.EnsureTemplates(runtime);
 
+    public IEnumerable<string> Unreached(ITaskLevel level) => ProblemsW1.Unreached(Level(level));
+
+    /// <summary>A limited tap mode keeps its rules and loses its number of taps.</summary>
+    public (ITaskLevel Level, int Limit)? WithoutLimit(ITaskLevel level)
+    {
+        LevelW1 w1 = Level(level);
+        ClicksSettingsW1 clicks = w1.Settings.Clicks;
+        return clicks.IsLimited && clicks.MaxClicks >= 0
+            ? (w1 with { Settings = w1.Settings with { Clicks = clicks with { MaxClicks = -1 } } }, clicks.MaxClicks)
+            : null;
+    }
+
     private static LevelW1 Level(ITaskLevel level) =>
         level as LevelW1 ?? throw new ArgumentException($"A World 1 task is a {nameof(LevelW1)}, not a {level.GetType().Name}.", nameof(level));
 }

@@ -174,11 +174,8 @@ public class FieldHandlerW1Admin : FieldHandlerWAdmin
         }
         int perColumn = columns == 0 ? 0 : sprites.Count / columns;
         // Rows and columns are at least as far apart as the biggest picture is tall and wide, so no two pictures overlap.
-        // (The pivots differ: a step is the most any picture reaches up plus the most any reaches down.)
-        float tall = sprites.Max(static s => (1f - s.Pivot.Y) * s.Size.Y) + sprites.Max(static s => s.Pivot.Y * s.Size.Y);
-        float wide = sprites.Max(static s => (1f - s.Pivot.X) * s.Size.X) + sprites.Max(static s => s.Pivot.X * s.Size.X);
-        float rowStep = MathF.Max(0.8f, tall * scale * 1.04f) / verticalGap;
-        float columnStep = MathF.Max(1.0f, wide * scale * 1.04f);
+        (float rowStep, float columnStep) = PaletteSpacing.Steps(sprites, scale, 0.8f, 1.0f);
+        rowStep /= verticalGap;
         float b = -0.66f * (columns - 1);
         float c = 0f;
         int a = 1;

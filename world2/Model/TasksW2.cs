@@ -310,6 +310,66 @@ public sealed class TasksW2 : IWorldTasks
 
     public SolveResult Solve(ITaskLevel level) => SolverW2.Solve(Level(level));
 
+    public IEnumerable<string> Unreached(ITaskLevel level) => UnreachedOf(Level(level));
+
+    /// <summary>The panel's containers are the limit: lifted to the most a panel has.</summary>
+    public (ITaskLevel Level, int Limit)? WithoutLimit(ITaskLevel level)
+    {
+        LevelW2 w2 = Level(level);
+        int containers = w2.Config.ProgramCommandsLength;
+        return containers < MAX_CONTAINERS ? (w2 with { Config = w2.Config with { ProgramCommandsLength = MAX_CONTAINERS } }, containers) : null;
+    }
+
+    /// <summary>
+    /// The coulisses and bases on tiles Kibo never stands on, so no tool acts on them: the moves
+    /// he has are the arrow buttons the child gets and those of the ready-made program. The stone
+    /// is scenery and may stand anywhere.
+    /// </summary>
+    public static List<string> UnreachedOf(LevelW2 level)
+    {
+        var notes = new List<string>();
+        var board = new BoardW2(level);
+        if (board.StartTile < 0)
+        {
+            return notes;
+        }
+        IEnumerable<ActionEnum> planned = level.Config.Program?.Actions ?? [];
+        ActionEnum[] moves = [.. level.Config.OfferedActions.Concat(planned).Where(ActionNames.IsMove).Distinct()];
+        var reached = new bool[board.Tiles.Count];
+        var open = new Stack<int>();
+        reached[board.StartTile] = true;
+        open.Push(board.StartTile);
+        while (open.Count > 0)
+        {
+            CellW2 here = board.Tiles[open.Pop()].Cell;
+            foreach (ActionEnum move in moves)
+            {
+                int next = board.IndexOf(RulesW2.Neighbour(here, move));
+                if (next >= 0 && !reached[next])
+                {
+                    reached[next] = true;
+                    open.Push(next);
+                }
+            }
+        }
+        for (int i = 0; i < board.Tiles.Count; i++)
+        {
+            TileW2 tile = board.Tiles[i];
+            if (reached[i])
+            {
+                continue;
+            }
+            foreach ((CoulisseW2? piece, string kind) in new[] { (tile.Coulisse, "coulisse"), (tile.Base, "base") })
+            {
+                if (piece != null && piece.SpriteName != DECORATION)
+                {
+                    notes.Add($"the {kind} {GetStateForSpriteName(piece.SpriteName)} on tile {tile.Cell} cannot be reached: the arrows Kibo has never take him there");
+                }
+            }
+        }
+        return notes;
+    }
+
     public void EnsureTemplates(Runtime runtime) => Admin.World2AdminScene.EnsureTemplates(runtime);
 
     private static LevelW2 Level(ITaskLevel level) =>

@@ -171,6 +171,8 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin
         string folder = PathsW2.Paths.COULISSE_SET + "/" + setName;
         List<Sprite> sprites = SpriteManager.INSTANCE.GetOrLoadSprites(folder)?.ToList() ?? [];
         int perColumn = columns <= 0 ? 0 : sprites.Count / columns;
+        // Rows and columns are at least as far apart as the biggest picture is tall and wide, so no two pictures overlap.
+        (float rowStep, float columnStep) = PaletteSpacing.Steps(sprites, scale, verticalGap, PALETTE_COLUMN_STEP);
         float x = (columns - 1) * PALETTE_COLUMN_START;
         float y = 0f;
         int inColumn = 0;
@@ -185,12 +187,12 @@ public class FieldHandlerW2Admin : FieldHandlerWAdmin
             if (inColumn >= perColumn)
             {
                 inColumn = 0;
-                x += PALETTE_COLUMN_STEP;
+                x += columnStep;
                 y = 0f;
             }
             else
             {
-                y += verticalGap;
+                y += rowStep;
             }
         }
     }

@@ -186,7 +186,7 @@ public static class World2AdminScene
         UiLabel message = column.Add(new UiLabel { Name = "InputProgramLengthMessage", Wrap = true, FontSize = EditorFrameUi.MESSAGE_FONT_SIZE, Color = FieldHandlerWAdmin.MessageColor, Visible = false, VerticalAnchor = Engine.Rendering.TextAnchor.Top }, EditorFrameUi.MESSAGE_HEIGHT);
         field.SetMessageLabel(length, message);
 
-        field.ToggleEditProgram = column.Add(new UiToggle(EditorTexts.Get(TextsW2Admin.EDIT_PROGRAM)) { Name = "ToggleEditProgram" }, 50f);
+        field.ToggleEditProgram = column.Add(new UiToggle(EditorTexts.Get(TextsW2Admin.EDIT_PROGRAM)) { Name = "ToggleEditProgram", MinFontSize = EditorFrameUi.MIN_HINT_FONT_SIZE }, 50f);
         column.Gap(4f);
         field.LabelSet = column.Add(new UiLabel(EditorTexts.Get(TextsW2Admin.PALETTE)) { Name = "LabelSet", FontSize = 24f, Color = EditorFrameUi.HintColor }, EditorFrameUi.LABEL_HEIGHT);
         field.SliderCoulisses = column.Add(new UiSlider { Name = "SliderCoulisses", Min = 1, Max = 4, WholeNumbers = true, Value = 1 }, 40f);

@@ -103,6 +103,21 @@ public sealed class TasksW3 : IWorldTasks
 
     public void EnsureTemplates(Runtime runtime) => Admin.World3AdminScene.EnsureTemplates(runtime);
 
+    /// <summary>
+    /// Nothing to warn about here: the level's coulisses are scenery that no play needs to reach,
+    /// and a piece of the goal's picture Kibo cannot reach leaves the goal unreachable, which the
+    /// solver already refuses.
+    /// </summary>
+    public IEnumerable<string> Unreached(ITaskLevel level) => [];
+
+    /// <summary>A main program of limited length is lifted to no limit.</summary>
+    public (ITaskLevel Level, int Limit)? WithoutLimit(ITaskLevel level)
+    {
+        LevelW3 world3 = Level(level);
+        int length = world3.Settings.ProgramLength;
+        return length >= 0 ? (world3 with { Settings = world3.Settings with { ProgramLength = -1 } }, length) : null;
+    }
+
     private static LevelW3 Level(ITaskLevel level) =>
         level as LevelW3 ?? throw new ArgumentException($"A World 3 task is a {nameof(LevelW3)}, not a {level.GetType().Name}.", nameof(level));
 }

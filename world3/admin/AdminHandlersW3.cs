@@ -261,8 +261,6 @@ public class ActionButtonClickHandlerW3Admin : InteractionConsumer
 /// </summary>
 public class CommandHandlerW3Admin : GameObjectHandler
 {
-    public const float CREATION_ICON_SCALE = 0.5f;
-
     private ActionEnum _actionType;
     private SpriteHandler? _iconHandler;
 
@@ -278,13 +276,13 @@ public class CommandHandlerW3Admin : GameObjectHandler
         set => _iconHandler = value;
     }
 
-    /// <summary>The icon's picture; a creation's picture is the coulisse, drawn at half size.</summary>
+    /// <summary>The icon's picture; a creation's picture is the coulisse, fitted to its card as in play.</summary>
     public void SetIconSprite(string? spriteReference)
     {
         IconHandler.SetSprite(spriteReference, false);
         if (_actionType == ActionEnum.CreateCoulisse)
         {
-            IconHandler.SetScale(CREATION_ICON_SCALE);
+            IconHandler.SetScale(CommandContainerHandler.CreationIconScale(IconHandler.GetSprite()));
         }
     }
 

@@ -464,10 +464,10 @@ public static class World3AdminScene
 
         // The goal's ghost shares the mail button's row: the panel has no height to spare.
         float half = (W - 36f) / 2f;
-        field.ToggleEmailButton = panel.Add(new UiToggle(EditorTexts.Get(TextsW3Admin.EMAIL_BUTTON)) { Name = "ToggleEmailButton", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18, y), Size = new Vector2(half, 48) });
-        field.ToggleGoalGhost = panel.Add(new UiToggle(EditorTexts.Get(TextsW3Admin.GOAL_GHOST)) { Name = "ToggleGoalGhost", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18 + half, y), Size = new Vector2(half, 48), IsOn = true, Interactable = false });
+        field.ToggleEmailButton = panel.Add(new UiToggle(EditorTexts.Get(TextsW3Admin.EMAIL_BUTTON)) { Name = "ToggleEmailButton", MinFontSize = EditorFrameUi.MIN_HINT_FONT_SIZE, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18, y), Size = new Vector2(half, 48) });
+        field.ToggleGoalGhost = panel.Add(new UiToggle(EditorTexts.Get(TextsW3Admin.GOAL_GHOST)) { Name = "ToggleGoalGhost", MinFontSize = EditorFrameUi.MIN_HINT_FONT_SIZE, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18 + half, y), Size = new Vector2(half, 48), IsOn = true, Interactable = false });
         y += 54f;
-        field.ToggleEditableMemory = panel.Add(new UiToggle(EditorTexts.Get(TextsW3Admin.EDITABLE_MEMORY)) { Name = "ToggleEditableMemory", Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18, y), Size = new Vector2(W - 36f, 48) });
+        field.ToggleEditableMemory = panel.Add(new UiToggle(EditorTexts.Get(TextsW3Admin.EDITABLE_MEMORY)) { Name = "ToggleEditableMemory", MinFontSize = EditorFrameUi.MIN_HINT_FONT_SIZE, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18, y), Size = new Vector2(W - 36f, 48) });
         y += 60f;
 
         panel.Add(new UiLabel(EditorTexts.Get(TextsW3Admin.VIEW_PROGRAM)) { FontSize = 24f, Color = EditorFrameUi.HintColor, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(18, y), Size = new Vector2(130, 40) });

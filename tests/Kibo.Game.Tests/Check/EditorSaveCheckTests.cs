@@ -16,7 +16,7 @@ namespace Kibo.Game.Tests.Check;
 public sealed class EditorSaveCheckTests
 {
     /// <summary>Reads any JSON object as a level with a goal whose stored optimum is 7; its solver and its assets are as the test says.</summary>
-    private sealed class SavedLevelTasks(Func<SolveResult> solve, string sprite) : IWorldTasks
+    private sealed class SavedLevelTasks(Func<SolveResult> solve, string sprite, string? unreached = null) : IWorldTasks
     {
         public List<string> ReadTexts { get; } = [];
 
@@ -44,6 +44,8 @@ public sealed class EditorSaveCheckTests
 
         public SolveResult Solve(ITaskLevel level) => solve();
 
+        public IEnumerable<string> Unreached(ITaskLevel level) => unreached?.Split('|') ?? [];
+
         public void EnsureTemplates(Runtime runtime)
         {
         }
@@ -61,6 +63,8 @@ public sealed class EditorSaveCheckTests
     {
         { "shorter", "Apple", true, "Solvable in 5." },
         { "throws", "Apple", true, "Warning: the solver failed: the search lost its way" },
+        { "unreached", "Apple", true, "Solvable in 5. Warning: the coulisse Pear on tile 2,3 cannot be reached: it stands on a hole" },
+        { "many unreached", "Apple", true, "Solvable in 5. Warning: the coulisse Pear on tile 1,1 cannot be reached: it stands on a hole Warning: the coulisse Pear on tile 1,2 cannot be reached: it stands on a hole +3 more warnings: kibo check lists them all." },
         { "unsolvable", "Apple", false, "Not saved: this task could not be played. The goal cannot be reached: the pear is fenced off." },
         { "shorter", "Apricot", false, "Not saved: this task could not be played. Tile(1,2): sprite SceneW1/Textures/Coulisses/Set01/Apricot does not exist" },
     };
@@ -76,7 +80,13 @@ public sealed class EditorSaveCheckTests
                 "unsolvable" => SolveResult.None("the pear is fenced off", 12),
                 _ => Shorter,
             },
-            sprite);
+            sprite,
+            solver switch
+            {
+                "unreached" => "the coulisse Pear on tile 2,3 cannot be reached: it stands on a hole",
+                "many unreached" => string.Join('|', Enumerable.Range(1, 4).Select(static c => $"the coulisse Pear on tile 1,{c} cannot be reached: it stands on a hole")),
+                _ => null,
+            });
         var worlds = new WorldTable([WorldRowW1.Create() with { Tasks = tasks }, WorldRowW2.Create(), WorldRowW3.Create()]);
         using var editor = new EditorGame(worlds: worlds);
         var logged = new List<string>();
@@ -105,7 +115,7 @@ public sealed class EditorSaveCheckTests
             Assert.Equal("world1/unit9/01", check.File);
             Assert.Contains(status, editor.Field.LabelStatus!.Text, StringComparison.Ordinal);
             Assert.Equal(saves, File.Exists(editor.Game.Data.PathOf("world1/unit9/01.json")));
-            Assert.All(check.Faults, f => Assert.Contains(logged, l => l.Contains("Checked world1/unit9/01: " + f, StringComparison.Ordinal)));
+            Assert.All(check.Faults.Concat(check.Notes), f => Assert.Contains(logged, l => l.Contains("Checked world1/unit9/01: " + f, StringComparison.Ordinal)));
             if (solver == "shorter" && saves)
             {
                 // The file carries the shortest length the solver found, and the check has nothing left to say.

@@ -9,7 +9,8 @@ namespace Kibo.Game.Tests.Check;
 
 /// <summary>
 /// A world whose level file is a small JSON object: the template and the sprite it names, the
-/// length of its shortest solution ("shortest", none when absent), a form problem, and the goal.
+/// length of its shortest solution ("shortest", none when absent), a form problem, a piece out of
+/// reach ("unreached"), and the goal.
 /// What the check does with a world's answers is tested on it, whatever the real worlds can do yet.
 /// </summary>
 internal sealed class FakeWorldTasks : IWorldTasks
@@ -24,7 +25,7 @@ internal sealed class FakeWorldTasks : IWorldTasks
     public List<string> ReadTexts { get; } = [];
 
     /// <summary>A level file in the writer's form: a goal of this optimum when <paramref name="goal"/>, else free play.</summary>
-    public static string Level(int? shortest = 3, bool goal = true, int? optimum = 3, string template = TEMPLATE, string sprite = SPRITE, string? problem = null)
+    public static string Level(int? shortest = 3, bool goal = true, int? optimum = 3, string template = TEMPLATE, string sprite = SPRITE, string? problem = null, string? unreached = null)
     {
         var doc = new OrderedDictionary<string, object?>(StringComparer.Ordinal) { ["template"] = template, ["sprite"] = sprite };
         if (shortest is { } s)
@@ -34,6 +35,10 @@ internal sealed class FakeWorldTasks : IWorldTasks
         if (problem != null)
         {
             doc["problem"] = problem;
+        }
+        if (unreached != null)
+        {
+            doc["unreached"] = unreached;
         }
         if (goal)
         {
@@ -79,6 +84,9 @@ internal sealed class FakeWorldTasks : IWorldTasks
 
     public IEnumerable<string> Problems(ITaskLevel level) =>
         ((FakeLevel)level).Doc.GetValueOrDefault("problem") is string p ? [p] : [];
+
+    public IEnumerable<string> Unreached(ITaskLevel level) =>
+        ((FakeLevel)level).Doc.GetValueOrDefault("unreached") is string u ? [u] : [];
 
     public SolveResult Solve(ITaskLevel level)
     {

@@ -111,6 +111,19 @@ public sealed class TaskCheckTests
         Assert.Equal("kibo check: 3 tasks checked (2 with a goal, 1 free play), no faults.", lines[^1]);
     }
 
+    [Fact]
+    public void APieceOutOfReachIsANoteUnderItsRowAndTheCheckPasses()
+    {
+        using var fixture = new CheckFixture();
+        fixture.Data.Write("world1/unit1/01.json", FakeWorldTasks.Level(unreached: "the coulisse Pear on tile 2,3 cannot be reached: it stands on a hole"));
+
+        (int exit, string output) = fixture.Run();
+
+        Assert.Equal(CheckReport.ExitClean, exit);
+        Assert.Contains("  world1/unit1/01: note: the coulisse Pear on tile 2,3 cannot be reached: it stands on a hole", output, StringComparison.Ordinal);
+        Assert.EndsWith("no faults.", output.TrimEnd(), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("unreachable goal", "world1/unit1/01: the goal cannot be reached: no solution within the bound of 10 states")]
     [InlineData("wrong optimum", "world1/unit1/01: stored optimum 3, shortest is 2")]

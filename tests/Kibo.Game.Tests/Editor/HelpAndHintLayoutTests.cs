@@ -6,7 +6,7 @@ using Kibo.Game.Tests.World3Admin;
 
 namespace Kibo.Game.Tests.Editor;
 
-/// <summary>The help of each editor, and the wrapped hints on its screen, laid out in every language the game speaks.</summary>
+/// <summary>The help of each editor, and the wrapped hints and toggles on its screen, laid out in every language the game speaks.</summary>
 public class HelpAndHintLayoutTests
 {
     public static TheoryData<int, string> EditorsAndLanguages()
@@ -73,9 +73,20 @@ public class HelpAndHintLayoutTests
                     Assert.True(label.Rect.Bottom <= panel.Rect.Bottom + 0.5f, $"{label.Name}: \"{label.Text}\" ends below its panel");
                 }
             }
+            // A toggle's caption stays within the toggle (two toggles side by side do not run into each other).
+            List<UiToggle> toggles = [.. Of<UiToggle>(canvas.Root).Where(static t => t.IsShown && t.Text.Length > 0)];
+            foreach (UiToggle toggle in toggles)
+            {
+                Assert.False(toggle.CaptionOverflows, $"{toggle.Name}: \"{toggle.Text}\" at {toggle.ShownFontSize} runs past its toggle of {toggle.Rect.Width}");
+                Assert.True(toggle.ShownFontSize >= EditorFrameUi.MIN_HINT_FONT_SIZE, toggle.Text);
+                Assert.DoesNotContain(toggles, other => other != toggle && other.Rect.Overlaps(toggle.Rect));
+            }
         }
     }
 
-    private static IEnumerable<UiLabel> Labels(UiElement e) =>
-        (e is UiLabel l ? [l] : Enumerable.Empty<UiLabel>()).Concat(e.Children.SelectMany(Labels));
+    private static IEnumerable<UiLabel> Labels(UiElement e) => Of<UiLabel>(e);
+
+    private static IEnumerable<T> Of<T>(UiElement e)
+        where T : UiElement =>
+        (e is T t ? [t] : Enumerable.Empty<T>()).Concat(e.Children.SelectMany(Of<T>));
 }

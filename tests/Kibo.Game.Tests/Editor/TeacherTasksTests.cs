@@ -288,6 +288,25 @@ public sealed class TeacherTasksTests
         Assert.Empty(play.Host.Failures);
     }
 
+    [Fact]
+    public void AUnitFileWithFewerTasksThanTheUnitItReplacesIsRefusedAndTheGamesTasksStay()
+    {
+        using var exports = new TempDataFolder();
+        string file = ExportUnit2AsUnit8(exports);
+        OrderedDictionary<string, object?> package = Framework.Documents.Json.ParseObject(File.ReadAllText(file).Replace("\"unit\":\"unit8\"", "\"unit\":\"unit1\"", StringComparison.Ordinal));
+        package["tasks"] = ((IEnumerable<object?>)package["tasks"]!).Take(3).ToList();
+        File.WriteAllText(file, Framework.Documents.Json.Write(package));
+
+        using var user = new TempDataFolder();
+        using var editor = new EditorGame(userData: user);
+        Import(editor, file);
+
+        Assert.False(editor.Field.LastUnitFileSucceeded);
+        Assert.Null(editor.Question);
+        Assert.StartsWith("Not imported, nothing changed: the unit world1/unit1 has tasks up to 08, the file only up to 03", editor.Field.LabelUnitStatus!.Text, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(user.Root, "*", SearchOption.AllDirectories));
+    }
+
     public static TheoryData<string, string> Damages => new()
     {
         { "cut", "the file is not a unit file (it is not JSON" },

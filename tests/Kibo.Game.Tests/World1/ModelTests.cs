@@ -132,6 +132,43 @@ public class ModelTests
         Assert.Contains(reason, result.Reason, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, Func<LevelW1, LevelW1>, string[]> Reach => new()
+    {
+        { "every coulisse in reach, around a hole", l => l, [] },
+        { "a coulisse on a hole", l => l with { Tiles = [.. l.Tiles.Select(static t => t.Cell == new CellW1(1, 3) ? t with { IsVisible = false } : t)] }, ["Apple on tile 1,3 cannot be reached: it stands on a hole"] },
+        { "a row of holes shuts off the bottom", l => l with { Tiles = [.. l.Tiles.Select(static t => t.Cell.Row == 2 ? t with { IsVisible = false } : t)] }, ["Apple on tile 1,3 cannot be reached: holes or fences shut it off", "Pear on tile 3,1 cannot be reached: holes or fences shut it off"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reach))]
+    public void ACoulisseNoWalkCanReachIsNamed(string because, Func<LevelW1, LevelW1> spoil, string[] notes)
+    {
+        LevelW1 level = spoil(Read(LevelMap.Level(["R # A", ". . .", "P . ."], LevelMap.SetConfig())));
+        List<string> found = [.. Tasks.Unreached(level)];
+        Assert.True(found.Count == notes.Length, $"{because}: {string.Join("; ", found)}");
+        Assert.All(notes.Zip(found), n => Assert.Contains(n.First, n.Second, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void FencesAroundACoulisseShutItOffAndTheCheckNotesItWithoutAFault()
+    {
+        LevelW1 level = Goal(["R . A", "P . ."], LevelMap.SetConfig(), "{\"collect\":[\"" + LevelMap.Pear + "\"]}", ((1, 2), (1, 3)), ((1, 3), (2, 3)));
+        LevelCheckResult result = LevelCheck.Run(Tasks, "world1/unit1/01", Tasks.Write(level), new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
+        Assert.True(result.Solution?.Solved, result.Solution?.Reason);
+        string note = Assert.Single(result.Notes);
+        Assert.Contains("Apple on tile 1,3 cannot be reached: holes or fences", note, StringComparison.Ordinal);
+        Assert.DoesNotContain(result.Faults, static f => f.Contains("cannot be reached", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ATapLimitBelowTheShortestSolutionIsRefusedWithTheShortest()
+    {
+        LevelW1 level = Goal(["R . A", ". . B"], LevelMap.SetConfig("Limited", 1), "{\"collect\":\"all\"}");
+        LevelCheckResult result = LevelCheck.Run(Tasks, "world1/unit1/01", Tasks.Write(level), new AtlasFolderStore(AtlasFolderStore.DefaultRoot()));
+        Assert.False(result.IsPlayable);
+        Assert.Contains("the goal cannot be reached: the limit of 1 is below the shortest solution, which takes 2", result.Blocking);
+    }
+
     [Fact]
     public void TheSolverStartsFromAPlayAsItStands()
     {

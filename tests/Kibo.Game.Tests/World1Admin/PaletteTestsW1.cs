@@ -1,6 +1,3 @@
-using Kibo.Engine;
-using Kibo.Engine.Rendering;
-using Kibo.Framework.Handlers;
 using Kibo.Game.Tests.Editor;
 using Kibo.Game.World1;
 using Kibo.Game.World1.Admin;
@@ -27,37 +24,6 @@ public class PaletteTestsW1
     public void NoTwoPicturesOfAPaletteSetOverlap()
     {
         using var editor = new EditorGame();
-        foreach (GameObjectHandler set in editor.Field.CoulissesDirs)
-        {
-            // The coins' kinds are sub-sets shown one at a time.
-            IEnumerable<SceneObject> groups = set.SceneObject.Children.Any(static c => c.Name.StartsWith("SubSet", StringComparison.Ordinal)) ? set.SceneObject.Children : [set.SceneObject];
-            foreach (SceneObject group in groups)
-            {
-                List<(string Name, float X0, float Y0, float X1, float Y1)> boxes = [.. group.Children
-                    .Select(static o => o.GetComponent<CoulisseHandlerW1>())
-                    .Where(static c => c != null)
-                    .Select(static c => Box(c!))];
-                for (int i = 0; i < boxes.Count; i++)
-                {
-                    for (int j = i + 1; j < boxes.Count; j++)
-                    {
-                        var (a, b) = (boxes[i], boxes[j]);
-                        bool overlap = a.X0 < b.X1 - 0.01f && b.X0 < a.X1 - 0.01f && a.Y0 < b.Y1 - 0.01f && b.Y0 < a.Y1 - 0.01f;
-                        Assert.False(overlap, $"{group.Name}: {a} and {b}");
-                    }
-                }
-            }
-        }
-    }
-
-    private static (string, float, float, float, float) Box(CoulisseHandlerW1 coulisse)
-    {
-        SpriteRenderer renderer = coulisse.SceneObject.GetComponentsInChildren<SpriteRenderer>().First(static r => r.Sprite != null);
-        Sprite sprite = renderer.Sprite!;
-        System.Numerics.Vector3 scale = renderer.SceneObject.LossyScale;
-        System.Numerics.Vector3 at = renderer.SceneObject.Position;
-        float w = sprite.Size.X * MathF.Abs(scale.X), h = sprite.Size.Y * MathF.Abs(scale.Y);
-        float x0 = at.X - (sprite.Pivot.X * w), y0 = at.Y - (sprite.Pivot.Y * h);
-        return (sprite.Name, x0, y0, x0 + w, y0 + h);
+        PaletteOverlap.AssertNone(editor.Field.CoulissesDirs);
     }
 }

@@ -54,6 +54,25 @@ public class SolverTestsW2
         Assert.Empty(result.Steps);
     }
 
+    [Theory]
+    [InlineData("arrow-right,water", "")]
+    [InlineData("arrow-left,water", "the coulisse Tree1 on tile (1,3) cannot be reached; the base BaseTree on tile (1,3) cannot be reached")]
+    [InlineData("", "the coulisse Tree1 on tile (1,3) cannot be reached; the base BaseTree on tile (1,3) cannot be reached")]
+    public void APictureOnATileTheArrowsNeverReachIsNoted(string icons, string expected)
+    {
+        string[] offered = icons.Length == 0 ? ["water"] : icons.Split(',');
+        LevelW2 level = Level(["R . =Tree1/BaseTree", ". . =" + TasksW2.DECORATION], LevelMapW2.Config("Direct", 8, "None", offered), "1,1", TileState.None);
+        Assert.Equal(expected, string.Join("; ", TasksW2.UnreachedOf(level).Select(static n => n[..n.IndexOf(':', StringComparison.Ordinal)])));
+    }
+
+    [Fact]
+    public void TooFewContainersForTheShortestProgramAreRefusedWithIt()
+    {
+        LevelW2 level = Level(["R . =Tree1/BaseTree"], LevelMapW2.Config("Direct", 3), "1,3", TileState.Tree3);
+        LevelCheckResult result = LevelCheck.Run(new TasksW2(), "world2/unit1/01", CodecW2.Write(level), LevelMapW2.StandInSheets());
+        Assert.Contains("the goal cannot be reached: the limit of 3 is below the shortest solution, which takes 4", result.Blocking);
+    }
+
     [Fact]
     public void TheSearchStopsAtItsBoundAndAtALevelWithoutGoal()
     {

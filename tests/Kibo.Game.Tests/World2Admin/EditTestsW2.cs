@@ -19,6 +19,13 @@ public class EditTestsW2
     private static Vector2 Local(CoulisseHandler c) => new(c.SceneObject.LocalPosition.X, c.SceneObject.LocalPosition.Y);
 
     [Fact]
+    public void NoTwoPicturesOfAPaletteSetOverlap()
+    {
+        using var editor = new EditorGameW2();
+        Kibo.Game.Tests.Editor.PaletteOverlap.AssertNone(editor.Field.CoulissesDirs);
+    }
+
+    [Fact]
     public void ATileTakesOneCoulisseAndOneBaseThatMoveToFreeTilesAndGoWhenDroppedElsewhere()
     {
         using var editor = new EditorGameW2();

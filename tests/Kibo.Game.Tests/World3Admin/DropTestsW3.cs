@@ -133,4 +133,31 @@ public class DropTestsW3
         Assert.False(a.NameButton.IsSelected);
         Assert.Contains("\"subprograms\":[],", editor.Field.GetJsonForSaveToFile(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void ACreationInASubprogramIsFittedToItsCardAsInPlayWhateverItsShape()
+    {
+        using var editor = new EditorGameW3();
+        editor.NewGrid(1, 2);
+        editor.Drag(editor.Palette("SquareRed").SceneObject, Of(editor.Tile(1, 2)));
+        editor.ShowProgram(true);
+        editor.TapPlus(0);
+        editor.Drag(Assert.Single(editor.Tile(1, 2).Coulisses()).SceneObject, editor.SubProgram(0).CommandContainers[0].SceneObject);
+        CommandHandlerW3Admin creation = Assert.Single(editor.SubProgram(0).CommandContainers[0].Commands);
+
+        int shapes = 0;
+        foreach (string set in (ReadOnlySpan<string>)["Set01", "Set02", "Set03", "Set04", "Set05", "Set09", "Set10", "Set11"])
+        {
+            string texture = Kibo.Game.Scenes.PathsW3.Paths.COULISSE_SET + "/" + set;
+            foreach (Engine.Rendering.Sprite sprite in editor.Game.Runtime.Resources.LoadSprites(texture) ?? [])
+            {
+                creation.SetIconSprite(texture + "/" + sprite.Name);
+                float scale = creation.IconHandler.LocalScale.X;
+                Assert.Equal(CommandContainerHandler.CreationIconScale(creation.IconHandler.GetSprite()), scale, 4);
+                Assert.True(MathF.Max(sprite.Size.X, sprite.Size.Y) * scale <= CommandContainerHandler.CARD_ICON_ROOM + 1e-4f, $"{set}/{sprite.Name} runs off its card");
+                shapes++;
+            }
+        }
+        Assert.True(shapes > 40, $"only {shapes} shapes were tried");
+    }
 }
