@@ -319,8 +319,9 @@ public class SceneStartUpTests
         events.TriggerEventCommand(SceneEvents.UnfreezeEvents.Name, "");
         Assert.False(game.Field<InputController>().IsFrozen);
 
-        var logged = new List<string>();
-        void Listen(LogLevel level, string message) => logged.Add(message);
+        // Other tests log from their threads at the same time.
+        var logged = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void Listen(LogLevel level, string message) => logged.Enqueue(message);
         Log.Written += Listen;
         try
         {

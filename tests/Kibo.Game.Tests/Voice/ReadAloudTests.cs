@@ -54,8 +54,9 @@ public sealed class ReadAloudTests
     public void TheSpeakerPlaysTheTasksVoiceWhileTheMusicDucksThenTheMusicComesBack()
     {
         using SceneGame game = Game();
-        var lines = new List<string>();
-        void Heard(LogLevel level, string line) => lines.Add(line);
+        // Other tests log from their threads at the same time.
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void Heard(LogLevel level, string line) => lines.Enqueue(line);
         Log.Written += Heard;
         try
         {
