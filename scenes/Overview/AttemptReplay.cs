@@ -114,7 +114,7 @@ public sealed class AttemptReplay : Handler, IOverlaySource
         {
             input.SetFreeze(true);
         }
-        BuildBanner();
+        BuildBanner(_coach?.MessageTop ?? PlayCoach.BOTTOM_MESSAGE);
         Runtime.Overlays.Add(this);
         if (_coach?.Play == null)
         {
@@ -243,21 +243,26 @@ public sealed class AttemptReplay : Handler, IOverlaySource
         FocusService.AddFocusRing(list, screenMin - pad, screenMax + pad, alpha: 1f - (0.7f * t));
     }
 
-    private void BuildBanner()
+    /// <summary>The banner's height; it stands where the world keeps room for the coach's words, clear of the playfield.</summary>
+    public const float BANNER_HEIGHT = 130f;
+
+    private void BuildBanner(float messageTop)
     {
         UiCanvas canvas = SceneObject.AddComponent<UiCanvas>();
         canvas.SortOrder = 60;
-        UiImage banner = canvas.Add(new UiImage { Name = "Banner", Anchor = new(0.5f, 1f), Pivot = new(0.5f, 1f), Position = new(0, -24), Size = new(980, 176), Color = Menus.MenuOverlay.Violet, CornerRadius = 40 });
-        banner.Add(new UiImage { Name = "Paper", Stretch = true, StretchInset = 6, Color = Menus.MenuScenes.Paper, CornerRadius = 34, BlocksPointer = false, Interactable = false });
-        _status = banner.Add(new UiLabel("") { Name = "Status", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(30, 22), Size = new(400, 80), FontSize = 36, Color = SceneKit.Ink });
-        _mark = banner.Add(new UiLabel("") { Name = "Mark", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(30, 112), Size = new(920, 50), FontSize = 30, Color = Red });
-        UiButton step = banner.Add(new UiButton(Text("replay_step", "Step")) { Name = "Step", Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-380, 14), Size = new(170, 96), FontSize = 34 });
+        // Centred on the coach's bubble (104 high), inside the canvas.
+        float top = Math.Min(messageTop + 52f - (BANNER_HEIGHT / 2f), canvas.ReferenceResolution.Y - BANNER_HEIGHT - 12f);
+        UiImage banner = canvas.Add(new UiImage { Name = "Banner", Anchor = new(0.5f, 0f), Pivot = new(0.5f, 0f), Position = new(0, top), Size = new(1020, BANNER_HEIGHT), Color = Menus.MenuOverlay.Violet, CornerRadius = 36 });
+        banner.Add(new UiImage { Name = "Paper", Stretch = true, StretchInset = 6, Color = Menus.MenuScenes.Paper, CornerRadius = 30, BlocksPointer = false, Interactable = false });
+        _status = banner.Add(new UiLabel("") { Name = "Status", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(30, 12), Size = new(480, 54), FontSize = 34, MinFontSize = 20, Color = SceneKit.Ink });
+        _mark = banner.Add(new UiLabel("") { Name = "Mark", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(30, 66), Size = new(480, 50), FontSize = 28, MinFontSize = 16, Color = Red });
+        UiButton step = banner.Add(new UiButton(Text("replay_step", "Step")) { Name = "Step", Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-340, 17), Size = new(150, 96), FontSize = 34 });
         step.Clicked += () =>
         {
             Pause();
             Step();
         };
-        _play = banner.Add(new UiButton(Text("replay_play", "Play")) { Name = "Play", Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-200, 14), Size = new(170, 96), FontSize = 34 });
+        _play = banner.Add(new UiButton(Text("replay_play", "Play")) { Name = "Play", Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-180, 17), Size = new(150, 96), FontSize = 34 });
         _play.Clicked += () =>
         {
             if (IsPlaying)
@@ -269,7 +274,7 @@ public sealed class AttemptReplay : Handler, IOverlaySource
                 Play();
             }
         };
-        UiButton back = banner.Add(new UiButton(Text("replay_back", "Back")) { Name = "Back", Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-20, 14), Size = new(170, 96), FontSize = 34 });
+        UiButton back = banner.Add(new UiButton(Text("replay_back", "Back")) { Name = "Back", Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-20, 17), Size = new(150, 96), FontSize = 34 });
         back.Clicked += () =>
         {
             GlobalData.INSTANCE.RemoveItem(REQUEST);

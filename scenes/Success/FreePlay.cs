@@ -21,6 +21,9 @@ public interface IPlayRecorder
 
     bool IsSolved { get; }
 
+    /// <summary>Where the world keeps room for words over its playfield, in canvas units from the top (the coach's bubble, a replay's banner).</summary>
+    float MessageTop { get; }
+
     /// <summary>A grown-up is watching a kept attempt: nothing of it goes into the progress book.</summary>
     bool IsReplay { get; set; }
 
@@ -122,16 +125,23 @@ public sealed class FreePlayRecorder : Handler, IPlayRecorder
 
     public bool IsSolved => false;
 
+    public float MessageTop { get; private set; } = PlayCoach.BOTTOM_MESSAGE;
+
     public bool IsReplay { get; set; }
 
     public IReadOnlyList<AttemptStep> Steps => _log.Steps;
 
     public void IgnoreNextAttempt() => _ignoreNext = true;
 
-    /// <summary>The recorder of <paramref name="field"/>'s free play; <paramref name="replay"/> makes a kept step as its tap did.</summary>
-    public static FreePlayRecorder Create(FieldHandlerW field, Func<string, bool> replay, Func<string, SceneObject?> target)
+    /// <summary>
+    /// The recorder of <paramref name="field"/>'s free play: <paramref name="replay"/> makes a kept
+    /// step as its tap did, <paramref name="target"/> finds what it taps; <paramref name="messageTop"/>
+    /// as the world gives it to the coach.
+    /// </summary>
+    public static FreePlayRecorder Create(FieldHandlerW field, Func<string, bool> replay, Func<string, SceneObject?> target, float messageTop = PlayCoach.BOTTOM_MESSAGE)
     {
         FreePlayRecorder recorder = field.Runtime.CreateObject(OBJECT_NAME, field.SceneObject).AddComponent<FreePlayRecorder>();
+        recorder.MessageTop = messageTop;
         recorder._taskKey = PlayCoach.CurrentTaskKey();
         recorder.Play = new FreePlay(replay, target);
         recorder._log.Begin(recorder.Runtime.Time.UnscaledTime, AttemptLog.TakeCarried(recorder._taskKey));

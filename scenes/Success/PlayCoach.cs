@@ -146,6 +146,8 @@ public sealed class PlayCoach : Handler, IPlayRecorder
 
     public bool HasGoal => true;
 
+    public float MessageTop => _messageTop;
+
     /// <summary>The program was made by opening a kept picture: the attempt that ends next is not the child's, and is not recorded.</summary>
     public void IgnoreNextAttempt() => _ignoreNext = true;
 

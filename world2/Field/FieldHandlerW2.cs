@@ -126,7 +126,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         }
         else
         {
-            _attempt = FreePlayRecorder.Create(this, step => CoachW2.ReplayStep(this, step), step => CoachW2.TargetOfStep(this, step));
+            _attempt = FreePlayRecorder.Create(this, step => CoachW2.ReplayStep(this, step), step => CoachW2.TargetOfStep(this, step), messageTop: 224f);
         }
     }
 

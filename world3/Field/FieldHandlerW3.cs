@@ -144,7 +144,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         }
         else
         {
-            _attempt = FreePlayRecorder.Create(this, step => CoachW3.ReplayStep(this, step), step => CoachW3.TargetOfStep(this, step));
+            _attempt = FreePlayRecorder.Create(this, step => CoachW3.ReplayStep(this, step), step => CoachW3.TargetOfStep(this, step), messageTop: 282f);
         }
     }
 
