@@ -252,10 +252,10 @@ public sealed class AttemptReplay : Handler, IOverlaySource
         canvas.SortOrder = 60;
         // Centred on the coach's bubble (104 high), inside the canvas.
         float top = Math.Min(messageTop + 52f - (BANNER_HEIGHT / 2f), canvas.ReferenceResolution.Y - BANNER_HEIGHT - 12f);
-        UiImage banner = canvas.Add(new UiImage { Name = "Banner", Anchor = new(0.5f, 0f), Pivot = new(0.5f, 0f), Position = new(0, top), Size = new(1020, BANNER_HEIGHT), Color = Menus.MenuOverlay.Violet, CornerRadius = 36 });
+        UiImage banner = canvas.Add(new UiImage { Name = "Banner", Anchor = new(0.5f, 0f), Pivot = new(0.5f, 0f), Position = new(0, top), Size = new(960, BANNER_HEIGHT), Color = Menus.MenuOverlay.Violet, CornerRadius = 36 });
         banner.Add(new UiImage { Name = "Paper", Stretch = true, StretchInset = 6, Color = Menus.MenuScenes.Paper, CornerRadius = 30, BlocksPointer = false, Interactable = false });
-        _status = banner.Add(new UiLabel("") { Name = "Status", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(30, 12), Size = new(480, 54), FontSize = 34, MinFontSize = 20, Color = SceneKit.Ink });
-        _mark = banner.Add(new UiLabel("") { Name = "Mark", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(30, 66), Size = new(480, 50), FontSize = 28, MinFontSize = 16, Color = Red });
+        _status = banner.Add(new UiLabel("") { Name = "Status", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(30, 12), Size = new(430, 54), FontSize = 34, MinFontSize = 20, Color = SceneKit.Ink });
+        _mark = banner.Add(new UiLabel("") { Name = "Mark", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(30, 66), Size = new(430, 50), FontSize = 28, MinFontSize = 16, Color = Red });
         UiButton step = banner.Add(new UiButton(Text("replay_step", "Step")) { Name = "Step", Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-340, 17), Size = new(150, 96), FontSize = 34 });
         step.Clicked += () =>
         {

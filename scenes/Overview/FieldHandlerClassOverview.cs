@@ -276,7 +276,7 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
             if (task.Details.Recent.Count > 0)
             {
                 RecordedAttempt attempt = task.Details.Recent[^1];
-                UiButton replay = panel.Add(new UiButton(Text("overview_replay", "Replay")) { Name = "Replay-" + task.Task, Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-40, y), Size = new(300, 74), FontSize = 34, Color = attempt.Solved ? Gold : MenuScenes.SoftGrey });
+                UiButton replay = panel.Add(new UiButton(Text("overview_replay", "Replay")) { Name = "Replay-" + task.Task, Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-40, y), Size = new(300, 74), FontSize = 34, Color = ResultColour(task, attempt) });
                 replay.Clicked += () => ShowAttempts(task);
                 ReplayButtons[task.Task] = replay;
             }
@@ -307,7 +307,7 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
                 : attempt.Solved ? Text("overview_solved", "solved")
                 : Text("overview_not-solved", "not solved");
             string line = string.Create(CultureInfo.InvariantCulture, $"{attempt.Ended.ToLocalTime():yyyy-MM-dd HH:mm} · {result} · {string.Format(CultureInfo.InvariantCulture, Text("overview_steps", "steps: {0}"), attempt.Steps.Count)}");
-            UiButton row = panel.Add(new UiButton(line) { Name = "Attempt-" + i.ToString(CultureInfo.InvariantCulture), Anchor = new(0, 0), Pivot = new(0, 0), Position = new(40, 140 + (i * ATTEMPT_ROW)), Size = new(1000, ATTEMPT_ROW - 12), FontSize = 34, Color = attempt.Solved ? Gold : MenuScenes.SoftGrey });
+            UiButton row = panel.Add(new UiButton(line) { Name = "Attempt-" + i.ToString(CultureInfo.InvariantCulture), Anchor = new(0, 0), Pivot = new(0, 0), Position = new(40, 140 + (i * ATTEMPT_ROW)), Size = new(1000, ATTEMPT_ROW - 12), FontSize = 34, Color = ResultColour(task, attempt) });
             for (int s = 0; s < attempt.Stars; s++)
             {
                 row.Add(new UiImage { Name = "Star", Anchor = new(1, 0.5f), Pivot = new(1, 0.5f), Position = new(-20 - (s * 52), 0), Size = new(48, 48), Sprite = GameTexts.Icon(Runtime, "StarGold"), PreserveAspect = true, BlocksPointer = false, Interactable = false });
@@ -316,6 +316,10 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
             AttemptButtons.Add(row);
         }
     }
+
+    // Gold for a solved attempt, grey for one that was not; free play, which has nothing to solve, in its world's colour.
+    private static Color ResultColour(TaskRow task, RecordedAttempt attempt) =>
+        !task.HasGoal ? task.World.Color : attempt.Solved ? Gold : MenuScenes.SoftGrey;
 
     public void CloseAttempts()
     {
