@@ -131,6 +131,45 @@ public sealed class ReplayAndPictureTests
     }
 
     [Fact]
+    public void AWorld2ProgramKeptOverItsReloadIsReplayedWithItAndMeetsTheGoalAgain()
+    {
+        string level = World2.LevelMapW2.Level(["R ./BaseTree ."], World2.LevelMapW2.Config("Planning", 8, "None", "arrow-right", "arrow-left", "water"))[..^1]
+            + ",\"goal\":{\"tiles\":[{\"tile\":{\"row\":1,\"column\":2},\"state\":\"Tree2\"}],\"optimum\":3}}";
+        using var game = new World2.World2Game([level]);
+        game.TapButton("arrow-right");
+        game.TapButton("water");
+        game.WaitUntilStill();
+        game.TapRobot();
+        game.WaitUntilStill();
+        PlayCoach first = game.Coach!;
+        game.Host.RunSeconds(PlayCoach.THINK_SECONDS + 0.2f);
+        game.TapRobot();
+        Assert.True(game.WaitFor(() => game.Field?.IsLevelLoaded == true && game.Coach != null && game.Coach != first));
+        game.TapButton("water");
+        game.WaitUntilStill();
+        game.TapRobot();
+        game.WaitUntilStill();
+        Assert.True(game.WaitForCard());
+        ProgressBook book = ProgressBook.Of(game.Runtime);
+        string key = game.Coach!.TaskKey;
+        RecordedAttempt solved = book.DetailsOf(book.Current.Id, key).Recent[^1];
+        Assert.Equal(["arrow-right", "water", ReplaySteps.ROBOT, ReplaySteps.ROBOT, "water", ReplaySteps.ROBOT], solved.Steps.Select(static s => s.Step));
+        var tree = game.State(1, 2);
+
+        GlobalData.INSTANCE.SetItem(AttemptReplay.REQUEST, new ReplayRequest("Leo", key, solved));
+        game.Host.LoadScene(SceneNames.World2);
+        Assert.True(game.WaitFor(() => game.Runtime.FindComponent<AttemptReplay>() != null));
+        AttemptReplay before = game.Runtime.FindComponent<AttemptReplay>()!;
+        before.Play();
+        Assert.True(game.WaitFor(() => game.Runtime.FindComponent<AttemptReplay>() is { } r && r != before && r.Done == solved.Steps.Count && game.Coach?.IsSolved == true, 60));
+        game.WaitUntilStill();
+        Assert.Equal(tree, game.State(1, 2));
+        Assert.Null(game.Runtime.FindComponent<AttemptReplay>()!.Problem);
+        Assert.Equal(2, book[key].Attempts);
+        Assert.Empty(game.Host.Failures);
+    }
+
+    [Fact]
     public void FreePlayIsKeptWhenTheTaskIsLeftAndReplaysWithARingOnEachTapStillUnderReducedMotion()
     {
         using var game = World1Game.ForLevel(LevelMap.Level(["R . A"], LevelMap.SetConfig()));
