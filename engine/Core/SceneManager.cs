@@ -15,6 +15,9 @@ public sealed class SceneManager(Runtime runtime)
 
     public IEnumerable<string> Names => _builders.Keys;
 
+    /// <summary>The scene that loads at the end of this frame; null when none was asked for.</summary>
+    public string? PendingScene => _pending;
+
     /// <summary>How many scenes were loaded so far: a new number for each scene opened (reloads too).</summary>
     public int LoadCount { get; private set; }
 

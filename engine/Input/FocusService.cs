@@ -375,8 +375,14 @@ public sealed class FocusService : IFrameSystem, IOverlaySource
         Vector2 inside = new(9f), screen = new(runtime.ScreenWidth, runtime.ScreenHeight);
         Vector2 min = Vector2.Max(item.Min - new Vector2(pad), inside);
         Vector2 max = Vector2.Min(item.Max + new Vector2(pad), screen - inside);
-        AddRing(list, min, max, 14f, RingEdgeColor);
-        AddRing(list, min, max, 8f, RingColor);
+        AddFocusRing(list, min, max);
+    }
+
+    /// <summary>The focus ring's look (a violet rounded frame with a dark edge) around a box of the screen, in pixels; <paramref name="alpha"/> fades it.</summary>
+    public static void AddFocusRing(DrawList list, Vector2 min, Vector2 max, float alpha = 1f)
+    {
+        AddRing(list, min, max, 14f, RingEdgeColor.WithAlpha(RingEdgeColor.A * alpha));
+        AddRing(list, min, max, 8f, RingColor.WithAlpha(RingColor.A * alpha));
     }
 
     /// <summary>A rounded frame: its four sides and quarter circles at the corners, as one closed line.</summary>

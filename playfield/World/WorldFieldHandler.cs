@@ -44,6 +44,9 @@ public abstract class WorldFieldHandler<TPlayback, TRules, TState> : FieldHandle
 
     public RobotHandler? Robot => _robot;
 
+    /// <summary>Every world's second state (1) is Kibo moving.</summary>
+    public override bool IsRunning => Convert.ToInt32(_gameState, System.Globalization.CultureInfo.InvariantCulture) == 1;
+
     public TPlayback? RepresentationManager => _repreManager;
 
     public TRules? LogicManager => _logicManager;

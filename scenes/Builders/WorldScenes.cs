@@ -64,7 +64,9 @@ public static class WorldScenes
         SceneObject? topRight = Corner(runtime, TOP_RIGHT);
         foreach ((string name, bool left, float steps) in TOP_ROW)
         {
-            SceneKit.Place(SceneKit.FindInScene(runtime, name), left ? topLeft : topRight, TopRowPlace(left, steps));
+            // While World 3's mail is hidden, the keep-my-picture button moves up into its step.
+            bool mailHidden = name == "KeepPictureButton" && SceneKit.FindInScene(runtime, "MailButton") is { ActiveSelf: false };
+            SceneKit.Place(SceneKit.FindInScene(runtime, name), left ? topLeft : topRight, TopRowPlace(left, mailHidden ? steps - 1f : steps));
         }
     }
 

@@ -1,5 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Kibo.Engine;
+using Kibo.Engine.Input;
+using Kibo.Engine.Physics;
 using Kibo.Engine.Rendering;
 using Kibo.Engine.UI;
 using Kibo.Framework.Data;
@@ -9,7 +12,10 @@ using Kibo.Framework.Input;
 namespace Kibo.Game.Scenes.Overview;
 
 /// <summary>A kept attempt to be shown in its task's scene: whose, which task, its steps.</summary>
-public sealed record ReplayRequest(string PlayerName, string TaskKey, RecordedAttempt Attempt);
+/// <param name="From">The steps already made before the scene reloaded (a failed run tried again goes on after the reload).</param>
+/// <param name="Stray">The stray step found before the reload.</param>
+/// <param name="Playing">The replay was playing at speed when the scene reloaded, and plays on.</param>
+public sealed record ReplayRequest(string PlayerName, string TaskKey, RecordedAttempt Attempt, int From = 0, int? Stray = null, bool Playing = false);
 
 /// <summary>
 /// A kept attempt played again in its task's scene for a grown-up: each step goes through the
@@ -20,9 +26,11 @@ public sealed record ReplayRequest(string PlayerName, string TaskKey, RecordedAt
 /// </summary>
 /// <remarks>
 /// The solver runs once per step, with the hint's bound, never on a frame without a step. The
-/// playfield takes no taps during a replay.
+/// playfield takes no taps during a replay. What each step tapped shows the focus ring's frame for
+/// a moment (still under reduced motion). A free-play attempt replays the same way, with no mark.
+/// A step whose tap reloads the task (Kibo tapped after a failed run) goes on in the reloaded scene.
 /// </remarks>
-public sealed class AttemptReplay : Handler
+public sealed class AttemptReplay : Handler, IOverlaySource
 {
     public const string OBJECT_NAME = "AttemptReplay";
 
@@ -33,10 +41,17 @@ public sealed class AttemptReplay : Handler
     public const double MAX_GAP_SECONDS = 2.5;
     public const double MIN_GAP_SECONDS = 0.7;
 
+    /// <summary>How long the frame around a step's tap shows; and, while Kibo is on his way, how often the next step asks again.</summary>
+    public const float TAP_RING_SECONDS = 0.9f;
+    public const float BUSY_RETRY_SECONDS = 0.25f;
+
     private static readonly Color Red = Color.FromHex("#E0584F");
 
     private ReplayRequest _request = null!;
-    private PlayCoach? _coach;
+    private FieldHandlerW? _field;
+    private IPlayRecorder? _coach;
+    private SceneObject? _tapped;
+    private double _tappedAt;
     private UiLabel? _status;
     private UiLabel? _mark;
     private UiButton? _play;
@@ -57,6 +72,9 @@ public sealed class AttemptReplay : Handler
     public string? Problem { get; private set; }
 
     public string StatusText => _status?.Text ?? "";
+
+    /// <summary>What the last step tapped, while its frame shows.</summary>
+    public SceneObject? Tapped => _tapped != null && !_tapped.IsDestroyed && Runtime.Time.UnscaledTime - _tappedAt < TAP_RING_SECONDS ? _tapped : null;
 
     /// <summary>From the overview: opens the task of <paramref name="row"/> in its world's scene, which then replays <paramref name="attempt"/>.</summary>
     public static void Start(Runtime runtime, TaskRow row, RecordedAttempt attempt)
@@ -88,21 +106,29 @@ public sealed class AttemptReplay : Handler
     private void Begin(FieldHandlerW field, ReplayRequest request)
     {
         _request = request;
-        _coach = PlayCoach.Find(Runtime);
+        _field = field;
+        Done = Math.Clamp(request.From, 0, Count);
+        StrayStep = request.Stray;
+        _coach = (IPlayRecorder?)PlayCoach.Find(Runtime) ?? Runtime.FindComponent<FreePlayRecorder>();
         if (field.SceneObject.GetComponentInChildren<InputController>() is { } input)
         {
             input.SetFreeze(true);
         }
-        BuildBanner();
+        BuildBanner(_coach?.MessageTop ?? PlayCoach.BOTTOM_MESSAGE);
+        Runtime.Overlays.Add(this);
         if (_coach?.Play == null)
         {
-            Problem = "The task has no goal; its attempts cannot be replayed.";
+            Problem = "The task's play cannot be replayed.";
             ShowStatus();
             return;
         }
         _coach.IsReplay = true;
-        _optimum = _coach.Optimum ?? _coach.Play.BestLengthFromHere();
+        _optimum = !_coach.HasGoal ? null : _coach.Optimum ?? _coach.Play.BestLengthFromHere();
         ShowStatus();
+        if (request.Playing)
+        {
+            Play();
+        }
         Log.Info($"Replaying an attempt of {request.PlayerName} at {request.TaskKey} ({Count} steps).");
     }
 
@@ -118,6 +144,8 @@ public sealed class AttemptReplay : Handler
         bool taken;
         try
         {
+            _tapped = play.TargetOf(step);
+            _tappedAt = Runtime.Time.UnscaledTime;
             taken = play.Replay(step);
         }
         catch (GameException e)
@@ -129,6 +157,14 @@ public sealed class AttemptReplay : Handler
         if (!taken)
         {
             Problem = $"step {Done} ({step})";
+            _tapped = null;
+        }
+        if (Runtime.Scenes.PendingScene == Runtime.Scenes.ActiveSceneName && Done < Count)
+        {
+            // The tap reloads the task (a failed run tried again): the replay goes on in the new scene.
+            GlobalData.INSTANCE.SetItem(REQUEST, _request with { From = Done, Stray = StrayStep, Playing = IsPlaying });
+            Pause();
+            return;
         }
         if (StrayStep == null && _optimum is { } best && !(_coach.IsSolved && Done == Count))
         {
@@ -173,28 +209,60 @@ public sealed class AttemptReplay : Handler
         }
         IReadOnlyList<AttemptStep> steps = _request.Attempt.Steps;
         double gap = Done == 0 ? MIN_GAP_SECONDS : steps[Done].Seconds - steps[Done - 1].Seconds;
-        _next = Runtime.Scheduler.Invoke(this, () =>
-        {
-            Step();
-            ScheduleNext();
-        }, (float)Math.Clamp(gap, MIN_GAP_SECONDS, MAX_GAP_SECONDS));
+        _next = Runtime.Scheduler.Invoke(this, StepWhenStill, (float)Math.Clamp(gap, MIN_GAP_SECONDS, MAX_GAP_SECONDS));
     }
 
-    private void BuildBanner()
+    // The child waited for Kibo's run to end before the next tap; so does the replay.
+    private void StepWhenStill()
+    {
+        if (_field is { IsRunning: true })
+        {
+            _next = Runtime.Scheduler.Invoke(this, StepWhenStill, BUSY_RETRY_SECONDS);
+            return;
+        }
+        Step();
+        ScheduleNext();
+    }
+
+    public override void OnDeactivated() => Runtime.Overlays.Remove(this);
+
+    /// <summary>The focus ring's frame around what the last step tapped: it widens and fades, or stands still under reduced motion.</summary>
+    public void CollectOverlay(DrawList list, Runtime runtime)
+    {
+        if (Tapped is not { } target || runtime.MainCamera is not { } camera)
+        {
+            return;
+        }
+        Collider2D? collider = target.GetComponent<Collider2D>() ?? target.GetComponentInChildren<Collider2D>();
+        (Vector2 min, Vector2 max) = collider != null ? collider.WorldBounds
+            : (new Vector2(target.Position.X - 0.6f, target.Position.Y - 0.6f), new Vector2(target.Position.X + 0.6f, target.Position.Y + 0.6f));
+        Vector2 screenMin = camera.WorldToScreen(new Vector3(min.X, max.Y, 0));
+        Vector2 screenMax = camera.WorldToScreen(new Vector3(max.X, min.Y, 0));
+        float t = runtime.ReducedMotion ? 0f : (float)((runtime.Time.UnscaledTime - _tappedAt) / TAP_RING_SECONDS);
+        Vector2 pad = new(8f + (14f * t));
+        FocusService.AddFocusRing(list, screenMin - pad, screenMax + pad, alpha: 1f - (0.7f * t));
+    }
+
+    /// <summary>The banner's height; it stands where the world keeps room for the coach's words, clear of the playfield.</summary>
+    public const float BANNER_HEIGHT = 130f;
+
+    private void BuildBanner(float messageTop)
     {
         UiCanvas canvas = SceneObject.AddComponent<UiCanvas>();
         canvas.SortOrder = 60;
-        UiImage banner = canvas.Add(new UiImage { Name = "Banner", Anchor = new(0.5f, 1f), Pivot = new(0.5f, 1f), Position = new(0, -24), Size = new(980, 176), Color = Menus.MenuOverlay.Violet, CornerRadius = 40 });
-        banner.Add(new UiImage { Name = "Paper", Stretch = true, StretchInset = 6, Color = Menus.MenuScenes.Paper, CornerRadius = 34, BlocksPointer = false, Interactable = false });
-        _status = banner.Add(new UiLabel("") { Name = "Status", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(30, 22), Size = new(400, 80), FontSize = 36, Color = SceneKit.Ink });
-        _mark = banner.Add(new UiLabel("") { Name = "Mark", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(30, 112), Size = new(920, 50), FontSize = 30, Color = Red });
-        UiButton step = banner.Add(new UiButton(Text("replay_step", "Step")) { Name = "Step", Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-380, 14), Size = new(170, 96), FontSize = 34 });
+        // Centred on the coach's bubble (104 high), inside the canvas.
+        float top = Math.Min(messageTop + 52f - (BANNER_HEIGHT / 2f), canvas.ReferenceResolution.Y - BANNER_HEIGHT - 12f);
+        UiImage banner = canvas.Add(new UiImage { Name = "Banner", Anchor = new(0.5f, 0f), Pivot = new(0.5f, 0f), Position = new(0, top), Size = new(960, BANNER_HEIGHT), Color = Menus.MenuOverlay.Violet, CornerRadius = 36 });
+        banner.Add(new UiImage { Name = "Paper", Stretch = true, StretchInset = 6, Color = Menus.MenuScenes.Paper, CornerRadius = 30, BlocksPointer = false, Interactable = false });
+        _status = banner.Add(new UiLabel("") { Name = "Status", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(30, 12), Size = new(430, 54), FontSize = 34, MinFontSize = 20, Color = SceneKit.Ink });
+        _mark = banner.Add(new UiLabel("") { Name = "Mark", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(30, 66), Size = new(430, 50), FontSize = 28, MinFontSize = 16, Color = Red });
+        UiButton step = banner.Add(new UiButton(Text("replay_step", "Step")) { Name = "Step", Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-340, 17), Size = new(150, 96), FontSize = 34 });
         step.Clicked += () =>
         {
             Pause();
             Step();
         };
-        _play = banner.Add(new UiButton(Text("replay_play", "Play")) { Name = "Play", Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-200, 14), Size = new(170, 96), FontSize = 34 });
+        _play = banner.Add(new UiButton(Text("replay_play", "Play")) { Name = "Play", Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-180, 17), Size = new(150, 96), FontSize = 34 });
         _play.Clicked += () =>
         {
             if (IsPlaying)
@@ -206,8 +274,12 @@ public sealed class AttemptReplay : Handler
                 Play();
             }
         };
-        UiButton back = banner.Add(new UiButton(Text("replay_back", "Back")) { Name = "Back", Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-20, 14), Size = new(170, 96), FontSize = 34 });
-        back.Clicked += () => Runtime.Scenes.Load(FieldHandlerClassOverview.SCENE);
+        UiButton back = banner.Add(new UiButton(Text("replay_back", "Back")) { Name = "Back", Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-20, 17), Size = new(150, 96), FontSize = 34 });
+        back.Clicked += () =>
+        {
+            GlobalData.INSTANCE.RemoveItem(REQUEST);
+            Runtime.Scenes.Load(FieldHandlerClassOverview.SCENE);
+        };
     }
 
     private static string Text(string key, string fallback) => GameTexts.Text(key, fallback);

@@ -35,6 +35,7 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
     private UiCanvas? _canvas;
     private UiImage? _grid;
     private UiImage? _details;
+    private UiImage? _attempts;
     private UiInputField? _folder;
     private UiLabel? _message;
     private ClassReport? _report;
@@ -57,6 +58,9 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
     /// <summary>The replay buttons of the open task list, by task name.</summary>
     public Dictionary<string, UiButton> ReplayButtons { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The buttons of the open list of a task's kept attempts, newest first.</summary>
+    public List<UiButton> AttemptButtons { get; } = [];
+
     /// <summary>The open task list's rows, as shown.</summary>
     public IReadOnlyList<TaskRow> DetailRows { get; private set; } = [];
 
@@ -69,6 +73,8 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
 
     protected override void OnStartUpDone()
     {
+        // A replay that was left behind goes no further.
+        GlobalData.INSTANCE.RemoveItem(AttemptReplay.REQUEST);
         _report = new ClassReport(Runtime, ProgressBook.Of(Runtime), Worlds);
         WorldEnum last = GlobalData.INSTANCE.GetItemOrDefault(OVERVIEW_WORLD, WorldEnum.NoneDefinied);
         _worldIndex = Math.Max(0, Worlds.Rows.ToList().FindIndex(r => r.World == last));
@@ -243,7 +249,7 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
         return minutes < 60 ? string.Create(CultureInfo.InvariantCulture, $"{minutes} min") : string.Create(CultureInfo.InvariantCulture, $"{minutes / 60} h {minutes % 60:00}");
     }
 
-    /// <summary>Lists a player's tasks of a unit, each with its numbers and a replay of the last kept attempt.</summary>
+    /// <summary>Lists a player's tasks of a unit, each with its numbers and a replay of its kept attempts.</summary>
     public void ShowDetails(Player player, string unit)
     {
         CloseDetails();
@@ -270,8 +276,8 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
             if (task.Details.Recent.Count > 0)
             {
                 RecordedAttempt attempt = task.Details.Recent[^1];
-                UiButton replay = panel.Add(new UiButton(Text("overview_replay", "Replay")) { Name = "Replay-" + task.Task, Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-40, y), Size = new(300, 74), FontSize = 34, Color = attempt.Solved ? Gold : MenuScenes.SoftGrey });
-                replay.Clicked += () => AttemptReplay.Start(Runtime, task, attempt);
+                UiButton replay = panel.Add(new UiButton(Text("overview_replay", "Replay")) { Name = "Replay-" + task.Task, Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-40, y), Size = new(300, 74), FontSize = 34, Color = ResultColour(task, attempt) });
+                replay.Clicked += () => ShowAttempts(task);
                 ReplayButtons[task.Task] = replay;
             }
         }
@@ -279,8 +285,55 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
 
     public bool IsDetailsOpen => _details != null;
 
+    public bool IsAttemptsOpen => _attempts != null;
+
+    public const float ATTEMPT_ROW = 92f;
+
+    /// <summary>The kept attempts of a task, newest first, each with when it ended, how, and its steps; a tap replays it.</summary>
+    public void ShowAttempts(TaskRow task)
+    {
+        CloseAttempts();
+        IReadOnlyList<RecordedAttempt> recent = task.Details.Recent;
+        UiImage panel = _attempts = _canvas!.Add(new UiImage { Name = "Attempts", Anchor = new(0.5f, 0.5f), Pivot = new(0.5f, 0.5f), Size = new(1080, 190 + (recent.Count * ATTEMPT_ROW)), Color = task.World.Color, CornerRadius = 30 });
+        panel.Add(new UiImage { Name = "Inside", Stretch = true, StretchInset = 8, Color = MenuScenes.Paper, CornerRadius = 24, BlocksPointer = false, Interactable = false });
+        panel.Add(new UiLabel(ClassReport.NameOf(task.Player) + " · " + task.Unit + " · " + task.Task + ": " + Text("overview_pick-attempt", "which attempt?")) { Name = "Title", Anchor = new(0, 0), Pivot = new(0, 0), Position = new(40, 24), Size = new(880, 80), FontSize = 40, Color = SceneKit.Ink });
+        UiButton close = panel.Add(new UiButton("X") { Name = "Close", Anchor = new(1, 0), Pivot = new(1, 0), Position = new(-24, 24), Size = new(100, 100), FontSize = 48 });
+        close.Clicked += CloseAttempts;
+        AttemptButtons.Clear();
+        for (int i = 0; i < recent.Count; i++)
+        {
+            RecordedAttempt attempt = recent[recent.Count - 1 - i];
+            string result = !task.HasGoal ? Text("overview_free-play", "free play")
+                : attempt.Solved ? Text("overview_solved", "solved")
+                : Text("overview_not-solved", "not solved");
+            string line = string.Create(CultureInfo.InvariantCulture, $"{attempt.Ended.ToLocalTime():yyyy-MM-dd HH:mm} · {result} · {string.Format(CultureInfo.InvariantCulture, Text("overview_steps", "steps: {0}"), attempt.Steps.Count)}");
+            UiButton row = panel.Add(new UiButton(line) { Name = "Attempt-" + i.ToString(CultureInfo.InvariantCulture), Anchor = new(0, 0), Pivot = new(0, 0), Position = new(40, 140 + (i * ATTEMPT_ROW)), Size = new(1000, ATTEMPT_ROW - 12), FontSize = 34, Color = ResultColour(task, attempt) });
+            for (int s = 0; s < attempt.Stars; s++)
+            {
+                row.Add(new UiImage { Name = "Star", Anchor = new(1, 0.5f), Pivot = new(1, 0.5f), Position = new(-20 - (s * 52), 0), Size = new(48, 48), Sprite = GameTexts.Icon(Runtime, "StarGold"), PreserveAspect = true, BlocksPointer = false, Interactable = false });
+            }
+            row.Clicked += () => AttemptReplay.Start(Runtime, task, attempt);
+            AttemptButtons.Add(row);
+        }
+    }
+
+    // Gold for a solved attempt, grey for one that was not; free play, which has nothing to solve, in its world's colour.
+    private static Color ResultColour(TaskRow task, RecordedAttempt attempt) =>
+        !task.HasGoal ? task.World.Color : attempt.Solved ? Gold : MenuScenes.SoftGrey;
+
+    public void CloseAttempts()
+    {
+        AttemptButtons.Clear();
+        if (_attempts != null)
+        {
+            _canvas!.Root.Remove(_attempts);
+            _attempts = null;
+        }
+    }
+
     public void CloseDetails()
     {
+        CloseAttempts();
         if (_details != null)
         {
             _canvas!.Root.Remove(_details);

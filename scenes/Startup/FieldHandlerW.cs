@@ -253,4 +253,7 @@ public class FieldHandlerW : FieldHandlerWF
     /// which Backspace raises too (<see cref="PauseKeyHandler"/>); null where the world has none.
     /// </summary>
     public virtual GameEvent? TakeBackEvent => null;
+
+    /// <summary>Kibo is on his way: a replayed step waits until he stands still, as the child did.</summary>
+    public virtual bool IsRunning => false;
 }

@@ -26,6 +26,9 @@ public interface ICoachedPlay
     /// <summary>Makes a kept step (<see cref="PlayCoach.Stepped(string)"/>) the way the child's tap made it; false for a step this level cannot take.</summary>
     bool Replay(string step);
 
+    /// <summary>What a kept step taps (a tile, a button, Kibo), looked up before it is made; null when there is nothing to show.</summary>
+    SceneObject? TargetOf(string step);
+
     /// <summary>
     /// The length, as the goal's optimum counts it, of a shortest solution that keeps every step
     /// made so far; null when none is left (or the search's bound was reached).
@@ -56,7 +59,7 @@ public static class ReplaySteps
 /// task are kept across reloads of the same task (global data), so a failed planned run that
 /// reloads the scene still counts toward the hint.
 /// </remarks>
-public sealed class PlayCoach : Handler
+public sealed class PlayCoach : Handler, IPlayRecorder
 {
     public const string OBJECT_NAME = "PlayCoach";
     public const string NOT_YET_KEY = "game_not-yet";
@@ -105,8 +108,10 @@ public sealed class PlayCoach : Handler
     private UiImage? _bubble;
     private UiLabel? _message;
     private float _messageTop = BOTTOM_MESSAGE;
-    private readonly List<AttemptStep> _steps = [];
-    private double _attemptStart;
+    private readonly AttemptLog _log = new();
+
+    // The child tapped Kibo to try a failed run again: the steps go on into the attempt after the reload.
+    private bool _carryOver;
 
     public PlayCoach()
     {
@@ -139,13 +144,17 @@ public sealed class PlayCoach : Handler
     /// <summary>A grown-up is watching a kept attempt: nothing of it goes into the progress book.</summary>
     public bool IsReplay { get; set; }
 
+    public bool HasGoal => true;
+
+    public float MessageTop => _messageTop;
+
     /// <summary>The program was made by opening a kept picture: the attempt that ends next is not the child's, and is not recorded.</summary>
     public void IgnoreNextAttempt() => _ignoreNext = true;
 
     private bool _ignoreNext;
 
     /// <summary>The steps of the attempt under way.</summary>
-    public IReadOnlyList<AttemptStep> Steps => _steps;
+    public IReadOnlyList<AttemptStep> Steps => _log.Steps;
 
     /// <summary>The world's play as the coach sees it.</summary>
     public ICoachedPlay? Play => _play;
@@ -206,7 +215,7 @@ public sealed class PlayCoach : Handler
         CoachState? kept = data.GetItemOrDefault<CoachState>(COACH_STATE, null);
         _state = kept != null && kept.TaskKey == _taskKey ? kept : new CoachState(_taskKey, 0, 0);
         data.SetItem(COACH_STATE, _state);
-        _attemptStart = Runtime.Time.UnscaledTime;
+        _log.Begin(Runtime.Time.UnscaledTime, AttemptLog.TakeCarried(_taskKey));
 
         SceneObject cardObject = Runtime.CreateObject(SuccessCard.OBJECT_NAME, field.SceneObject);
         Card = cardObject.AddComponent<SuccessCard>();
@@ -234,9 +243,9 @@ public sealed class PlayCoach : Handler
     /// <summary>The child made <paramref name="step"/> (in the words of the world's replay): it is kept with the attempt, and the 45 seconds start again.</summary>
     public void Stepped(string step)
     {
-        if (!IsSolved && _steps.Count < ProgressBook.MAX_STEPS_PER_ATTEMPT)
+        if (!IsSolved)
         {
-            _steps.Add(new AttemptStep(step, Math.Round(Runtime.Time.UnscaledTime - _attemptStart, 2)));
+            _log.Add(step, Runtime.Time.UnscaledTime);
         }
         Stepped();
     }
@@ -422,12 +431,11 @@ public sealed class PlayCoach : Handler
 
     // ---- the success card ----------------------------------------------------------------------
 
+    // After an attempt that failed the play goes on from where it stands, so its steps stay at the
+    // head of the next attempt: replayed from the task's start, that attempt comes to the same play.
     private void Record(bool solved, int stars)
     {
-        double now = Runtime.Time.UnscaledTime;
-        var attempt = new TaskAttempt(_taskKey, solved, stars, _state.Hints) { Steps = [.. _steps], Seconds = now - _attemptStart };
-        _steps.Clear();
-        _attemptStart = now;
+        TaskAttempt attempt = _log.End(_taskKey, solved, stars, _state.Hints, Runtime.Time.UnscaledTime, keepSteps: !solved);
         if (_ignoreNext)
         {
             _ignoreNext = false;
@@ -666,6 +674,30 @@ public sealed class PlayCoach : Handler
         {
             _bubble.Visible = false;
         }
+    }
+
+    /// <summary>
+    /// The child tapped Kibo after a failed run and the world reloads the task to try again (World 2
+    /// keeps the program's correct part): the tap is a step, and the steps go on into the attempt
+    /// after the reload.
+    /// </summary>
+    public void ReloadsForAnotherTry()
+    {
+        if (!IsSolved)
+        {
+            _log.Add(ReplaySteps.ROBOT, Runtime.Time.UnscaledTime);
+            _carryOver = true;
+        }
+    }
+
+    /// <summary>The scene goes: after the reload of <see cref="ReloadsForAnotherTry"/> the steps wait for the next attempt.</summary>
+    public override void OnDeactivated()
+    {
+        if (_carryOver && !IsReplay && _log.Steps.Count > 0)
+        {
+            _log.CarryOver(_taskKey);
+        }
+        _carryOver = false;
     }
 
     /// <summary>The attempts and hints of one task.</summary>

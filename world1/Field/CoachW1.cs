@@ -32,28 +32,40 @@ internal sealed class CoachW1(FieldHandlerW1 scene, GoalW1 goal) : ICoachedPlay
         return scene.Robot is { } robot ? new CoachStep(robot.SceneObject, scene.OnRobotClick) : null;
     }
 
-    public bool Replay(string step)
+    public bool Replay(string step) => ReplayStep(scene, step);
+
+    public SceneObject? TargetOf(string step) => TargetOfStep(scene, step);
+
+    /// <summary>Makes a kept step in <paramref name="scene"/> as its tap would; false for a tile the grid does not have.</summary>
+    public static bool ReplayStep(FieldHandlerW1 scene, string step)
     {
         if (step == ReplaySteps.ROBOT)
         {
             scene.OnRobotClick();
             return true;
         }
-        CellW1 cell;
-        try
-        {
-            cell = SolverW1.ParseStep(step) ?? default;
-        }
-        catch (Exception e) when (e is FormatException or IndexOutOfRangeException or OverflowException)
-        {
-            return false;
-        }
-        if (scene.LogicManager!.GetTileAt(cell.Row, cell.Column) is not { } tile)
+        if (TileOf(scene, step) is not { } tile)
         {
             return false;
         }
         scene.OnTileClick(tile);
         return true;
+    }
+
+    /// <summary>The tile or Kibo a kept step taps.</summary>
+    public static SceneObject? TargetOfStep(FieldHandlerW1 scene, string step) =>
+        step == ReplaySteps.ROBOT ? scene.Robot?.SceneObject : TileOf(scene, step)?.TileSprite.SceneObject;
+
+    private static TileHandlerW1? TileOf(FieldHandlerW1 scene, string step)
+    {
+        try
+        {
+            return SolverW1.ParseStep(step) is { } cell ? scene.LogicManager?.GetTileAt(cell.Row, cell.Column) : null;
+        }
+        catch (Exception e) when (e is FormatException or IndexOutOfRangeException or OverflowException)
+        {
+            return null;
+        }
     }
 
     public int? BestLengthFromHere()

@@ -31,6 +31,7 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
     private readonly Action _robotStartMoving;
     private GameConfigW1? _gameConfig;
     private PlayCoach? _coach;
+    private IPlayRecorder? _attempt;
     private CoachW1? _coachPlay;
     private bool _walkError;
 
@@ -87,11 +88,19 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
             _coachPlay = new CoachW1(this, goal);
             _coach = PlayCoach.Create(this, _coachPlay, goal.Optimum);
             _coach.PreviewGoal(_coachPlay.Missing());
+            _attempt = _coach;
+        }
+        else
+        {
+            _attempt = FreePlayRecorder.Create(this, step => CoachW1.ReplayStep(this, step), step => CoachW1.TargetOfStep(this, step));
         }
     }
 
     /// <summary>The coach of a task with a goal (success card, "not yet", hints); null in free play.</summary>
     public PlayCoach? Coach => _coach;
+
+    /// <summary>What keeps the child's steps: the coach, or in free play the free-play recorder.</summary>
+    public IPlayRecorder? Attempt => _attempt;
 
     /// <summary>
     /// The walk is over: a walk with an error counts as a failed attempt; otherwise the goal is
@@ -229,7 +238,7 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
             case ControlledClicksEnum.NoneTheSame:
             case ControlledClicksEnum.Limited:
                 Logic.ClickedOnTile(tile);
-                _coach?.Stepped(SolverW1.TileStep(new CellW1(tile.Row, tile.Column)));
+                _attempt?.Stepped(SolverW1.TileStep(new CellW1(tile.Row, tile.Column)));
                 if (Mode == ControlledClicksEnum.None)
                 {
                     tile.SetAnimationClick();
@@ -243,7 +252,7 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
                 if (GameState == GameState.OnIdle)
                 {
                     Logic.ClickedOnTile(tile);
-                    _coach?.Stepped(SolverW1.TileStep(new CellW1(tile.Row, tile.Column)));
+                    _attempt?.Stepped(SolverW1.TileStep(new CellW1(tile.Row, tile.Column)));
                 }
                 break;
             default:
@@ -257,6 +266,7 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
         // With a goal, a planned walk that is over is tried again by a tap on Kibo, as the coach says.
         if (_coach != null && !_coach.IsSolved && GameState is GameState.FinishProgram or GameState.FinishProgramBad)
         {
+            _coach.ReloadsForAnotherTry();
             GameEngine.INSTANCE.EventManager.Trigger(SceneEvents.ReloadTask);
             return;
         }
@@ -265,7 +275,7 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
         {
             return;
         }
-        _coach?.Stepped(SolverW1.ROBOT_STEP);
+        _attempt?.Stepped(SolverW1.ROBOT_STEP);
         FieldRobot.SetAnimation(RobotAnimationEnum.onIdle);
         FieldRobot.TurnParticleSleepEffect(false);
         GameState = GameState.Moving;

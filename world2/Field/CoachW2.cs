@@ -49,7 +49,12 @@ internal sealed class CoachW2(FieldHandlerW2 scene, LevelW2 level, GoalW2 goal) 
         return panel == null ? null : SolverW2.Solve(_board, state, panel, goal, HINT_MAX_STATES);
     }
 
-    public bool Replay(string step)
+    public bool Replay(string step) => ReplayStep(scene, step);
+
+    public SceneObject? TargetOf(string step) => TargetOfStep(scene, step);
+
+    /// <summary>Makes a kept step in <paramref name="scene"/> as its button would; false for an action it has no button for.</summary>
+    public static bool ReplayStep(FieldHandlerW2 scene, string step)
     {
         if (step == ReplaySteps.ROBOT)
         {
@@ -61,16 +66,24 @@ internal sealed class CoachW2(FieldHandlerW2 scene, LevelW2 level, GoalW2 goal) 
             scene.OnRemoveLastCommand();
             return true;
         }
-        foreach (ActionButtonW2 button in scene.Runtime.FindComponents<ActionButtonW2>())
+        if (ButtonOf(scene, step) is not { } button)
         {
-            if (button.SceneObject.Name == ActionButtonW2.NameFor(step))
-            {
-                scene.OnActionButtonClick(step, button);
-                return true;
-            }
+            return false;
         }
-        return false;
+        scene.OnActionButtonClick(step, button);
+        return true;
     }
+
+    /// <summary>The button or Kibo a kept step taps.</summary>
+    public static SceneObject? TargetOfStep(FieldHandlerW2 scene, string step) => step switch
+    {
+        ReplaySteps.ROBOT => scene.Robot?.SceneObject,
+        ReplaySteps.UNDO => scene.Runtime.FindComponent<RemoveCommandButtonW2>()?.SceneObject,
+        _ => ButtonOf(scene, step)?.SceneObject,
+    };
+
+    private static ActionButtonW2? ButtonOf(FieldHandlerW2 scene, string step) =>
+        scene.Runtime.FindComponents<ActionButtonW2>().FirstOrDefault(b => b.SceneObject.Name == ActionButtonW2.NameFor(step));
 
     public int? BestLengthFromHere() => Solve() is { Solved: true } solved ? Length() + solved.Steps.Count : null;
 

@@ -51,6 +51,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
     private TileHandlerW2? _toolResultTile;
     private GameConfigW2? _gameConfig;
     private PlayCoach? _coach;
+    private IPlayRecorder? _attempt;
     private CoachW2? _coachPlay;
 
     public FieldHandlerW2()
@@ -121,11 +122,19 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
             _coachPlay = new CoachW2(this, level, goal);
             _coach = PlayCoach.Create(this, _coachPlay, goal.Optimum, messageTop: 224f);
             _coach.PreviewGoal(_coachPlay.Missing());
+            _attempt = _coach;
+        }
+        else
+        {
+            _attempt = FreePlayRecorder.Create(this, step => CoachW2.ReplayStep(this, step), step => CoachW2.TargetOfStep(this, step), messageTop: 224f);
         }
     }
 
     /// <summary>The coach of a task with a goal (success card, "not yet", hints); null in free play.</summary>
     public PlayCoach? Coach => _coach;
+
+    /// <summary>What keeps the child's steps: the coach, or in free play the free-play recorder.</summary>
+    public IPlayRecorder? Attempt => _attempt;
 
     /// <summary>
     /// A run is over: one that failed counts as a failed attempt (a planned one tells the child to
@@ -329,7 +338,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
             return;
         }
         Logic.AddActionToPlan(action);
-        _coach?.Stepped(iconName);
+        _attempt?.Stepped(iconName);
         Vector3 start = button?.SceneObject.Position ?? Vector3.Zero;
         playback.AddBehaviorOnCommandFromButtonToProgramPanel(command, start);
         if (GameState != GameState.Moving && Rule == GameRuleEnum.Direct)
@@ -350,11 +359,13 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         switch (GameState)
         {
             case GameState.ProgramUndone:
+                _attempt?.ReloadsForAnotherTry();
                 StoreCorrectProgram();
                 Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
                 break;
             case GameState.ProgramDone when _coach is { IsSolved: false }:
                 // With a goal, a program that ran but did not meet it is tried again, kept for mending.
+                _attempt?.ReloadsForAnotherTry();
                 StoreCorrectProgram();
                 Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
                 break;
@@ -362,7 +373,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
                 robot.TurnParticleSleepEffect(false);
                 if (rules.ExistPlannedActions)
                 {
-                    _coach?.Stepped(ReplaySteps.ROBOT);
+                    _attempt?.Stepped(ReplaySteps.ROBOT);
                     robot.SetAnimation(RobotAnimationEnum.onIdle);
                     // No second tap may start a second run while Kibo wakes up.
                     GameState = GameState.Moving;
@@ -453,7 +464,7 @@ public class FieldHandlerW2 : WorldFieldHandler<RepresentationManagerW2, LogicGa
         }
         // The panel releases the containers a chain covered when its container empties.
         panel.RemoveLastCommand();
-        _coach?.Stepped(ReplaySteps.UNDO);
+        _attempt?.Stepped(ReplaySteps.UNDO);
     }
 
     public void OnErrorFeedback(ErrorTypeEnum? error)

@@ -224,6 +224,26 @@ internal sealed class CoachW3(FieldHandlerW3 scene, LevelW3 level, GoalW3 goal) 
 
     public bool Replay(string step) => ReplayStep(scene, step);
 
+    public SceneObject? TargetOf(string step) => TargetOfStep(scene, step);
+
+    /// <summary>The button, panel or Kibo a kept step taps (the edited panel for a take-back).</summary>
+    public static SceneObject? TargetOfStep(FieldHandlerW3 scene, string step)
+    {
+        if (step == ReplaySteps.ROBOT)
+        {
+            return scene.Robot?.SceneObject;
+        }
+        if (step == ReplaySteps.UNDO)
+        {
+            return scene.Panels?.ActiveProgramPanel?.SceneObject;
+        }
+        if (step.StartsWith(PANEL, StringComparison.Ordinal))
+        {
+            return ProgramNames.Parse(step[PANEL.Length..]) is { } name ? scene.Panels?.PanelOf(name)?.SceneObject : null;
+        }
+        return scene.Runtime.FindComponents<ActionButtonHandlerW3>(includeInactive: false).FirstOrDefault(b => StepOf(scene.Runtime, b) == step)?.SceneObject;
+    }
+
     /// <summary>Makes a step in <paramref name="scene"/> as its button would; false for a step it has no button for.</summary>
     public static bool ReplayStep(FieldHandlerW3 scene, string step)
     {

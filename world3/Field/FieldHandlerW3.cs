@@ -35,6 +35,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
     private LevelW3? _level;
     private readonly MailReactionsW3 _mail;
     private PlayCoach? _coach;
+    private IPlayRecorder? _attempt;
     private CoachW3? _coachPlay;
 
     public FieldHandlerW3()
@@ -139,11 +140,19 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
             _coachPlay.LayGhosts();
             _coach = PlayCoach.Create(this, _coachPlay, goal.Optimum, messageTop: 282f);
             _coach.Card.Keep = () => KeepPictureW3.Keep(this);
+            _attempt = _coach;
+        }
+        else
+        {
+            _attempt = FreePlayRecorder.Create(this, step => CoachW3.ReplayStep(this, step), step => CoachW3.TargetOfStep(this, step), messageTop: 282f);
         }
     }
 
     /// <summary>The coach of a task with a goal (success card, "not yet", hints); null in free play.</summary>
     public PlayCoach? Coach => _coach;
+
+    /// <summary>What keeps the child's steps: the coach, or in free play the free-play recorder.</summary>
+    public IPlayRecorder? Attempt => _attempt;
 
     /// <summary>The goal's ghost pieces on the grid (faint, or clear where switched off), none in free play.</summary>
     public IReadOnlyList<CoulisseHandlerW3> GoalGhosts => _coachPlay?.Ghosts ?? [];
@@ -287,7 +296,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         {
             closed = rules.AddActionToPlan(kind);
         }
-        _coach?.Stepped(CoachW3.StepOf(Runtime, button));
+        _attempt?.Stepped(CoachW3.StepOf(Runtime, button));
         if (_panels != null && icon != null)
         {
             Vector3 from = button.SceneObject.Position;
@@ -320,7 +329,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         FieldRobot.TurnParticleSleepEffect(false);
         if (Rule == GameRuleEnum.Planning)
         {
-            _coach?.Stepped(ReplaySteps.ROBOT);
+            _attempt?.Stepped(ReplaySteps.ROBOT);
             RobotStartMovingFromBegin();
         }
     }
@@ -351,7 +360,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         }
         if (name != Logic.Programs.ActiveName)
         {
-            _coach?.Stepped("Panel:" + programName);
+            _attempt?.Stepped("Panel:" + programName);
         }
         SetActiveProgram(name);
     }
@@ -375,7 +384,7 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
         }
         rules.RemoveLastPlannedCommandFromActivePanel();
         _panels?.RemoveLastPlannedCommandFromActivePanel();
-        _coach?.Stepped(ReplaySteps.UNDO);
+        _attempt?.Stepped(ReplaySteps.UNDO);
         if (Rule == GameRuleEnum.Planning || !rules.IsMainProgramActive())
         {
             return;

@@ -79,7 +79,7 @@ public static class KeepPictureW3
                 return;
             }
         }
-        field.Coach?.IgnoreNextAttempt();
+        field.Attempt?.IgnoreNextAttempt();
         foreach (string tap in taps)
         {
             if (!CoachW3.ReplayStep(field, tap))

@@ -57,6 +57,7 @@ public sealed class MailReactionsW3
             Log.Info("The level offers the mail, but this installation has no mail settings: no mail button.");
         }
         SceneKit.FindInScene(Runtime, MAIL_BUTTON)?.SetActive(offered);
+        WorldScenes.PlaceTopRow(Runtime);
     }
 
     /// <summary>"Mail-destroy": the scene goes on and the form goes.</summary>

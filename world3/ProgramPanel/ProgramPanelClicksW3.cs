@@ -54,4 +54,7 @@ public static class ProgramNames
     private static readonly string[] Names = ["Main", "A", "B", "C"];
 
     public static string Of(ProgramNameEnum name) => Names[(int)name];
+
+    /// <summary>The program of a name as the events carry it; null for a name that is none.</summary>
+    public static ProgramNameEnum? Parse(string name) => Array.IndexOf(Names, name) is var i and >= 0 ? (ProgramNameEnum)i : null;
 }

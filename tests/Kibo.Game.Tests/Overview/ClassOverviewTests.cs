@@ -20,7 +20,7 @@ public sealed class ClassOverviewTests : IDisposable
     private const string Book = """
         {"format":1,"current":"p1","locked-units":["world1/unit2"],"players":[
         {"id":"p1","animal":"Fox","nickname":"Mia","tasks":{"world1/unit1/01":{"stars":3,"attempts":2,"hints":1}},
-         "details":{"world1/unit1/01":{"seconds":150,"first-solved":"2027-01-02T10:00:00Z","recent":[{"ended":"2027-01-02T10:00:00Z","solved":true,"stars":3,"steps":[["1,2",1.5],["robot",3]]}]}}},
+         "details":{"world1/unit1/01":{"seconds":150,"first-solved":"2027-01-02T10:00:00Z","recent":[{"ended":"2027-01-01T09:00:00Z","solved":false,"stars":0,"steps":[["1,3",2]]},{"ended":"2027-01-02T10:00:00Z","solved":true,"stars":3,"steps":[["1,2",1.5],["robot",3]]}]}}},
         {"id":"p2","animal":"Owl","nickname":"=Leo, \"A\"","tasks":{"world1/unit1/01":{"stars":0,"attempts":4,"hints":0}}}]}
         """;
 
@@ -83,6 +83,16 @@ public sealed class ClassOverviewTests : IDisposable
 
         overview.Locks["unit1"].IsOn = true;
         Assert.True(book.IsLocked("world1", "unit1"));
+        // Replay lists the kept attempts, the newest first, with when and how each ended; a tap replays that one.
+        overview.ReplayButtons["01"].Click();
+        Assert.True(overview.IsAttemptsOpen);
+        Assert.Equal(2, overview.AttemptButtons.Count);
+        Assert.Contains("2027-01-02", overview.AttemptButtons[0].Text, StringComparison.Ordinal);
+        Assert.Contains("steps: 2", overview.AttemptButtons[0].Text, StringComparison.Ordinal);
+        Assert.Contains("2027-01-01", overview.AttemptButtons[1].Text, StringComparison.Ordinal);
+        overview.AttemptButtons[1].Click();
+        ReplayRequest request = GlobalData.INSTANCE.GetItemOrDefault<ReplayRequest>(AttemptReplay.REQUEST, null)!;
+        Assert.Equal(["1,3"], request.Attempt.Steps.Select(static s => s.Step));
         Assert.Empty(menu.Failures);
     }
 

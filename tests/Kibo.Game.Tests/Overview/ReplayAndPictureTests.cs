@@ -88,6 +88,141 @@ public sealed class ReplayAndPictureTests
     }
 
     [Fact]
+    public void APlannedRunTriedAgainAfterItsReloadIsKeptAsOneAttemptThatReplaysAcrossTheReload()
+    {
+        string level = LevelMap.WithGoal(LevelMap.Level(["R A . B"], LevelMap.SetConfig("PlanningAndLimited", 3)), "{\"collect\":\"all\",\"optimum\":2}");
+        using var game = World1Game.ForLevel(level);
+        game.TapTile(1, 2);
+        game.TapRobot();
+        game.WaitUntilStill();
+        game.Host.RunSeconds(PlayCoach.THINK_SECONDS + 0.2f);
+        PlayCoach first = game.Coach!;
+        game.TapRobot();
+        Assert.True(game.WaitFor(() => game.Field?.IsLevelLoaded == true && game.Coach != null && game.Coach != first));
+        game.TapTile(1, 2);
+        game.TapTile(1, 3);
+        game.TapTile(1, 4);
+        game.TapRobot();
+        game.WaitUntilStill();
+        Assert.True(game.WaitForCard(), string.Join(" ", game.Coach!.Steps.Select(static s => s.Step)));
+        ProgressBook book = ProgressBook.Of(game.Runtime);
+        string key = game.Coach!.TaskKey;
+        IReadOnlyList<RecordedAttempt> kept = book.DetailsOf(book.Current.Id, key).Recent;
+        Assert.Equal(2, kept.Count);
+        Assert.Equal(["1,2", ReplaySteps.ROBOT], kept[0].Steps.Select(static s => s.Step));
+        // The attempt after the reload begins with the run it tries again, and the tap that reloaded it.
+        Assert.Equal(["1,2", ReplaySteps.ROBOT, ReplaySteps.ROBOT], kept[1].Steps.Take(3).Select(static s => s.Step));
+        Assert.True(kept[1].Steps.Zip(kept[1].Steps.Skip(1)).All(static p => p.Second.Seconds >= p.First.Seconds));
+        var robotAt = game.RobotTile();
+
+        GlobalData.INSTANCE.SetItem(AttemptReplay.REQUEST, new ReplayRequest("Mia", key, kept[1]));
+        game.Host.LoadScene(SceneNames.World1);
+        Assert.True(game.WaitFor(() => game.Runtime.FindComponent<AttemptReplay>() != null));
+        AttemptReplay before = game.Runtime.FindComponent<AttemptReplay>()!;
+        before.Play();
+        Assert.True(game.WaitFor(() => game.Runtime.FindComponent<AttemptReplay>() is { } r && r != before && r.Done == kept[1].Steps.Count && game.Coach?.IsSolved == true, 60));
+        game.WaitUntilStill();
+
+        AttemptReplay after = game.Runtime.FindComponent<AttemptReplay>()!;
+        Assert.Null(after.Problem);
+        Assert.Equal(robotAt, game.RobotTile());
+        Assert.Equal(2, book[key].Attempts);
+        Assert.Empty(game.Host.Failures);
+    }
+
+    [Fact]
+    public void AWorld2ProgramKeptOverItsReloadIsReplayedWithItAndMeetsTheGoalAgain()
+    {
+        string level = World2.LevelMapW2.Level(["R ./BaseTree ."], World2.LevelMapW2.Config("Planning", 8, "None", "arrow-right", "arrow-left", "water"))[..^1]
+            + ",\"goal\":{\"tiles\":[{\"tile\":{\"row\":1,\"column\":2},\"state\":\"Tree2\"}],\"optimum\":3}}";
+        using var game = new World2.World2Game([level]);
+        game.TapButton("arrow-right");
+        game.TapButton("water");
+        game.WaitUntilStill();
+        game.TapRobot();
+        game.WaitUntilStill();
+        PlayCoach first = game.Coach!;
+        game.Host.RunSeconds(PlayCoach.THINK_SECONDS + 0.2f);
+        game.TapRobot();
+        Assert.True(game.WaitFor(() => game.Field?.IsLevelLoaded == true && game.Coach != null && game.Coach != first));
+        game.TapButton("water");
+        game.WaitUntilStill();
+        game.TapRobot();
+        game.WaitUntilStill();
+        Assert.True(game.WaitForCard());
+        ProgressBook book = ProgressBook.Of(game.Runtime);
+        string key = game.Coach!.TaskKey;
+        RecordedAttempt solved = book.DetailsOf(book.Current.Id, key).Recent[^1];
+        Assert.Equal(["arrow-right", "water", ReplaySteps.ROBOT, ReplaySteps.ROBOT, "water", ReplaySteps.ROBOT], solved.Steps.Select(static s => s.Step));
+        var tree = game.State(1, 2);
+
+        GlobalData.INSTANCE.SetItem(AttemptReplay.REQUEST, new ReplayRequest("Leo", key, solved));
+        game.Host.LoadScene(SceneNames.World2);
+        Assert.True(game.WaitFor(() => game.Runtime.FindComponent<AttemptReplay>() != null));
+        AttemptReplay before = game.Runtime.FindComponent<AttemptReplay>()!;
+        before.Play();
+        Assert.True(game.WaitFor(() => game.Runtime.FindComponent<AttemptReplay>() is { } r && r != before && r.Done == solved.Steps.Count && game.Coach?.IsSolved == true, 60));
+        game.WaitUntilStill();
+        Assert.Equal(tree, game.State(1, 2));
+        Assert.Null(game.Runtime.FindComponent<AttemptReplay>()!.Problem);
+        Assert.Equal(2, book[key].Attempts);
+        Assert.Empty(game.Host.Failures);
+    }
+
+    [Fact]
+    public void FreePlayIsKeptWhenTheTaskIsLeftAndReplaysWithARingOnEachTapStillUnderReducedMotion()
+    {
+        using var game = World1Game.ForLevel(LevelMap.Level(["R . A"], LevelMap.SetConfig()));
+        Assert.Null(game.Coach);
+        game.TapTile(1, 2);
+        game.WaitUntilStill();
+        game.TapTile(1, 3);
+        game.WaitUntilStill();
+        var robotAt = game.RobotTile();
+        string key = PlayCoach.CurrentTaskKey();
+        ProgressBook book = ProgressBook.Of(game.Runtime);
+        Assert.Empty(book.Tasks);
+
+        game.Host.LoadScene(SceneNames.World1);
+        RecordedAttempt attempt = Assert.Single(book.DetailsOf(book.Current.Id, key).Recent);
+        Assert.Equal(["1,2", "1,3"], attempt.Steps.Select(static s => s.Step));
+        Assert.Equal((0, 1), (book[key].BestStars, book[key].Attempts));
+
+        GlobalData.INSTANCE.SetItem(AttemptReplay.REQUEST, new ReplayRequest("Leo", key, attempt));
+        game.Host.LoadScene(SceneNames.World1);
+        Assert.True(game.WaitFor(() => game.Runtime.FindComponent<AttemptReplay>() != null));
+        AttemptReplay replay = game.Runtime.FindComponent<AttemptReplay>()!;
+        game.Runtime.ReducedMotion = true;
+        replay.Step();
+        Assert.Same(game.Tile(1, 2).TileSprite.SceneObject, replay.Tapped);
+        // Under reduced motion the ring neither widens nor fades.
+        (float Width, float Alpha) Ring()
+        {
+            var list = new Engine.Rendering.DrawList();
+            replay.CollectOverlay(list, game.Runtime);
+            Assert.NotEmpty(list.Overlay);
+            return (list.Overlay.Max(static d => d.World.M41) - list.Overlay.Min(static d => d.World.M41), list.Overlay.Min(static d => d.Color.A));
+        }
+        (float width, float alpha) = Ring();
+        game.Host.RunSeconds(AttemptReplay.TAP_RING_SECONDS / 2f);
+        Assert.Equal(width, Ring().Width, 2f);
+        Assert.Equal(alpha, Ring().Alpha);
+        game.Host.RunSeconds(AttemptReplay.TAP_RING_SECONDS);
+        Assert.Null(replay.Tapped);
+
+        game.WaitUntilStill();
+        replay.Play();
+        Assert.True(game.WaitFor(() => replay.Done == 2));
+        game.WaitUntilStill();
+        Assert.Equal(robotAt, game.RobotTile());
+        Assert.Null(replay.Problem);
+        Assert.Null(replay.StrayStep);
+        game.Host.LoadScene(SceneNames.World1);
+        Assert.Equal(1, book[key].Attempts);
+        Assert.Empty(game.Host.Failures);
+    }
+
+    [Fact]
     public void AKeptPictureReopensItsTaskWithTheProgramInPlaceAndADamagedOneIsRefusedOnScreen()
     {
         ShippedTaskW3 task = ShippedTasksW3.Solutions().First(static t => t.TapRobot);

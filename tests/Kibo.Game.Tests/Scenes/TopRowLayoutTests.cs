@@ -55,11 +55,20 @@ public class TopRowLayoutTests
             // The places kept free in the row: one more control at the left (World 3's mail and
             // World 1's take-back stand there), and the coach's hint button, which the coach puts
             // where the row keeps it.
+            // World 3's keep-my-picture button takes the mail's step while the mail is hidden, and
+            // leaves the step after it free.
             Vector2 topLeft = new(screen.Min.X, screen.Max.Y);
             if (SceneKit.FindInScene(game.Runtime, "MailButton") is not { ActiveInHierarchy: true }
                 && SceneKit.FindInScene(game.Runtime, WorldScenes.UNDO_BUTTON) is not { ActiveInHierarchy: true })
             {
-                boxes.Add(Slot("free slot", topLeft + WorldScenes.TopRowPlace(true, 3f), 1.44f));
+                float free = 3f;
+                if (SceneKit.FindInScene(game.Runtime, "KeepPictureButton") is { ActiveInHierarchy: true } keep)
+                {
+                    Vector2 at = new Vector2(keep.Position.X, keep.Position.Y) - topLeft;
+                    Assert.True(Vector2.Distance(at, WorldScenes.TopRowPlace(true, 3f)) < 0.01f, $"{width}×{height}: with the mail hidden the keep button stands at {at}, not at the mail's step");
+                    free = 4f;
+                }
+                boxes.Add(Slot("free slot", topLeft + WorldScenes.TopRowPlace(true, free), 1.44f));
             }
             ScreenBox hint = Slot("hint", topLeft + WorldScenes.TopRowPlace(true, WorldScenes.HINT_STEPS), WorldScenes.HINT_SIZE);
             boxes.Add(hint);
