@@ -177,6 +177,7 @@ public sealed class ReadAloudHandler : Handler
         float width = shown.Length == 0 ? 0f : Runtime.TextMeasurer.Measure(shown, _taskText.FontSize).X * _taskText.CharacterSize;
         float offset = (width / 2f) + GAP + BUTTON_HALF;
         float x = -offset;
+        float y = 0f;
         // Where the text leaves no room on its left (a long text between a world's corner buttons),
         // the speaker goes to its right, and failing that, it stays on the screen at its left edge.
         if (Runtime.MainCamera is { } camera)
@@ -190,8 +191,11 @@ public sealed class ReadAloudHandler : Handler
             {
                 x = textX + offset <= right ? offset : left - textX;
             }
+            // Centred on the text, unless that would touch the row of buttons above it.
+            float highest = camera.SceneObject.Position.Y + camera.OrthographicSize + WorldScenes.TOP_ROW_BOTTOM - GAP - WorldScenes.ROUND_BUTTON_HALF;
+            y = MathF.Min(0f, highest - _taskText.SceneObject.Position.Y);
         }
-        TaskButton.SceneObject.LocalPosition = new Vector3(x, 0f, TaskButton.SceneObject.LocalPosition.Z);
+        TaskButton.SceneObject.LocalPosition = new Vector3(x, y, TaskButton.SceneObject.LocalPosition.Z);
     }
 
     // ---- speaking ----------------------------------------------------------------------------
