@@ -179,6 +179,7 @@ public static class MenuScenes
     {
         SceneObject ui = runtime.CreateObject("SettingsGate");
         UiCanvas canvas = ui.AddComponent<UiCanvas>();
+        ui.AddComponent<CanvasFollowsCameraHandler>();
         var theme = new GearTheme();
         canvas.Theme = theme;
         UiButton gear = canvas.Add(new UiButton { Name = "SettingsGear", Anchor = Vector2.One, Pivot = Vector2.One, Position = new Vector2(-24, -70), Size = new Vector2(104, 104) });
@@ -208,6 +209,7 @@ public static class MenuScenes
     {
         SceneObject ui = runtime.CreateObject("LanguageCanvas");
         UiCanvas canvas = ui.AddComponent<UiCanvas>();
+        ui.AddComponent<CanvasFollowsCameraHandler>();
         canvas.Theme = new MenuTheme { DropdownIcon = SceneKit.FindSprite(runtime, MENU_TEXTURE, "LanguageButton") };
         var label = new UiLabel
         {
