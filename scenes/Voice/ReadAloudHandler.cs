@@ -34,6 +34,9 @@ public sealed class ReadAloudHandler : Handler
     /// <summary>Room between the speaker and the start of the text, in world units.</summary>
     public const float GAP = 0.25f;
 
+    /// <summary>The least room between the speaker and the row of buttons above it.</summary>
+    public const float ROW_GAP = 0.05f;
+
     /// <summary>Half the width of a round button, in world units.</summary>
     public const float BUTTON_HALF = 0.65f;
 
@@ -191,11 +194,36 @@ public sealed class ReadAloudHandler : Handler
             {
                 x = textX + offset <= right ? offset : left - textX;
             }
-            // Centred on the text, unless that would touch the row of buttons above it.
-            float highest = camera.SceneObject.Position.Y + camera.OrthographicSize + WorldScenes.TOP_ROW_BOTTOM - GAP - WorldScenes.ROUND_BUTTON_HALF;
-            y = MathF.Min(0f, highest - _taskText.SceneObject.Position.Y);
+            // Centred on the text, unless a button of the top row stands right above it: then just under the row.
+            if (UnderTopRow(camera, textX + x))
+            {
+                float highest = camera.SceneObject.Position.Y + camera.OrthographicSize + WorldScenes.TOP_ROW_BOTTOM - ROW_GAP - WorldScenes.ROUND_BUTTON_HALF;
+                y = MathF.Min(0f, highest - _taskText.SceneObject.Position.Y);
+            }
         }
         TaskButton.SceneObject.LocalPosition = new Vector3(x, y, TaskButton.SceneObject.LocalPosition.Z);
+    }
+
+    // Whether the speaker at this x would stand under a control of the top row (or the place the
+    // row keeps for the coach's hint button).
+    private bool UnderTopRow(Camera camera, float speakerX)
+    {
+        float left = camera.SceneObject.Position.X - camera.HalfWidth;
+        float right = camera.SceneObject.Position.X + camera.HalfWidth;
+        float reach = BUTTON_HALF + WorldScenes.ROUND_BUTTON_HALF;
+        if (MathF.Abs(left + WorldScenes.TopRowPlace(true, WorldScenes.HINT_STEPS).X - speakerX) < reach)
+        {
+            return true;
+        }
+        foreach ((string name, bool fromLeft, float steps) in WorldScenes.TOP_ROW)
+        {
+            if (SceneKit.FindInScene(Runtime, name) is { ActiveInHierarchy: true }
+                && MathF.Abs((fromLeft ? left : right) + WorldScenes.TopRowPlace(fromLeft, steps).X - speakerX) < reach)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     // ---- speaking ----------------------------------------------------------------------------
