@@ -27,6 +27,10 @@ public static class WorldScenes
     public const float TOP_ROW_Y = -0.8f;
     public const float TOP_ROW_STEP = 1.4f;
 
+    /// <summary>Half the height of a round button of the row, its shadow included, and the row's lower edge below the top.</summary>
+    public const float ROUND_BUTTON_HALF = 0.72f;
+    public const float TOP_ROW_BOTTOM = TOP_ROW_Y - ROUND_BUTTON_HALF;
+
     /// <summary>
     /// The common controls, the same in every world, by their distance in steps from their corner:
     /// at the top left menu, reload, then the workbook and a world's own extras (World 3's mail and

@@ -45,6 +45,9 @@ public static class MenuScenes
 
     /// <summary>The upper rope, and the lower one for more units than the upper one holds.</summary>
     public const float UPPER_ROPE_Y = 2.3f;
+
+    /// <summary>The group of the ropes and the units on them, kept at the design distance from the window's top.</summary>
+    public const string GARLAND = "Garland";
     public const float LOWER_ROPE_Y = -1.15f;
 
     /// <summary>Slots 1 to 13 hang on the upper rope, 14 to 22 on the lower one.</summary>
@@ -176,6 +179,7 @@ public static class MenuScenes
     {
         SceneObject ui = runtime.CreateObject("SettingsGate");
         UiCanvas canvas = ui.AddComponent<UiCanvas>();
+        ui.AddComponent<CanvasFollowsCameraHandler>();
         var theme = new GearTheme();
         canvas.Theme = theme;
         UiButton gear = canvas.Add(new UiButton { Name = "SettingsGear", Anchor = Vector2.One, Pivot = Vector2.One, Position = new Vector2(-24, -70), Size = new Vector2(104, 104) });
@@ -205,6 +209,7 @@ public static class MenuScenes
     {
         SceneObject ui = runtime.CreateObject("LanguageCanvas");
         UiCanvas canvas = ui.AddComponent<UiCanvas>();
+        ui.AddComponent<CanvasFollowsCameraHandler>();
         canvas.Theme = new MenuTheme { DropdownIcon = SceneKit.FindSprite(runtime, MENU_TEXTURE, "LanguageButton") };
         var label = new UiLabel
         {
@@ -238,10 +243,17 @@ public static class MenuScenes
         FieldHandlerTasksMenu field = SceneKit.FieldController<FieldHandlerTasksMenu>(runtime, worlds, SceneMode.Menu);
 
         field.BackgroundHolder = runtime.CreateObject("BackgroundHolder").AddComponent<GameObjectHandler>();
-        field.RopeSpriteHandler = SceneKit.Picture(runtime, "Rope", null, new Vector3(0, UPPER_ROPE_Y, 0), TASKS_MENU_TEXTURE, "Rope", LAYER, 10);
-        field.LowerRopeSpriteHandler = SceneKit.Picture(runtime, "LowerRope", null, new Vector3(0, LOWER_ROPE_Y, 0), TASKS_MENU_TEXTURE, "Rope", LAYER, 10);
+        // The ropes hang from the top of the window: a window taller than the design (a portrait
+        // one) shows its extra height below them, as more sky and hills, not as sky above them.
+        SceneObject garland = runtime.CreateObject(GARLAND);
+        var hang = garland.AddComponent<ScreenAnchorHandler>();
+        hang.Anchor = new Vector2(0, 1);
+        hang.Offset = new Vector2(0, -FieldHandlerWF.DEFAULT_CAMERA_ORTHOGRAPHICSIZE);
+        field.RopeSpriteHandler = SceneKit.Picture(runtime, "Rope", garland, new Vector3(0, UPPER_ROPE_Y, 0), TASKS_MENU_TEXTURE, "Rope", LAYER, 10);
+        field.LowerRopeSpriteHandler = SceneKit.Picture(runtime, "LowerRope", garland, new Vector3(0, LOWER_ROPE_Y, 0), TASKS_MENU_TEXTURE, "Rope", LAYER, 10);
         field.LowerRopeFirstSlotIndex = UPPER_SLOTS + 1;
         field.UnitsHolder = UnitsHolder(runtime);
+        field.UnitsHolder.SceneObject.SetParent(garland, keepWorldTransform: false);
 
         SceneObject topLeft = SceneKit.Anchored(runtime, "TopLeft", new Vector2(-1, 1));
         GraphicButtonHandler home = PictureButton(runtime, "HomeButton", topLeft, new Vector2(1.0f, -1.0f), TASKS_MENU_TEXTURE, "HomeButton", new Vector2(1.5f, 1.5f), 1f, 40, SceneEvents.BackToMainScreen.Name, "");

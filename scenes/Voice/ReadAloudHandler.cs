@@ -34,6 +34,9 @@ public sealed class ReadAloudHandler : Handler
     /// <summary>Room between the speaker and the start of the text, in world units.</summary>
     public const float GAP = 0.25f;
 
+    /// <summary>The least room between the speaker and the row of buttons above it.</summary>
+    public const float ROW_GAP = 0.05f;
+
     /// <summary>Half the width of a round button, in world units.</summary>
     public const float BUTTON_HALF = 0.65f;
 
@@ -177,6 +180,7 @@ public sealed class ReadAloudHandler : Handler
         float width = shown.Length == 0 ? 0f : Runtime.TextMeasurer.Measure(shown, _taskText.FontSize).X * _taskText.CharacterSize;
         float offset = (width / 2f) + GAP + BUTTON_HALF;
         float x = -offset;
+        float y = 0f;
         // Where the text leaves no room on its left (a long text between a world's corner buttons),
         // the speaker goes to its right, and failing that, it stays on the screen at its left edge.
         if (Runtime.MainCamera is { } camera)
@@ -190,8 +194,79 @@ public sealed class ReadAloudHandler : Handler
             {
                 x = textX + offset <= right ? offset : left - textX;
             }
+            // Not under a button of the top row: it moves out from under it, away from the text,
+            // while the screen has room; where it has none, it stays and sits just under the row.
+            float reach = BUTTON_HALF + WorldScenes.ROUND_BUTTON_HALF;
+            float at = textX + x;
+            for (int i = 0; i <= WorldScenes.TOP_ROW.Length && RowControlAbove(camera, at) is { } above; i++)
+            {
+                float moved = above + (x < 0f ? -reach : reach);
+                if (moved < left || moved > right)
+                {
+                    break;
+                }
+                at = moved;
+            }
+            x = at - textX;
+            float top = camera.SceneObject.Position.Y + camera.OrthographicSize;
+            if (RowControlAbove(camera, at) == null)
+            {
+                // Beside the text.
+            }
+            else if (FreeRowPlace(camera, at) is { } free)
+            {
+                // No room beside the text: it joins the row, in a place the row leaves free.
+                x = free - textX;
+                y = top + WorldScenes.TOP_ROW_Y - _taskText.SceneObject.Position.Y;
+            }
+            else
+            {
+                y = MathF.Min(0f, top + WorldScenes.TOP_ROW_BOTTOM - ROW_GAP - WorldScenes.ROUND_BUTTON_HALF - _taskText.SceneObject.Position.Y);
+            }
         }
-        TaskButton.SceneObject.LocalPosition = new Vector3(x, 0f, TaskButton.SceneObject.LocalPosition.Z);
+        TaskButton.SceneObject.LocalPosition = new Vector3(x, y, TaskButton.SceneObject.LocalPosition.Z);
+    }
+
+    // The centre of the control of the top row (or of the place the row keeps for the coach's hint
+    // button) that a speaker at this x would stand under, if any.
+    private float? RowControlAbove(Camera camera, float speakerX)
+    {
+        float left = camera.SceneObject.Position.X - camera.HalfWidth;
+        float right = camera.SceneObject.Position.X + camera.HalfWidth;
+        float reach = BUTTON_HALF + WorldScenes.ROUND_BUTTON_HALF;
+        float hint = left + WorldScenes.TopRowPlace(true, WorldScenes.HINT_STEPS).X;
+        if (MathF.Abs(hint - speakerX) < reach)
+        {
+            return hint;
+        }
+        foreach ((string name, bool fromLeft, float steps) in WorldScenes.TOP_ROW)
+        {
+            float place = (fromLeft ? left : right) + WorldScenes.TopRowPlace(fromLeft, steps).X;
+            if (MathF.Abs(place - speakerX) < reach && SceneKit.FindInScene(Runtime, name) is { ActiveInHierarchy: true } control
+                && control.GetComponentsInChildren<SpriteRenderer>().Any(static r => r.Enabled))
+            {
+                return place;
+            }
+        }
+        return null;
+    }
+
+    // The free place of the top row's left part (after reload, before the hint's, but not the one
+    // kept for a world's own extra) nearest to this x.
+    private float? FreeRowPlace(Camera camera, float speakerX)
+    {
+        float left = camera.SceneObject.Position.X - camera.HalfWidth;
+        float extra = WorldScenes.TOP_ROW.First(static c => c.Name == WorldScenes.UNDO_BUTTON).Steps;
+        float? best = null;
+        for (float steps = 2f; steps < WorldScenes.HINT_STEPS; steps++)
+        {
+            float place = left + WorldScenes.TopRowPlace(true, steps).X;
+            if (steps != extra && RowControlAbove(camera, place) == null && (best is not { } b || MathF.Abs(place - speakerX) < MathF.Abs(b - speakerX)))
+            {
+                best = place;
+            }
+        }
+        return best;
     }
 
     // ---- speaking ----------------------------------------------------------------------------

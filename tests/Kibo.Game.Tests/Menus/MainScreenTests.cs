@@ -10,6 +10,31 @@ namespace Kibo.Game.Tests.Menus;
 
 public sealed class MainScreenTests
 {
+    /// <summary>
+    /// The gear and the language choice keep the size the screen's pictures have (the player's
+    /// animal beside them) on every window shape: a portrait window shrinks them with the rest of
+    /// the screen instead of drawing them twice as large as the animal.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Scenes.TopRowLayoutTests.Shapes), MemberType = typeof(Scenes.TopRowLayoutTests))]
+    public void The_gear_and_the_language_choice_keep_the_scale_of_the_screen_on_every_shape(int width, int height)
+    {
+        using var game = new Scenes.SceneGame(width: width, height: height);
+        game.Start(SceneNames.MainScreen);
+        game.Host.RunFrames(3);
+        Kibo.Engine.Rendering.Camera camera = game.Runtime.MainCamera!;
+        float pixelsPerUnit = height / (2f * camera.OrthographicSize);
+        float WorldUnits(UiElement element) => element.Size.X * element.Canvas!.Scale / pixelsPerUnit;
+
+        UiButton gear = game.Runtime.FindComponent<Kibo.Game.Scenes.Settings.HoldGate>()!.Button!;
+        Assert.Equal(1.04f, WorldUnits(gear), 0.02f);
+        UiDropdown language = game.Runtime.FindComponents<UiCanvas>().SelectMany(static c => All(c.Root)).OfType<UiDropdown>().Single();
+        float designWidth = language.Size.X / 100f;
+        Assert.Equal(designWidth, WorldUnits(language), 0.02f);
+
+        static IEnumerable<UiElement> All(UiElement e) => e.Children.SelectMany(All).Prepend(e);
+    }
+
     [Fact]
     public void A_tap_while_the_task_library_loads_does_nothing_and_the_screen_answers_once_it_is_loaded()
     {

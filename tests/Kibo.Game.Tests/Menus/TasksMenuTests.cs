@@ -8,6 +8,7 @@ using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
 using Kibo.Game.Scenes;
 using Kibo.Game.Scenes.Menus;
+using Kibo.Game.Tests.Scenes;
 
 namespace Kibo.Game.Tests.Menus;
 
@@ -184,6 +185,33 @@ public sealed class TasksMenuTests
         Assert.Equal(MenuScenes.MAIN_SCREEN, menu.Runtime.Scenes.ActiveSceneName);
         Assert.False(menu.Runtime.QuitRequested);
         Assert.Empty(menu.Failures);
+    }
+
+    /// <summary>
+    /// On every screen shape the units hang from the ropes at the design distance below the top of
+    /// the window and inside it, and a taller window
+    /// (a portrait one) shows its extra height below them, not as empty sky above the ropes.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(TopRowLayoutTests.Shapes), MemberType = typeof(TopRowLayoutTests))]
+    public void The_ropes_hang_below_the_top_of_every_window_shape_with_the_units_inside(int width, int height)
+    {
+        using var game = new SceneGame(width: width, height: height);
+        game.Start(SceneNames.TasksMenu);
+        game.Host.RunFrames(3);
+        var field = game.Field<FieldHandlerTasksMenu>();
+        Assert.True(game.Inner.WaitFor(() => field.Units.Count > 0), "no units on the ropes");
+        game.Host.RunFrames(2);
+        Camera camera = game.Runtime.MainCamera!;
+        ScreenBox screen = ScreenBox.Screen(camera);
+        float top = screen.Max.Y;
+        Assert.Equal(FieldHandlerWF.DEFAULT_CAMERA_ORTHOGRAPHICSIZE - MenuScenes.UPPER_ROPE_Y, top - field.RopeSpriteHandler!.SceneObject.Position.Y, 0.01f);
+        foreach (TasksSetHandler unit in field.Units)
+        {
+            ScreenBox hat = ScreenBox.Union(unit.UnitName, ScreenBox.Sprites(unit.SceneObject, unit.UnitName));
+            Assert.True(hat.Inside(screen), $"{width}×{height}: {hat} leaves {screen}");
+            Assert.InRange(top - hat.Max.Y, 0f, 5.4f);
+        }
     }
 
     [Fact]

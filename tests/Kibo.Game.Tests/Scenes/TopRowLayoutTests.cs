@@ -25,9 +25,17 @@ public class TopRowLayoutTests
         var places = new Dictionary<string, (string World, Vector2 FromCorner)>();
         foreach (string scene in new[] { SceneNames.World1, SceneNames.World2, SceneNames.World3 })
         {
-            using var game = new SceneGame(width: width, height: height);
+            using var game = new SceneGame(width: width, height: height, editData: static data =>
+            {
+                // The recorded voices, so that the speaker shows beside the task text.
+                SceneGame.CopyFolder(SceneGame.BundledData, data.Root, "Voices/en-gb");
+                File.Copy(Path.Combine(SceneGame.BundledData, "Voices", VoiceLibrary.MANIFEST), data.PathOf("Voices/" + VoiceLibrary.MANIFEST));
+            });
+            game.Runtime.Services.Set(new VoiceSource(game.Data.Root, null, Path.Combine(game.Data.Root, "user", VoiceSource.CACHE_FOLDER)));
             game.Start(scene);
             game.Host.RunFrames(3);
+            // The task text, and the speaker beside it, show once the task has loaded.
+            Assert.True(game.Inner.WaitFor(() => game.Find(ReadAloudHandler.BUTTON_NAME) is { ActiveInHierarchy: true }), $"{scene} at {width}×{height}: no speaker beside the task text");
             Camera camera = game.Runtime.MainCamera!;
             ScreenBox screen = ScreenBox.Screen(camera);
             var boxes = new List<ScreenBox>();
@@ -83,6 +91,11 @@ public class TopRowLayoutTests
             var field = game.Field<FieldHandlerW>();
             boxes.Add(ScreenBox.Text("task text", field.TaskTextTextmesh!));
             boxes.Add(ScreenBox.Union("grid", game.Runtime.FindComponents<TileHandler>().Select(t => ScreenBox.Of("tile", t.TileSprite.SceneObject.GetComponent<SpriteRenderer>()!))));
+            // The speaker that reads the task text aloud stands beside the text, clear of it, of
+            // the row above and of the grid. (The test's text is wider than the game's font draws
+            // it, so the speaker stands farther out here than on a real screen.)
+            ScreenBox speakerBox = ScreenBox.Union("speaker", ScreenBox.Sprites(game.Object(ReadAloudHandler.BUTTON_NAME), "speaker"));
+            ScreenBox.AssertOnScreenAndApart([speakerBox, .. boxes], screen, $"{scene} at {width}×{height}");
             foreach (Component button in game.Runtime.FindComponents<Kibo.Game.World2.PanelButtonW2>().Cast<Component>()
                 .Concat(game.Runtime.FindComponents<Kibo.Game.World3.ActionButtonHandlerW3>()))
             {
