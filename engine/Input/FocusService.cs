@@ -84,9 +84,6 @@ public sealed class FocusService : IFrameSystem, IOverlaySource
     /// <summary>The focused item as seen this frame, or null.</summary>
     public FocusItem? Current => _current;
 
-    /// <summary>Holds the ring still instead of letting it breathe.</summary>
-    public bool ReducedMotion { get; set; }
-
     /// <summary>The items that could take the focus this frame (gathered while the ring shows or a key asks).</summary>
     public IReadOnlyList<FocusItem> Items => _items;
 
@@ -369,7 +366,7 @@ public sealed class FocusService : IFrameSystem, IOverlaySource
             return;
         }
         // A gentle breath of the ring's size, still when motion is reduced.
-        float breath = ReducedMotion ? 0f : 3f * (0.5f + (0.5f * MathF.Sin((float)runtime.Time.UnscaledTime * 3f)));
+        float breath = runtime.ReducedMotion ? 0f : 3f * (0.5f + (0.5f * MathF.Sin((float)runtime.Time.UnscaledTime * 3f)));
         float pad = 8f + breath;
         // Kept inside the window, so that the ring of a button at the edge shows whole.
         Vector2 inside = new(9f), screen = new(runtime.ScreenWidth, runtime.ScreenHeight);

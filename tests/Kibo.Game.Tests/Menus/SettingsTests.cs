@@ -75,6 +75,35 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void The_calm_screen_switch_holds_the_focus_ring_still()
+    {
+        using var menu = new MenuGame();
+        FieldHandlerSettings settings = OpenSettings(menu);
+        menu.Host.PressKeys(Key.Tab);
+        FocusService focus = FocusService.Find(menu.Runtime)!;
+        Assert.True(focus.IsShown);
+
+        // The ring's corner over a few frames: breathing, it moves; calm, it stands.
+        Vector3[] Corners()
+        {
+            var corners = new Vector3[6];
+            for (int i = 0; i < corners.Length; i++)
+            {
+                menu.Host.RunSeconds(0.15f);
+                var list = new DrawList();
+                focus.CollectOverlay(list, menu.Runtime);
+                corners[i] = list.Overlay[0].World.Translation;
+            }
+            return corners;
+        }
+
+        Assert.True(Corners().Distinct().Count() > 1, "the ring breathes");
+        Tap(menu, settings.Toggles[GameSettings.REDUCED_MOTION]);
+        menu.Host.PressKeys(Key.Tab);
+        Assert.Single(Corners().Distinct());
+    }
+
+    [Fact]
     public void A_calm_screen_has_no_particles_no_shaking_and_steady_pointers()
     {
         using var menu = new MenuGame();
