@@ -74,6 +74,43 @@ public sealed class SettingsTests
         }
     }
 
+    private sealed class FakeWindow : Kibo.Engine.Hosting.IWindowMode
+    {
+        public bool Fullscreen { get; set; }
+
+        public int Switches { get; private set; }
+
+        public void SetFullscreen(bool fullscreen)
+        {
+            Switches++;
+            Fullscreen = fullscreen;
+        }
+    }
+
+    [Fact]
+    public void The_fullscreen_switch_follows_F11_while_the_screen_is_open()
+    {
+        using var menu = new MenuGame();
+        var window = new FakeWindow();
+        menu.Runtime.WindowMode = window;
+        FieldHandlerSettings settings = OpenSettings(menu);
+        UiToggle toggle = settings.Toggles[GameSettings.FULLSCREEN];
+        Assert.False(toggle.IsOn);
+
+        // F11 goes to the window itself, past the game.
+        window.Fullscreen = true;
+        menu.Host.RunFrame();
+        Assert.True(toggle.IsOn);
+        window.Fullscreen = false;
+        menu.Host.RunFrame();
+        Assert.False(toggle.IsOn);
+        Assert.Equal(0, window.Switches);
+
+        Tap(menu, toggle);
+        Assert.True(window.Fullscreen);
+        Assert.True(toggle.IsOn);
+    }
+
     [Fact]
     public void The_calm_screen_switch_holds_the_focus_ring_still()
     {
