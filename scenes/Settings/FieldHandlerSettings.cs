@@ -267,6 +267,8 @@ public sealed class FieldHandlerSettings : FieldHandlerWF
 
     private void GoBack() => Runtime.Scenes.Load(Menus.MenuScenes.MAIN_SCREEN);
 
+    public override bool EscapeGoesBack => true;
+
     public override void OnEachFrame()
     {
         base.OnEachFrame();
