@@ -276,8 +276,8 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
     // ---- coulisse sets -------------------------------------------------------------------------
 
     /// <summary>Lays the pictures of a set out in its folder, column by column, as palette coulisses.</summary>
-    private static readonly Vector3 PALETTE_MARK_AT = new(0.42f, -0.42f, -0.02f);
-    private const float PALETTE_MARK_SCALE = 0.8f;
+    private static readonly Vector3 PALETTE_MARK_AT = new(0.52f, -0.52f, -0.02f);
+    private const float PALETTE_MARK_SCALE = 1.5f;
     private const int PALETTE_MARK_ORDER = 7;
 
     public void CreateCoulissesSet(string setName, int columns, float scale)
