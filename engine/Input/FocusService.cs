@@ -66,10 +66,12 @@ public sealed class FocusService : IFrameSystem, IOverlaySource
     public static FocusService For(Runtime runtime) =>
         Services.GetValue(runtime, static r =>
         {
+            // The UI first: the overlays draw in the order they came, and the ring goes over every canvas.
+            UI.UiSystem ui = UI.UiSystem.For(r);
             var service = new FocusService(r);
             r.AddSystem(service);
             r.Overlays.Add(service);
-            service.AddSource(UI.UiSystem.For(r));
+            service.AddSource(ui);
             return service;
         });
 

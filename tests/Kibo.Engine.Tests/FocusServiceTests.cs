@@ -52,6 +52,10 @@ public class FocusServiceTests
 
         host.PressKeys(Key.Tab);
         Assert.True(focus.IsShown);
+        // The ring goes over the widgets, though the service came before any canvas.
+        var drawn = new Kibo.Engine.Rendering.DrawList();
+        drawn.Build(host.Runtime);
+        Assert.Equal(FocusService.RingColor, drawn.Overlay[^1].Color);
         host.PressKeys(Key.LeftShift, Key.Tab);
         host.PressKeys(Key.LeftShift, Key.Tab);
         Assert.Same(first, focus.Current?.Target);
