@@ -65,7 +65,7 @@ public class ProgressMenuTests
         Assert.False(progress.HasGoal(game.Runtime, w1, "unit1", "03"));
 
         game.Start(SceneNames.MainScreen);
-        Assert.Equal(["0/141", "0/72", "0/30"], game.Field<FieldHandlerMainScreen>().Cards.Select(static c => c.StarsText.Text));
+        Assert.Equal(["0/141", "0/93", "0/81"], game.Field<FieldHandlerMainScreen>().Cards.Select(static c => c.StarsText.Text));
     }
 
     [Fact]
