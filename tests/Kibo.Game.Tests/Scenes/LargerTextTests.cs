@@ -54,4 +54,28 @@ public class LargerTextTests
             Assert.True(grown > 0, $"{Path.GetFileName(table)}: no task text grew");
         }
     }
+
+    [Theory]
+    [InlineData("en-GB")]
+    [InlineData("fr-CH")]
+    [InlineData("pl-PL")]
+    public void WithLargerTextTheCoachsLongestMessageStaysInItsBubble(string device)
+    {
+        using var game = new SceneGame(deviceLanguage: device);
+        game.Start(SceneNames.World1);
+        Assert.True(game.Inner.WaitFor(() => game.Ready));
+        game.Runtime.TextScale = GameSettings.LARGER_TEXT_SCALE;
+        PlayCoach coach = PlayCoach.Find(game.Runtime)!;
+        coach.Ended(false, 0, null, []);
+        game.Host.RunFrames(2);
+        Engine.UI.UiLabel label = coach.MessageLabel!;
+        Assert.Equal(LocalizationManager.INSTANCE.GetInGameText(PlayCoach.NOT_YET_KEY), coach.Message);
+        Assert.NotEmpty(label.Lines);
+        Assert.True(label.Lines.Count * label.ShownFontSize * game.Runtime.TextScale * 1.25f <= label.Rect.Height,
+            $"{label.Lines.Count} lines at {label.ShownFontSize} in {label.Rect.Height}");
+        foreach (string line in label.Lines)
+        {
+            Assert.True(game.Runtime.TextMeasurer.Measure(line, label.ShownFontSize * game.Runtime.TextScale).X <= label.Rect.Width + 1f, $"too wide: {line}");
+        }
+    }
 }
