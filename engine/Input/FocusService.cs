@@ -259,7 +259,14 @@ public sealed class FocusService : IFrameSystem, IOverlaySource
         }
     }
 
-    /// <summary>A preferred item, or else the item nearest the middle of the screen: the heart of a screen rather than its corner buttons.</summary>
+    /// <summary>Items nearer the middle than this (window pixels) count as tied, and the first in reading order wins.</summary>
+    private const float MIDDLE_TIE = 8f;
+
+    /// <summary>
+    /// A preferred item, or else the item nearest the middle of the screen: the heart of a screen
+    /// rather than its corner buttons. Two items about as near (a row with the middle between two
+    /// of them) give the first: a pixel of layout or of a screen still coming in does not decide.
+    /// </summary>
     private FocusItem? Default()
     {
         Vector2 middle = new(_runtime.ScreenWidth / 2f, _runtime.ScreenHeight / 2f);
@@ -267,8 +274,8 @@ public sealed class FocusService : IFrameSystem, IOverlaySource
         float bestDistance = float.MaxValue;
         for (int i = 0; i < _items.Count; i++)
         {
-            float d = Vector2.DistanceSquared(_items[i].Center, middle) - (_items[i].Preferred ? 1e12f : 0f);
-            if (d < bestDistance)
+            float d = Vector2.Distance(_items[i].Center, middle) - (_items[i].Preferred ? 1e6f : 0f);
+            if (d < bestDistance - MIDDLE_TIE)
             {
                 bestDistance = d;
                 best = _items[i];

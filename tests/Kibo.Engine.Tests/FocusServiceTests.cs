@@ -97,4 +97,37 @@ public class FocusServiceTests
         host.PressKeys(Key.Enter);
         Assert.Empty(row.Activated);
     }
+
+    /// <summary>Two items about as near the middle of the screen, a pixel apart either way.</summary>
+    private sealed class Pair(float leftGap, float rightGap) : IFocusSource
+    {
+        public readonly object Group = new();
+
+        public void CollectFocusItems(List<FocusItem> into)
+        {
+            into.Add(new FocusItem("left", Group, new Vector2(960 - leftGap - 50, 500), new Vector2(960 - leftGap + 50, 580), this));
+            into.Add(new FocusItem("right", Group, new Vector2(960 + rightGap - 50, 500), new Vector2(960 + rightGap + 50, 580), this));
+        }
+
+        public void Activate(in FocusItem item)
+        {
+        }
+
+        public void FocusChanged(FocusItem? item)
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData(60f, 61f, "left")]
+    [InlineData(61f, 60f, "left")]
+    [InlineData(90f, 60f, "right")]
+    public void OfTwoItemsAboutAsNearTheMiddleTheRingComesUpOnTheFirst(float leftGap, float rightGap, string expected)
+    {
+        using var host = new HeadlessHost(width: 1920, height: 1080);
+        FocusService focus = FocusService.For(host.Runtime);
+        focus.AddSource(new Pair(leftGap, rightGap));
+        host.PressKeys(Key.Tab);
+        Assert.Equal(expected, focus.Current?.Target);
+    }
 }
