@@ -66,10 +66,12 @@ public sealed class FocusService : IFrameSystem, IOverlaySource
     public static FocusService For(Runtime runtime) =>
         Services.GetValue(runtime, static r =>
         {
+            // The UI first: the overlays draw in the order they came, and the ring goes over every canvas.
+            UI.UiSystem ui = UI.UiSystem.For(r);
             var service = new FocusService(r);
             r.AddSystem(service);
             r.Overlays.Add(service);
-            service.AddSource(UI.UiSystem.For(r));
+            service.AddSource(ui);
             return service;
         });
 
@@ -83,9 +85,6 @@ public sealed class FocusService : IFrameSystem, IOverlaySource
 
     /// <summary>The focused item as seen this frame, or null.</summary>
     public FocusItem? Current => _current;
-
-    /// <summary>Holds the ring still instead of letting it breathe.</summary>
-    public bool ReducedMotion { get; set; }
 
     /// <summary>The items that could take the focus this frame (gathered while the ring shows or a key asks).</summary>
     public IReadOnlyList<FocusItem> Items => _items;
@@ -260,7 +259,14 @@ public sealed class FocusService : IFrameSystem, IOverlaySource
         }
     }
 
-    /// <summary>A preferred item, or else the item nearest the middle of the screen: the heart of a screen rather than its corner buttons.</summary>
+    /// <summary>Items nearer the middle than this (window pixels) count as tied, and the first in reading order wins.</summary>
+    private const float MIDDLE_TIE = 8f;
+
+    /// <summary>
+    /// A preferred item, or else the item nearest the middle of the screen: the heart of a screen
+    /// rather than its corner buttons. Two items about as near (a row with the middle between two
+    /// of them) give the first: a pixel of layout or of a screen still coming in does not decide.
+    /// </summary>
     private FocusItem? Default()
     {
         Vector2 middle = new(_runtime.ScreenWidth / 2f, _runtime.ScreenHeight / 2f);
@@ -268,8 +274,8 @@ public sealed class FocusService : IFrameSystem, IOverlaySource
         float bestDistance = float.MaxValue;
         for (int i = 0; i < _items.Count; i++)
         {
-            float d = Vector2.DistanceSquared(_items[i].Center, middle) - (_items[i].Preferred ? 1e12f : 0f);
-            if (d < bestDistance)
+            float d = Vector2.Distance(_items[i].Center, middle) - (_items[i].Preferred ? 1e6f : 0f);
+            if (d < bestDistance - MIDDLE_TIE)
             {
                 bestDistance = d;
                 best = _items[i];
@@ -369,7 +375,7 @@ public sealed class FocusService : IFrameSystem, IOverlaySource
             return;
         }
         // A gentle breath of the ring's size, still when motion is reduced.
-        float breath = ReducedMotion ? 0f : 3f * (0.5f + (0.5f * MathF.Sin((float)runtime.Time.UnscaledTime * 3f)));
+        float breath = runtime.ReducedMotion ? 0f : 3f * (0.5f + (0.5f * MathF.Sin((float)runtime.Time.UnscaledTime * 3f)));
         float pad = 8f + breath;
         // Kept inside the window, so that the ring of a button at the edge shows whole.
         Vector2 inside = new(9f), screen = new(runtime.ScreenWidth, runtime.ScreenHeight);

@@ -75,24 +75,48 @@ public sealed class LocalizedTextHandler : GameObjectHandler
         mesh.FontSize = FittingFontSize(mesh.Text, wanted, mesh.CharacterSize, MaxWidth, Runtime.TextMeasurer);
     }
 
-    /// <summary>The largest size up to <paramref name="fontSize"/> at which the longest line fits <paramref name="maxWidth"/>.</summary>
-    public static int FittingFontSize(string text, int fontSize, float characterSize, float maxWidth, ITextMeasurer measurer)
+    /// <summary>
+    /// The largest size up to <paramref name="fontSize"/> at which the longest line fits
+    /// <paramref name="maxWidth"/> and the lines fit <paramref name="maxHeight"/> (0: no limit).
+    /// </summary>
+    public static int FittingFontSize(string text, int fontSize, float characterSize, float maxWidth, ITextMeasurer measurer, float maxHeight = 0)
     {
-        if (maxWidth <= 0 || text.Length == 0)
+        if ((maxWidth <= 0 && maxHeight <= 0) || text.Length == 0)
         {
             return fontSize;
         }
-        float width = measurer.Measure(text, fontSize).X * characterSize;
-        if (width <= maxWidth)
+        bool Fits(int size)
+        {
+            System.Numerics.Vector2 measured = measurer.Measure(text, size) * characterSize;
+            return (maxWidth <= 0 || measured.X <= maxWidth) && (maxHeight <= 0 || measured.Y <= maxHeight);
+        }
+        if (Fits(fontSize))
         {
             return fontSize;
         }
-        // Width grows with the size, so one proportional step lands close; the loop settles rounding.
-        int size = Math.Max(1, (int)(fontSize * maxWidth / width));
-        while (size > 1 && measurer.Measure(text, size).X * characterSize > maxWidth)
+        // Both sides grow with the size, so one proportional step lands close; the loop settles rounding.
+        System.Numerics.Vector2 full = measurer.Measure(text, fontSize) * characterSize;
+        float ratio = MathF.Min(maxWidth > 0 ? maxWidth / full.X : 1f, maxHeight > 0 ? maxHeight / full.Y : 1f);
+        int size = Math.Max(1, (int)(fontSize * ratio));
+        while (size > 1 && !Fits(size))
         {
             size--;
         }
         return size;
+    }
+
+    /// <summary>
+    /// The size for a text set by code in a place of its own, at the runtime's text scale: the
+    /// designed size grown by <see cref="Runtime.TextScale"/> as far as the place allows, never
+    /// below the designed size (which the text's own rules already fit).
+    /// </summary>
+    public static int LargerFontSize(Engine.Runtime runtime, string text, int designSize, float characterSize, float maxWidth, float maxHeight = 0)
+    {
+        if (runtime.TextScale <= 1f)
+        {
+            return designSize;
+        }
+        int wanted = (int)MathF.Round(designSize * runtime.TextScale);
+        return Math.Max(designSize, FittingFontSize(text, wanted, characterSize, maxWidth, runtime.TextMeasurer, maxHeight));
     }
 }

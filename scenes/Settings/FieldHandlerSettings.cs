@@ -267,6 +267,8 @@ public sealed class FieldHandlerSettings : FieldHandlerWF
 
     private void GoBack() => Runtime.Scenes.Load(Menus.MenuScenes.MAIN_SCREEN);
 
+    public override bool EscapeGoesBack => true;
+
     public override void OnEachFrame()
     {
         base.OnEachFrame();
@@ -274,6 +276,11 @@ public sealed class FieldHandlerSettings : FieldHandlerWF
         {
             // The card is wide: a window narrower than 16:9 scales it by the width, a wider one by the height.
             Canvas.MatchWidthOrHeight = Runtime.ScreenWidth * 9 < Runtime.ScreenHeight * 16 ? 0f : 1f;
+        }
+        // F11 switches the window while this screen is open; the switch shows what the window is.
+        if (Runtime.WindowMode is { } window && _toggles.TryGetValue(GameSettings.FULLSCREEN, out UiToggle? toggle) && toggle.IsOn != window.Fullscreen)
+        {
+            toggle.SetIsOnWithoutNotify(window.Fullscreen);
         }
         if (!_built || !Runtime.Input.GetKeyDown(Key.Escape) || Runtime.Input.KeyboardCapturedByUi)
         {

@@ -174,7 +174,8 @@ public class FieldHandlerW : FieldHandlerWF
 
     /// <summary>
     /// Shows a task text, "#" breaking the lines. A line longer than 65 characters shrinks the font
-    /// by 65 / its length (from the current size, so a second call shrinks again).
+    /// by 65 / its length (from the current size, so a second call shrinks again). Larger text
+    /// grows that size as far as the text's place under the top row allows (<see cref="TaskTextPlace"/>).
     /// </summary>
     public void SetTaskText(string text)
     {
@@ -183,12 +184,42 @@ public class FieldHandlerW : FieldHandlerWF
             return;
         }
         _taskTextTextmesh.Text = text.Replace('#', '\n');
+        // The rule's size is kept apart from the drawn one, so that a larger drawn size never feeds the next shrink.
+        int size = _taskTextSize is { } kept && _taskTextTextmesh.FontSize == _taskTextShownSize ? kept : _taskTextTextmesh.FontSize;
         int longest = text.Split('#').Max(static line => line.Length);
         if (longest > MAX_CHARS_IN_TASK_TEXT)
         {
-            _taskTextTextmesh.FontSize = ShrunkFontSize(_taskTextTextmesh.FontSize, longest);
+            size = ShrunkFontSize(size, longest);
         }
+        _taskTextSize = size;
+        if (SceneObject is { } o)
+        {
+            size = TaskTextFontSize(o.Runtime, _taskTextTextmesh.Text, size, _taskTextTextmesh.CharacterSize);
+        }
+        _taskTextTextmesh.FontSize = _taskTextShownSize = size;
         TaskTextShown?.Invoke(text);
+    }
+
+    private int? _taskTextSize;
+    private int _taskTextShownSize;
+
+    /// <summary>The drawn size of the task text <paramref name="shown"/> whose own rule gives <paramref name="size"/>: larger text grows it as far as its place allows.</summary>
+    public static int TaskTextFontSize(Kibo.Engine.Runtime runtime, string shown, int size, float characterSize)
+    {
+        System.Numerics.Vector2 place = TaskTextPlace(runtime);
+        return Menus.LocalizedTextHandler.LargerFontSize(runtime, shown, size, characterSize, place.X, place.Y);
+    }
+
+    /// <summary>
+    /// The task text's place, in world units: the width of the view less a margin each side, and
+    /// the height between the top row and <see cref="WorldScenes.TASK_TEXT_BOTTOM"/>, centred on the text.
+    /// </summary>
+    public static System.Numerics.Vector2 TaskTextPlace(Kibo.Engine.Runtime runtime)
+    {
+        const float margin = 0.4f;
+        float halfWidth = runtime.MainCamera?.HalfWidth ?? 0f;
+        float halfHeight = DEFAULT_CAMERA_ORTHOGRAPHICSIZE + WorldScenes.TASK_TEXT_Y - WorldScenes.TASK_TEXT_BOTTOM;
+        return new System.Numerics.Vector2(halfWidth > margin ? 2f * (halfWidth - margin) : 0f, 2f * halfHeight);
     }
 
     /// <summary>The task text as the level has it ("#" breaking lines), each time it is shown.</summary>

@@ -201,6 +201,9 @@ public class FieldHandlerWF : FieldHandler
     {
     }
 
+    /// <summary>Whether this screen goes back on Escape by itself (beside the worlds and the tasks menu, which go back by the scene keys).</summary>
+    public virtual bool EscapeGoesBack => false;
+
     /// <summary>Leaves the scene by <paramref name="leave"/> (a shortcut, a button); a scene with something to lose asks first. Here: at once.</summary>
     public virtual void Leave(Action leave) => leave();
 

@@ -6,8 +6,10 @@ namespace Kibo.Game.Scenes;
 
 /// <summary>
 /// The keys of the game, shown over any screen by F1 (<see cref="SceneKeysHandler"/>): moving the
-/// focus, tapping, pausing, taking back, going back. F1 again, Escape or the close button hides
-/// it; while it shows, the screen behind takes no taps.
+/// focus, tapping, pausing, taking back, going back. It lists only the keys that do something on
+/// the screen under it (<see cref="Acts"/>): pausing where the world has its play keys, taking
+/// back where it has a take-back, going back where Escape leaves. F1 again, Escape or the close
+/// button hides it; while it shows, the screen behind takes no taps.
 /// </summary>
 public sealed class KeysOverlay : Handler
 {
@@ -31,6 +33,9 @@ public sealed class KeysOverlay : Handler
     private static readonly Color Ink = Color.FromHex("#3A3A4A");
 
     private UiGroup? _group;
+    private const float CARD_WIDTH = 1240, ROW_HEIGHT = 84, ROWS_TOP = 190;
+
+    private UiImage? _card;
     private UiLabel? _title;
     private readonly List<UiLabel> _rows = [];
 
@@ -39,7 +44,7 @@ public sealed class KeysOverlay : Handler
     public UiButton? CloseButton { get; private set; }
 
     /// <summary>The texts on the card now, title first.</summary>
-    public IEnumerable<string> Texts => _title == null ? [] : [_title.Text, .. _rows.Select(static r => r.Text)];
+    public IEnumerable<string> Texts => _title == null ? [] : [_title.Text, .. _rows.Where(static r => r.Visible).Select(static r => r.Text)];
 
     public void Toggle() => SetShown(!IsShown);
 
@@ -49,13 +54,36 @@ public sealed class KeysOverlay : Handler
         {
             EnsureBuilt();
             _title!.Text = GameTexts.Text(TITLE_KEY, "Playing with the keys");
+            int shownRows = 0;
             for (int i = 0; i < ROWS.Length; i++)
             {
-                _rows[i].Text = GameTexts.Text(ROWS[i].Key, ROWS[i].English);
+                bool acts = Acts(ROWS[i].Key);
+                _rows[i].Visible = acts;
+                if (acts)
+                {
+                    _rows[i].Text = GameTexts.Text(ROWS[i].Key, ROWS[i].English);
+                    _rows[i].Position = new(80, ROWS_TOP + (shownRows * ROW_HEIGHT));
+                    shownRows++;
+                }
             }
+            _card!.Size = new(CARD_WIDTH, ROWS_TOP + (shownRows * ROW_HEIGHT) + 70);
         }
         _group?.SetShown(shown);
         IsShown = shown;
+    }
+
+    /// <summary>Whether the key of the row <paramref name="rowKey"/> does something on this screen.</summary>
+    public bool Acts(string rowKey)
+    {
+        FieldHandlerW? world = GetComponent<PauseKeyHandler>() != null ? GetComponent<FieldHandlerW>() : null;
+        return rowKey switch
+        {
+            "keys_space" => world != null,
+            "keys_backspace" => world?.TakeBackEvent != null,
+            "keys_escape" => GetComponent<FieldHandlerWF>()?.EscapeGoesBack == true
+                || GetComponent<SceneKeysHandler>()?.BackEvent(Runtime.Scenes.ActiveSceneName) != null,
+            _ => true,
+        };
     }
 
     private void EnsureBuilt()
@@ -65,9 +93,9 @@ public sealed class KeysOverlay : Handler
             return;
         }
         (_, _group) = GameTexts.Overlay(SceneObject, CanvasOrder, "Keys", Dim);
-        const float width = 1240, rowHeight = 84, top = 190;
-        float height = top + (ROWS.Length * rowHeight) + 70;
-        UiImage card = _group.Add(new UiImage
+        const float width = CARD_WIDTH;
+        float height = ROWS_TOP + (ROWS.Length * ROW_HEIGHT) + 70;
+        UiImage card = _card = _group.Add(new UiImage
         {
             Name = "Card",
             Anchor = new(0.5f, 0.5f),
@@ -94,8 +122,8 @@ public sealed class KeysOverlay : Handler
                 Name = ROWS[i].Key,
                 Anchor = new(0f, 0f),
                 Pivot = new(0f, 0f),
-                Position = new(80, top + (i * rowHeight)),
-                Size = new(width - 160, rowHeight),
+                Position = new(80, ROWS_TOP + (i * ROW_HEIGHT)),
+                Size = new(width - 160, ROW_HEIGHT),
                 FontSize = 44,
                 Color = Ink,
             }));

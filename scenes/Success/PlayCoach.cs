@@ -165,6 +165,9 @@ public sealed class PlayCoach : Handler, IPlayRecorder
     /// <summary>The text on screen now, or empty.</summary>
     public string Message => _bubble?.Visible == true ? _message!.Text : "";
 
+    /// <summary>The bubble's text, once the bubble is made.</summary>
+    public UiLabel? MessageLabel => _message;
+
     /// <summary>The key of the text on screen now, or null.</summary>
     public string? MessageKey { get; private set; }
 
@@ -609,10 +612,13 @@ public sealed class PlayCoach : Handler, IPlayRecorder
             Visible = false,
         });
         _bubble.Add(new UiImage { Name = "Paper", Stretch = true, StretchInset = 6f, Color = Paper, CornerRadius = 46 });
+        // A message too long for the bubble (in some languages, or with larger text) wraps and grows smaller to stay inside it.
         _message = _bubble.Add(new UiLabel("")
         {
             Name = "Text",
             Stretch = true,
+            Wrap = true,
+            MinFontSize = 22,
             FontSize = 46,
             Alignment = TextAlignment.Center,
             Color = Ink,

@@ -52,6 +52,10 @@ public class FocusServiceTests
 
         host.PressKeys(Key.Tab);
         Assert.True(focus.IsShown);
+        // The ring goes over the widgets, though the service came before any canvas.
+        var drawn = new Kibo.Engine.Rendering.DrawList();
+        drawn.Build(host.Runtime);
+        Assert.Equal(FocusService.RingColor, drawn.Overlay[^1].Color);
         host.PressKeys(Key.LeftShift, Key.Tab);
         host.PressKeys(Key.LeftShift, Key.Tab);
         Assert.Same(first, focus.Current?.Target);
@@ -92,5 +96,38 @@ public class FocusServiceTests
         Assert.False(focus.IsShown);
         host.PressKeys(Key.Enter);
         Assert.Empty(row.Activated);
+    }
+
+    /// <summary>Two items about as near the middle of the screen, a pixel apart either way.</summary>
+    private sealed class Pair(float leftGap, float rightGap) : IFocusSource
+    {
+        public readonly object Group = new();
+
+        public void CollectFocusItems(List<FocusItem> into)
+        {
+            into.Add(new FocusItem("left", Group, new Vector2(960 - leftGap - 50, 500), new Vector2(960 - leftGap + 50, 580), this));
+            into.Add(new FocusItem("right", Group, new Vector2(960 + rightGap - 50, 500), new Vector2(960 + rightGap + 50, 580), this));
+        }
+
+        public void Activate(in FocusItem item)
+        {
+        }
+
+        public void FocusChanged(FocusItem? item)
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData(60f, 61f, "left")]
+    [InlineData(61f, 60f, "left")]
+    [InlineData(90f, 60f, "right")]
+    public void OfTwoItemsAboutAsNearTheMiddleTheRingComesUpOnTheFirst(float leftGap, float rightGap, string expected)
+    {
+        using var host = new HeadlessHost(width: 1920, height: 1080);
+        FocusService focus = FocusService.For(host.Runtime);
+        focus.AddSource(new Pair(leftGap, rightGap));
+        host.PressKeys(Key.Tab);
+        Assert.Equal(expected, focus.Current?.Target);
     }
 }

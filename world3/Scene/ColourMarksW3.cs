@@ -9,7 +9,8 @@ namespace Kibo.Game.World3;
 /// <summary>
 /// Colour is never the only cue: every colour a child picks in World 3 has its own mark (a paper
 /// badge with an ink sign, "Mark" + the colour's name on the marks sheet), worn at the corner of a
-/// shape's button and of the editor's swatch, so a child who does not tell red from green still
+/// shape's button, of the editor's swatch, of the editor's palette shapes and of its buttons for
+/// the child (never by a shape placed on the grid, so no mark gets into a picture), so a child who does not tell red from green still
 /// tells the heart from the plus.
 /// </summary>
 public static class ColourMarksW3
@@ -47,6 +48,21 @@ public static class ColourMarksW3
             }
         }
         return "White";
+    }
+
+    /// <summary>Whether a sprite's name ends in a colour of the palette ("SquareRed"); the shapes meant to be tinted ("Square") name none.</summary>
+    public static bool NamesAColour(string spriteName) =>
+        Palette.Any(p => spriteName.EndsWith(p.Name, StringComparison.Ordinal));
+
+    /// <summary>Takes off the mark <paramref name="owner"/> wears, if any.</summary>
+    public static void TakeOff(Runtime runtime, SceneObject owner)
+    {
+        if (owner.FindChild(OBJECT_NAME) is { } mark)
+        {
+            // Renamed first: it goes at the end of the frame, and a mark worn in the meantime is a new one.
+            mark.Name = OBJECT_NAME + "Gone";
+            runtime.Destroy(mark);
+        }
     }
 
     private static float Distance(Color a, Color b) =>

@@ -181,6 +181,7 @@ public class ActionButtonHandlerW3Admin : GameObjectHandler
 
     public void DestroyIcons()
     {
+        ColourMarksW3.TakeOff(Runtime, SceneObject);
         foreach (CoulisseHandlerW3Admin icon in SceneObject.GetComponentsInChildren<CoulisseHandlerW3Admin>())
         {
             Runtime.Destroy(icon.SceneObject);
@@ -209,6 +210,9 @@ public class ActionButtonHandlerW3Admin : GameObjectHandler
         icon.SetSprite(spriteReference);
         icon.SetCoulisseSpriteRotation(rotation);
         icon.SetColor(color);
+        // Its colour also as a sign at the button's corner, as the child's own buttons wear it.
+        float corner = ProgramPanelTemplatesW3.BUTTON_SIZE * 0.36f;
+        ColourMarksW3.Wear(Runtime, SceneObject, ColourMarksW3.NameOf(spriteReference, color), new Vector3(corner, -corner, -0.02f), 0.75f, TemplatesW3Admin.PANEL_LAYER, 7);
         return icon;
     }
 

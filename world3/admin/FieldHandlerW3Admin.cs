@@ -276,6 +276,10 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
     // ---- coulisse sets -------------------------------------------------------------------------
 
     /// <summary>Lays the pictures of a set out in its folder, column by column, as palette coulisses.</summary>
+    private static readonly Vector3 PALETTE_MARK_AT = new(0.52f, -0.52f, -0.02f);
+    private const float PALETTE_MARK_SCALE = 1.5f;
+    private const int PALETTE_MARK_ORDER = 7;
+
     public void CreateCoulissesSet(string setName, int columns, float scale)
     {
         GameObjectHandler set = FindCoulisseSet(setName);
@@ -295,6 +299,11 @@ public class FieldHandlerW3Admin : FieldHandlerWAdmin
             coulisse.SetLocalPosition(new Vector3(b, -c, 0f));
             coulisse.SetSprite(folder + "/" + sprite.Name);
             coulisse.SetScale(scale);
+            // The mark sits on the palette's shape only: a drop places a new shape, which wears none.
+            if (ColourMarksW3.NamesAColour(sprite.Name))
+            {
+                ColourMarksW3.Wear(Runtime, coulisse.SceneObject, ColourMarksW3.NameOf(sprite.Name, Color.White), PALETTE_MARK_AT, PALETTE_MARK_SCALE, TemplatesW3Admin.PANEL_LAYER, PALETTE_MARK_ORDER);
+            }
             if ((float)sprites.Count / columns <= a)
             {
                 b += 1.15f;

@@ -151,4 +151,23 @@ public class KeyboardPlayTests
         keys.Press(Key.Enter);
         Assert.False(overlay.IsShown);
     }
+
+    [Theory]
+    [InlineData(SceneNames.World2, "keys_space keys_backspace keys_escape")]
+    [InlineData(SceneNames.MainScreen, "")]
+    [InlineData(SceneNames.TasksMenu, "keys_escape")]
+    [InlineData(SceneNames.Settings, "keys_escape")]
+    [InlineData(SceneNames.World3Admin, "")]
+    public void TheKeysCardListsOnlyTheKeysThatActOnItsScreen(string scene, string screenKeys)
+    {
+        using var game = new SceneGame();
+        game.Start(scene);
+        Assert.True(game.Inner.WaitFor(() => game.Ready));
+        game.Host.PressKeys(Key.F1);
+        KeysOverlay overlay = game.Runtime.FindComponent<KeysOverlay>()!;
+        string[] own = screenKeys.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        string[] always = ["keys_tab", "keys_arrows", "keys_enter", "keys_f1"];
+        string[] expected = [KeysOverlay.TITLE_KEY, .. KeysOverlay.ROWS.Select(static r => r.Key).Where(k => always.Contains(k) || own.Contains(k))];
+        Assert.Equal(expected.Select(static k => LocalizationManager.INSTANCE.FindInGameText(k)), overlay.Texts);
+    }
 }

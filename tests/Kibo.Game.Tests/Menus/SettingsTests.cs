@@ -74,6 +74,72 @@ public sealed class SettingsTests
         }
     }
 
+    private sealed class FakeWindow : Kibo.Engine.Hosting.IWindowMode
+    {
+        public bool Fullscreen { get; set; }
+
+        public int Switches { get; private set; }
+
+        public void SetFullscreen(bool fullscreen)
+        {
+            Switches++;
+            Fullscreen = fullscreen;
+        }
+    }
+
+    [Fact]
+    public void The_fullscreen_switch_follows_F11_while_the_screen_is_open()
+    {
+        using var menu = new MenuGame();
+        var window = new FakeWindow();
+        menu.Runtime.WindowMode = window;
+        FieldHandlerSettings settings = OpenSettings(menu);
+        UiToggle toggle = settings.Toggles[GameSettings.FULLSCREEN];
+        Assert.False(toggle.IsOn);
+
+        // F11 goes to the window itself, past the game.
+        window.Fullscreen = true;
+        menu.Host.RunFrame();
+        Assert.True(toggle.IsOn);
+        window.Fullscreen = false;
+        menu.Host.RunFrame();
+        Assert.False(toggle.IsOn);
+        Assert.Equal(0, window.Switches);
+
+        Tap(menu, toggle);
+        Assert.True(window.Fullscreen);
+        Assert.True(toggle.IsOn);
+    }
+
+    [Fact]
+    public void The_calm_screen_switch_holds_the_focus_ring_still()
+    {
+        using var menu = new MenuGame();
+        FieldHandlerSettings settings = OpenSettings(menu);
+        menu.Host.PressKeys(Key.Tab);
+        FocusService focus = FocusService.Find(menu.Runtime)!;
+        Assert.True(focus.IsShown);
+
+        // The ring's corner over a few frames: breathing, it moves; calm, it stands.
+        Vector3[] Corners()
+        {
+            var corners = new Vector3[6];
+            for (int i = 0; i < corners.Length; i++)
+            {
+                menu.Host.RunSeconds(0.15f);
+                var list = new DrawList();
+                focus.CollectOverlay(list, menu.Runtime);
+                corners[i] = list.Overlay[0].World.Translation;
+            }
+            return corners;
+        }
+
+        Assert.True(Corners().Distinct().Count() > 1, "the ring breathes");
+        Tap(menu, settings.Toggles[GameSettings.REDUCED_MOTION]);
+        menu.Host.PressKeys(Key.Tab);
+        Assert.Single(Corners().Distinct());
+    }
+
     [Fact]
     public void A_calm_screen_has_no_particles_no_shaking_and_steady_pointers()
     {
