@@ -20,6 +20,14 @@ public sealed class FocusGroupHandler : Handler
 }
 
 /// <summary>
+/// Marks an object whose tappable descendants the keyboard's ring goes to first when the screen
+/// comes up (the unit a child carries on with), instead of the item nearest the screen's middle.
+/// </summary>
+public sealed class FocusFirstHandler : Handler
+{
+}
+
+/// <summary>
 /// The scene's side of the keyboard focus: the controller knows what can be tapped, so it offers
 /// the focus service every object a tap would reach (an <see cref="InteractableHandler"/> with an
 /// enabled collider, on screen, not covered by another object or the UI, whose listeners take a
@@ -98,7 +106,8 @@ public partial class InputController : IFocusSource
             {
                 continue;
             }
-            into.Add(new FocusItem(candidate, candidate.SceneObject, screenMin, screenMax, this));
+            into.Add(new FocusItem(candidate, candidate.SceneObject, screenMin, screenMax, this,
+                Preferred: candidate.SceneObject.GetComponentInParent<FocusFirstHandler>() != null));
         }
         _focusScan.Clear();
         for (int i = start; i < into.Count; i++)

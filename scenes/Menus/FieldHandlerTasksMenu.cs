@@ -3,6 +3,7 @@ using Kibo.Engine.Rendering;
 using Kibo.Framework.Data;
 using Kibo.Framework.Events;
 using Kibo.Framework.Handlers;
+using Kibo.Framework.Input;
 
 namespace Kibo.Game.Scenes.Menus;
 
@@ -231,6 +232,11 @@ public sealed class FieldHandlerTasksMenu : FieldHandlerWF
             _units.Add(button);
         }
         _lowerRopeSpriteHandler?.SetHandlerActive(lowerRowUsed);
+        // The keyboard's ring starts on the unit the child carries on with (the first open unit
+        // for a new player), not on whichever swaying hat is nearest the middle just then.
+        string? carryOn = progress.ContinueAt(Runtime, book, row)?.Unit;
+        TasksSetHandler? start = _units.FirstOrDefault(u => u.UnitName == carryOn && !u.IsLocked) ?? _units.FirstOrDefault(static u => !u.IsLocked);
+        start?.SceneObject.AddComponent<FocusFirstHandler>();
         _unitsReady = true;
     }
 

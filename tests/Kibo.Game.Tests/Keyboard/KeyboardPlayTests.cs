@@ -1,6 +1,7 @@
 using Kibo.Engine;
 using Kibo.Engine.Input;
 using Kibo.Engine.UI;
+using Kibo.Framework.Data;
 using Kibo.Game.Scenes;
 using Kibo.Game.Scenes.Menus;
 using Kibo.Game.Tests.Scenes;
@@ -12,6 +13,21 @@ namespace Kibo.Game.Tests.Keyboard;
 /// <summary>The game played with the keyboard alone: the focus, its ring, Enter as a tap.</summary>
 public class KeyboardPlayTests
 {
+    [Fact]
+    public void TheTasksMenusRingStartsOnTheUnitTheChildCarriesOnWith()
+    {
+        using var game = new SceneGame();
+        ProgressBook.Of(game.Runtime).Opened(ProgressBook.KeyOf("world1/unit3", "02"));
+        GlobalData.INSTANCE.SetItem(GlobalData.WORLD_NAME, WorldEnum.World1);
+        game.Start(SceneNames.TasksMenu);
+        var keys = new Keys(game.Host);
+        FieldHandlerTasksMenu menu = game.Field<FieldHandlerTasksMenu>();
+        Assert.True(game.Inner.WaitFor(() => menu.IsUnitsReady));
+        keys.Press(Key.Tab);
+        game.Host.RunSeconds(1f);
+        Assert.Equal("unit3", keys.FocusedObject?.GetComponentInParent<TasksSetHandler>()?.UnitName);
+    }
+
     [Fact]
     public void TheKeysAloneLeadFromTheMainScreenThroughTheFirstTaskToTheNext()
     {
@@ -27,6 +43,12 @@ public class KeyboardPlayTests
         FieldHandlerTasksMenu menu = game.Field<FieldHandlerTasksMenu>();
         Assert.True(game.Inner.WaitFor(() => menu.IsUnitsReady));
         Assert.True(keys.Focus.IsShown, "the ring stays on from screen to screen");
+        // A new player's ring starts on the first unit and stays there while the hats sway.
+        for (int i = 0; i < 8; i++)
+        {
+            game.Host.RunSeconds(0.25f);
+            Assert.True(ReferenceEquals(menu.Units[0], keys.FocusedObject?.GetComponentInParent<TasksSetHandler>()), $"the ring is on {keys.FocusedObject?.Name} under {keys.FocusedObject?.Parent?.Name} at step {i}");
+        }
         Assert.True(keys.MoveTo(menu.Units[0].SceneObject));
         keys.Press(Key.Enter);
         Assert.True(game.Inner.WaitFor(() => menu.Picker?.Tiles.Count > 0));
