@@ -12,13 +12,7 @@ public sealed class HostileDataWindowTests(XDisplay display)
         var data = new DirectoryInfo(Path.Combine(Path.GetTempPath(), "kibo-hostile-" + Guid.NewGuid().ToString("N")));
         try
         {
-            string shipped = Engine.IO.DataFolder.FindUpwards("data")!;
-            foreach (string file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
-            {
-                string target = Path.Combine(data.FullName, Path.GetRelativePath(shipped, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
+            CopyShippedData(data);
             const string Tile = "{\"name\":\"Tile(1,1)\",\"prefab-reference\":\"SceneW1/Prefabs/Tile/Primary\",\"grid-position\":{\"row\":1,\"column\":1},\"is-visible\":true,\"children\":[]},";
             using (var level = new StreamWriter(Path.Combine(data.FullName, "world1", "unit1", "01.json")))
             {
@@ -54,13 +48,7 @@ public sealed class HostileDataWindowTests(XDisplay display)
         var data = new DirectoryInfo(Path.Combine(Path.GetTempPath(), "kibo-broken-" + Guid.NewGuid().ToString("N")));
         try
         {
-            string shipped = Engine.IO.DataFolder.FindUpwards("data")!;
-            foreach (string file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
-            {
-                string target = Path.Combine(data.FullName, Path.GetRelativePath(shipped, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
+            CopyShippedData(data);
             string level = Path.Combine(data.FullName, "world2", "unit1", "01.json");
             File.WriteAllText(level, File.ReadAllText(level).Replace("\"game-rule\":\"Direct\"", "\"game-rule\":\"direct\"", StringComparison.Ordinal));
 
@@ -81,6 +69,18 @@ public sealed class HostileDataWindowTests(XDisplay display)
         finally
         {
             data.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The shipped data folder copied into <paramref name="to"/>, for a test to spoil.</summary>
+    private static void CopyShippedData(DirectoryInfo to)
+    {
+        string shipped = Engine.IO.DataFolder.FindUpwards("data")!;
+        foreach (string file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to.FullName, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
         }
     }
 }

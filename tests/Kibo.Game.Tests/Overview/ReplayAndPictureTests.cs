@@ -50,12 +50,15 @@ public sealed class ReplayAndPictureTests
         Assert.Empty(game.Host.Failures);
     }
 
+    /// <summary>World 2, planned: a tree base right of Kibo, to be watered until it grows.</summary>
+    private static string TreeToWaterW2() =>
+        World2.LevelMapW2.Level(["R ./BaseTree ."], World2.LevelMapW2.Config("Planning", 8, "None", "arrow-right", "arrow-left", "water"))[..^1]
+            + ",\"goal\":{\"tiles\":[{\"tile\":{\"row\":1,\"column\":2},\"state\":\"Tree2\"}],\"optimum\":3}}";
+
     [Fact]
     public void APlannedWorld2AttemptReplaysWithItsTapOnKiboToTheSameTiles()
     {
-        string level = World2.LevelMapW2.Level(["R ./BaseTree ."], World2.LevelMapW2.Config("Planning", 8, "None", "arrow-right", "arrow-left", "water"))[..^1]
-            + ",\"goal\":{\"tiles\":[{\"tile\":{\"row\":1,\"column\":2},\"state\":\"Tree2\"}],\"optimum\":3}}";
-        using var game = new World2.World2Game([level]);
+        using var game = new World2.World2Game([TreeToWaterW2()]);
         foreach (string icon in new[] { "arrow-right", "arrow-right", "arrow-left", "water", "water" })
         {
             game.TapButton(icon);
@@ -133,9 +136,7 @@ public sealed class ReplayAndPictureTests
     [Fact]
     public void AWorld2ProgramKeptOverItsReloadIsReplayedWithItAndMeetsTheGoalAgain()
     {
-        string level = World2.LevelMapW2.Level(["R ./BaseTree ."], World2.LevelMapW2.Config("Planning", 8, "None", "arrow-right", "arrow-left", "water"))[..^1]
-            + ",\"goal\":{\"tiles\":[{\"tile\":{\"row\":1,\"column\":2},\"state\":\"Tree2\"}],\"optimum\":3}}";
-        using var game = new World2.World2Game([level]);
+        using var game = new World2.World2Game([TreeToWaterW2()]);
         game.TapButton("arrow-right");
         game.TapButton("water");
         game.WaitUntilStill();
