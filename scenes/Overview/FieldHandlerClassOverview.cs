@@ -83,9 +83,15 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
 
     private static string Text(string key, string fallback) => GameTexts.Text(key, fallback);
 
+    /// <summary>True for a window narrower than the 16:9 shape the overview is laid out for.</summary>
+    public static bool FitsByWidth(int width, int height) => (long)width * 1080 < (long)height * 1920;
+
     private void Build()
     {
         _canvas = SceneObject.AddComponent<UiCanvas>();
+        // Laid out for 1920 × 1080 units: a window narrower than that shape scales by its width,
+        // so the grid and the save button stay on a 4:3 or a portrait screen too.
+        _canvas.MatchWidthOrHeight = FitsByWidth(Runtime.ScreenWidth, Runtime.ScreenHeight) ? 0f : 1f;
         _canvas.Add(new UiImage { Name = "Paper", Stretch = true, Color = MenuScenes.Paper });
         UiButton back = _canvas.Add(new UiButton
         {
@@ -224,7 +230,7 @@ public sealed class FieldHandlerClassOverview : FieldHandlerWF
                 UiButton button = grid.Add(new UiButton { Name = "Cell-" + player.Id + "-" + unit, Anchor = new(0, 0), Pivot = new(0, 0), Position = new(NAME_WIDTH + (u * width) + 6, y), Size = new(width - 12, ROW_HEIGHT - 12), Color = cell.Attempts == 0 ? MenuScenes.SoftGrey.WithAlpha(0.5f) : row.Color.WithAlpha(0.55f) });
                 button.Add(new UiImage { Name = "Star", Anchor = new(0, 0), Pivot = new(0, 0.5f), Position = new(8, 26), Size = new(40, 40), Sprite = star, PreserveAspect = true, BlocksPointer = false, Interactable = false, Visible = cell.Stars.Possible > 0 });
                 button.Add(new UiLabel(cell.Stars.Possible > 0 ? TasksSetHandler.StarText(cell.Stars) : "") { Name = "Stars", Anchor = new(0, 0), Pivot = new(0, 0.5f), Position = new(52, 26), Size = new(width - 60, 40), FontSize = 30, Color = SceneKit.Ink });
-                button.Add(new UiLabel(CellLine(cell)) { Name = "Numbers", Anchor = new(0, 0), Pivot = new(0, 0.5f), Position = new(10, 62), Size = new(width - 24, 36), FontSize = 24, Color = SceneKit.Ink });
+                button.Add(new UiLabel(CellLine(cell)) { Name = "Numbers", Anchor = new(0, 0), Pivot = new(0, 0.5f), Position = new(10, 62), Size = new(width - 24, 36), FontSize = 24, MinFontSize = 14, Wrap = true, Color = SceneKit.Ink });
                 button.Clicked += () => ShowDetails(player, unit);
                 Cells[(player.Id, unit)] = button;
             }

@@ -7,6 +7,7 @@ using Kibo.Game.Scenes.Menus;
 using Kibo.Game.Scenes.Overview;
 using Kibo.Game.Scenes.Pictures;
 using Kibo.Game.Tests.Menus;
+using Kibo.Game.Tests.Scenes;
 
 namespace Kibo.Game.Tests.Overview;
 
@@ -43,6 +44,24 @@ public sealed class ClassOverviewTests : IDisposable
         Assert.Equal(70, details.Seconds, 1);
         Assert.NotNull(details.FirstSolved);
         Assert.Equal(3, again["world1/unit1/01"].BestStars);
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(800, 1000)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheOverviewKeepsItsGridItsWorldsAndItsSaveButtonOnTheScreenAtEveryShape(int width, int height)
+    {
+        using var game = new SceneGame(width: width, height: height);
+        game.Start(FieldHandlerClassOverview.SCENE);
+        Assert.True(game.Inner.WaitFor(() => game.Runtime.FindComponent<FieldHandlerClassOverview>() is { IsReady: true }));
+        Engine.UI.UiCanvas canvas = game.Runtime.FindComponent<FieldHandlerClassOverview>()!.SceneObject.GetComponent<Engine.UI.UiCanvas>()!;
+        foreach (Engine.UI.UiElement e in canvas.Root.Children.Where(static e => e.Name is "Export" or "Grid" or "Title" or "Back"))
+        {
+            Assert.True(e.Rect.X >= 0 && e.Rect.Y >= 0 && e.Rect.Right <= canvas.Size.X + 0.5f && e.Rect.Bottom <= canvas.Size.Y + 0.5f,
+                $"{e.Name} at {e.Rect.X},{e.Rect.Y}–{e.Rect.Right},{e.Rect.Bottom} leaves the canvas of {canvas.Size} at {width}×{height}");
+        }
     }
 
     [Fact]
