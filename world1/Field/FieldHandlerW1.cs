@@ -73,7 +73,7 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
         playback.Initialize(_gameConfig);
         LogicGameManagerW1 rules = FindRules();
         rules.Initialize(_gameConfig);
-        if (Runtime.MainCamera is { } camera && LayoutW1.IsPortrait(camera.Aspect))
+        if (Runtime.MainCamera is { } camera && WorldScenes.IsPortrait(camera.Aspect))
         {
             LayoutW1.LayOutPortrait(this, playback, camera.Aspect, _gameConfig.controlledClicksStuct.maxClicks);
         }

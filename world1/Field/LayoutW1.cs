@@ -102,14 +102,6 @@ public static class LayoutW1
         return true;
     }
 
-    /// <summary>A window narrower than this (width over height) is laid out in portrait.</summary>
-    public const float PORTRAIT_ASPECT = 1f;
-
-    /// <summary>In portrait the grid may grow up to this scale to use the window's width and height.</summary>
-    public const float PORTRAIT_MAX_SCALE = 1.4f;
-
-    public static bool IsPortrait(float aspect) => aspect < PORTRAIT_ASPECT;
-
     /// <summary>
     /// The portrait screen: the grid fills the width under the task text, as large as the room
     /// leaves, and the panels stand below it, the queue first, the number tags at the left and a
@@ -123,7 +115,7 @@ public static class LayoutW1
         {
             return;
         }
-        float viewBottom = SCREEN_HALF_HEIGHT - (2f * SCREEN_HALF_WIDTH / aspect) + MARGIN;
+        float viewBottom = WorldScenes.ViewBottom(aspect) + MARGIN;
         float tagsHeight = maxClicks > 0 ? (maxClicks * PanelNumberTagsHandlerW1.DIST_TO_NEXT_TAG) + (2f * NUMBER_TAG_HALF) : 0f;
         float queueHeight = playback.PanelRecords is RecordsQueueHandlerW1 ? (2f * QUEUE_BOX_HALF) + MARGIN : 0f;
         float setHeight = playback.PanelRecords is RecordsSetHandlerW1 set ? set.BlockSpriteHandler.GetHeight() : 0f;
@@ -133,7 +125,7 @@ public static class LayoutW1
         float left = -SCREEN_HALF_WIDTH + MARGIN;
         float right = SCREEN_HALF_WIDTH - MARGIN;
         Vector2 size = max - min;
-        float scale = MathF.Min(PORTRAIT_MAX_SCALE, MathF.Min((right - left) / size.X, (TEXT_BOTTOM - bottom) / size.Y));
+        float scale = MathF.Min(WorldScenes.PORTRAIT_MAX_SCALE, MathF.Min((right - left) / size.X, (TEXT_BOTTOM - bottom) / size.Y));
         container.SetScale(scale);
         Vector3 h = holder.SceneObject.Position;
         holder.SceneObject.Position = new Vector3(-scale * (min.X + max.X) * 0.5f, TEXT_BOTTOM - (scale * max.Y), h.Z);

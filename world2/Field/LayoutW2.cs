@@ -39,25 +39,17 @@ public static class LayoutW2
             places.Add(new Vector2((p.X - origin.X) / scaleNow, (p.Y - origin.Y) / scaleNow));
         }
         float aspect = field.Runtime.MainCamera?.Aspect ?? CameraFitHandler.DESIGN_ASPECT;
-        (float scale, Vector2 place, float bottom) = IsPortrait(aspect) ? FitPortrait(places, aspect) : Fit(places, PLAYGROUND_MIN, PLAYGROUND_MAX, 1f, false);
+        (float scale, Vector2 place, float bottom) = WorldScenes.IsPortrait(aspect) ? FitPortrait(places, aspect) : Fit(places, PLAYGROUND_MIN, PLAYGROUND_MAX, 1f, false);
         container.SceneObject.LocalScale = new Vector3(scale, scale, 1f);
         container.SceneObject.Position = new Vector3(place.X, place.Y, origin.Z);
-        if (IsPortrait(aspect))
+        if (WorldScenes.IsPortrait(aspect))
         {
             World2Scene.PlaceBelowGrid(field.Runtime, bottom);
         }
     }
 
-    /// <summary>A window narrower than this (width over height) is laid out in portrait.</summary>
-    public const float PORTRAIT_ASPECT = 1f;
-
-    /// <summary>In portrait the grid may grow up to this scale to use the window's width and height.</summary>
-    public const float PORTRAIT_MAX_SCALE = 1.4f;
-
     /// <summary>What the program panel, the arrows and the tools need below the grid in portrait.</summary>
     public const float PORTRAIT_ROOM_BELOW = 8.0f;
-
-    public static bool IsPortrait(float aspect) => aspect < PORTRAIT_ASPECT;
 
     /// <summary>
     /// The portrait room: the grid fills the width under the task text, at its top, and leaves the
@@ -65,10 +57,9 @@ public static class LayoutW2
     /// </summary>
     public static (float Scale, Vector2 Place, float Bottom) FitPortrait(IReadOnlyList<Vector2> tilePlaces, float aspect)
     {
-        float viewBottom = SCREEN_HALF_HEIGHT - (2f * SCREEN_HALF_WIDTH / aspect);
-        var min = new Vector2(-SCREEN_HALF_WIDTH + 0.25f, MathF.Min(PLAYGROUND_MIN.Y, viewBottom + PORTRAIT_ROOM_BELOW));
+        var min = new Vector2(-SCREEN_HALF_WIDTH + 0.25f, MathF.Min(PLAYGROUND_MIN.Y, WorldScenes.ViewBottom(aspect) + PORTRAIT_ROOM_BELOW));
         var max = new Vector2(SCREEN_HALF_WIDTH - 0.25f, PLAYGROUND_MAX.Y);
-        return Fit(tilePlaces, min, max, PORTRAIT_MAX_SCALE, true);
+        return Fit(tilePlaces, min, max, WorldScenes.PORTRAIT_MAX_SCALE, true);
     }
 
     /// <summary>The scale and the place of the playground for tiles at these places in it.</summary>

@@ -119,7 +119,7 @@ public class TopRowLayoutTests
             ScreenBox? tray = game.Runtime.FindComponent<Kibo.Game.World2.ProgramPanelHandler>() is { } panel
                 ? ScreenBox.Union("panel", ScreenBox.Sprites(panel.SceneObject, "panel"))
                 : null;
-            bool below = tray is not null && Kibo.Game.World2.LayoutW2.IsPortrait(camera.Aspect);
+            bool below = tray is not null && WorldScenes.IsPortrait(camera.Aspect);
             foreach (ScreenBox b in boxes.Where(static b => b.Name.Contains('#', StringComparison.Ordinal)))
             {
                 if (below)

@@ -83,8 +83,8 @@ public class LayoutTests
                 }
             }
         }
-        bool portrait = LayoutW1.IsPortrait(camera.Aspect);
-        Assert.InRange(game.Field.PlaygroundContainer!.LocalScale.X, 0.7f, portrait ? LayoutW1.PORTRAIT_MAX_SCALE : 1f);
+        bool portrait = Kibo.Game.Scenes.WorldScenes.IsPortrait(camera.Aspect);
+        Assert.InRange(game.Field.PlaygroundContainer!.LocalScale.X, 0.7f, portrait ? Kibo.Game.Scenes.WorldScenes.PORTRAIT_MAX_SCALE : 1f);
         if (portrait)
         {
             // In portrait the panels stand below the grid, not beside or above it.
