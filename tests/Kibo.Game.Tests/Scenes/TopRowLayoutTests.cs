@@ -16,7 +16,7 @@ namespace Kibo.Game.Tests.Scenes;
 /// </summary>
 public class TopRowLayoutTests
 {
-    public static readonly TheoryData<int, int> Shapes = new() { { 1024, 768 }, { 1280, 720 }, { 1280, 800 }, { 1920, 1080 }, { 800, 1000 } };
+    public static readonly TheoryData<int, int> Shapes = new() { { 1024, 768 }, { 1280, 720 }, { 1280, 800 }, { 1920, 1080 }, { 800, 1000 }, { 960, 1000 } };
 
     [Theory]
     [MemberData(nameof(Shapes))]

@@ -22,10 +22,12 @@ public class LayoutTests
         foreach (string task in ShippedTasks.Listed())
         {
             data.Add(task, 1600, 1000);
+            // In portrait every task is laid out afresh, the panels below the grid.
+            data.Add(task, 800, 1000);
         }
         foreach (string task in new[] { "world1/unit2/08", "world1/unit6/08", "world1/unit5/08" })
         {
-            foreach ((int width, int height) in new[] { (1024, 768), (1280, 720), (1280, 800), (1920, 1080), (800, 1000) })
+            foreach ((int width, int height) in new[] { (1024, 768), (1280, 720), (1280, 800), (1920, 1080), (960, 1000) })
             {
                 data.Add(task, width, height);
             }
