@@ -57,6 +57,21 @@ public static class WorldScenes
     /// <summary>On the design screen (10.8 units high, centred on the origin) the task text's two lines end above this line.</summary>
     public const float TASK_TEXT_BOTTOM = 5.4f + TASK_TEXT_Y - 0.62f;
 
+    /// <summary>A window narrower than this (width over height) is laid out in portrait: the worlds' panels move below the grid.</summary>
+    public const float PORTRAIT_ASPECT = 1f;
+
+    /// <summary>In portrait the grid may grow up to this scale to use the window's width and height.</summary>
+    public const float PORTRAIT_MAX_SCALE = 1.4f;
+
+    public static bool IsPortrait(float aspect) => aspect < PORTRAIT_ASPECT;
+
+    /// <summary>The lower edge of a world scene's view on a screen narrower than the design: the design's top stays, the extra height lies below.</summary>
+    public static float ViewBottom(float aspect)
+    {
+        float half = FieldHandlerWF.DEFAULT_CAMERA_ORTHOGRAPHICSIZE;
+        return half - (2f * half * MathF.Max(CameraFitHandler.DESIGN_ASPECT / aspect, 1f));
+    }
+
     /// <summary>Half a step in from the corner, then one step a button.</summary>
     public static Vector2 TopRowPlace(bool left, float steps) =>
         new((left ? 1f : -1f) * (0.8f + (steps * TOP_ROW_STEP)), TOP_ROW_Y);

@@ -73,10 +73,17 @@ public class FieldHandlerW1 : WorldFieldHandler<RepresentationManagerW1, LogicGa
         playback.Initialize(_gameConfig);
         LogicGameManagerW1 rules = FindRules();
         rules.Initialize(_gameConfig);
-        LayoutW1.FitPlayground(this, playback);
-        if (playback.PanelNumberTags is { } tags)
+        if (Runtime.MainCamera is { } camera && WorldScenes.IsPortrait(camera.Aspect))
         {
-            LayoutW1.FitNumberTags(tags, _gameConfig.controlledClicksStuct.maxClicks);
+            LayoutW1.LayOutPortrait(this, playback, camera.Aspect, _gameConfig.controlledClicksStuct.maxClicks);
+        }
+        else
+        {
+            LayoutW1.FitPlayground(this, playback);
+            if (playback.PanelNumberTags is { } tags)
+            {
+                LayoutW1.FitNumberTags(tags, _gameConfig.controlledClicksStuct.maxClicks);
+            }
         }
 
         RobotHandler robot = FindRobot(container);

@@ -102,6 +102,56 @@ public static class LayoutW1
         return true;
     }
 
+    /// <summary>
+    /// The portrait screen: the grid fills the width under the task text, as large as the room
+    /// leaves, and the panels stand below it, the queue first, the number tags at the left and a
+    /// free set beside them. The top row and the task text stay where every world has them; the
+    /// view's extra height lies below the design screen.
+    /// </summary>
+    public static void LayOutPortrait(FieldHandlerW1 field, RepresentationManagerW1 playback, float aspect, int maxClicks)
+    {
+        if (field.PlaygroundContainer is not { } container || playback.PlaygroundHolder is not { } holder
+            || !TryGridExtent(playback, container, out Vector2 min, out Vector2 max))
+        {
+            return;
+        }
+        float viewBottom = WorldScenes.ViewBottom(aspect) + MARGIN;
+        float tagsHeight = maxClicks > 0 ? (maxClicks * PanelNumberTagsHandlerW1.DIST_TO_NEXT_TAG) + (2f * NUMBER_TAG_HALF) : 0f;
+        float queueHeight = playback.PanelRecords is RecordsQueueHandlerW1 ? (2f * QUEUE_BOX_HALF) + MARGIN : 0f;
+        float setHeight = playback.PanelRecords is RecordsSetHandlerW1 set ? set.BlockSpriteHandler.GetHeight() : 0f;
+        float panels = queueHeight + MathF.Max(tagsHeight, setHeight) + MARGIN;
+        float bottom = MathF.Min(viewBottom + panels, -SCREEN_HALF_HEIGHT + MARGIN);
+
+        float left = -SCREEN_HALF_WIDTH + MARGIN;
+        float right = SCREEN_HALF_WIDTH - MARGIN;
+        Vector2 size = max - min;
+        float scale = MathF.Min(WorldScenes.PORTRAIT_MAX_SCALE, MathF.Min((right - left) / size.X, (TEXT_BOTTOM - bottom) / size.Y));
+        container.SetScale(scale);
+        Vector3 h = holder.SceneObject.Position;
+        holder.SceneObject.Position = new Vector3(-scale * (min.X + max.X) * 0.5f, TEXT_BOTTOM - (scale * max.Y), h.Z);
+
+        float below = TEXT_BOTTOM - (scale * size.Y) - MARGIN;
+        if (playback.PanelRecords is RecordsQueueHandlerW1 queue)
+        {
+            Vector3 q = queue.SceneObject.Position;
+            queue.SceneObject.Position = new Vector3(q.X, below - QUEUE_BOX_HALF, q.Z);
+            below -= queueHeight;
+        }
+        if (playback.PanelRecords is RecordsSetHandlerW1 tray)
+        {
+            Vector3 t = tray.SceneObject.Position;
+            tray.SceneObject.Position = new Vector3(0f, below - (setHeight * 0.5f), t.Z);
+        }
+        if (playback.PanelNumberTags is { } tags)
+        {
+            float room = below - viewBottom;
+            float tagsScale = tagsHeight > room && room > 0f ? room / tagsHeight : 1f;
+            tags.SetScale(tagsScale);
+            Vector3 p = tags.SceneObject.Position;
+            tags.SceneObject.Position = new Vector3(p.X, below - (tagsHeight * tagsScale * 0.5f), p.Z);
+        }
+    }
+
     /// <summary>Shrinks a tall column of number tags under a queue so that it stays on screen, under the queue.</summary>
     public static void FitNumberTags(PanelNumberTagsHandlerW1 panel, int count)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kibo.Game.Scenes;
 
 namespace Kibo.Game.World2;
 
@@ -37,13 +38,39 @@ public static class LayoutW2
             Vector3 p = tile.SceneObject.Position;
             places.Add(new Vector2((p.X - origin.X) / scaleNow, (p.Y - origin.Y) / scaleNow));
         }
-        (float scale, Vector2 place) = Fit(places);
+        float aspect = field.Runtime.MainCamera?.Aspect ?? CameraFitHandler.DESIGN_ASPECT;
+        (float scale, Vector2 place, float bottom) = WorldScenes.IsPortrait(aspect) ? FitPortrait(places, aspect) : Fit(places, PLAYGROUND_MIN, PLAYGROUND_MAX, 1f, false);
         container.SceneObject.LocalScale = new Vector3(scale, scale, 1f);
         container.SceneObject.Position = new Vector3(place.X, place.Y, origin.Z);
+        if (WorldScenes.IsPortrait(aspect))
+        {
+            World2Scene.PlaceBelowGrid(field.Runtime, bottom);
+        }
+    }
+
+    /// <summary>What the program panel, the arrows and the tools need below the grid in portrait.</summary>
+    public const float PORTRAIT_ROOM_BELOW = 8.0f;
+
+    /// <summary>
+    /// The portrait room: the grid fills the width under the task text, at its top, and leaves the
+    /// view's lower part to the program panel and the buttons.
+    /// </summary>
+    public static (float Scale, Vector2 Place, float Bottom) FitPortrait(IReadOnlyList<Vector2> tilePlaces, float aspect)
+    {
+        var min = new Vector2(-SCREEN_HALF_WIDTH + 0.25f, MathF.Min(PLAYGROUND_MIN.Y, WorldScenes.ViewBottom(aspect) + PORTRAIT_ROOM_BELOW));
+        var max = new Vector2(SCREEN_HALF_WIDTH - 0.25f, PLAYGROUND_MAX.Y);
+        return Fit(tilePlaces, min, max, WorldScenes.PORTRAIT_MAX_SCALE, true);
     }
 
     /// <summary>The scale and the place of the playground for tiles at these places in it.</summary>
     public static (float Scale, Vector2 Place) Fit(IReadOnlyList<Vector2> tilePlaces)
+    {
+        (float scale, Vector2 place, _) = Fit(tilePlaces, PLAYGROUND_MIN, PLAYGROUND_MAX, 1f, false);
+        return (scale, place);
+    }
+
+    /// <summary>The scale, the place and the grid's lower edge for tiles in a room; at the room's top or in its middle.</summary>
+    private static (float Scale, Vector2 Place, float Bottom) Fit(IReadOnlyList<Vector2> tilePlaces, Vector2 roomMin, Vector2 roomMax, float maxScale, bool atTop)
     {
         Vector2 min = new(float.MaxValue);
         Vector2 max = new(float.MinValue);
@@ -53,10 +80,15 @@ public static class LayoutW2
             max = Vector2.Max(max, local + TILE_HALF + new Vector2(0f, SCENERY_REACH));
         }
         Vector2 size = max - min;
-        Vector2 room = PLAYGROUND_MAX - PLAYGROUND_MIN;
-        float scale = MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y));
-        Vector2 centre = (PLAYGROUND_MIN + PLAYGROUND_MAX) / 2f;
+        Vector2 room = roomMax - roomMin;
+        float scale = MathF.Min(maxScale, MathF.Min(room.X / size.X, room.Y / size.Y));
+        Vector2 centre = (roomMin + roomMax) / 2f;
         Vector2 middle = (min + max) / 2f;
-        return (scale, centre - (middle * scale));
+        Vector2 place = centre - (middle * scale);
+        if (atTop)
+        {
+            place.Y = roomMax.Y - (max.Y * scale);
+        }
+        return (scale, place, place.Y + (min.Y * scale));
     }
 }

@@ -25,6 +25,9 @@ public static class World2Scene
     public static readonly Vector2 TOOLS_BASE = new(-1.45f, -1.85f);
     public static readonly Vector2 PANEL_PLACE = new(0f, 0.95f);
 
+    /// <summary>The root that carries the program panel and the remove button, at the design screen's bottom.</summary>
+    public const string BOTTOM = "W2Bottom";
+
     private static readonly (string Icon, Vector2 Offset)[] ARROWS =
     [
         ("arrow-up", new Vector2(0f, ARROW_STEP)),
@@ -117,7 +120,7 @@ public static class World2Scene
 
         // The panel keeps to the design screen's bottom, not the window's: on a portrait window it
         // stays under the grid instead of falling to the window's far edge.
-        SceneObject bottom = runtime.CreateObject("W2Bottom");
+        SceneObject bottom = runtime.CreateObject(BOTTOM);
         bottom.LocalPosition = new Vector3(0f, -LayoutW2.SCREEN_HALF_HEIGHT, 0f);
         SceneObject holder = runtime.CreateObject("ProgramPanelHolder", bottom);
         holder.LocalPosition = new Vector3(PANEL_PLACE, 0f);
@@ -127,6 +130,38 @@ public static class World2Scene
         remove.SceneObject.LocalPosition = new Vector3(PANEL_PLACE.X + 6f, PANEL_PLACE.Y + ProgramPanelTemplates.TRAY_Y, 0f);
         remove.SceneObject.SetActive(false);
         playback.RemoveCommandButton = remove;
+    }
+
+    /// <summary>How far below the grid's lower edge the program panel's middle stands in portrait, and the arrows' cross below the panel.</summary>
+    public const float PORTRAIT_PANEL_GAP = 1.4f;
+    public const float PORTRAIT_ARROWS_GAP = 3.4f;
+
+    /// <summary>
+    /// In portrait the program panel (with the remove button) moves right under the grid, and the
+    /// arrows and the tools below the panel, each group at its side of the window as beside the grid.
+    /// </summary>
+    public static void PlaceBelowGrid(Runtime runtime, float gridBottom)
+    {
+        float panelY = gridBottom - PORTRAIT_PANEL_GAP;
+        if (WorldScenes.Corner(runtime, BOTTOM) is { } bottom)
+        {
+            Vector3 p = bottom.Position;
+            bottom.Position = new Vector3(p.X, panelY - PANEL_PLACE.Y, p.Z);
+        }
+        // The tools' column (up to four high) tops out with the upper arrow.
+        float cross = panelY - PORTRAIT_ARROWS_GAP;
+        float toolsBase = cross + ARROW_STEP - ((RepresentationManagerW2.MAX_BUTTONS_IN_LAYOUT - 1) * RepresentationManagerW2.BUTTONS_DISTANCE);
+        PlaceGroup(runtime, "ArrowButtons", cross - ARROWS_CENTRE.Y);
+        PlaceGroup(runtime, "ToolButtons", toolsBase - TOOLS_BASE.Y);
+    }
+
+    private static void PlaceGroup(Runtime runtime, string group, float y)
+    {
+        if (SceneKit.FindInScene(runtime, group)?.GetComponent<ScreenAnchorHandler>() is { } anchor)
+        {
+            anchor.Offset = new Vector2(anchor.Offset.X, y);
+            anchor.Place();
+        }
     }
 
     private static void AddButton(Runtime runtime, SceneObject parent, string icon, Vector2 localPosition)

@@ -16,7 +16,7 @@ namespace Kibo.Game.Tests.Scenes;
 /// </summary>
 public class TopRowLayoutTests
 {
-    public static readonly TheoryData<int, int> Shapes = new() { { 1024, 768 }, { 1280, 720 }, { 1280, 800 }, { 1920, 1080 }, { 800, 1000 } };
+    public static readonly TheoryData<int, int> Shapes = new() { { 1024, 768 }, { 1280, 720 }, { 1280, 800 }, { 1920, 1080 }, { 800, 1000 }, { 960, 1000 } };
 
     [Theory]
     [MemberData(nameof(Shapes))]
@@ -110,21 +110,30 @@ public class TopRowLayoutTests
                 boxes.Add(ScreenBox.Union("records", ScreenBox.Sprites(records.SceneObject, "records")));
             }
             ScreenBox.AssertOnScreenAndApart(boxes, screen, $"{scene} at {width}×{height}");
-            // One block on every shape: the grid right under the task text (a narrow window's extra
-            // height goes below it), the world's buttons beside the grid.
+            // The grid right under the task text on every shape (a narrow window's extra height goes
+            // below it), the world's buttons beside the grid; in a portrait World 2 they stand below
+            // the program panel, which stays right under the grid on every shape.
             ScreenBox gridBox = boxes.Single(static b => b.Name == "grid");
             ScreenBox textBox = boxes.Single(static b => b.Name == "task text");
             Assert.InRange(textBox.Min.Y - gridBox.Max.Y, 0f, 2.5f);
+            ScreenBox? tray = game.Runtime.FindComponent<Kibo.Game.World2.ProgramPanelHandler>() is { } panel
+                ? ScreenBox.Union("panel", ScreenBox.Sprites(panel.SceneObject, "panel"))
+                : null;
+            bool below = tray is not null && WorldScenes.IsPortrait(camera.Aspect);
             foreach (ScreenBox b in boxes.Where(static b => b.Name.Contains('#', StringComparison.Ordinal)))
             {
-                Assert.InRange(b.Centre.Y, gridBox.Min.Y - 2f, gridBox.Max.Y + 2f);
+                if (below)
+                {
+                    Assert.True(b.Max.Y <= tray!.Value.Min.Y, $"{scene} at {width}×{height}: {b} is not below {tray}");
+                }
+                else
+                {
+                    Assert.InRange(b.Centre.Y, gridBox.Min.Y - 2f, gridBox.Max.Y + 2f);
+                }
             }
-            // The program panel stays with the grid on every shape, a portrait window too.
-            if (game.Runtime.FindComponent<Kibo.Game.World2.ProgramPanelHandler>() is { } panel)
+            if (tray is { } t)
             {
-                ScreenBox tray = ScreenBox.Union("panel", ScreenBox.Sprites(panel.SceneObject, "panel"));
-                ScreenBox grid = boxes.Single(static b => b.Name == "grid");
-                Assert.InRange(grid.Min.Y - tray.Max.Y, 0f, 1.5f);
+                Assert.True(gridBox.Min.Y - t.Max.Y is >= 0f and <= 1.5f, $"{scene} at {width}×{height}: {t} is not right under {gridBox}");
             }
             // A world's paper reaches every edge of the window.
             foreach (BackgroundPaperHandler paper in game.Runtime.FindComponents<BackgroundPaperHandler>())

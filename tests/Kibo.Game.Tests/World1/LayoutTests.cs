@@ -22,10 +22,12 @@ public class LayoutTests
         foreach (string task in ShippedTasks.Listed())
         {
             data.Add(task, 1600, 1000);
+            // In portrait every task is laid out afresh, the panels below the grid.
+            data.Add(task, 800, 1000);
         }
         foreach (string task in new[] { "world1/unit2/08", "world1/unit6/08", "world1/unit5/08" })
         {
-            foreach ((int width, int height) in new[] { (1024, 768), (1280, 720), (1280, 800), (1920, 1080), (800, 1000) })
+            foreach ((int width, int height) in new[] { (1024, 768), (1280, 720), (1280, 800), (1920, 1080), (960, 1000) })
             {
                 data.Add(task, width, height);
             }
@@ -39,7 +41,9 @@ public class LayoutTests
     {
         using var game = new World1Game(task, width: width, height: height);
         Camera camera = game.Runtime.MainCamera!;
-        var screen = new Box("screen", new Vector2(-camera.HalfWidth, -camera.OrthographicSize), new Vector2(camera.HalfWidth, camera.OrthographicSize));
+        var centre = new Vector2(camera.SceneObject.Position.X, camera.SceneObject.Position.Y);
+        var half = new Vector2(camera.HalfWidth, camera.OrthographicSize);
+        var screen = new Box("screen", centre - half, centre + half);
 
         var tiles = game.Runtime.FindComponents<TileHandlerW1>().Select(t => Bounds(t.SceneObject.Name, t.TileSprite.SceneObject.GetComponent<SpriteRenderer>()!)).ToList();
         Box grid = Union("grid", tiles);
@@ -81,6 +85,17 @@ public class LayoutTests
                 }
             }
         }
-        Assert.InRange(game.Field.PlaygroundContainer!.LocalScale.X, 0.7f, 1f);
+        bool portrait = Kibo.Game.Scenes.WorldScenes.IsPortrait(camera.Aspect);
+        Assert.InRange(game.Field.PlaygroundContainer!.LocalScale.X, 0.7f, portrait ? Kibo.Game.Scenes.WorldScenes.PORTRAIT_MAX_SCALE : 1f);
+        if (portrait)
+        {
+            // In portrait the panels stand below the grid, not beside or above it.
+            var panels = Sprites(game.Playback.PanelRecords!.SceneObject, "records panel").ToList();
+            if (game.Playback.PanelNumberTags is { } column)
+            {
+                panels.AddRange(Sprites(column.SceneObject, "number tags"));
+            }
+            Assert.All(panels, panel => Assert.True(panel.Max.Y <= grid.Min.Y, $"{task}: {panel} is not below {grid}"));
+        }
     }
 }

@@ -8,9 +8,16 @@ public class ShippedSolutionsTests
 {
     [Theory]
     [MemberData(nameof(ShippedTasks.SolvedTasks), MemberType = typeof(ShippedTasks))]
-    public void TheStoredSolutionSolvesTheTask(ShippedTask task)
+    public void TheStoredSolutionSolvesTheTask(ShippedTask task) => ReplayStored(task, 1600, 1000);
+
+    /// <summary>In a portrait window the grid is laid out afresh (larger, the panels below it): the same taps still play the task.</summary>
+    [Theory]
+    [MemberData(nameof(ShippedTasks.SolvedTasks), MemberType = typeof(ShippedTasks))]
+    public void TheStoredSolutionSolvesTheTaskInAPortraitWindow(ShippedTask task) => ReplayStored(task, 800, 1000);
+
+    private static void ReplayStored(ShippedTask task, int width, int height)
     {
-        using var game = new World1Game(task.ToString());
+        using var game = new World1Game(task.ToString(), width: width, height: height);
         foreach ((int row, int column) in task.Taps)
         {
             game.TapTile(row, column);

@@ -18,10 +18,20 @@ public class ShippedSolutionsTestsW2
         }
     }
 
-    private static void Play(ShippedTaskW2 task, bool fast)
+    /// <summary>In a portrait window the panel and the buttons stand below the grid: the same taps still play every task.</summary>
+    [Fact]
+    public void EveryStoredSolutionPlaysInAPortraitWindow()
     {
-        using var game = new World2Game(task.Task, fast);
-        string how = $"{task} ({(fast ? "fast" : "normal")})";
+        foreach (ShippedTaskW2 task in ShippedTasksW2.Solutions())
+        {
+            Play(task, fast: true, 800, 1000);
+        }
+    }
+
+    private static void Play(ShippedTaskW2 task, bool fast, int width = 1600, int height = 1000)
+    {
+        using var game = new World2Game(task.Task, fast, width, height);
+        string how = $"{task} ({(fast ? "fast" : "normal")}, {width} × {height})";
         PlayWithoutError(game, task.Taps, task.TapRobot, how);
         Assert.True(game.RobotTile() == task.FinalTile, $"{how}: Kibo ends on {game.RobotTile()}");
         foreach ((int row, int column, TileState state) in task.FinalStates)

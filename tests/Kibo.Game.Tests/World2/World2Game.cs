@@ -18,8 +18,8 @@ namespace Kibo.Game.Tests.World2;
 internal sealed class World2Game : HeadlessWorldGame
 {
     /// <summary>Opens a shipped task.</summary>
-    public World2Game(string task, bool fast = false)
-        : this(task, null, fast)
+    public World2Game(string task, bool fast = false, int width = 1600, int height = 1000)
+        : this(task, null, fast, width, height)
     {
     }
 
@@ -29,8 +29,8 @@ internal sealed class World2Game : HeadlessWorldGame
     {
     }
 
-    private World2Game(string task, TempDataFolder? folder, bool fast)
-        : base(task, folder?.Root ?? ShippedTasks.DataRoot, fast, registerScene: static runtime => runtime.Scenes.Register(SceneNames.World2, static rt => World2Scene.Build(rt, GameWorlds.Create())))
+    private World2Game(string task, TempDataFolder? folder, bool fast, int width = 1600, int height = 1000)
+        : base(task, folder?.Root ?? ShippedTasks.DataRoot, fast, width, height, registerScene: static runtime => runtime.Scenes.Register(SceneNames.World2, static rt => World2Scene.Build(rt, GameWorlds.Create())))
     {
         Folder = folder;
         GlobalData.INSTANCE.RemoveItem(FieldHandlerW2.CORRECT_PLANNED_ACTIONS);
