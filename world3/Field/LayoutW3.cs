@@ -32,13 +32,10 @@ public static class LayoutW3
     /// </summary>
     public static float FitPlayground(GameObjectHandler container, ProgramPanelsW3 panels, Runtime runtime)
     {
-        List<TileHandlerW3> tiles = container.SceneObject.GetComponentsInChildren<TileHandlerW3>(includeInactive: false);
-        if (tiles.Count == 0 || tiles[0].SceneObject.Parent?.Parent is not { } area)
+        if (Grid(container) is not (SceneObject area, Vector2 gridMin, Vector2 gridMax))
         {
             return 1f;
         }
-        (Vector2 gridMin, Vector2 gridMax) = Union(tiles.Select(static t => t.TileSprite.SceneObject));
-        gridMax.Y += TOP_REACH * area.LocalScale.Y;
         (Vector2 roomMin, Vector2 roomMax) = Room(panels, runtime, (gridMin + gridMax) / 2f);
 
         Vector2 size = gridMax - gridMin;
@@ -67,19 +64,17 @@ public static class LayoutW3
 
     /// <summary>
     /// In a portrait window: the grid fills the width right under the task text (growing up to the
-    /// worlds' largest portrait scale, leaving room under it for what follows), the
-    /// main panel stands right under the grid, and under the main panel the buttons (the arrows
-    /// right under the call and create buttons) keep to the left and the subprogram panels to the right. Returns the grid's scale factor.
+    /// worlds' largest portrait scale, leaving room under it for what follows), the main panel
+    /// stands right under the grid, and under the main panel the buttons (the arrows right under the
+    /// call and create buttons) keep to the left and the subprogram panels to the right. Returns the
+    /// grid's scale factor.
     /// </summary>
     public static float FitPortrait(GameObjectHandler container, ProgramPanelsW3 panels, float aspect)
     {
-        List<TileHandlerW3> tiles = container.SceneObject.GetComponentsInChildren<TileHandlerW3>(includeInactive: false);
-        if (tiles.Count == 0 || tiles[0].SceneObject.Parent?.Parent is not { } area)
+        if (Grid(container) is not (SceneObject area, Vector2 gridMin, Vector2 gridMax))
         {
             return 1f;
         }
-        (Vector2 gridMin, Vector2 gridMax) = Union(tiles.Select(static t => t.TileSprite.SceneObject));
-        gridMax.Y += TOP_REACH * area.LocalScale.Y;
         Vector2 size = gridMax - gridMin;
         (Vector2 Min, Vector2 Max)? main = Box(panels.ProgramPanelHolder);
         // The call and create buttons share their slots; the arrows follow right under them.
@@ -146,6 +141,19 @@ public static class LayoutW3
             o.LocalPosition = o.LocalPosition with { Y = (half + coverBottom) / 2f };
         }
         return factor;
+    }
+
+    /// <summary>The scalable area (the parent of the tiles) and the grid's box, Kibo's reach above the top row included; null without tiles.</summary>
+    private static (SceneObject Area, Vector2 Min, Vector2 Max)? Grid(GameObjectHandler container)
+    {
+        List<TileHandlerW3> tiles = container.SceneObject.GetComponentsInChildren<TileHandlerW3>(includeInactive: false);
+        if (tiles.Count == 0 || tiles[0].SceneObject.Parent?.Parent is not { } area)
+        {
+            return null;
+        }
+        (Vector2 min, Vector2 max) = Union(tiles.Select(static t => t.TileSprite.SceneObject));
+        max.Y += TOP_REACH * area.LocalScale.Y;
+        return (area, min, max);
     }
 
     private static float Height((Vector2 Min, Vector2 Max)? box) => box is { } b ? b.Max.Y - b.Min.Y : 0f;
