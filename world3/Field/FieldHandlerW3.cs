@@ -122,7 +122,14 @@ public class FieldHandlerW3 : WorldFieldHandler<RepresentationManagerW3, LogicGa
                 Vector3 p = container.SceneObject.LocalPosition;
                 container.SceneObject.LocalPosition = p with { X = p.X - shift };
             }
-            LayoutW3.FitPlayground(container, _panels, Runtime);
+            if (Runtime.MainCamera is { } camera && WorldScenes.IsPortrait(camera.Aspect))
+            {
+                LayoutW3.FitPortrait(container, _panels, camera.Aspect);
+            }
+            else
+            {
+                LayoutW3.FitPlayground(container, _panels, Runtime);
+            }
         }
         CoverWindowWithPaper(container);
         _mail.ShowMailButton(settings.EmailButton);

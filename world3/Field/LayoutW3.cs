@@ -11,6 +11,7 @@ namespace Kibo.Game.World3;
 /// subprogram panels at the right and the main panel at the bottom leave, scaled down (never up)
 /// when a large grid would reach into them. The room is measured on the design screen (16:10,
 /// 17.28 × 10.8 units), which every window shows, so a grid that fits there fits every window.
+/// A portrait window has its own layout, with the panels below the grid (<see cref="FitPortrait"/>).
 /// </summary>
 public static class LayoutW3
 {
@@ -31,13 +32,10 @@ public static class LayoutW3
     /// </summary>
     public static float FitPlayground(GameObjectHandler container, ProgramPanelsW3 panels, Runtime runtime)
     {
-        List<TileHandlerW3> tiles = container.SceneObject.GetComponentsInChildren<TileHandlerW3>(includeInactive: false);
-        if (tiles.Count == 0 || tiles[0].SceneObject.Parent?.Parent is not { } area)
+        if (Grid(container) is not (SceneObject area, Vector2 gridMin, Vector2 gridMax))
         {
             return 1f;
         }
-        (Vector2 gridMin, Vector2 gridMax) = Union(tiles.Select(static t => t.TileSprite.SceneObject));
-        gridMax.Y += TOP_REACH * area.LocalScale.Y;
         (Vector2 roomMin, Vector2 roomMax) = Room(panels, runtime, (gridMin + gridMax) / 2f);
 
         Vector2 size = gridMax - gridMin;
@@ -59,6 +57,121 @@ public static class LayoutW3
         Vector2 target = Vector2.Clamp(centre, roomMin + half, Vector2.Max(roomMin + half, roomMax - half));
         area.Position += new Vector3(target - centre, 0f);
         return factor;
+    }
+
+    /// <summary>How far apart the grid, the main panel and the groups below it stand in portrait.</summary>
+    public const float PORTRAIT_GAP = 0.3f;
+
+    /// <summary>
+    /// In a portrait window: the grid fills the width right under the task text (growing up to the
+    /// worlds' largest portrait scale, leaving room under it for what follows), the main panel
+    /// stands right under the grid, and under the main panel the buttons (the arrows right under the
+    /// call and create buttons) keep to the left and the subprogram panels to the right. Returns the
+    /// grid's scale factor.
+    /// </summary>
+    public static float FitPortrait(GameObjectHandler container, ProgramPanelsW3 panels, float aspect)
+    {
+        if (Grid(container) is not (SceneObject area, Vector2 gridMin, Vector2 gridMax))
+        {
+            return 1f;
+        }
+        Vector2 size = gridMax - gridMin;
+        (Vector2 Min, Vector2 Max)? main = Box(panels.ProgramPanelHolder);
+        // The call and create buttons share their slots; the arrows follow right under them.
+        GameObjectHandler?[] slots = [panels.ActionSubProgramsButtonsHolder, panels.ActionButtonsHolder];
+        (Vector2 Min, Vector2 Max)? buttons = null;
+        foreach (GameObjectHandler? holder in slots)
+        {
+            if (Box(holder) is { } b)
+            {
+                buttons = buttons is { } u ? (Vector2.Min(u.Min, b.Min), Vector2.Max(u.Max, b.Max)) : b;
+            }
+        }
+        (Vector2 Min, Vector2 Max)? moves = Box(panels.ActionButtonsBottomHolder);
+        float leftHeight = Height(buttons) + (buttons is null || moves is null ? 0f : PORTRAIT_GAP) + Height(moves);
+        (Vector2 Min, Vector2 Max)? subs = Box(panels.SubProgramsPanelHolder);
+        float below = Height(main) + PORTRAIT_GAP + MathF.Max(leftHeight, Height(subs)) + PORTRAIT_GAP;
+
+        float width = (2f * SCREEN_HALF_WIDTH) - (2f * MARGIN);
+        float height = TEXT_BOTTOM - (WorldScenes.ViewBottom(aspect) + MARGIN) - below;
+        float factor = MathF.Min(WorldScenes.PORTRAIT_MAX_SCALE, MathF.Min(width / size.X, MathF.Max(height, 1f) / size.Y));
+
+        Vector3 pivot = new((gridMin + gridMax) / 2f, 0f);
+        Vector3 p = area.Position;
+        area.LocalScale *= factor;
+        Vector3 moved = pivot + ((p - pivot) * factor);
+        // Centred across the window, its top at the task text.
+        Vector2 target = new(0f, TEXT_BOTTOM - (size.Y * factor / 2f));
+        area.Position = new Vector3(moved.X + target.X - pivot.X, moved.Y + target.Y - pivot.Y, p.Z);
+
+        float top = TEXT_BOTTOM - (size.Y * factor) - PORTRAIT_GAP;
+        if (main is { } m)
+        {
+            MoveDown(panels.ProgramPanelHolder!, m.Max.Y - top);
+            top -= Height(main) + PORTRAIT_GAP;
+        }
+        float movesTop = top;
+        if (buttons is { } bs)
+        {
+            foreach (GameObjectHandler? holder in slots)
+            {
+                if (holder != null)
+                {
+                    MoveDown(holder, bs.Max.Y - top);
+                }
+            }
+            movesTop = top - Height(buttons) - PORTRAIT_GAP;
+        }
+        if (moves is { } ms)
+        {
+            MoveDown(panels.ActionButtonsBottomHolder!, ms.Max.Y - movesTop);
+        }
+        if (subs is { } s)
+        {
+            MoveDown(panels.SubProgramsPanelHolder!, s.Max.Y - top);
+        }
+        // The cover that dims the scene while a subprogram is edited reaches the window's lower edge too.
+        if (panels.TransparentCover is { } cover)
+        {
+            float half = ProgramPanelTemplatesW3.COVER_SIZE.Y / 2f;
+            float coverBottom = MathF.Min(-half, WorldScenes.ViewBottom(aspect) - 1f);
+            float spriteHeight = cover.SceneObject.GetComponent<SpriteHandler>()?.GetSprite()?.Size.Y ?? 1f;
+            SceneObject o = cover.SceneObject;
+            o.LocalScale = o.LocalScale with { Y = (half - coverBottom) / spriteHeight };
+            o.LocalPosition = o.LocalPosition with { Y = (half + coverBottom) / 2f };
+        }
+        return factor;
+    }
+
+    /// <summary>The scalable area (the parent of the tiles) and the grid's box, Kibo's reach above the top row included; null without tiles.</summary>
+    private static (SceneObject Area, Vector2 Min, Vector2 Max)? Grid(GameObjectHandler container)
+    {
+        List<TileHandlerW3> tiles = container.SceneObject.GetComponentsInChildren<TileHandlerW3>(includeInactive: false);
+        if (tiles.Count == 0 || tiles[0].SceneObject.Parent?.Parent is not { } area)
+        {
+            return null;
+        }
+        (Vector2 min, Vector2 max) = Union(tiles.Select(static t => t.TileSprite.SceneObject));
+        max.Y += TOP_REACH * area.LocalScale.Y;
+        return (area, min, max);
+    }
+
+    private static float Height((Vector2 Min, Vector2 Max)? box) => box is { } b ? b.Max.Y - b.Min.Y : 0f;
+
+    private static void MoveDown(GameObjectHandler holder, float by)
+    {
+        Vector3 q = holder.SceneObject.Position;
+        holder.SceneObject.Position = q with { Y = q.Y - by };
+    }
+
+    private static (Vector2 Min, Vector2 Max)? Box(GameObjectHandler? holder)
+    {
+        if (holder == null || !holder.SceneObject.ActiveInHierarchy)
+        {
+            return null;
+        }
+        (Vector2 min, Vector2 max) = Union([holder.SceneObject]);
+        return min.X > max.X ? null : (min, max);
     }
 
     /// <summary>

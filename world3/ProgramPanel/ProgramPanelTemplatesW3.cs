@@ -105,6 +105,9 @@ public static class ProgramPanelTemplatesW3
         return mesh;
     }
 
+    /// <summary>The cover's size in the world, centred on the design screen.</summary>
+    public static readonly Vector2 COVER_SIZE = new(40f, 24f);
+
     /// <summary>The cover that dims the scene while a subprogram is edited; a tap on it goes back to the main program.</summary>
     public static GameObjectHandler BuildCover(Runtime runtime) =>
         runtime.Build(() =>
@@ -119,7 +122,7 @@ public static class ProgramPanelTemplatesW3
             // Large enough to cover the whole screen whatever picture it has.
             float w = look?.Size.X ?? 1f;
             float h = look?.Size.Y ?? 1f;
-            root.LocalScale = new Vector3(40f / w, 24f / h, 1f);
+            root.LocalScale = new Vector3(COVER_SIZE.X / w, COVER_SIZE.Y / h, 1f);
             var box = root.AddComponent<BoxCollider2D>();
             box.Size = new Vector2(w, h);
             root.AddComponent<InteractableHandler>();

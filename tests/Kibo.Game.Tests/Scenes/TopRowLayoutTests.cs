@@ -111,15 +111,19 @@ public class TopRowLayoutTests
             }
             ScreenBox.AssertOnScreenAndApart(boxes, screen, $"{scene} at {width}×{height}");
             // The grid right under the task text on every shape (a narrow window's extra height goes
-            // below it), the world's buttons beside the grid; in a portrait World 2 they stand below
-            // the program panel, which stays right under the grid on every shape.
+            // below it), the world's buttons beside the grid; in portrait they stand below the program
+            // panel (World 2's, World 3's main panel), which stays right under the grid: on every
+            // shape in World 2, in portrait in World 3.
             ScreenBox gridBox = boxes.Single(static b => b.Name == "grid");
             ScreenBox textBox = boxes.Single(static b => b.Name == "task text");
             Assert.InRange(textBox.Min.Y - gridBox.Max.Y, 0f, 2.5f);
-            ScreenBox? tray = game.Runtime.FindComponent<Kibo.Game.World2.ProgramPanelHandler>() is { } panel
-                ? ScreenBox.Union("panel", ScreenBox.Sprites(panel.SceneObject, "panel"))
+            bool portrait = WorldScenes.IsPortrait(camera.Aspect);
+            SceneObject? trayObject = game.Runtime.FindComponent<Kibo.Game.World2.ProgramPanelHandler>()?.SceneObject
+                ?? (portrait ? game.Runtime.FindComponent<Kibo.Game.World3.ProgramPanelsW3>()?.PanelOf(Kibo.Game.World3.ProgramNameEnum.Main)?.SceneObject : null);
+            ScreenBox? tray = trayObject is { } panel
+                ? ScreenBox.Union("panel", ScreenBox.Sprites(panel, "panel"))
                 : null;
-            bool below = tray is not null && WorldScenes.IsPortrait(camera.Aspect);
+            bool below = tray is not null && portrait;
             foreach (ScreenBox b in boxes.Where(static b => b.Name.Contains('#', StringComparison.Ordinal)))
             {
                 if (below)

@@ -78,6 +78,23 @@ public class ScreenTestsW3
         AssertApart(game, $"{task} at {width}×{height}");
     }
 
+    /// <summary>In a portrait window the cover that dims the scene while a subprogram is edited reaches the window's lower edge, and a tap there takes the child back.</summary>
+    [Fact]
+    public void In_portrait_the_cover_dims_the_whole_window()
+    {
+        using var game = new World3Game([FullLevel(4, 2, 5, 4)], width: 800, height: 1000);
+        ScreenBox screen = ScreenBox.Screen(game.Runtime.MainCamera!);
+        game.Raise(EventsW3.SetActiveProgramPanel.Name, "B");
+        game.Host.RunFrames(2);
+        Assert.True(game.Panels.IsCoverShown);
+        ScreenBox cover = ScreenBox.Union("cover", ScreenBox.Sprites(game.Panels.TransparentCover!.SceneObject, "cover"));
+        Assert.True(screen.Inside(cover), $"{cover} leaves part of {screen} undimmed");
+
+        game.Host.Tap(new System.Numerics.Vector3(0f, screen.Min.Y + 0.3f, 0f));
+        game.Host.RunFrames(2);
+        Assert.False(game.Panels.IsCoverShown);
+    }
+
     // Every shown button, the top row, the task text, the grid with Kibo, the main panel and each
     // subprogram panel: all on the screen, none touching another.
     private static void AssertApart(World3Game game, string what)

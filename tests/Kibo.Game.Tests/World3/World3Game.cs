@@ -25,8 +25,8 @@ internal sealed class World3Game : HeadlessWorldGame
     }
 
     /// <summary>Opens a shipped task in a window of this size.</summary>
-    public World3Game(string task, int width, int height)
-        : this(task, null, false, null, width, height)
+    public World3Game(string task, int width, int height, bool fast = false)
+        : this(task, null, fast, null, width, height)
     {
     }
 
