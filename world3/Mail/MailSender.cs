@@ -81,6 +81,13 @@ public static class MailSender
             Log.Warning($"The mail could not be sent ({settings}): no answer within {settings.SendDeadline.TotalSeconds:0.#} s.");
             return MailSendResult.error;
         }
+        catch (Exception) when (cancel.IsCancellationRequested)
+        {
+            // The dialogue can fail on its own (the client's socket torn down by the cancel) just
+            // before the wait sees the token: that failure is the cancel's, not the server's.
+            Log.Info("Sending the mail was cancelled.");
+            return MailSendResult.cancel;
+        }
         catch (Exception e)
         {
             // Nothing of this reaches the child, who sees the error bubble; the log gets the kind
