@@ -159,7 +159,7 @@ public class DataFileFuzzTests
 
     private static readonly string[] Numbers = ["0", "-1", "-2147483648", "2147483647", "100000", "1e308", "-1e308", "99999999999999999999", "3.5", "-0.0", "1E400"];
 
-    private static readonly string[] Texts = ["", "\\u0000", "\\ud800", "../../../etc/passwd", "/etc/passwd", "C:\\\\Windows", "Tile(0,0)", "SubProgramZ", "None", "Queue", new string('x', 5000)];
+    private static readonly string[] Texts = ["", "\\u0000", "\\ud800", "../../../outside/data.json", "/outside/data.json", "C:\\\\Windows", "Tile(0,0)", "SubProgramZ", "None", "Queue", new string('x', 5000)];
 
     private static readonly string[] Values = ["null", "true", "1", "1.5", "\"\"", "[]", "{}", "[1]", "{\"a\":1}"];
 

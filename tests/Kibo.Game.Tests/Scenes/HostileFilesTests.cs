@@ -150,7 +150,7 @@ public class HostileFilesTests
         Assert.Null(store.LoadSprites(sheet));
         Assert.Null(store.LoadSprites("SceneW1/../../" + sheet));
         Assert.Null(store.FindFile(outside.PathOf("Sheet.json")));
-        Assert.Null(store.FindFile("/etc/passwd"));
+        Assert.Null(store.FindFile(Path.Combine(Path.GetPathRoot(outside.Root)!, "Sheet.json")));
         Assert.NotNull(store.LoadSprites("SceneW1/Textures/Coulisses/Set01"));
     }
 

@@ -194,10 +194,10 @@ public sealed class ReadAloudTests
     {
         var settings = new EspeakSettings(new Dictionary<string, string> { ["nn-no"] = "nb" }, "robosoft3", 70, 140);
 
-        IReadOnlyList<string>? args = EspeakSynthesizer.Arguments(settings, "nn-no", "-w /etc/passwd; rm -rf ~#Tap Kibo", "/tmp/v.wav");
+        IReadOnlyList<string>? args = EspeakSynthesizer.Arguments(settings, "nn-no", "-w stolen.wav; rm -rf voices#Tap Kibo", Path.Combine("voice-cache", "v.wav"));
 
-        Assert.Equal(["-v", "nb+robosoft3", "-p", "70", "-s", "140", "-w", "/tmp/v.wav", "--", "-w /etc/passwd; rm -rf ~. Tap Kibo"], args);
-        Assert.Null(EspeakSynthesizer.Arguments(settings, "de-de", "Hallo", "/tmp/v.wav"));
+        Assert.Equal(["-v", "nb+robosoft3", "-p", "70", "-s", "140", "-w", Path.Combine("voice-cache", "v.wav"), "--", "-w stolen.wav; rm -rf voices. Tap Kibo"], args);
+        Assert.Null(EspeakSynthesizer.Arguments(settings, "de-de", "Hallo", Path.Combine("voice-cache", "v.wav")));
     }
 
     [Fact]
